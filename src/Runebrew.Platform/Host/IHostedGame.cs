@@ -1,0 +1,44 @@
+using Runebrew.Platform.Audio;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Input;
+
+namespace Runebrew.Platform.Host;
+
+/// <summary>Measures text as the backend will draw it (reference-canvas units).</summary>
+public interface ITextMeasurer
+{
+    System.Numerics.Vector2 Measure(string text, float fontSize, bool bold);
+}
+
+/// <summary>Rough measure for headless runs: close enough for wrapping and layout tests.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold)
+        => new(text.Length * fontSize * (bold ? 0.6f : 0.55f), fontSize * 1.2f);
+}
+
+/// <summary>Window state shared by the game (options menu) and the backend.</summary>
+public sealed class DisplayState
+{
+    /// <summary>The game's wish; the backend applies changes and writes back what it got.</summary>
+    public bool Fullscreen;
+    /// <summary>Written by the backend: the window has input focus.</summary>
+    public bool Focused = true;
+    /// <summary>Written by the backend: window size in pixels.</summary>
+    public int WindowWidth = RenderList.ReferenceWidth, WindowHeight = RenderList.ReferenceHeight;
+}
+
+/// <summary>What a window backend drives. One Tick is one fixed 1/60 s step of the game.</summary>
+public interface IHostedGame
+{
+    string Title { get; }
+    DisplayState Display { get; }
+    /// <summary>Called once before the first tick with the real devices.</summary>
+    void Attach(IAudioOutput audio, ITextMeasurer text);
+    void Tick(InputFrame input);
+    /// <summary>Fills the list for drawing; alpha is how far (0..1) real time has gone past the last tick.</summary>
+    void Render(RenderList list, float alpha);
+    bool QuitRequested { get; }
+    /// <summary>Writes one line to the developer log (the backend reports device problems here).</summary>
+    void Log(string line);
+}
