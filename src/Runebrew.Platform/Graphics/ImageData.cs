@@ -36,8 +36,8 @@ public sealed class ImageData
     /// <summary>Parses "#rrggbb" or "#rrggbbaa".</summary>
     public static uint Hex(string hex)
     {
-        ReadOnlySpan<char> s = hex.AsSpan().TrimStart('#');
-        byte P(int i) => byte.Parse(s.Slice(i, 2), System.Globalization.NumberStyles.HexNumber);
+        string s = hex.TrimStart('#');
+        byte P(int i) => byte.Parse(s.AsSpan(i, 2), System.Globalization.NumberStyles.HexNumber);
         return Rgba(P(0), P(2), P(4), s.Length >= 8 ? P(6) : (byte)255);
     }
 }

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Platform.Graphics;
+
+/// <summary>Something that puts sprites in the world each frame.</summary>
+public abstract class WorldRenderer : Component
+{
+    public int Order;
+    public bool Visible = true;
+    public uint Color = 0xFFFFFFFF;
+    internal abstract void Emit(RenderList list, in ViewRect view);
+    internal override bool WantsFrame => false;
+}
+
+/// <summary>The part of the world the camera shows, for culling.</summary>
+public readonly record struct ViewRect(Vector2 Min, Vector2 Max)
+{
+    public bool Overlaps(Vector2 min, Vector2 max) => min.X < Max.X && max.X > Min.X && min.Y < Max.Y && max.Y > Min.Y;
+}
+
+public sealed class SpriteRenderer : WorldRenderer
+{
+    public Sprite? Sprite;
+    public bool FlipX;
+
+    public SpriteRenderer() { }
+    public SpriteRenderer(Sprite? sprite, int order = 0) { Sprite = sprite; Order = order; }
+
+    internal override void Emit(RenderList list, in ViewRect view)
+    {
+        var s = Sprite;
+        if (s == null || !Visible) return;
+        var o = Owner;
+        var scale = o.LossyScale;
+        if (FlipX) scale.X = -scale.X;
+        var pos = o.Position;
+        float r = MathF.Max(s.Source.Width, s.Source.Height) / s.PixelsPerUnit * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        if (!view.Overlaps(pos - new Vector2(r, r), pos + new Vector2(r, r))) return;
+        list.World.Add(new WorldDraw { Sprite = s, Position = pos, Scale = scale, Rotation = o.Rotation, Color = Color, Order = Order, Parallax = 1 });
+    }
+}
+
+/// <summary>Draws a grid of tiles; cell (0,0) has its bottom-left corner at the object's position.</summary>
+public sealed class TileLayerRenderer : WorldRenderer
+{
+    public Sprite?[] Tiles = Array.Empty<Sprite?>();
+    public int[] Cells = Array.Empty<int>(); // index into Tiles, -1 empty; row 0 at the bottom
+    public int Columns, Rows;
+
+    internal override void Emit(RenderList list, in ViewRect view)
+    {
+        if (!Visible || Columns == 0) return;
+        var origin = Owner.Position;
+        int c0 = Math.Max(0, (int)MathF.Floor(view.Min.X - origin.X) - 1), c1 = Math.Min(Columns - 1, (int)MathF.Ceiling(view.Max.X - origin.X));
+        int r0 = Math.Max(0, (int)MathF.Floor(view.Min.Y - origin.Y) - 1), r1 = Math.Min(Rows - 1, (int)MathF.Ceiling(view.Max.Y - origin.Y));
+        for (int r = r0; r <= r1; r++)
+        {
+            for (int c = c0; c <= c1; c++)
+            {
+                int t = Cells[r * Columns + c];
+                if (t < 0 || t >= Tiles.Length) continue;
+                var s = Tiles[t];
+                if (s == null) continue;
+                // tile sprites pivot at their top left
+                list.World.Add(new WorldDraw { Sprite = s, Position = origin + new Vector2(c, r + 1), Scale = Vector2.One, Color = Color, Order = Order, Parallax = 1 });
+            }
+        }
+    }
+}
+
+/// <summary>The view into the world. The first active camera is the one drawn.</summary>
+public sealed class Camera : Component
+{
+    public float ViewHeight = RenderList.ReferenceHeight / 32f;
+    public uint Background = ImageData.Rgba(20, 18, 30);
+    /// <summary>Added on top of the position (shake), world units.</summary>
+    public Vector2 Offset;
+    public float ViewWidth => ViewHeight * RenderList.ReferenceWidth / RenderList.ReferenceHeight;
+    internal override bool WantsFrame => false;
+}
+
+/// <summary>Collects the world's renderers and widgets into a render list.</summary>
+public sealed class Rendering
+{
+    private readonly World _world;
+    private readonly List<WorldRenderer> _renderers = new(512);
+    private readonly List<Ui.Canvas> _canvases = new(8);
+    private static readonly Comparison<WorldDraw> s_byOrder = static (a, b) => a.Order.CompareTo(b.Order);
+
+    internal Rendering(World world) => _world = world;
+
+    public Camera? ActiveCamera => _world.FindComponent<Camera>();
+
+    internal void Collect(RenderList list, float alpha)
+    {
+        list.Clear();
+        var cam = ActiveCamera;
+        if (cam != null)
+        {
+            list.CameraCentre = cam.Owner.Position;
+            list.CameraOffset = cam.Offset;
+            list.ViewHeight = cam.ViewHeight;
+            list.ClearColor = cam.Background;
+            var half = new Vector2(cam.ViewWidth, cam.ViewHeight) * 0.5f + new Vector2(1, 1);
+            var c = list.CameraCentre + list.CameraOffset;
+            var view = new ViewRect(c - half, c + half);
+            _world.FindComponents(_renderers);
+            foreach (var r in _renderers) r.Emit(list, view);
+            // stable by order: insertion order breaks ties
+            StableSort(list.World);
+        }
+        _world.FindComponents(_canvases);
+        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var cv in _canvases) cv.Emit(list);
+        list.Overlay = _world.Rendering.Overlay;
+    }
+
+    /// <summary>A colour laid over the world (fades); alpha 0 for none.</summary>
+    public uint Overlay { get; set; }
+
+    private static void StableSort(List<WorldDraw> items)
+    {
+        // insertion sort is stable and fast for the nearly sorted lists renderers emit
+        for (int i = 1; i < items.Count; i++)
+        {
+            var x = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].Order > x.Order) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = x;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Runebrew.Platform.Input;
+
+/// <summary>
+/// Turns each tick's device state into action notifications for the enabled maps, and answers plain
+/// queries (held, pressed this tick, pointers) for menus and widgets.
+/// </summary>
+public sealed class InputSystem
+{
+    private readonly InputFrame _current = new(), _previous = new();
+    private readonly List<ActionMapDef> _enabledMaps = new(4);
+    private readonly List<ActionMapDef> _scratch = new(4);
+
+    public HashSet<string> CurrentHeld => _current.Held;
+    public InputFrame Current => _current;
+
+    /// <summary>When set (replays, tests), the on-screen stick reads this instead of pointers.</summary>
+    public Vector2? StickOverride { get; set; }
+
+    internal void Attach(ActionMapDef map) { if (!_enabledMaps.Contains(map)) _enabledMaps.Add(map); }
+    internal void Detach(ActionMapDef map) => _enabledMaps.Remove(map);
+
+    internal void Update(InputFrame? frame)
+    {
+        _previous.CopyFrom(_current);
+        if (frame != null) _current.CopyFrom(frame); else _current.Clear();
+        _scratch.Clear();
+        _scratch.AddRange(_enabledMaps);
+        foreach (var map in _scratch)
+        {
+            if (!map.Enabled) continue;
+            var actions = map.actions;
+            for (int i = 0; i < actions.Count && map.Enabled; i++) actions[i].Update(_current.Held);
+        }
+    }
+
+    public bool IsHeld(string path) => _current.Held.Contains(path);
+    public bool WasPressed(string path) => _current.Held.Contains(path) && !_previous.Held.Contains(path);
+    public bool WasReleased(string path) => !_current.Held.Contains(path) && _previous.Held.Contains(path);
+
+    public IReadOnlyList<PointerContact> Pointers => _current.Pointers;
+    public IReadOnlyList<PointerContact> PreviousPointers => _previous.Pointers;
+    public float Scroll => _current.Scroll;
+
+    /// <summary>A pointer that went down this tick.</summary>
+    public bool PointerPressed(out PointerContact p)
+    {
+        foreach (var c in _current.Pointers)
+        {
+            if (!c.Down) continue;
+            bool wasDown = false;
+            foreach (var q in _previous.Pointers) if (q.Id == c.Id && q.Down) { wasDown = true; break; }
+            if (!wasDown) { p = c; return true; }
+        }
+        p = default;
+        return false;
+    }
+
+    /// <summary>Any key, button or pointer that went down this tick.</summary>
+    public bool AnyPressed()
+    {
+        foreach (var h in _current.Held) if (!_previous.Held.Contains(h)) return true;
+        return PointerPressed(out _);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Platform.Physics;
+
+/// <summary>
+/// A moving thing. Its first solid (non-trigger) collider is its shape; every move is a sweep that
+/// stops at solids, so nothing tunnels or sinks into a wall whatever the step.
+/// A kinematic body ignores gravity and solids, and is itself solid to others (moving platforms),
+/// carrying what stands on it.
+/// </summary>
+public sealed class Body : Component
+{
+    public Vector2 Velocity;
+    public float GravityScale = 1f;
+    public float Mass = 1f;
+    /// <summary>Linear drag per second (velocity shrinks by 1 / (1 + drag·dt) each step).</summary>
+    public float Drag;
+    /// <summary>Horizontal deceleration on the ground, units per second squared.</summary>
+    public float GroundFriction;
+    public bool Kinematic;
+    /// <summary>Layers whose solids stop this body.</summary>
+    public int SolidMask = LayerMask.All;
+    /// <summary>Largest fall speed, units per second (0 = none).</summary>
+    public float MaxFallSpeed = 30f;
+
+    public bool OnGround { get; internal set; }
+    public bool HitWallLeft { get; internal set; }
+    public bool HitWallRight { get; internal set; }
+    public bool HitCeiling { get; internal set; }
+
+    internal Collider? shape;
+
+    public Collider? Shape => shape;
+
+    public void AddImpulse(Vector2 impulse) => Velocity += impulse / (Mass <= 0 ? 1f : Mass);
+
+    protected internal override void OnEnabled()
+    {
+        shape = null;
+        foreach (var c in Owner.Components)
+            if (c is Collider col && !col.IsTrigger && col is not GridCollider) { shape = col; break; }
+        foreach (var c in Owner.Components)
+            if (c is Collider col) col.attachedBody = this;
+        World.Physics.RegisterBody(this);
+    }
+
+    protected internal override void OnDisabled() => World.Physics.UnregisterBody(this);
+    protected internal override void OnDestroyed() => World.Physics.UnregisterBody(this);
+    internal override bool WantsFrame => false;
+
+    /// <summary>Moves by a distance, sliding along solids; returns how far it went.</summary>
+    public Vector2 Move(Vector2 delta) => World.Physics.MoveBody(this, delta);
+
+    /// <summary>Moves a kinematic body and carries or pushes the bodies it meets.</summary>
+    public void MoveCarrying(Vector2 delta) => World.Physics.MoveKinematic(this, delta);
+}

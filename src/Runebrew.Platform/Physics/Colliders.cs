@@ -1,0 +1,186 @@
+using System.Numerics;
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Platform.Physics;
+
+/// <summary>Bit masks over the 32 physics layers.</summary>
+public static class LayerMask
+{
+    public const int All = ~0;
+    public static int Of(params int[] layers)
+    {
+        int m = 0;
+        foreach (var l in layers) m |= 1 << l;
+        return m;
+    }
+    public static bool Contains(int mask, int layer) => (mask & (1 << layer)) != 0;
+}
+
+/// <summary>An axis-aligned box in world units.</summary>
+public readonly record struct Aabb(Vector2 Min, Vector2 Max)
+{
+    public Vector2 Centre => (Min + Max) * 0.5f;
+    public Vector2 Size => Max - Min;
+    public bool Overlaps(in Aabb o) => Min.X < o.Max.X && Max.X > o.Min.X && Min.Y < o.Max.Y && Max.Y > o.Min.Y;
+    public Aabb Offset(Vector2 d) => new(Min + d, Max + d);
+    public static Aabb FromCentre(Vector2 c, Vector2 size) => new(c - size * 0.5f, c + size * 0.5f);
+}
+
+/// <summary>A shape that takes part in contacts and queries. Its layer is its object's layer.</summary>
+public abstract class Collider : Component
+{
+    private static int s_ids;
+    internal readonly int id = Interlocked.Increment(ref s_ids);
+    internal Body? attachedBody;
+    internal bool registered;
+
+    public Vector2 Offset;
+    public bool IsTrigger;
+
+    public int Layer => Owner.Layer;
+    public Body? AttachedBody => attachedBody;
+
+    /// <summary>World centre of the shape (the offset follows the object's facing).</summary>
+    public Vector2 WorldCentre
+    {
+        get
+        {
+            var o = Owner;
+            var s = o.LossyScale;
+            return o.Position + new Vector2(Offset.X * Math.Sign(s.X == 0 ? 1 : s.X) * MathF.Abs(s.X), Offset.Y * MathF.Abs(s.Y));
+        }
+    }
+
+    public abstract Aabb Bounds { get; }
+    public abstract bool OverlapsCircle(Vector2 centre, float radius);
+    public abstract bool OverlapsBox(in Aabb box);
+
+    protected internal override void OnEnabled()
+    {
+        attachedBody = Owner.GetComponent<Body>();
+        World.Physics.Register(this);
+    }
+
+    protected internal override void OnDisabled() => World.Physics.Unregister(this);
+    protected internal override void OnDestroyed() => World.Physics.Unregister(this);
+    internal override bool WantsFrame => false;
+
+    internal static bool CircleOverlapsBox(Vector2 c, float r, in Aabb b)
+    {
+        float cx = Math.Clamp(c.X, b.Min.X, b.Max.X), cy = Math.Clamp(c.Y, b.Min.Y, b.Max.Y);
+        float dx = c.X - cx, dy = c.Y - cy;
+        return dx * dx + dy * dy < r * r;
+    }
+}
+
+public sealed class BoxCollider : Collider
+{
+    public Vector2 Size = Vector2.One;
+
+    public BoxCollider() { }
+    public BoxCollider(Vector2 size, Vector2 offset = default, bool trigger = false) { Size = size; Offset = offset; IsTrigger = trigger; }
+
+    public override Aabb Bounds
+    {
+        get
+        {
+            var s = Owner.LossyScale;
+            return Aabb.FromCentre(WorldCentre, new Vector2(Size.X * MathF.Abs(s.X), Size.Y * MathF.Abs(s.Y)));
+        }
+    }
+
+    public override bool OverlapsCircle(Vector2 centre, float radius) => CircleOverlapsBox(centre, radius, Bounds);
+    public override bool OverlapsBox(in Aabb box) => Bounds.Overlaps(box);
+}
+
+public sealed class CircleCollider : Collider
+{
+    public float Radius = 0.5f;
+
+    public CircleCollider() { }
+    public CircleCollider(float radius, Vector2 offset = default, bool trigger = false) { Radius = radius; Offset = offset; IsTrigger = trigger; }
+
+    public float WorldRadius
+    {
+        get { var s = Owner.LossyScale; return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); }
+    }
+
+    public override Aabb Bounds
+    {
+        get { float r = WorldRadius; return Aabb.FromCentre(WorldCentre, new Vector2(2 * r, 2 * r)); }
+    }
+
+    public override bool OverlapsCircle(Vector2 centre, float radius)
+    {
+        float r = WorldRadius + radius;
+        return Vector2.DistanceSquared(centre, WorldCentre) < r * r;
+    }
+
+    public override bool OverlapsBox(in Aabb box) => CircleOverlapsBox(WorldCentre, WorldRadius, box);
+}
+
+/// <summary>
+/// Solid tiles on a grid of 1-unit cells. Cell (0,0) has its bottom-left corner at the object's position;
+/// rows go up. Not scaled.
+/// </summary>
+public sealed class GridCollider : Collider
+{
+    private bool[] _cells = Array.Empty<bool>();
+    public int Columns { get; private set; }
+    public int Rows { get; private set; }
+    public const float CellSize = 1f;
+
+    public GridCollider() { }
+    public GridCollider(int columns, int rows) => Resize(columns, rows);
+
+    public void Resize(int columns, int rows)
+    {
+        Columns = columns;
+        Rows = rows;
+        _cells = new bool[columns * rows];
+    }
+
+    public bool this[int col, int row]
+    {
+        get => col >= 0 && row >= 0 && col < Columns && row < Rows && _cells[row * Columns + col];
+        set => _cells[row * Columns + col] = value;
+    }
+
+    public Vector2 Origin => Owner.Position;
+
+    public override Aabb Bounds => new(Origin, Origin + new Vector2(Columns, Rows) * CellSize);
+
+    public Aabb CellBounds(int col, int row)
+    {
+        var min = Origin + new Vector2(col, row) * CellSize;
+        return new Aabb(min, min + new Vector2(CellSize, CellSize));
+    }
+
+    private void Range(in Aabb box, out int c0, out int c1, out int r0, out int r1)
+    {
+        var o = Origin;
+        c0 = Math.Max(0, (int)MathF.Floor(box.Min.X - o.X));
+        c1 = Math.Min(Columns - 1, (int)MathF.Floor(box.Max.X - o.X));
+        r0 = Math.Max(0, (int)MathF.Floor(box.Min.Y - o.Y));
+        r1 = Math.Min(Rows - 1, (int)MathF.Floor(box.Max.Y - o.Y));
+    }
+
+    public override bool OverlapsBox(in Aabb box)
+    {
+        Range(box, out int c0, out int c1, out int r0, out int r1);
+        for (int r = r0; r <= r1; r++)
+            for (int c = c0; c <= c1; c++)
+                if (_cells[r * Columns + c] && CellBounds(c, r).Overlaps(box)) return true;
+        return false;
+    }
+
+    public override bool OverlapsCircle(Vector2 centre, float radius)
+    {
+        var box = Aabb.FromCentre(centre, new Vector2(radius * 2, radius * 2));
+        Range(box, out int c0, out int c1, out int r0, out int r1);
+        for (int r = r0; r <= r1; r++)
+            for (int c = c0; c <= c1; c++)
+                if (_cells[r * Columns + c] && CircleOverlapsBox(centre, radius, CellBounds(c, r))) return true;
+        return false;
+    }
+}

@@ -1,0 +1,367 @@
+using System.Numerics;
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Platform.Physics;
+
+public struct CastHit
+{
+    public Collider? Collider;
+    public float Distance;
+    public Vector2 Point;
+    public bool Hit => Collider != null;
+}
+
+/// <summary>Gravity, body moves, trigger contacts and the shape queries.</summary>
+public sealed class PhysicsWorld
+{
+    /// <summary>Sweeps advance at most this far before testing again (one art pixel).</summary>
+    public const float SweepStep = 1f / 32f;
+    private const float Skin = 1f / 512f;
+
+    private readonly World _world;
+    private readonly List<Collider> _colliders = new(512);
+    private readonly List<Body> _bodies = new(64);
+    private readonly int[] _collisionMatrix = new int[32];
+    private Dictionary<long, (Collider a, Collider b)> _contacts = new(256), _nextContacts = new(256);
+    private readonly List<(Collider self, Collider other, bool begin)> _events = new(32);
+
+    public Vector2 Gravity = new(0, -9.81f);
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        Array.Fill(_collisionMatrix, ~0);
+    }
+
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Whether contacts between two layers happen (queries ignore this).</summary>
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        if (collide) { _collisionMatrix[a] |= 1 << b; _collisionMatrix[b] |= 1 << a; }
+        else { _collisionMatrix[a] &= ~(1 << b); _collisionMatrix[b] &= ~(1 << a); }
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        _colliders.Remove(c);
+    }
+
+    internal void RegisterBody(Body b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
+    internal void UnregisterBody(Body b) => _bodies.Remove(b);
+
+    internal void ForgetContacts(SceneObject o)
+    {
+        if (_contacts.Count == 0) return;
+        List<long>? drop = null;
+        foreach (var (k, (a, b)) in _contacts)
+            if (a.owner == o || b.owner == o) (drop ??= new()).Add(k);
+        if (drop != null) foreach (var k in drop) _contacts.Remove(k);
+    }
+
+    // ---- stepping -----------------------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Kinematic || !b.IsActiveAndEnabled) continue;
+            var v = b.Velocity;
+            v += Gravity * b.GravityScale * dt;
+            if (b.Drag > 0) v /= 1f + b.Drag * dt;
+            if (b.OnGround && b.GroundFriction > 0)
+            {
+                float f = b.GroundFriction * dt;
+                v.X = MathF.Abs(v.X) <= f ? 0 : v.X - MathF.Sign(v.X) * f;
+            }
+            if (b.MaxFallSpeed > 0 && v.Y < -b.MaxFallSpeed) v.Y = -b.MaxFallSpeed;
+            b.Velocity = v;
+            MoveBody(b, v * dt);
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Kinematic && b.IsActiveAndEnabled && b.Velocity != Vector2.Zero) MoveKinematic(b, b.Velocity * dt);
+        }
+        UpdateContacts();
+    }
+
+    private bool Blocked(Body self, in Aabb box)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || !LayerMask.Contains(self.SolidMask, c.Layer)) continue;
+            var ab = c.attachedBody;
+            if (ab == self) continue;
+            if (ab != null && !ab.Kinematic) continue; // moving bodies pass through each other
+            if (c.OverlapsBox(box)) return true;
+        }
+        return false;
+    }
+
+    internal Vector2 MoveBody(Body b, Vector2 delta)
+    {
+        var shape = b.shape;
+        var o = b.Owner;
+        if (shape == null || b.Kinematic)
+        {
+            o.Position += delta;
+            return delta;
+        }
+        var start = o.Position;
+        var box = shape.Bounds;
+        var fromCentre = start - box.Centre;
+        // something moved into us: step out first
+        if (Blocked(b, box)) Depenetrate(b, ref box);
+        b.HitWallLeft = b.HitWallRight = b.HitCeiling = false;
+        float mx = SweepAxis(b, ref box, delta.X, true);
+        float my = SweepAxis(b, ref box, delta.Y, false);
+        if (mx != delta.X) { if (delta.X < 0) b.HitWallLeft = true; else b.HitWallRight = true; b.Velocity.X = 0; }
+        if (my != delta.Y)
+        {
+            if (delta.Y > 0) b.HitCeiling = true;
+            if ((delta.Y < 0 && b.Velocity.Y < 0) || (delta.Y > 0 && b.Velocity.Y > 0)) b.Velocity.Y = 0;
+        }
+        b.OnGround = Blocked(b, box.Offset(new Vector2(0, -Skin * 2)));
+        o.Position = box.Centre + fromCentre;
+        return o.Position - start;
+    }
+
+    private float SweepAxis(Body b, ref Aabb box, float amount, bool horizontal)
+    {
+        if (amount == 0) return 0;
+        float sign = MathF.Sign(amount), left = MathF.Abs(amount), done = 0;
+        while (left > 0)
+        {
+            float step = MathF.Min(SweepStep, left);
+            var d = horizontal ? new Vector2(sign * step, 0) : new Vector2(0, sign * step);
+            var next = box.Offset(d);
+            if (!Blocked(b, next))
+            {
+                box = next;
+                done += step;
+                left -= step;
+                continue;
+            }
+            // bisect for the exact contact inside this step
+            float lo = 0, hi = step;
+            for (int i = 0; i < 8; i++)
+            {
+                float mid = (lo + hi) * 0.5f;
+                var t = box.Offset(horizontal ? new Vector2(sign * mid, 0) : new Vector2(0, sign * mid));
+                if (Blocked(b, t)) hi = mid; else lo = mid;
+            }
+            box = box.Offset(horizontal ? new Vector2(sign * lo, 0) : new Vector2(0, sign * lo));
+            done += lo;
+            return sign * done;
+        }
+        return sign * done;
+    }
+
+    private void Depenetrate(Body b, ref Aabb box)
+    {
+        // try the smallest way out, growing in sweep steps, up to one cell
+        for (float d = SweepStep; d <= 1.01f; d += SweepStep)
+        {
+            ReadOnlySpan<Vector2> dirs = [new(0, 1), new(-1, 0), new(1, 0), new(0, -1)];
+            foreach (var dir in dirs)
+            {
+                var t = box.Offset(dir * d);
+                if (!Blocked(b, t)) { box = t; return; }
+            }
+        }
+    }
+
+    internal void MoveKinematic(Body platform, Vector2 delta)
+    {
+        var shape = platform.shape;
+        var o = platform.Owner;
+        if (shape == null) { o.Position += delta; return; }
+        var before = shape.Bounds;
+        // riders: bodies standing on the top face
+        Span<int> riders = stackalloc int[Math.Min(_bodies.Count, 64)];
+        int nr = 0;
+        for (int i = 0; i < _bodies.Count && nr < riders.Length; i++)
+        {
+            var b = _bodies[i];
+            if (b == platform || b.Kinematic || b.shape == null || !b.IsActiveAndEnabled) continue;
+            var bb = b.shape.Bounds;
+            if (bb.Max.X > before.Min.X && bb.Min.X < before.Max.X && MathF.Abs(bb.Min.Y - before.Max.Y) < 0.05f) riders[nr++] = i;
+        }
+        o.Position += delta;
+        for (int k = 0; k < nr; k++)
+        {
+            var b = _bodies[riders[k]];
+            MoveBody(b, delta);
+            b.OnGround = true;
+        }
+        // push anything the platform moved into
+        var after = shape.Bounds;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b == platform || b.Kinematic || b.shape == null || !b.IsActiveAndEnabled) continue;
+            var bb = b.shape.Bounds;
+            if (!bb.Overlaps(after) || !LayerMask.Contains(b.SolidMask, platform.Owner.Layer)) continue;
+            if (delta.Y > 0) MoveBody(b, new Vector2(0, after.Max.Y - bb.Min.Y));
+            else if (delta.Y < 0) MoveBody(b, new Vector2(0, after.Min.Y - bb.Max.Y));
+            else if (delta.X != 0) MoveBody(b, new Vector2(delta.X > 0 ? after.Max.X - bb.Min.X : after.Min.X - bb.Max.X, 0));
+        }
+    }
+
+    // ---- contacts -----------------------------------------------------------------------------
+
+    private void UpdateContacts()
+    {
+        _nextContacts.Clear();
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var body = _bodies[bi];
+            if (!body.IsActiveAndEnabled) continue;
+            var bo = body.Owner;
+            var comps = bo.components;
+            for (int ci = 0; ci < comps.Count; ci++)
+            {
+                if (comps[ci] is not Collider mine || !mine.registered) continue;
+                var mb = mine.Bounds;
+                for (int k = 0; k < _colliders.Count; k++)
+                {
+                    var other = _colliders[k];
+                    if (other.owner == bo) continue;
+                    if (!mine.IsTrigger && !other.IsTrigger) continue;
+                    if ((_collisionMatrix[mine.Layer] & (1 << other.Layer)) == 0) continue;
+                    if (!other.Bounds.Overlaps(mb)) continue;
+                    if (!Overlap(mine, other)) continue;
+                    long key = mine.id < other.id ? ((long)mine.id << 32) | (uint)other.id : ((long)other.id << 32) | (uint)mine.id;
+                    _nextContacts[key] = (mine, other);
+                }
+            }
+        }
+        _events.Clear();
+        foreach (var (k, pair) in _nextContacts)
+            if (!_contacts.ContainsKey(k)) { _events.Add((pair.a, pair.b, true)); }
+        foreach (var (k, pair) in _contacts)
+            if (!_nextContacts.ContainsKey(k)) { _events.Add((pair.a, pair.b, false)); }
+        (_contacts, _nextContacts) = (_nextContacts, _contacts);
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var (a, b, begin) = _events[i];
+            Notify(a, b, begin);
+            Notify(b, a, begin);
+        }
+    }
+
+    private void Notify(Collider self, Collider other, bool begin)
+    {
+        var so = self.owner;
+        if (so == null || so.IsDestroyed) return;
+        var comps = so.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (begin) c.OnTriggerBegin(other); else c.OnTriggerEnd(other);
+            }
+            catch (Exception e) { _world.ReportFault(c, e); }
+        }
+    }
+
+    private static bool Overlap(Collider a, Collider b)
+    {
+        if (a is CircleCollider ca) return b.OverlapsCircle(ca.WorldCentre, ca.WorldRadius);
+        if (b is CircleCollider cb) return a.OverlapsCircle(cb.WorldCentre, cb.WorldRadius);
+        if (a is GridCollider) return a.OverlapsBox(b.Bounds);
+        return b.OverlapsBox(a.Bounds);
+    }
+
+    // ---- queries ------------------------------------------------------------------------------
+
+    /// <summary>The first collider on the mask within the circle (triggers included).</summary>
+    public Collider? OverlapCircle(Vector2 centre, float radius, int mask)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (LayerMask.Contains(mask, c.Layer) && c.OverlapsCircle(centre, radius)) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every collider on the mask within the circle.</summary>
+    public int OverlapCircleAll(Vector2 centre, float radius, int mask, List<Collider> results)
+    {
+        results.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (LayerMask.Contains(mask, c.Layer) && c.OverlapsCircle(centre, radius)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    public Collider? OverlapBox(Vector2 centre, Vector2 size, int mask)
+    {
+        var box = Aabb.FromCentre(centre, size);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (LayerMask.Contains(mask, c.Layer) && c.OverlapsBox(box)) return c;
+        }
+        return null;
+    }
+
+    public int OverlapBoxAll(Vector2 centre, Vector2 size, int mask, List<Collider> results)
+    {
+        results.Clear();
+        var box = Aabb.FromCentre(centre, size);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (LayerMask.Contains(mask, c.Layer) && c.OverlapsBox(box)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    /// <summary>Sweeps a box along a direction; the first collider on the mask it meets.</summary>
+    public CastHit BoxCast(Vector2 centre, Vector2 size, Vector2 direction, float distance, int mask, bool includeTriggers = true)
+    {
+        var hit = new CastHit();
+        if (direction == Vector2.Zero) return hit;
+        direction = Vector2.Normalize(direction);
+        float travelled = 0;
+        while (true)
+        {
+            var box = Aabb.FromCentre(centre + direction * travelled, size);
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (!LayerMask.Contains(mask, c.Layer) || (c.IsTrigger && !includeTriggers)) continue;
+                if (c.OverlapsBox(box))
+                {
+                    hit.Collider = c;
+                    hit.Distance = travelled;
+                    hit.Point = centre + direction * travelled;
+                    return hit;
+                }
+            }
+            if (travelled >= distance) return hit;
+            travelled = MathF.Min(distance, travelled + SweepStep * 4);
+        }
+    }
+
+    public CastHit Raycast(Vector2 origin, Vector2 direction, float distance, int mask, bool includeTriggers = false)
+        => BoxCast(origin, new Vector2(Skin, Skin), direction, distance, mask, includeTriggers);
+}

@@ -1,0 +1,58 @@
+using System.Collections;
+
+namespace Runebrew.Platform.Scene;
+
+/// <summary>
+/// Behaviour attached to a scene object. Hooks, in the order they first run:
+/// created (when the object is first active), enabled, first frame (before its first per-frame call),
+/// then per frame and per physics step; trigger begin/end as contacts change; disabled; destroyed.
+/// </summary>
+public abstract class Component
+{
+    internal SceneObject? owner;
+    internal bool created, started, destroyed, enabledFlag = true, enabledCalled;
+
+    public SceneObject Owner => owner ?? throw new InvalidOperationException("component is not attached");
+    public World World => Owner.World;
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => owner != null && !destroyed && enabledFlag && owner.ActiveInHierarchy;
+
+    public bool Enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            if (owner != null && owner.ActiveInHierarchy && created) World.SetComponentEnabled(this, value);
+        }
+    }
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame(float dt) { }
+    protected internal virtual void OnPhysicsStep(float dt) { }
+    protected internal virtual void OnLateFrame(float dt) { }
+    protected internal virtual void OnTriggerBegin(Physics.Collider other) { }
+    protected internal virtual void OnTriggerEnd(Physics.Collider other) { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Whether this component overrides the per-frame hooks; lets the loop skip the rest.</summary>
+    internal virtual bool WantsFrame => true;
+
+    /// <summary>
+    /// Starts a timed sequence owned by this component. The iterator yields null to wait one frame,
+    /// or a <see cref="Wait"/> to wait seconds of game (or real) time. It stops when the object goes inactive.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator routine) => World.Sequences.Start(this, routine);
+
+    public void StopSequence(Sequence? sequence) => World.Sequences.Stop(sequence);
+
+    public void StopAllSequences() => World.Sequences.StopAll(this);
+
+    protected static T Need<T>(T? value, string what) where T : class
+        => value ?? throw new InvalidOperationException($"missing {what}");
+}

@@ -1,0 +1,17 @@
+namespace Runebrew.Platform.Scene;
+
+/// <summary>The loop's clock. Ticks are fixed; nothing here reads the wall clock.</summary>
+public sealed class GameTime
+{
+    public const float TickSeconds = 1f / 60f;
+
+    /// <summary>Global time scale; 0 pauses the game (physics and scaled waits stop).</summary>
+    public float TimeScale { get; set; } = 1f;
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; internal set; }
+    public float UnscaledDeltaTime { get; internal set; } = TickSeconds;
+    /// <summary>Scaled seconds since the run began.</summary>
+    public double Time { get; internal set; }
+    public double UnscaledTime { get; internal set; }
+    public long Tick { get; internal set; }
+}

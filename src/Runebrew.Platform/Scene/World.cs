@@ -1,0 +1,342 @@
+using Runebrew.Platform.Audio;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Host;
+using Runebrew.Platform.Input;
+using Runebrew.Platform.Physics;
+using Runebrew.Platform.Services;
+
+namespace Runebrew.Platform.Scene;
+
+/// <summary>
+/// One running game: its objects, clock, physics, input and services. One tick is:
+/// input notifications → first frames → physics step (and trigger contacts) → per frame →
+/// sequences → late frame → animation → end of frame (destroys, then a scene switch).
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _objects = new(512);
+    private readonly List<Component> _components = new(1024);
+    private readonly List<Component> _pendingFirstFrame = new(64);
+    private readonly List<SceneObject> _pendingDestroy = new(16);
+    private int _deferCreation;
+    private readonly List<Component> _deferred = new(256);
+
+    public GameTime Time { get; } = new();
+    public RandomService Random { get; }
+    public DevLog Log { get; }
+    public DataFolder Data { get; }
+    public Localization Localization { get; }
+    public PhysicsWorld Physics { get; }
+    public InputSystem Input { get; }
+    public AudioService Audio { get; }
+    public SceneLoader Scenes { get; }
+    public SequenceRunner Sequences { get; } = new();
+    public DisplayState Display { get; } = new();
+    public ITextMeasurer Text { get; set; } = new ApproximateTextMeasurer();
+    public Animation.AnimationSystem Animation { get; } = new();
+    public Rendering Rendering { get; }
+
+    public World(WorldOptions options)
+    {
+        Data = new DataFolder(options.DataFolder);
+        Log = new DevLog(Data, options.LogToConsole);
+        Random = new RandomService(options.Seed);
+        Localization = new Localization(Log);
+        Physics = new PhysicsWorld(this);
+        Input = new InputSystem();
+        Audio = new AudioService(options.Audio ?? new SilentAudio());
+        Scenes = new SceneLoader(this);
+        Rendering = new Rendering(this);
+    }
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    // ---- objects -------------------------------------------------------------------------
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        _objects.Add(o);
+        if (parent != null) o.SetParent(parent);
+        return o;
+    }
+
+    /// <summary>Destroys the object and its subtree at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.destroyQueued || obj.destroyed) return;
+        obj.destroyQueued = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Keeps the object (a root) across scene changes.</summary>
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent != null) root = root.Parent;
+        Mark(root);
+        static void Mark(SceneObject o) { o.persistent = true; foreach (var c in o.children) Mark(c); }
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.CompareTag(tag) && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public int FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.CompareTag(tag) && o.ActiveInHierarchy) results.Add(o);
+        return results.Count;
+    }
+
+    public SceneObject? FindByName(string name, bool includeInactive = false)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Name == name && (includeInactive || o.ActiveInHierarchy)) return o;
+        return null;
+    }
+
+    /// <summary>First enabled component of a type on an active object.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    public int FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var c in _components)
+            if (c is T t && !c.destroyed && (includeInactive || c.IsActiveAndEnabled)) results.Add(t);
+        return results.Count;
+    }
+
+    // ---- lifecycle ---------------------------------------------------------------------------
+
+    /// <summary>While building a scene, creation hooks wait until the whole scene exists.</summary>
+    internal void BeginDeferCreation() => _deferCreation++;
+
+    internal void EndDeferCreation()
+    {
+        if (--_deferCreation > 0) return;
+        // created hooks first for everything, then enabled hooks, like a scene that appears at once
+        var batch = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (var c in batch)
+            if (!c.destroyed && c.owner!.ActiveInHierarchy && !c.created) { c.created = true; SafeCall(c, static x => x.OnCreated()); }
+        foreach (var c in batch)
+            if (c.created && c.IsActiveAndEnabled && !c.enabledCalled) EnableNow(c);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        if (!c.owner!.ActiveInHierarchy) return;
+        if (_deferCreation > 0) { _deferred.Add(c); return; }
+        c.created = true;
+        SafeCall(c, static x => x.OnCreated());
+        if (c.IsActiveAndEnabled && !c.enabledCalled) EnableNow(c);
+    }
+
+    private void EnableNow(Component c)
+    {
+        c.enabledCalled = true;
+        SafeCall(c, static x => x.OnEnabled());
+        if (!c.started && !_pendingFirstFrame.Contains(c)) _pendingFirstFrame.Add(c);
+    }
+
+    private void DisableNow(Component c)
+    {
+        c.enabledCalled = false;
+        SafeCall(c, static x => x.OnDisabled());
+    }
+
+    internal void SetComponentEnabled(Component c, bool enabled)
+    {
+        if (enabled && !c.enabledCalled) EnableNow(c);
+        else if (!enabled && c.enabledCalled) DisableNow(c);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject root, bool active)
+    {
+        Walk(root, active);
+        void Walk(SceneObject o, bool nowActive)
+        {
+            if (!o.ActiveSelf && nowActive) return; // stays inactive itself
+            if (nowActive)
+            {
+                foreach (var c in o.components.ToArray())
+                {
+                    if (c.destroyed) continue;
+                    if (!c.created)
+                    {
+                        if (_deferCreation > 0) { if (!_deferred.Contains(c)) _deferred.Add(c); continue; }
+                        c.created = true;
+                        SafeCall(c, static x => x.OnCreated());
+                    }
+                    if (c.enabledFlag && !c.enabledCalled && c.owner!.ActiveInHierarchy) EnableNow(c);
+                }
+            }
+            else
+            {
+                Sequences.StopAllOf(o);
+                foreach (var c in o.components)
+                    if (c.enabledCalled) DisableNow(c);
+                Physics.ForgetContacts(o);
+            }
+            foreach (var ch in o.children.ToArray()) Walk(ch, nowActive);
+        }
+    }
+
+    private void SafeCall(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { ReportFault(c, e); }
+    }
+
+    internal void ReportFault(Component c, Exception e)
+    {
+        Log.Write($"{c.GetType().Name} on {c.owner?.Name}: {e.GetType().Name}: {e.Message}");
+        if (ThrowOnFault) throw new ComponentFaultException(c, e);
+    }
+
+    /// <summary>Tests set this so a fault in a component fails the test instead of only being logged.</summary>
+    public bool ThrowOnFault { get; set; }
+
+    // ---- the loop -------------------------------------------------------------------------------
+
+    /// <summary>Runs one fixed tick with this frame's device input.</summary>
+    public void Tick(InputFrame? input = null)
+    {
+        var t = Time;
+        t.UnscaledDeltaTime = GameTime.TickSeconds;
+        t.DeltaTime = GameTime.TickSeconds * t.TimeScale;
+        t.Time += t.DeltaTime;
+        t.UnscaledTime += t.UnscaledDeltaTime;
+        t.Tick++;
+
+        Input.Update(input);
+
+        RunFirstFrames();
+
+        if (t.DeltaTime > 0)
+        {
+            int n = _components.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _components[i];
+                if (c.started && c.IsActiveAndEnabled)
+                    try { c.OnPhysicsStep(t.DeltaTime); } catch (Exception e) { ReportFault(c, e); }
+            }
+            Physics.Step(t.DeltaTime);
+        }
+
+        {
+            int n = _components.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _components[i];
+                if (c.started && c.IsActiveAndEnabled)
+                    try { c.OnFrame(t.DeltaTime); } catch (Exception e) { ReportFault(c, e); }
+            }
+        }
+
+        Sequences.Tick(t.DeltaTime, t.UnscaledDeltaTime);
+
+        {
+            int n = _components.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _components[i];
+                if (c.started && c.IsActiveAndEnabled)
+                    try { c.OnLateFrame(t.DeltaTime); } catch (Exception e) { ReportFault(c, e); }
+            }
+        }
+
+        Animation.Advance(this, t.DeltaTime, t.UnscaledDeltaTime);
+
+        EndOfFrame();
+    }
+
+    private void RunFirstFrames()
+    {
+        // first frames may add more components; those start next tick
+        int n = _pendingFirstFrame.Count;
+        if (n == 0) return;
+        var batch = _pendingFirstFrame.GetRange(0, n);
+        _pendingFirstFrame.RemoveRange(0, n);
+        foreach (var c in batch)
+        {
+            if (c.started || c.destroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // starts when it is enabled again
+            c.started = true;
+            try { c.OnFirstFrame(); } catch (Exception e) { ReportFault(c, e); }
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        if (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch) DestroyNow(o);
+            _objects.RemoveAll(static o => o.destroyed);
+            _components.RemoveAll(static c => c.destroyed);
+        }
+        Scenes.ApplyPending();
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.destroyed) return;
+        foreach (var ch in o.children.ToArray()) DestroyNow(ch);
+        Sequences.StopAllOf(o);
+        foreach (var c in o.components)
+        {
+            if (c.enabledCalled) DisableNow(c);
+            if (c.created) SafeCall(c, static x => x.OnDestroyed());
+            c.destroyed = true;
+        }
+        Physics.ForgetContacts(o);
+        o.destroyed = true;
+        o.Parent?.children.Remove(o);
+    }
+
+    /// <summary>Destroys every object that is not kept across scenes, at once.</summary>
+    internal void ClearSceneNow()
+    {
+        foreach (var o in _objects.ToArray())
+            if (!o.persistent && o.Parent == null) DestroyNow(o);
+        _objects.RemoveAll(static o => o.destroyed);
+        _components.RemoveAll(static c => c.destroyed);
+        _pendingFirstFrame.RemoveAll(static c => c.destroyed);
+        _pendingDestroy.Clear();
+    }
+
+    /// <summary>Builds objects with creation hooks held back until the whole batch exists.</summary>
+    public void Build(Action<World> builder)
+    {
+        BeginDeferCreation();
+        try { builder(this); }
+        finally { EndDeferCreation(); }
+    }
+
+    public void Render(RenderList list, float alpha = 1f) => Rendering.Collect(list, alpha);
+}
+
+public sealed class WorldOptions
+{
+    public string? DataFolder { get; init; }
+    public ulong Seed { get; init; } = 1;
+    public bool LogToConsole { get; init; }
+    public IAudioOutput? Audio { get; init; }
+}
+
+public sealed class ComponentFaultException(Component component, Exception inner)
+    : Exception($"{component.GetType().Name} failed: {inner.Message}", inner);

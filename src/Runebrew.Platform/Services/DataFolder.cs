@@ -1,0 +1,31 @@
+namespace Runebrew.Platform.Services;
+
+/// <summary>The per-user folder that survives restarts (saves, settings, the developer log).</summary>
+public sealed class DataFolder
+{
+    public string Path { get; }
+    /// <summary>False once the folder could not be created; the game then runs in memory.</summary>
+    public bool Writable { get; private set; } = true;
+    public string? Problem { get; private set; }
+
+    public DataFolder(string? path)
+    {
+        Path = path ?? DefaultPath();
+        try { Directory.CreateDirectory(Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Writable = false;
+            Problem = e.Message;
+        }
+    }
+
+    public static string DefaultPath()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = System.IO.Path.Combine(System.IO.Path.GetTempPath());
+        return System.IO.Path.Combine(root, "Runebrew");
+    }
+
+    /// <summary>A file inside the folder. Names come from the game, never from outside input.</summary>
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+}

@@ -1,0 +1,66 @@
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Platform.Services;
+
+/// <summary>Scenes by build index. A load switches at the end of the frame it was asked in.</summary>
+public sealed class SceneLoader
+{
+    private readonly World _world;
+    private readonly Dictionary<int, (string name, Action<World> build)> _catalogue = new();
+    private int? _pending;
+
+    internal SceneLoader(World world) => _world = world;
+
+    public int CurrentIndex { get; private set; } = -1;
+    public string CurrentName { get; private set; } = "";
+    public int LoadCount { get; private set; }
+
+    /// <summary>Raised after a scene is built and its objects are created.</summary>
+    public event Action<int>? Loaded;
+
+    public void Register(int buildIndex, string name, Action<World> build) => _catalogue[buildIndex] = (name, build);
+
+    public bool Has(int buildIndex) => _catalogue.ContainsKey(buildIndex);
+
+    public string NameOf(int buildIndex) => _catalogue.TryGetValue(buildIndex, out var e) ? e.name : "";
+
+    public void Load(int buildIndex)
+    {
+        if (!_catalogue.ContainsKey(buildIndex))
+        {
+            _world.Log.Write($"no scene with build index {buildIndex}");
+            return;
+        }
+        _pending = buildIndex;
+    }
+
+    public bool HasPending => _pending.HasValue;
+
+    /// <summary>Loads at once (used at start-up and by tests).</summary>
+    public void LoadNow(int buildIndex)
+    {
+        _pending = buildIndex;
+        ApplyPending();
+    }
+
+    internal void ApplyPending()
+    {
+        if (_pending is not int index) return;
+        _pending = null;
+        var (name, build) = _catalogue[index];
+        _world.ClearSceneNow();
+        CurrentIndex = index;
+        CurrentName = name;
+        LoadCount++;
+        try
+        {
+            _world.Build(build);
+        }
+        catch (Exception e)
+        {
+            _world.Log.Write($"scene {name} failed to build: {e.Message}");
+            if (_world.ThrowOnFault) throw;
+        }
+        Loaded?.Invoke(index);
+    }
+}

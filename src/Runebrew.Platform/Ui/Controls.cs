@@ -1,0 +1,177 @@
+using System.Numerics;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Input;
+
+namespace Runebrew.Platform.Ui;
+
+/// <summary>
+/// A fixed on-screen stick: a finger or the mouse that goes down on it drags the knob; the value is
+/// the knob's offset over the radius, in [-1, 1] on each axis (y up).
+/// </summary>
+public sealed class OnScreenStick : Widget
+{
+    public Sprite? BaseSprite, KnobSprite;
+    /// <summary>Snaps the horizontal value to -1, 0 or 1.</summary>
+    public bool SnapHorizontal;
+    public bool SnapVertical;
+    /// <summary>Readings smaller than this (after normalising) count as 0.</summary>
+    public float DeadZone = 0.1f;
+    private int _pointer = -1;
+    private Vector2 _raw;
+
+    public Vector2 Value { get; private set; }
+    public float Horizontal => Value.X;
+    public float Vertical => Value.Y;
+    public bool Held => _pointer >= 0;
+
+    protected internal override void OnFrame(float dt) => Poll();
+    internal override bool WantsFrame => true;
+
+    protected internal override void OnDisabled()
+    {
+        _pointer = -1;
+        _raw = Vector2.Zero;
+        Value = Vector2.Zero;
+    }
+
+    internal void Poll()
+    {
+        var input = World.Input;
+        if (input.StickOverride is Vector2 forced)
+        {
+            _raw = forced;
+            Value = Shape(forced);
+            return;
+        }
+        var rect = lastRect;
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        float radius = MathF.Max(1, rect.Width / 2);
+        bool found = false;
+        foreach (var p in input.Pointers)
+        {
+            if (!p.Down) continue;
+            if (_pointer == p.Id)
+            {
+                found = true;
+                var d = (p.Position - centre) / radius;
+                _raw = new Vector2(d.X, -d.Y);
+                break;
+            }
+            if (_pointer < 0 && rect.Contains(p.Position) && IsNewPress(input, p.Id))
+            {
+                _pointer = p.Id;
+                found = true;
+                var d = (p.Position - centre) / radius;
+                _raw = new Vector2(d.X, -d.Y);
+                break;
+            }
+        }
+        if (!found) { _pointer = -1; _raw = Vector2.Zero; }
+        Value = Shape(_raw);
+    }
+
+    private static bool IsNewPress(InputSystem input, int id)
+    {
+        foreach (var q in input.PreviousPointers) if (q.Id == id && q.Down) return false;
+        return true;
+    }
+
+    private Vector2 Shape(Vector2 v)
+    {
+        if (v.LengthSquared() > 1) v = Vector2.Normalize(v);
+        if (v.Length() < DeadZone) v = Vector2.Zero;
+        if (SnapHorizontal) v.X = MathF.Abs(v.X) < 0.5f ? 0 : MathF.Sign(v.X);
+        if (SnapVertical) v.Y = MathF.Abs(v.Y) < 0.5f ? 0 : MathF.Sign(v.Y);
+        return v;
+    }
+
+    protected internal override void Draw(RenderList list, RectF rect)
+    {
+        if (BaseSprite != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = BaseSprite, Color = 0xFFFFFFFF });
+        if (KnobSprite != null)
+        {
+            float k = rect.Width / 2;
+            var c = new Vector2(rect.X + rect.Width / 2 + _raw.X * k * 0.6f, rect.Y + rect.Height / 2 - _raw.Y * k * 0.6f);
+            list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = new RectF(c.X - k / 2, c.Y - k / 2, k, k), Sprite = KnobSprite, Color = 0xFFFFFFFF });
+        }
+    }
+}
+
+public enum ButtonLook { Normal, Hover, Pressed, Disabled }
+
+/// <summary>
+/// A button pressed by pointer (press and release inside), or by keyboard/gamepad when focused.
+/// Touch-style game buttons fire on press instead.
+/// </summary>
+public class Button : Widget
+{
+    public bool Interactable = true;
+    public bool FireOnPress;
+    public Sprite? Normal, Hover, Pressed, Disabled;
+    public uint Tint = 0xFFFFFFFF;
+    public uint DisabledTint = ImageData.Rgba(140, 140, 140, 200);
+    private readonly List<Action> _listeners = new();
+    private int _pointer = -1;
+    private bool _hover;
+
+    public bool Focused { get; internal set; }
+    public ButtonLook Look => !Interactable ? ButtonLook.Disabled : _pointer >= 0 ? ButtonLook.Pressed : (_hover || Focused) ? ButtonLook.Hover : ButtonLook.Normal;
+    public int ClickCount { get; private set; }
+
+    public void AddListener(Action a) => _listeners.Add(a);
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>What a click does: every listener, in the order they were added.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        ClickCount++;
+        foreach (var l in _listeners.ToArray()) l();
+    }
+
+    internal override bool WantsFrame => true;
+
+    protected internal override void OnDisabled() { _pointer = -1; _hover = false; }
+
+    protected internal override void OnFrame(float dt)
+    {
+        var input = World.Input;
+        var rect = lastRect;
+        _hover = false;
+        bool stillDown = false;
+        foreach (var p in input.Pointers)
+        {
+            if (p.Id == 0 && rect.Contains(p.Position)) _hover = true;
+            if (p.Id == _pointer && p.Down) stillDown = true;
+        }
+        if (_pointer >= 0 && !stillDown)
+        {
+            // released: a click if it ended inside
+            bool inside = false;
+            foreach (var p in input.Pointers) if (p.Id == _pointer && rect.Contains(p.Position)) inside = true;
+            foreach (var p in input.PreviousPointers) if (p.Id == _pointer && rect.Contains(p.Position)) inside = true;
+            _pointer = -1;
+            if (inside && !FireOnPress) Click();
+        }
+        if (_pointer < 0 && Interactable && input.PointerPressed(out var down) && rect.Contains(down.Position) && rect.Width > 0)
+        {
+            _pointer = down.Id;
+            if (FireOnPress) Click();
+        }
+    }
+
+    protected internal override void Draw(RenderList list, RectF rect)
+    {
+        var look = Look;
+        var s = look switch
+        {
+            ButtonLook.Disabled => Disabled ?? Normal,
+            ButtonLook.Pressed => Pressed ?? Hover ?? Normal,
+            ButtonLook.Hover => Hover ?? Normal,
+            _ => Normal,
+        };
+        uint tint = look == ButtonLook.Disabled && Disabled == null ? DisabledTint : Tint;
+        if (s != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = tint });
+        else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = look == ButtonLook.Pressed ? ImageData.Rgba(90, 70, 50, 230) : look == ButtonLook.Hover ? ImageData.Rgba(70, 55, 40, 230) : ImageData.Rgba(50, 40, 30, 220) });
+    }
+}

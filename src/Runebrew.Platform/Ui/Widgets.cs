@@ -1,0 +1,103 @@
+using System.Numerics;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Platform.Ui;
+
+public enum Anchor { TopLeft, Top, TopRight, Left, Centre, Right, BottomLeft, Bottom, BottomRight, Stretch }
+
+/// <summary>The root of a widget tree, laid out on the 640×360 reference canvas.</summary>
+public sealed class Canvas : Component
+{
+    public int SortOrder;
+    public static RectF Area => new(0, 0, RenderList.ReferenceWidth, RenderList.ReferenceHeight);
+
+    internal void Emit(RenderList list) => EmitChildren(Owner, Area, list);
+
+    private static void EmitChildren(SceneObject o, RectF parentRect, RenderList list)
+    {
+        foreach (var ch in o.Children)
+        {
+            if (!ch.ActiveSelf || ch.IsDestroyed) continue;
+            var w = ch.GetComponent<Widget>();
+            RectF rect = parentRect;
+            if (w != null)
+            {
+                rect = w.Resolve(parentRect);
+                w.lastRect = rect;
+                if (w.Enabled) w.Draw(list, rect);
+            }
+            EmitChildren(ch, rect, list);
+        }
+    }
+
+    internal override bool WantsFrame => false;
+}
+
+/// <summary>A box on the canvas placed relative to its parent widget by an anchor and an offset.</summary>
+public class Widget : Component
+{
+    public Anchor Anchor = Anchor.TopLeft;
+    /// <summary>Offset of the widget's own anchor point from the parent's anchor point, canvas units (y down).</summary>
+    public Vector2 Offset;
+    public Vector2 Size = new(100, 20);
+    internal RectF lastRect;
+
+    /// <summary>Where it was last drawn, canvas units.</summary>
+    public RectF ScreenRect => lastRect;
+
+    public RectF Resolve(RectF parent)
+    {
+        if (Anchor == Anchor.Stretch)
+            return new RectF(parent.X + Offset.X, parent.Y + Offset.Y, parent.Width - 2 * Offset.X, parent.Height - 2 * Offset.Y);
+        (float ax, float ay) = Anchor switch
+        {
+            Anchor.TopLeft => (0f, 0f), Anchor.Top => (0.5f, 0f), Anchor.TopRight => (1f, 0f),
+            Anchor.Left => (0f, 0.5f), Anchor.Centre => (0.5f, 0.5f), Anchor.Right => (1f, 0.5f),
+            Anchor.BottomLeft => (0f, 1f), Anchor.Bottom => (0.5f, 1f), _ => (1f, 1f),
+        };
+        float x = parent.X + parent.Width * ax + Offset.X - Size.X * ax;
+        float y = parent.Y + parent.Height * ay + Offset.Y - Size.Y * ay;
+        return new RectF(x, y, Size.X, Size.Y);
+    }
+
+    protected internal virtual void Draw(RenderList list, RectF rect) { }
+    internal override bool WantsFrame => false;
+}
+
+public sealed class Panel : Widget
+{
+    public uint Color = ImageData.Rgba(0, 0, 0, 160);
+    protected internal override void Draw(RenderList list, RectF rect)
+        => list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = Color });
+}
+
+public sealed class Image : Widget
+{
+    public Sprite? Sprite;
+    public uint Color = 0xFFFFFFFF;
+    protected internal override void Draw(RenderList list, RectF rect)
+    {
+        if (Sprite != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = Sprite, Color = Color });
+    }
+}
+
+public sealed class Label : Widget
+{
+    public string Text = "";
+    public float FontSize = 12;
+    public uint Color = 0xFFFFFFFF;
+    public TextAlign Align = TextAlign.Left;
+    public bool Wrap;
+    public bool Bold;
+    /// <summary>A dark copy one unit down-right keeps text readable over busy art.</summary>
+    public bool Shadow = true;
+
+    protected internal override void Draw(RenderList list, RectF rect)
+    {
+        if (string.IsNullOrEmpty(Text)) return;
+        if (Shadow)
+            list.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Bounds = new RectF(rect.X + 1, rect.Y + 1, rect.Width, rect.Height), Text = Text, FontSize = FontSize, Color = ImageData.Rgba(0, 0, 0, (byte)((Color >> 24) * 3 / 4)), Align = Align, Wrap = Wrap, Bold = Bold });
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Bounds = rect, Text = Text, FontSize = FontSize, Color = Color, Align = Align, Wrap = Wrap, Bold = Bold });
+    }
+}
