@@ -1,0 +1,91 @@
+using System.Runtime.InteropServices;
+using Runebrew.Platform.Host;
+
+namespace Runebrew.Desktop;
+
+/// <summary>Runs a hosted game in a native desktop window.</summary>
+public static class DesktopRunner
+{
+    /// <summary>Blocks until the game quits or the window is closed.</summary>
+    /// <returns>0 after a normal quit, 1 when no window could be opened.</returns>
+    public static int Run(IHostedGame game, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(options);
+
+        string? noDisplay = PickLinuxVideoDriver();
+        if (noDisplay != null) return CannotOpen(noDisplay);
+
+        HostWindow host;
+        try
+        {
+            host = new HostWindow(game, options);
+        }
+        catch (Exception e)
+        {
+            return CannotOpen(e);
+        }
+
+        try
+        {
+            host.Run();
+        }
+        catch (Exception e) when (!host.DeviceReady)
+        {
+            TryDispose(host);
+            return CannotOpen(e);
+        }
+        host.Dispose();
+        return 0;
+    }
+
+    /// <summary>
+    /// Without a display SDL quietly falls back to an invisible offscreen driver and the game would run unseen.
+    /// Limiting SDL to the display servers that are actually there makes a missing display a clear failure.
+    /// </summary>
+    /// <returns>Why no window can open, or null.</returns>
+    private static string? PickLinuxVideoDriver()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return null;
+        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!x11 && !wayland) return "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+        string drivers = x11 && wayland ? "x11,wayland" : x11 ? "x11" : "wayland";
+        // SDL reads the C environment, which Environment.SetEnvironmentVariable does not change on Unix.
+        try { setenv("SDL_VIDEODRIVER", drivers, 0); }
+        catch (Exception) { /* no libc entry point: leave SDL to choose */ }
+        return null;
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    private static void TryDispose(IDisposable d)
+    {
+        try { d.Dispose(); } catch { /* half-made device; nothing left to save */ }
+    }
+
+    private static int CannotOpen(Exception e)
+    {
+        string reason = OneLine(e);
+        // MonoGame reports an unreachable display only as a failed GL device; name the display it tried.
+        if (OperatingSystem.IsLinux() && e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException)
+            reason += $" (no OpenGL on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} WAYLAND_DISPLAY={Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")})";
+        return CannotOpen(reason);
+    }
+
+    private static int CannotOpen(string reason)
+    {
+        Console.Error.WriteLine("Runebrew: cannot open a window: " + reason);
+        return 1;
+    }
+
+    /// <summary>The innermost useful message, on one line.</summary>
+    internal static string OneLine(Exception e)
+    {
+        while (e is TypeInitializationException or System.Reflection.TargetInvocationException && e.InnerException != null)
+            e = e.InnerException;
+        string message = string.IsNullOrWhiteSpace(e.Message) ? e.GetType().Name : e.Message;
+        return message.ReplaceLineEndings(" ").Trim();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Text;
+using FontStashSharp;
+using Runebrew.Platform.Host;
+
+namespace Runebrew.Desktop;
+
+/// <summary>
+/// The regular and bold faces. Text is rasterised at its final window pixel size so it stays sharp;
+/// measurements are reported back in canvas units at the current scale, matching what gets drawn.
+/// </summary>
+internal sealed class FontSet : ITextMeasurer, ITextWidth, IDisposable
+{
+    private readonly FontSystem? _regular, _bold;
+    private readonly ApproximateTextMeasurer _fallback = new();
+    private readonly StringBuilder _piece = new(256);
+    private SpriteFontBase? _measuring;
+    private float _scale = 1f;
+
+    public FontSet(string[] paths, Action<string> log)
+    {
+        _regular = Load(paths, 0, log);
+        _bold = Load(paths, 1, log) ?? _regular;
+    }
+
+    public bool HasFonts => _regular != null;
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = value > 0 ? value : 1f;
+    }
+
+    private static FontSystem? Load(string[] paths, int index, Action<string> log)
+    {
+        if (index >= paths.Length || string.IsNullOrEmpty(paths[index])) return null;
+        try
+        {
+            var system = new FontSystem(new FontSystemSettings
+            {
+                // Straight alpha everywhere, like the game's images.
+                PremultiplyAlpha = false,
+                TextureWidth = 2048,
+                TextureHeight = 2048,
+            });
+            system.AddFont(File.ReadAllBytes(paths[index]));
+            return system;
+        }
+        catch (Exception e)
+        {
+            log($"font not loaded: {paths[index]}: {e.Message}");
+            return null;
+        }
+    }
+
+    public int PixelSize(float canvasSize) => Math.Max(1, (int)MathF.Round(canvasSize * _scale));
+
+    public SpriteFontBase? Font(bool bold, int pixelSize) => (bold ? _bold : _regular)?.GetFont(pixelSize);
+
+    public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold)
+    {
+        var font = Font(bold, PixelSize(fontSize));
+        if (font == null) return _fallback.Measure(text, fontSize, bold);
+        int lines = 1;
+        foreach (char c in text) if (c == '\n') lines++;
+        var size = font.MeasureString(text);
+        return new System.Numerics.Vector2(size.X / _scale, lines * font.LineHeight / _scale);
+    }
+
+    /// <summary>Selects the face that <see cref="Width"/> measures with (window pixels).</summary>
+    public void BeginMeasuring(SpriteFontBase font) => _measuring = font;
+
+    public float Width(string text, int start, int length)
+    {
+        if (_measuring == null || length <= 0) return 0;
+        _piece.Clear().Append(text, start, length);
+        return _measuring.MeasureString(_piece).X;
+    }
+
+    public void Dispose()
+    {
+        if (_bold != _regular) _bold?.Dispose();
+        _regular?.Dispose();
+    }
+}
