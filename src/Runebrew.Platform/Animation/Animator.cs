@@ -158,7 +158,6 @@ public sealed class Animator : Component
         if (_clip != null) ShowFrame(0);
     }
 
-    internal override bool WantsFrame => false;
 
     internal void Advance(float dt)
     {
@@ -180,9 +179,10 @@ public sealed class Animator : Component
         {
             var t = list[i];
             if (t.From != null && t.From != State) continue;
-            if (t.From == null && t.To == State && !t.CanRestart) continue;
             if (t.AfterClipEnds && !(ClipFinished || (_clip!.Loop && _time + 1e-6f >= _clip.Length))) continue;
             if (!Holds(t.Conditions)) continue;
+            // the state that should play is playing: stay in it
+            if (t.From == null && t.To == State && !t.CanRestart) return;
             foreach (var c in t.Conditions)
                 if (_params.TryGetValue(c.Param, out var p) && p.Kind == ParamKind.Trigger) p.B = false;
             Play(t.To);

@@ -46,5 +46,4 @@ public sealed class SoundSource : Component
         if (Clip != null && owner != null) World.Audio.PlayEffect(Clip, Volume);
     }
 
-    internal override bool WantsFrame => false;
 }

@@ -10,7 +10,6 @@ public abstract class WorldRenderer : Component
     public bool Visible = true;
     public uint Color = 0xFFFFFFFF;
     internal abstract void Emit(RenderList list, in ViewRect view);
-    internal override bool WantsFrame => false;
 }
 
 /// <summary>The part of the world the camera shows, for culling.</summary>
@@ -77,7 +76,6 @@ public sealed class Camera : Component
     /// <summary>Added on top of the position (shake), world units.</summary>
     public Vector2 Offset;
     public float ViewWidth => ViewHeight * RenderList.ReferenceWidth / RenderList.ReferenceHeight;
-    internal override bool WantsFrame => false;
 }
 
 /// <summary>Collects the world's renderers and widgets into a render list.</summary>

@@ -16,6 +16,8 @@ public sealed class Body : Component
     public float Mass = 1f;
     /// <summary>Linear drag per second (velocity shrinks by 1 / (1 + drag·dt) each step).</summary>
     public float Drag;
+    /// <summary>Drag on the horizontal velocity only (air control without a floaty fall).</summary>
+    public float HorizontalDrag;
     /// <summary>Horizontal deceleration on the ground, units per second squared.</summary>
     public float GroundFriction;
     public bool Kinematic;
@@ -47,7 +49,6 @@ public sealed class Body : Component
 
     protected internal override void OnDisabled() => World.Physics.UnregisterBody(this);
     protected internal override void OnDestroyed() => World.Physics.UnregisterBody(this);
-    internal override bool WantsFrame => false;
 
     /// <summary>Moves by a distance, sliding along solids; returns how far it went.</summary>
     public Vector2 Move(Vector2 delta) => World.Physics.MoveBody(this, delta);

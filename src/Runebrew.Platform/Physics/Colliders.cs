@@ -63,7 +63,6 @@ public abstract class Collider : Component
 
     protected internal override void OnDisabled() => World.Physics.Unregister(this);
     protected internal override void OnDestroyed() => World.Physics.Unregister(this);
-    internal override bool WantsFrame => false;
 
     internal static bool CircleOverlapsBox(Vector2 c, float r, in Aabb b)
     {

@@ -79,6 +79,7 @@ public sealed class PhysicsWorld
             var v = b.Velocity;
             v += Gravity * b.GravityScale * dt;
             if (b.Drag > 0) v /= 1f + b.Drag * dt;
+            if (b.HorizontalDrag > 0) v.X /= 1f + b.HorizontalDrag * dt;
             if (b.OnGround && b.GroundFriction > 0)
             {
                 float f = b.GroundFriction * dt;

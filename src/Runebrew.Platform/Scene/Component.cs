@@ -40,8 +40,6 @@ public abstract class Component
     protected internal virtual void OnTriggerEnd(Physics.Collider other) { }
     protected internal virtual void OnDestroyed() { }
 
-    /// <summary>Whether this component overrides the per-frame hooks; lets the loop skip the rest.</summary>
-    internal virtual bool WantsFrame => true;
 
     /// <summary>
     /// Starts a timed sequence owned by this component. The iterator yields null to wait one frame,

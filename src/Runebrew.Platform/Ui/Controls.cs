@@ -19,23 +19,35 @@ public sealed class OnScreenStick : Widget
     private int _pointer = -1;
     private Vector2 _raw;
 
-    public Vector2 Value { get; private set; }
+    private Vector2 _value;
+    private long _polledTick = -1;
+
+    /// <summary>The reading of this tick, whoever asks first.</summary>
+    public Vector2 Value
+    {
+        get
+        {
+            if (owner != null && _polledTick != World.Time.Tick && IsActiveAndEnabled) Poll();
+            return _value;
+        }
+        private set => _value = value;
+    }
     public float Horizontal => Value.X;
     public float Vertical => Value.Y;
     public bool Held => _pointer >= 0;
 
-    protected internal override void OnFrame(float dt) => Poll();
-    internal override bool WantsFrame => true;
+    protected internal override void OnFrame(float dt) { if (_polledTick != World.Time.Tick) Poll(); }
 
     protected internal override void OnDisabled()
     {
         _pointer = -1;
         _raw = Vector2.Zero;
-        Value = Vector2.Zero;
+        _value = Vector2.Zero;
     }
 
     internal void Poll()
     {
+        _polledTick = World.Time.Tick;
         var input = World.Input;
         if (input.StickOverride is Vector2 forced)
         {
@@ -129,7 +141,6 @@ public class Button : Widget
         foreach (var l in _listeners.ToArray()) l();
     }
 
-    internal override bool WantsFrame => true;
 
     protected internal override void OnDisabled() { _pointer = -1; _hover = false; }
 

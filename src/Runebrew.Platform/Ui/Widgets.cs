@@ -31,7 +31,6 @@ public sealed class Canvas : Component
         }
     }
 
-    internal override bool WantsFrame => false;
 }
 
 /// <summary>A box on the canvas placed relative to its parent widget by an anchor and an offset.</summary>
@@ -62,7 +61,6 @@ public class Widget : Component
     }
 
     protected internal virtual void Draw(RenderList list, RectF rect) { }
-    internal override bool WantsFrame => false;
 }
 
 public sealed class Panel : Widget

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using Runebrew;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Input;
+
+// "quick" prints plain figures in seconds; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "quick")
+{
+    Quick.Run(args.Length > 1 ? int.Parse(args[1]) : 3600);
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(LevelTick).Assembly).Run(args);
+
+/// <summary>Plays the first level with the hero running back and forth, jumping and dashing.</summary>
+public sealed class Player
+{
+    private readonly InputFrame _frame = new();
+    private long _n;
+    public GameApp App { get; }
+
+    public Player(string dataDir, int? scene = null)
+    {
+        App = new GameApp(new GameOptions { DataDir = dataDir, Headless = true, StartScene = scene });
+    }
+
+    public void Tick()
+    {
+        _frame.Held.Clear();
+        long t = _n++ % 480;
+        _frame.Held.Add(t < 240 ? "<Keyboard>/rightArrow" : "<Keyboard>/leftArrow");
+        if (t % 50 == 0) _frame.Held.Add("<Keyboard>/space");
+        if (t % 130 == 0) _frame.Held.Add("<Keyboard>/a");
+        App.Tick(_frame);
+    }
+}
+
+[MemoryDiagnoser]
+public class LevelTick
+{
+    private Player _p = null!;
+    private RenderList _list = null!;
+    private string _dir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "runebrew-bench-" + Guid.NewGuid().ToString("N"));
+        _p = new Player(_dir);
+        _list = new RenderList();
+        for (int i = 0; i < 600; i++) _p.Tick();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _p.App.World.Log.Close();
+        Directory.Delete(_dir, true);
+    }
+
+    [Benchmark(Description = "one simulation tick")]
+    public void Tick() => _p.Tick();
+
+    [Benchmark(Description = "collect one frame's draw list")]
+    public void Collect() => _p.App.Render(_list, 1f);
+}
+
+public static class Quick
+{
+    public static void Run(int ticks)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-quick-" + Guid.NewGuid().ToString("N"));
+        var sw = Stopwatch.StartNew();
+        var p = new Player(dir);
+        Console.WriteLine($"build world and first level: {sw.Elapsed.TotalMilliseconds:F1} ms");
+        var list = new RenderList();
+        for (int i = 0; i < 600; i++) { p.Tick(); p.App.Render(list, 1); } // warm up
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (int i = 0; i < ticks; i++) p.Tick();
+        double tickMs = sw.Elapsed.TotalMilliseconds / ticks;
+        long tickBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (int i = 0; i < ticks; i++) p.App.Render(list, 1);
+        double drawMs = sw.Elapsed.TotalMilliseconds / ticks;
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"simulation: {tickMs * 1000:F1} us per tick, {tickBytes / (double)ticks:F1} bytes allocated per tick over {ticks} ticks");
+        Console.WriteLine($"draw list: {drawMs * 1000:F1} us per frame, {drawBytes / (double)ticks:F1} bytes per frame, {list.World.Count} sprites, {list.Ui.Count} widget parts");
+        Console.WriteLine($"objects: {p.App.World.Objects.Count}; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
+        p.App.World.Log.Close();
+        Directory.Delete(dir, true);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Runebrew.Core;
+using Runebrew.Hero;
+using Runebrew.Platform.Audio;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Host;
+using Runebrew.Platform.Input;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+using Runebrew.Scenes;
+
+namespace Runebrew;
+
+public sealed class GameOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public long? Ticks { get; init; }
+    public ulong Seed { get; init; } = 1;
+    public string? InputFile { get; init; }
+    public string? RecordFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public bool? Fullscreen { get; init; }
+    public bool LogToConsole { get; init; }
+    /// <summary>A timeline given directly (tests).</summary>
+    public InputTimeline? Replay { get; init; }
+    /// <summary>Scene to open instead of the usual start (tests, tools).</summary>
+    public int? StartScene { get; init; }
+}
+
+/// <summary>The game as a window backend or a headless loop drives it.</summary>
+public sealed class GameApp : IHostedGame
+{
+    private readonly GameOptions _options;
+    private readonly InputTimeline.Player? _replay;
+    private readonly InputTimeline? _recording;
+    private readonly ControlMapAsset _recordMap;
+    private readonly InputFrame _replayFrame = new();
+    private bool _quit;
+
+    public World World { get; }
+    public string Title => "Runebrew";
+    public DisplayState Display => World.Display;
+    public bool QuitRequested => _quit;
+    public long TicksRun { get; private set; }
+
+    public GameApp(GameOptions options)
+    {
+        _options = options;
+        World = new World(new WorldOptions { DataFolder = options.DataDir, Seed = options.Seed, LogToConsole = options.LogToConsole });
+        if (options.Fullscreen is bool fs) World.Display.Fullscreen = fs;
+        var timeline = options.Replay ?? (options.InputFile != null ? InputTimeline.Load(options.InputFile) : null);
+        if (timeline != null) _replay = new InputTimeline.Player(timeline);
+        if (options.RecordFile != null) _recording = new InputTimeline();
+        _recordMap = ControlMapAsset.FromJson(PlayerInputActions.Description, null);
+
+        Content.Texts.LoadAll(World.Localization, World.Log);
+        SceneCatalog.RegisterAll(World);
+        // the game state lives on an object of its own that every scene keeps
+        World.Build(w =>
+        {
+            var gc = w.CreateObject("GameController");
+            gc.Tag = GameManager.Tag;
+            gc.AddComponent(new GameManager());
+        });
+        World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.StartScene);
+    }
+
+    public void Attach(IAudioOutput audio, ITextMeasurer text)
+    {
+        World.Audio.Output = audio;
+        World.Text = text;
+    }
+
+    public void Log(string line) => World.Log.Write(line);
+
+    public void Tick(InputFrame input)
+    {
+        if (_quit) return;
+        InputFrame frame = input;
+        if (_replay != null)
+        {
+            if (!_replay.Finished)
+            {
+                float stick = _replay.Next(_replayFrame);
+                // pointers still reach the menus during a replay
+                _replayFrame.Pointers.AddRange(input.Pointers);
+                World.Input.StickOverride = new Vector2(stick, 0);
+                frame = _replayFrame;
+            }
+            else
+            {
+                World.Input.StickOverride = null;
+                if (_options.Headless && _options.Ticks == null) { Finish(); return; }
+            }
+        }
+        World.Tick(frame);
+        TicksRun++;
+        if (_recording != null)
+        {
+            var stick = World.FindComponent<OnScreenStick>();
+            _recording.Add(1, MathF.Round(stick?.Horizontal ?? 0, 3), InputTimeline.HeldActions(frame, _recordMap));
+        }
+        if (_options.Ticks is long max && TicksRun >= max) Finish();
+    }
+
+    private void Finish()
+    {
+        if (_quit) return;
+        _quit = true;
+        if (_recording != null && _options.RecordFile != null)
+        {
+            try { File.WriteAllText(_options.RecordFile, _recording.Write()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Log.Write($"input record not written: {e.Message}"); }
+        }
+        World.Log.Close();
+    }
+
+    /// <summary>Ends the run (window closed, or the game's own quit).</summary>
+    public void RequestQuit() => Finish();
+
+    public void Render(RenderList list, float alpha) => World.Render(list, alpha);
+
+    /// <summary>A hash of every object's name and position, to compare two runs.</summary>
+    public static ulong StateHash(World world)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(ulong v) { h ^= v; h *= 1099511628211UL; }
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed) continue;
+            foreach (char ch in o.Name) Mix(ch);
+            var p = o.Position;
+            Mix(BitConverter.SingleToUInt32Bits(p.X));
+            Mix(BitConverter.SingleToUInt32Bits(p.Y));
+            Mix(o.ActiveSelf ? 1UL : 0UL);
+        }
+        return h;
+    }
+}

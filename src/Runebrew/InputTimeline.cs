@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text;
+using Runebrew.Hero;
+using Runebrew.Platform.Input;
+
+namespace Runebrew;
+
+/// <summary>
+/// A recorded run of input: for each tick, the Gameplay actions held and the stick's horizontal value.
+/// Stored as text, one line per stretch of equal ticks: "count actions stick", e.g. "30 Right,Jump 0".
+/// </summary>
+public sealed class InputTimeline
+{
+    public const string Header = "# runebrew input timeline v1";
+    public const int MaxTicks = 60 * 60 * 60 * 4; // four hours
+
+    public readonly record struct Entry(int Ticks, string[] Actions, float Stick);
+
+    private readonly List<Entry> _entries = new();
+    public IReadOnlyList<Entry> Entries => _entries;
+
+    public int TotalTicks { get; private set; }
+
+    /// <summary>The keyboard control that stands for each Gameplay action when played back.</summary>
+    private static readonly Dictionary<string, string> s_keyOf = BuildKeys();
+
+    private static Dictionary<string, string> BuildKeys()
+    {
+        var map = ControlMapAsset.FromJson(PlayerInputActions.Description, null).FindMap("Gameplay")!;
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var a in map.Actions)
+            foreach (var b in a.Bindings)
+                if (b.Path.StartsWith(ControlPaths.Keyboard, StringComparison.Ordinal)) { d.TryAdd(a.Name, b.Path); break; }
+        return d;
+    }
+
+    public static IReadOnlyCollection<string> ActionNames => s_keyOf.Keys;
+
+    public void Add(int ticks, float stick, params string[] actions)
+    {
+        if (ticks <= 0) return;
+        foreach (var a in actions)
+            if (!s_keyOf.ContainsKey(a)) throw new ArgumentException($"unknown action '{a}'");
+        if (TotalTicks + (long)ticks > MaxTicks) throw new FormatException("timeline too long");
+        if (_entries.Count > 0)
+        {
+            var last = _entries[^1];
+            if (last.Stick == stick && last.Actions.AsSpan().SequenceEqual(actions))
+            {
+                _entries[^1] = last with { Ticks = last.Ticks + ticks };
+                TotalTicks += ticks;
+                return;
+            }
+        }
+        _entries.Add(new Entry(ticks, actions, stick));
+        TotalTicks += ticks;
+    }
+
+    public static InputTimeline Parse(string text)
+    {
+        var t = new InputTimeline();
+        int lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length is < 1 or > 3) throw new FormatException($"line {lineNo}: expected 'count actions stick'");
+            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                throw new FormatException($"line {lineNo}: bad tick count '{parts[0]}'");
+            string[] actions = parts.Length < 2 || parts[1] == "-" ? [] : parts[1].Split(',', StringSplitOptions.RemoveEmptyEntries);
+            float stick = 0;
+            if (parts.Length == 3 && (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out stick) || !float.IsFinite(stick) || stick < -1 || stick > 1))
+                throw new FormatException($"line {lineNo}: bad stick value '{parts[2]}'");
+            try { t.Add(n, stick, actions); }
+            catch (ArgumentException e) { throw new FormatException($"line {lineNo}: {e.Message}"); }
+        }
+        return t;
+    }
+
+    public static InputTimeline Load(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Length > 8 << 20) throw new FormatException("input file too large");
+        return Parse(File.ReadAllText(path));
+    }
+
+    public string Write()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine(Header);
+        foreach (var e in _entries)
+            sb.Append(e.Ticks.ToString(CultureInfo.InvariantCulture)).Append(' ')
+              .Append(e.Actions.Length == 0 ? "-" : string.Join(',', e.Actions)).Append(' ')
+              .AppendLine(e.Stick.ToString("0.###", CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    /// <summary>A cursor that plays the timeline tick by tick into input frames.</summary>
+    public sealed class Player(InputTimeline timeline)
+    {
+        private int _entry, _inEntry;
+        public bool Finished => _entry >= timeline._entries.Count;
+
+        /// <summary>Fills the frame for the next tick; returns the stick value.</summary>
+        public float Next(InputFrame frame)
+        {
+            frame.Clear();
+            if (Finished) return 0;
+            var e = timeline._entries[_entry];
+            foreach (var a in e.Actions) frame.Held.Add(s_keyOf[a]);
+            if (++_inEntry >= e.Ticks) { _entry++; _inEntry = 0; }
+            return e.Stick;
+        }
+    }
+
+    /// <summary>The actions a frame holds, in control-map order (for recording).</summary>
+    public static string[] HeldActions(InputFrame frame, ControlMapAsset gameplay)
+    {
+        var map = gameplay.FindMap("Gameplay")!;
+        List<string>? held = null;
+        foreach (var a in map.Actions)
+            foreach (var b in a.Bindings)
+                if (b.Path.Length > 0 && frame.Held.Contains(b.Path)) { (held ??= new()).Add(a.Name); break; }
+        return held?.ToArray() ?? [];
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Runebrew;
+
+return Cli.Main(args);
+
+internal static class Cli
+{
+    public const string Usage = """
+usage: Runebrew [options]
+  --data-dir DIR     folder for the save file, settings and log (default: the user's data folder)
+  --headless         run without a window or sound device (needs --ticks or --input)
+  --ticks N          stop after N game ticks (60 per second) and exit 0
+  --seed N           seed of the game's random numbers (default 1)
+  --input FILE       play a recorded input timeline
+  --record FILE      record the input played into FILE
+  --screenshot FILE  save a PNG of the last frame before exit (window only)
+  --fullscreen       start in fullscreen
+  --windowed         start in a window
+  --log-console      also print the developer log to the console
+  --help             show this text
+""";
+
+    public static int Main(string[] args)
+    {
+        GameOptions options;
+        try
+        {
+            var parsed = Parse(args);
+            if (parsed == null) { Console.WriteLine(Usage); return 0; }
+            options = parsed;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"Runebrew: {e.Message}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        GameApp app;
+        try { app = new GameApp(options); }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Runebrew: {e.Message}");
+            return 2;
+        }
+
+        if (options.Headless)
+        {
+            var frame = new Runebrew.Platform.Input.InputFrame();
+            while (!app.QuitRequested) app.Tick(frame);
+            return 0;
+        }
+
+        var fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        return Runebrew.Desktop.DesktopRunner.Run(app, new Runebrew.Desktop.DesktopOptions
+        {
+            Fullscreen = options.Fullscreen,
+            ScreenshotPath = options.ScreenshotFile,
+            FontPaths = [Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf")],
+            LogToConsole = options.LogToConsole,
+        });
+    }
+
+    /// <summary>Null means: show the help and stop.</summary>
+    public static GameOptions? Parse(string[] args)
+    {
+        string? dataDir = null, input = null, record = null, shot = null;
+        bool headless = false, logConsole = false;
+        bool? fullscreen = null;
+        long? ticks = null;
+        ulong seed = 1;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            switch (a)
+            {
+                case "--data-dir": dataDir = Value(); break;
+                case "--headless": headless = true; break;
+                case "--ticks":
+                    ticks = long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var t) && t > 0 ? t : throw new ArgumentException("--ticks needs a positive whole number");
+                    break;
+                case "--seed":
+                    seed = ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? s : throw new ArgumentException("--seed needs a whole number");
+                    break;
+                case "--input": input = Value(); break;
+                case "--record": record = Value(); break;
+                case "--screenshot": shot = Value(); break;
+                case "--fullscreen": fullscreen = true; break;
+                case "--windowed": fullscreen = false; break;
+                case "--log-console": logConsole = true; break;
+                case "--help" or "-h": return null;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        if (headless && ticks == null && input == null) throw new ArgumentException("--headless needs --ticks N or --input FILE");
+        if (headless && shot != null) throw new ArgumentException("--screenshot needs a window");
+        return new GameOptions
+        {
+            DataDir = dataDir, Headless = headless, Ticks = ticks, Seed = seed, InputFile = input, RecordFile = record,
+            ScreenshotFile = shot, Fullscreen = fullscreen, LogToConsole = logConsole,
+        };
+    }
+}

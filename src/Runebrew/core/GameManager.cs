@@ -1,0 +1,109 @@
+#pragma warning disable IDE1006 // field names are bound by the scenes and the save file
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Core;
+
+/// <summary>
+/// The run's one record of progress. Lives on the object tagged "GameController", which survives scene
+/// changes; everyone finds it by that tag and reads and writes the fields directly.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? Instance;
+
+    public Hero.HeroController? hero;
+    public SceneObject? gamePanel;
+    public int coins;
+    public int maxHp = 3;
+    public int maxmana = 10;
+    public int damage;
+    public int chapter;
+    public int level;
+    public int LastChapter;
+    public int LastLevel = 11;
+    public bool controller_panel;
+    public int exp;
+    public int rune;
+    public int vitality;
+    public int swordsmanship;
+    public int linguistics;
+    public int meditation;
+    public int parry;
+    public int double_attack;
+    public int rune_mastery;
+    public int spellmastery;
+    public int rune_sword_mastery;
+    public int roo_one, roo_two, roo_three;
+    public bool regular_sword = true;
+    public bool iron_sword, long_sword, scimitar, black_sword, black_sword_identified;
+    public int weapon_number = 1;
+
+    private SaveFileStore? _store;
+
+    public const string Tag = "GameController";
+
+    /// <summary>The game state of this world, or null when none exists yet.</summary>
+    public static GameManager? Find(World world) => world.FindWithTag(Tag)?.GetComponent<GameManager>();
+
+    private SaveFileStore Store => _store ??= new SaveFileStore(World.Data.Path, World.Log.Write);
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        World.KeepAcrossScenes(Owner);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        gamePanel = World.FindWithTag("GamePanel");
+        LastLevel = 11;
+        maxHp = 3;
+        maxmana = 10;
+        Game_Load();
+        // repairs apply after a failed load too: a fresh game must still hold its sword
+        if (weapon_number == 0) weapon_number = 1;
+        if (damage == 0) damage = 10;
+    }
+
+    public void Game_Save()
+    {
+        var r = new PlayerData_Storage
+        {
+            LastLevel = LastLevel, maxHp = maxHp, maxmana = maxmana, coins = coins, exp = exp, rune = rune,
+            vitality = vitality, swordsmanship = swordsmanship, linguistics = linguistics, meditation = meditation,
+            parry = parry, double_attack = double_attack, rune_mastery = rune_mastery, spellmastery = spellmastery,
+            rune_sword_mastery = rune_sword_mastery, damage = damage, weapon_number = weapon_number,
+            roo_one = roo_one, roo_two = roo_two, roo_three = roo_three,
+            iron_sword = iron_sword, long_sword = long_sword, scimitar = scimitar, black_sword = black_sword,
+            black_sword_identified = black_sword_identified,
+            regular_sword = false,
+        };
+        if (!World.Data.Writable)
+        {
+            World.Log.Write("kayit yazilamadi: data folder not usable");
+            return;
+        }
+        if (Store.Save(SaveCodec.Write(r))) World.Log.Write("oyun kaydoldu");
+    }
+
+    public void Game_Load()
+    {
+        PlayerData_Storage? r = null;
+        var result = World.Data.Writable ? Store.Load(out r) : LoadResult.NoFile;
+        if (result == LoadResult.NoFile)
+        {
+            World.Log.Write("kayitli dosya bulunamadi");
+            return;
+        }
+        if (result != LoadResult.Loaded || r == null) return;
+        LastLevel = r.LastLevel; maxHp = r.maxHp; maxmana = r.maxmana; coins = r.coins; exp = r.exp; rune = r.rune;
+        vitality = r.vitality; swordsmanship = r.swordsmanship; linguistics = r.linguistics; meditation = r.meditation;
+        parry = r.parry; double_attack = r.double_attack; rune_mastery = r.rune_mastery; spellmastery = r.spellmastery;
+        rune_sword_mastery = r.rune_sword_mastery; damage = r.damage; weapon_number = r.weapon_number;
+        roo_one = r.roo_one; roo_two = r.roo_two; roo_three = r.roo_three;
+        iron_sword = r.iron_sword; long_sword = r.long_sword; scimitar = r.scimitar; black_sword = r.black_sword;
+        black_sword_identified = r.black_sword_identified;
+        World.Log.Write("son save yuklendi");
+    }
+
+}

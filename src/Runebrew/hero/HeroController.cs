@@ -1,0 +1,246 @@
+#pragma warning disable IDE1006, CS0649, CS0414 // names and unused fields are part of the hero's scene contract
+using System.Collections;
+using System.Numerics;
+using Runebrew.Core;
+using Runebrew.Platform.Animation;
+using Runebrew.Platform.Audio;
+using Runebrew.Platform.Input;
+using Runebrew.Platform.Physics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Hero;
+
+/// <summary>
+/// The player's character: stats from the game state, input from the control map and the on-screen
+/// stick, ground and wall tests, walking, jumping, wall clinging and the dash. Combat, vitals and
+/// trigger contacts live in the other parts of this class.
+/// </summary>
+public sealed partial class HeroController : Component
+{
+    public float movementSpeed = 5f;
+    public float jumpForce = 5f;
+    public int canJump = 1;
+    public int jumpCount;
+    public bool stopNeed;
+    public bool attacking;
+    private Body? rigidbody;
+    public Animator? animator;
+    public bool grounded;
+    public SceneObject? GroundCheck;
+    public int WhatIsGround;
+    public float GroundCheckRadius = 0.1f;
+    public SceneObject? WallCheck;
+    public int WhatIsWall;
+    public float WallCheckRadius = 0.1f;
+    public bool onTheWall;
+    public SceneObject? attack_point;
+    public float attack_range = 0.5f;
+    public int EnemyLayers;
+    public int Trigger;
+    public float attack_rate = 2f;
+    public float AttackTime;
+    public float nextAttackTime;
+    public float nextRangedAttackTime;
+    public float Ranged_attack_rate = 1f;
+    public float dashDistance = 15f;
+    public bool dashing;
+    public float dashTime = 2f;
+    public float startDashTime;
+    public int direction;
+    public int maxHealth;
+    public int currentHealth;
+    public int gold;
+    public int mana;
+    public int max_mana = 10;
+    public int rune;
+    public int damage = 10;
+    public int second_damage = 5;
+    public int star_up;
+    public int exp;
+    public int swordsmanship, linguistics, parry, double_attack;
+    public int rune_mastery, spellmastery;
+    public int parry_dice;
+    public OnScreenStick? joystick;
+    public hpscript? healthBar;
+    public GameManager? gm;
+    public coinText? cointxt;
+    public manaText? manatxt;
+    public Scenery.Camera_Follow? Cf;
+    public SceneObject? damage_point;
+    public SceneObject? dust;
+    public Level.Panel_Controller? pc;
+    public wall_script? wall_writing;
+    public Victory_page? vp;
+    public int attack_turn = 1;
+    public int c = 1;
+    public bool at = true;
+    public float wall_movement;
+    public bool cp_cafe, dungeon_master, yazit;
+    public int roo_one, roo_two, roo_three;
+    public SceneObject? firepoint;
+    public SceneObject[] hero_fireballs = Array.Empty<SceneObject>();
+    public SoundSource? gold_sound, damaged_sound, mana_sound, jump_sound, dash_sound, ranged_attack_sound, sword_sound, heal_sound;
+    public bool immortal;
+    private PlayerInputActions? controls;
+    public float hareket;
+    public SceneObject? secret_area;
+
+    public const string PlayerTag = "Player";
+
+    /// <summary>The hero's rigid body (taken on the first frame).</summary>
+    public Body? Rigidbody => rigidbody;
+    internal PlayerInputActions? Controls => controls;
+
+    protected override void OnCreated()
+    {
+        gm = GameManager.Find(World);
+        var goldTxt = World.FindWithTag("GoldTxt");
+        cointxt = goldTxt?.GetComponent<coinText>();
+        manatxt = goldTxt?.GetComponent<manaText>();
+        secret_area = World.FindWithTag("secret_area");
+        wall_writing = World.FindWithTag("yazit")?.GetComponent<wall_script>();
+        var g = gm ?? throw new InvalidOperationException("the hero needs the game state (tag GameController)");
+        maxHealth = g.vitality + 3;
+        max_mana = g.meditation * 5 + 10;
+        healthBar?.SetMaxHealth(maxHealth);
+        damage = g.damage + g.swordsmanship;
+        second_damage = g.double_attack * (damage / 10);
+        star_up = g.spellmastery;
+
+        controls = new PlayerInputActions(World.Input);
+        var play = controls.Gameplay;
+        play.Left.Performed += _ => hareket = -1;
+        play.Left.Canceled += _ => hareket = 0;
+        play.Right.Performed += _ => hareket = 1;
+        play.Right.Canceled += _ => hareket = 0;
+        play.Jump.Performed += _ => jump();
+        play.Mlee.Performed += _ => attack();
+        play.Ranged.Performed += _ => RangedAttack();
+        play.Dash.Performed += _ => Dash();
+        play.Pause.Performed += _ => pc?.Pause();
+    }
+
+    protected override void OnEnabled() => controls?.Gameplay.Enable();
+    protected override void OnDisabled() => controls?.Gameplay.Disable();
+
+    protected override void OnFirstFrame()
+    {
+        var g = gm!;
+        swordsmanship = g.swordsmanship;
+        linguistics = g.linguistics;
+        parry = g.parry;
+        double_attack = g.double_attack;
+        if (double_attack > 0) animator?.SetBool("double_attack", true);
+        damage = g.damage + g.swordsmanship;
+        rigidbody = Owner.GetComponent<Body>();
+        currentHealth = maxHealth;
+        healthBar?.SetHealth(currentHealth);
+        damage_point?.SetActive(false);
+        dust?.SetActive(false);
+        mana = max_mana;
+        if (manatxt != null)
+        {
+            manatxt.m_mana = max_mana;
+            manatxt.ManaUpdate(mana);
+        }
+        c = 1;
+    }
+
+    /// <summary>The stick's horizontal reading, 0 without a stick.</summary>
+    private float StickX => joystick != null && joystick.IsActiveAndEnabled ? joystick.Horizontal : World.Input.StickOverride?.X ?? 0f;
+
+    protected override void OnFrame(float dt)
+    {
+        if (startDashTime < 2f) startDashTime += dt;
+        if (nextRangedAttackTime < 2f) nextRangedAttackTime += dt;
+        if (AttackTime < 2f) AttackTime += dt;
+        if (AttackTime > 2f)
+        {
+            c = 1;
+            at = true;
+        }
+
+        var phys = World.Physics;
+        grounded = GroundCheck != null && phys.OverlapCircle(GroundCheck.Position, GroundCheckRadius, WhatIsGround) != null;
+        onTheWall = WallCheck != null && phys.OverlapCircle(WallCheck.Position, WallCheckRadius, WhatIsWall) != null;
+
+        if (!grounded && onTheWall)
+        {
+            canJump = 0;
+            animator?.SetBool("wall", true);
+            wall_movement = StickX;
+        }
+        else
+        {
+            animator?.SetBool("wall", false);
+        }
+
+        if (grounded)
+        {
+            if (canJump >= 1) dust?.SetActive(true);
+            canJump = 0;
+        }
+
+        float h = hareket != 0 ? hareket : StickX;
+
+        bool walk = onTheWall ? wall_movement != h : !stopNeed;
+        if (walk && h != 0)
+        {
+            var step = new Vector2(h * dt * movementSpeed, 0);
+            // a swept move, so walking into a wall stops at its face
+            if (rigidbody != null) rigidbody.Move(step);
+            else Owner.LocalPosition += step;
+        }
+
+        if (h > 0) direction = 2;
+        else if (h < 0) direction = 1;
+
+        var s = Owner.LocalScale;
+        if (h > 0) Owner.LocalScale = new Vector2(1, s.Y);
+        else if (h < 0) Owner.LocalScale = new Vector2(-1, s.Y);
+
+        if (animator != null)
+        {
+            animator.SetBool("jump", !grounded);
+            animator.SetBool("move", h != 0);
+            animator.SetFloat("y_velocity", rigidbody?.Velocity.Y ?? 0f);
+        }
+    }
+
+    public void jump()
+    {
+        onTheWall = false;
+        if (canJump > 0) return;
+        canJump += 1;
+        if (rigidbody != null) rigidbody.Velocity = new Vector2(0, jumpForce);
+        jump_sound?.Play();
+    }
+
+    public void Dash()
+    {
+        if (!(dashTime < startDashTime)) return;
+        if (direction == 0) return;
+        startDashTime = 0;
+        if (direction == 1 && !dashing) StartSequence(Dashdash(-1));
+        if (direction == 2 && !dashing) StartSequence(Dashdash(1));
+    }
+
+    private IEnumerator Dashdash(int way)
+    {
+        animator?.SetBool("dashh", true);
+        dashing = true;
+        var body = rigidbody;
+        if (body != null)
+        {
+            body.Velocity = new Vector2(body.Velocity.X, 0);
+            body.AddImpulse(new Vector2(dashDistance * way * 0.4f, 0));
+            body.GravityScale = 0;
+        }
+        yield return Wait.ForSeconds(0.2f);
+        dashing = false;
+        animator?.SetBool("dashh", false);
+        if (body != null) body.GravityScale = 1;
+        dash_sound?.Play();
+    }
+}

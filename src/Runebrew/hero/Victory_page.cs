@@ -1,0 +1,10 @@
+#pragma warning disable IDE1006
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Hero;
+
+/// <summary>The tally on the victory panel. Filled in when a level ends.</summary>
+public sealed class Victory_page : Component
+{
+    public int gold, exp, rune;
+}

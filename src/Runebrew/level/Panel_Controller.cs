@@ -1,0 +1,218 @@
+#pragma warning disable IDE1006 // operation names are bound by the scenes' buttons
+using System.Text;
+using Runebrew.Core;
+using Runebrew.Menus;
+using Runebrew.Platform.Audio;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Level;
+
+/// <summary>
+/// The level's overlay panels, whether game time runs, the control scheme, and the ways out of a level.
+/// Lives on the object tagged "panel_controller".
+/// </summary>
+public sealed class Panel_Controller : Component
+{
+    public const string Tag = "panel_controller";
+
+    public SceneObject? checkpoint_cafe;
+    public SceneObject? controllers;
+    public SceneObject? Pause_Panel;
+    public SceneObject? Victory_Panel;
+    public SceneObject? Game_Over_Panel;
+    public SceneObject? Options_Panel;
+    public GameManager? gm;
+    public SceneObject? efco;
+    public effect_controller? efc;
+    private bool panel_switch;
+    public SceneObject[] gos = Array.Empty<SceneObject>();
+    public SoundSource? pause_sound;
+    public SoundSource? unpause_sound;
+    public SoundSource? confirm_sound;
+    public SceneObject? Dungeon_Panel;
+    public SceneObject? info_panel;
+    public Label? earned;
+    public Label? script_info;
+
+    private readonly List<SceneObject> _found = new();
+
+    /// <summary>Set by nextEpisode; kept for the scenes that read it.</summary>
+    public bool PanelSwitch => panel_switch;
+
+    protected override void OnFirstFrame()
+    {
+        gm = GameManager.Find(World);
+        checkpoint_cafe?.SetActive(false);
+        controllers?.SetActive(true);
+        Pause_Panel?.SetActive(false);
+        Victory_Panel?.SetActive(false);
+        Game_Over_Panel?.SetActive(false);
+        Dungeon_Panel?.SetActive(false);
+        info_panel?.SetActive(false);
+        Options_Panel?.SetActive(false);
+        if (gm != null && gm.controller_panel) controller();
+    }
+
+    public void play()
+    {
+        checkpoint_cafe?.SetActive(false);
+        Pause_Panel?.SetActive(false);
+        Game_Over_Panel?.SetActive(false);
+        controllers?.SetActive(true);
+        info_panel?.SetActive(false);
+        Options_Panel?.SetActive(false);
+        World.Time.TimeScale = 1;
+        unpause_sound?.Play();
+    }
+
+    public void Pause()
+    {
+        pause_sound?.Play();
+        Pause_Panel?.SetActive(true);
+        controllers?.SetActive(false);
+        World.Time.TimeScale = 0;
+    }
+
+    public void options()
+    {
+        Options_Panel?.SetActive(true);
+        Pause_Panel?.SetActive(false);
+    }
+
+    public void Victory()
+    {
+        Victory_Panel?.SetActive(true);
+        controllers?.SetActive(false);
+    }
+
+    public void Game_Over()
+    {
+        Game_Over_Panel?.SetActive(true);
+        controllers?.SetActive(false);
+        World.Time.TimeScale = 0;
+    }
+
+    public void cp_cafe()
+    {
+        checkpoint_cafe?.SetActive(true);
+        controllers?.SetActive(false);
+    }
+
+    public void dungeon_master_chat_start()
+    {
+        Dungeon_Panel?.SetActive(true);
+        controllers?.SetActive(false);
+        World.FindComponent<Dungeon_Dialogue_Manager>()?.basla();
+    }
+
+    public void dungeon_master_chat_stop()
+    {
+        Dungeon_Panel?.SetActive(false);
+        controllers?.SetActive(true);
+        World.Time.TimeScale = 1;
+    }
+
+    public void go_ruins_of_orvane()
+    {
+        Dungeon_Panel?.SetActive(false);
+        controllers?.SetActive(false);
+    }
+
+    public void info_panel_start(string esya, string aciklama)
+    {
+        info_panel?.SetActive(true);
+        controllers?.SetActive(false);
+        if (earned != null) earned.Text = esya;
+        if (script_info != null) script_info.Text = aciklama;
+    }
+
+    // ---- leaving the level -------------------------------------------------------------------
+
+    private void Fade()
+    {
+        efco?.SetActive(true);
+        efc?.yellow();
+    }
+
+    public void Main_Menu()
+    {
+        confirm_sound?.Play();
+        if (gm != null) gm.level = 2;
+        Fade();
+        World.Time.TimeScale = 1;
+    }
+
+    public void Replay()
+    {
+        confirm_sound?.Play();
+        Fade();
+        World.Time.TimeScale = 1;
+    }
+
+    public void nextEpisode()
+    {
+        panel_switch = true;
+        World.Time.TimeScale = 1;
+        Fade();
+    }
+
+    private void Episode(int code)
+    {
+        if (gm != null)
+        {
+            gm.level = code;
+            if (gm.LastLevel < code) gm.LastLevel = code;
+        }
+        World.Time.TimeScale = 1;
+        Fade();
+    }
+
+    public void episodetwo() => Episode(12);
+    public void episodethree() => Episode(13);
+    public void episodefour() => Episode(14);
+    public void episodeoneboss() => Episode(15);
+    public void episode_tone() => Episode(21);
+    public void episode_ttwo() => Episode(22);
+    public void episode_tthree() => Episode(23);
+    public void episode_tfour() => Episode(24);
+    public void episode_tboss() => Episode(25);
+    public void episode_thone() => Episode(31);
+    public void episode_thtwo() => Episode(32);
+    public void episode_ththree() => Episode(33);
+    public void episode_thfour() => Episode(34);
+    public void episode_thboss() => Episode(35);
+    public void episode_last_story() => Episode(99);
+
+    /// <summary>The episode operation that follows a level code (what a victory panel's "next" calls).</summary>
+    public Action? NextEpisodeFor(int code) => code switch
+    {
+        11 => episodetwo, 12 => episodethree, 13 => episodefour, 14 => episodeoneboss, 15 => episode_tone,
+        21 => episode_ttwo, 22 => episode_tthree, 23 => episode_tfour, 24 => episode_tboss, 25 => episode_thone,
+        31 => episode_thtwo, 32 => episode_ththree, 33 => episode_thfour, 34 => episode_thboss, 35 => episode_last_story,
+        _ => null,
+    };
+
+    // ---- control scheme ------------------------------------------------------------------------
+
+    public void mobile() => SwitchScheme(show: true);
+    public void controller() => SwitchScheme(show: false);
+
+    private void SwitchScheme(bool show)
+    {
+        controllers?.SetActive(true);
+        World.FindAllWithTag(Runebrew.Scenes.Hud.MobileTag, _found);
+        gos = _found.ToArray();
+        var names = new StringBuilder();
+        foreach (var o in gos) names.Append(names.Length == 0 ? "" : ", ").Append(o.Name);
+        World.Log.Write("mobile: [" + names + "]");
+        foreach (var o in gos)
+        {
+            o.SetActive(show);
+            World.Log.Write("controller");
+        }
+        controllers?.SetActive(false);
+        if (gm != null) gm.controller_panel = !show;
+        play();
+    }
+}

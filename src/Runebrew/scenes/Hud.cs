@@ -1,0 +1,109 @@
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Hero;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Scenes;
+
+/// <summary>The level's overlay: health pips, coin and mana counters, and the touch controls.</summary>
+public static class Hud
+{
+    public const string MobileTag = "mobile";
+
+    public sealed class Parts
+    {
+        public required SceneObject Canvas;
+        public required hpscript Pips;
+        public required coinText Coins;
+        public required manaText Mana;
+        public required OnScreenStick Stick;
+        public required Button Jump, Strike, Fireball, Dash, Pause;
+    }
+
+    public static Parts Create(LevelContext ctx)
+    {
+        var world = ctx.World;
+        var canvas = world.CreateObject("HUD");
+        canvas.AddComponent(new Canvas { SortOrder = 0 });
+        ctx.Hud = canvas;
+
+        T Widget<T>(string name, SceneObject parent, T w) where T : Widget
+        {
+            var o = world.CreateObject(name, parent);
+            o.AddComponent(w);
+            return w;
+        }
+
+        // health pips along the top left
+        var pipsObj = world.CreateObject("HealthPips", canvas);
+        var pipObjs = new SceneObject[8];
+        var slots = new SceneObject[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var back = Widget("PipSlot" + i, pipsObj, new Image { Sprite = PropArt.HealthPipEmpty, Offset = new Vector2(8 + i * 18, 8), Size = new Vector2(16, 16) });
+            var pip = Widget("Pip" + i, back.Owner, new Image { Sprite = PropArt.HealthPip, Size = new Vector2(16, 16) });
+            pipObjs[i] = pip.Owner;
+            slots[i] = back.Owner;
+        }
+        pipsObj.AddComponent(new HealthSlots { Slots = slots });
+        var pips = pipsObj.AddComponent(new hpscript
+        {
+            health_one = pipObjs[0], health_two = pipObjs[1], health_three = pipObjs[2], health_four = pipObjs[3],
+            health_five = pipObjs[4], health_six = pipObjs[5], health_seven = pipObjs[6], health_eight = pipObjs[7],
+        });
+
+        // coin and mana counters under the pips
+        var gold = world.CreateObject("GoldTxt", canvas);
+        gold.Tag = "GoldTxt";
+        Widget("CoinIcon", gold, new Image { Sprite = PropArt.CoinIcon, Offset = new Vector2(8, 28), Size = new Vector2(16, 16) });
+        var coinLabel = Widget("CoinLabel", gold, new Label { Offset = new Vector2(28, 29), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = ImageData.Rgba(255, 222, 120) });
+        Widget("ManaIcon", gold, new Image { Sprite = PropArt.ManaIcon, Offset = new Vector2(80, 28), Size = new Vector2(16, 16) });
+        var manaLabel = Widget("ManaLabel", gold, new Label { Offset = new Vector2(100, 29), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = ImageData.Rgba(150, 210, 255) });
+        var coins = gold.AddComponent(new coinText { gold = 0, goldText = coinLabel });
+        var mana = gold.AddComponent(new manaText { mana = 0, manaaText = manaLabel });
+
+        // touch layout: stick bottom left, action buttons bottom right
+        var stick = Widget("Joystick", canvas, new OnScreenStick
+        {
+            Anchor = Anchor.BottomLeft, Offset = new Vector2(24, -20), Size = new Vector2(72, 72),
+            BaseSprite = PropArt.StickBase, KnobSprite = PropArt.StickKnob, SnapHorizontal = false,
+        });
+        stick.Owner.Tag = MobileTag;
+
+        Button TouchButton(string name, Vector2 offset, string caption)
+        {
+            var b = Widget(name, canvas, new Button { Anchor = Anchor.BottomRight, Offset = offset, Size = new Vector2(40, 40), FireOnPress = true, Normal = HudArt.RoundButton, Pressed = HudArt.RoundButtonPressed });
+            b.Owner.Tag = MobileTag;
+            Widget(name + "Label", b.Owner, new Label { Anchor = Anchor.Stretch, Text = caption, FontSize = 9, Bold = true, Align = TextAlign.Centre, Offset = new Vector2(0, 14) });
+            return b;
+        }
+        var jump = TouchButton("JumpButton", new Vector2(-16, -16), "JUMP");
+        var strike = TouchButton("StrikeButton", new Vector2(-62, -30), "HIT");
+        var fire = TouchButton("FireButton", new Vector2(-30, -62), "FIRE");
+        var dash = TouchButton("DashButton", new Vector2(-108, -16), "DASH");
+        var pause = Widget("PauseButton", canvas, new Button { Anchor = Anchor.TopRight, Offset = new Vector2(-8, 8), Size = new Vector2(24, 24), Normal = HudArt.PauseButton });
+        pause.Owner.Tag = MobileTag;
+
+        return ctx.HudParts = new Parts { Canvas = canvas, Pips = pips, Coins = coins, Mana = mana, Stick = stick, Jump = jump, Strike = strike, Fireball = fire, Dash = dash, Pause = pause };
+    }
+
+
+    /// <summary>Shows an empty heart slot for each point of the hero's maximum health.</summary>
+    public sealed class HealthSlots : Component
+    {
+        public SceneObject[] Slots = [];
+        private HeroController? _hero;
+        private int _shown = -1;
+
+        protected override void OnFrame(float dt)
+        {
+            _hero ??= World.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
+            int max = _hero?.maxHealth ?? 0;
+            if (max == _shown) return;
+            _shown = max;
+            for (int i = 0; i < Slots.Length; i++) Slots[i].SetActive(i < max);
+        }
+    }
+}

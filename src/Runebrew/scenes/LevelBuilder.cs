@@ -1,0 +1,115 @@
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Level;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Physics;
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Scenes;
+
+/// <summary>Turns a Tiled map into a level scene: tiles, solids, backdrop, objects, hero, camera and HUD.</summary>
+public static class LevelBuilder
+{
+    public delegate SceneObject? ObjectFactory(LevelContext ctx, TiledObject obj);
+
+    private static readonly Dictionary<string, ObjectFactory> s_factories = new(StringComparer.Ordinal);
+
+    /// <summary>Registers the builder for one object class of the maps.</summary>
+    public static void Register(string className, ObjectFactory factory)
+    {
+        lock (s_factories) s_factories[className] = factory;
+    }
+
+    public static bool Knows(string className)
+    {
+        lock (s_factories) return s_factories.ContainsKey(className);
+    }
+
+    /// <summary>Called after the hero and HUD exist, for wiring that needs both.</summary>
+    public static event Action<LevelContext>? Finishing;
+
+    public static string MapPath(string fileName) => Path.Combine(AppContext.BaseDirectory, "content", "maps", fileName);
+
+    public static LevelContext Build(World world, TiledMap map, int chapter)
+    {
+        LevelObjects.EnsureRegistered();
+        var ctx = new LevelContext(world, map, chapter);
+        world.Physics.Gravity = new Vector2(0, -18f);
+        world.Time.TimeScale = 1;
+
+        BuildTiles(ctx);
+        var cam = CameraRig.Create(ctx);
+        ctx.CameraObject = cam;
+        Hud.Create(ctx);
+
+        foreach (var layer in map.Layers)
+        {
+            if (layer.Type != "objectgroup" || layer.Objects == null) continue;
+            foreach (var o in layer.Objects)
+            {
+                ObjectFactory? f;
+                lock (s_factories) s_factories.TryGetValue(o.Class, out f);
+                if (f == null)
+                {
+                    ctx.Log($"map {map.Source}: object {o.Id} '{o.Name}' has unknown class '{o.Class}', skipped");
+                    continue;
+                }
+                try
+                {
+                    var built = f(ctx, o);
+                    if (built != null) ctx.Remember(o, built);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    ctx.Log($"map {map.Source}: object {o.Id} '{o.Name}' ({o.Class}) failed: {e.Message}");
+                }
+            }
+        }
+        ctx.RunAfterObjects();
+        if (ctx.Hero == null) ctx.Log($"map {map.Source}: no HeroStart object");
+        Finishing?.Invoke(ctx);
+        return ctx;
+    }
+
+    private static Sprite?[]? s_tiles;
+    private static Sprite?[] AllTiles => s_tiles ??= Enumerable.Range(0, TileArt.Count).Select(i => (Sprite?)TileArt.Tile(i)).ToArray();
+
+    private static void BuildTiles(LevelContext ctx)
+    {
+        var map = ctx.Map;
+        int firstGid = map.Tilesets.Count > 0 ? map.Tilesets[0].FirstGid : 1;
+        var tiles = AllTiles;
+        int order = DrawOrder.BackTiles;
+        foreach (var layer in map.Layers)
+        {
+            if (layer.Type != "tilelayer" || layer.Data == null) continue;
+            string collision = layer.Property("collision") ?? "";
+            var o = ctx.World.CreateObject("Tiles:" + layer.Name);
+            o.LocalPosition = Vector2.Zero;
+            var r = new TileLayerRenderer { Columns = map.Width, Rows = map.Height, Tiles = tiles, Cells = new int[map.Width * map.Height] };
+            GridCollider? grid = null;
+            if (collision is "ground" or "wall")
+            {
+                grid = new GridCollider(map.Width, map.Height);
+                o.Layer = collision == "wall" ? Layers.Wall : Layers.Ground;
+            }
+            for (int ty = 0; ty < map.Height; ty++)
+            {
+                int row = map.Height - 1 - ty; // Tiled rows go down, ours go up
+                for (int x = 0; x < map.Width; x++)
+                {
+                    long raw = layer.Data[ty * map.Width + x];
+                    int gid = (int)(raw & 0x0FFFFFFF); // drop Tiled's flip bits
+                    int index = gid == 0 ? -1 : gid - firstGid;
+                    if (index >= tiles.Length) index = -1;
+                    r.Cells[row * map.Width + x] = index;
+                    if (grid != null && index >= 0) grid[x, row] = true;
+                }
+            }
+            r.Order = layer.Property("front") == "true" ? DrawOrder.FrontTiles : collision.Length > 0 ? DrawOrder.Tiles : order++;
+            r.Visible = layer.Visible;
+            o.AddComponent(r);
+            if (grid != null) o.AddComponent(grid);
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using Runebrew.Hero;
+using Runebrew.Level;
+using Runebrew.Platform.Scene;
+using Runebrew.Scenery;
+
+namespace Runebrew.Scenes;
+
+/// <summary>The object classes every level map may use.</summary>
+public static class LevelObjects
+{
+    private static int s_done;
+
+    /// <summary>Other parts of the game add their classes here too.</summary>
+    public static event Action? Registering;
+
+    public static void EnsureRegistered()
+    {
+        if (Interlocked.Exchange(ref s_done, 1) == 1) return;
+        LevelBuilder.Register("HeroStart", HeroStart);
+        Registering?.Invoke();
+    }
+
+    private static SceneObject? HeroStart(LevelContext ctx, TiledObject o)
+    {
+        if (ctx.Hero != null)
+        {
+            ctx.Problem(o, "class", "a second HeroStart, ignored");
+            return null;
+        }
+        var hero = HeroPrefab.Create(ctx.World, ctx.Feet(o));
+        var hud = ctx.HudParts;
+        if (hud != null)
+        {
+            hero.healthBar = hud.Pips;
+            hero.joystick = hud.Stick;
+            hud.Jump.AddListener(hero.jump);
+            hud.Strike.AddListener(hero.attack);
+            hud.Fireball.AddListener(hero.RangedAttack);
+            hud.Dash.AddListener(hero.Dash);
+            hud.Pause.AddListener(() => hero.pc?.Pause());
+        }
+        hero.dashDistance = ctx.Float(o, "dashDistance", 22f);
+        if (o.Property("facing") == "left") hero.Owner.LocalScale = new System.Numerics.Vector2(-1, 1);
+        ctx.Hero = hero;
+        var follow = ctx.CameraObject?.GetComponent<Camera_Follow>();
+        if (follow != null)
+        {
+            follow.target = hero.Owner;
+            hero.Cf = follow;
+        }
+        return hero.Owner;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+
+namespace Runebrew.Tests;
+
+public class RunTests
+{
+    private static string TempDir() => Path.Combine(Path.GetTempPath(), "runebrew-run-" + Guid.NewGuid().ToString("N"));
+
+    private static InputTimeline Walk()
+    {
+        var t = new InputTimeline();
+        t.Add(40, 0);
+        t.Add(70, 0, "Right");
+        t.Add(1, 0, "Right", "Jump");
+        t.Add(50, 0, "Right");
+        t.Add(20, 0.6f);
+        t.Add(1, 0, "Dash");
+        t.Add(60, -1f);
+        t.Add(1, 0, "Jump");
+        t.Add(40, 0);
+        return t;
+    }
+
+    private static ulong Play(ulong seed, InputTimeline timeline, out GameApp app)
+    {
+        string dir = TempDir();
+        app = new GameApp(new GameOptions { DataDir = dir, Seed = seed, Headless = true, Replay = timeline });
+        var frame = new Platform.Input.InputFrame();
+        while (!app.QuitRequested) app.Tick(frame);
+        ulong h = GameApp.StateHash(app.World);
+        Directory.Delete(dir, true);
+        return h;
+    }
+
+    [Fact]
+    public void The_same_seed_and_input_give_the_same_run()
+    {
+        var t = Walk();
+        ulong a = Play(7, t, out var appA);
+        ulong b = Play(7, t, out _);
+        Assert.Equal(a, b);
+        Assert.Equal(t.TotalTicks, appA.TicksRun);
+        // and the input did something: the hero is not where it started
+        var hero = appA.World.FindWithTag("Player")!;
+        Assert.True(hero.Position.X > 6, $"hero at {hero.Position}");
+    }
+
+    [Fact]
+    public void A_timeline_survives_writing_and_reading()
+    {
+        var t = Walk();
+        var back = InputTimeline.Parse(t.Write());
+        Assert.Equal(t.Write(), back.Write());
+        Assert.Equal(t.TotalTicks, back.TotalTicks);
+        Assert.Throws<FormatException>(() => InputTimeline.Parse("10 Fly 0"));
+        Assert.Throws<FormatException>(() => InputTimeline.Parse("x Left 0"));
+        Assert.Throws<FormatException>(() => InputTimeline.Parse("5 Left 3"));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--ticks")]
+    [InlineData("--ticks", "-3")]
+    [InlineData("--headless")]
+    [InlineData("--seed", "abc")]
+    public void Bad_options_are_refused(params string[] args)
+    {
+        Assert.Throws<ArgumentException>(() => Cli.Parse(args));
+    }
+
+    [Fact]
+    public void Options_are_read()
+    {
+        var o = Cli.Parse(["--data-dir", "d", "--headless", "--ticks", "30", "--seed", "9", "--record", "r.txt", "--windowed"])!;
+        Assert.Equal(("d", true, 30L, 9UL, "r.txt", (bool?)false), (o.DataDir, o.Headless, o.Ticks, o.Seed, o.RecordFile, o.Fullscreen));
+        Assert.Null(Cli.Parse(["--help"]));
+    }
+
+    [Fact]
+    public void Recording_a_run_and_playing_it_back_ends_in_the_same_place()
+    {
+        string dir = TempDir();
+        string rec = Path.Combine(Path.GetTempPath(), "runebrew-rec-" + Guid.NewGuid().ToString("N") + ".txt");
+        try
+        {
+            Play(3, Walk(), out var first);
+            // record while replaying, then replay the recording
+            var recorder = new GameApp(new GameOptions { DataDir = dir, Seed = 3, Headless = true, Replay = Walk(), RecordFile = rec });
+            var frame = new Platform.Input.InputFrame();
+            while (!recorder.QuitRequested) recorder.Tick(frame);
+            ulong again = Play(3, InputTimeline.Load(rec), out _);
+            Assert.Equal(GameApp.StateHash(first.World), again);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            File.Delete(rec);
+        }
+    }
+}
+
+public class WindowTests
+{
+    [SkippableFact]
+    public void The_game_opens_a_window_draws_and_exits_cleanly()
+    {
+        Skip.If(!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run"), "needs xvfb-run");
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-win-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(dir, "shot.png");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string dll = Path.Combine(AppContext.BaseDirectory, "Runebrew.dll");
+            var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--ticks", "120", "--screenshot", shot, "--data-dir", dir])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var outp = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(120_000), "the game did not exit");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result} {outp.Result}");
+            var png = File.ReadAllBytes(shot);
+            Assert.True(png.Length > 2000, "the screenshot is nearly empty");
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -1,0 +1,67 @@
+using ArtPreview;
+using Runebrew.Content;
+
+string dir = args.Length > 0 ? args[0] : "/tmp/art";
+Directory.CreateDirectory(dir);
+var sw = System.Diagnostics.Stopwatch.StartNew();
+
+var heroRows = new[] { HeroArt.Idle, HeroArt.Run, HeroArt.JumpUp, HeroArt.Fall, HeroArt.WallCling, HeroArt.Dash, HeroArt.Attack1,
+    HeroArt.Attack2, HeroArt.Attack3, HeroArt.AirAttack, HeroArt.SecondStrike, HeroArt.Hurt, HeroArt.Death, HeroArt.Drink };
+Console.WriteLine($"hero {sw.ElapsedMilliseconds} ms");
+var all = new Sheet(3);
+foreach (var r in heroRows) all.Row(r);
+all.Save(Path.Combine(dir, "hero.png"));
+// closer looks, a few rows at a time
+int[][] groups = [[0, 1], [2, 3, 4, 5], [6, 7, 8], [9, 10, 11], [12, 13]];
+for (int g = 0; g < groups.Length; g++)
+{
+    var s = new Sheet(4);
+    foreach (int i in groups[g]) s.Row(heroRows[i]);
+    s.Save(Path.Combine(dir, $"hero{g}.png"));
+}
+new Sheet(4).Row(HeroArt.Dust).Row(HeroArt.HitFlash).Save(Path.Combine(dir, "hero_fx.png"));
+if (args.Length > 2)
+{
+    // zoom: ArtPreview dir row frame[,frame...]
+    int row = int.Parse(args[1]);
+    var z = new Sheet(8);
+    z.Row(args[2].Split(',').Select(f => heroRows[row][int.Parse(f)]).ToArray());
+    z.Save(Path.Combine(dir, "zoom.png"));
+}
+Sheet.SaveImage(Path.Combine(dir, "tiles.png"), TileArt.Tiles, 3);
+for (int ch = 1; ch <= 3; ch++) Scene.Save(Path.Combine(dir, $"scene{ch}.png"), ch);
+// seam check: compare the wrap column difference with the typical neighbour difference
+for (int ch = 1; ch <= 3; ch++)
+    for (int d = 0; d < 3; d++)
+    {
+        var img = BackgroundArt.Layer(ch, d);
+        double seam = 0, typical = 0;
+        for (int y = 0; y < img.Height; y++)
+        {
+            seam += Diff(img[img.Width - 1, y], img[0, y]);
+            for (int x = 0; x < img.Width - 1; x++) typical += Diff(img[x, y], img[x + 1, y]) / (img.Width - 1);
+        }
+        if (Environment.GetEnvironmentVariable("SEAMROWS") == "1")
+            for (int y = 0; y < img.Height; y++) if (Diff(img[img.Width - 1, y], img[0, y]) > 60) Console.Write($"{y} ");
+        Console.WriteLine($"bg {ch}.{d}: seam {seam / img.Height:F1} vs typical {typical / img.Height:F1}");
+    }
+Console.WriteLine($"total {sw.ElapsedMilliseconds} ms");
+
+static double Diff(uint a, uint b)
+{
+    double s = 0;
+    for (int k = 0; k < 32; k += 8) s += Math.Abs((int)((a >> k) & 255) - (int)((b >> k) & 255));
+    return s;
+}
+new Sheet(4).Row(PropArt.Coin).Row(PropArt.ManaStar).Row(PropArt.CoinIcon, PropArt.ManaIcon, PropArt.HealthPip, PropArt.HealthPipEmpty)
+    .Row(PropArt.Fireball).Row(PropArt.FireballImpact).Row(PropArt.Flames).Row(PropArt.ElevatorSwitch[0], PropArt.ElevatorSwitch[1], PropArt.SecretAreaFor(1), PropArt.SecretAreaFor(2), PropArt.SecretAreaFor(3))
+    .Save(Path.Combine(dir, "props_small.png"));
+new Sheet(3).Row(PropArt.Cafe).Row(PropArt.CafeLit).Row(PropArt.RuneWall.Append(PropArt.RuneWallUnlit).ToArray())
+    .Save(Path.Combine(dir, "props_big.png"));
+new Sheet(3).Row(PropArt.DungeonMaster).Row(PropArt.LevelEnd).Row(PropArt.ElevatorPlatform)
+    .Save(Path.Combine(dir, "props_npc.png"));
+new Sheet(3).Row(PropArt.Panel9, PropArt.StickBase, PropArt.StickKnob).Row(PropArt.Button).Row(PropArt.BarFrame, PropArt.BarFill, PropArt.BarFillMana)
+    .Save(Path.Combine(dir, "ui.png"));
+foreach (var (n, e) in new[] { ("slime", PropArt.Slime), ("goblin", PropArt.Goblin), ("bat", PropArt.Bat), ("gumgrak", PropArt.Gumgrak), ("imp", PropArt.FireImp) })
+    new Sheet(4).Row(e.Walk).Row(e.Hurt).Row(e.Death).Save(Path.Combine(dir, $"enemy_{n}.png"));
+Console.WriteLine($"all {sw.ElapsedMilliseconds} ms");
