@@ -6,6 +6,9 @@ Run: python3 tools/mapgen/mapgen.py  (writes src/Runebrew/content/maps/*.tmj)
 """
 import json, os, sys
 
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import pickups, scenery, enemies  # noqa: E402  (each places its own kind of object)
+
 HERE = os.path.dirname(os.path.abspath(__file__))
 OUT = os.path.normpath(os.path.join(HERE, "..", "..", "src", "Runebrew", "content", "maps"))
 
@@ -170,6 +173,8 @@ def level_1_1():
         top = max(y for y in range(L.h) if L.solid[y][x] is not None) + 1
         L.deco(x, top, k)
     L.obj("HeroStart", 4, 4, 1, 1.5)
+    for kind in (pickups, scenery, enemies):
+        kind.place(L)
     return L
 
 

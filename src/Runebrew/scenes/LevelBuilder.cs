@@ -41,6 +41,7 @@ public static class LevelBuilder
         var cam = CameraRig.Create(ctx);
         ctx.CameraObject = cam;
         Hud.Create(ctx);
+        LevelPanels.Build(ctx);
 
         foreach (var layer in map.Layers)
         {

@@ -17,6 +17,9 @@ public static class LevelObjects
     {
         if (Interlocked.Exchange(ref s_done, 1) == 1) return;
         LevelBuilder.Register("HeroStart", HeroStart);
+        HeroObjects.Register();
+        SceneryObjects.Register();
+        EnemyObjects.Register();
         Registering?.Invoke();
     }
 
