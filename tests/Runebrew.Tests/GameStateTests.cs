@@ -124,4 +124,26 @@ public class GameStateTests
         Assert.Equal(13, f.Game.level);
         Assert.NotNull(f.World.FindByName("thing"));
     }
+
+    [Fact]
+    public void A_save_after_a_damaged_main_file_keeps_the_good_backup()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-gs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new SaveFileStore(dir, _ => { });
+            store.Save(SaveCodec.Write(new PlayerData_Storage { coins = 1 }));
+            store.Save(SaveCodec.Write(new PlayerData_Storage { coins = 2 })); // backup now holds 1
+            File.WriteAllBytes(store.MainPath, [1, 2, 3]);
+            var reopened = new SaveFileStore(dir, _ => { });
+            Assert.Equal(LoadResult.Loaded, reopened.Load(out var r));
+            Assert.Equal(1, r!.coins);
+            reopened.Save(SaveCodec.Write(new PlayerData_Storage { coins = 3 }));
+            Assert.True(SaveCodec.TryRead(File.ReadAllBytes(store.BackupPath), out var backup, out _));
+            Assert.Equal(1, backup!.coins);
+            Assert.Equal(LoadResult.Loaded, new SaveFileStore(dir, _ => { }).Load(out var now));
+            Assert.Equal(3, now!.coins);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -16,6 +16,8 @@ public sealed class SaveFileStore
     public const string FileName = "data.txt";
 
     private readonly Action<string> _log;
+    // the main file failed to load: the next save must not push it over the good backup
+    private bool _mainBad;
 
     public SaveFileStore(string folder, Action<string> log)
     {
@@ -45,10 +47,11 @@ public sealed class SaveFileStore
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (File.Exists(MainPath))
+            if (File.Exists(MainPath) && !_mainBad)
                 File.Replace(TempPath, MainPath, BackupPath);
             else
-                File.Move(TempPath, MainPath);
+                File.Move(TempPath, MainPath, overwrite: true);
+            _mainBad = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -72,6 +75,7 @@ public sealed class SaveFileStore
         {
             if (TryLoadFile(MainPath, out record, out var error))
                 return LoadResult.Loaded;
+            _mainBad = true;
             _log("kayit dosyasi okunamadi: " + error);
         }
 
