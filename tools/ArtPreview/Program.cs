@@ -65,3 +65,14 @@ new Sheet(3).Row(PropArt.Panel9, PropArt.StickBase, PropArt.StickKnob).Row(PropA
 foreach (var (n, e) in new[] { ("slime", PropArt.Slime), ("goblin", PropArt.Goblin), ("bat", PropArt.Bat), ("gumgrak", PropArt.Gumgrak), ("imp", PropArt.FireImp) })
     new Sheet(4).Row(e.Walk).Row(e.Hurt).Row(e.Death).Save(Path.Combine(dir, $"enemy_{n}.png"));
 Console.WriteLine($"all {sw.ElapsedMilliseconds} ms");
+Directory.CreateDirectory(Path.Combine(dir, "audio"));
+// looked up by name so this tool still builds while the effects file is elsewhere
+var sfxType = typeof(Music).Assembly.GetType("Runebrew.Content.Sfx");
+var sfx = (sfxType?.GetProperties() ?? []).Where(p => p.PropertyType == typeof(Runebrew.Platform.Audio.SoundData)).ToList();
+var tsfx = System.Diagnostics.Stopwatch.StartNew();
+foreach (var prop in sfx) { var s = (Runebrew.Platform.Audio.SoundData)prop.GetValue(null)!; Console.WriteLine(Audio.Stats(s)); Audio.Save(Path.Combine(dir, "audio", s.Name + ".wav"), s); }
+Console.WriteLine($"sfx {sfx.Count} in {tsfx.ElapsedMilliseconds} ms (incl. writing)");
+var tm = System.Diagnostics.Stopwatch.StartNew();
+var tracks = new[] { Music.Track(1), Music.Track(2), Music.Track(3), Music.Menu };
+Console.WriteLine($"music render {tm.ElapsedMilliseconds} ms");
+foreach (var s in tracks) { Console.WriteLine(Audio.Stats(s)); Audio.Save(Path.Combine(dir, "audio", s.Name + ".wav"), s); }

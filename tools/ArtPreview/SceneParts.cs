@@ -30,3 +30,22 @@ static partial class Scene
 
     static partial void Extras2(int ch, Action<Sprite, float, float> at);
 }
+
+static partial class Scene
+{
+    static partial void Extras2(int ch, Action<Sprite, float, float> at)
+    {
+        var enemy = ch switch { 1 => PropArt.Goblin, 2 => PropArt.Bat, _ => PropArt.FireImp };
+        at(enemy.Walk[1], 330, ch == 2 ? 220 : 256);
+        at(PropArt.Slime.Walk[0], 520, 256);
+        if (ch == 3) at(PropArt.Gumgrak.Walk[0], 380, 256);
+        at(PropArt.Cafe[0], 60, 256);
+        at(PropArt.RuneWall[0], 160, 128);
+        for (int i = 0; i < 4; i++) at(PropArt.Coin[i], 270 + i * 20, 120);
+        at(PropArt.ManaStar[0], 360, 120);
+        at(PropArt.Flames[1], 470, 256);
+        at(PropArt.LevelEnd[0], 620, 256);
+        at(PropArt.Fireball[0], 250, 236);
+        at(PropArt.DungeonMaster[0], 300, 256);
+    }
+}

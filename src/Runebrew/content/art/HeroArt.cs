@@ -593,25 +593,27 @@ public static class HeroArt
     {
         var img = new ImageData("hero_dust", 32 * 5, 16);
         var p = new Painter(img);
-        var light = C("#efe3c8"); var mid = C("#c4b08e"); var dark = C("#8d7a62");
+        var ramp = new Ramp(C("#9a8872"), C("#cdbb9c"), C("#efe4cc"), C("#fffaf0"));
         for (int f = 0; f < 5; f++)
         {
             p.Frame(f * 32, 0, 32, 16);
             float t = f / 4f;
+            var m = p.NewMask();
+            if (f == 0) m.Ellipse(16, 14, 7, 2.2f);
             for (int side = -1; side <= 1; side += 2)
-                for (int k = 0; k < 3; k++)
+                for (int k = 0; k < 2; k++)
                 {
-                    float dist = 3 + k * 3.5f + t * (8 + k * 2);
-                    float r = (2.6f - k * .5f) * (1 - t * .55f) + t * 1.2f;
-                    float cx = 16 + side * dist, cy = 13.5f - k * .6f - t * (2 + k);
-                    if (r < .7f) continue;
-                    var m = p.NewMask().Circle(cx, cy, r);
-                    if (t > .6f) m.Cut(p.NewMask().Circle(cx + .8f, cy + .8f, r * (t - .3f)));
-                    var ramp = new Ramp(dark, mid, light);
-                    p.Paint(m, ramp);
+                    float dist = 4 + k * 5 + t * (6 + k * 3);
+                    float r = 2.2f + t * 2.8f - k * .5f;
+                    m.Circle(16 + side * dist, 13.5f - t * (2.5f + k * 1.5f), r);
                 }
-            if (f == 0) p.Paint(p.NewMask().Ellipse(16, 14, 5, 2), new Ramp(dark, mid, light));
-            p.Fade(1f - t * .55f);
+            // late frames dissolve through an ordered dither rather than a blur
+            if (f >= 3)
+                for (int y = 0; y < 16; y++)
+                    for (int x = 0; x < 32; x++)
+                        if (Bayer(x, y) > 1.25f - t) m[x, y] = false;
+            p.Paint(m, ramp);
+            p.Fade(1f - t * .35f);
         }
         return Sprite.Strip(img, 32, new Vector2(16, 16));
     }

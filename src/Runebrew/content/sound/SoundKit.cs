@@ -55,13 +55,18 @@ internal static class SoundKit
         public float Run(float x, float cutoffHz) => x - _lp.Run(x, cutoffHz);
     }
 
-    /// <summary>Scales to a peak and fades the last few milliseconds out.</summary>
-    public static float[] Finish(float[] s, float peak = .8f)
+    /// <summary>
+    /// Levels a sound: scaled so its loudness (RMS) lands near <paramref name="rms"/> without the peak passing
+    /// <paramref name="peak"/>. One-shots fade out over the last few milliseconds; loops must not.
+    /// </summary>
+    public static float[] Finish(float[] s, float peak = .8f, float rms = .2f, bool loop = false)
     {
         float m = 0;
-        foreach (float v in s) m = MathF.Max(m, MathF.Abs(v));
-        float g = m > 0 ? peak / m : 0;
-        int fade = Math.Min(s.Length, N(.008f));
+        double sum = 0;
+        foreach (float v in s) { m = MathF.Max(m, MathF.Abs(v)); sum += v * v; }
+        float r = (float)Math.Sqrt(sum / Math.Max(1, s.Length));
+        float g = m > 0 ? MathF.Min(peak / m, r > 0 ? rms / r : 0) : 0;
+        int fade = loop ? 0 : Math.Min(s.Length, N(.008f));
         for (int i = 0; i < s.Length; i++)
         {
             float f = i >= s.Length - fade ? (s.Length - i) / (float)fade : 1f;
