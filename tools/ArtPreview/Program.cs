@@ -8,6 +8,12 @@ var sw = System.Diagnostics.Stopwatch.StartNew();
 var heroRows = new[] { HeroArt.Idle, HeroArt.Run, HeroArt.JumpUp, HeroArt.Fall, HeroArt.WallCling, HeroArt.Dash, HeroArt.Attack1,
     HeroArt.Attack2, HeroArt.Attack3, HeroArt.AirAttack, HeroArt.SecondStrike, HeroArt.Hurt, HeroArt.Death, HeroArt.Drink };
 Console.WriteLine($"hero {sw.ElapsedMilliseconds} ms");
+var tt = System.Diagnostics.Stopwatch.StartNew();
+_ = TileArt.Tiles;
+Console.WriteLine($"tiles {tt.ElapsedMilliseconds} ms");
+tt.Restart();
+for (int c = 1; c <= 3; c++) for (int d = 0; d < 3; d++) _ = BackgroundArt.Layer(c, d);
+Console.WriteLine($"backgrounds {tt.ElapsedMilliseconds} ms");
 var all = new Sheet(3);
 foreach (var r in heroRows) all.Row(r);
 all.Save(Path.Combine(dir, "hero.png"));
