@@ -113,13 +113,24 @@ public sealed class GameApp : IHostedGame
             try { File.WriteAllText(_options.RecordFile, _recording.Write()); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Log.Write($"input record not written: {e.Message}"); }
         }
+        World.Log.Write($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB after {TicksRun} ticks");
         World.Log.Close();
     }
 
     /// <summary>Ends the run (window closed, or the game's own quit).</summary>
     public void RequestQuit() => Finish();
 
-    public void Render(RenderList list, float alpha) => World.Render(list, alpha);
+    private bool _drawn;
+
+    public void Render(RenderList list, float alpha)
+    {
+        World.Render(list, alpha);
+        if (_drawn) return;
+        _drawn = true;
+        // start-up figure for the log; the simulation never reads the clock
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        World.Log.Write($"first frame after {since.TotalMilliseconds:F0} ms");
+    }
 
     /// <summary>A hash of every object's name and position, to compare two runs.</summary>
     public static ulong StateHash(World world)

@@ -16,8 +16,10 @@ public sealed class Canvas : Component
 
     private static void EmitChildren(SceneObject o, RectF parentRect, RenderList list)
     {
-        foreach (var ch in o.Children)
+        var kids = o.children; // the list itself: no enumerator boxing per frame
+        for (int i = 0; i < kids.Count; i++)
         {
+            var ch = kids[i];
             if (!ch.ActiveSelf || ch.IsDestroyed) continue;
             var w = ch.GetComponent<Widget>();
             RectF rect = parentRect;
