@@ -114,6 +114,12 @@ public sealed class Rendering
         list.Overlay = _world.Rendering.Overlay;
     }
 
+    internal void LayoutWidgets()
+    {
+        _world.FindComponents(_canvases);
+        foreach (var cv in _canvases) cv.Layout();
+    }
+
     /// <summary>A colour laid over the world (fades); alpha 0 for none.</summary>
     public uint Overlay { get; set; }
 

@@ -172,8 +172,8 @@ public sealed class PhysicsWorld
 
     private void Depenetrate(Body b, ref Aabb box)
     {
-        // try the smallest way out, growing in sweep steps, up to one cell
-        for (float d = SweepStep; d <= 1.01f; d += SweepStep)
+        // try the smallest way out: fine steps first (rounding overlaps), then whole pixels up to a cell
+        for (float d = Skin; d <= 1.01f; d = d < SweepStep ? d * 2 : d + SweepStep)
         {
             ReadOnlySpan<Vector2> dirs = [new(0, 1), new(-1, 0), new(1, 0), new(0, -1)];
             foreach (var dir in dirs)
@@ -200,13 +200,15 @@ public sealed class PhysicsWorld
             var bb = b.shape.Bounds;
             if (bb.Max.X > before.Min.X && bb.Min.X < before.Max.X && MathF.Abs(bb.Min.Y - before.Max.Y) < 0.05f) riders[nr++] = i;
         }
-        o.Position += delta;
+        // going up, riders move first so the deck never overlaps them; otherwise the deck leads
+        if (delta.Y <= 0) o.Position += delta;
         for (int k = 0; k < nr; k++)
         {
             var b = _bodies[riders[k]];
             MoveBody(b, delta);
             b.OnGround = true;
         }
+        if (delta.Y > 0) o.Position += delta;
         // push anything the platform moved into
         var after = shape.Bounds;
         for (int i = 0; i < _bodies.Count; i++)

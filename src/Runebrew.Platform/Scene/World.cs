@@ -221,6 +221,7 @@ public sealed class World
         t.Tick++;
 
         Input.Update(input);
+        Rendering.LayoutWidgets();
 
         RunFirstFrames();
 

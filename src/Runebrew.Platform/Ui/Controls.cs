@@ -158,9 +158,10 @@ public class Button : Widget
         if (_pointer >= 0 && !stillDown)
         {
             // released: a click if it ended inside
-            bool inside = false;
-            foreach (var p in input.Pointers) if (p.Id == _pointer && rect.Contains(p.Position)) inside = true;
-            foreach (var p in input.PreviousPointers) if (p.Id == _pointer && rect.Contains(p.Position)) inside = true;
+            // where it was let go: this tick's contact, or for a lifted finger its last place
+            bool inside = false, seen = false;
+            foreach (var p in input.Pointers) if (p.Id == _pointer) { seen = true; inside = rect.Contains(p.Position); }
+            if (!seen) foreach (var p in input.PreviousPointers) if (p.Id == _pointer) inside = rect.Contains(p.Position);
             _pointer = -1;
             if (inside && !FireOnPress) Click();
         }

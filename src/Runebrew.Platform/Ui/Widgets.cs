@@ -14,6 +14,23 @@ public sealed class Canvas : Component
 
     internal void Emit(RenderList list) => EmitChildren(Owner, Area, list);
 
+    /// <summary>Places every widget without drawing, so pointer input works on ticks with no frame drawn.</summary>
+    internal void Layout() => LayoutChildren(Owner, Area);
+
+    private static void LayoutChildren(SceneObject o, RectF parentRect)
+    {
+        var kids = o.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var ch = kids[i];
+            if (!ch.ActiveSelf || ch.IsDestroyed) continue;
+            var w = ch.GetComponent<Widget>();
+            RectF rect = parentRect;
+            if (w != null) { rect = w.Resolve(parentRect); w.lastRect = rect; }
+            LayoutChildren(ch, rect);
+        }
+    }
+
     private static void EmitChildren(SceneObject o, RectF parentRect, RenderList list)
     {
         var kids = o.children; // the list itself: no enumerator boxing per frame

@@ -1,0 +1,186 @@
+using System.Collections;
+using System.Numerics;
+using Runebrew.Platform.Animation;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Input;
+using Runebrew.Platform.Physics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Tests;
+
+public class PlatformTests
+{
+    private static World NewWorld() => new(new WorldOptions { DataFolder = Path.Combine(Path.GetTempPath(), "runebrew-pf-" + Guid.NewGuid().ToString("N")) }) { ThrowOnFault = true };
+
+    private sealed class Contacts : Component
+    {
+        public readonly List<string> Heard = new();
+        protected internal override void OnTriggerBegin(Collider other) => Heard.Add("begin " + other.Owner.Name);
+        protected internal override void OnTriggerEnd(Collider other) => Heard.Add("end " + other.Owner.Name);
+    }
+
+    [Fact]
+    public void Trigger_contacts_begin_and_end_once_and_respect_the_layer_matrix()
+    {
+        var w = NewWorld();
+        Contacts mover = null!;
+        SceneObject m = null!;
+        w.Build(x =>
+        {
+            m = x.CreateObject("mover");
+            m.Layer = 1;
+            m.AddComponent(new Body { GravityScale = 0 });
+            m.AddComponent(new BoxCollider(new Vector2(1, 1)));
+            mover = m.AddComponent(new Contacts());
+            var zone = x.CreateObject("zone");
+            zone.LocalPosition = new Vector2(3, 0);
+            zone.Layer = 2;
+            zone.AddComponent(new CircleCollider(0.5f, trigger: true));
+            var ghost = x.CreateObject("ghost");
+            ghost.LocalPosition = new Vector2(3, 0);
+            ghost.Layer = 3;
+            ghost.AddComponent(new BoxCollider(new Vector2(1, 1), trigger: true));
+        });
+        w.Physics.SetLayersCollide(1, 3, false);
+        var body = m.GetComponent<Body>()!;
+        body.Velocity = new Vector2(3, 0);
+        for (int i = 0; i < 120; i++) w.Tick();
+        Assert.Equal(["begin zone", "end zone"], mover.Heard);
+        // queries ignore the matrix and see both
+        var hits = new List<Collider>();
+        Assert.Equal(2, w.Physics.OverlapCircleAll(new Vector2(3, 0), 0.2f, LayerMask.All, hits));
+        Assert.Null(w.Physics.OverlapCircle(new Vector2(3, 0), 0.2f, LayerMask.Of(5)));
+        var cast = w.Physics.BoxCast(Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.UnitX, 10, LayerMask.Of(2));
+        Assert.True(cast.Hit);
+        Assert.InRange(cast.Distance, 2.2f, 2.4f);
+    }
+
+    [Fact]
+    public void Impulses_divide_by_mass_and_kinematic_platforms_carry_riders()
+    {
+        var w = NewWorld();
+        Body rider = null!, platform = null!;
+        w.Build(x =>
+        {
+            var p = x.CreateObject("platform");
+            p.Layer = 4;
+            platform = p.AddComponent(new Body { Kinematic = true });
+            p.AddComponent(new BoxCollider(new Vector2(3, 0.5f)));
+            var r = x.CreateObject("rider");
+            r.LocalPosition = new Vector2(0, 0.25f);
+            rider = r.AddComponent(new Body { Mass = 2 });
+            r.AddComponent(new BoxCollider(new Vector2(0.5f, 1f), new Vector2(0, 0.5f)));
+        });
+        w.Tick(); // settle on the deck
+        rider.AddImpulse(new Vector2(4, 0));
+        Assert.Equal(2f, rider.Velocity.X);
+        rider.Velocity = Vector2.Zero;
+        float y0 = rider.Owner.Position.Y;
+        platform.Velocity = new Vector2(0, 2);
+        for (int i = 0; i < 30; i++) w.Tick();
+        Assert.InRange(rider.Owner.Position.Y, y0 + 0.98f, y0 + 1.02f);
+        Assert.True(rider.OnGround);
+    }
+
+    private sealed class Timed : Component
+    {
+        public int Steps;
+        public IEnumerator Run()
+        {
+            Steps = 1;
+            yield return Wait.ForSeconds(0.5f);
+            Steps = 2;
+            yield return null;
+            Steps = 3;
+        }
+    }
+
+    [Fact]
+    public void Sequences_wait_game_time_stop_while_paused_and_end_with_their_object()
+    {
+        var w = NewWorld();
+        Timed t = null!;
+        w.Build(x => t = x.CreateObject("t").AddComponent(new Timed()));
+        w.Tick();
+        t.StartSequence(t.Run());
+        Assert.Equal(1, t.Steps);
+        w.Time.TimeScale = 0;
+        for (int i = 0; i < 60; i++) w.Tick();
+        Assert.Equal(1, t.Steps);
+        w.Time.TimeScale = 1;
+        for (int i = 0; i < 30; i++) w.Tick();
+        Assert.Equal(2, t.Steps);
+        w.Tick();
+        Assert.Equal(3, t.Steps);
+
+        t.StartSequence(t.Run());
+        t.Owner.SetActive(false);
+        for (int i = 0; i < 60; i++) w.Tick();
+        Assert.Equal(1, t.Steps);
+        Assert.Equal(0, w.Sequences.Count);
+    }
+
+    [Fact]
+    public void Animation_follows_parameters_and_calls_frame_events()
+    {
+        var img = new ImageData("x", 4, 1);
+        var frames = Sprite.Strip(img, 1, Vector2.Zero);
+        int hits = 0;
+        var graph = new AnimationGraph()
+            .Param("go", ParamKind.Trigger).Param("speed", ParamKind.Float)
+            .State("idle", new Clip("idle", frames[..1], 10), entry: true)
+            .State("strike", new Clip("strike", frames, 10, loop: false).On(2, "hit"))
+            .State("run", new Clip("run", frames[..2], 10));
+        graph.Add(new Transition { To = "strike", Conditions = [new("go", Compare.IsTrue)] })
+             .Add(new Transition { From = "strike", To = "idle", AfterClipEnds = true })
+             .Add(new Transition { From = "idle", To = "run", Conditions = [new("speed", Compare.Greater, 0.5f)] });
+        var w = NewWorld();
+        Animator a = null!;
+        w.Build(x =>
+        {
+            var o = x.CreateObject("a");
+            var sr = o.AddComponent(new SpriteRenderer());
+            a = o.AddComponent(new Animator(graph) { Target = sr });
+            a.Bind("hit", () => hits++);
+        });
+        w.Tick();
+        a.SetTrigger("go");
+        w.Tick();
+        Assert.Equal("strike", a.State);
+        Assert.False(a.GetBool("go")); // a trigger is used up
+        for (int i = 0; i < 30; i++) w.Tick();
+        Assert.Equal(1, hits);
+        Assert.Equal("idle", a.State);
+        a.SetFloat("speed", 1);
+        w.Tick();
+        Assert.Equal("run", a.State);
+    }
+
+    [Fact]
+    public void A_button_clicks_on_press_and_release_inside_even_on_ticks_with_no_frame_drawn()
+    {
+        var w = NewWorld();
+        Button b = null!;
+        w.Build(x =>
+        {
+            var c = x.CreateObject("canvas");
+            c.AddComponent(new Canvas());
+            b = x.CreateObject("b", c).AddComponent(new Button { Offset = new Vector2(100, 100), Size = new Vector2(50, 20) });
+        });
+        int clicks = 0;
+        b.AddListener(() => clicks++);
+        var f = new InputFrame();
+        void Press(float x, float y, bool down) { f.Pointers.Clear(); f.Pointers.Add(new PointerContact { Id = 0, Position = new Vector2(x, y), Down = down }); w.Tick(f); }
+        Press(110, 110, true);
+        Press(110, 110, false);
+        Assert.Equal(1, clicks);
+        Press(110, 110, true);
+        Press(300, 300, false); // dragged off: no click
+        Assert.Equal(1, clicks);
+        b.Interactable = false;
+        Press(110, 110, true);
+        Press(110, 110, false);
+        Assert.Equal(1, clicks);
+    }
+}
