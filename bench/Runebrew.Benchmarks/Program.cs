@@ -25,10 +25,19 @@ public sealed class Player
         App = new GameApp(new GameOptions { DataDir = dataDir, Headless = true, StartScene = scene });
     }
 
+    private System.Numerics.Vector2? _start;
+
     public void Tick()
     {
         _frame.Held.Clear();
         long t = _n++ % 480;
+        // each lap starts from the spawn point, so a long run keeps playing the same stretch of level
+        var hero = App.World.FindWithTag("Player");
+        if (hero != null)
+        {
+            _start ??= hero.Position;
+            if (t == 0) hero.Position = _start.Value;
+        }
         _frame.Held.Add(t < 240 ? "<Keyboard>/rightArrow" : "<Keyboard>/leftArrow");
         if (t % 50 == 0) _frame.Held.Add("<Keyboard>/space");
         if (t % 130 == 0) _frame.Held.Add("<Keyboard>/a");
