@@ -37,8 +37,8 @@ public sealed class Panel_Controller : Component
 
     private readonly List<SceneObject> _found = new();
 
-    /// <summary>Set by nextEpisode; kept for the scenes that read it.</summary>
-    public bool PanelSwitch => panel_switch;
+    /// <summary>Set by nextEpisode; only tests look at it.</summary>
+    internal bool PanelSwitch => panel_switch;
 
     protected override void OnFirstFrame()
     {
@@ -68,6 +68,8 @@ public sealed class Panel_Controller : Component
 
     public void Pause()
     {
+        // pausing over the game-over panel would let resume bring a dead hero back into play
+        if (Game_Over_Panel != null && Game_Over_Panel.ActiveSelf) return;
         pause_sound?.Play();
         Pause_Panel?.SetActive(true);
         controllers?.SetActive(false);

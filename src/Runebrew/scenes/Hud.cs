@@ -15,6 +15,8 @@ public static class Hud
     public sealed class Parts
     {
         public required SceneObject Canvas;
+        /// <summary>The on-screen control group: the stick and every touch button.</summary>
+        public required SceneObject Controllers;
         public required hpscript Pips;
         public required coinText Coins;
         public required manaText Mana;
@@ -64,8 +66,9 @@ public static class Hud
         var coins = gold.AddComponent(new coinText { gold = 0, goldText = coinLabel });
         var mana = gold.AddComponent(new manaText { mana = 0, manaaText = manaLabel });
 
-        // touch layout: stick bottom left, action buttons bottom right
-        var stick = Widget("Joystick", canvas, new OnScreenStick
+        // touch layout: stick bottom left, action buttons bottom right, all in one group the panels hide
+        var controllers = world.CreateObject("controllers", canvas);
+        var stick = Widget("Joystick", controllers, new OnScreenStick
         {
             Anchor = Anchor.BottomLeft, Offset = new Vector2(24, -20), Size = new Vector2(72, 72),
             BaseSprite = PropArt.StickBase, KnobSprite = PropArt.StickKnob, SnapHorizontal = false,
@@ -74,7 +77,7 @@ public static class Hud
 
         Button TouchButton(string name, Vector2 offset, string caption)
         {
-            var b = Widget(name, canvas, new Button { Anchor = Anchor.BottomRight, Offset = offset, Size = new Vector2(40, 40), FireOnPress = true, Normal = HudArt.RoundButton, Pressed = HudArt.RoundButtonPressed });
+            var b = Widget(name, controllers, new Button { Anchor = Anchor.BottomRight, Offset = offset, Size = new Vector2(40, 40), FireOnPress = true, Normal = HudArt.RoundButton, Pressed = HudArt.RoundButtonPressed });
             b.Owner.Tag = MobileTag;
             Widget(name + "Label", b.Owner, new Label { Anchor = Anchor.Stretch, Text = caption, FontSize = 9, Bold = true, Align = TextAlign.Centre, Offset = new Vector2(0, 14) });
             return b;
@@ -83,10 +86,10 @@ public static class Hud
         var strike = TouchButton("StrikeButton", new Vector2(-62, -30), "HIT");
         var fire = TouchButton("FireButton", new Vector2(-30, -62), "FIRE");
         var dash = TouchButton("DashButton", new Vector2(-108, -16), "DASH");
-        var pause = Widget("PauseButton", canvas, new Button { Anchor = Anchor.TopRight, Offset = new Vector2(-8, 8), Size = new Vector2(24, 24), Normal = HudArt.PauseButton });
+        var pause = Widget("PauseButton", controllers, new Button { Anchor = Anchor.TopRight, Offset = new Vector2(-8, 8), Size = new Vector2(24, 24), Normal = HudArt.PauseButton });
         pause.Owner.Tag = MobileTag;
 
-        return ctx.HudParts = new Parts { Canvas = canvas, Pips = pips, Coins = coins, Mana = mana, Stick = stick, Jump = jump, Strike = strike, Fireball = fire, Dash = dash, Pause = pause };
+        return ctx.HudParts = new Parts { Canvas = canvas, Controllers = controllers, Pips = pips, Coins = coins, Mana = mana, Stick = stick, Jump = jump, Strike = strike, Fireball = fire, Dash = dash, Pause = pause };
     }
 
 

@@ -1,9 +1,282 @@
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Hero;
+using Runebrew.Level;
+using Runebrew.Menus;
+using Runebrew.Platform.Audio;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
 namespace Runebrew.Scenes;
 
 /// <summary>The level's overlay panels and the panel controller.</summary>
 internal static class LevelPanels
 {
-    public static void Build(LevelContext ctx)
+    public const string Table = "PanelTable";
+    public const string GamePanelTag = "GamePanel";
+
+    /// <summary>What the builder made, for the level's own wiring and for tests.</summary>
+    public sealed class Parts
     {
+        public required Panel_Controller Controller;
+        public required options_menu Options;
+        public required Victory_page VictoryPage;
+        public required SceneObject Root;
+        public required Button Resume, PauseOptions, PauseMenu;
+        public required Button OverReplay, OverMenu;
+        public required Button VictoryNext, VictoryReplay, VictoryMenu;
+        public required Button CafeBuy, CafeLeave;
+        public required Button InfoClose;
+        public required Button SchemeTouch, SchemePad, OptionsClose;
+    }
+
+    static readonly uint Title = ImageData.Rgba(255, 222, 120);
+    static readonly uint Body = ImageData.Rgba(236, 226, 214);
+    static readonly uint Muted = ImageData.Rgba(190, 172, 160);
+    static readonly uint Danger = ImageData.Rgba(255, 128, 112);
+
+    public static void Build(LevelContext ctx) => Create(ctx);
+
+    public static Parts Create(LevelContext ctx)
+    {
+        var world = ctx.World;
+
+        // above the HUD, so a panel covers the counters
+        var root = world.CreateObject("Panels");
+        root.Tag = GamePanelTag;
+        root.AddComponent(new Canvas { SortOrder = 10 });
+
+        var pcObj = world.CreateObject("PanelController");
+        pcObj.Tag = Panel_Controller.Tag;
+        var pc = new Panel_Controller
+        {
+            pause_sound = pcObj.AddComponent(new SoundSource(PanelSounds.Pause, 0.8f)),
+            unpause_sound = pcObj.AddComponent(new SoundSource(PanelSounds.Unpause, 0.8f)),
+            confirm_sound = pcObj.AddComponent(new SoundSource(PanelSounds.Confirm, 0.8f)),
+        };
+        var tick = pcObj.AddComponent(new SoundSource(PanelSounds.Tick, 0.6f));
+        void Tick() => tick.Play();
+
+        var fade = FadePrefab.Create(world);
+        pc.efco = fade.Owner;
+        pc.efc = fade;
+        pc.controllers = ctx.HudParts?.Controllers;
+
+        HeroController? hero = null;
+        ctx.AfterObjects(() =>
+        {
+            hero = world.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
+            if (hero != null) hero.pc = pc;
+        });
+
+        // ---- pause ----
+        var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 156), out var pauseFrame);
+        Text(world, pauseFrame, "Title", "pause_title", 0, 14, 22, Title, bold: true);
+        var resume = MenuButton(world, pauseFrame, "Resume", "resume", 54);
+        var pauseOptions = MenuButton(world, pauseFrame, "Options", "options", 84);
+        var pauseMenu = MenuButton(world, pauseFrame, "MainMenu", "main_menu", 114);
+        resume.AddListener(pc.play);
+        pauseOptions.AddListener(Tick);
+        pauseOptions.AddListener(pc.options);
+        pauseMenu.AddListener(pc.Main_Menu);
+        pc.Pause_Panel = pause;
+
+        // ---- options ----
+        var options = Overlay(world, root, "Options_Panel", new Vector2(288, 196), out var optFrame);
+        Text(world, optFrame, "Title", "options_title", 0, 14, 22, Title, bold: true);
+        Text(world, optFrame, "ControlsHeading", "controls", 0, 50, 13, Body, bold: true);
+        var schemeNow = Text(world, optFrame, "SchemeNow", "scheme_now_touch", 0, 68, 11, Muted);
+        schemeNow.Owner.AddComponent(new SchemeCaption { gmSource = () => pc.gm });
+        var schemeTouch = MenuButton(world, optFrame, "Touch", "scheme_touch", 90, width: 120, x: -66);
+        var schemePad = MenuButton(world, optFrame, "Gamepad", "scheme_pad", 90, width: 120, x: 66);
+        // volumes, fullscreen and language join here once the game-wide settings exist
+        var optionsClose = MenuButton(world, optFrame, "Close", "close", 154);
+        var om = options.AddComponent(new options_menu { pc = pc });
+        schemeTouch.AddListener(om.mobile);
+        schemePad.AddListener(om.controller);
+        optionsClose.AddListener(om.close);
+        pc.Options_Panel = options;
+
+        // ---- game over ----
+        var over = Overlay(world, root, "Game_Over_Panel", new Vector2(248, 150), out var overFrame);
+        Text(world, overFrame, "Title", "game_over_title", 0, 14, 22, Danger, bold: true);
+        Text(world, overFrame, "Text", "game_over_text", 0, 46, 11, Body);
+        var overReplay = MenuButton(world, overFrame, "Replay", "replay", 78);
+        var overMenu = MenuButton(world, overFrame, "MainMenu", "main_menu", 108);
+        overReplay.AddListener(pc.Replay);
+        overMenu.AddListener(pc.Main_Menu);
+        pc.Game_Over_Panel = over;
+
+        // ---- victory ----
+        var victory = Overlay(world, root, "Victory_Panel", new Vector2(256, 226), out var winFrame);
+        Text(world, winFrame, "Title", "victory_title", 0, 14, 20, Title, bold: true);
+        var pageObj = world.CreateObject("VictoryPage", winFrame);
+        pageObj.Tag = "victory_page";
+        pageObj.AddComponent(new Widget { Anchor = Anchor.Top, Offset = new Vector2(0, 44), Size = new Vector2(176, 66) });
+        Label TallyRow(string name, Sprite icon, string key, float y)
+        {
+            var row = world.CreateObject(name, pageObj);
+            row.AddComponent(new Widget { Offset = new Vector2(0, y), Size = new Vector2(176, 18) });
+            Add(world, row, "Icon", new Image { Sprite = icon, Offset = new Vector2(0, 1), Size = new Vector2(16, 16) });
+            var caption = Add(world, row, "Caption", new Label { Offset = new Vector2(22, 2), Size = new Vector2(100, 16), FontSize = 11, Color = Body });
+            caption.Owner.AddComponent(new PanelText { Key = key });
+            return Add(world, row, "Value", new Label { Anchor = Anchor.TopRight, Offset = new Vector2(0, 2), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = Title, Align = TextAlign.Right, Text = "0" });
+        }
+        var page = pageObj.AddComponent(new Victory_page());
+        var goldText = TallyRow("Coins", PropArt.CoinIcon, "victory_coins", 0);
+        var expText = TallyRow("Experience", PanelArt.ExpIcon, "victory_exp", 22);
+        var runeText = TallyRow("Runes", PanelArt.RuneIcon, "victory_runes", 44);
+        SetTally(page, goldText, expText, runeText);
+        var winNext = MenuButton(world, winFrame, "Next", "next_episode", 120);
+        var winReplay = MenuButton(world, winFrame, "Replay", "play_again", 150);
+        var winMenu = MenuButton(world, winFrame, "MainMenu", "main_menu", 180);
+        winNext.AddListener(Tick);
+        winNext.AddListener(() => NextEpisode(pc));
+        winReplay.AddListener(pc.Replay);
+        winMenu.AddListener(pc.Main_Menu);
+        pc.Victory_Panel = victory;
+
+        // ---- checkpoint café ----
+        var cafe = Overlay(world, root, "checkpoint_cafe", new Vector2(256, 136), out var cafeFrame);
+        Text(world, cafeFrame, "Title", "cafe_title", 0, 14, 20, Title, bold: true);
+        Text(world, cafeFrame, "Text", "cafe_text", 0, 44, 11, Body);
+        var cafeBuy = MenuButton(world, cafeFrame, "Buy", "cafe_buy", 84, width: 104, x: -58);
+        var cafeLeave = MenuButton(world, cafeFrame, "Leave", "cafe_leave", 84, width: 104, x: 58);
+        Add(world, cafeBuy.Owner, "Coin", new Image { Sprite = PropArt.CoinIcon, Offset = new Vector2(6, 4), Size = new Vector2(16, 16) });
+        cafeBuy.AddListener(() => hero?.hpUp());
+        cafeLeave.AddListener(pc.play);
+        pc.checkpoint_cafe = cafe;
+
+        // ---- dungeon master: the conversation fills it ----
+        var dungeon = world.CreateObject("Dungeon_Panel", root);
+        dungeon.AddComponent(new Widget { Anchor = Anchor.Stretch });
+        pc.Dungeon_Panel = dungeon;
+
+        // ---- info panel: inscriptions and notes ----
+        var info = Overlay(world, root, "info_panel", new Vector2(300, 150), out var infoFrame);
+        pc.earned = Add(world, infoFrame, "earned", new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 16), Size = new Vector2(268, 20), FontSize = 15, Bold = true, Color = Title, Align = TextAlign.Centre });
+        pc.script_info = Add(world, infoFrame, "script_info", new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 42), Size = new Vector2(260, 60), FontSize = 11, Color = Body, Align = TextAlign.Centre, Wrap = true });
+        var infoClose = MenuButton(world, infoFrame, "Close", "close", 112);
+        infoClose.AddListener(pc.play);
+        pc.info_panel = info;
+
+        pcObj.AddComponent(pc);
+        pcObj.AddComponent(new LevelPanelKeys { pc = pc });
+        // the story side fills the conversation once the controller exists
+        DungeonPanelBuilder.Build(world, dungeon, pc);
+
+        return new Parts
+        {
+            Controller = pc, Options = om, VictoryPage = page, Root = root,
+            Resume = resume, PauseOptions = pauseOptions, PauseMenu = pauseMenu,
+            OverReplay = overReplay, OverMenu = overMenu,
+            VictoryNext = winNext, VictoryReplay = winReplay, VictoryMenu = winMenu,
+            CafeBuy = cafeBuy, CafeLeave = cafeLeave, InfoClose = infoClose,
+            SchemeTouch = schemeTouch, SchemePad = schemePad, OptionsClose = optionsClose,
+        };
+    }
+
+    /// <summary>The episode after the current level code; a level opened without a code replays itself.</summary>
+    internal static void NextEpisode(Panel_Controller pc)
+    {
+        var op = pc.gm != null ? pc.NextEpisodeFor(pc.gm.level) : null;
+        if (op != null) op();
+        else pc.nextEpisode();
+    }
+
+    static void SetTally(Victory_page page, Label gold, Label exp, Label rune)
+    {
+        page.goldText = gold;
+        page.expText = exp;
+        page.runeText = rune;
+    }
+
+    // ---- building blocks ---------------------------------------------------------------------
+
+    static NineSlice? s_frame;
+    static NineSlice[]? s_buttons;
+    static NineSlice Frame => s_frame ??= new NineSlice(PropArt.Panel9, 12);
+    static NineSlice[] ButtonFaces => s_buttons ??= PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray();
+
+    static T Add<T>(World world, SceneObject parent, string name, T widget) where T : Widget
+    {
+        var o = world.CreateObject(name, parent);
+        o.AddComponent(widget);
+        return widget;
+    }
+
+    /// <summary>A hidden-by-default overlay: the level dimmed behind a framed box of the given size.</summary>
+    static SceneObject Overlay(World world, SceneObject root, string name, Vector2 size, out SceneObject frame)
+    {
+        var o = world.CreateObject(name, root);
+        o.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 150) });
+        frame = Add(world, o, "Frame", new NineSliceImage { Frame = Frame, Anchor = Anchor.Centre, Size = size }).Owner;
+        return o;
+    }
+
+    static Label Text(World world, SceneObject frame, string name, string key, float x, float y, float size, uint color, bool bold = false)
+    {
+        float width = frame.GetComponent<Widget>()!.Size.X - 24;
+        var l = Add(world, frame, name, new Label { Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(width, size + 6), FontSize = size, Color = color, Bold = bold, Align = TextAlign.Centre });
+        l.Owner.AddComponent(new PanelText { Key = key });
+        return l;
+    }
+
+    static Button MenuButton(World world, SceneObject frame, string name, string key, float y, float width = 136, float x = 0)
+    {
+        var faces = ButtonFaces;
+        var b = Add(world, frame, name, new NineSliceButton
+        {
+            Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(width, 24),
+            NormalFrame = faces[0], HoverFrame = faces[1], PressedFrame = faces[2], DisabledFrame = faces[3],
+        });
+        var caption = Add(world, b.Owner, "Label", new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 5), Size = new Vector2(width - 8, 16), FontSize = 11, Bold = true, Color = Body, Align = TextAlign.Centre });
+        caption.Owner.AddComponent(new PanelText { Key = key });
+        return b;
+    }
+
+    /// <summary>Keeps a label in the player's language: set when shown and again when the language changes.</summary>
+    internal sealed class PanelText : Component
+    {
+        public string Key = "";
+        private Label? _label;
+        private Action? _refresh;
+
+        protected override void OnCreated()
+        {
+            _label = Owner.GetComponent<Label>();
+            _refresh = Refresh;
+            World.Localization.Changed += _refresh;
+            Refresh();
+        }
+
+        protected override void OnEnabled() => Refresh();
+
+        protected override void OnDestroyed()
+        {
+            if (_refresh != null) World.Localization.Changed -= _refresh;
+        }
+
+        internal void Refresh()
+        {
+            if (_label != null && Key.Length > 0) _label.Text = World.Localization.Get(Table, Key);
+        }
+    }
+
+    /// <summary>Names the control scheme in use under the options' heading.</summary>
+    internal sealed class SchemeCaption : Component
+    {
+        public Func<Core.GameManager?>? gmSource;
+        private PanelText? _text;
+
+        protected override void OnEnabled()
+        {
+            _text ??= Owner.GetComponent<PanelText>();
+            var gm = gmSource?.Invoke();
+            if (_text == null) return;
+            _text.Key = gm is { controller_panel: true } ? "scheme_now_pad" : "scheme_now_touch";
+            _text.Refresh();
+        }
     }
 }

@@ -1,0 +1,78 @@
+using Runebrew.Platform.Graphics;
+
+namespace Runebrew.Platform.Ui;
+
+/// <summary>
+/// A sprite cut into a 3×3 grid: corners keep their size, edges stretch along their length and the
+/// middle fills the rest, so one small frame serves panels and buttons of any size.
+/// </summary>
+public sealed class NineSlice
+{
+    private readonly Sprite[] _pieces = new Sprite[9];
+
+    public Sprite Source { get; }
+    /// <summary>Border width in source pixels (the same on all four sides).</summary>
+    public int Border { get; }
+
+    public NineSlice(Sprite source, int border)
+    {
+        var r = source.Source;
+        if (border <= 0 || border * 2 >= Math.Min(r.Width, r.Height))
+            throw new ArgumentOutOfRangeException(nameof(border), "the border must leave a middle");
+        Source = source;
+        Border = border;
+        int[] xs = [r.X, r.X + border, r.X + r.Width - border, r.X + r.Width];
+        int[] ys = [r.Y, r.Y + border, r.Y + r.Height - border, r.Y + r.Height];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+                _pieces[row * 3 + col] = new Sprite(source.Image, new IntRect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]), default);
+    }
+
+    /// <summary>Adds the nine pieces for a box; <paramref name="scale"/> is canvas units per source pixel of the border.</summary>
+    public void Emit(RenderList list, RectF rect, uint color, float scale = 1f)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        // a box smaller than two borders shrinks the corners instead of overlapping them
+        float b = MathF.Min(Border * scale, MathF.Min(rect.Width, rect.Height) / 2f);
+        float[] xs = [rect.X, rect.X + b, rect.Right - b, rect.Right];
+        float[] ys = [rect.Y, rect.Y + b, rect.Bottom - b, rect.Bottom];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                float w = xs[col + 1] - xs[col], h = ys[row + 1] - ys[row];
+                if (w <= 0 || h <= 0) continue;
+                list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = new RectF(xs[col], ys[row], w, h), Sprite = _pieces[row * 3 + col], Color = color });
+            }
+    }
+}
+
+/// <summary>An image drawn as a nine-slice frame stretched over the widget's box.</summary>
+public sealed class NineSliceImage : Widget
+{
+    public NineSlice? Frame;
+    public uint Color = 0xFFFFFFFF;
+    public float Scale = 1f;
+
+    protected internal override void Draw(RenderList list, RectF rect) => Frame?.Emit(list, rect, Color, Scale);
+}
+
+/// <summary>A button whose faces are nine-slice frames, so it can be any width without smearing its rim.</summary>
+public sealed class NineSliceButton : Button
+{
+    public NineSlice? NormalFrame, HoverFrame, PressedFrame, DisabledFrame;
+
+    protected internal override void Draw(RenderList list, RectF rect)
+    {
+        var look = Look;
+        var frame = look switch
+        {
+            ButtonLook.Disabled => DisabledFrame ?? NormalFrame,
+            ButtonLook.Pressed => PressedFrame ?? HoverFrame ?? NormalFrame,
+            ButtonLook.Hover => HoverFrame ?? NormalFrame,
+            _ => NormalFrame,
+        };
+        if (frame == null) { base.Draw(list, rect); return; }
+        uint tint = look == ButtonLook.Disabled && DisabledFrame == null ? DisabledTint : Tint;
+        frame.Emit(list, rect, tint);
+    }
+}
