@@ -55,7 +55,7 @@ internal static class LevelPanels
             unpause_sound = pcObj.AddComponent(new SoundSource(PanelSounds.Unpause, 0.8f)),
             confirm_sound = pcObj.AddComponent(new SoundSource(PanelSounds.Confirm, 0.8f)),
         };
-        var tick = pcObj.AddComponent(new SoundSource(PanelSounds.Tick, 0.6f));
+        var tick = pcObj.AddComponent(new SoundSource(Sfx.Click, 0.7f));
         void Tick() => tick.Play();
 
         var fade = FadePrefab.Create(world);

@@ -4,9 +4,8 @@ using static Runebrew.Content.SoundKit;
 namespace Runebrew.Content;
 
 /// <summary>
-/// The in-level panels' sounds: a falling two-note blip for pause, the same rising for resume, a bright
-/// chime for confirming a way out, and a short tick for plain buttons. Soft square voices, so they sit
-/// under the music instead of over it.
+/// The in-level panels' sounds: a falling two-note blip for pause, the same rising for resume, and a bright
+/// chime for confirming a way out. Soft square voices, so they sit under the music instead of over it.
 /// </summary>
 public static class PanelSounds
 {
@@ -15,7 +14,6 @@ public static class PanelSounds
     public static SoundData Pause => Get("panel_pause", () => Notes([76, 71], .07f, .11f));
     public static SoundData Unpause => Get("panel_unpause", () => Notes([71, 76], .07f, .11f));
     public static SoundData Confirm => Get("panel_confirm", () => Notes([72, 76, 79, 84], .055f, .16f));
-    public static SoundData Tick => Get("panel_tick", TickSound);
 
     static SoundData Get(string name, Func<float[]> make)
     {
@@ -44,19 +42,5 @@ public static class PanelSounds
             }
         }
         return Finish(s, .6f, .12f);
-    }
-
-    static float[] TickSound()
-    {
-        var s = new float[N(.04f)];
-        var noise = new Noise(0x51C7u);
-        var hp = new HighPass();
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)Rate;
-            float env = Env(t, .001f, .008f);
-            s[i] = hp.Run(noise.Next(), 1800f) * env * .6f + Square(t * 1320f, .5f) * env * .4f;
-        }
-        return Finish(s, .45f, .08f);
     }
 }
