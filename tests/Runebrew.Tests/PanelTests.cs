@@ -384,4 +384,19 @@ public class PanelTests
         Assert.NotEmpty(used);
         Assert.All(used, t => Assert.Contains(t.Key, en));
     }
+
+    [Theory]
+    [InlineData(200, 60, 12)]
+    [InlineData(16, 60, 8)] // narrower than two borders: the corners shrink instead of overlapping
+    public void Nine_slice_frames_tile_the_box_exactly(float w, float h, float corner)
+    {
+        var list = new RenderList();
+        new NineSlice(PropArt.Panel9, 12).Emit(list, new RectF(10, 20, w, h), 0xFFFFFFFF);
+        Assert.Equal(w > 24 ? 9 : 6, list.Ui.Count); // an empty middle column is left out
+        Assert.Equal(w * h, list.Ui.Sum(d => d.Bounds.Width * d.Bounds.Height), 3);
+        var first = list.Ui[0].Bounds;
+        Assert.Equal((10f, 20f, corner, corner), (first.X, first.Y, first.Width, first.Height));
+        Assert.Equal((10 + w, 20 + h), (list.Ui[^1].Bounds.Right, list.Ui[^1].Bounds.Bottom));
+        Assert.Equal(new IntRect(36, 36, 12, 12), list.Ui[^1].Sprite!.Source);
+    }
 }

@@ -16,29 +16,12 @@ internal static class LevelPanels
     public const string Table = "PanelTable";
     public const string GamePanelTag = "GamePanel";
 
-    /// <summary>What the builder made, for the level's own wiring and for tests.</summary>
-    public sealed class Parts
-    {
-        public required Panel_Controller Controller;
-        public required options_menu Options;
-        public required Victory_page VictoryPage;
-        public required SceneObject Root;
-        public required Button Resume, PauseOptions, PauseMenu;
-        public required Button OverReplay, OverMenu;
-        public required Button VictoryNext, VictoryReplay, VictoryMenu;
-        public required Button CafeBuy, CafeLeave;
-        public required Button InfoClose;
-        public required Button SchemeTouch, SchemePad, OptionsClose;
-    }
-
     static readonly uint Title = ImageData.Rgba(255, 222, 120);
     static readonly uint Body = ImageData.Rgba(236, 226, 214);
     static readonly uint Muted = ImageData.Rgba(190, 172, 160);
     static readonly uint Danger = ImageData.Rgba(255, 128, 112);
 
-    public static void Build(LevelContext ctx) => Create(ctx);
-
-    public static Parts Create(LevelContext ctx)
+    public static void Build(LevelContext ctx)
     {
         var world = ctx.World;
 
@@ -165,16 +148,6 @@ internal static class LevelPanels
         pcObj.AddComponent(new LevelPanelKeys { pc = pc });
         // the story side fills the conversation once the controller exists
         DungeonPanelBuilder.Build(world, dungeon, pc);
-
-        return new Parts
-        {
-            Controller = pc, Options = om, VictoryPage = page, Root = root,
-            Resume = resume, PauseOptions = pauseOptions, PauseMenu = pauseMenu,
-            OverReplay = overReplay, OverMenu = overMenu,
-            VictoryNext = winNext, VictoryReplay = winReplay, VictoryMenu = winMenu,
-            CafeBuy = cafeBuy, CafeLeave = cafeLeave, InfoClose = infoClose,
-            SchemeTouch = schemeTouch, SchemePad = schemePad, OptionsClose = optionsClose,
-        };
     }
 
     /// <summary>The episode after the current level code; a level opened without a code replays itself.</summary>
