@@ -1,0 +1,137 @@
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Core;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Progression;
+
+/// <summary>
+/// Keeps the skill tree's looks in step with the game state: locked, open and mastered sockets, level
+/// pips, lit prerequisite links, the selection brackets and whether the upgrade button can be pressed.
+/// It only reads; all changes go through <see cref="skill_manager"/>.
+/// </summary>
+public sealed class SkillTreeView : Component
+{
+    public static readonly uint LinkDim = ImageData.Rgba(64, 56, 78);
+    public static readonly uint LinkLit = ImageData.Rgba(244, 200, 84);
+    private static readonly uint IconLocked = ImageData.Rgba(150, 144, 160);
+
+    public sealed record Node(Button Button, Image Icon, SceneObject Padlock, Image[] Pips, Label LevelText);
+    public sealed record Link(Panel[][] Segments, Func<GameManager, bool> Lit);
+
+    public skill_manager? Manager;
+    public readonly Node?[] Nodes = new Node?[10];
+    public readonly List<Link> Links = new();
+    public Image? SelectionMark;
+    public Label? CostLabel;
+    public Button? Upgrade;
+
+    protected override void OnEnabled() => Refresh();
+    protected override void OnFrame(float dt) => Refresh();
+
+    public void Refresh()
+    {
+        var sm = Manager;
+        var gm = sm?.gm ?? GameManager.Find(World);
+        if (sm == null || gm == null) return;
+        for (int k = 1; k <= 9; k++)
+        {
+            if (Nodes[k] is not { } n) continue;
+            int level = skill_manager.Level(gm, k);
+            bool open = skill_manager.PrerequisiteMet(gm, k);
+            var look = !open ? ProgressionArt.SlotLook.Locked : level >= skill_manager.MaxLevel ? ProgressionArt.SlotLook.Mastered : ProgressionArt.SlotLook.Open;
+            n.Button.Normal = ProgressionArt.Slot(look, false);
+            n.Button.Hover = n.Button.Pressed = ProgressionArt.Slot(look, true);
+            n.Icon.Color = open ? 0xFFFFFFFF : IconLocked;
+            n.Padlock.SetActive(!open);
+            for (int i = 0; i < n.Pips.Length; i++) n.Pips[i].Sprite = ProgressionArt.Pip(i < level);
+            n.LevelText.Color = level >= skill_manager.MaxLevel ? ScreenKit.TitleColour : level > 0 ? ScreenKit.TextColour : ScreenKit.DimColour;
+        }
+        foreach (var link in Links)
+        {
+            uint c = link.Lit(gm) ? LinkLit : LinkDim;
+            foreach (var seg in link.Segments) foreach (var p in seg) p.Color = c;
+        }
+
+        int sel = sm.skill_number;
+        if (SelectionMark != null)
+        {
+            bool any = sel >= 1 && sel <= 9;
+            SelectionMark.Owner.SetActive(any);
+            if (any) SelectionMark.Offset = MenuPanels.SkillNodes[sel] - new Vector2(20, 20);
+        }
+        bool can = sm.CanUpgrade;
+        if (Upgrade != null) Upgrade.Interactable = can;
+        if (CostLabel != null && sel >= 1 && sel <= 9)
+        {
+            bool open = skill_manager.PrerequisiteMet(gm, sel);
+            bool max = skill_manager.Level(gm, sel) >= skill_manager.MaxLevel;
+            CostLabel.Color = !open ? ScreenKit.WarnColour : max ? ScreenKit.TitleColour : can ? ScreenKit.ExpColour : ScreenKit.WarnColour;
+        }
+    }
+}
+
+/// <summary>
+/// Keeps the sword cards in step with the game state: names, damage, prices, the equipped badge and
+/// the selected card; tints a price the player cannot pay. It only reads; buying goes through
+/// <see cref="Inventory_manager"/>.
+/// </summary>
+public sealed class ShopView : Component
+{
+    public const int CardW = 108, CardH = 124;
+    private static readonly uint Unowned = ImageData.Rgba(190, 184, 196);
+
+    public sealed record Card(Button Button, Image Icon, Label Name, Label Damage, SceneObject PriceGroup, SceneObject CoinIcon,
+        SceneObject RuneIcon, Label Price, Label Status, SceneObject Badge);
+
+    public Inventory_manager? Manager;
+    public readonly Card?[] Cards = new Card?[6];
+    public Label? BuyPrice;
+
+    protected override void OnEnabled() => Refresh();
+    protected override void OnFrame(float dt) => Refresh();
+
+    public void Refresh()
+    {
+        var im = Manager;
+        var gm = im?.gm ?? GameManager.Find(World);
+        if (im == null || gm == null) return;
+        var loc = World.Localization;
+        for (int item = 1; item <= 5; item++)
+        {
+            if (Cards[item] is not { } c) continue;
+            var s = Inventory_manager.Swords[item];
+            bool owned = Inventory_manager.Owns(gm, item);
+            bool hidden = item == 5 && !gm.black_sword_identified;
+            bool inHand = gm.weapon_number == item;
+            bool selected = im.item_number == item;
+            c.Button.Normal = ProgressionArt.Card(CardW, CardH, selected ? ProgressionArt.CardLook.Selected : ProgressionArt.CardLook.Normal);
+            c.Button.Hover = c.Button.Pressed = ProgressionArt.Card(CardW, CardH, selected ? ProgressionArt.CardLook.SelectedHover : ProgressionArt.CardLook.Hover);
+            c.Icon.Sprite = ProgressionArt.Sword(hidden ? 6 : item);
+            c.Icon.Color = owned ? 0xFFFFFFFF : Unowned;
+            c.Name.Text = im.NameOf(item);
+            c.Damage.Text = hidden ? "" : s.Info.Trim();
+            c.Badge.SetActive(inHand);
+            c.PriceGroup.SetActive(!owned);
+            c.Status.Owner.SetActive(owned);
+            if (owned) c.Status.Text = loc.Get(Inventory_manager.Table, inHand ? Inventory_manager.EquippedKey : Inventory_manager.EquipKey);
+            c.Status.Color = inHand ? ScreenKit.TitleColour : ScreenKit.DimColour;
+            if (!owned)
+            {
+                c.CoinIcon.SetActive(!s.PaidInRunes);
+                c.RuneIcon.SetActive(s.PaidInRunes);
+                c.Price.Text = s.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                c.Price.Color = Affordable(gm, s) ? (s.PaidInRunes ? ScreenKit.RuneColour : ScreenKit.CoinColour) : ScreenKit.WarnColour;
+            }
+        }
+        if (BuyPrice != null && im.item_number is >= 1 and <= 5)
+        {
+            var s = Inventory_manager.Swords[im.item_number];
+            BuyPrice.Color = Affordable(gm, s) ? (s.PaidInRunes ? ScreenKit.RuneColour : ScreenKit.CoinColour) : ScreenKit.WarnColour;
+        }
+    }
+
+    private static bool Affordable(GameManager gm, SwordInfo s) => s.PaidInRunes ? gm.rune >= s.Price : gm.coins >= s.Price;
+}
