@@ -132,8 +132,8 @@ public static class EnemyPrefabs
         {
             enemyHp = t.Hp,
             exp = t.Exp,
-            enemy_get_damage_sound = Sound("HurtSound", EnemySounds.Hurt, 0.7f),
-            enemy_death_sound = Sound("DeathSound", EnemySounds.Die, 0.8f),
+            enemy_get_damage_sound = Sound("HurtSound", Sfx.Hit, 0.7f),
+            enemy_death_sound = Sound("DeathSound", Sfx.EnemyDie, 0.8f),
             hhp = bar,
             health_bar = barObject,
             mtohe = true,
