@@ -102,7 +102,7 @@ internal static class ScreenKit
         // opaque enough to hide the menu behind, which stays drawn underneath
         Add(world, "Backdrop", root, new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 9, 18, 236) });
         Frame(world, "Frame", root, PropArt.Panel9, 12, 6, 6, 628, 348);
-        Text(world, "Title", root, title, 26, 17, 300, 20, 15, TitleColour, bold: true);
+        Text(world, "Title", root, title, 26, 19, 300, 20, 15, TitleColour, bold: true);
         var close = ProgressionArt.CloseButton;
         var closeButton = Add(world, "CloseButton", root, new Button
         {

@@ -335,23 +335,26 @@ public static class ProgressionArt
         p.OutlinePass(Arcane.Dark);
         string[] mark =
         [
-            ".###.",
-            "##.##",
-            "...##",
-            "..##.",
-            "..#..",
-            ".....",
-            "..#..",
+            ".####.",
+            "##..##",
+            "....##",
+            "...##.",
+            "..##..",
+            "..##..",
+            "......",
+            "..##..",
+            "..##..",
         ];
-        int ox = 13, oy = 11;
+        const int MW = 6;
+        int ox = 13, oy = 7;
         for (int y = -1; y <= mark.Length; y++)
-            for (int x = -1; x <= 5; x++)
-                if (Mark(x, y) is false && (Mark(x - 1, y) || Mark(x + 1, y) || Mark(x, y - 1) || Mark(x, y + 1))) p.Put(ox + x, oy + y, Ink);
+            for (int x = -1; x <= MW; x++)
+                if (!Mark(x, y) && (Mark(x - 1, y) || Mark(x + 1, y) || Mark(x, y - 1) || Mark(x, y + 1))) p.Put(ox + x, oy + y, Ink);
         for (int y = 0; y < mark.Length; y++)
-            for (int x = 0; x < 5; x++)
-                if (Mark(x, y)) p.Put(ox + x, oy + y, y == 0 ? Arcane.Hi : Arcane.Light);
+            for (int x = 0; x < MW; x++)
+                if (Mark(x, y)) p.Put(ox + x, oy + y, y < 2 ? Arcane.Hi : Arcane.Light);
 
-        bool Mark(int x, int y) => y >= 0 && y < mark.Length && x >= 0 && x < 5 && mark[y][x] == '#';
+        bool Mark(int x, int y) => y >= 0 && y < mark.Length && x >= 0 && x < MW && mark[y][x] == '#';
     }
 
     static Mask Star(Painter p, float cx, float cy, float r, float inner, int points, float rot)
