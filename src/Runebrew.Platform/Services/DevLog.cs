@@ -78,7 +78,8 @@ public sealed class DevLog
             }
             if (_bytes > MaxFileBytes) Rotate();
             _writer!.WriteLine(line);
-            _bytes += line.Length + 1;
+            // the limit is on the file, so count what lands in it, not characters
+            _bytes += System.Text.Encoding.UTF8.GetByteCount(line) + _writer.NewLine.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
