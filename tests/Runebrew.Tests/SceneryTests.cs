@@ -260,19 +260,6 @@ public class SceneryTests
         Assert.Equal(new Vector2(3.5f, 1), cam.Position);
     }
 
-    [Fact]
-    public void The_registry_points_at_the_newest_and_forgets_a_destroyed_one()
-    {
-        using var f = new Fixture();
-        var a = f.World.CreateObject("a").AddComponent(new PlayerManager());
-        var b = f.World.CreateObject("b").AddComponent(new PlayerManager());
-        Assert.Same(b, PlayerManager.instance);
-        f.World.Destroy(b.Owner);
-        f.Tick();
-        Assert.Null(PlayerManager.instance);
-        GC.KeepAlive(a);
-    }
-
     // ---- backdrops ------------------------------------------------------------------------------
 
     [Theory]
@@ -358,5 +345,26 @@ public class SceneryTests
             Assert.InRange(new FileInfo(Path.Combine(dir, "log.txt.1")).Length, DevLog.MaxFileBytes / 2, limit);
         }
         finally { Directory.Delete(dir, true); }
+    }
+}
+
+/// <summary>The player registry is one static for the whole process, so its test runs with no other test beside it.</summary>
+[CollectionDefinition(nameof(PlayerRegistryTests), DisableParallelization = true)]
+public sealed class PlayerRegistryCollection;
+
+[Collection(nameof(PlayerRegistryTests))]
+public class PlayerRegistryTests
+{
+    [Fact]
+    public void The_registry_points_at_the_newest_and_forgets_a_destroyed_one()
+    {
+        using var f = new Fixture();
+        var a = f.World.CreateObject("a").AddComponent(new PlayerManager());
+        var b = f.World.CreateObject("b").AddComponent(new PlayerManager());
+        Assert.Same(b, PlayerManager.instance);
+        f.World.Destroy(b.Owner);
+        f.Tick();
+        Assert.Null(PlayerManager.instance);
+        GC.KeepAlive(a);
     }
 }
