@@ -152,7 +152,7 @@ def level_1_1():
     L.ground(50, 57, 6)
     L.ground(58, 63, 3)              # a lower hollow under floating planks
     L.platform(59, 61, 6)
-    L.platform(62, 64, 8)
+    L.platform(62, 64, 7)           # one step up from the first planks, so a jump clears it
     L.ground(64, 72, 6)
     # the climbing wall and the plateau above it
     L.wall(73, 74, 6, 13)

@@ -55,8 +55,9 @@ public sealed class hpscript : Component
 
     public void SetHealth(int health)
     {
-        if (health < 1 || health > 8) return;
-        Show(health);
+        if (health > 8) return;
+        // a fallen hero shows no pip at all
+        Show(Math.Max(health, 0));
     }
 
     private void Show(int count)

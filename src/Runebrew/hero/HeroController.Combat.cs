@@ -1,9 +1,182 @@
+#pragma warning disable IDE1006 // operation names are bound by the scenes and animation events
+using System.Globalization;
+using Runebrew.Enemies;
+using Runebrew.Platform.Physics;
+
 namespace Runebrew.Hero;
 
 public sealed partial class HeroController
 {
-    // The sword combo and fireballs come with the combat kit; until then the buttons do nothing.
-    public void attack() { }
-    public void RangedAttack() { }
-    public void hpUp() { }
+    /// <summary>Radius of the melee strike circle; fixed, unlike <see cref="attack_range"/>.</summary>
+    public const float StrikeRadius = 0.5f;
+
+    private readonly List<Collider> _struck = new(8);
+
+    /// <summary>The melee button: also the use button at the café, the dungeon master and inscriptions.</summary>
+    public void attack()
+    {
+        if (cp_cafe)
+        {
+            stopNeed = true;
+            pc?.cp_cafe();
+        }
+        if (dungeon_master) pc?.dungeon_master_chat_start();
+        if (yazit) wall_writing?.interact();
+        if (!at || cp_cafe) return;
+
+        if (grounded)
+        {
+            string? step = c switch { 1 => "attack", 2 => "attack_two", 3 => "attack_three", _ => null };
+            if (step != null)
+            {
+                animator?.SetTrigger(step);
+                sword_sound?.Play();
+                at = false;
+                AttackTime = 0;
+            }
+        }
+        else
+        {
+            // an airborne strike neither advances nor holds the combo
+            animator?.SetBool("jattack", true);
+        }
+        AttackTime = 0;
+    }
+
+    /// <summary>End of a grounded strike: the next combo step may start.</summary>
+    public void attackable()
+    {
+        at = true;
+        c = c + 1 > 3 ? 1 : c + 1;
+    }
+
+    public void jattack_off() => animator?.SetBool("jattack", false);
+
+    /// <summary>Impact frame of a strike.</summary>
+    public void attack_damage() => Strike(damage);
+
+    /// <summary>Impact frame of the extra strike that the double-attack skill adds.</summary>
+    public void attack_damage_two() => Strike(second_damage);
+
+    private void Strike(int amount)
+    {
+        if (attack_point == null) return;
+        World.Physics.OverlapCircleAll(attack_point.Position, StrikeRadius, EnemyLayers, _struck);
+        foreach (var col in _struck.ToArray())
+        {
+            // something on an enemy layer without hit points (a shield, a prop) just takes the blow
+            var target = col.Owner.GetComponent<Enemy_damage>();
+            if (target == null) continue;
+            target.TakeDamage(amount);
+            World.Log.Write("enemy_damage");
+        }
+    }
+
+    /// <summary>A strike against enemies that fight from afar; bound by the hero itself, as it is private.</summary>
+    private void ranged_enemy()
+    {
+        if (attack_point == null) return;
+        World.Physics.OverlapCircleAll(attack_point.Position, attack_range, EnemyLayers, _struck);
+        foreach (var col in _struck.ToArray())
+            col.Owner.GetComponent<IRangedStrikeTarget>()?.TakeDamage(1);
+    }
+
+    /// <summary>The fireball button.</summary>
+    public void RangedAttack()
+    {
+        if (mana < 1 || nextRangedAttackTime < 1f) return;
+        if (hero_fireballs.Length == 0) return; // a hero built without a pool throws nothing
+        ranged_attack_sound?.Play();
+        var ball = hero_fireballs[FindFireball()];
+        if (firepoint != null) ball.Position = firepoint.Position;
+        hero_fireballs[FindFireball()].GetComponent<Projectile>()?.SetDirection(Owner.LocalScale.X >= 0 ? 1 : -1);
+        mana -= 1;
+        manatxt?.ManaUpdate(mana);
+        nextRangedAttackTime = 0;
+    }
+
+    /// <summary>The first pool member that is in flight, or 0 when none is.</summary>
+    private int FindFireball()
+    {
+        for (int i = 0; i < hero_fireballs.Length; i++)
+            if (hero_fireballs[i].ActiveInHierarchy) return i;
+        return 0;
+    }
+
+    public void TakeDamage(int dmg)
+    {
+        animator?.SetTrigger("damaged");
+        damage_point?.SetActive(true);
+        damaged_sound?.Play();
+
+        parry_dice = World.Random.Range(0, 10);
+        if (parry_dice < 10 - (gm?.parry ?? 0))
+        {
+            currentHealth -= dmg;
+            World.Log.Write("damaged");
+        }
+        else
+        {
+            World.Log.Write(parry_dice.ToString(CultureInfo.InvariantCulture));
+            World.Log.Write("parry");
+        }
+        healthBar?.SetHealth(currentHealth);
+
+        if (currentHealth <= 0)
+        {
+            animator?.SetBool("dead", true);
+            if (!immortal)
+            {
+                immortal = true;
+                pc?.Game_Over();
+            }
+        }
+    }
+
+    /// <summary>End of the hurt animation: the hit flash goes out.</summary>
+    public void damage_show() => damage_point?.SetActive(false);
+
+    public void coffee()
+    {
+        animator?.SetTrigger("drink_coffee");
+        heal_sound?.Play();
+    }
+
+    /// <summary>A drink bought at the checkpoint café: one point of health for 10 coins.</summary>
+    public void hpUp()
+    {
+        if (gold < 10) return;
+        if (currentHealth >= maxHealth) return;
+        currentHealth += 1;
+        gold -= 10;
+        cointxt?.CoinUpdate(gold);
+        healthBar?.SetHealth(currentHealth);
+        stopNeed = true;
+        pc?.play();
+        animator?.SetTrigger("drink_coffee");
+        heal_sound?.Play();
+    }
+
+    /// <summary>The reward of a watched video: one point of health, and a fallen hero gets up with 1.</summary>
+    public void hpUpAds()
+    {
+        if (currentHealth >= maxHealth) return;
+        // a reward that brings the hero back must leave it alive, whatever the blow that felled it
+        currentHealth = currentHealth <= 0 ? 1 : currentHealth + 1;
+        healthBar?.SetHealth(currentHealth);
+        stopNeed = true;
+        pc?.play();
+        animator?.SetBool("dead", false);
+        animator?.SetTrigger("drink_coffee");
+        immortal = false;
+    }
+
+    /// <summary>Ends a hold (a drink, a panel): the hero may walk again.</summary>
+    public void devam() => stopNeed = false;
+}
+
+/// <summary>What an enemy that fights from afar offers to the hero's close strike.</summary>
+public interface IRangedStrikeTarget
+{
+    void TakeDamage(int dmg);
 }

@@ -100,6 +100,8 @@ public sealed partial class HeroController : Component
         manatxt = goldTxt?.GetComponent<manaText>();
         secret_area = World.FindWithTag("secret_area");
         wall_writing = World.FindWithTag("yazit")?.GetComponent<wall_script>();
+        FindPanelController();
+        animator?.Bind("ranged_enemy", ranged_enemy);
         var g = gm ?? throw new InvalidOperationException("the hero needs the game state (tag GameController)");
         maxHealth = g.vitality + 3;
         max_mana = g.meditation * 5 + 10;
@@ -127,6 +129,7 @@ public sealed partial class HeroController : Component
     protected override void OnFirstFrame()
     {
         var g = gm!;
+        if (pc == null) FindPanelController();
         swordsmanship = g.swordsmanship;
         linguistics = g.linguistics;
         parry = g.parry;
@@ -146,6 +149,10 @@ public sealed partial class HeroController : Component
         }
         c = 1;
     }
+
+    // a level without panels has no controller; every use of pc is null-safe
+    private void FindPanelController()
+        => pc ??= World.FindWithTag(Level.Panel_Controller.Tag)?.GetComponent<Level.Panel_Controller>();
 
     /// <summary>The stick's horizontal reading, 0 without a stick.</summary>
     private float StickX => joystick != null && joystick.IsActiveAndEnabled ? joystick.Horizontal : World.Input.StickOverride?.X ?? 0f;

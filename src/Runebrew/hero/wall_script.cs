@@ -1,12 +1,61 @@
 #pragma warning disable IDE1006
+using System.Globalization;
+using Runebrew.Core;
+using Runebrew.Level;
 using Runebrew.Platform.Scene;
 
 namespace Runebrew.Hero;
 
-/// <summary>A rune wall with one inscription. Reading it arrives with the level's pickups and zones.</summary>
+/// <summary>A rune wall with one inscription, readable with enough linguistics.</summary>
 public sealed class wall_script : Component
 {
+    public const string Table = "RuinsTable";
+
     public int required_skill_lvl;
+    public GameManager? gm;
+    public Panel_Controller? pc;
     public bool roo_one, roo_two, roo_three;
     public int total;
+
+    protected override void OnFirstFrame()
+    {
+        gm = GameManager.Find(World);
+        pc ??= World.FindWithTag(Panel_Controller.Tag)?.GetComponent<Panel_Controller>();
+    }
+
+    /// <summary>The hero reads the wall: a requirement note, or the inscription with the count read so far.</summary>
+    public void interact()
+    {
+        gm ??= GameManager.Find(World);
+        if (gm == null) return;
+        var loc = World.Localization;
+        string ruins1 = loc.Get(Table, "_ruins1_"), ruins2 = loc.Get(Table, "_ruins2_"), ruins3 = loc.Get(Table, "_ruins3_");
+        string levelreq = loc.Get(Table, "_levelreq_"), linreq = loc.Get(Table, "_linreq_"), rooinfo = loc.Get(Table, "_rooinfo_");
+
+        if (gm.linguistics < required_skill_lvl)
+        {
+            pc?.info_panel_start(levelreq + N(required_skill_lvl) + linreq, "???");
+            return;
+        }
+        if (roo_one)
+        {
+            gm.roo_one = 1;
+            total = gm.roo_two + gm.roo_three + 1;
+            pc?.info_panel_start(N(total) + rooinfo, ruins1);
+        }
+        if (roo_two)
+        {
+            gm.roo_two = 1;
+            total = gm.roo_one + gm.roo_three + 1;
+            pc?.info_panel_start(N(total) + rooinfo, ruins2);
+        }
+        if (roo_three)
+        {
+            gm.roo_three = 1;
+            total = gm.roo_one + gm.roo_two + 1;
+            pc?.info_panel_start(N(total) + rooinfo, ruins3);
+        }
+    }
+
+    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

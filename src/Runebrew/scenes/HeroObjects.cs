@@ -1,3 +1,13 @@
+using System.Globalization;
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Hero;
+using Runebrew.Level;
+using Runebrew.Platform.Animation;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Physics;
+using Runebrew.Platform.Scene;
+
 namespace Runebrew.Scenes;
 
 /// <summary>Map classes for pickups, hazards, zones and the rune wall.</summary>
@@ -5,5 +15,213 @@ internal static class HeroObjects
 {
     public static void Register()
     {
+        LevelBuilder.Register("Coin", Coin);
+        LevelBuilder.Register("ManaStar", ManaStar);
+        LevelBuilder.Register("Spikes", Spikes);
+        LevelBuilder.Register("Flames", Flames);
+        LevelBuilder.Register("Cafe", Cafe);
+        LevelBuilder.Register("RuneWall", RuneWall);
+        LevelBuilder.Register("SecretArea", SecretArea);
+        LevelBuilder.Register("DungeonMaster", DungeonMaster);
+        LevelBuilder.Register("LevelEnd", LevelEnd);
+    }
+
+    private static readonly Dictionary<Sprite[], AnimationGraph> s_loops = new();
+
+    /// <summary>One looping clip, shared by every object that shows it.</summary>
+    private static AnimationGraph Loop(string name, Sprite[] frames, float fps)
+    {
+        lock (s_loops)
+        {
+            if (!s_loops.TryGetValue(frames, out var g)) s_loops[frames] = g = new AnimationGraph().State(name, new Clip(name, frames, fps));
+            return g;
+        }
+    }
+
+    private static SceneObject Zone(LevelContext ctx, TiledObject o, string tag, Vector2 at)
+    {
+        var z = ctx.World.CreateObject(string.IsNullOrEmpty(o.Name) ? o.Class : o.Name);
+        z.Tag = tag;
+        z.Layer = Layers.Zone;
+        z.LocalPosition = at;
+        return z;
+    }
+
+    private static SpriteRenderer Animated(SceneObject on, Sprite[] frames, string name, float fps, int order)
+    {
+        var r = on.AddComponent(new SpriteRenderer(frames[0], order));
+        on.AddComponent(new Animator(Loop(name, frames, fps)) { Target = r });
+        return r;
+    }
+
+    /// <summary>The object's box in units, or a default for a point or an empty box.</summary>
+    private static Vector2 BoxOr(LevelContext ctx, TiledObject o, Vector2 fallback)
+    {
+        var s = ctx.Size(o);
+        return s.X > 0 && s.Y > 0 ? s : fallback;
+    }
+
+    private static SceneObject? Coin(LevelContext ctx, TiledObject o)
+    {
+        var c = Zone(ctx, o, "Coin", ctx.Centre(o));
+        c.AddComponent(new CircleCollider(0.25f, trigger: true));
+        Animated(c, PropArt.Coin, "coin", 10, DrawOrder.Pickups);
+        c.AddComponent(new Coin());
+        return c;
+    }
+
+    private static SceneObject? ManaStar(LevelContext ctx, TiledObject o)
+    {
+        var m = Zone(ctx, o, "mana_star", ctx.Centre(o));
+        m.AddComponent(new CircleCollider(0.25f, trigger: true));
+        Animated(m, PropArt.ManaStar, "mana_star", 8, DrawOrder.Pickups);
+        return m;
+    }
+
+    /// <summary>A row of spikes, one per tile of the object's width, standing on its bottom edge.</summary>
+    private static SceneObject? Spikes(LevelContext ctx, TiledObject o)
+    {
+        int tiles = (int)MathF.Round(BoxOr(ctx, o, Vector2.One).X);
+        if (tiles < 1 || tiles > 64)
+        {
+            ctx.Problem(o, "width", $"spikes need 1 to 64 tiles ({tiles})");
+            return null;
+        }
+        var feet = ctx.Feet(o);
+        var s = Zone(ctx, o, "Damage", new Vector2(feet.X - tiles / 2f, feet.Y));
+        // only the points hurt: a low box, narrower than the row
+        s.AddComponent(new BoxCollider(new Vector2(tiles - 0.2f, 0.4f), new Vector2(tiles / 2f, 0.2f), trigger: true));
+        var cells = new int[tiles];
+        s.AddComponent(new TileLayerRenderer
+        {
+            Columns = tiles, Rows = 1, Cells = cells, Order = DrawOrder.Props,
+            Tiles = [TileArt.Tile(TileArt.Themed(ctx.Chapter, TileArt.Spikes))],
+        });
+        return s;
+    }
+
+    private static SceneObject? Flames(LevelContext ctx, TiledObject o)
+    {
+        var f = Zone(ctx, o, "flames", ctx.Feet(o));
+        f.AddComponent(new BoxCollider(new Vector2(0.6f, 0.7f), new Vector2(0, 0.35f), trigger: true));
+        Animated(f, PropArt.Flames, "flames", 10, DrawOrder.Props);
+        return f;
+    }
+
+    private static SceneObject? Cafe(LevelContext ctx, TiledObject o)
+    {
+        var c = Zone(ctx, o, "checkpoint", ctx.Feet(o));
+        var size = BoxOr(ctx, o, new Vector2(3, 2.5f));
+        c.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
+        var r = c.AddComponent(new SpriteRenderer(PropArt.Cafe[0], DrawOrder.Props));
+        c.AddComponent(new Animator(LitGraph("cafe", PropArt.Cafe, PropArt.CafeLit)) { Target = r });
+        c.AddComponent(new LightsUpForHero());
+        return c;
+    }
+
+    /// <summary>A rune wall that is also the zone where its inscription is read.</summary>
+    private static SceneObject? RuneWall(LevelContext ctx, TiledObject o)
+    {
+        bool one = ctx.Bool(o, "roo_one", false), two = ctx.Bool(o, "roo_two", false), three = ctx.Bool(o, "roo_three", false);
+        if (!one && !two && !three)
+        {
+            ctx.Problem(o, "roo_one", "the wall holds no inscription (roo_one, roo_two or roo_three)");
+            return null;
+        }
+        var v = o.Property("required_skill_lvl");
+        int level = 0;
+        if (v != null && (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out level) || level < 0 || level > 5))
+        {
+            ctx.Problem(o, "required_skill_lvl", $"not a skill level from 0 to 5 ({v})");
+            return null;
+        }
+        var w = Zone(ctx, o, "yazit", ctx.Feet(o));
+        var size = BoxOr(ctx, o, new Vector2(2, 3));
+        w.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
+        var r = w.AddComponent(new SpriteRenderer(PropArt.RuneWallUnlit, DrawOrder.Props));
+        w.AddComponent(new Animator(LitGraph("rune_wall", [PropArt.RuneWallUnlit], PropArt.RuneWall)) { Target = r });
+        w.AddComponent(new LightsUpForHero());
+        w.AddComponent(new wall_script { required_skill_lvl = level, roo_one = one, roo_two = two, roo_three = three });
+        return w;
+    }
+
+    /// <summary>A cover over a hidden nook; it stays until the hero comes to an inscription.</summary>
+    private static SceneObject? SecretArea(LevelContext ctx, TiledObject o)
+    {
+        var size = BoxOr(ctx, o, Vector2.One);
+        int cols = (int)MathF.Round(size.X), rows = (int)MathF.Round(size.Y);
+        if (cols < 1 || rows < 1 || cols > 64 || rows > 64)
+        {
+            ctx.Problem(o, "width", $"a secret area covers 1 to 64 tiles each way ({cols}x{rows})");
+            return null;
+        }
+        var feet = ctx.Feet(o);
+        var s = Zone(ctx, o, "secret_area", new Vector2(feet.X - cols / 2f, feet.Y));
+        s.AddComponent(new TileLayerRenderer
+        {
+            Columns = cols, Rows = rows, Cells = new int[cols * rows], Order = DrawOrder.FrontTiles,
+            Tiles = [PropArt.SecretAreaFor(ctx.Chapter)],
+        });
+        return s;
+    }
+
+    private static SceneObject? DungeonMaster(LevelContext ctx, TiledObject o)
+    {
+        var d = Zone(ctx, o, "dungeon_master", ctx.Feet(o));
+        var size = BoxOr(ctx, o, new Vector2(2.5f, 2));
+        d.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
+        Animated(d, PropArt.DungeonMaster, "dungeon_master", 5, DrawOrder.Props);
+        if (o.Property("facing") == "left") d.LocalScale = new Vector2(-1, 1);
+        return d;
+    }
+
+    private static SceneObject? LevelEnd(LevelContext ctx, TiledObject o)
+    {
+        var e = Zone(ctx, o, "end", ctx.Feet(o));
+        var size = BoxOr(ctx, o, new Vector2(1.5f, 2));
+        e.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
+        Animated(e, PropArt.LevelEnd, "level_end", 8, DrawOrder.Props);
+        return e;
+    }
+
+    private static readonly Dictionary<string, AnimationGraph> s_lit = new(StringComparer.Ordinal);
+
+    /// <summary>Two looping states, "dark" and "lit", switched by the bool "lit".</summary>
+    private static AnimationGraph LitGraph(string name, Sprite[] dark, Sprite[] lit)
+    {
+        lock (s_lit)
+        {
+            if (s_lit.TryGetValue(name, out var g)) return g;
+            g = new AnimationGraph()
+                .Param("lit", ParamKind.Bool)
+                .State("dark", new Clip(name + "_dark", dark, 6), entry: true)
+                .State("lit", new Clip(name + "_lit", lit, 6));
+            g.Add(new Transition { To = "lit", Conditions = [new("lit", Compare.IsTrue)] })
+             .Add(new Transition { To = "dark", Conditions = [] });
+            return s_lit[name] = g;
+        }
+    }
+}
+
+/// <summary>Lights a place up while the hero stands in it (the café's lamps, a wall's runes).</summary>
+internal sealed class LightsUpForHero : Component
+{
+    private int _inside;
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        if (!other.Owner.CompareTag(HeroController.PlayerTag)) return;
+        _inside++;
+        Owner.GetComponent<Animator>()?.SetBool("lit", true);
+    }
+
+    protected override void OnTriggerEnd(Collider other)
+    {
+        if (!other.Owner.CompareTag(HeroController.PlayerTag)) return;
+        if (--_inside <= 0)
+        {
+            _inside = 0;
+            Owner.GetComponent<Animator>()?.SetBool("lit", false);
+        }
     }
 }

@@ -30,6 +30,7 @@ public static class HeroPrefab
             .State("fall", new Clip("fall", HeroArt.Fall, 8))
             .State("wall", new Clip("wall", HeroArt.WallCling, 4))
             .State("dash", new Clip("dash", HeroArt.Dash, 15, loop: false));
+        AddActions(g);
         ExtendGraph?.Invoke(g);
         // locomotion, highest priority first; the first that holds decides
         g.Add(new Transition { To = "dash", Conditions = [new("dashh", Compare.IsTrue)] })
@@ -41,7 +42,116 @@ public static class HeroPrefab
         return g;
     }
 
-    /// <summary>Lets the combat kit add its states and transitions ahead of locomotion.</summary>
+    // The actions that play to their end before locomotion takes over again. Each one, when it starts,
+    // writes its number into "act" and clears it on its last frame; a from-any transition that holds
+    // while "act" names the playing state keeps it from being cut off by the locomotion below.
+    private static readonly (string state, int act)[] s_actions =
+    [
+        ("attack1", 1), ("attack2", 2), ("attack3", 3), ("attack1_double", 4), ("attack2_double", 5), ("attack3_double", 6),
+        ("hurt", 7), ("drink", 8),
+    ];
+
+    private const float StrikeFps = 18, HurtFps = 12, DrinkFps = 8;
+
+    private static int Impact(Sprite[] frames) => frames.Length / 2;
+
+    private static Clip Action(string state, Sprite[] frames, float fps)
+    {
+        var clip = new Clip(state, frames, fps, loop: false);
+        int act = Array.Find(s_actions, a => a.state == state).act;
+        clip.On(0, "act_" + act).On(frames.Length - 1, "act_end");
+        return clip;
+    }
+
+    private static Clip Strike(string state, Sprite[] frames)
+        => Action(state, frames, StrikeFps).On(Impact(frames), "attack_damage").On(frames.Length - 1, "attackable");
+
+    // the double-attack skill follows each strike with a lighter second cut
+    private static Clip DoubleStrike(string state, Sprite[] first)
+    {
+        var frames = first.Concat(HeroArt.SecondStrike).ToArray();
+        return Action(state, frames, StrikeFps)
+            .On(Impact(first), "attack_damage")
+            .On(first.Length + Impact(HeroArt.SecondStrike), "attack_damage_two")
+            .On(frames.Length - 1, "attackable");
+    }
+
+    private static void AddActions(AnimationGraph g)
+    {
+        g.Param("attack", ParamKind.Trigger).Param("attack_two", ParamKind.Trigger).Param("attack_three", ParamKind.Trigger)
+         .Param("damaged", ParamKind.Trigger).Param("drink_coffee", ParamKind.Trigger)
+         .Param("jattack", ParamKind.Bool).Param("dead", ParamKind.Bool).Param("act", ParamKind.Float)
+         .State("attack1", Strike("attack1", HeroArt.Attack1))
+         .State("attack2", Strike("attack2", HeroArt.Attack2))
+         .State("attack3", Strike("attack3", HeroArt.Attack3))
+         .State("attack1_double", DoubleStrike("attack1_double", HeroArt.Attack1))
+         .State("attack2_double", DoubleStrike("attack2_double", HeroArt.Attack2))
+         .State("attack3_double", DoubleStrike("attack3_double", HeroArt.Attack3))
+         .State("air_attack", new Clip("air_attack", HeroArt.AirAttack, StrikeFps, loop: false)
+             .On(Impact(HeroArt.AirAttack), "attack_damage").On(HeroArt.AirAttack.Length - 1, "jattack_off"))
+         .State("hurt", Action("hurt", HeroArt.Hurt, HurtFps).On(HeroArt.Hurt.Length - 1, "damage_show"))
+         .State("death", new Clip("death", HeroArt.Death, HurtFps, loop: false))
+         .State("drink", Action("drink", HeroArt.Drink, DrinkFps).On(HeroArt.Drink.Length - 1, "devam"));
+
+        // a fallen hero stays down until a reward lifts it
+        g.Add(new Transition { To = "death", Conditions = [new("dead", Compare.IsTrue)] })
+         .Add(new Transition { To = "drink", Conditions = [new("drink_coffee", Compare.IsTrue)], CanRestart = true })
+         .Add(new Transition { To = "hurt", Conditions = [new("damaged", Compare.IsTrue)], CanRestart = true });
+        foreach (var (trigger, n) in new[] { ("attack", 1), ("attack_two", 2), ("attack_three", 3) })
+        {
+            g.Add(new Transition { To = $"attack{n}_double", Conditions = [new(trigger, Compare.IsTrue), new("double_attack", Compare.IsTrue)], CanRestart = true })
+             .Add(new Transition { To = $"attack{n}", Conditions = [new(trigger, Compare.IsTrue)], CanRestart = true });
+        }
+        foreach (var (state, act) in s_actions)
+            g.Add(new Transition { To = state, Conditions = [new("act", Compare.Greater, act - 0.5f), new("act", Compare.Less, act + 0.5f)] });
+        g.Add(new Transition { To = "air_attack", Conditions = [new("jattack", Compare.IsTrue)] });
+    }
+
+    /// <summary>Binds the frame events of the hero's clips to its operations.</summary>
+    private static void BindEvents(Animator anim, HeroController hero)
+    {
+        foreach (var (_, act) in s_actions)
+        {
+            float v = act;
+            anim.Bind("act_" + act, () => anim.SetFloat("act", v));
+        }
+        anim.Bind("act_end", () => anim.SetFloat("act", 0));
+        anim.Bind("attack_damage", hero.attack_damage);
+        anim.Bind("attack_damage_two", hero.attack_damage_two);
+        anim.Bind("attackable", hero.attackable);
+        anim.Bind("jattack_off", hero.jattack_off);
+        anim.Bind("damage_show", hero.damage_show);
+        anim.Bind("devam", hero.devam);
+    }
+
+    public const int FireballCount = 5;
+
+    /// <summary>The hero's fireballs: scene roots, so they fly free of the hero, switched on when thrown.</summary>
+    private static SceneObject[] BuildFireballs(World world)
+    {
+        var pool = new SceneObject[FireballCount];
+        for (int i = 0; i < pool.Length; i++)
+        {
+            var f = world.CreateObject("HeroFireball" + i);
+            f.Tag = FireballTag;
+            f.Layer = Layers.Projectile;
+            f.AddComponent(new Body { Kinematic = true, GravityScale = 0 });
+            f.AddComponent(new CircleCollider(0.18f, trigger: true));
+            var sprite = f.AddComponent(new SpriteRenderer(PropArt.Fireball[0], DrawOrder.Effects));
+            f.AddComponent(new Animator(FireballGraph) { Target = sprite });
+            f.AddComponent(new Projectile { PassThroughLayer = Layers.Zone });
+            f.SetActive(false);
+            pool[i] = f;
+        }
+        return pool;
+    }
+
+    public const string FireballTag = "hero_fireball";
+
+    private static AnimationGraph? s_fireballGraph;
+    private static AnimationGraph FireballGraph => s_fireballGraph ??= new AnimationGraph().State("fly", new Clip("fly", PropArt.Fireball, 14));
+
+    /// <summary>Lets other kits add states and transitions ahead of locomotion.</summary>
     public static Action<AnimationGraph>? ExtendGraph;
 
     public static HeroController Create(World world, Vector2 feet)
@@ -110,6 +220,8 @@ public static class HeroPrefab
             heal_sound = Sound("HealSound", Sfx.Heal),
         };
         _ = body;
+        hero.hero_fireballs = BuildFireballs(world);
+        BindEvents(anim, hero);
         o.AddComponent(hero);
         return hero;
     }

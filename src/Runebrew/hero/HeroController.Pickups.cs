@@ -1,0 +1,95 @@
+#pragma warning disable IDE1006 // operation names are bound by the scenes
+using Runebrew.Platform.Physics;
+
+namespace Runebrew.Hero;
+
+public sealed partial class HeroController
+{
+    /// <summary>The level's coins and experience have reached the game state during this visit.</summary>
+    private bool _earningsCredited;
+
+    public bool EarningsCredited => _earningsCredited;
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        var o = other.Owner;
+        switch (o.Tag)
+        {
+            case "Coin":
+                World.Destroy(o);
+                gold += 1;
+                cointxt?.CoinUpdate(gold);
+                gold_sound?.Play();
+                break;
+            case "mana_star":
+                World.Destroy(o);
+                mana += star_up + 1;
+                manatxt?.ManaUpdate(mana);
+                mana_sound?.Play();
+                break;
+            case "Damage":
+                TakeDamage(1);
+                ShakeCamera();
+                break;
+            case "flames":
+                TakeDamage(3);
+                ShakeCamera();
+                break;
+            case "checkpoint":
+                cp_cafe = true;
+                break;
+            case "yazit":
+                yazit = true;
+                secret_area?.SetActive(false);
+                break;
+            case "dungeon_master":
+                dungeon_master = true;
+                break;
+            case "end":
+                CreditEarnings();
+                pc?.Victory();
+                endgamecheck();
+                stopNeed = true;
+                break;
+        }
+    }
+
+    protected override void OnTriggerEnd(Collider other)
+    {
+        switch (other.Owner.Tag)
+        {
+            case "checkpoint":
+                cp_cafe = false;
+                break;
+            case "yazit":
+                yazit = false;
+                secret_area?.SetActive(false);
+                break;
+            case "dungeon_master":
+                dungeon_master = false;
+                break;
+        }
+    }
+
+    /// <summary>Hands the level's coins and experience to the game state, like the level's end does.</summary>
+    public void save_gold() => CreditEarnings();
+
+    // the following camera shakes on its next frame, parried or not
+    private void ShakeCamera()
+    {
+    }
+
+    public void getExp(int deger) => exp += deger;
+
+    /// <summary>Finds the victory page, so it shows this hero's tally.</summary>
+    public void endgamecheck() => vp = World.FindWithTag("victory_page")?.GetComponent<Victory_page>();
+
+    // once per visit: walking back into the end zone, or a button on the same path, must not pay twice
+    private void CreditEarnings()
+    {
+        if (_earningsCredited || gm == null) return;
+        _earningsCredited = true;
+        gm.coins += gold;
+        gm.exp += exp;
+    }
+}
