@@ -167,6 +167,7 @@ public sealed partial class HeroController
         stopNeed = true;
         pc?.play();
         animator?.SetBool("dead", false);
+        animator?.ResetTrigger("damaged"); // the blows that felled the hero are over
         animator?.SetTrigger("drink_coffee");
         immortal = false;
     }

@@ -96,15 +96,23 @@ public static class HeroPrefab
         // a fallen hero stays down until a reward lifts it
         g.Add(new Transition { To = "death", Conditions = [new("dead", Compare.IsTrue)] })
          .Add(new Transition { To = "drink", Conditions = [new("drink_coffee", Compare.IsTrue)], CanRestart = true })
+         // a drink always plays out, so its end releases the hold; a blow meanwhile flinches after it
+         .Add(Hold("drink"))
          .Add(new Transition { To = "hurt", Conditions = [new("damaged", Compare.IsTrue)], CanRestart = true });
         foreach (var (trigger, n) in new[] { ("attack", 1), ("attack_two", 2), ("attack_three", 3) })
         {
             g.Add(new Transition { To = $"attack{n}_double", Conditions = [new(trigger, Compare.IsTrue), new("double_attack", Compare.IsTrue)], CanRestart = true })
              .Add(new Transition { To = $"attack{n}", Conditions = [new(trigger, Compare.IsTrue)], CanRestart = true });
         }
-        foreach (var (state, act) in s_actions)
-            g.Add(new Transition { To = state, Conditions = [new("act", Compare.Greater, act - 0.5f), new("act", Compare.Less, act + 0.5f)] });
+        foreach (var (state, _) in s_actions)
+            if (state != "drink") g.Add(Hold(state));
         g.Add(new Transition { To = "air_attack", Conditions = [new("jattack", Compare.IsTrue)] });
+    }
+
+    private static Transition Hold(string state)
+    {
+        int act = Array.Find(s_actions, a => a.state == state).act;
+        return new Transition { To = state, Conditions = [new("act", Compare.Greater, act - 0.5f), new("act", Compare.Less, act + 0.5f)] };
     }
 
     /// <summary>Binds the frame events of the hero's clips to its operations.</summary>

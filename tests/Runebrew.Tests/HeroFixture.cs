@@ -1,0 +1,100 @@
+using System.Numerics;
+using Runebrew.Enemies;
+using Runebrew.Hero;
+using Runebrew.Level;
+using Runebrew.Platform.Physics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+using Runebrew.Scenes;
+
+namespace Runebrew.Tests;
+
+/// <summary>What the hero's combat and pickup tests add to a fixture world.</summary>
+internal static class HeroFixture
+{
+    public const string Mlee = "<Keyboard>/d", Ranged = "<Keyboard>/s";
+
+    public static readonly string[] Flat =
+    [
+        "..............................",
+        "..............................",
+        "..............................",
+        "....H.........................",
+        "..............................",
+        "##############################",
+        "##############################",
+    ];
+
+    /// <summary>The level's counters and panel controller, built before the hero so it finds them.</summary>
+    public sealed class Panels
+    {
+        public required Panel_Controller Pc;
+        public required Label Coins, Mana, Title, Description;
+    }
+
+    public static Panels AddPanels(this Fixture f)
+    {
+        Panels? p = null;
+        f.World.Build(w =>
+        {
+            var canvas = w.CreateObject("ui");
+            canvas.AddComponent(new Canvas());
+            Label L(string name) => w.CreateObject(name, canvas).AddComponent(new Label());
+            var gold = w.CreateObject("GoldTxt", canvas);
+            gold.Tag = "GoldTxt";
+            var coins = L("coins");
+            var mana = L("mana");
+            gold.AddComponent(new coinText { goldText = coins });
+            gold.AddComponent(new manaText { manaaText = mana });
+
+            SceneObject Panel(string name) => w.CreateObject(name, canvas);
+            var pcObj = w.CreateObject("PanelController");
+            pcObj.Tag = Panel_Controller.Tag;
+            var title = L("earned");
+            var desc = L("script_info");
+            var pc = pcObj.AddComponent(new Panel_Controller
+            {
+                Game_Over_Panel = Panel("game_over"), Victory_Panel = Panel("victory"), checkpoint_cafe = Panel("cafe"),
+                Dungeon_Panel = Panel("dungeon"), info_panel = Panel("info"), earned = title, script_info = desc,
+            });
+            p = new Panels { Pc = pc, Coins = coins, Mana = mana, Title = title, Description = desc };
+        });
+        return p!;
+    }
+
+    /// <summary>A trigger zone with a tag, like the ones the maps place.</summary>
+    public static SceneObject Zone(this Fixture f, string tag, Vector2 at, Vector2 size)
+    {
+        SceneObject? z = null;
+        f.World.Build(w =>
+        {
+            z = w.CreateObject("zone:" + tag);
+            z.Tag = tag;
+            z.Layer = Layers.Zone;
+            z.LocalPosition = at;
+            z.AddComponent(new BoxCollider(size, trigger: true));
+        });
+        return z!;
+    }
+
+    /// <summary>A standing target on the enemy layer, with or without hit points.</summary>
+    public static SceneObject Target(this Fixture f, Vector2 at, bool withHealth = true)
+    {
+        SceneObject? e = null;
+        f.World.Build(w =>
+        {
+            e = w.CreateObject("target");
+            e.Layer = Layers.Enemy;
+            e.LocalPosition = at;
+            e.AddComponent(new BoxCollider(new Vector2(0.6f, 1f)));
+            if (withHealth) e.AddComponent(new Enemy_damage());
+        });
+        return e!;
+    }
+
+    /// <summary>Ticks until the hero's animation leaves a state (or a limit passes).</summary>
+    public static void TickWhileIn(this Fixture f, string state, int limit = 240)
+    {
+        for (int i = 0; i < limit && f.H.animator!.State == state; i++) f.Tick();
+    }
+}
