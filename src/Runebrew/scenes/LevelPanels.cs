@@ -129,6 +129,7 @@ internal static class LevelPanels
         Add(world, cafeBuy.Owner, "Coin", new Image { Sprite = PropArt.CoinIcon, Offset = new Vector2(6, 4), Size = new Vector2(16, 16) });
         cafeBuy.AddListener(() => hero?.hpUp());
         cafeLeave.AddListener(pc.play);
+        cafeLeave.AddListener(() => hero?.devam()); // the café held the hero; leaving lets it walk
         pc.checkpoint_cafe = cafe;
 
         // ---- dungeon master: the conversation fills it ----
