@@ -36,8 +36,8 @@ def level_1_1(L):
     # a flame on the plateau, worth a jump
     L.obj("Flames", 90.2, 13, 0.6, 0.8)
 
-    # the café halfway, on the plateau
-    L.obj("Cafe", 84, 13, 3, 2.5)
+    # the café halfway, where the climb ends and before the plateau's brute
+    L.obj("Cafe", 76.5, 13, 3, 2.5)
     # a rune wall with the first inscription, and a cover over a nook behind it
     L.obj("RuneWall", 109, 4, 2, 3, props={"required_skill_lvl": 0, "roo_one": True})
     L.obj("SecretArea", 113, 4, 2, 2)
