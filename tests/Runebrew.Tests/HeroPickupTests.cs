@@ -51,10 +51,14 @@ public class HeroPickupTests
     {
         var (f, _) = Level(g => g.vitality = 5);
         using var __ = f;
+        // a camera that does not run, so the shake it was asked for stays readable
+        var cam = f.World.CreateObject("camera").AddComponent(new Scenery.Camera_Follow { Enabled = false });
+        f.H.Cf = cam;
         f.Zone(tag, Chest(f), Vector2.One);
         f.Tick();
         Assert.Equal(8 - hurt, f.H.currentHealth);
         Assert.Equal(1, f.H.damaged_sound!.PlayCount);
+        Assert.True(cam.damaged, "the camera shakes on its next frame");
     }
 
     [Theory]

@@ -77,6 +77,7 @@ public sealed partial class HeroController
     // the following camera shakes on its next frame, parried or not
     private void ShakeCamera()
     {
+        if (Cf != null) Cf.damaged = true;
     }
 
     public void getExp(int deger) => exp += deger;
