@@ -1,11 +1,124 @@
-#pragma warning disable IDE1006
+#pragma warning disable IDE1006 // names are bound by the dungeon panel and the panel controller
+using System.Collections;
+using Runebrew.Core;
+using Runebrew.Platform.Audio;
 using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
 
 namespace Runebrew.Level;
 
-/// <summary>The dungeon master's conversation on the dungeon panel.</summary>
+/// <summary>
+/// The dungeon master's conversation on the dungeon panel. After the last line it counts the rune
+/// inscriptions the hero has read and offers the way on (all three) or a close button.
+/// </summary>
 public sealed class Dungeon_Dialogue_Manager : Component
 {
-    /// <summary>Starts the conversation.</summary>
-    public void basla() { }
+    public const string Table = "ProfZeusTable";
+    public const string EnterKey = "<Keyboard>/enter";
+
+    public Label? dialogeText;
+    public Dungeon_Dialogue Dungeon_Dialogee = new();
+    private Queue<string> sentences = new();
+    public SoundSource? chat;
+    public SceneObject? next;
+    public SceneObject? close;
+    public SceneObject? go_dungeon;
+    public int items;
+    public int round;
+    public Panel_Controller? pc;
+    public GameManager? gm;
+
+    private Sequence? _typing;
+    private string _line = "";
+
+    public bool IsTyping => _typing is { Running: true };
+
+    // The panel stays hidden until the first talk, and that talk calls basla() the moment it shows the
+    // panel; setting up on creation (not on the next frame) has everything ready for it.
+    protected override void OnCreated()
+    {
+        gm = GameManager.Find(World);
+        sentences = new Queue<string>();
+        chat = Owner.GetComponent<SoundSource>();
+        ShowNextOnly();
+    }
+
+    public void basla()
+    {
+        // every talk begins with the next button, so a hero who comes back with the last inscription
+        // read is not left facing the old close button
+        ShowNextOnly();
+        StartDialogue(Dungeon_Dialogee);
+    }
+
+    public void StartDialogue(Dungeon_Dialogue dialogue)
+    {
+        World.Log.Write("konusma basliyor");
+        sentences.Clear();
+        foreach (var key in dialogue.sentences) sentences.Enqueue(World.Localization.Get(Table, key));
+        DisplayNextSentence();
+    }
+
+    public void DisplayNextSentence()
+    {
+        round++;
+        if (sentences.Count == 0)
+        {
+            item_check();
+            return;
+        }
+        _line = sentences.Dequeue();
+        StopAllSequences();
+        _typing = StartSequence(TypeSentence(_line));
+    }
+
+    /// <summary>The next button: the first press shows the rest of the line, the next moves on.</summary>
+    public void Advance()
+    {
+        if (IsTyping)
+        {
+            StopAllSequences();
+            _typing = null;
+            if (dialogeText != null) dialogeText.Text = _line;
+            return;
+        }
+        DisplayNextSentence();
+    }
+
+    public void item_check()
+    {
+        items = (gm?.roo_one ?? 0) + (gm?.roo_two ?? 0) + (gm?.roo_three ?? 0);
+        next?.SetActive(false);
+        if (items >= 3)
+        {
+            close?.SetActive(false);
+            go_dungeon?.SetActive(true);
+        }
+        else
+        {
+            close?.SetActive(true);
+            go_dungeon?.SetActive(false);
+            EndDialogue();
+        }
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        // Enter works the button on show, for players at the keyboard
+        if (!World.Input.WasPressed(EnterKey)) return;
+        if (next is { ActiveSelf: true }) Advance();
+        else if (go_dungeon is { ActiveSelf: true }) go_dungeon.GetComponentInChildren<Button>()?.Click();
+        else if (close is { ActiveSelf: true }) close.GetComponentInChildren<Button>()?.Click();
+    }
+
+    private void ShowNextOnly()
+    {
+        next?.SetActive(true);
+        close?.SetActive(false);
+        go_dungeon?.SetActive(false);
+    }
+
+    private IEnumerator TypeSentence(string sentence) => Typewriter.Type(dialogeText, sentence, chat);
+
+    private void EndDialogue() => World.Log.Write("konusma bitti");
 }

@@ -1,15 +1,202 @@
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Level;
+using Runebrew.Platform.Audio;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+using Pic = Runebrew.Content.StoryArt.Picture;
 
 namespace Runebrew.Scenes;
 
 /// <summary>The opening and closing story scenes.</summary>
 public static class StoryScenes
 {
-    public static void BuildOpening(World world)
+    /// <summary>Level codes the stories lead to: chapter 1, episode 1 after the opening; the main menu after the closing.</summary>
+    public const int AfterOpening = 11, AfterClosing = 2;
+
+    /// <summary>A story's lines and pictures. Picture k (from 2) first shows on the line after threshold k.</summary>
+    internal sealed record Script(string Name, string[] Keys, Pic[] Pictures, int[] Thresholds, int EndLevel);
+
+    // every picture but the last holds two lines, so each threshold sits two above the one before
+    internal static readonly Script Opening = new("opening",
+        Lines("story_", 12),
+        [Pic.Edge, Pic.Warden, Pic.Runes, Pic.Master, Pic.Cave, Pic.Keep],
+        [2, 4, 6, 8, 10],
+        AfterOpening);
+
+    internal static readonly Script Closing = new("closing",
+        Lines("end_", 6),
+        [Pic.Keep, Pic.Master, Pic.Victory],
+        [2, 4],
+        AfterClosing);
+
+    public static void BuildOpening(World world) => Build(world, Opening);
+
+    public static void BuildClosing(World world) => Build(world, Closing);
+
+    private static string[] Lines(string prefix, int n)
     {
+        var keys = new string[n];
+        for (int i = 0; i < n; i++) keys[i] = prefix + (i + 1);
+        return keys;
     }
 
-    public static void BuildClosing(World world)
+    // Layout on the 640x360 canvas: the picture at twice its size in a thin gilt frame, the text box below.
+    private const int PicX = 32, PicY = 8, PicScale = 2;
+    private static readonly Vector2 TextBoxAt = new(20, 272), TextBoxSize = new(600, 82);
+
+    internal static DialogueManager Build(World world, Script script)
     {
+        var canvas = world.CreateObject("StoryCanvas");
+        canvas.AddComponent(new Canvas { SortOrder = 0 });
+        Ui.Add(world, "Backdrop", canvas, new Panel { Anchor = Anchor.Stretch, Color = Painter.Ink });
+
+        float pw = StoryArt.Width * PicScale, ph = StoryArt.Height * PicScale;
+        Ui.Add(world, "FrameShadow", canvas, new Panel { Offset = new(PicX - 3, PicY - 3), Size = new(pw + 6, ph + 6), Color = Painter.Ink });
+        Ui.Add(world, "FrameGilt", canvas, new Panel { Offset = new(PicX - 2, PicY - 2), Size = new(pw + 4, ph + 4), Color = Painter.Gold.Mid });
+        Ui.Add(world, "FrameInner", canvas, new Panel { Offset = new(PicX - 1, PicY - 1), Size = new(pw + 2, ph + 2), Color = Painter.Ink });
+        var pictures = new SceneObject?[7];
+        for (int i = 0; i < script.Pictures.Length && i < pictures.Length; i++)
+            pictures[i] = Ui.Add(world, "Picture" + (i + 1), canvas, new Image
+            {
+                Sprite = StoryArt.Get(script.Pictures[i]), Offset = new(PicX, PicY), Size = new(pw, ph),
+            }).Owner;
+
+        var box = Ui.Box(world, "TextBox", canvas, TextBoxAt, TextBoxSize);
+        var text = Ui.Add(world, "StoryText", box, new Label
+        {
+            Offset = new(18, 14), Size = new(TextBoxSize.X - 48, TextBoxSize.Y - 24), FontSize = 12, Wrap = true,
+            Color = ImageData.Rgba(246, 236, 214),
+        });
+        var prompt = Ui.Add(world, "NextPrompt", box, new Label
+        {
+            Anchor = Anchor.BottomRight, Offset = new(-14, -10), Size = new(12, 12), FontSize = 10, Text = "▼",
+            Color = Painter.Gold.Light,
+        });
+
+        var skip = Ui.Add(world, "SkipButton", canvas, new Button
+        {
+            Anchor = Anchor.TopRight, Offset = new(-PicX - 8, PicY + 8), Size = new(96, 24),
+            Normal = PropArt.Button[0], Hover = PropArt.Button[1], Pressed = PropArt.Button[2], FireOnPress = true,
+        });
+        Ui.Add(world, "SkipLabel", skip.Owner, new Label
+        {
+            Anchor = Anchor.Stretch, Offset = new(0, 5), FontSize = 10, Bold = true, Align = TextAlign.Centre,
+        }).Owner.AddComponent(new TableText(DialogueManager.Table, "skip", " »"));
+
+        var fade = Runebrew.Menus.FadePrefab.Create(world);
+
+        var t = script.Thresholds;
+        int At(int i) => i < t.Length ? t[i] : int.MaxValue; // thresholds of missing pictures are never passed
+        var holder = world.CreateObject("DialogueManager");
+        holder.AddComponent(new SoundSource(Sfx.Typewriter));
+        var manager = holder.AddComponent(new DialogueManager
+        {
+            dialogeText = text,
+            dialogee = new Dialogue { name = script.Name, sentences = script.Keys },
+            scene1 = pictures[0], scene2 = pictures[1], scene3 = pictures[2], scene4 = pictures[3],
+            scene5 = pictures[4], scene6 = pictures[5], scene7 = pictures[6],
+            s2 = At(0), s3 = At(1), s4 = At(2), s5 = At(3), s6 = At(4), s7 = At(5),
+            ec = fade, eco = fade.Owner,
+            end_level = script.EndLevel,
+        });
+        holder.AddComponent(new StoryControls { manager = manager, skip = skip, prompt = prompt });
+        skip.AddListener(manager.Skip);
+        world.Audio.PlayMusic(Music.Menu);
+        return manager;
+    }
+}
+
+/// <summary>
+/// The story's controls: a click or tap, Space, Enter or the gamepad's south button shows the rest of the
+/// line or moves on; Escape, the gamepad's start button or the skip button leave the story.
+/// </summary>
+internal sealed class StoryControls : Component
+{
+    public DialogueManager? manager;
+    public Button? skip;
+    public Label? prompt;
+
+    private static readonly string[] AdvanceKeys =
+    [
+        ControlPaths.Keyboard + "space", ControlPaths.Keyboard + "enter",
+        ControlPaths.Gamepad + ControlPaths.ButtonSouth, ControlPaths.DualShock + ControlPaths.ButtonSouth,
+    ];
+
+    private static readonly string[] SkipKeys =
+    [
+        ControlPaths.Keyboard + "escape", ControlPaths.Gamepad + ControlPaths.Start, ControlPaths.DualShock + ControlPaths.Start,
+    ];
+
+    protected override void OnFrame(float dt)
+    {
+        if (manager == null) return;
+        var input = World.Input;
+        if (!manager.Ended)
+        {
+            if (AnyPressed(input, SkipKeys)) manager.Skip();
+            else if (AnyPressed(input, AdvanceKeys) || PointerAdvance(input)) manager.Advance();
+        }
+        if (prompt != null)
+        {
+            // the arrow blinks once the line is complete
+            bool show = !manager.Ended && !manager.IsTyping && (World.Time.UnscaledTime % 1.0) < 0.6;
+            prompt.Enabled = show;
+        }
+        skip?.Owner.SetActive(!manager.Ended);
+    }
+
+    private bool PointerAdvance(InputSystem input)
+        => input.PointerPressed(out var p) && (skip == null || !skip.IsActiveAndEnabled || !skip.ScreenRect.Contains(p.Position));
+
+    private static bool AnyPressed(InputSystem input, string[] paths)
+    {
+        foreach (var path in paths) if (input.WasPressed(path)) return true;
+        return false;
+    }
+}
+
+/// <summary>Keeps a label on its table text, looked up again each time it is shown (the language may have changed).</summary>
+internal sealed class TableText(string table, string key, string suffix = "") : Component
+{
+    protected override void OnEnabled()
+    {
+        var label = Owner.GetComponent<Label>();
+        if (label != null) label.Text = World.Localization.Get(table, key) + suffix;
+    }
+}
+
+/// <summary>Widget helpers for the story and the dungeon master's panel.</summary>
+internal static class Ui
+{
+    public static T Add<T>(World world, string name, SceneObject parent, T widget) where T : Widget
+    {
+        var o = world.CreateObject(name, parent);
+        o.AddComponent(widget);
+        return widget;
+    }
+
+    /// <summary>A wooden box of any size, cut from the nine-slice panel so its border stays one pixel per unit.</summary>
+    public static SceneObject Box(World world, string name, SceneObject parent, Vector2 offset, Vector2 size, Anchor anchor = Anchor.TopLeft)
+    {
+        var box = Add(world, name, parent, new Widget { Anchor = anchor, Offset = offset, Size = size }).Owner;
+        var art = PropArt.Panel9;
+        const int B = 12;
+        int sx = art.Source.X, sy = art.Source.Y, mid = art.Source.Width - 2 * B;
+        float iw = size.X - 2 * B, ih = size.Y - 2 * B;
+        (int u, float x, float w)[] cols = [(0, 0, B), (B, B, iw), (B + mid, B + iw, B)];
+        (int v, float y, float h)[] rows = [(0, 0, B), (B, B, ih), (B + mid, B + ih, B)];
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 3; c++)
+            {
+                var (u, x, w) = cols[c];
+                var (v, y, h) = rows[r];
+                int uw = c == 1 ? mid : B, vh = r == 1 ? mid : B;
+                var piece = new Sprite(art.Image, new IntRect(sx + u, sy + v, uw, vh), Vector2.Zero);
+                Add(world, $"{name}_{r}{c}", box, new Image { Sprite = piece, Offset = new(x, y), Size = new(w, h) });
+            }
+        return box;
     }
 }
