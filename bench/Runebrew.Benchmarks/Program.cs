@@ -22,7 +22,7 @@ public sealed class Player
 
     public Player(string dataDir, int? scene = null)
     {
-        App = new GameApp(new GameOptions { DataDir = dataDir, Headless = true, StartScene = scene });
+        App = new GameApp(new GameOptions { DataDir = dataDir, Headless = true, StartScene = scene ?? Runebrew.Scenes.SceneCatalog.FirstLevel });
     }
 
     private System.Numerics.Vector2? _start;

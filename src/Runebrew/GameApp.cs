@@ -48,13 +48,15 @@ public sealed class GameApp : IHostedGame
     {
         _options = options;
         World = new World(new WorldOptions { DataFolder = options.DataDir, Seed = options.Seed, LogToConsole = options.LogToConsole });
-        if (options.Fullscreen is bool fs) World.Display.Fullscreen = fs;
         var timeline = options.Replay ?? (options.InputFile != null ? InputTimeline.Load(options.InputFile) : null);
         if (timeline != null) _replay = new InputTimeline.Player(timeline);
         if (options.RecordFile != null) _recording = new InputTimeline();
         _recordMap = ControlMapAsset.FromJson(PlayerInputActions.Description, null);
 
         Content.Texts.LoadAll(World.Localization, World.Log);
+        // the player's options apply before the window opens; a command-line window mode wins for this run
+        Settings.For(World);
+        if (options.Fullscreen is bool fs) World.Display.Fullscreen = fs;
         SceneCatalog.RegisterAll(World);
         // the game state lives on an object of its own that every scene keeps
         World.Build(w =>
@@ -62,6 +64,7 @@ public sealed class GameApp : IHostedGame
             var gc = w.CreateObject("GameController");
             gc.Tag = GameManager.Tag;
             gc.AddComponent(new GameManager());
+            gc.AddComponent(new Menus.WindowWatch { Quit = RequestQuit });
         });
         World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.StartScene);
     }

@@ -115,18 +115,20 @@ public enum ButtonLook { Normal, Hover, Pressed, Disabled }
 /// A button pressed by pointer (press and release inside), or by keyboard/gamepad when focused.
 /// Touch-style game buttons fire on press instead.
 /// </summary>
-public class Button : Widget
+public class Button : Selectable
 {
-    public bool Interactable = true;
     public bool FireOnPress;
     public Sprite? Normal, Hover, Pressed, Disabled;
     public uint Tint = 0xFFFFFFFF;
     public uint DisabledTint = ImageData.Rgba(140, 140, 140, 200);
+    /// <summary>Border in source pixels; above 0 the face is drawn nine-sliced so it stretches cleanly.</summary>
+    public int SliceBorder;
+    /// <summary>Canvas units per source pixel of a sliced face.</summary>
+    public float SliceScale = 1f;
     private readonly List<Action> _listeners = new();
     private int _pointer = -1;
     private bool _hover;
 
-    public bool Focused { get; internal set; }
     public ButtonLook Look => !Interactable ? ButtonLook.Disabled : _pointer >= 0 ? ButtonLook.Pressed : (_hover || Focused) ? ButtonLook.Hover : ButtonLook.Normal;
     public int ClickCount { get; private set; }
 
@@ -141,13 +143,14 @@ public class Button : Widget
         foreach (var l in _listeners.ToArray()) l();
     }
 
+    public override void Submit() => Click();
 
-    protected internal override void OnDisabled() { _pointer = -1; _hover = false; }
+    protected internal override void OnDisabled() { _pointer = -1; _hover = false; base.OnDisabled(); }
 
     protected internal override void OnFrame(float dt)
     {
         var input = World.Input;
-        var rect = lastRect;
+        var rect = LayoutRect();
         _hover = false;
         bool stillDown = false;
         foreach (var p in input.Pointers)
@@ -165,7 +168,8 @@ public class Button : Widget
             _pointer = -1;
             if (inside && !FireOnPress) Click();
         }
-        if (_pointer < 0 && Interactable && input.PointerPressed(out var down) && rect.Contains(down.Position) && rect.Width > 0)
+        if (_pointer < 0 && Interactable && input.PointerPressed(out var down) && rect.Contains(down.Position) && rect.Width > 0
+            && !PointerBlockedAt(down.Position))
         {
             _pointer = down.Id;
             if (FireOnPress) Click();
@@ -183,7 +187,8 @@ public class Button : Widget
             _ => Normal,
         };
         uint tint = look == ButtonLook.Disabled && Disabled == null ? DisabledTint : Tint;
-        if (s != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = tint });
+        if (s != null && SliceBorder > 0) NineSlice.Emit(list, s, rect, SliceBorder, SliceScale, tint);
+        else if (s != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = tint });
         else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = look == ButtonLook.Pressed ? ImageData.Rgba(90, 70, 50, 230) : look == ButtonLook.Hover ? ImageData.Rgba(70, 55, 40, 230) : ImageData.Rgba(50, 40, 30, 220) });
     }
 }

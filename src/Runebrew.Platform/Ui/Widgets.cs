@@ -12,7 +12,16 @@ public sealed class Canvas : Component
     public int SortOrder;
     public static RectF Area => new(0, 0, RenderList.ReferenceWidth, RenderList.ReferenceHeight);
 
-    internal void Emit(RenderList list) => EmitChildren(Owner, Area, list);
+    internal void Emit(RenderList list)
+    {
+        EmitChildren(Owner, Area, list);
+        // pop-ups (an open drop-down list) go over every sibling drawn after their owner
+        foreach (var w in s_overlays) w.DrawOverlay(list);
+        s_overlays.Clear();
+    }
+
+    [ThreadStatic] private static List<Widget>? s_overlayList;
+    private static List<Widget> s_overlays => s_overlayList ??= new List<Widget>(4);
 
     /// <summary>Places every widget without drawing, so pointer input works on ticks with no frame drawn.</summary>
     internal void Layout() => LayoutChildren(Owner, Area);
@@ -44,7 +53,11 @@ public sealed class Canvas : Component
             {
                 rect = w.Resolve(parentRect);
                 w.lastRect = rect;
-                if (w.Enabled) w.Draw(list, rect);
+                if (w.Enabled)
+                {
+                    w.Draw(list, rect);
+                    if (w.HasOverlay) s_overlays.Add(w);
+                }
             }
             EmitChildren(ch, rect, list);
         }
@@ -63,6 +76,44 @@ public class Widget : Component
 
     /// <summary>Where it was last drawn, canvas units.</summary>
     public RectF ScreenRect => lastRect;
+
+    /// <summary>
+    /// Where the widget lies now, worked out through its ancestors, so pointer tests hold
+    /// before anything was drawn (headless runs, the first tick of a scene).
+    /// </summary>
+    public RectF LayoutRect() => Resolve(ParentRect(Owner.Parent));
+
+    private static RectF ParentRect(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+        {
+            var w = o.GetComponent<Widget>();
+            if (w != null) return w.LayoutRect();
+        }
+        return Canvas.Area;
+    }
+
+    /// <summary>The sort order of the canvas this widget is drawn on.</summary>
+    public int CanvasOrder
+    {
+        get
+        {
+            for (var o = owner; o != null; o = o.Parent)
+                if (o.GetComponent<Canvas>() is Canvas c) return c.SortOrder;
+            return 0;
+        }
+    }
+
+    /// <summary>When true the widget swallows pointer presses over it for everything on its canvas and below.</summary>
+    public bool BlocksPointer;
+
+    /// <summary>Whether a press at this point belongs to something drawn over this widget.</summary>
+    public bool PointerBlockedAt(System.Numerics.Vector2 point) => UiInput.Blocked(this, point);
+
+    internal virtual bool HasOverlay => false;
+    internal virtual void DrawOverlay(RenderList list) { }
+    /// <summary>Area that blocks presses while the widget is a blocker (the whole widget unless it says otherwise).</summary>
+    internal virtual bool BlocksAt(System.Numerics.Vector2 point) => LayoutRect().Contains(point);
 
     public RectF Resolve(RectF parent)
     {

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Runebrew.Platform.Input;
+
+namespace Runebrew.Platform.Ui;
+
+/// <summary>
+/// Moves keyboard and gamepad focus between the scene's selectable widgets: arrows, the d-pad or the left
+/// stick move it to the nearest widget in that direction; south, space or enter press the focused one;
+/// east or escape call <see cref="Back"/>. A pointer press drops the focus, so hover and focus never disagree.
+/// </summary>
+public sealed class FocusNavigator : Scene.Component
+{
+    public static readonly string[] UpKeys = ["<Keyboard>/upArrow", "<Keyboard>/w", "<Gamepad>/dpad/up", "<Gamepad>/leftStick/up"];
+    public static readonly string[] DownKeys = ["<Keyboard>/downArrow", "<Keyboard>/s", "<Gamepad>/dpad/down", "<Gamepad>/leftStick/down"];
+    public static readonly string[] LeftKeys = ["<Keyboard>/leftArrow", "<Keyboard>/a", "<Gamepad>/dpad/left", "<Gamepad>/leftStick/left"];
+    public static readonly string[] RightKeys = ["<Keyboard>/rightArrow", "<Keyboard>/d", "<Gamepad>/dpad/right", "<Gamepad>/leftStick/right"];
+    public static readonly string[] SubmitKeys = ["<Keyboard>/enter", "<Keyboard>/space", "<Gamepad>/buttonSouth"];
+    public static readonly string[] BackKeys = ["<Keyboard>/escape", "<Gamepad>/buttonEast"];
+
+    /// <summary>Where focus lands first when nothing is focused, if it can be selected.</summary>
+    public Selectable? DefaultFocus;
+    /// <summary>What back does when the focused widget does not use it (closing a panel).</summary>
+    public Action? Back;
+
+    private readonly List<Selectable> _all = new(64);
+    private readonly List<Selectable> _candidates = new(64);
+
+    public Selectable? Current { get; private set; }
+
+
+    public void Focus(Selectable? s)
+    {
+        if (Current == s) return;
+        if (Current != null) Current.Focused = false;
+        Current = s;
+        if (s != null) s.Focused = true;
+    }
+
+    protected internal override void OnDisabled() => Focus(null);
+
+    protected internal override void OnFrame(float dt)
+    {
+        var input = World.Input;
+        if (input.PointerPressed(out _)) { Focus(null); return; }
+        if (Current != null && !Selectable(Current)) Focus(null);
+
+        int dx = Pressed(input, RightKeys) ? 1 : Pressed(input, LeftKeys) ? -1 : 0;
+        int dy = Pressed(input, UpKeys) ? 1 : Pressed(input, DownKeys) ? -1 : 0;
+        bool submit = Pressed(input, SubmitKeys), back = Pressed(input, BackKeys);
+
+        if (back)
+        {
+            if (Current == null || !Current.Cancel()) Back?.Invoke();
+            return;
+        }
+        if (dx == 0 && dy == 0 && !submit) return;
+        if (Current == null)
+        {
+            // the first key only shows where focus is
+            Focus(FirstChoice());
+            return;
+        }
+        if (submit) { Current.Submit(); return; }
+        if (Current.Navigate(dx, dy)) return;
+        var next = Nearest(Current, dx, dy);
+        if (next != null) Focus(next);
+    }
+
+    private static bool Pressed(InputSystem input, string[] keys)
+    {
+        foreach (var k in keys) if (input.WasPressed(k)) return true;
+        return false;
+    }
+
+    private bool Selectable(Selectable s)
+    {
+        if (!s.IsActiveAndEnabled || !s.Interactable) return false;
+        var r = s.LayoutRect();
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        // under a fade or a modal panel nothing can be reached
+        return !s.PointerBlockedAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+    }
+
+    private List<Selectable> Candidates()
+    {
+        World.FindComponents(_all);
+        _candidates.Clear();
+        foreach (var s in _all) if (Selectable(s)) _candidates.Add(s);
+        return _candidates;
+    }
+
+    private Selectable? FirstChoice()
+    {
+        if (DefaultFocus != null && Selectable(DefaultFocus)) return DefaultFocus;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var s in Candidates())
+        {
+            var r = s.LayoutRect();
+            float score = r.Y * 4 + r.X; // top rows first, then left to right
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    private Selectable? Nearest(Selectable from, int dx, int dy)
+    {
+        var a = Centre(from.LayoutRect());
+        // canvas y grows downwards
+        var dir = new Vector2(dx, -dy);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var s in Candidates())
+        {
+            if (s == from) continue;
+            var d = Centre(s.LayoutRect()) - a;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 0.5f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + across * 2.5f;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    private static Vector2 Centre(Graphics.RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+}

@@ -1,0 +1,319 @@
+using System.Numerics;
+using Runebrew.Platform.Graphics;
+
+namespace Runebrew.Platform.Ui;
+
+/// <summary>Follows one pointer from the press that started on a widget until it lifts.</summary>
+internal struct PointerGrab
+{
+    public int Id;
+    public bool Active => Id >= 0;
+
+    public static PointerGrab None => new() { Id = -1 };
+
+    /// <summary>Starts a grab on a fresh press inside the rect; returns the pointer's position while held.</summary>
+    public bool Track(Widget w, RectF rect, out Vector2 at)
+    {
+        var input = w.World.Input;
+        at = default;
+        if (Id >= 0)
+        {
+            foreach (var p in input.Pointers)
+                if (p.Id == Id && p.Down) { at = p.Position; return true; }
+            Id = -1;
+            return false;
+        }
+        if (input.PointerPressed(out var down) && rect.Contains(down.Position) && !w.PointerBlockedAt(down.Position))
+        {
+            Id = down.Id;
+            at = down.Position;
+            return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>A value picked along a track by dragging, or by left/right when focused.</summary>
+public sealed class Slider : Selectable
+{
+    public float MinValue, MaxValue = 1;
+    public bool WholeNumbers;
+    /// <summary>How far one key press moves the value, as a part of the range.</summary>
+    public float KeyStep = 0.1f;
+    public Sprite? Track, Fill, Handle;
+    public int TrackBorder = 2;
+    public Vector2 HandleSize = new(10, 14);
+    public uint TrackColor = ImageData.Rgba(30, 22, 36, 230), FillColor = ImageData.Rgba(210, 150, 42), HandleColor = ImageData.Rgba(240, 230, 210), FocusColor = ImageData.Rgba(255, 243, 168);
+    private readonly List<Action<float>> _listeners = new();
+    private PointerGrab _grab = PointerGrab.None;
+    private float _value;
+
+    public float Value
+    {
+        get => _value;
+        set => Set(value, true);
+    }
+
+    public float Normalized => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0;
+    public bool Dragging => _grab.Active;
+
+    public void AddListener(Action<float> a) => _listeners.Add(a);
+    public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    private void Set(float v, bool notify)
+    {
+        if (float.IsNaN(v)) return;
+        float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);
+        v = Math.Clamp(v, lo, hi);
+        if (WholeNumbers) v = MathF.Round(v);
+        if (v == _value) return;
+        _value = v;
+        if (notify) foreach (var l in _listeners.ToArray()) l(v);
+    }
+
+    public override bool Navigate(int dx, int dy)
+    {
+        if (dx == 0 || !Interactable) return false;
+        float step = (MaxValue - MinValue) * KeyStep;
+        if (WholeNumbers) step = MathF.Max(1, MathF.Round(step));
+        Value = _value + dx * step;
+        return true;
+    }
+
+    protected internal override void OnDisabled() { _grab = PointerGrab.None; base.OnDisabled(); }
+
+    protected internal override void OnFrame(float dt)
+    {
+        if (!Interactable) { _grab = PointerGrab.None; return; }
+        var rect = LayoutRect();
+        // the handle pokes out of a thin track: accept presses over its full height
+        var hit = new RectF(rect.X - HandleSize.X / 2, rect.Y + rect.Height / 2 - HandleSize.Y / 2 - 2, rect.Width + HandleSize.X, MathF.Max(rect.Height, HandleSize.Y) + 4);
+        if (_grab.Track(this, hit, out var at) && rect.Width > 0)
+            Value = MinValue + Math.Clamp((at.X - rect.X) / rect.Width, 0, 1) * (MaxValue - MinValue);
+    }
+
+    protected internal override void Draw(RenderList list, RectF rect)
+    {
+        float t = Normalized;
+        if (Track != null) NineSlice.Emit(list, Track, rect, TrackBorder, 1, 0xFFFFFFFF);
+        else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = TrackColor });
+        var fill = new RectF(rect.X + 1, rect.Y + 1, MathF.Max(0, (rect.Width - 2) * t), rect.Height - 2);
+        if (fill.Width > 0)
+        {
+            if (Fill != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = fill, Sprite = Fill, Color = 0xFFFFFFFF });
+            else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = fill, Color = Interactable ? FillColor : ImageData.Rgba(110, 100, 110) });
+        }
+        var h = new RectF(rect.X + rect.Width * t - HandleSize.X / 2, rect.Y + rect.Height / 2 - HandleSize.Y / 2, HandleSize.X, HandleSize.Y);
+        if (Focused) list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(h.X - 2, h.Y - 2, h.Width + 4, h.Height + 4), Color = FocusColor });
+        if (Handle != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = h, Sprite = Handle, Color = 0xFFFFFFFF });
+        else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = h, Color = HandleColor });
+    }
+}
+
+/// <summary>A bar with a handle whose position is the value 0..1 of a scrolled list.</summary>
+public sealed class Scrollbar : Selectable
+{
+    public bool Vertical;
+    /// <summary>The handle's length as a part of the bar.</summary>
+    public float HandleSize = 0.3f;
+    /// <summary>Steps for keys and the wheel; 0 means a tenth of the bar.</summary>
+    public int NumberOfSteps;
+    public uint BarColor = ImageData.Rgba(30, 22, 36, 200), HandleColor = ImageData.Rgba(211, 150, 42), FocusColor = ImageData.Rgba(255, 243, 168);
+    private readonly List<Action<float>> _listeners = new();
+    private PointerGrab _grab = PointerGrab.None;
+    private float _grabOffset;
+    private float _value;
+
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            value = Math.Clamp(value, 0, 1);
+            if (value == _value) return;
+            _value = value;
+            foreach (var l in _listeners.ToArray()) l(value);
+        }
+    }
+
+    public bool Dragging => _grab.Active;
+    public void AddListener(Action<float> a) => _listeners.Add(a);
+
+    private float Step => NumberOfSteps > 1 ? 1f / (NumberOfSteps - 1) : 0.1f;
+
+    public override bool Navigate(int dx, int dy)
+    {
+        int d = Vertical ? dy : dx;
+        if (d == 0 || !Interactable) return false;
+        Value = _value + d * Step;
+        return true;
+    }
+
+    protected internal override void OnDisabled() { _grab = PointerGrab.None; base.OnDisabled(); }
+
+    private RectF HandleRect(RectF r)
+    {
+        float size = Math.Clamp(HandleSize, 0.05f, 1f);
+        return Vertical
+            ? new RectF(r.X, r.Y + (r.Height - r.Height * size) * _value, r.Width, r.Height * size)
+            : new RectF(r.X + (r.Width - r.Width * size) * _value, r.Y, r.Width * size, r.Height);
+    }
+
+    protected internal override void OnFrame(float dt)
+    {
+        if (!Interactable) { _grab = PointerGrab.None; return; }
+        var rect = LayoutRect();
+        bool wasGrabbed = _grab.Active;
+        if (!_grab.Track(this, rect, out var at)) return;
+        var h = HandleRect(rect);
+        float along = Vertical ? at.Y : at.X;
+        float start = Vertical ? rect.Y : rect.X, length = Vertical ? rect.Height - h.Height : rect.Width - h.Width;
+        if (!wasGrabbed)
+        {
+            // grabbing the handle keeps it under the finger; a press on the bar centres it there
+            bool onHandle = h.Contains(at);
+            _grabOffset = onHandle ? along - (Vertical ? h.Y : h.X) : (Vertical ? h.Height : h.Width) / 2;
+        }
+        if (length > 0) Value = (along - _grabOffset - start) / length;
+    }
+
+    protected internal override void Draw(RenderList list, RectF rect)
+    {
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = BarColor });
+        var h = HandleRect(rect);
+        if (Focused) list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(h.X - 1, h.Y - 1, h.Width + 2, h.Height + 2), Color = FocusColor });
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = h, Color = HandleColor });
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(h.X, h.Y, h.Width, 1), Color = ImageData.Rgba(255, 243, 168) });
+    }
+}
+
+/// <summary>One choice out of a list; the list opens under it on click or submit.</summary>
+public sealed class Dropdown : Selectable
+{
+    public readonly List<string> Options = new();
+    public float FontSize = 11;
+    public Sprite? Face;
+    public int FaceBorder = 4;
+    public uint TextColor = 0xFFFFFFFF, ListColor = ImageData.Rgba(28, 20, 34, 245), HighlightColor = ImageData.Rgba(53, 163, 166), FocusColor = ImageData.Rgba(255, 243, 168);
+    private readonly List<Action<int>> _listeners = new();
+    private int _value, _highlight;
+
+    public bool Expanded { get; private set; }
+
+    public int Value
+    {
+        get => _value;
+        set => Set(value, true);
+    }
+
+    public void AddListener(Action<int> a) => _listeners.Add(a);
+    public void SetValueWithoutNotify(int v) => Set(v, false);
+
+    private void Set(int v, bool notify)
+    {
+        if (Options.Count == 0) return;
+        v = Math.Clamp(v, 0, Options.Count - 1);
+        if (v == _value) return;
+        _value = v;
+        if (notify) foreach (var l in _listeners.ToArray()) l(v);
+    }
+
+    public string Caption => Options.Count == 0 ? "" : Options[Math.Clamp(_value, 0, Options.Count - 1)];
+
+    private void Open(bool open)
+    {
+        Expanded = open && Options.Count > 0;
+        BlocksPointer = Expanded;
+        _highlight = _value;
+    }
+
+    public override void Submit()
+    {
+        if (!Interactable) return;
+        if (Expanded) { Value = _highlight; Open(false); }
+        else Open(true);
+    }
+
+    public override bool Navigate(int dx, int dy)
+    {
+        if (!Interactable || Options.Count == 0) return false;
+        if (Expanded)
+        {
+            // canvas y grows downwards; "up" on the pad is dy = +1
+            if (dy != 0) _highlight = Math.Clamp(_highlight - dy, 0, Options.Count - 1);
+            return true;
+        }
+        if (dx == 0) return false;
+        Value = (_value + dx + Options.Count) % Options.Count;
+        return true;
+    }
+
+    public override bool Cancel()
+    {
+        if (!Expanded) return false;
+        Open(false);
+        return true;
+    }
+
+    protected internal override void OnDisabled() { Open(false); base.OnDisabled(); }
+
+    private RectF ItemRect(RectF r, int i) => new(r.X, r.Bottom + i * r.Height, r.Width, r.Height);
+
+    internal override bool BlocksAt(Vector2 point)
+    {
+        if (!Expanded) return false;
+        var r = LayoutRect();
+        return new RectF(r.X, r.Bottom, r.Width, r.Height * Options.Count).Contains(point);
+    }
+
+    protected internal override void OnFrame(float dt)
+    {
+        var input = World.Input;
+        if (!Interactable) { if (Expanded) Open(false); return; }
+        var rect = LayoutRect();
+        if (Expanded)
+            foreach (var p in input.Pointers)
+                for (int i = 0; i < Options.Count; i++)
+                    if (ItemRect(rect, i).Contains(p.Position)) _highlight = i;
+        if (!input.PointerPressed(out var down)) return;
+        if (Expanded)
+        {
+            for (int i = 0; i < Options.Count; i++)
+                if (ItemRect(rect, i).Contains(down.Position)) { Value = i; Open(false); return; }
+            Open(false);
+            return;
+        }
+        if (rect.Contains(down.Position) && !PointerBlockedAt(down.Position)) Open(true);
+    }
+
+    protected internal override void Draw(RenderList list, RectF rect)
+    {
+        if (Focused) list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(rect.X - 2, rect.Y - 2, rect.Width + 4, rect.Height + 4), Color = FocusColor });
+        if (Face != null) NineSlice.Emit(list, Face, rect, FaceBorder, 1, Interactable ? 0xFFFFFFFF : ImageData.Rgba(140, 140, 140, 200));
+        else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = ListColor });
+        Text(list, new RectF(rect.X + 6, rect.Y, rect.Width - 18, rect.Height), Caption, TextAlign.Left);
+        Text(list, new RectF(rect.Right - 14, rect.Y, 10, rect.Height), Expanded ? "▴" : "▾", TextAlign.Centre);
+    }
+
+    internal override bool HasOverlay => Expanded;
+
+    internal override void DrawOverlay(RenderList list)
+    {
+        var rect = lastRect;
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(rect.X - 1, rect.Bottom - 1, rect.Width + 2, rect.Height * Options.Count + 2), Color = ImageData.Rgba(27, 20, 36) });
+        for (int i = 0; i < Options.Count; i++)
+        {
+            var r = ItemRect(rect, i);
+            list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = r, Color = i == _highlight ? HighlightColor : ListColor });
+            Text(list, new RectF(r.X + 6, r.Y, r.Width - 8, r.Height), Options[i], TextAlign.Left);
+        }
+    }
+
+    private void Text(RenderList list, RectF r, string s, TextAlign align)
+    {
+        // centre one line of text vertically in the row
+        float top = r.Y + (r.Height - FontSize * 1.2f) / 2;
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Bounds = new RectF(r.X, top, r.Width, FontSize * 1.2f), Text = s, FontSize = FontSize, Color = TextColor, Align = align });
+    }
+}

@@ -1,0 +1,210 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+using System.Text.Json;
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Core;
+
+/// <summary>
+/// The player's options, kept apart from the save in settings.json in the data folder: volumes, window
+/// mode, language and the two links of the main menu. Setting a property applies it at once;
+/// <see cref="Save"/> writes the file (temp file, then replace). An unreadable file means defaults and one log line.
+/// </summary>
+public sealed class Settings
+{
+    public const string FileName = "settings.json";
+    public const long MaxFileBytes = 64 * 1024;
+    public const string DefaultStoreLink = "https://runebrew.example/store";
+    public const string DefaultSocialLink = "https://runebrew.example/news";
+    public static readonly string[] Languages = ["en", "tr"];
+
+    private static readonly ConditionalWeakTable<World, Settings> s_byWorld = new();
+
+    private readonly World _world;
+    private float _music = 0.6f, _sound = 1f;
+    private bool _fullscreen;
+    private string _language = "en";
+
+    private Settings(World world) => _world = world;
+
+    /// <summary>The settings of this run; loaded from the data folder the first time they are asked for.</summary>
+    public static Settings For(World world)
+    {
+        lock (s_byWorld)
+        {
+            if (s_byWorld.TryGetValue(world, out var s)) return s;
+            s = new Settings(world);
+            s.Load();
+            s_byWorld.Add(world, s);
+            return s;
+        }
+    }
+
+    /// <summary>True when no settings file was found at start (a first start).</summary>
+    public bool FirstStart { get; private set; }
+
+    public float MusicVolume
+    {
+        get => _music;
+        set { _music = Clamp01(value, _music); _world.Audio.MusicVolume = _music; }
+    }
+
+    public float SoundVolume
+    {
+        get => _sound;
+        set { _sound = Clamp01(value, _sound); _world.Audio.EffectsVolume = _sound; }
+    }
+
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set { _fullscreen = value; _world.Display.Fullscreen = value; }
+    }
+
+    /// <summary>"en" or "tr"; anything else is refused.</summary>
+    public string Language
+    {
+        get => _language;
+        set
+        {
+            if (Array.IndexOf(Languages, value) < 0) return;
+            _language = value;
+            _world.Localization.SetLanguage(value);
+        }
+    }
+
+    /// <summary>The game's store page; only https links are kept.</summary>
+    public string StoreLink { get; private set; } = DefaultStoreLink;
+    /// <summary>The social-media page; only https links are kept.</summary>
+    public string SocialLink { get; private set; } = DefaultSocialLink;
+
+    public string Path => _world.Data.File(FileName);
+
+    private static float Clamp01(float v, float old) => float.IsFinite(v) ? Math.Clamp(v, 0, 1) : old;
+
+    public static bool IsHttpsLink(string? s)
+        => s != null && s.Length <= 2048 && Uri.TryCreate(s, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(u.Host);
+
+    private void Load()
+    {
+        string? text = null;
+        try
+        {
+            if (!File.Exists(Path)) { FirstStart = true; }
+            else if (new FileInfo(Path).Length > MaxFileBytes) throw new InvalidDataException("file too large");
+            else text = File.ReadAllText(Path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _world.Log.Write($"settings unreadable, using defaults: {e.Message}");
+        }
+        if (text != null && !TryRead(text, out string? problem))
+        {
+            ResetDefaults();
+            _world.Log.Write($"settings unreadable, using defaults: {problem}");
+        }
+        if (FirstStart) _language = Content.Texts.SystemLanguage();
+        Apply();
+    }
+
+    private void ResetDefaults()
+    {
+        _music = 0.6f; _sound = 1f; _fullscreen = false; _language = Content.Texts.SystemLanguage();
+        StoreLink = DefaultStoreLink; SocialLink = DefaultSocialLink;
+    }
+
+    /// <summary>Reads the known fields by hand; unknown fields are ignored, a wrong type fails the whole file.</summary>
+    private bool TryRead(string text, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 4 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { problem = "not an object"; return false; }
+            float music = _music, sound = _sound;
+            bool fullscreen = _fullscreen;
+            string language = _language, store = StoreLink, social = SocialLink;
+            foreach (var p in root.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "musicVolume": music = Number(p.Value); break;
+                    case "soundVolume": sound = Number(p.Value); break;
+                    case "fullscreen": fullscreen = p.Value.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw new FormatException("fullscreen is not true or false") }; break;
+                    case "language": language = Text(p.Value); break;
+                    case "storeLink": store = Text(p.Value); break;
+                    case "socialLink": social = Text(p.Value); break;
+                }
+            }
+            _music = Clamp01(music, 0.6f);
+            _sound = Clamp01(sound, 1f);
+            _fullscreen = fullscreen;
+            if (Array.IndexOf(Languages, language) >= 0) _language = language;
+            else _world.Log.Write($"settings: unknown language '{Clip(language)}' ignored");
+            StoreLink = CheckLink(store, DefaultStoreLink, "storeLink");
+            SocialLink = CheckLink(social, DefaultSocialLink, "socialLink");
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private string CheckLink(string link, string fallback, string name)
+    {
+        if (IsHttpsLink(link)) return link;
+        _world.Log.Write($"settings: {name} is not an https link, using the default");
+        return fallback;
+    }
+
+    private static string Clip(string s) => s.Length > 40 ? s[..40] : s;
+
+    private static float Number(JsonElement e)
+        => e.ValueKind == JsonValueKind.Number ? (float)e.GetDouble() : throw new FormatException("a volume is not a number");
+
+    private static string Text(JsonElement e)
+        => e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : throw new FormatException("expected text");
+
+    private void Apply()
+    {
+        _world.Audio.MusicVolume = _music;
+        _world.Audio.EffectsVolume = _sound;
+        _world.Display.Fullscreen = _fullscreen;
+        _world.Localization.SetLanguage(_language);
+    }
+
+    /// <summary>Writes the file; a failure is logged and reported as false.</summary>
+    public bool Save()
+    {
+        if (!_world.Data.Writable) { _world.Log.Write("settings not saved: data folder not usable"); return false; }
+        string tmp = Path + ".tmp";
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("musicVolume", MathF.Round(_music, 3));
+                w.WriteNumber("soundVolume", MathF.Round(_sound, 3));
+                w.WriteBoolean("fullscreen", _fullscreen);
+                w.WriteString("language", _language);
+                w.WriteString("storeLink", StoreLink);
+                w.WriteString("socialLink", SocialLink);
+                w.WriteEndObject();
+                w.Flush();
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, Path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Write($"settings not saved: {e.Message.ReplaceLineEndings(" ")}");
+            try { File.Delete(tmp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Runebrew.Core;
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Menus;
+
+/// <summary>
+/// Opens an https link in the user's browser. No shell is involved: the link is one argument of the
+/// platform's opener, so nothing in it can become a command.
+/// </summary>
+public static class LinkOpener
+{
+    /// <summary>Starts a process; tests replace it. Returns false when nothing could be started.</summary>
+    public static Func<ProcessStartInfo, bool> Start { get; set; } = DefaultStart;
+
+    public static bool Open(World world, string link)
+    {
+        if (!Settings.IsHttpsLink(link))
+        {
+            world.Log.Write("link refused (not https)");
+            return false;
+        }
+        var psi = For(link);
+        try
+        {
+            if (Start(psi)) return true;
+            world.Log.Write($"no browser could be started for {link}");
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or FileNotFoundException)
+        {
+            world.Log.Write($"no browser could be started for {link}: {e.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>The opener of this platform with the link as its single argument.</summary>
+    public static ProcessStartInfo For(string link)
+    {
+        string file = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, CreateNoWindow = true, RedirectStandardOutput = false };
+        psi.ArgumentList.Add(link);
+        return psi;
+    }
+
+    private static bool DefaultStart(ProcessStartInfo psi)
+    {
+        using var p = Process.Start(psi);
+        return p != null;
+    }
+}

@@ -1,0 +1,234 @@
+#pragma warning disable IDE1006 // component, field and operation names are bound by the scenes
+using System.Numerics;
+using Runebrew.Core;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Menus;
+
+/// <summary>The main menu's controller: panels, unlocks from the saved progress, episodes, purchases, links.</summary>
+public sealed class ScaneHandler : Component
+{
+    public SceneObject? CharacterPanel, InventoryPanel, ChapterOne, ChapterTwo, ChapterThree, MenuPanel;
+    public SceneObject? chapter_two_button, chapter_three_button;
+    public SceneObject? episode_one_two, episode_one_three, episode_one_four, episode_one_boss;
+    public SceneObject? episode_two_two, episode_two_three, episode_two_four, episode_two_boss;
+    public SceneObject? episode_three_two, episode_three_three, episode_three_four, episode_three_boss;
+    public int chapter = 1;
+    public int chapter_one_level = 3, chapter_two_level = 1, chapter_three_level = 1;
+    public GameManager? gm;
+    public effect_controller? ec;
+    public SceneObject? eco;
+    public SceneObject? rate_massage;
+    public int dice;
+
+    public const int Price = 500;
+
+    protected override void OnFirstFrame()
+    {
+        gm = GameManager.Find(World);
+        ChapterOne?.SetActive(false);
+        ChapterTwo?.SetActive(false);
+        ChapterThree?.SetActive(false);
+        rate_massage?.SetActive(false);
+        CharacterPanel?.SetActive(false);
+        InventoryPanel?.SetActive(false);
+        int last = gm?.LastLevel ?? 11;
+        chapter_two_button?.SetActive(last > 20);
+        chapter_three_button?.SetActive(last > 30);
+        chapter_one_level = last - 10;
+        chapter_two_level = last - 20;
+        chapter_three_level = last - 30;
+        dice = World.Random.Range(1, 5);
+        World.Log.Write(dice.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void Inventoryopen()
+    {
+        InventoryPanel?.SetActive(true);
+        MenuPanel?.SetActive(false);
+    }
+
+    public void Characteropen()
+    {
+        CharacterPanel?.SetActive(true);
+        MenuPanel?.SetActive(false);
+    }
+
+    public void chapteroneopen() => OpenChapter(ChapterOne, chapter_one_level, episode_one_two, episode_one_three, episode_one_four, episode_one_boss);
+    public void chaptertwoopen() => OpenChapter(ChapterTwo, chapter_two_level, episode_two_two, episode_two_three, episode_two_four, episode_two_boss);
+    public void chapterthreeopen() => OpenChapter(ChapterThree, chapter_three_level, episode_three_two, episode_three_three, episode_three_four, episode_three_boss);
+
+    private void OpenChapter(SceneObject? panel, int p, SceneObject? two, SceneObject? three, SceneObject? four, SceneObject? boss)
+    {
+        panel?.SetActive(true);
+        MenuPanel?.SetActive(false);
+        two?.SetActive(p > 1);
+        three?.SetActive(p > 2);
+        four?.SetActive(p > 3);
+        boss?.SetActive(p > 4);
+    }
+
+    public void chapteroneclose()
+    {
+        ChapterOne?.SetActive(false);
+        ChapterTwo?.SetActive(false);
+        ChapterThree?.SetActive(false);
+        CharacterPanel?.SetActive(false);
+        InventoryPanel?.SetActive(false);
+        rate_massage?.SetActive(false);
+        MenuPanel?.SetActive(true);
+    }
+
+    private void Episode(int code, SceneObject? panel)
+    {
+        if (gm != null) gm.level = code;
+        panel?.SetActive(false);
+        eco?.SetActive(true);
+        ec?.yellow();
+    }
+
+    public void episodeone() => Episode(10, ChapterOne);
+    public void episodetwo() => Episode(12, ChapterOne);
+    public void episodethree() => Episode(13, ChapterOne);
+    public void episodefour() => Episode(14, ChapterOne);
+    public void episodeoneboss() => Episode(15, ChapterOne);
+    public void episode_tone() => Episode(21, ChapterTwo);
+    public void episode_ttwo() => Episode(22, ChapterTwo);
+    public void episode_tthree() => Episode(23, ChapterTwo);
+    public void episode_tfour() => Episode(24, ChapterTwo);
+    public void episode_tboss() => Episode(25, ChapterTwo);
+    public void episode_thone() => Episode(31, ChapterThree);
+    public void episode_thtwo() => Episode(32, ChapterThree);
+    public void episode_ththree() => Episode(33, ChapterThree);
+    public void episode_thfour() => Episode(34, ChapterThree);
+    public void episode_thboss() => Episode(35, ChapterThree);
+
+    public void buyhp()
+    {
+        if (gm == null || gm.coins < Price) return;
+        gm.coins -= Price;
+        gm.maxHp += 1;
+        World.Log.Write("buy hp");
+    }
+
+    public void buymana()
+    {
+        if (gm == null || gm.coins < Price) return;
+        gm.coins -= Price;
+        gm.maxmana += 10;
+        World.Log.Write("buy mana");
+    }
+
+    public void Rate() => LinkOpener.Open(World, Settings.For(World).StoreLink);
+    public void twitter() => LinkOpener.Open(World, Settings.For(World).SocialLink);
+
+    public void rate_massage_panel() { }
+}
+
+/// <summary>The menu camera: glides between the two chapter views.</summary>
+public sealed class Main_Menu_Camera : Component
+{
+    public SceneObject? chapterone, chaptertwo;
+    private Vector3 offset = Vector3.Zero;
+    private float distancetoMove = 0f;
+    public float speed = 12f;
+    public int step;
+    public GameManager? gm;
+    public Label? chaptername, chapterArea;
+
+    protected override void OnCreated() => gm = GameManager.Find(World);
+
+    protected override void OnFirstFrame() => step = gm?.LastChapter ?? 0;
+
+    protected override void OnFrame(float dt)
+    {
+        var target = step == 1 ? chapterone : step == 2 ? chaptertwo : null;
+        if (target == null) return;
+        var from = Owner.Position;
+        var to = target.Position;
+        var d = to - from;
+        float len = d.Length(), max = speed * dt;
+        Owner.Position = len <= max ? to : from + d / len * max;
+    }
+
+    public void StepUp() => step = Math.Min(step + 1, 2);
+    public void StepDown() => step = Math.Max(step - 1, 1);
+}
+
+/// <summary>A list that snaps to the item nearest the scroll value once the pointer lets go.</summary>
+public sealed class SwipeMenu : Component
+{
+    public SceneObject? scrollbar;
+    /// <summary>The object whose children are the list's items (the component's own object when unset).</summary>
+    public SceneObject? content;
+    public float scroll_pos;
+    private float[] pos = [];
+
+    private Scrollbar? Bar => scrollbar?.GetComponent<Scrollbar>();
+
+    protected override void OnFrame(float dt)
+    {
+        var list = content ?? Owner;
+        var bar = Bar;
+        int n = list.Children.Count;
+        // with fewer than two items there is nothing to snap between (and 1/(n-1) would not be a number)
+        if (n < 2 || bar == null) return;
+        if (pos.Length != n) pos = new float[n];
+        float d = 1f / (n - 1);
+        for (int i = 0; i < n; i++) pos[i] = i * d;
+
+        if (PrimaryHeld()) scroll_pos = bar.Value;
+        else
+        {
+            for (int i = 0; i < n; i++)
+                if (scroll_pos < pos[i] + d / 2 && scroll_pos > pos[i] - d / 2)
+                    bar.Value += (pos[i] - bar.Value) * 0.1f;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var child = list.Children[i];
+            bool inBand = scroll_pos < pos[i] + d / 2 && scroll_pos > pos[i] - d / 2;
+            float goal = inBand ? 1f : 0.8f;
+            var s = child.LocalScale;
+            child.LocalScale = new Vector2(s.X + (goal - s.X) * 0.1f, s.Y + (goal - s.Y) * 0.1f);
+        }
+    }
+
+    /// <summary>Which item the list is snapping to.</summary>
+    public int Selected => pos.Length < 2 ? 0 : Math.Clamp((int)MathF.Round(scroll_pos * (pos.Length - 1)), 0, pos.Length - 1);
+
+    private bool PrimaryHeld()
+    {
+        foreach (var p in World.Input.Pointers) if (p.Down) return true;
+        return false;
+    }
+}
+
+/// <summary>The menu's coin counter.</summary>
+public sealed class menu_coin : Component
+{
+    public GameManager? gm;
+    public Label? goldText;
+
+    protected override void OnFirstFrame()
+    {
+        gm = GameManager.Find(World);
+        CoinUpdate();
+    }
+
+    public void CoinUpdate()
+    {
+        if (gm != null && goldText != null) goldText.Text = gm.coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Rolls a number when the menu opens; nothing reads it.</summary>
+public sealed class message_manager : Component
+{
+    public SceneObject? rate_massage;
+    public int dice;
+
+    protected override void OnFirstFrame() => dice = World.Random.Range(1, 5);
+}

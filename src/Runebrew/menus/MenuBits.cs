@@ -1,0 +1,165 @@
+using System.Numerics;
+using Runebrew.Core;
+using Runebrew.Platform.Animation;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Menus;
+
+/// <summary>Draws an animator's current frame as a widget (the loading rune).</summary>
+public sealed class AnimatedImage : Widget
+{
+    public Animator? Source;
+
+    protected override void Draw(RenderList list, RectF rect)
+    {
+        var clip = Source?.CurrentClip;
+        if (clip == null) return;
+        var s = clip.Frames[Math.Clamp(Source!.Frame, 0, clip.Frames.Length - 1)];
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = 0xFFFFFFFF });
+    }
+}
+
+/// <summary>The title's logo drops in with a small bounce while its animation runs; the prompt blinks afterwards.</summary>
+public sealed class TitleIntro : Component
+{
+    public Animator? Clock;
+    public Widget? Logo;
+    public Label? Prompt;
+    public game_first_scene? Title;
+    private Vector2 _home;
+    private float _t;
+
+    protected override void OnCreated() { if (Logo != null) _home = Logo.Offset; }
+
+    protected override void OnFrame(float dt)
+    {
+        _t += World.Time.UnscaledDeltaTime;
+        if (Logo != null && Clock?.CurrentClip is Clip c)
+        {
+            float u = Math.Clamp((Clock.Frame + 1) / (float)c.Frames.Length, 0, 1);
+            // ease out with one small bounce, in whole canvas units so the pixels stay on the grid
+            float drop = u < .7f ? (1 - u / .7f) * (1 - u / .7f) * -60 : MathF.Sin((u - .7f) / .3f * MathF.PI) * -4;
+            Logo.Offset = _home + new Vector2(0, MathF.Round(drop));
+        }
+        if (Prompt != null)
+        {
+            bool ready = Title?.yukleme ?? false;
+            Prompt.Color = ready && (_t % 1.2f) < .85f ? Scenes.MenuKit.TextLight : 0;
+        }
+    }
+}
+
+/// <summary>Moves a row of items so the scrollbar's value puts one of them in the middle.</summary>
+public sealed class ScrollContent : Component
+{
+    public Scrollbar? Bar;
+    public Widget? Row;
+    public float Spacing = 170;
+
+    protected override void OnLateFrame(float dt)
+    {
+        if (Bar == null || Row == null) return;
+        int n = Row.Owner.Children.Count;
+        Row.Offset = new Vector2(MathF.Round(-Bar.Value * Math.Max(0, n - 1) * Spacing), Row.Offset.Y);
+    }
+}
+
+/// <summary>
+/// A carousel card: its frame, picture and buttons follow the scale the list gives the card (texts keep their
+/// size so they stay crisp), and far cards dim.
+/// </summary>
+public sealed class CarouselCard : Component
+{
+    public Image? Picture;
+    private readonly List<(Widget w, Vector2 offset, Vector2 size)> _parts = new();
+
+    protected override void OnCreated()
+    {
+        Collect(Owner);
+        void Collect(SceneObject o)
+        {
+            foreach (var ch in o.Children)
+            {
+                foreach (var c in ch.Components) if (c is Widget w) _parts.Add((w, w.Offset, w.Size));
+                Collect(ch);
+            }
+        }
+    }
+
+    protected override void OnLateFrame(float dt)
+    {
+        float s = Owner.LocalScale.X;
+        if (!float.IsFinite(s)) s = 1;
+        foreach (var (w, offset, size) in _parts)
+        {
+            w.Offset = new Vector2(MathF.Round(offset.X * s), MathF.Round(offset.Y * s));
+            if (w is not Label) w.Size = new Vector2(MathF.Round(size.X * s), MathF.Round(size.Y * s));
+        }
+        if (Picture != null)
+        {
+            byte v = (byte)Math.Clamp(255 - (1 - s) * 500, 130, 255);
+            Picture.Color = ImageData.Rgba(v, v, v);
+        }
+    }
+}
+
+/// <summary>The menu's options screen: volumes, window mode, language and the control scheme of this run.</summary>
+public sealed class OptionsScreen : Component
+{
+    public SceneObject? Panel, MenuPanel;
+    public Slider? Music, Sound;
+    public Dropdown? Display, Language, Controls;
+    private Settings? _settings;
+    private GameManager? _gm;
+
+    protected override void OnFirstFrame()
+    {
+        _settings = Settings.For(World);
+        _gm = GameManager.Find(World);
+        Panel?.SetActive(false);
+        Music?.AddListener(v => { _settings.MusicVolume = v; });
+        Sound?.AddListener(v => { _settings.SoundVolume = v; });
+        Display?.AddListener(i => { _settings.Fullscreen = i == 1; _settings.Save(); });
+        Language?.AddListener(i => { _settings.Language = Settings.Languages[Math.Clamp(i, 0, Settings.Languages.Length - 1)]; _settings.Save(); FillOptions(); });
+        Controls?.AddListener(i => { if (_gm != null) _gm.controller_panel = i == 1; });
+        FillOptions();
+    }
+
+    private void FillOptions()
+    {
+        var loc = World.Localization;
+        void Fill(Dropdown? d, params string[] keys)
+        {
+            if (d == null) return;
+            d.Options.Clear();
+            foreach (var k in keys) d.Options.Add(loc.Get(LocalizedText.MenuTable, k));
+        }
+        Fill(Display, "opt_window", "opt_fullscreen");
+        Fill(Language, "lang_en", "lang_tr");
+        Fill(Controls, "ctl_touch", "ctl_pad");
+    }
+
+    public void Open()
+    {
+        if (_settings == null) return;
+        Music?.SetValueWithoutNotify(_settings.MusicVolume);
+        Sound?.SetValueWithoutNotify(_settings.SoundVolume);
+        // the window may have been switched with F11 meanwhile
+        Display?.SetValueWithoutNotify(World.Display.Fullscreen ? 1 : 0);
+        Language?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(Settings.Languages, _settings.Language)));
+        Controls?.SetValueWithoutNotify(_gm != null && _gm.controller_panel ? 1 : 0);
+        Panel?.SetActive(true);
+        MenuPanel?.SetActive(false);
+    }
+
+    public void Close()
+    {
+        if (Panel == null || !Panel.ActiveSelf) return;
+        // volumes are kept when the screen closes, not on every step of a drag
+        _settings?.Save();
+        Panel.SetActive(false);
+        MenuPanel?.SetActive(true);
+    }
+}

@@ -1,0 +1,99 @@
+#pragma warning disable IDE1006 // component and operation names are bound by the scenes
+using System.Collections;
+using Runebrew.Core;
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Menus;
+
+/// <summary>The splash scene: after two seconds the title opens.</summary>
+public sealed class studio_scene : Component
+{
+    public const int TitleScene = 1;
+
+    protected override void OnFirstFrame() => StartSequence(zamanlayici());
+
+    public IEnumerator zamanlayici()
+    {
+        yield return Wait.ForSeconds(2);
+        Main_Page();
+    }
+
+    public void Main_Page() => World.Scenes.Load(TitleScene);
+}
+
+/// <summary>The title scene: once its animation allows taps, a tap (or a start key) leads to the main menu.</summary>
+public sealed class game_first_scene : Component
+{
+    public SceneObject? eco;
+    public effect_controller? ec;
+    public GameManager? gm;
+    public bool yukleme;
+
+    /// <summary>Keys a desktop player presses on a title screen; they count like a tap.</summary>
+    public static readonly string[] StartKeys = ["<Keyboard>/enter", "<Keyboard>/space", "<Gamepad>/buttonSouth", "<Gamepad>/start"];
+
+    protected override void OnFirstFrame() => gm = GameManager.Find(World);
+
+    /// <summary>Called by the title animation when the logo has landed.</summary>
+    public void yukle() => yukleme = true;
+
+    protected override void OnFrame(float dt)
+    {
+        if (!yukleme) return;
+        var input = World.Input;
+        bool pressed = input.PointerPressed(out _);
+        foreach (var k in StartKeys) pressed |= input.WasPressed(k);
+        if (!pressed) return;
+        if (gm != null) gm.level = 2;
+        eco?.SetActive(true);
+        ec?.yellow();
+    }
+}
+
+/// <summary>The loading scene: saves on its first frame and opens the scene of the level code it captured.</summary>
+public sealed class level_loader : Component
+{
+    public int main_menu, story_one, e11, e12, e13, e14, e15, e21, e22, e23, e24, e25, e31, e32, e33, e34, e35, story_son;
+    public int lvl;
+    public GameManager? gm;
+
+    protected override void OnFirstFrame()
+    {
+        gm = GameManager.Find(World);
+        if (gm == null) { World.Log.Write("loading scene: no game state"); return; }
+        lvl = gm.level;
+        gm.Game_Save();
+    }
+
+    /// <summary>The build index that a level code names, or null for a code outside the table.</summary>
+    public int? SceneOf(int code) => code switch
+    {
+        2 => main_menu, 10 => story_one,
+        11 => e11, 12 => e12, 13 => e13, 14 => e14, 15 => e15,
+        21 => e21, 22 => e22, 23 => e23, 24 => e24, 25 => e25,
+        31 => e31, 32 => e32, 33 => e33, 34 => e34, 35 => e35,
+        99 => story_son,
+        _ => null,
+    };
+
+    public void loadLevel()
+    {
+        if (SceneOf(lvl) is int index && World.Scenes.Has(index))
+        {
+            World.Scenes.Load(index);
+            return;
+        }
+        // a code outside the table would leave the player on this screen forever: go back to the menu
+        World.Log.Write($"level code {lvl} names no scene; back to the main menu");
+        if (gm != null) gm.level = 2;
+        World.Scenes.Load(main_menu);
+    }
+
+    public void savelvl() => gm?.Game_Save();
+}
+
+/// <summary>Hides its own object when asked.</summary>
+public sealed class kendini_kapat : Component
+{
+    public void kapat() => Owner.SetActive(false);
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Menus;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Scenes;
+
+/// <summary>Small helpers that give every menu screen the same wooden panels, buttons and text.</summary>
+public static class MenuKit
+{
+    public static readonly uint TextGold = ImageData.Rgba(255, 222, 120);
+    public static readonly uint TextLight = ImageData.Rgba(240, 232, 220);
+    public static readonly uint TextDim = ImageData.Rgba(170, 160, 175);
+
+    public static SceneObject Canvas(World w, string name, int order)
+    {
+        var o = w.CreateObject(name);
+        o.AddComponent(new Canvas { SortOrder = order });
+        return o;
+    }
+
+    public static SceneObject Box(World w, string name, SceneObject parent, Anchor anchor, Vector2 offset, Vector2 size)
+    {
+        var o = w.CreateObject(name, parent);
+        o.AddComponent(new Widget { Anchor = anchor, Offset = offset, Size = size });
+        return o;
+    }
+
+    public static SceneObject Panel(World w, string name, SceneObject parent, Anchor anchor, Vector2 offset, Vector2 size)
+    {
+        var o = w.CreateObject(name, parent);
+        o.AddComponent(new NineSliceImage { Sprite = PropArt.Panel9, Border = 12, Anchor = anchor, Offset = offset, Size = size });
+        return o;
+    }
+
+    /// <summary>A label showing a menu text; one line is centred vertically in its box.</summary>
+    public static Label Text(World w, SceneObject parent, string key, Anchor anchor, Vector2 offset, Vector2 size,
+        float fontSize = 12, TextAlign align = TextAlign.Centre, uint? color = null, bool bold = false, bool wrap = false, string? arg = null)
+    {
+        var o = w.CreateObject("Text:" + key, parent);
+        var l = o.AddComponent(new Label { Anchor = anchor, Offset = offset, Size = size, FontSize = fontSize, Align = align, Color = color ?? TextLight, Bold = bold, Wrap = wrap });
+        if (key.Length > 0) o.AddComponent(new LocalizedText { Target = l, Key = key, Argument = arg });
+        return l;
+    }
+
+    /// <summary>A plain label (numbers, names).</summary>
+    public static Label Plain(World w, SceneObject parent, string name, string text, Anchor anchor, Vector2 offset, Vector2 size,
+        float fontSize = 12, TextAlign align = TextAlign.Left, uint? color = null, bool bold = false)
+    {
+        var o = w.CreateObject(name, parent);
+        return o.AddComponent(new Label { Text = text, Anchor = anchor, Offset = offset, Size = size, FontSize = fontSize, Align = align, Color = color ?? TextLight, Bold = bold });
+    }
+
+    /// <summary>A wooden-framed button with a text (and an icon on its left when given).</summary>
+    public static Button Button(World w, string name, SceneObject parent, string key, Anchor anchor, Vector2 offset, Vector2 size,
+        Action onClick, string? icon = null, float fontSize = 11, string? arg = null)
+    {
+        var o = w.CreateObject(name, parent);
+        var faces = PropArt.Button;
+        var b = o.AddComponent(new Button { Anchor = anchor, Offset = offset, Size = size, Normal = faces[0], Hover = faces[1], Pressed = faces[2], Disabled = faces[3], SliceBorder = 4 });
+        b.AddListener(onClick);
+        b.AddListener(() => MenuSounds.Click(w));
+        float textLeft = 0;
+        if (icon != null)
+        {
+            var io = w.CreateObject("Icon", o);
+            io.AddComponent(new Image { Sprite = MenuArt.Icon(icon), Anchor = Anchor.Left, Offset = new Vector2(6, 0), Size = new Vector2(12, 12) });
+            textLeft = key.Length > 0 ? 14 : 0;
+        }
+        if (key.Length > 0)
+        {
+            float h = fontSize * 1.25f;
+            Text(w, o, key, Anchor.Centre, new Vector2(textLeft / 2, 0), new Vector2(size.X - textLeft - 6, h), fontSize, TextAlign.Centre, TextLight, bold: true, arg: arg);
+        }
+        return b;
+    }
+
+    /// <summary>An image of a sprite at a whole-number scale.</summary>
+    public static Image Picture(World w, string name, SceneObject parent, Sprite sprite, Anchor anchor, Vector2 offset, float scale = 1)
+    {
+        var o = w.CreateObject(name, parent);
+        return o.AddComponent(new Image { Sprite = sprite, Anchor = anchor, Offset = offset, Size = new Vector2(sprite.Source.Width, sprite.Source.Height) * scale });
+    }
+
+    /// <summary>A plate with a padlock that shows where a locked button would be (it lies under the button).</summary>
+    public static SceneObject LockPlate(World w, SceneObject parent, Anchor anchor, Vector2 offset, Vector2 size, float fontSize = 10)
+    {
+        var o = w.CreateObject("Locked", parent);
+        o.AddComponent(new NineSliceImage { Sprite = PropArt.Button[3], Border = 4, Anchor = anchor, Offset = offset, Size = size, Color = ImageData.Rgba(150, 140, 150, 230) });
+        var lk = w.CreateObject("Padlock", o);
+        lk.AddComponent(new Image { Sprite = MenuArt.Lock, Anchor = Anchor.Left, Offset = new Vector2(6, 0), Size = new Vector2(14, 16) });
+        Text(w, o, "locked", Anchor.Centre, new Vector2(8, 0), new Vector2(size.X - 26, fontSize * 1.25f), fontSize, TextAlign.Centre, TextDim);
+        return o;
+    }
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Core;
+using Runebrew.Menus;
+using Runebrew.Platform.Animation;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+using static Runebrew.Scenes.MenuKit;
+
+namespace Runebrew.Scenes;
+
+/// <summary>The splash, title, loading and main-menu scenes, and the message shown when a level cannot open.</summary>
+public static class MenuScenes
+{
+    private static readonly uint Night = ImageData.Rgba(20, 15, 28);
+
+    private static Camera Backdrop(World w, int chapter, Vector2 at, bool withCamera)
+    {
+        Camera? cam = null;
+        if (withCamera)
+        {
+            var co = w.CreateObject("Main Camera");
+            cam = co.AddComponent(new Camera { Background = Night });
+            co.LocalPosition = at;
+        }
+        var root = w.CreateObject("Backdrop" + chapter);
+        root.LocalPosition = at;
+        for (int depth = 0; depth < 3; depth++)
+        {
+            var img = BackgroundArt.Layer(chapter, depth);
+            var layer = w.CreateObject("Layer" + depth, root);
+            layer.AddComponent(new SpriteRenderer(new Sprite(img, new IntRect(0, 0, img.Width, img.Height), new Vector2(img.Width / 2f, img.Height / 2f), 32f), DrawOrder.Sky + depth * 50));
+        }
+        return cam!;
+    }
+
+    // ---- splash -----------------------------------------------------------------------------------
+
+    public static void BuildSplash(World w)
+    {
+        w.Time.TimeScale = 1;
+        var co = w.CreateObject("Main Camera");
+        co.AddComponent(new Camera { Background = Night });
+        var canvas = Canvas(w, "SplashCanvas", 10);
+        Picture(w, "Emblem", canvas, MenuArt.Emblem, Anchor.Centre, new Vector2(0, -40), 2);
+        Picture(w, "Name", canvas, MenuArt.LogoSmall, Anchor.Centre, new Vector2(0, 42));
+        Text(w, canvas, "splash_line", Anchor.Centre, new Vector2(0, 70), new Vector2(400, 16), 11, TextAlign.Centre, TextDim);
+        canvas.AddComponent(new studio_scene());
+        FadePrefab.Create(w);
+    }
+
+    // ---- title ------------------------------------------------------------------------------------
+
+    public static void BuildTitle(World w)
+    {
+        w.Time.TimeScale = 1;
+        w.Audio.PlayMusic(Music.Menu);
+        Backdrop(w, 1, Vector2.Zero, withCamera: true);
+        var canvas = Canvas(w, "TitleCanvas", 10);
+        Picture(w, "Emblem", canvas, MenuArt.Emblem, Anchor.Centre, new Vector2(0, -96));
+        var logo = Picture(w, "Logo", canvas, MenuArt.Logo, Anchor.Centre, new Vector2(0, -30), 2);
+        var prompt = Text(w, canvas, "title_press", Anchor.Centre, new Vector2(0, 90), new Vector2(400, 18), 13, TextAlign.Centre, TextLight, bold: true);
+
+        var fade = FadePrefab.Create(w);
+        var title = canvas.AddComponent(new game_first_scene { eco = fade.Owner, ec = fade });
+        // the title animation: the logo drops in over one second, then taps are accepted
+        var still = MenuArt.FadeFrames[0];
+        var clip = new Clip("intro", Enumerable.Repeat(still, 24).ToArray(), 24, loop: false).On(23, "yukle");
+        var anim = canvas.AddComponent(new Animator(new AnimationGraph().State("intro", clip, entry: true)) { UnscaledTime = true });
+        anim.Bind("yukle", () => { title.yukle(); MenuSounds.Chime(w); });
+        canvas.AddComponent(new TitleIntro { Clock = anim, Logo = logo, Prompt = prompt, Title = title });
+        canvas.AddComponent(new FocusNavigator());
+    }
+
+    // ---- loading ----------------------------------------------------------------------------------
+
+    /// <summary>The loading screen is the fade's cover colour itself, so the way through it shows no seam.</summary>
+    public static void BuildLoading(World w)
+    {
+        w.Time.TimeScale = 1;
+        var co = w.CreateObject("Main Camera");
+        co.AddComponent(new Camera { Background = MenuArt.Cover });
+        var canvas = Canvas(w, "LoadingCanvas", FadePrefab.SortOrder + 1);
+        var cover = w.CreateObject("Cover", canvas);
+        cover.AddComponent(new Image { Sprite = MenuArt.FadeFrames[^1], Anchor = Anchor.Stretch });
+        var rune = w.CreateObject("Rune", canvas);
+        var spin = new Clip("spin", MenuArt.LoadingRune, 24, loop: true).On(5, "loadLevel");
+        var anim = rune.AddComponent(new Animator(new AnimationGraph().State("spin", spin, entry: true)) { UnscaledTime = true });
+        rune.AddComponent(new AnimatedImage { Source = anim, Anchor = Anchor.BottomRight, Offset = new Vector2(-110, -18), Size = new Vector2(24, 24) });
+        Text(w, canvas, "loading", Anchor.BottomRight, new Vector2(-14, -22), new Vector2(92, 16), 12, TextAlign.Left, ImageData.Rgba(60, 32, 12), bold: true)
+            .Shadow = false;
+
+        var loader = canvas.AddComponent(new level_loader
+        {
+            main_menu = SceneCatalog.MainMenu, story_one = SceneCatalog.StoryOpening, story_son = SceneCatalog.StoryClosing,
+            e11 = Index(11), e12 = Index(12), e13 = Index(13), e14 = Index(14), e15 = Index(15),
+            e21 = Index(21), e22 = Index(22), e23 = Index(23), e24 = Index(24), e25 = Index(25),
+            e31 = Index(31), e32 = Index(32), e33 = Index(33), e34 = Index(34), e35 = Index(35),
+        });
+        anim.Bind("loadLevel", loader.loadLevel);
+        static int Index(int code) => SceneCatalog.IndexOf(code)!.Value;
+    }
+
+    // ---- a level that cannot open -----------------------------------------------------------------
+
+    public static void BuildLevelFailed(World w)
+    {
+        w.Time.TimeScale = 1;
+        var co = w.CreateObject("Main Camera");
+        co.AddComponent(new Camera { Background = Night });
+        var canvas = Canvas(w, "MessageCanvas", 10);
+        var panel = Panel(w, "Message", canvas, Anchor.Centre, Vector2.Zero, new Vector2(340, 140));
+        Text(w, panel, "level_failed_title", Anchor.Top, new Vector2(0, 18), new Vector2(300, 18), 14, TextAlign.Centre, TextGold, bold: true);
+        Text(w, panel, "level_failed_text", Anchor.Top, new Vector2(0, 44), new Vector2(290, 40), 11, TextAlign.Centre, TextLight, wrap: true);
+        var fade = FadePrefab.Create(w);
+        var button = Button(w, "ToMenu", panel, "to_menu", Anchor.Bottom, new Vector2(0, -18), new Vector2(120, 24), () =>
+        {
+            var gm = GameManager.Find(w);
+            if (gm != null) gm.level = 2;
+            fade.Owner.SetActive(true);
+            fade.yellow();
+        }, icon: "door");
+        canvas.AddComponent(new FocusNavigator { DefaultFocus = button });
+    }
+
+    // ---- main menu --------------------------------------------------------------------------------
+
+    public sealed class MainMenuParts
+    {
+        public required ScaneHandler Handler;
+        public required Main_Menu_Camera Camera;
+        public required SwipeMenu Swipe;
+        public required Scrollbar Bar;
+        public required menu_coin Coins;
+        public required OptionsScreen Options;
+        public required Dictionary<string, Button> Buttons;
+    }
+
+    /// <summary>The parts of the last main menu built (tests and tools look at them).</summary>
+    public static MainMenuParts? LastMenu { get; private set; }
+
+    public static void BuildMainMenu(World w)
+    {
+        w.Time.TimeScale = 1;
+        w.Audio.PlayMusic(Music.Menu);
+        var buttons = new Dictionary<string, Button>(StringComparer.Ordinal);
+
+        // the world behind the menu: two chapter views the camera glides between
+        var cam = Backdrop(w, 1, Vector2.Zero, withCamera: true);
+        Backdrop(w, 2, new Vector2(20, 0), withCamera: false);
+        var stopOne = w.CreateObject("ChapterOneView");
+        var stopTwo = w.CreateObject("ChapterTwoView");
+        stopTwo.LocalPosition = new Vector2(20, 0);
+        var camera = cam.Owner.AddComponent(new Main_Menu_Camera { chapterone = stopOne, chaptertwo = stopTwo, speed = 24f });
+
+        var canvas = Canvas(w, "MenuCanvas", 10);
+        var handler = canvas.AddComponent(new ScaneHandler());
+        var fade = FadePrefab.Create(w);
+        handler.eco = fade.Owner;
+        handler.ec = fade;
+        Button Btn(string name, SceneObject parent, string key, Anchor a, Vector2 off, Vector2 size, Action click, string? icon = null, float font = 11, string? arg = null)
+            => buttons[name] = Button(w, name, parent, key, a, off, size, click, icon, font, arg);
+
+        // ---- the root panel
+        var menu = Box(w, "MenuPanel", canvas, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        handler.MenuPanel = menu;
+
+        var top = w.CreateObject("TopBar", menu);
+        top.AddComponent(new Panel { Anchor = Anchor.Top, Size = new Vector2(640, 40), Color = ImageData.Rgba(14, 10, 22, 150) });
+        var coinPlate = Panel(w, "CoinPlate", top, Anchor.Left, new Vector2(8, 0), new Vector2(104, 30));
+        Picture(w, "CoinIcon", coinPlate, PropArt.CoinIcon, Anchor.Left, new Vector2(10, 0));
+        var coinLabel = Plain(w, coinPlate, "CoinLabel", "0", Anchor.Left, new Vector2(30, 0), new Vector2(64, 16), 13, TextAlign.Left, TextGold, bold: true);
+        var coins = coinPlate.AddComponent(new menu_coin { goldText = coinLabel });
+        Picture(w, "Name", top, MenuArt.LogoSmall, Anchor.Centre, new Vector2(0, 1));
+        var options = canvas.AddComponent(new OptionsScreen { MenuPanel = menu });
+        Btn("Options", top, "options", Anchor.Right, new Vector2(-74, 0), new Vector2(86, 24), options.Open, "gear");
+        Btn("Quit", top, "quit", Anchor.Right, new Vector2(-8, 0), new Vector2(62, 24), () => GameManager.Find(w)?.Owner.GetComponent<WindowWatch>()?.Quit?.Invoke(), "door");
+
+        // chapter carousel
+        var strip = Box(w, "Chapters", menu, Anchor.Centre, new Vector2(0, -6), new Vector2(170, 200));
+        var row = w.CreateObject("Row", strip);
+        var rowWidget = row.AddComponent(new Widget { Anchor = Anchor.Centre, Size = new Vector2(170, 200) });
+        for (int ch = 1; ch <= 3; ch++)
+        {
+            var card = w.CreateObject("Card" + ch, row);
+            card.AddComponent(new Widget { Anchor = Anchor.Left, Offset = new Vector2((ch - 1) * 180, 0), Size = new Vector2(170, 200) });
+            var frame = w.CreateObject("Frame", card);
+            frame.AddComponent(new NineSliceImage { Sprite = PropArt.Panel9, Border = 12, Anchor = Anchor.Centre, Size = new Vector2(160, 196) });
+            var pic = Picture(w, "Picture", frame, MenuArt.ChapterThumb(ch), Anchor.Top, new Vector2(0, 14));
+            Text(w, frame, "chapter", Anchor.Top, new Vector2(0, 92), new Vector2(140, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Text(w, frame, "chapter_" + ch, Anchor.Top, new Vector2(0, 108), new Vector2(146, 16), 12, TextAlign.Centre, TextGold, bold: true);
+            LockPlate(w, frame, Anchor.Bottom, new Vector2(0, -16), new Vector2(112, 26));
+            int c = ch;
+            var open = Btn("Chapter" + ch, frame, "chapter_open", Anchor.Bottom, new Vector2(0, -16), new Vector2(112, 26),
+                c == 1 ? handler.chapteroneopen : c == 2 ? handler.chaptertwoopen : handler.chapterthreeopen, "right", 12);
+            card.AddComponent(new CarouselCard { Picture = pic });
+            if (ch == 2) handler.chapter_two_button = open.Owner;
+            if (ch == 3) handler.chapter_three_button = open.Owner;
+        }
+        var barObj = w.CreateObject("ChapterScroll", menu);
+        var bar = barObj.AddComponent(new Scrollbar { Anchor = Anchor.Centre, Offset = new Vector2(0, 104), Size = new Vector2(150, 6), HandleSize = 1 / 3f, NumberOfSteps = 3 });
+        var swipe = row.AddComponent(new SwipeMenu { scrollbar = barObj });
+        row.AddComponent(new ScrollContent { Bar = bar, Row = rowWidget, Spacing = 180 });
+        void Step(int d)
+        {
+            swipe.scroll_pos = Math.Clamp(MathF.Round(swipe.scroll_pos * 2 + d) / 2, 0, 1);
+            if (d > 0) camera.StepUp(); else camera.StepDown();
+        }
+        Btn("Prev", menu, "", Anchor.Centre, new Vector2(-96, 104), new Vector2(24, 18), () => Step(-1), "left");
+        Btn("Next", menu, "", Anchor.Centre, new Vector2(96, 104), new Vector2(24, 18), () => Step(1), "right");
+
+        // bottom bar: screens, purchases, links
+        var bottom = w.CreateObject("BottomBar", menu);
+        bottom.AddComponent(new Panel { Anchor = Anchor.Bottom, Size = new Vector2(640, 44), Color = ImageData.Rgba(14, 10, 22, 150) });
+        float bx = -306;
+        void Bottom(string name, string key, Action a, string icon, float width = 92, string? arg = null)
+        {
+            Btn(name, bottom, key, Anchor.Centre, new Vector2(bx + width / 2, 0), new Vector2(width, 26), a, icon, 11, arg);
+            bx += width + 10;
+        }
+        string price = ScaneHandler.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Bottom("Character", "character", handler.Characteropen, "sword");
+        Bottom("Inventory", "inventory", handler.Inventoryopen, "bag");
+        Bottom("BuyHp", "buy_hp", () => { handler.buyhp(); coins.CoinUpdate(); }, "heart", 112, price);
+        Bottom("BuyMana", "buy_mana", () => { handler.buymana(); coins.CoinUpdate(); }, "flask", 112, price);
+        Bottom("Rate", "rate", handler.Rate, "star", 74);
+        Bottom("Social", "social", handler.twitter, "bubble", 80);
+
+        // ---- the chapter panels
+        SceneObject ChapterPanel(int ch, Action[] episodes, SceneObject?[] lockable)
+        {
+            var p = Panel(w, "Chapter" + ch + "Panel", canvas, Anchor.Centre, new Vector2(0, 0), new Vector2(420, 250));
+            Text(w, p, "chapter", Anchor.Top, new Vector2(0, 16), new Vector2(380, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Text(w, p, "chapter_" + ch, Anchor.Top, new Vector2(0, 30), new Vector2(380, 20), 16, TextAlign.Centre, TextGold, bold: true);
+            Picture(w, "Picture", p, MenuArt.ChapterThumb(ch), Anchor.TopLeft, new Vector2(22, 64), 1.25f);
+            for (int i = 0; i < 5; i++)
+            {
+                var off = new Vector2(-24, 60 + i * 30);
+                LockPlate(w, p, Anchor.TopRight, off, new Vector2(170, 24));
+                string key = i < 4 ? "episode" : "boss";
+                var b = Btn($"Episode{ch}{i + 1}", p, key, Anchor.TopRight, off, new Vector2(170, 24), episodes[i], i < 4 ? "right" : "sword", 11,
+                    i < 4 ? (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
+                if (i > 0) lockable[i - 1] = b.Owner;
+            }
+            Btn("Back" + ch, p, "back", Anchor.BottomLeft, new Vector2(22, -18), new Vector2(90, 24), handler.chapteroneclose, "left");
+            return p;
+        }
+        var l1 = new SceneObject?[4];
+        handler.ChapterOne = ChapterPanel(1, [handler.episodeone, handler.episodetwo, handler.episodethree, handler.episodefour, handler.episodeoneboss], l1);
+        (handler.episode_one_two, handler.episode_one_three, handler.episode_one_four, handler.episode_one_boss) = (l1[0], l1[1], l1[2], l1[3]);
+        var l2 = new SceneObject?[4];
+        handler.ChapterTwo = ChapterPanel(2, [handler.episode_tone, handler.episode_ttwo, handler.episode_tthree, handler.episode_tfour, handler.episode_tboss], l2);
+        (handler.episode_two_two, handler.episode_two_three, handler.episode_two_four, handler.episode_two_boss) = (l2[0], l2[1], l2[2], l2[3]);
+        var l3 = new SceneObject?[4];
+        handler.ChapterThree = ChapterPanel(3, [handler.episode_thone, handler.episode_thtwo, handler.episode_ththree, handler.episode_thfour, handler.episode_thboss], l3);
+        (handler.episode_three_two, handler.episode_three_three, handler.episode_three_four, handler.episode_three_boss) = (l3[0], l3[1], l3[2], l3[3]);
+
+        // ---- character and inventory screens, with a way back of our own on top
+        handler.CharacterPanel = Runebrew.Progression.MenuPanels.BuildCharacterPanel(w, canvas);
+        handler.InventoryPanel = Runebrew.Progression.MenuPanels.BuildInventoryPanel(w, canvas);
+        Btn("CharacterBack", handler.CharacterPanel, "back", Anchor.TopLeft, new Vector2(8, 8), new Vector2(80, 24), handler.chapteroneclose, "left");
+        Btn("InventoryBack", handler.InventoryPanel, "back", Anchor.TopLeft, new Vector2(8, 8), new Vector2(80, 24), handler.chapteroneclose, "left");
+
+        // ---- the rate prompt (no code shows it)
+        var rate = Panel(w, "RatePrompt", canvas, Anchor.Centre, Vector2.Zero, new Vector2(300, 130));
+        Text(w, rate, "rate_title", Anchor.Top, new Vector2(0, 16), new Vector2(260, 18), 14, TextAlign.Centre, TextGold, bold: true);
+        Text(w, rate, "rate_text", Anchor.Top, new Vector2(0, 40), new Vector2(260, 36), 11, TextAlign.Centre, TextLight, wrap: true);
+        Btn("RateNow", rate, "rate", Anchor.Bottom, new Vector2(-56, -16), new Vector2(96, 24), handler.Rate, "star");
+        Btn("RateLater", rate, "later", Anchor.Bottom, new Vector2(56, -16), new Vector2(96, 24), handler.chapteroneclose);
+        handler.rate_massage = rate;
+
+        // ---- options
+        var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(360, 250));
+        options.Panel = op;
+        Text(w, op, "opt_title", Anchor.Top, new Vector2(0, 18), new Vector2(300, 20), 16, TextAlign.Centre, TextGold, bold: true);
+        float y = 56;
+        T Row<T>(string key, T widget) where T : Widget
+        {
+            Text(w, op, key, Anchor.TopLeft, new Vector2(30, y + 2), new Vector2(120, 16), 12, TextAlign.Left, TextLight, bold: true);
+            var o = w.CreateObject("Opt:" + key, op);
+            widget.Anchor = Anchor.TopLeft;
+            widget.Offset = new Vector2(160, y + (widget is Slider ? 6 : 0));
+            o.AddComponent(widget);
+            y += 30;
+            return widget;
+        }
+        Dropdown Choice() => new() { Size = new Vector2(170, 20), Face = PropArt.Button[0], FaceBorder = 4 };
+        options.Music = Row("opt_music", new Slider { Size = new Vector2(170, 8) });
+        options.Sound = Row("opt_sound", new Slider { Size = new Vector2(170, 8) });
+        options.Display = Row("opt_display", Choice());
+        options.Language = Row("opt_language", Choice());
+        options.Controls = Row("opt_controls", Choice());
+        Btn("OptionsBack", op, "back", Anchor.Bottom, new Vector2(0, -16), new Vector2(100, 24), options.Close, "left");
+
+        canvas.AddComponent(new message_manager { rate_massage = rate });
+        canvas.AddComponent(new FocusNavigator
+        {
+            DefaultFocus = buttons["Chapter1"],
+            Back = () => { options.Close(); handler.chapteroneclose(); },
+        });
+
+        LastMenu = new MainMenuParts { Handler = handler, Camera = camera, Swipe = swipe, Bar = bar, Coins = coins, Options = options, Buttons = buttons };
+    }
+}
