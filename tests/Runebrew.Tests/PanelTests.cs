@@ -31,7 +31,15 @@ public sealed class PanelLevel : IDisposable
     }
 
     public float TimeScale { get => World.Time.TimeScale; set => World.Time.TimeScale = value; }
-    public bool LeftForLoading => World.Scenes.CurrentIndex == LoadingScene;
+    /// <summary>Lets the screen fade run out (under a second) and tells whether the loading scene opened.</summary>
+    public bool LeftForLoading
+    {
+        get
+        {
+            for (int i = 0; i < 60 && World.Scenes.CurrentIndex != LoadingScene; i++) F.Tick();
+            return World.Scenes.CurrentIndex == LoadingScene;
+        }
+    }
     public static int Plays(SoundSource? s) => s!.PlayCount;
 
     public static SceneObject Find(SceneObject root, string path)

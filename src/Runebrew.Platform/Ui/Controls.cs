@@ -121,10 +121,6 @@ public class Button : Selectable
     public Sprite? Normal, Hover, Pressed, Disabled;
     public uint Tint = 0xFFFFFFFF;
     public uint DisabledTint = ImageData.Rgba(140, 140, 140, 200);
-    /// <summary>Border in source pixels; above 0 the face is drawn nine-sliced so it stretches cleanly.</summary>
-    public int SliceBorder;
-    /// <summary>Canvas units per source pixel of a sliced face.</summary>
-    public float SliceScale = 1f;
     private readonly List<Action> _listeners = new();
     private int _pointer = -1;
     private bool _hover;
@@ -187,8 +183,7 @@ public class Button : Selectable
             _ => Normal,
         };
         uint tint = look == ButtonLook.Disabled && Disabled == null ? DisabledTint : Tint;
-        if (s != null && SliceBorder > 0) NineSlice.Emit(list, s, rect, SliceBorder, SliceScale, tint);
-        else if (s != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = tint });
+        if (s != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = tint });
         else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = look == ButtonLook.Pressed ? ImageData.Rgba(90, 70, 50, 230) : look == ButtonLook.Hover ? ImageData.Rgba(70, 55, 40, 230) : ImageData.Rgba(50, 40, 30, 220) });
     }
 }

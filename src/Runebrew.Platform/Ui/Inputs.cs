@@ -40,8 +40,8 @@ public sealed class Slider : Selectable
     public bool WholeNumbers;
     /// <summary>How far one key press moves the value, as a part of the range.</summary>
     public float KeyStep = 0.1f;
-    public Sprite? Track, Fill, Handle;
-    public int TrackBorder = 2;
+    public NineSlice? Track;
+    public Sprite? Fill, Handle;
     public Vector2 HandleSize = new(10, 14);
     public uint TrackColor = ImageData.Rgba(30, 22, 36, 230), FillColor = ImageData.Rgba(210, 150, 42), HandleColor = ImageData.Rgba(240, 230, 210), FocusColor = ImageData.Rgba(255, 243, 168);
     private readonly List<Action<float>> _listeners = new();
@@ -95,7 +95,7 @@ public sealed class Slider : Selectable
     protected internal override void Draw(RenderList list, RectF rect)
     {
         float t = Normalized;
-        if (Track != null) NineSlice.Emit(list, Track, rect, TrackBorder, 1, 0xFFFFFFFF);
+        if (Track != null) Track.Emit(list, rect, 0xFFFFFFFF);
         else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = TrackColor });
         var fill = new RectF(rect.X + 1, rect.Y + 1, MathF.Max(0, (rect.Width - 2) * t), rect.Height - 2);
         if (fill.Width > 0)
@@ -193,8 +193,7 @@ public sealed class Dropdown : Selectable
 {
     public readonly List<string> Options = new();
     public float FontSize = 11;
-    public Sprite? Face;
-    public int FaceBorder = 4;
+    public NineSlice? Face;
     public uint TextColor = 0xFFFFFFFF, ListColor = ImageData.Rgba(28, 20, 34, 245), HighlightColor = ImageData.Rgba(53, 163, 166), FocusColor = ImageData.Rgba(255, 243, 168);
     private readonly List<Action<int>> _listeners = new();
     private int _value, _highlight;
@@ -290,7 +289,7 @@ public sealed class Dropdown : Selectable
     protected internal override void Draw(RenderList list, RectF rect)
     {
         if (Focused) list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(rect.X - 2, rect.Y - 2, rect.Width + 4, rect.Height + 4), Color = FocusColor });
-        if (Face != null) NineSlice.Emit(list, Face, rect, FaceBorder, 1, Interactable ? 0xFFFFFFFF : ImageData.Rgba(140, 140, 140, 200));
+        if (Face != null) Face.Emit(list, rect, Interactable ? 0xFFFFFFFF : ImageData.Rgba(140, 140, 140, 200));
         else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = ListColor });
         Text(list, new RectF(rect.X + 6, rect.Y, rect.Width - 18, rect.Height), Caption, TextAlign.Left);
         Text(list, new RectF(rect.Right - 14, rect.Y, 10, rect.Height), Expanded ? "▴" : "▾", TextAlign.Centre);

@@ -24,8 +24,8 @@ public static class FadePrefab
         o.AddComponent(new Canvas { SortOrder = SortOrder });
         var cover = world.CreateObject("Cover", o);
         var anim = o.AddComponent(new Animator(Graph) { UnscaledTime = true });
-        cover.AddComponent(new FadeCover { Anchor = Anchor.Stretch, Source = anim, BlocksPointer = true });
-        var ec = o.AddComponent(new effect_controller { effect_anim = anim });
+        var coverWidget = cover.AddComponent(new FadeCover { Anchor = Anchor.Stretch, Source = anim });
+        var ec = o.AddComponent(new effect_controller { effect_anim = anim, cover = coverWidget });
         anim.Bind("yoket", ec.yoket);
         anim.Bind("go", ec.go);
         return ec;

@@ -13,6 +13,8 @@ public sealed class effect_controller : Component
     public const int LoadingScene = 2;
 
     public Animator? effect_anim;
+    /// <summary>The cover widget; it swallows presses only on the way out, so a leaving scene's buttons stay still.</summary>
+    public Platform.Ui.Widget? cover;
 
     protected override void OnCreated() => effect_anim ??= Owner.GetComponent<Animator>();
 
@@ -21,6 +23,7 @@ public sealed class effect_controller : Component
     /// <summary>Fades to the cover colour, then opens the loading scene.</summary>
     public void yellow()
     {
+        if (cover != null) cover.BlocksPointer = true;
         if (effect_anim == null) { go(); return; }
         effect_anim.SetBool("yellow_screen", true);
         effect_anim.SetTrigger("go_yellow");
@@ -28,6 +31,7 @@ public sealed class effect_controller : Component
 
     public void yellow_off()
     {
+        if (cover != null) cover.BlocksPointer = false;
         if (effect_anim == null) { yoket(); return; }
         effect_anim.SetBool("yellow_screen", false);
         effect_anim.SetTrigger("go_game");

@@ -14,6 +14,12 @@ public static class MenuKit
     public static readonly uint TextLight = ImageData.Rgba(240, 232, 220);
     public static readonly uint TextDim = ImageData.Rgba(170, 160, 175);
 
+    private static NineSlice? s_frame, s_plate;
+    private static NineSlice[]? s_faces;
+    public static NineSlice Frame => s_frame ??= new NineSlice(PropArt.Panel9, 12);
+    public static NineSlice[] Faces => s_faces ??= PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray();
+    private static NineSlice Plate => s_plate ??= new NineSlice(PropArt.Button[3], 4);
+
     public static SceneObject Canvas(World w, string name, int order)
     {
         var o = w.CreateObject(name);
@@ -31,7 +37,7 @@ public static class MenuKit
     public static SceneObject Panel(World w, string name, SceneObject parent, Anchor anchor, Vector2 offset, Vector2 size)
     {
         var o = w.CreateObject(name, parent);
-        o.AddComponent(new NineSliceImage { Sprite = PropArt.Panel9, Border = 12, Anchor = anchor, Offset = offset, Size = size });
+        o.AddComponent(new NineSliceImage { Frame = Frame, Anchor = anchor, Offset = offset, Size = size });
         return o;
     }
 
@@ -58,8 +64,8 @@ public static class MenuKit
         Action onClick, string? icon = null, float fontSize = 11, string? arg = null)
     {
         var o = w.CreateObject(name, parent);
-        var faces = PropArt.Button;
-        var b = o.AddComponent(new Button { Anchor = anchor, Offset = offset, Size = size, Normal = faces[0], Hover = faces[1], Pressed = faces[2], Disabled = faces[3], SliceBorder = 4 });
+        var f = Faces;
+        var b = o.AddComponent(new NineSliceButton { Anchor = anchor, Offset = offset, Size = size, NormalFrame = f[0], HoverFrame = f[1], PressedFrame = f[2], DisabledFrame = f[3] });
         b.AddListener(onClick);
         b.AddListener(() => MenuSounds.Click(w));
         float textLeft = 0;
@@ -88,7 +94,7 @@ public static class MenuKit
     public static SceneObject LockPlate(World w, SceneObject parent, Anchor anchor, Vector2 offset, Vector2 size, float fontSize = 10)
     {
         var o = w.CreateObject("Locked", parent);
-        o.AddComponent(new NineSliceImage { Sprite = PropArt.Button[3], Border = 4, Anchor = anchor, Offset = offset, Size = size, Color = ImageData.Rgba(150, 140, 150, 230) });
+        o.AddComponent(new NineSliceImage { Frame = Plate, Anchor = anchor, Offset = offset, Size = size, Color = ImageData.Rgba(150, 140, 150, 230) });
         var lk = w.CreateObject("Padlock", o);
         lk.AddComponent(new Image { Sprite = MenuArt.Lock, Anchor = Anchor.Left, Offset = new Vector2(6, 0), Size = new Vector2(14, 16) });
         Text(w, o, "locked", Anchor.Centre, new Vector2(8, 0), new Vector2(size.X - 26, fontSize * 1.25f), fontSize, TextAlign.Centre, TextDim);

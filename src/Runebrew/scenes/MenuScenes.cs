@@ -186,7 +186,7 @@ public static class MenuScenes
             var card = w.CreateObject("Card" + ch, row);
             card.AddComponent(new Widget { Anchor = Anchor.Left, Offset = new Vector2((ch - 1) * 180, 0), Size = new Vector2(170, 200) });
             var frame = w.CreateObject("Frame", card);
-            frame.AddComponent(new NineSliceImage { Sprite = PropArt.Panel9, Border = 12, Anchor = Anchor.Centre, Size = new Vector2(160, 196) });
+            frame.AddComponent(new NineSliceImage { Frame = MenuKit.Frame, Anchor = Anchor.Centre, Size = new Vector2(160, 196) });
             var pic = Picture(w, "Picture", frame, MenuArt.ChapterThumb(ch), Anchor.Top, new Vector2(0, 14));
             Text(w, frame, "chapter", Anchor.Top, new Vector2(0, 92), new Vector2(140, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Text(w, frame, "chapter_" + ch, Anchor.Top, new Vector2(0, 108), new Vector2(146, 16), 12, TextAlign.Centre, TextGold, bold: true);
@@ -285,7 +285,7 @@ public static class MenuScenes
             y += 30;
             return widget;
         }
-        Dropdown Choice() => new() { Size = new Vector2(170, 20), Face = PropArt.Button[0], FaceBorder = 4 };
+        Dropdown Choice() => new() { Size = new Vector2(170, 20), Face = MenuKit.Faces[0] };
         options.Music = Row("opt_music", new Slider { Size = new Vector2(170, 8) });
         options.Sound = Row("opt_sound", new Slider { Size = new Vector2(170, 8) });
         options.Display = Row("opt_display", Choice());
