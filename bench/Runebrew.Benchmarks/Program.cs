@@ -11,6 +11,14 @@ if (args.Length > 0 && args[0] == "quick")
     Quick.Run(args.Length > 1 ? int.Parse(args[1]) : 3600);
     return;
 }
+// "window" times the game's window on the first level against a bare drawing loop (needs a display).
+if (args.Length > 0 && args[0] == "window")
+{
+    WindowFrames.Run(args.Length > 1 ? int.Parse(args[1]) : 1200);
+    return;
+}
+if (args.Length > 1 && args[0] == "window-game") { WindowFrames.RunGame(int.Parse(args[1])); return; }
+if (args.Length > 2 && args[0] == "window-bare") { WindowFrames.RunBare(int.Parse(args[1]), int.Parse(args[2])); return; }
 BenchmarkSwitcher.FromAssembly(typeof(LevelTick).Assembly).Run(args);
 
 /// <summary>Plays the first level with the hero running back and forth, jumping and dashing.</summary>

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Runebrew;
+using Runebrew.Desktop;
+using Runebrew.Platform.Audio;
+using Runebrew.Platform.Host;
+using Runebrew.Platform.Input;
+using Runebrew.Scenes;
+using RenderList = Runebrew.Platform.Graphics.RenderList;
+
+/// <summary>
+/// Frame time of the real window on the first level, then of a bare loop that draws as many sprites
+/// the same way (a low-resolution canvas scaled up), in one process. Needs a display (Xvfb will do).
+/// </summary>
+public static class WindowFrames
+{
+    public const int Warmup = 120;
+
+    /// <summary>Runs both measurements, each in a child process of its own (one window per process is all the backend allows).</summary>
+    public static void Run(int frames)
+    {
+        var game = Child($"window-game {frames}");
+        int sprites = (int)Math.Round(double.Parse(Field(game, "sprites"), System.Globalization.CultureInfo.InvariantCulture));
+        var bare = Child($"window-bare {frames} {sprites}");
+        double g = double.Parse(Field(game, "median"), System.Globalization.CultureInfo.InvariantCulture);
+        double b = double.Parse(Field(bare, "median"), System.Globalization.CultureInfo.InvariantCulture);
+        Console.WriteLine($"game / bare (median frame time): {g / b:F2}");
+    }
+
+    public static void RunGame(int frames)
+    {
+        var (times, sprites) = MeasureGame(frames);
+        Report("game, first level", times, sprites);
+    }
+
+    public static void RunBare(int frames, int sprites) => Report($"bare loop", MeasureBare(frames, sprites), sprites);
+
+    private static string Child(string args)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        // started the same way as this process: the host runs the benchmark assembly
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(WindowFrames).Assembly.Location);
+        foreach (var a in args.Split(' ')) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string line = "";
+        while (p.StandardOutput.ReadLine() is string l)
+        {
+            Console.WriteLine(l);
+            if (l.Contains(" frames, ")) line = l;
+        }
+        p.WaitForExit();
+        if (line.Length == 0) throw new InvalidOperationException($"no figures from '{args}' (exit {p.ExitCode})");
+        return line;
+    }
+
+    /// <summary>The number before a word in a report line ("median 5.1 ms" → 5.1, "12 sprites" → 12).</summary>
+    private static string Field(string line, string name)
+    {
+        var parts = line.Replace(",", "").Split(' ');
+        int i = Array.IndexOf(parts, name);
+        return name == "sprites" ? parts[i - 1] : parts[i + 1];
+    }
+
+    private static (List<double> times, double sprites) MeasureGame(int frames)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-window-" + Guid.NewGuid().ToString("N"));
+        // the hero runs right, jumping now and then, for longer than the measurement
+        var t = new InputTimeline();
+        for (int i = 0; i < 200; i++) { t.Add(50, 0, "Right"); t.Add(1, 0, "Right", "Jump"); }
+        var app = new GameApp(new GameOptions { DataDir = dir, Replay = t, StartScene = SceneCatalog.FirstLevel });
+        var timed = new TimedGame(app, frames + Warmup);
+        string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        int rc = DesktopRunner.Run(timed, new DesktopOptions
+        {
+            VSync = false,
+            FontPaths = [Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf")],
+        });
+        app.World.Log.Close();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        if (rc != 0) throw new InvalidOperationException("the game window did not open");
+        return (timed.Times, timed.SpriteSum / Math.Max(1, timed.Times.Count));
+    }
+
+    private static List<double> MeasureBare(int frames, int sprites)
+    {
+        using var bare = new BareLoop(frames + Warmup, sprites);
+        bare.Run();
+        return bare.Times;
+    }
+
+    private static void Report(string what, List<double> ms, double sprites)
+    {
+        var s = ms.OrderBy(x => x).ToList();
+        if (s.Count == 0) { Console.WriteLine($"{what}: no frames"); return; }
+        double mean = s.Average(), p95 = s[(int)(s.Count * 0.95)], p99 = s[(int)(s.Count * 0.99)];
+        Console.WriteLine($"{what}: {s.Count} frames, mean {mean:F3} ms, median {s[s.Count / 2]:F3} ms, p95 {p95:F3} ms, p99 {p99:F3} ms, max {s[^1]:F3} ms, {sprites:F0} sprites a frame");
+    }
+
+    /// <summary>Passes everything through to the game, timing whole frames (render to render) after a warm-up.</summary>
+    private sealed class TimedGame(IHostedGame inner, int frames) : IHostedGame
+    {
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private double _last = -1;
+        private int _n;
+        public readonly List<double> Times = new();
+        public double SpriteSum;
+
+        public string Title => inner.Title;
+        public DisplayState Display => inner.Display;
+        public bool QuitRequested => inner.QuitRequested || _n >= frames;
+        public void Attach(IAudioOutput audio, ITextMeasurer text) => inner.Attach(audio, text);
+        public void Tick(InputFrame input) => inner.Tick(input);
+        public void Log(string line) => inner.Log(line);
+
+        public void Render(RenderList list, float alpha)
+        {
+            double now = _clock.Elapsed.TotalMilliseconds;
+            bool counted = _last >= 0 && _n > Warmup;
+            if (counted) Times.Add(now - _last);
+            _last = now;
+            _n++;
+            inner.Render(list, alpha);
+            if (counted) SpriteSum += list.World.Count + list.Ui.Count;
+        }
+    }
+
+    /// <summary>The same drawing shape with nothing behind it: sprites into a 640x360 canvas, scaled into the window.</summary>
+    private sealed class BareLoop : Game
+    {
+        private readonly GraphicsDeviceManager _graphics;
+        private readonly int _frames, _sprites;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private double _last = -1;
+        private int _n;
+        private SpriteBatch? _batch;
+        private RenderTarget2D? _canvas;
+        private Texture2D? _sheet;
+        public readonly List<double> Times = new();
+
+        public BareLoop(int frames, int sprites)
+        {
+            _frames = frames;
+            _sprites = sprites;
+            _graphics = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = 1280,
+                PreferredBackBufferHeight = 720,
+                SynchronizeWithVerticalRetrace = false,
+            };
+            IsFixedTimeStep = false;
+        }
+
+        protected override void LoadContent()
+        {
+            _batch = new SpriteBatch(GraphicsDevice);
+            _canvas = new RenderTarget2D(GraphicsDevice, RenderList.ReferenceWidth, RenderList.ReferenceHeight);
+            // a 256x256 sheet of 32x32 cells with a little variety, like a tile sheet
+            var px = new Color[256 * 256];
+            for (int y = 0; y < 256; y++)
+                for (int x = 0; x < 256; x++)
+                    px[y * 256 + x] = (x % 32 == 0 || y % 32 == 0) ? new Color(20, 18, 30) : new Color((byte)(x * 3), (byte)(y * 2), (byte)(x ^ y));
+            _sheet = new Texture2D(GraphicsDevice, 256, 256);
+            _sheet.SetData(px);
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            double now = _clock.Elapsed.TotalMilliseconds;
+            if (_last >= 0 && _n > Warmup) Times.Add(now - _last);
+            _last = now;
+            if (++_n >= _frames) Exit();
+
+            var gd = GraphicsDevice;
+            gd.SetRenderTarget(_canvas);
+            gd.Clear(new Color(24, 20, 38));
+            _batch!.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp);
+            for (int i = 0; i < _sprites; i++)
+            {
+                int cell = i % 64;
+                var src = new Rectangle(cell % 8 * 32, cell / 8 * 32, 32, 32);
+                var at = new Vector2((i * 37 + _n) % 640 - 16, i * 23 % 360 - 16);
+                _batch.Draw(_sheet, at, src, Color.White);
+            }
+            _batch.End();
+            gd.SetRenderTarget(null);
+            gd.Clear(Color.Black);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            _batch.Draw(_canvas, new Rectangle(0, 0, 1280, 720), Color.White);
+            _batch.End();
+            base.Draw(gameTime);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) { _batch?.Dispose(); _canvas?.Dispose(); _sheet?.Dispose(); }
+            base.Dispose(disposing);
+        }
+    }
+}
