@@ -150,7 +150,7 @@ def level_1_1():
     L.ground(34, 41, 4)
     L.ground(42, 49, 5)              # steps up
     L.ground(50, 57, 6)
-    L.ground(58, 63, 3)              # a lower hollow under floating planks
+    L.ground(58, 63, 5)              # a hollow under floating planks, shallow enough to hop out of
     L.platform(59, 61, 6)
     L.platform(62, 64, 7)           # one step up from the first planks, so a jump clears it
     L.ground(64, 72, 6)
@@ -160,9 +160,9 @@ def level_1_1():
     L.platform(80, 83, 16)
     # drop back down, gaps to jump
     L.ground(97, 104, 4)
-    L.ground(105, 107, 2)
+    L.ground(105, 107, 3)             # spiked dips are one step deep, so a hero who falls in can leave
     L.ground(108, 115, 4)
-    L.ground(116, 118, 2)
+    L.ground(116, 118, 3)
     L.ground(119, 124, 5)
     L.wall(125, 125, 5, 10)          # a second, shorter wall
     L.ground(126, 149, 10, 0)

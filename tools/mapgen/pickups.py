@@ -31,8 +31,8 @@ def level_1_1(L):
 
     # spikes fill the dips; the hero hops over them
     L.obj("Spikes", 31, 3, 3, 1)
-    L.obj("Spikes", 105, 2, 3, 1)
-    L.obj("Spikes", 116, 2, 3, 1)
+    L.obj("Spikes", 105, 3, 3, 1)
+    L.obj("Spikes", 116, 3, 3, 1)
     # a flame on the plateau, worth a jump
     L.obj("Flames", 90.2, 13, 0.6, 0.8)
 
