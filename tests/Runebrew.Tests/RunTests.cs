@@ -102,6 +102,42 @@ public class RunTests
 public class WindowTests
 {
     [SkippableFact]
+    public void On_screen_the_game_goes_from_the_splash_through_the_title_and_loading_to_the_main_menu()
+    {
+        Skip.If(!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run"), "needs xvfb-run");
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-win-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(dir, "menu.png"), input = Path.Combine(dir, "to-menu.txt");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // the splash takes 120 ticks and the title accepts a press once its logo has landed; space starts
+            var t = new InputTimeline();
+            t.Add(200, 0);
+            t.Add(2, 0, "Jump");
+            t.Add(10, 0);
+            File.WriteAllText(input, t.Write());
+            string dll = Path.Combine(AppContext.BaseDirectory, "Runebrew.dll");
+            var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--ticks", "330", "--input", input, "--screenshot", shot, "--data-dir", dir])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var outp = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(120_000), "the game did not exit");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result} {outp.Result}");
+            var log = File.ReadAllLines(Path.Combine(dir, "log.txt"));
+            int saved = Array.FindIndex(log, l => l.EndsWith("oyun kaydoldu", StringComparison.Ordinal));
+            Assert.True(saved >= 0, "the loading scene was not reached: " + string.Join(" | ", log));
+            // the menu rolls its die (a lone digit 1 to 4) on its first frame
+            Assert.Contains(log.Skip(saved + 1), l => l is "1" or "2" or "3" or "4");
+            Assert.True(new FileInfo(shot).Length > 2000, "the screenshot is nearly empty");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [SkippableFact]
     public void The_game_opens_a_window_draws_and_exits_cleanly()
     {
         Skip.If(!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run"), "needs xvfb-run");

@@ -65,7 +65,7 @@ public sealed class Slider : Selectable
         if (float.IsNaN(v)) return;
         float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);
         v = Math.Clamp(v, lo, hi);
-        if (WholeNumbers) v = MathF.Round(v);
+        if (WholeNumbers) v = MathF.Round(v, MidpointRounding.AwayFromZero);
         if (v == _value) return;
         _value = v;
         if (notify) foreach (var l in _listeners.ToArray()) l(v);

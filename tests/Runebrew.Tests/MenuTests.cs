@@ -1,0 +1,273 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Numerics;
+using Runebrew.Core;
+using Runebrew.Menus;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+using Runebrew.Scenes;
+
+namespace Runebrew.Tests;
+
+[Collection("links")]
+public class MenuTests
+{
+    /// <summary>The menu built in a world whose game state has already loaded, with the progress given.</summary>
+    private static (Fixture f, MenuScenes.MainMenuParts m) Menu(int lastLevel, int coins = 0, int lastChapter = 0)
+    {
+        var f = new Fixture(setup: gm => { gm.LastLevel = lastLevel; gm.coins = coins; gm.LastChapter = lastChapter; });
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        SceneCatalog.RegisterAll(f.World);
+        f.World.Scenes.LoadNow(SceneCatalog.MainMenu);
+        f.Tick();
+        return (f, MenuScenes.LastMenu!);
+    }
+
+    private static bool On(SceneObject? o) => o != null && o.ActiveInHierarchy;
+
+    [Theory]
+    [InlineData(11, false, false, 1)]
+    [InlineData(12, false, false, 2)]
+    [InlineData(14, false, false, 4)]
+    [InlineData(15, false, false, 5)]
+    [InlineData(20, false, false, 5)]
+    [InlineData(21, true, false, 5)]
+    [InlineData(30, true, false, 5)]
+    [InlineData(31, true, true, 5)]
+    [InlineData(99, true, true, 5)]
+    public void Chapters_and_episodes_unlock_from_the_last_level(int last, bool two, bool three, int chapterOneEpisodes)
+    {
+        var (f, m) = Menu(last);
+        using var _ = f;
+        var h = m.Handler;
+        Assert.Equal((two, three), (On(h.chapter_two_button), On(h.chapter_three_button)));
+        h.chapteroneopen();
+        Assert.False(On(h.MenuPanel));
+        int shown = 1 + new[] { h.episode_one_two, h.episode_one_three, h.episode_one_four, h.episode_one_boss }.Count(On);
+        Assert.Equal(chapterOneEpisodes, shown);
+        h.chapteroneclose();
+        h.chaptertwoopen();
+        int twoShown = new[] { h.episode_two_two, h.episode_two_three, h.episode_two_four, h.episode_two_boss }.Count(On);
+        Assert.Equal(Math.Clamp(last - 21, 0, 4), twoShown);
+    }
+
+    [Fact]
+    public void The_common_back_button_closes_every_screen_and_the_first_episode_is_the_story()
+    {
+        var (f, m) = Menu(35);
+        using var _ = f;
+        var h = m.Handler;
+        h.Characteropen();
+        Assert.True(On(h.CharacterPanel));
+        h.rate_massage!.SetActive(true);
+        h.chapteroneclose();
+        Assert.False(On(h.CharacterPanel) || On(h.InventoryPanel) || On(h.rate_massage) || On(h.ChapterOne));
+        Assert.True(On(h.MenuPanel));
+        h.chapteroneopen();
+        h.episodeone();
+        Assert.Equal((10, 35), (f.Game.level, f.Game.LastLevel));
+        Assert.False(On(h.ChapterOne));
+        Assert.True(On(h.eco));
+    }
+
+    [Theory]
+    [InlineData("hp", 500, 0, true)]
+    [InlineData("hp", 499, 499, false)]
+    [InlineData("hp", 1234, 734, true)]
+    [InlineData("mana", 500, 0, true)]
+    [InlineData("mana", 499, 499, false)]
+    public void Purchases_need_500_coins(string what, int coins, int left, bool bought)
+    {
+        var (f, m) = Menu(11, coins);
+        using var _ = f;
+        int hp = f.Game.maxHp, mana = f.Game.maxmana;
+        f.Tick(40); // past the fade-in
+        var button = m.Buttons[what == "hp" ? "BuyHp" : "BuyMana"];
+        var r = button.LayoutRect();
+        f.Input.Pointers.Add(new Platform.Input.PointerContact { Id = 0, Position = new Vector2(r.X + 4, r.Y + 4), Down = true });
+        f.Tick();
+        f.Input.Pointers.Clear();
+        f.Tick();
+        Assert.Equal(left, f.Game.coins);
+        Assert.Equal(what == "hp" && bought ? hp + 1 : hp, f.Game.maxHp);
+        Assert.Equal(what == "mana" && bought ? mana + 10 : mana, f.Game.maxmana);
+        Assert.Equal(bought ? 1 : 0, f.World.Log.Count(what == "hp" ? "buy hp" : "buy mana"));
+        Assert.Equal(left.ToString(), m.Coins.goldText!.Text); // the button also refreshes the counter
+    }
+
+    [Theory]
+    [InlineData(0, true, 1)]
+    [InlineData(0, false, 1)]
+    [InlineData(1, false, 1)]
+    [InlineData(2, true, 2)]
+    [InlineData(1, true, 2)]
+    public void Camera_steps_stay_between_one_and_two(int start, bool up, int expected)
+    {
+        var (f, m) = Menu(11);
+        using var _ = f;
+        m.Camera.step = start;
+        if (up) m.Camera.StepUp(); else m.Camera.StepDown();
+        Assert.Equal(expected, m.Camera.step);
+    }
+
+    [Fact]
+    public void The_camera_waits_at_chapter_0_and_glides_exactly_onto_a_stop()
+    {
+        var (f, m) = Menu(11, lastChapter: 0);
+        using var _ = f;
+        var cam = m.Camera.Owner;
+        cam.Position = new Vector2(5, 0);
+        f.Tick(30);
+        Assert.Equal(new Vector2(5, 0), cam.Position);
+        m.Camera.StepUp(); // to 1
+        m.Camera.StepUp(); // to 2
+        f.Tick(120);
+        Assert.Equal(m.Camera.chaptertwo!.Position, cam.Position);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_swipe_list_never_makes_bad_scales(int children)
+    {
+        using var f = new Fixture();
+        SwipeMenu swipe = null!;
+        Scrollbar bar = null!;
+        f.World.Build(w =>
+        {
+            var canvas = w.CreateObject("c");
+            canvas.AddComponent(new Canvas());
+            var barObj = w.CreateObject("bar", canvas);
+            bar = barObj.AddComponent(new Scrollbar { Size = new Vector2(100, 6) });
+            var list = w.CreateObject("list", canvas);
+            for (int i = 0; i < children; i++) w.CreateObject("item" + i, list);
+            swipe = list.AddComponent(new SwipeMenu { scrollbar = barObj });
+        });
+        swipe.scroll_pos = 0.45f; // released nearest the middle item
+        bar.Value = 0.3f;
+        f.Tick(200);
+        foreach (var c in swipe.Owner.Children) Assert.True(float.IsFinite(c.LocalScale.X) && float.IsFinite(c.LocalScale.Y));
+        if (children == 3)
+        {
+            Assert.Equal(0.5f, bar.Value, 0.01f);
+            Assert.Equal(1f, swipe.Owner.Children[1].LocalScale.X, 0.01f);
+            Assert.Equal(0.8f, swipe.Owner.Children[0].LocalScale.X, 0.01f);
+        }
+        else Assert.Equal(0.3f, bar.Value);
+    }
+
+    [Fact]
+    public void Links_open_as_one_argument_without_a_shell_and_bad_ones_are_refused()
+    {
+        using var f = new Fixture();
+        var started = new List<ProcessStartInfo>();
+        var old = LinkOpener.Start;
+        try
+        {
+            LinkOpener.Start = psi => { started.Add(psi); return true; };
+            Assert.True(LinkOpener.Open(f.World, "https://example.org/a b;rm -rf ~"));
+            var psi = Assert.Single(started);
+            Assert.False(psi.UseShellExecute);
+            Assert.Equal(["https://example.org/a b;rm -rf ~"], psi.ArgumentList);
+
+            Assert.False(LinkOpener.Open(f.World, "file:///etc/passwd"));
+            Assert.False(LinkOpener.Open(f.World, "javascript:alert(1)"));
+            Assert.Single(started);
+            Assert.Equal(2, f.World.Log.Count("link refused (not https)"));
+
+            LinkOpener.Start = _ => throw new Win32Exception(2, "No such file or directory");
+            Assert.False(LinkOpener.Open(f.World, Settings.DefaultStoreLink));
+            Assert.Contains(f.World.Log.Recent, l => l.StartsWith("no browser could be started", StringComparison.Ordinal));
+        }
+        finally { LinkOpener.Start = old; }
+    }
+
+    // ---- settings ----------------------------------------------------------------------------------
+
+    [Fact]
+    public void Settings_survive_a_restart_and_apply_to_the_world()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-set-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var a = new Fixture(dir))
+            {
+                var s = Settings.For(a.World);
+                Assert.True(s.FirstStart);
+                s.MusicVolume = 0.25f;
+                s.SoundVolume = 2f; // clamped
+                s.Fullscreen = true;
+                s.Language = "tr";
+                s.Language = "xx"; // refused
+                Assert.True(s.Save());
+            }
+            Assert.False(File.Exists(Path.Combine(dir, Settings.FileName + ".tmp")));
+            using var b = new Fixture(dir);
+            var t = Settings.For(b.World);
+            Assert.Equal((false, 0.25f, 1f, true, "tr"), (t.FirstStart, t.MusicVolume, t.SoundVolume, t.Fullscreen, t.Language));
+            Assert.Equal((0.25f, 1f, true, "tr"), (b.World.Audio.MusicVolume, b.World.Audio.EffectsVolume, b.World.Display.Fullscreen, b.World.Localization.Language));
+            Assert.Equal(Settings.DefaultStoreLink, t.StoreLink);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"musicVolume\": \"loud\"}")]
+    [InlineData("{\"fullscreen\": 1}")]
+    public void An_unreadable_settings_file_gives_defaults_and_one_log_line(string text)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-set-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Settings.FileName), text);
+        try
+        {
+            using var f = new Fixture(dir);
+            var s = Settings.For(f.World);
+            Assert.Equal((0.6f, 1f, false), (s.MusicVolume, s.SoundVolume, s.Fullscreen));
+            Assert.Single(f.World.Log.Recent, l => l.StartsWith("settings unreadable, using defaults", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Links_in_the_settings_file_must_be_https()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-set-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Settings.FileName), "{\"storeLink\": \"file:///bin/sh\", \"socialLink\": \"https://example.org/news\", \"language\": \"en\"}");
+        try
+        {
+            using var f = new Fixture(dir);
+            var s = Settings.For(f.World);
+            Assert.Equal((Settings.DefaultStoreLink, "https://example.org/news"), (s.StoreLink, s.SocialLink));
+            Assert.True(f.World.Log.Contains("settings: storeLink is not an https link, using the default"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Every_menu_text_exists_in_English_and_Turkish()
+    {
+        using var f = new Fixture();
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        var en = f.World.Localization.Keys(LocalizedText.MenuTable, "en");
+        var tr = f.World.Localization.Keys(LocalizedText.MenuTable, "tr");
+        Assert.NotEmpty(en);
+        Assert.Equal(en.Order(), tr.Order());
+        // every key the menu screens ask for is in the table
+        f.World.Localization.SetLanguage("tr");
+        SceneCatalog.RegisterAll(f.World);
+        foreach (int scene in new[] { SceneCatalog.Splash, SceneCatalog.Title, SceneCatalog.Loading, SceneCatalog.MainMenu })
+        {
+            f.World.Scenes.LoadNow(scene);
+            f.Tick();
+        }
+        Assert.DoesNotContain(f.World.Log.Recent, l => l.StartsWith("missing text", StringComparison.Ordinal));
+    }
+}
+
+[CollectionDefinition("links", DisableParallelization = true)]
+public class LinkCollection { }
