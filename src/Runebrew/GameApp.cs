@@ -87,7 +87,7 @@ public sealed class GameApp : IHostedGame
             {
                 float stick = _replay.Next(_replayFrame);
                 // pointers still reach the menus during a replay
-                _replayFrame.Pointers.AddRange(input.Pointers);
+                if (_replayFrame.Pointers.Count == 0) _replayFrame.Pointers.AddRange(input.Pointers);
                 World.Input.StickOverride = new Vector2(stick, 0);
                 frame = _replayFrame;
             }
