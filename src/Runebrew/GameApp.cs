@@ -36,6 +36,7 @@ public sealed class GameApp : IHostedGame
     private readonly InputTimeline? _recording;
     private readonly ControlMapAsset _recordMap;
     private readonly InputFrame _replayFrame = new();
+    private readonly bool _replayClicks;
     private bool _quit;
 
     public World World { get; }
@@ -50,6 +51,8 @@ public sealed class GameApp : IHostedGame
         World = new World(new WorldOptions { DataFolder = options.DataDir, Seed = options.Seed, LogToConsole = options.LogToConsole });
         var timeline = options.Replay ?? (options.InputFile != null ? InputTimeline.Load(options.InputFile) : null);
         if (timeline != null) _replay = new InputTimeline.Player(timeline);
+        // a timeline that clicks owns the mouse: the real pointer would "release" its clicks elsewhere
+        _replayClicks = timeline != null && timeline.Entries.Any(e => e.Extra.Any(x => x.StartsWith("click:", StringComparison.Ordinal)));
         if (options.RecordFile != null) _recording = new InputTimeline();
         _recordMap = ControlMapAsset.FromJson(PlayerInputActions.Description, null);
 
@@ -87,7 +90,7 @@ public sealed class GameApp : IHostedGame
             {
                 float stick = _replay.Next(_replayFrame);
                 // pointers still reach the menus during a replay
-                if (_replayFrame.Pointers.Count == 0) _replayFrame.Pointers.AddRange(input.Pointers);
+                if (!_replayClicks) _replayFrame.Pointers.AddRange(input.Pointers);
                 World.Input.StickOverride = new Vector2(stick, 0);
                 frame = _replayFrame;
             }

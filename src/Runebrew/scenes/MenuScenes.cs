@@ -256,11 +256,15 @@ public static class MenuScenes
         handler.ChapterThree = ChapterPanel(3, [handler.episode_thone, handler.episode_thtwo, handler.episode_ththree, handler.episode_thfour, handler.episode_thboss], l3);
         (handler.episode_three_two, handler.episode_three_three, handler.episode_three_four, handler.episode_three_boss) = (l3[0], l3[1], l3[2], l3[3]);
 
-        // ---- character and inventory screens, with a way back of our own on top
+        // ---- character and inventory screens: their own close button leads back to the menu
         handler.CharacterPanel = Runebrew.Progression.MenuPanels.BuildCharacterPanel(w, canvas);
         handler.InventoryPanel = Runebrew.Progression.MenuPanels.BuildInventoryPanel(w, canvas);
-        Btn("CharacterBack", handler.CharacterPanel, "back", Anchor.TopLeft, new Vector2(8, 8), new Vector2(80, 24), handler.chapteroneclose, "left");
-        Btn("InventoryBack", handler.InventoryPanel, "back", Anchor.TopLeft, new Vector2(8, 8), new Vector2(80, 24), handler.chapteroneclose, "left");
+        foreach (var screen in new[] { handler.CharacterPanel, handler.InventoryPanel })
+        {
+            var close = Runebrew.Progression.MenuPanels.CloseButton(screen);
+            if (close != null) close.AddListener(handler.chapteroneclose);
+            else Btn(screen.Name + "Back", screen, "back", Anchor.TopLeft, new Vector2(8, 8), new Vector2(80, 24), handler.chapteroneclose, "left");
+        }
 
         // ---- the rate prompt (no code shows it)
         var rate = Panel(w, "RatePrompt", canvas, Anchor.Centre, Vector2.Zero, new Vector2(300, 130));
