@@ -34,8 +34,9 @@ public sealed class NineSlice
         if (rect.Width <= 0 || rect.Height <= 0) return;
         // a box smaller than two borders shrinks the corners instead of overlapping them
         float b = MathF.Min(Border * scale, MathF.Min(rect.Width, rect.Height) / 2f);
-        float[] xs = [rect.X, rect.X + b, rect.Right - b, rect.Right];
-        float[] ys = [rect.Y, rect.Y + b, rect.Bottom - b, rect.Bottom];
+        // on the stack: menus and the HUD emit several frames every drawn frame
+        ReadOnlySpan<float> xs = [rect.X, rect.X + b, rect.Right - b, rect.Right];
+        ReadOnlySpan<float> ys = [rect.Y, rect.Y + b, rect.Bottom - b, rect.Bottom];
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
