@@ -183,4 +183,62 @@ public class PlatformTests
         Press(110, 110, false);
         Assert.Equal(1, clicks);
     }
+
+    private class Phases : Component
+    {
+        public List<string>? Log;
+        protected internal override void OnPhysicsStep(float dt) => Log!.Add(Owner.Name + " step");
+        protected internal override void OnFrame(float dt) => Log!.Add(Owner.Name + " frame");
+        protected internal override void OnLateFrame(float dt) => Log!.Add(Owner.Name + " late");
+    }
+
+    // overrides nothing itself: its hooks come from the base class
+    private sealed class InheritedPhases : Phases { }
+
+    [Fact]
+    public void Tick_hooks_run_phase_by_phase_in_creation_order_including_inherited_ones()
+    {
+        var w = NewWorld();
+        var log = new List<string>();
+        w.Build(x =>
+        {
+            x.CreateObject("a").AddComponent(new Phases { Log = log });
+            x.CreateObject("plain").AddComponent(new Timed());
+            x.CreateObject("b").AddComponent(new InheritedPhases { Log = log });
+        });
+        w.Tick();
+        Assert.Equal(["a step", "b step", "a frame", "b frame", "a late", "b late"], log);
+        log.Clear();
+        w.CreateObject("c").AddComponent(new Phases { Log = log });
+        w.Tick(); // c starts on this tick and runs every phase of it
+        Assert.Equal(["a step", "b step", "c step", "a frame", "b frame", "c frame", "a late", "b late", "c late"], log);
+        log.Clear();
+        w.Destroy(w.FindByName("a"));
+        w.Tick(); // a goes at the end of this tick
+        w.Tick();
+        Assert.Equal(["b step", "c step", "b frame", "c frame", "b late", "c late"], log[^6..]);
+    }
+
+    [Fact]
+    public void Component_searches_follow_additions_destruction_and_activity()
+    {
+        var w = NewWorld();
+        var found = new List<Phases>();
+        SceneObject a = null!;
+        w.Build(x => a = x.CreateObject("a"));
+        a.AddComponent(new Phases { Log = new() });
+        Assert.Equal(1, w.FindComponents(found));
+        var b = w.CreateObject("b");
+        b.AddComponent(new InheritedPhases { Log = new() });
+        Assert.Equal(2, w.FindComponents(found));
+        Assert.Same(b.GetComponent<InheritedPhases>(), w.FindComponent<InheritedPhases>());
+        a.SetActive(false);
+        Assert.Equal(1, w.FindComponents(found));
+        Assert.Equal(2, w.FindComponents(found, includeInactive: true));
+        w.Destroy(b);
+        w.Tick();
+        Assert.Null(w.FindComponent<InheritedPhases>());
+        Assert.Equal(1, w.FindComponents(found, includeInactive: true));
+        Assert.Same(a.GetComponent<Phases>(), found[0]);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Runebrew.Platform.Audio;
 using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Host;
@@ -20,6 +22,12 @@ public sealed class World
     private readonly List<SceneObject> _pendingDestroy = new(16);
     private int _deferCreation;
     private readonly List<Component> _deferred = new(256);
+
+    // Views of _components kept in its order and rebuilt only when it changes: the tick visits only
+    // components that have a hook for the phase, and the per-frame searches only those of one type.
+    private int _componentsVersion;
+    private readonly ComponentView _physicsStepView = new(), _frameView = new(), _lateFrameView = new();
+    private readonly Dictionary<Type, ComponentView> _byType = new();
 
     public GameTime Time { get; } = new();
     public RandomService Random { get; }
@@ -103,17 +111,68 @@ public sealed class World
     /// <summary>First enabled component of a type on an active object.</summary>
     public T? FindComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && c.IsActiveAndEnabled) return t;
+        var all = OfType<T>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) return (T)(object)all[i];
         return null;
     }
 
     public int FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        foreach (var c in _components)
-            if (c is T t && !c.destroyed && (includeInactive || c.IsActiveAndEnabled)) results.Add(t);
+        var all = OfType<T>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.destroyed && (includeInactive || c.IsActiveAndEnabled)) results.Add((T)(object)c);
+        }
         return results.Count;
+    }
+
+    private List<Component> OfType<T>() where T : class
+    {
+        if (!_byType.TryGetValue(typeof(T), out var view)) _byType.Add(typeof(T), view = new ComponentView());
+        if (view.Version != _componentsVersion)
+        {
+            view.Version = _componentsVersion;
+            view.Items.Clear();
+            foreach (var c in _components) if (c is T) view.Items.Add(c);
+        }
+        return view.Items;
+    }
+
+    private sealed class ComponentView
+    {
+        public int Version = -1;
+        public readonly List<Component> Items = new();
+    }
+
+    [Flags]
+    private enum TickHooks { None = 0, PhysicsStep = 1, Frame = 2, LateFrame = 4 }
+
+    private static readonly ConcurrentDictionary<Type, TickHooks> s_tickHooks = new();
+
+    private static TickHooks HooksOf(Type type) => s_tickHooks.GetOrAdd(type, static t =>
+    {
+        var hooks = TickHooks.None;
+        if (Overrides(t, nameof(Component.OnPhysicsStep))) hooks |= TickHooks.PhysicsStep;
+        if (Overrides(t, nameof(Component.OnFrame))) hooks |= TickHooks.Frame;
+        if (Overrides(t, nameof(Component.OnLateFrame))) hooks |= TickHooks.LateFrame;
+        return hooks;
+    });
+
+    private static bool Overrides(Type t, string hook)
+        => t.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(float)])?.DeclaringType != typeof(Component);
+
+    private List<Component> WithHook(ComponentView view, TickHooks hook)
+    {
+        if (view.Version != _componentsVersion)
+        {
+            view.Version = _componentsVersion;
+            view.Items.Clear();
+            foreach (var c in _components) if ((HooksOf(c.GetType()) & hook) != 0) view.Items.Add(c);
+        }
+        return view.Items;
     }
 
     // ---- lifecycle ---------------------------------------------------------------------------
@@ -136,6 +195,7 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
+        _componentsVersion++;
         if (!c.owner!.ActiveInHierarchy) return;
         if (_deferCreation > 0) { _deferred.Add(c); return; }
         c.created = true;
@@ -225,12 +285,14 @@ public sealed class World
 
         RunFirstFrames();
 
+        // a component added during a phase first runs in the next one, as the views are taken now
         if (t.DeltaTime > 0)
         {
-            int n = _components.Count;
+            var steppers = WithHook(_physicsStepView, TickHooks.PhysicsStep);
+            int n = steppers.Count;
             for (int i = 0; i < n; i++)
             {
-                var c = _components[i];
+                var c = steppers[i];
                 if (c.started && c.IsActiveAndEnabled)
                     try { c.OnPhysicsStep(t.DeltaTime); } catch (Exception e) { ReportFault(c, e); }
             }
@@ -238,10 +300,11 @@ public sealed class World
         }
 
         {
-            int n = _components.Count;
+            var framers = WithHook(_frameView, TickHooks.Frame);
+            int n = framers.Count;
             for (int i = 0; i < n; i++)
             {
-                var c = _components[i];
+                var c = framers[i];
                 if (c.started && c.IsActiveAndEnabled)
                     try { c.OnFrame(t.DeltaTime); } catch (Exception e) { ReportFault(c, e); }
             }
@@ -250,10 +313,11 @@ public sealed class World
         Sequences.Tick(t.DeltaTime, t.UnscaledDeltaTime);
 
         {
-            int n = _components.Count;
+            var late = WithHook(_lateFrameView, TickHooks.LateFrame);
+            int n = late.Count;
             for (int i = 0; i < n; i++)
             {
-                var c = _components[i];
+                var c = late[i];
                 if (c.started && c.IsActiveAndEnabled)
                     try { c.OnLateFrame(t.DeltaTime); } catch (Exception e) { ReportFault(c, e); }
             }
@@ -289,6 +353,7 @@ public sealed class World
             foreach (var o in batch) DestroyNow(o);
             _objects.RemoveAll(static o => o.destroyed);
             _components.RemoveAll(static c => c.destroyed);
+            _componentsVersion++;
         }
         Scenes.ApplyPending();
     }
@@ -316,6 +381,7 @@ public sealed class World
             if (!o.persistent && o.Parent == null) DestroyNow(o);
         _objects.RemoveAll(static o => o.destroyed);
         _components.RemoveAll(static c => c.destroyed);
+        _componentsVersion++;
         _pendingFirstFrame.RemoveAll(static c => c.destroyed);
         _pendingDestroy.Clear();
     }
