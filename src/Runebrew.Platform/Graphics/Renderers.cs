@@ -123,15 +123,27 @@ public sealed class Rendering
     /// <summary>A colour laid over the world (fades); alpha 0 for none.</summary>
     public uint Overlay { get; set; }
 
-    private static void StableSort(List<WorldDraw> items)
+    private long[] _sortKeys = new long[512];
+    private WorldDraw[] _sortScratch = new WorldDraw[512];
+
+    private void StableSort(List<WorldDraw> items)
     {
-        // insertion sort is stable and fast for the nearly sorted lists renderers emit
-        for (int i = 1; i < items.Count; i++)
+        // renderers emit in object order, not draw order, so the list can be far from sorted:
+        // sort (order, index) keys, which keeps ties in insertion order
+        int n = items.Count;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        bool sorted = true;
+        for (int i = 1; i < n && sorted; i++) sorted = span[i - 1].Order <= span[i].Order;
+        if (sorted) return;
+        if (_sortKeys.Length < n)
         {
-            var x = items[i];
-            int j = i - 1;
-            while (j >= 0 && items[j].Order > x.Order) { items[j + 1] = items[j]; j--; }
-            items[j + 1] = x;
+            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+            _sortScratch = new WorldDraw[_sortKeys.Length];
         }
+        var keys = _sortKeys.AsSpan(0, n);
+        for (int i = 0; i < n; i++) keys[i] = ((long)span[i].Order << 32) | (uint)i;
+        keys.Sort();
+        span.CopyTo(_sortScratch);
+        for (int i = 0; i < n; i++) span[i] = _sortScratch[(int)(keys[i] & 0xFFFFFFFF)];
     }
 }
