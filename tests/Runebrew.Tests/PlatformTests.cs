@@ -241,4 +241,28 @@ public class PlatformTests
         Assert.Equal(1, w.FindComponents(found, includeInactive: true));
         Assert.Same(a.GetComponent<Phases>(), found[0]);
     }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 2 })]
+    [InlineData(new[] { 2, 1, 0 })]
+    [InlineData(new[] { 3, -1, 3, 0, -1, 3 })]
+    public void The_draw_list_is_ordered_by_draw_order_with_ties_in_creation_order(int[] orders)
+    {
+        var w = NewWorld();
+        var sprite = new Sprite(new ImageData("dot", 1, 1), new IntRect(0, 0, 1, 1), default);
+        w.Build(x =>
+        {
+            x.CreateObject("camera").AddComponent(new Camera());
+            for (int i = 0; i < orders.Length; i++)
+            {
+                var o = x.CreateObject("s" + i);
+                o.LocalPosition = new Vector2(i * 0.1f, 0);
+                o.AddComponent(new SpriteRenderer(sprite, orders[i]));
+            }
+        });
+        var list = new RenderList();
+        w.Render(list);
+        var expected = Enumerable.Range(0, orders.Length).OrderBy(i => orders[i]).Select(i => i * 0.1f).ToArray();
+        Assert.Equal(expected, list.World.Select(d => d.Position.X).ToArray());
+    }
 }
