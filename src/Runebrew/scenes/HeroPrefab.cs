@@ -31,7 +31,6 @@ public static class HeroPrefab
             .State("wall", new Clip("wall", HeroArt.WallCling, 4))
             .State("dash", new Clip("dash", HeroArt.Dash, 15, loop: false));
         AddActions(g);
-        ExtendGraph?.Invoke(g);
         // locomotion, highest priority first; the first that holds decides
         g.Add(new Transition { To = "dash", Conditions = [new("dashh", Compare.IsTrue)] })
          .Add(new Transition { To = "wall", Conditions = [new("wall", Compare.IsTrue)] })
@@ -159,9 +158,6 @@ public static class HeroPrefab
     private static AnimationGraph? s_fireballGraph;
     private static AnimationGraph FireballGraph => s_fireballGraph ??= new AnimationGraph().State("fly", new Clip("fly", PropArt.Fireball, 14));
 
-    /// <summary>Lets other kits add states and transitions ahead of locomotion.</summary>
-    public static Action<AnimationGraph>? ExtendGraph;
-
     public static HeroController Create(World world, Vector2 feet)
     {
         var o = world.CreateObject("Hero");
@@ -169,7 +165,7 @@ public static class HeroPrefab
         o.Layer = Layers.Player;
         o.LocalPosition = feet;
 
-        var body = o.AddComponent(new Body { Mass = 1f, HorizontalDrag = 3f, GroundFriction = 30f, SolidMask = Layers.SolidMask, MaxFallSpeed = 16f });
+        o.AddComponent(new Body { Mass = 1f, HorizontalDrag = 3f, GroundFriction = 30f, SolidMask = Layers.SolidMask, MaxFallSpeed = 16f });
         o.AddComponent(new BoxCollider(new Vector2(Width, Height), new Vector2(0, Height / 2)));
         var sprite = o.AddComponent(new SpriteRenderer(HeroArt.Idle[0], DrawOrder.Hero));
         var anim = o.AddComponent(new Animator(Graph) { Target = sprite });
@@ -227,7 +223,6 @@ public static class HeroPrefab
             sword_sound = Sound("SwordSound", Sfx.Sword1),
             heal_sound = Sound("HealSound", Sfx.Heal),
         };
-        _ = body;
         hero.hero_fireballs = BuildFireballs(world);
         BindEvents(anim, hero);
         o.AddComponent(hero);

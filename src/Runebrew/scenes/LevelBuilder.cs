@@ -25,9 +25,6 @@ public static class LevelBuilder
         lock (s_factories) return s_factories.ContainsKey(className);
     }
 
-    /// <summary>Called after the hero and HUD exist, for wiring that needs both.</summary>
-    public static event Action<LevelContext>? Finishing;
-
     public static string MapPath(string fileName) => Path.Combine(AppContext.BaseDirectory, "content", "maps", fileName);
 
     public static LevelContext Build(World world, TiledMap map, int chapter)
@@ -68,7 +65,6 @@ public static class LevelBuilder
         }
         ctx.RunAfterObjects();
         if (ctx.Hero == null) ctx.Log($"map {map.Source}: no HeroStart object");
-        Finishing?.Invoke(ctx);
         return ctx;
     }
 

@@ -10,9 +10,6 @@ public static class LevelObjects
 {
     private static int s_done;
 
-    /// <summary>Other parts of the game add their classes here too.</summary>
-    public static event Action? Registering;
-
     public static void EnsureRegistered()
     {
         if (Interlocked.Exchange(ref s_done, 1) == 1) return;
@@ -20,7 +17,6 @@ public static class LevelObjects
         HeroObjects.Register();
         SceneryObjects.Register();
         EnemyObjects.Register();
-        Registering?.Invoke();
     }
 
     private static SceneObject? HeroStart(LevelContext ctx, TiledObject o)
