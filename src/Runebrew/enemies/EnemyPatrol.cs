@@ -48,82 +48,66 @@ public abstract class PatrolBase : Component
         => target.LocalScale = new Vector2(MathF.Abs(initScale.X) * sign, initScale.Y);
 }
 
-/// <summary>Walks an enemy between two markers on x, waiting at each end; drives "move".</summary>
-public sealed class EnemyPatrol : PatrolBase
+/// <summary>
+/// The walk between two markers on x, waiting at each end. Art drawn facing left turns the other way;
+/// an animator, when the patrol has one, hears "move".
+/// </summary>
+public abstract class EdgePatrol : PatrolBase
 {
     public SceneObject? leftEdge;
     public SceneObject? rightEdge;
     public bool movingLeft;
-    public Animator? anim;
+
+    protected abstract bool ArtFacesLeft { get; }
+    protected virtual Animator? MoveAnimator => null;
 
     protected override void OnFrame(float dt)
     {
         if (enemy == null || leftEdge == null || rightEdge == null) return;
         var p = enemy.Position;
         int d = Decide(p.X, leftEdge.Position.X, rightEdge.Position.X, ref movingLeft, dt);
-        anim?.SetBool("move", d != 0);
+        MoveAnimator?.SetBool("move", d != 0);
         if (d == 0) return;
-        Face(enemy, d);
+        Face(enemy, ArtFacesLeft ? -d : d);
         enemy.Position = new Vector2(p.X + dt * d * speed, p.Y);
     }
 
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        anim?.SetBool("move", false);
+        MoveAnimator?.SetBool("move", false);
     }
+}
+
+/// <summary>Walks an enemy between two markers on x, waiting at each end; drives "move".</summary>
+public sealed class EnemyPatrol : EdgePatrol
+{
+    public Animator? anim;
+    protected override bool ArtFacesLeft => false;
+    protected override Animator? MoveAnimator => anim;
 }
 
 /// <summary>As <see cref="EnemyPatrol"/>, for art drawn facing the other way: the x scale is mirrored.</summary>
-public sealed class Boss_One_Patrol : PatrolBase
+public sealed class Boss_One_Patrol : EdgePatrol
 {
-    public SceneObject? leftEdge;
-    public SceneObject? rightEdge;
-    public bool movingLeft;
     public Animator? anim;
-
-    protected override void OnFrame(float dt)
-    {
-        if (enemy == null || leftEdge == null || rightEdge == null) return;
-        var p = enemy.Position;
-        int d = Decide(p.X, leftEdge.Position.X, rightEdge.Position.X, ref movingLeft, dt);
-        anim?.SetBool("move", d != 0);
-        if (d == 0) return;
-        Face(enemy, -d);
-        enemy.Position = new Vector2(p.X + dt * d * speed, p.Y);
-    }
-
-    protected override void OnDisabled()
-    {
-        base.OnDisabled();
-        anim?.SetBool("move", false);
-    }
+    protected override bool ArtFacesLeft => true;
+    protected override Animator? MoveAnimator => anim;
 }
 
 /// <summary>A mirrored x patrol without animation parameters; its death pays a fixed reward.</summary>
-public sealed class Gumgrak_Patrol : PatrolBase
+public sealed class Gumgrak_Patrol : EdgePatrol
 {
-    public SceneObject? leftEdge;
-    public SceneObject? rightEdge;
-    public bool movingLeft;
     public HeroController? hero;
 
     public const int Reward = 2;
+
+    protected override bool ArtFacesLeft => true;
 
     protected override void OnCreated()
     {
         base.OnCreated();
         hero = World.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
-    }
-
-    protected override void OnFrame(float dt)
-    {
-        if (enemy == null || leftEdge == null || rightEdge == null) return;
-        var p = enemy.Position;
-        int d = Decide(p.X, leftEdge.Position.X, rightEdge.Position.X, ref movingLeft, dt);
-        if (d == 0) return;
-        Face(enemy, -d);
-        enemy.Position = new Vector2(p.X + dt * d * speed, p.Y);
     }
 
     /// <summary>Called by the death animation.</summary>

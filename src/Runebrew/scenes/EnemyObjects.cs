@@ -57,11 +57,7 @@ internal static class EnemyObjects
     {
         switch (parts.Patrol)
         {
-            case EnemyPatrol p:
-                return Pair(ctx, o, "leftEdge", "rightEdge", out p.leftEdge, out p.rightEdge);
-            case Boss_One_Patrol p:
-                return Pair(ctx, o, "leftEdge", "rightEdge", out p.leftEdge, out p.rightEdge);
-            case Gumgrak_Patrol p:
+            case EdgePatrol p:
                 return Pair(ctx, o, "leftEdge", "rightEdge", out p.leftEdge, out p.rightEdge);
             case Gumgrak_Patrol_y p:
                 if (!Pair(ctx, o, "TopEdge", "BottomEdge", out p.TopEdge, out p.BottomEdge)) return false;
