@@ -48,6 +48,19 @@ public sealed class Painter
 
     public Mask NewMask() => new(W, H);
 
+    /// <summary>A star of <paramref name="points"/> tips between radii <paramref name="r"/> and <paramref name="inner"/>, first tip up.</summary>
+    public Mask StarMask(float cx, float cy, float r, float inner, int points, float rot)
+    {
+        var pts = new (float, float)[points * 2];
+        for (int k = 0; k < points * 2; k++)
+        {
+            float a = rot + k * MathF.PI / points - MathF.PI / 2;
+            float rr = k % 2 == 0 ? r : inner;
+            pts[k] = (cx + MathF.Cos(a) * rr, cy + MathF.Sin(a) * rr);
+        }
+        return NewMask().Poly(pts);
+    }
+
     public bool Inside(int x, int y) => x >= 0 && y >= 0 && x < W && y < H;
 
     public uint Get(int x, int y) => Inside(x, y) ? Image.Pixels[(OY + y) * Image.Width + OX + x] : 0;

@@ -187,7 +187,7 @@ public static class ProgressionArt
 
     static void DrawManaStar(Painter p)
     {
-        var star = Star(p, 12, 12.5f, 10.5f, 4.4f, 5, 0);
+        var star = p.StarMask(12, 12.5f, 10.5f, 4.4f, 5, 0);
         p.Paint(star, Mana);
         p.Put(10, 10, White); p.Put(11, 10, Mana.Hi); p.Put(10, 11, Mana.Hi);
         p.OutlinePass(C("#102050"));
@@ -355,18 +355,6 @@ public static class ProgressionArt
                 if (Mark(x, y)) p.Put(ox + x, oy + y, y < 2 ? Arcane.Hi : Arcane.Light);
 
         bool Mark(int x, int y) => y >= 0 && y < mark.Length && x >= 0 && x < MW && mark[y][x] == '#';
-    }
-
-    static Mask Star(Painter p, float cx, float cy, float r, float inner, int points, float rot)
-    {
-        var pts = new (float, float)[points * 2];
-        for (int k = 0; k < points * 2; k++)
-        {
-            float a = rot + k * MathF.PI / points - MathF.PI / 2;
-            float rr = k % 2 == 0 ? r : inner;
-            pts[k] = (cx + MathF.Cos(a) * rr, cy + MathF.Sin(a) * rr);
-        }
-        return p.NewMask().Poly(pts);
     }
 
     // ---------- slots, cards and marks ----------

@@ -76,22 +76,10 @@ public static partial class PropArt
         if (glint) { p.Put(4, 4, White); p.Put(5, 4, Gold.Hi); p.Put(4, 5, Gold.Hi); }
     }
 
-    static Mask StarMask(Painter p, float cx, float cy, float r, float inner, int points, float rot)
-    {
-        var pts = new (float, float)[points * 2];
-        for (int k = 0; k < points * 2; k++)
-        {
-            float a = rot + k * MathF.PI / points - MathF.PI / 2;
-            float rr = k % 2 == 0 ? r : inner;
-            pts[k] = (cx + MathF.Cos(a) * rr, cy + MathF.Sin(a) * rr);
-        }
-        return p.NewMask().Poly(pts);
-    }
-
     static void DrawStar(Painter p, int i)
     {
         float pulse = MathF.Sin(i / 6f * MathF.Tau);
-        var m = StarMask(p, 8, 8.3f, 6.6f + pulse * .5f, 3f, 5, pulse * .08f);
+        var m = p.StarMask(8, 8.3f, 6.6f + pulse * .5f, 3f, 5, pulse * .08f);
         p.Paint(m, Mana);
         p.Put(7, 7, White); p.Put(8, 7, Mana.Hi); p.Put(7, 8, Mana.Hi);
         p.OutlinePass(C("#102050"));
@@ -161,7 +149,7 @@ public static partial class PropArt
         if (i < 3)
         {
             float R = 6 + i * 4.5f, hole = i == 2 ? 7 : i == 1 ? 2 : 0;
-            var m = StarMask(p, 16, 16, R + 3, R * .55f, 7, i * .4f).Add(p.NewMask().Circle(16, 16, R * .7f));
+            var m = p.StarMask(16, 16, R + 3, R * .55f, 7, i * .4f).Add(p.NewMask().Circle(16, 16, R * .7f));
             if (i == 2) m.Cut(p.NewMask().Circle(16 + i, 16 - i, hole));
             for (int y = 0; y < 32; y++)
                 for (int x = 0; x < 32; x++)
@@ -441,7 +429,7 @@ public static partial class PropArt
         p.OutlinePass();
         // the crystal glows in time
         float g = .6f + .4f * MathF.Sin(ph);
-        var crystal = StarMask(p, 36, 6, 3.4f, 1.6f, 4, 0);
+        var crystal = p.StarMask(36, 6, 3.4f, 1.6f, 4, 0);
         p.Paint(crystal, Mana);
         for (int y = 0; y < 16; y++)
             for (int x = 26; x < 46; x++)
@@ -545,7 +533,7 @@ public static partial class PropArt
 
     public static Sprite ManaIcon => Get("mana_icon", () => Strip("mana_icon", 16, 16, 1, Mid(16, 16), (p, i) =>
     {
-        var m = StarMask(p, 8, 8.4f, 7, 3.2f, 5, 0);
+        var m = p.StarMask(8, 8.4f, 7, 3.2f, 5, 0);
         p.Paint(m, Mana);
         p.Put(7, 7, White);
         p.OutlinePass(C("#102050"));
