@@ -172,16 +172,19 @@ public class Button : Selectable
         }
     }
 
+    /// <summary>The face for a look, falling back to the nearest one that is set.</summary>
+    protected static T? Face<T>(ButtonLook look, T? normal, T? hover, T? pressed, T? disabled) where T : class => look switch
+    {
+        ButtonLook.Disabled => disabled ?? normal,
+        ButtonLook.Pressed => pressed ?? hover ?? normal,
+        ButtonLook.Hover => hover ?? normal,
+        _ => normal,
+    };
+
     protected internal override void Draw(RenderList list, RectF rect)
     {
         var look = Look;
-        var s = look switch
-        {
-            ButtonLook.Disabled => Disabled ?? Normal,
-            ButtonLook.Pressed => Pressed ?? Hover ?? Normal,
-            ButtonLook.Hover => Hover ?? Normal,
-            _ => Normal,
-        };
+        var s = Face(look, Normal, Hover, Pressed, Disabled);
         uint tint = look == ButtonLook.Disabled && Disabled == null ? DisabledTint : Tint;
         if (s != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = tint });
         else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = look == ButtonLook.Pressed ? ImageData.Rgba(90, 70, 50, 230) : look == ButtonLook.Hover ? ImageData.Rgba(70, 55, 40, 230) : ImageData.Rgba(50, 40, 30, 220) });

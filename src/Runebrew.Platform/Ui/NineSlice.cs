@@ -65,13 +65,7 @@ public sealed class NineSliceButton : Button
     protected internal override void Draw(RenderList list, RectF rect)
     {
         var look = Look;
-        var frame = look switch
-        {
-            ButtonLook.Disabled => DisabledFrame ?? NormalFrame,
-            ButtonLook.Pressed => PressedFrame ?? HoverFrame ?? NormalFrame,
-            ButtonLook.Hover => HoverFrame ?? NormalFrame,
-            _ => NormalFrame,
-        };
+        var frame = Face(look, NormalFrame, HoverFrame, PressedFrame, DisabledFrame);
         if (frame == null) { base.Draw(list, rect); return; }
         uint tint = look == ButtonLook.Disabled && DisabledFrame == null ? DisabledTint : Tint;
         frame.Emit(list, rect, tint);
