@@ -44,7 +44,13 @@ public sealed class Player
         if (hero != null)
         {
             _start ??= hero.Position;
-            if (t == 0) hero.Position = _start.Value;
+            if (t == 0)
+            {
+                hero.Position = _start.Value;
+                // a hero that never dies keeps the level running (a game over would stop time)
+                var hc = hero.GetComponent<Runebrew.Hero.HeroController>();
+                if (hc != null) hc.currentHealth = 1000;
+            }
         }
         _frame.Held.Add(t < 240 ? "<Keyboard>/rightArrow" : "<Keyboard>/leftArrow");
         if (t % 50 == 0) _frame.Held.Add("<Keyboard>/space");
