@@ -21,6 +21,19 @@ public sealed class FocusNavigator : Scene.Component
     public Selectable? DefaultFocus;
     /// <summary>What back does when the focused widget does not use it (closing a panel).</summary>
     public Action? Back;
+    /// <summary>Only widgets under this object take focus (null: the whole scene).</summary>
+    public Scene.SceneObject? Root;
+    /// <summary>
+    /// For panels that open over play: focus lands on the first choice as soon as a panel shows, or when the
+    /// focused button goes away with its panel, so one press of submit works it. Not after a pointer press.
+    /// </summary>
+    public bool FocusOnShow;
+    /// <summary>Seconds of real time after focus lands that keys are ignored: a jump pressed as the panel
+    /// came up must not choose for the player.</summary>
+    public float ShowDelay;
+
+    private bool _pointerChose;
+    private double _quietUntil;
 
     private readonly List<Selectable> _all = new(64);
     private readonly List<Selectable> _candidates = new(64);
@@ -36,13 +49,27 @@ public sealed class FocusNavigator : Scene.Component
         if (s != null) s.Focused = true;
     }
 
-    protected internal override void OnDisabled() => Focus(null);
+    protected internal override void OnDisabled() { Focus(null); _pointerChose = false; }
 
     protected internal override void OnFrame(float dt)
     {
         var input = World.Input;
-        if (input.PointerPressed(out _)) { Focus(null); return; }
-        if (Current != null && !Selectable(Current)) Focus(null);
+        if (input.PointerPressed(out _)) { Focus(null); _pointerChose = true; return; }
+        bool lost = Current != null && !Selectable(Current);
+        if (lost) Focus(null);
+        if (FocusOnShow && Current == null)
+        {
+            var first = FirstChoice();
+            if (first == null) _pointerChose = false; // nothing on screen: the next panel gets its focus
+            else if (lost || !_pointerChose)
+            {
+                Focus(first);
+                _pointerChose = false;
+                _quietUntil = World.Time.UnscaledTime + ShowDelay;
+                return; // the press that opened the panel must not also work its first button
+            }
+        }
+        if (World.Time.UnscaledTime < _quietUntil) return;
 
         int dx = Pressed(input, RightKeys) ? 1 : Pressed(input, LeftKeys) ? -1 : 0;
         int dy = Pressed(input, UpKeys) ? 1 : Pressed(input, DownKeys) ? -1 : 0;
@@ -85,13 +112,13 @@ public sealed class FocusNavigator : Scene.Component
     {
         World.FindComponents(_all);
         _candidates.Clear();
-        foreach (var s in _all) if (Selectable(s)) _candidates.Add(s);
+        foreach (var s in _all) if (UnderRoot(s) && Selectable(s)) _candidates.Add(s);
         return _candidates;
     }
 
     private Selectable? FirstChoice()
     {
-        if (DefaultFocus != null && Selectable(DefaultFocus)) return DefaultFocus;
+        if (DefaultFocus != null && UnderRoot(DefaultFocus) && Selectable(DefaultFocus)) return DefaultFocus;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in Candidates())
@@ -121,6 +148,13 @@ public sealed class FocusNavigator : Scene.Component
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;
+    }
+
+    private bool UnderRoot(Selectable s)
+    {
+        if (Root == null) return true;
+        for (var o = s.Owner; o != null; o = o.Parent) if (o == Root) return true;
+        return false;
     }
 
     private static Vector2 Centre(Graphics.RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);

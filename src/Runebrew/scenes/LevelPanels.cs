@@ -186,6 +186,8 @@ internal static class LevelPanels
         var o = world.CreateObject(name, root);
         o.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 150) });
         frame = Add(world, o, "Frame", new NineSliceImage { Frame = Frame, Anchor = Anchor.Centre, Size = size }).Owner;
+        // keyboard and gamepad players work the panel's buttons; focus waits on the first one
+        o.AddComponent(new FocusNavigator { Root = o, FocusOnShow = true, ShowDelay = 0.4f });
         return o;
     }
 

@@ -1,0 +1,67 @@
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Tests;
+
+/// <summary>Faults found by playing the game through, kept from coming back.</summary>
+public class QaTests
+{
+    private const string Enter = "<Keyboard>/enter", Down = "<Keyboard>/downArrow", South = "<Gamepad>/buttonSouth";
+
+    private static bool Focused(Platform.Scene.SceneObject panel, string button)
+        => PanelLevel.Find(panel, "Frame/" + button).GetComponent<Button>()!.Focused;
+
+    [Theory]
+    [InlineData("victory", Enter)]
+    [InlineData("victory", South)]
+    [InlineData("game over", Enter)]
+    public void The_end_panels_move_on_without_a_pointer(string which, string key)
+    {
+        using var l = new PanelLevel();
+        var pc = l.Pc;
+        int level = l.World.Scenes.CurrentIndex;
+        if (which == "victory") pc.Victory(); else pc.Game_Over();
+        l.F.Tick();
+        var panel = which == "victory" ? pc.Victory_Panel! : pc.Game_Over_Panel!;
+        // focus waits on the first button, so one press works it, but not a press mashed as the panel came up
+        Assert.True(Focused(panel, which == "victory" ? "Next" : "Replay"));
+        l.F.Tap(key);
+        l.F.Tick(30);
+        Assert.Equal(level, l.World.Scenes.CurrentIndex);
+        l.F.Tap(key);
+        Assert.True(l.LeftForLoading);
+    }
+
+    [Fact]
+    public void Pause_resume_and_options_work_from_the_keyboard()
+    {
+        using var l = new PanelLevel();
+        var pc = l.Pc;
+        l.F.Tap("<Keyboard>/p");
+        l.F.Tick(30);
+        Assert.True(Focused(pc.Pause_Panel!, "Resume"));
+        l.F.Tap(Enter);
+        Assert.Equal((false, 1f), (pc.Pause_Panel!.ActiveSelf, l.TimeScale));
+
+        // to the options: the press that opens them does not also choose a control scheme
+        l.F.Tap("<Keyboard>/p");
+        l.F.Tick(30);
+        l.F.Tap(Down);
+        l.F.Tap(Enter);
+        l.F.Tick(30);
+        Assert.True(pc.Options_Panel!.ActiveSelf);
+        Assert.Equal(0f, l.TimeScale);
+        Assert.True(Focused(pc.Options_Panel, "Touch"));
+    }
+
+    [Fact]
+    public void Keys_during_play_do_not_reach_the_on_screen_buttons()
+    {
+        using var l = new PanelLevel();
+        var buttons = new List<Button>();
+        l.World.FindComponents(buttons);
+        l.F.Tap(Down);
+        l.F.Tap(Enter);
+        Assert.DoesNotContain(buttons, b => b.Focused);
+        Assert.False(l.Pc.Pause_Panel!.ActiveSelf);
+    }
+}
