@@ -15,6 +15,8 @@ internal static class LevelPanels
 {
     public const string Table = "PanelTable";
     public const string GamePanelTag = "GamePanel";
+    /// <summary>The end panels come up in the middle of play: keys still pressed for the jump or the strike wait this long.</summary>
+    const float EndPanelKeyDelay = 0.8f;
 
     static readonly uint Title = ImageData.Rgba(255, 222, 120);
     static readonly uint Body = ImageData.Rgba(236, 226, 214);
@@ -82,7 +84,7 @@ internal static class LevelPanels
         pc.Options_Panel = options;
 
         // ---- game over ----
-        var over = Overlay(world, root, "Game_Over_Panel", new Vector2(248, 150), out var overFrame);
+        var over = Overlay(world, root, "Game_Over_Panel", new Vector2(248, 150), out var overFrame, EndPanelKeyDelay);
         Text(world, overFrame, "Title", "game_over_title", 0, 14, 22, Danger, bold: true);
         Text(world, overFrame, "Text", "game_over_text", 0, 46, 11, Body);
         var overReplay = MenuButton(world, overFrame, "Replay", "replay", 78);
@@ -92,7 +94,7 @@ internal static class LevelPanels
         pc.Game_Over_Panel = over;
 
         // ---- victory ----
-        var victory = Overlay(world, root, "Victory_Panel", new Vector2(256, 226), out var winFrame);
+        var victory = Overlay(world, root, "Victory_Panel", new Vector2(256, 226), out var winFrame, EndPanelKeyDelay);
         Text(world, winFrame, "Title", "victory_title", 0, 14, 20, Title, bold: true);
         var pageObj = world.CreateObject("VictoryPage", winFrame);
         pageObj.Tag = "victory_page";
@@ -181,13 +183,13 @@ internal static class LevelPanels
     }
 
     /// <summary>A hidden-by-default overlay: the level dimmed behind a framed box of the given size.</summary>
-    static SceneObject Overlay(World world, SceneObject root, string name, Vector2 size, out SceneObject frame)
+    static SceneObject Overlay(World world, SceneObject root, string name, Vector2 size, out SceneObject frame, float keyDelay = 0.3f)
     {
         var o = world.CreateObject(name, root);
         o.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 150) });
         frame = Add(world, o, "Frame", new NineSliceImage { Frame = Frame, Anchor = Anchor.Centre, Size = size }).Owner;
         // keyboard and gamepad players work the panel's buttons; focus waits on the first one
-        o.AddComponent(new FocusNavigator { Root = o, FocusOnShow = true, ShowDelay = 0.4f });
+        o.AddComponent(new FocusNavigator { Root = o, FocusOnShow = true, ShowDelay = keyDelay });
         return o;
     }
 
