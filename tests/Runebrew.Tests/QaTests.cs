@@ -25,8 +25,11 @@ public class QaTests
         // focus waits on the first button, so one press works it, but not a press mashed as the panel came up
         Assert.True(Focused(panel, which == "victory" ? "Next" : "Replay"));
         l.F.Tap(key);
-        l.F.Tick(30);
+        l.F.Tick(20);
+        l.F.Tap(key);
+        l.F.Tick(2);
         Assert.Equal(level, l.World.Scenes.CurrentIndex);
+        l.F.Tick(40);
         l.F.Tap(key);
         Assert.True(l.LeftForLoading);
     }
@@ -63,5 +66,21 @@ public class QaTests
         l.F.Tap(Enter);
         Assert.DoesNotContain(buttons, b => b.Focused);
         Assert.False(l.Pc.Pause_Panel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Presses_while_paused_throw_no_fireball_and_queue_no_jump()
+    {
+        using var l = new PanelLevel();
+        var hero = l.World.FindWithTag(Hero.HeroController.PlayerTag)!.GetComponent<Hero.HeroController>()!;
+        l.F.Tick(150); // the fireball's cooldown has run out
+        l.Pc.Pause();
+        l.F.Tap("<Keyboard>/s");
+        l.F.Tap("<Keyboard>/space");
+        l.Pc.play();
+        float y = hero.Owner.Position.Y;
+        l.F.Tick(20);
+        Assert.Equal(hero.max_mana, hero.mana);
+        Assert.Equal(y, hero.Owner.Position.Y, 2);
     }
 }

@@ -116,12 +116,15 @@ public sealed partial class HeroController : Component
         play.Left.Canceled += _ => hareket = 0;
         play.Right.Performed += _ => hareket = 1;
         play.Right.Canceled += _ => hareket = 0;
-        play.Jump.Performed += _ => jump();
-        play.Mlee.Performed += _ => attack();
-        play.Ranged.Performed += _ => RangedAttack();
-        play.Dash.Performed += _ => Dash();
+        // while time stands still (pause, game over) a press must not queue a jump or spend mana
+        play.Jump.Performed += _ => { if (TimeRuns) jump(); };
+        play.Mlee.Performed += _ => { if (TimeRuns) attack(); };
+        play.Ranged.Performed += _ => { if (TimeRuns) RangedAttack(); };
+        play.Dash.Performed += _ => { if (TimeRuns) Dash(); };
         play.Pause.Performed += _ => pc?.Pause();
     }
+
+    private bool TimeRuns => World.Time.TimeScale > 0;
 
     protected override void OnEnabled() => controls?.Gameplay.Enable();
     protected override void OnDisabled() => controls?.Gameplay.Disable();
