@@ -83,4 +83,20 @@ public class QaTests
         Assert.Equal(hero.max_mana, hero.mana);
         Assert.Equal(y, hero.Owner.Position.Y, 2);
     }
+
+    [Fact]
+    public void A_fallen_hero_does_not_walk_while_the_replay_fades_out()
+    {
+        using var l = new PanelLevel();
+        var hero = l.World.FindWithTag(Hero.HeroController.PlayerTag)!.GetComponent<Hero.HeroController>()!;
+        l.F.Tick(30);
+        for (int i = 0; i < 10 && hero.currentHealth > 0; i++) hero.TakeDamage(1);
+        l.Pc.Replay(); // time runs again during the fade
+        var at = hero.Owner.Position;
+        l.F.Hold(Fixture.Right);
+        l.F.Tap(Fixture.Jump);
+        l.F.Tick(10);
+        Assert.Equal(at.X, hero.Owner.Position.X, 2);
+        Assert.True(hero.Owner.Position.Y <= at.Y + 0.01f);
+    }
 }

@@ -116,7 +116,7 @@ public sealed partial class HeroController : Component
         play.Left.Canceled += _ => hareket = 0;
         play.Right.Performed += _ => hareket = 1;
         play.Right.Canceled += _ => hareket = 0;
-        // while time stands still (pause, game over) a press must not queue a jump or spend mana
+        // while time stands still (pause, game over) a press must not queue a jump or spend mana; nor once fallen
         play.Jump.Performed += _ => { if (TimeRuns) jump(); };
         play.Mlee.Performed += _ => { if (TimeRuns) attack(); };
         play.Ranged.Performed += _ => { if (TimeRuns) RangedAttack(); };
@@ -124,7 +124,7 @@ public sealed partial class HeroController : Component
         play.Pause.Performed += _ => pc?.Pause();
     }
 
-    private bool TimeRuns => World.Time.TimeScale > 0;
+    private bool TimeRuns => World.Time.TimeScale > 0 && currentHealth > 0;
 
     protected override void OnEnabled() => controls?.Gameplay.Enable();
     protected override void OnDisabled() => controls?.Gameplay.Disable();
@@ -192,7 +192,8 @@ public sealed partial class HeroController : Component
             canJump = 0;
         }
 
-        float h = hareket != 0 ? hareket : StickX;
+        // a fallen hero stays down, also while the fade of a replay runs
+        float h = currentHealth <= 0 ? 0 : hareket != 0 ? hareket : StickX;
 
         bool walk = onTheWall ? wall_movement != h : !stopNeed;
         if (walk && h != 0)
