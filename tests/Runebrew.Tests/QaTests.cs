@@ -99,4 +99,19 @@ public class QaTests
         Assert.Equal(at.X, hero.Owner.Position.X, 2);
         Assert.True(hero.Owner.Position.Y <= at.Y + 0.01f);
     }
+
+    [Theory]
+    [InlineData("en", "JUMP")]
+    [InlineData("tr", "ZIPLA")]
+    public void The_touch_buttons_speak_the_players_language(string lang, string jump)
+    {
+        using var l = new PanelLevel();
+        l.World.Localization.SetLanguage(lang);
+        var labels = new List<Label>();
+        l.World.FindComponents(labels);
+        string Caption(string button) => labels.Single(x => x.Owner.Name == button + "Label").Text;
+        Assert.Equal(jump, Caption("JumpButton"));
+        foreach (var b in new[] { "StrikeButton", "FireButton", "DashButton" })
+            Assert.False(string.IsNullOrEmpty(Caption(b)) || Caption(b).Contains('['), b);
+    }
 }

@@ -75,17 +75,18 @@ public static class Hud
         });
         stick.Owner.Tag = MobileTag;
 
-        Button TouchButton(string name, Vector2 offset, string caption)
+        Button TouchButton(string name, Vector2 offset, string key)
         {
             var b = Widget(name, controllers, new Button { Anchor = Anchor.BottomRight, Offset = offset, Size = new Vector2(40, 40), FireOnPress = true, Normal = HudArt.RoundButton, Pressed = HudArt.RoundButtonPressed });
             b.Owner.Tag = MobileTag;
-            Widget(name + "Label", b.Owner, new Label { Anchor = Anchor.Stretch, Text = caption, FontSize = 9, Bold = true, Align = TextAlign.Centre, Offset = new Vector2(0, 14) });
+            var caption = Widget(name + "Label", b.Owner, new Label { Anchor = Anchor.Stretch, FontSize = 9, Bold = true, Align = TextAlign.Centre, Offset = new Vector2(0, 14) });
+            caption.Owner.AddComponent(new LevelPanels.PanelText { Key = key });
             return b;
         }
-        var jump = TouchButton("JumpButton", new Vector2(-16, -16), "JUMP");
-        var strike = TouchButton("StrikeButton", new Vector2(-62, -30), "HIT");
-        var fire = TouchButton("FireButton", new Vector2(-30, -62), "FIRE");
-        var dash = TouchButton("DashButton", new Vector2(-108, -16), "DASH");
+        var jump = TouchButton("JumpButton", new Vector2(-16, -16), "touch_jump");
+        var strike = TouchButton("StrikeButton", new Vector2(-62, -30), "touch_hit");
+        var fire = TouchButton("FireButton", new Vector2(-30, -62), "touch_fire");
+        var dash = TouchButton("DashButton", new Vector2(-108, -16), "touch_dash");
         var pause = Widget("PauseButton", controllers, new Button { Anchor = Anchor.TopRight, Offset = new Vector2(-8, 8), Size = new Vector2(24, 24), Normal = HudArt.PauseButton });
         pause.Owner.Tag = MobileTag;
 
