@@ -77,7 +77,7 @@ public sealed class InputTimeline
                 throw new FormatException($"line {lineNo}: bad tick count '{parts[0]}'");
             string[] actions = parts.Length < 2 || parts[1] == "-" ? [] : parts[1].Split(',', StringSplitOptions.RemoveEmptyEntries);
             float stick = 0;
-            if (parts.Length == 3 && (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out stick) || !float.IsFinite(stick) || stick < -1 || stick > 1))
+            if (parts.Length >= 3 && (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out stick) || !float.IsFinite(stick) || stick < -1 || stick > 1))
                 throw new FormatException($"line {lineNo}: bad stick value '{parts[2]}'");
             string[] extra = parts.Length == 4 ? parts[3].Split(',', StringSplitOptions.RemoveEmptyEntries) : [];
             try { t.Add(n, stick, actions, extra); }

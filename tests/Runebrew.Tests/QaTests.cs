@@ -114,4 +114,12 @@ public class QaTests
         foreach (var b in new[] { "StrikeButton", "FireButton", "DashButton" })
             Assert.False(string.IsNullOrEmpty(Caption(b)) || Caption(b).Contains('['), b);
     }
+
+    [Fact]
+    public void A_timeline_line_with_menu_input_keeps_its_stick_value()
+    {
+        var t = InputTimeline.Parse("5 - 0.5 key:enter\n");
+        Assert.Equal(0.5f, Assert.Single(t.Entries).Stick);
+        Assert.Throws<FormatException>(() => InputTimeline.Parse("5 - 7 key:enter"));
+    }
 }
