@@ -97,6 +97,13 @@ public sealed class GameApp : IHostedGame
             else
             {
                 World.Input.StickOverride = null;
+                if (_replayClicks)
+                {
+                    // still the timeline's mouse: the real pointer would "release" its last click elsewhere
+                    _replayFrame.CopyFrom(input);
+                    _replayFrame.Pointers.Clear();
+                    frame = _replayFrame;
+                }
                 if (_options.Headless && _options.Ticks == null) { Finish(); return; }
             }
         }
