@@ -122,4 +122,15 @@ public class QaTests
         Assert.Equal(0.5f, Assert.Single(t.Entries).Stick);
         Assert.Throws<FormatException>(() => InputTimeline.Parse("5 - 7 key:enter"));
     }
+
+    [Fact]
+    public void No_two_pickups_of_the_first_level_lie_on_the_same_spot()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "maps", "level_1_1.tmj");
+        var map = Level.TiledMapReader.Parse(File.ReadAllText(path), "level_1_1.tmj");
+        var spots = map.Layers.Where(l => l.Objects != null).SelectMany(l => l.Objects!)
+            .Where(o => o.Class is "Coin" or "ManaStar").Select(o => (o.X, o.Y)).ToList();
+        Assert.NotEmpty(spots);
+        Assert.Equal(spots.Count, spots.Distinct().Count());
+    }
 }

@@ -23,7 +23,7 @@ def level_1_1(L):
     for x in range(77, 96, 2):
         if x not in (89, 91):                     # the flame sits there
             coin(L, x)
-    for x in (80, 81, 82, 83):
+    for x in (80, 82):                           # 81 and 83 come from the row above, which lands on the plank
         L.point("Coin", x + 0.5, 17.6)           # on the plank above the plateau
     L.point("Coin", 90.5, 15.4)                  # over the flame, for a clean jump
     L.point("ManaStar", 27.5, 4.7)
