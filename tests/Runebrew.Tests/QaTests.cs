@@ -133,4 +133,21 @@ public class QaTests
         Assert.NotEmpty(spots);
         Assert.Equal(spots.Count, spots.Distinct().Count());
     }
+
+    [Theory]
+    [InlineData("<Keyboard>/p")]
+    [InlineData("<Gamepad>/start")]
+    public void The_pause_control_pauses_and_resumes(string key)
+    {
+        using var l = new PanelLevel();
+        l.F.Tick(5);
+        l.F.Tap(key);
+        l.F.Tick();
+        Assert.Equal(0f, l.World.Time.TimeScale);
+        Assert.True(l.Pc.Pause_Panel!.ActiveSelf);
+        l.F.Tap(key);
+        l.F.Tick();
+        Assert.Equal(1f, l.World.Time.TimeScale);
+        Assert.False(l.Pc.Pause_Panel.ActiveSelf);
+    }
 }

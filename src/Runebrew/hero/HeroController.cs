@@ -121,7 +121,7 @@ public sealed partial class HeroController : Component
         play.Mlee.Performed += _ => { if (TimeRuns) attack(); };
         play.Ranged.Performed += _ => { if (TimeRuns) RangedAttack(); };
         play.Dash.Performed += _ => { if (TimeRuns) Dash(); };
-        play.Pause.Performed += _ => pc?.Pause();
+        play.Pause.Performed += _ => TogglePause();
     }
 
     private bool TimeRuns => World.Time.TimeScale > 0 && currentHealth > 0;
@@ -217,6 +217,14 @@ public sealed partial class HeroController : Component
             animator.SetBool("move", h != 0);
             animator.SetFloat("y_velocity", rigidbody?.Velocity.Y ?? 0f);
         }
+    }
+
+    /// <summary>The pause control also resumes from the pause panel, as players expect of a pause key.</summary>
+    private void TogglePause()
+    {
+        if (pc == null) return;
+        if (pc.Pause_Panel != null && pc.Pause_Panel.ActiveSelf) pc.play();
+        else pc.Pause();
     }
 
     public void jump()
