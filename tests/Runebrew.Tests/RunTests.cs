@@ -112,6 +112,22 @@ public class RunTests
 
 public class WindowTests
 {
+    /// <summary>Runs the built game under a virtual display and waits for a clean exit.</summary>
+    private static void RunGame(params string[] gameArgs)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Runebrew.dll");
+        var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, .. gameArgs])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outp = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the game did not exit");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result} {outp.Result}");
+    }
+
     [SkippableFact]
     public void On_screen_the_game_goes_from_the_splash_through_the_title_and_loading_to_the_main_menu()
     {
@@ -127,17 +143,7 @@ public class WindowTests
             t.Add(2, 0, "Jump");
             t.Add(10, 0);
             File.WriteAllText(input, t.Write());
-            string dll = Path.Combine(AppContext.BaseDirectory, "Runebrew.dll");
-            var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--ticks", "330", "--input", input, "--screenshot", shot, "--data-dir", dir])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            var outp = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(120_000), "the game did not exit");
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result} {outp.Result}");
+            RunGame("--ticks", "330", "--input", input, "--screenshot", shot, "--data-dir", dir);
             var log = File.ReadAllLines(Path.Combine(dir, "log.txt"));
             int saved = Array.FindIndex(log, l => l.EndsWith("oyun kaydoldu", StringComparison.Ordinal));
             Assert.True(saved >= 0, "the loading scene was not reached: " + string.Join(" | ", log));
@@ -157,17 +163,7 @@ public class WindowTests
         Directory.CreateDirectory(dir);
         try
         {
-            string dll = Path.Combine(AppContext.BaseDirectory, "Runebrew.dll");
-            var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--ticks", "120", "--screenshot", shot, "--data-dir", dir])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            var outp = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(120_000), "the game did not exit");
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result} {outp.Result}");
+            RunGame("--ticks", "120", "--screenshot", shot, "--data-dir", dir);
             var png = File.ReadAllBytes(shot);
             Assert.True(png.Length > 2000, "the screenshot is nearly empty");
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
