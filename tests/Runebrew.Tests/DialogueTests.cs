@@ -259,7 +259,9 @@ public class DialogueTests
         (opens ? dm.go_dungeon : dm.close).GetComponentInChildren<Button>()!.Click();
         Assert.False(panel.ActiveSelf);
         Assert.Equal(!opens, controls.ActiveSelf);
-        Assert.Equal(opens ? 0.5f : 1f, f.World.Time.TimeScale);
+        // going on is a way out of the level: time runs again and the gate leads to the chapter's boss
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        if (opens) Assert.Equal(15, Core.GameManager.Find(f.World)!.level);
     }
 
     [Fact]

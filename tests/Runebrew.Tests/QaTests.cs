@@ -150,4 +150,20 @@ public class QaTests
         Assert.Equal(1f, l.World.Time.TimeScale);
         Assert.False(l.Pc.Pause_Panel.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(13, 15)]
+    [InlineData(22, 25)]
+    [InlineData(34, 35)]
+    [InlineData(0, 15)]
+    public void Going_on_through_the_dungeon_masters_gate_leads_to_the_chapters_boss(int level, int boss)
+    {
+        using var l = new PanelLevel(g => g.level = level);
+        l.Pc.dungeon_master_chat_start();
+        l.Pc.EnterRuins();
+        Assert.False(l.Pc.Dungeon_Panel!.ActiveSelf);
+        Assert.Equal(boss, l.F.Game.level);
+        Assert.True(l.F.Game.LastLevel >= boss);
+        Assert.True(l.LeftForLoading);
+    }
 }

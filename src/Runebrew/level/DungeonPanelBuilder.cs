@@ -50,7 +50,7 @@ public static class DungeonPanelBuilder
         }
 
         var close = Ending("Close", "prof_not_yet", "btn_close", pc.dungeon_master_chat_stop);
-        var goOn = Ending("GoOn", "prof_open", "btn_go_on", pc.go_ruins_of_orvane);
+        var goOn = Ending("GoOn", "prof_open", "btn_go_on", pc.EnterRuins);
 
         box.AddComponent(new SoundSource(Sfx.Typewriter));
         var manager = box.AddComponent(new Dungeon_Dialogue_Manager

@@ -121,6 +121,19 @@ public sealed class Panel_Controller : Component
         controllers?.SetActive(false);
     }
 
+    /// <summary>
+    /// The dungeon master's "go on": the gate he opens leads into the chapter's boss level, so the
+    /// player is never left in a level with the panel gone and no controls.
+    /// </summary>
+    public void EnterRuins()
+    {
+        go_ruins_of_orvane();
+        int chapter = gm != null && gm.level >= 21 && gm.level < 99 ? gm.level / 10 : 1;
+        if (chapter == 2) episode_tboss();
+        else if (chapter == 3) episode_thboss();
+        else episodeoneboss();
+    }
+
     public void info_panel_start(string esya, string aciklama)
     {
         info_panel?.SetActive(true);
