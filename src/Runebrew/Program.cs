@@ -1,7 +1,7 @@
 using System.Globalization;
 using Runebrew;
 
-return Cli.Main(args);
+return Cli.Run(args);
 
 internal static class Cli
 {
@@ -20,7 +20,7 @@ usage: Runebrew [options]
   --help             show this text
 """;
 
-    public static int Main(string[] args)
+    public static int Run(string[] args)
     {
         GameOptions options;
         try

@@ -1,4 +1,4 @@
-#pragma warning disable IDE1006 // component, field and operation names are bound by the scenes
+#pragma warning disable IDE1006, CS0414 // component, field and operation names are bound by the scenes
 using System.Numerics;
 using Runebrew.Core;
 using Runebrew.Platform.Scene;
