@@ -265,4 +265,39 @@ public class PlatformTests
         var expected = Enumerable.Range(0, orders.Length).OrderBy(i => orders[i]).Select(i => i * 0.1f).ToArray();
         Assert.Equal(expected, list.World.Select(d => d.Position.X).ToArray());
     }
+
+    private sealed class MoveTo : Component
+    {
+        public Vector2 Target;
+        protected internal override void OnFrame(float dt) => Owner.LocalPosition = Target;
+    }
+
+    [Fact]
+    public void Frames_between_ticks_draw_between_the_last_two_positions_but_never_slide_a_teleport()
+    {
+        var w = NewWorld();
+        SceneObject mover = null!;
+        MoveTo move = null!;
+        var img = new ImageData("dot", 2, 2);
+        w.Build(x =>
+        {
+            x.CreateObject("camera").AddComponent(new Camera());
+            mover = x.CreateObject("mover");
+            mover.AddComponent(new SpriteRenderer(Sprite.Centre(img)));
+            move = mover.AddComponent(new MoveTo());
+        });
+        w.Tick();
+        var list = new RenderList();
+        float X() => list.World.Single(d => d.Sprite.Image == img).Position.X;
+        move.Target = new Vector2(1, 0);
+        w.Tick(); // this tick moved it from 0 to 1
+        w.Render(list, 0.25f);
+        Assert.Equal(0.25f, X(), 3);
+        w.Render(list, 1f);
+        Assert.Equal(1f, X(), 3);
+        move.Target = new Vector2(9, 0); // a jump, e.g. a respawn
+        w.Tick();
+        w.Render(list, 0.5f);
+        Assert.Equal(9f, X(), 3);
+    }
 }

@@ -9,7 +9,18 @@ public abstract class WorldRenderer : Component
     public int Order;
     public bool Visible = true;
     public uint Color = 0xFFFFFFFF;
-    internal abstract void Emit(RenderList list, in ViewRect view);
+    internal abstract void Emit(RenderList list, in ViewRect view, float alpha);
+
+    // where the object stood at the start of the last tick, so a frame between ticks can be drawn between them
+    internal Vector2 previous;
+    internal bool hasPrevious;
+
+    /// <summary>The position to draw at: between the last two ticks, unless it jumped (a teleport or a wrap).</summary>
+    internal static Vector2 Between(bool hasPrevious, Vector2 previous, Vector2 now, float alpha)
+    {
+        if (!hasPrevious || alpha >= 1f || Vector2.DistanceSquared(previous, now) > Rendering.SnapDistance * Rendering.SnapDistance) return now;
+        return Vector2.Lerp(previous, now, alpha);
+    }
 }
 
 /// <summary>The part of the world the camera shows, for culling.</summary>
@@ -26,14 +37,14 @@ public sealed class SpriteRenderer : WorldRenderer
     public SpriteRenderer() { }
     public SpriteRenderer(Sprite? sprite, int order = 0) { Sprite = sprite; Order = order; }
 
-    internal override void Emit(RenderList list, in ViewRect view)
+    internal override void Emit(RenderList list, in ViewRect view, float alpha)
     {
         var s = Sprite;
         if (s == null || !Visible) return;
         var o = Owner;
         var scale = o.LossyScale;
         if (FlipX) scale.X = -scale.X;
-        var pos = o.Position;
+        var pos = Between(hasPrevious, previous, o.Position, alpha);
         float r = MathF.Max(s.Source.Width, s.Source.Height) / s.PixelsPerUnit * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         if (!view.Overlaps(pos - new Vector2(r, r), pos + new Vector2(r, r))) return;
         list.World.Add(new WorldDraw { Sprite = s, Position = pos, Scale = scale, Rotation = o.Rotation, Color = Color, Order = Order, Parallax = 1 });
@@ -47,7 +58,7 @@ public sealed class TileLayerRenderer : WorldRenderer
     public int[] Cells = Array.Empty<int>(); // index into Tiles, -1 empty; row 0 at the bottom
     public int Columns, Rows;
 
-    internal override void Emit(RenderList list, in ViewRect view)
+    internal override void Emit(RenderList list, in ViewRect view, float alpha)
     {
         if (!Visible || Columns == 0) return;
         var origin = Owner.Position;
@@ -76,6 +87,8 @@ public sealed class Camera : Component
     /// <summary>Added on top of the position (shake), world units.</summary>
     public Vector2 Offset;
     public float ViewWidth => ViewHeight * RenderList.ReferenceWidth / RenderList.ReferenceHeight;
+    internal Vector2 previous;
+    internal bool hasPrevious;
 }
 
 /// <summary>Collects the world's renderers and widgets into a render list.</summary>
@@ -96,7 +109,7 @@ public sealed class Rendering
         var cam = ActiveCamera;
         if (cam != null)
         {
-            list.CameraCentre = cam.Owner.Position;
+            list.CameraCentre = WorldRenderer.Between(cam.hasPrevious, cam.previous, cam.Owner.Position, alpha);
             list.CameraOffset = cam.Offset;
             list.ViewHeight = cam.ViewHeight;
             list.ClearColor = cam.Background;
@@ -104,7 +117,7 @@ public sealed class Rendering
             var c = list.CameraCentre + list.CameraOffset;
             var view = new ViewRect(c - half, c + half);
             _world.FindComponents(_renderers);
-            foreach (var r in _renderers) r.Emit(list, view);
+            foreach (var r in _renderers) r.Emit(list, view, alpha);
             // stable by order: insertion order breaks ties
             StableSort(list.World);
         }
@@ -112,6 +125,26 @@ public sealed class Rendering
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         foreach (var cv in _canvases) cv.Emit(list);
         list.Overlay = _world.Rendering.Overlay;
+    }
+
+    /// <summary>Moves farther than this in one tick are drawn at once rather than slid through.</summary>
+    public const float SnapDistance = 2f;
+
+    /// <summary>Remembers where every drawn thing stands before the tick moves it.</summary>
+    internal void CapturePrevious()
+    {
+        _world.FindComponents(_renderers);
+        foreach (var r in _renderers)
+        {
+            r.previous = r.Owner.Position;
+            r.hasPrevious = true;
+        }
+        var cam = ActiveCamera;
+        if (cam != null)
+        {
+            cam.previous = cam.Owner.Position;
+            cam.hasPrevious = true;
+        }
     }
 
     internal void LayoutWidgets()

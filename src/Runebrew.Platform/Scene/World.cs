@@ -280,6 +280,7 @@ public sealed class World
         t.UnscaledTime += t.UnscaledDeltaTime;
         t.Tick++;
 
+        Rendering.CapturePrevious();
         Input.Update(input);
         Rendering.LayoutWidgets();
 
