@@ -2,7 +2,7 @@
 """Writes the game's level maps as Tiled JSON (.tmj) from short layout scripts.
 
 The maps are the source the game reads; after generation they can be opened and changed in Tiled.
-Run: python3 tools/mapgen/mapgen.py  (writes src/Runebrew/content/maps/*.tmj)
+Run: python3 tools/mapgen/mapgen.py  (writes src/Runebrew.Content/maps/*.tmj)
 """
 import json, os, sys
 
@@ -10,7 +10,7 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import pickups, scenery, enemies  # noqa: E402  (each places its own kind of object)
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-OUT = os.path.normpath(os.path.join(HERE, "..", "..", "src", "Runebrew", "content", "maps"))
+OUT = os.path.normpath(os.path.join(HERE, "..", "..", "src", "Runebrew.Content", "maps"))
 
 # tile indices of the terrain sheet (8 columns of 32x32 tiles); gid = index + 1
 TILE = json.load(open(os.path.join(HERE, "tiles.json")))

@@ -86,7 +86,7 @@ public sealed partial class HeroController : Component
     public float hareket;
     public SceneObject? secret_area;
 
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
 
     /// <summary>The hero's rigid body (taken on the first frame).</summary>
     public Body? Rigidbody => rigidbody;
@@ -95,11 +95,11 @@ public sealed partial class HeroController : Component
     protected override void OnCreated()
     {
         gm = GameManager.Find(World);
-        var goldTxt = World.FindWithTag("GoldTxt");
+        var goldTxt = World.FindWithTag(Tags.GoldTxt);
         cointxt = goldTxt?.GetComponent<coinText>();
         manatxt = goldTxt?.GetComponent<manaText>();
-        secret_area = World.FindWithTag("secret_area");
-        wall_writing = World.FindWithTag("yazit")?.GetComponent<wall_script>();
+        secret_area = World.FindWithTag(Tags.SecretArea);
+        wall_writing = World.FindWithTag(Tags.RuneWall)?.GetComponent<wall_script>();
         FindPanelController();
         animator?.Bind("ranged_enemy", ranged_enemy);
         var g = gm ?? throw new InvalidOperationException("the hero needs the game state (tag GameController)");

@@ -14,7 +14,7 @@ namespace Runebrew.Level;
 /// </summary>
 public sealed class Panel_Controller : Component
 {
-    public const string Tag = "panel_controller";
+    public const string Tag = Tags.PanelController;
 
     public SceneObject? checkpoint_cafe;
     public SceneObject? controllers;
@@ -216,7 +216,7 @@ public sealed class Panel_Controller : Component
     private void SwitchScheme(bool show)
     {
         controllers?.SetActive(true);
-        World.FindAllWithTag(Runebrew.Scenes.Hud.MobileTag, _found);
+        World.FindAllWithTag(Runebrew.Tags.Mobile, _found);
         gos = _found.ToArray();
         var names = new StringBuilder();
         foreach (var o in gos) names.Append(names.Length == 0 ? "" : ", ").Append(o.Name);

@@ -10,9 +10,9 @@ namespace Runebrew.Scenes;
 /// <summary>Small helpers that give every menu screen the same wooden panels, buttons and text.</summary>
 public static class MenuKit
 {
-    public static readonly uint TextGold = ImageData.Rgba(255, 222, 120);
-    public static readonly uint TextLight = ImageData.Rgba(240, 232, 220);
-    public static readonly uint TextDim = ImageData.Rgba(170, 160, 175);
+    public static readonly uint TextGold = UiColours.TextGold;
+    public static readonly uint TextLight = UiColours.TextLight;
+    public static readonly uint TextDim = UiColours.TextDim;
 
     private static NineSlice? s_frame, s_plate;
     private static NineSlice[]? s_faces;

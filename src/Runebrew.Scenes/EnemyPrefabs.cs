@@ -22,7 +22,7 @@ public sealed record EnemyParts(SceneObject Root, Enemy_damage Health, PatrolBas
 /// </summary>
 public static class EnemyPrefabs
 {
-    public const string HazardTag = "Damage";
+    public const string HazardTag = Tags.Damage;
 
     private sealed record Tuning(
         string Name, Func<PropArt.EnemySet> Art, bool ArtFacesLeft, bool DrivesMove,

@@ -14,7 +14,7 @@ namespace Runebrew.Scenes;
 internal static class LevelPanels
 {
     public const string Table = "PanelTable";
-    public const string GamePanelTag = "GamePanel";
+    public const string GamePanelTag = Tags.GamePanel;
     /// <summary>The end panels come up in the middle of play: keys still pressed for the jump or the strike wait this long.</summary>
     const float EndPanelKeyDelay = 0.8f;
 
@@ -97,7 +97,7 @@ internal static class LevelPanels
         var victory = Overlay(world, root, "Victory_Panel", new Vector2(256, 226), out var winFrame, EndPanelKeyDelay);
         Text(world, winFrame, "Title", "victory_title", 0, 14, 20, Title, bold: true);
         var pageObj = world.CreateObject("VictoryPage", winFrame);
-        pageObj.Tag = "victory_page";
+        pageObj.Tag = Tags.VictoryPage;
         pageObj.AddComponent(new Widget { Anchor = Anchor.Top, Offset = new Vector2(0, 44), Size = new Vector2(176, 66) });
         Label TallyRow(string name, Sprite icon, string key, float y)
         {

@@ -8,7 +8,7 @@ namespace Runebrew.Hero;
 /// <summary>The tally on the victory panel: the hero's coins, experience and runes of this level.</summary>
 public sealed class Victory_page : Component
 {
-    public const string Tag = "victory_page";
+    public const string Tag = Tags.VictoryPage;
 
     public Label? goldText, expText, runeText;
     public int gold, exp, rune;

@@ -10,7 +10,7 @@ namespace Runebrew.Scenes;
 /// <summary>The level's overlay: health pips, coin and mana counters, and the touch controls.</summary>
 public static class Hud
 {
-    public const string MobileTag = "mobile";
+    public const string MobileTag = Tags.Mobile;
 
     public sealed class Parts
     {
@@ -58,7 +58,7 @@ public static class Hud
 
         // coin and mana counters under the pips
         var gold = world.CreateObject("GoldTxt", canvas);
-        gold.Tag = "GoldTxt";
+        gold.Tag = Tags.GoldTxt;
         Widget("CoinIcon", gold, new Image { Sprite = PropArt.CoinIcon, Offset = new Vector2(8, 28), Size = new Vector2(16, 16) });
         var coinLabel = Widget("CoinLabel", gold, new Label { Offset = new Vector2(28, 29), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = ImageData.Rgba(255, 222, 120) });
         Widget("ManaIcon", gold, new Image { Sprite = PropArt.ManaIcon, Offset = new Vector2(80, 28), Size = new Vector2(16, 16) });

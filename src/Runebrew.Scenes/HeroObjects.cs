@@ -63,7 +63,7 @@ internal static class HeroObjects
 
     private static SceneObject? Coin(LevelContext ctx, TiledObject o)
     {
-        var c = Zone(ctx, o, "Coin", ctx.Centre(o));
+        var c = Zone(ctx, o, Tags.Coin, ctx.Centre(o));
         c.AddComponent(new CircleCollider(0.25f, trigger: true));
         Animated(c, PropArt.Coin, "coin", 10, DrawOrder.Pickups);
         c.AddComponent(new Coin());
@@ -72,7 +72,7 @@ internal static class HeroObjects
 
     private static SceneObject? ManaStar(LevelContext ctx, TiledObject o)
     {
-        var m = Zone(ctx, o, "mana_star", ctx.Centre(o));
+        var m = Zone(ctx, o, Tags.ManaStar, ctx.Centre(o));
         m.AddComponent(new CircleCollider(0.25f, trigger: true));
         Animated(m, PropArt.ManaStar, "mana_star", 8, DrawOrder.Pickups);
         return m;
@@ -88,7 +88,7 @@ internal static class HeroObjects
             return null;
         }
         var feet = ctx.Feet(o);
-        var s = Zone(ctx, o, "Damage", new Vector2(feet.X - tiles / 2f, feet.Y));
+        var s = Zone(ctx, o, Tags.Damage, new Vector2(feet.X - tiles / 2f, feet.Y));
         // only the points hurt: a low box, narrower than the row
         s.AddComponent(new BoxCollider(new Vector2(tiles - 0.2f, 0.4f), new Vector2(tiles / 2f, 0.2f), trigger: true));
         var cells = new int[tiles];
@@ -102,7 +102,7 @@ internal static class HeroObjects
 
     private static SceneObject? Flames(LevelContext ctx, TiledObject o)
     {
-        var f = Zone(ctx, o, "flames", ctx.Feet(o));
+        var f = Zone(ctx, o, Tags.Flames, ctx.Feet(o));
         f.AddComponent(new BoxCollider(new Vector2(0.6f, 0.7f), new Vector2(0, 0.35f), trigger: true));
         Animated(f, PropArt.Flames, "flames", 10, DrawOrder.Props);
         return f;
@@ -110,7 +110,7 @@ internal static class HeroObjects
 
     private static SceneObject? Cafe(LevelContext ctx, TiledObject o)
     {
-        var c = Zone(ctx, o, "checkpoint", ctx.Feet(o));
+        var c = Zone(ctx, o, Tags.Checkpoint, ctx.Feet(o));
         var size = BoxOr(ctx, o, new Vector2(3, 2.5f));
         c.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
         var r = c.AddComponent(new SpriteRenderer(PropArt.Cafe[0], DrawOrder.Props));
@@ -135,7 +135,7 @@ internal static class HeroObjects
             ctx.Problem(o, "required_skill_lvl", $"not a skill level from 0 to 5 ({v})");
             return null;
         }
-        var w = Zone(ctx, o, "yazit", ctx.Feet(o));
+        var w = Zone(ctx, o, Tags.RuneWall, ctx.Feet(o));
         var size = BoxOr(ctx, o, new Vector2(2, 3));
         w.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
         var r = w.AddComponent(new SpriteRenderer(PropArt.RuneWallUnlit, DrawOrder.Props));
@@ -156,7 +156,7 @@ internal static class HeroObjects
             return null;
         }
         var feet = ctx.Feet(o);
-        var s = Zone(ctx, o, "secret_area", new Vector2(feet.X - cols / 2f, feet.Y));
+        var s = Zone(ctx, o, Tags.SecretArea, new Vector2(feet.X - cols / 2f, feet.Y));
         s.AddComponent(new TileLayerRenderer
         {
             Columns = cols, Rows = rows, Cells = new int[cols * rows], Order = DrawOrder.FrontTiles,
@@ -167,7 +167,7 @@ internal static class HeroObjects
 
     private static SceneObject? DungeonMaster(LevelContext ctx, TiledObject o)
     {
-        var d = Zone(ctx, o, "dungeon_master", ctx.Feet(o));
+        var d = Zone(ctx, o, Tags.DungeonMaster, ctx.Feet(o));
         var size = BoxOr(ctx, o, new Vector2(2.5f, 2));
         d.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
         Animated(d, PropArt.DungeonMaster, "dungeon_master", 5, DrawOrder.Props);
@@ -177,7 +177,7 @@ internal static class HeroObjects
 
     private static SceneObject? LevelEnd(LevelContext ctx, TiledObject o)
     {
-        var e = Zone(ctx, o, "end", ctx.Feet(o));
+        var e = Zone(ctx, o, Tags.End, ctx.Feet(o));
         var size = BoxOr(ctx, o, new Vector2(1.5f, 2));
         e.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
         Animated(e, PropArt.LevelEnd, "level_end", 8, DrawOrder.Props);

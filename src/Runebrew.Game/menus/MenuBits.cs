@@ -46,7 +46,7 @@ public sealed class TitleIntro : Component
         if (Prompt != null)
         {
             bool ready = Title?.yukleme ?? false;
-            Prompt.Color = ready && (_t % 1.2f) < .85f ? Scenes.MenuKit.TextLight : 0;
+            Prompt.Color = ready && (_t % 1.2f) < .85f ? Content.UiColours.TextLight : 0;
         }
     }
 }

@@ -40,7 +40,7 @@ public sealed class GameManager : Component
 
     private SaveFileStore? _store;
 
-    public const string Tag = "GameController";
+    public const string Tag = Tags.GameController;
 
     /// <summary>The game state of this world, or null when none exists yet.</summary>
     public static GameManager? Find(World world) => world.FindWithTag(Tag)?.GetComponent<GameManager>();
@@ -55,7 +55,7 @@ public sealed class GameManager : Component
 
     protected override void OnFirstFrame()
     {
-        gamePanel = World.FindWithTag("GamePanel");
+        gamePanel = World.FindWithTag(Tags.GamePanel);
         LastLevel = 11;
         maxHp = 3;
         maxmana = 10;

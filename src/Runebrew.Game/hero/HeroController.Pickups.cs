@@ -15,37 +15,37 @@ public sealed partial class HeroController
         var o = other.Owner;
         switch (o.Tag)
         {
-            case "Coin":
+            case Tags.Coin:
                 World.Destroy(o);
                 gold += 1;
                 cointxt?.CoinUpdate(gold);
                 gold_sound?.Play();
                 break;
-            case "mana_star":
+            case Tags.ManaStar:
                 World.Destroy(o);
                 mana += star_up + 1;
                 manatxt?.ManaUpdate(mana);
                 mana_sound?.Play();
                 break;
-            case "Damage":
+            case Tags.Damage:
                 TakeDamage(1);
                 ShakeCamera();
                 break;
-            case "flames":
+            case Tags.Flames:
                 TakeDamage(3);
                 ShakeCamera();
                 break;
-            case "checkpoint":
+            case Tags.Checkpoint:
                 cp_cafe = true;
                 break;
-            case "yazit":
+            case Tags.RuneWall:
                 yazit = true;
                 secret_area?.SetActive(false);
                 break;
-            case "dungeon_master":
+            case Tags.DungeonMaster:
                 dungeon_master = true;
                 break;
-            case "end":
+            case Tags.End:
                 CreditEarnings();
                 pc?.Victory();
                 endgamecheck();
@@ -58,14 +58,14 @@ public sealed partial class HeroController
     {
         switch (other.Owner.Tag)
         {
-            case "checkpoint":
+            case Tags.Checkpoint:
                 cp_cafe = false;
                 break;
-            case "yazit":
+            case Tags.RuneWall:
                 yazit = false;
                 secret_area?.SetActive(false);
                 break;
-            case "dungeon_master":
+            case Tags.DungeonMaster:
                 dungeon_master = false;
                 break;
         }
@@ -83,7 +83,7 @@ public sealed partial class HeroController
     public void getExp(int deger) => exp += deger;
 
     /// <summary>Finds the victory page, so it shows this hero's tally.</summary>
-    public void endgamecheck() => vp = World.FindWithTag("victory_page")?.GetComponent<Victory_page>();
+    public void endgamecheck() => vp = World.FindWithTag(Tags.VictoryPage)?.GetComponent<Victory_page>();
 
     // once per visit: walking back into the end zone, or a button on the same path, must not pay twice
     private void CreditEarnings()

@@ -14,7 +14,7 @@ public sealed class CoinPicker : Component
 {
     protected override void OnTriggerBegin(Collider other)
     {
-        if (!other.Owner.CompareTag("Coin")) return;
+        if (!other.Owner.CompareTag(Tags.Coin)) return;
         World.Destroy(other.Owner);
         World.Log.Write("coin");
     }

@@ -31,7 +31,7 @@ public sealed class Enemy_damage : Component
     public int hit = 1;
     public bool death;
 
-    public const string FireballTag = "hero_fireball";
+    public const string FireballTag = Tags.HeroFireball;
     /// <summary>A hero fireball hurts the same whatever the hero has learnt.</summary>
     public const int FireballDamage = 10;
 

@@ -153,7 +153,7 @@ public static class HeroPrefab
         return pool;
     }
 
-    public const string FireballTag = "hero_fireball";
+    public const string FireballTag = Tags.HeroFireball;
 
     private static AnimationGraph? s_fireballGraph;
     private static AnimationGraph FireballGraph => s_fireballGraph ??= new AnimationGraph().State("fly", new Clip("fly", PropArt.Fireball, 14));
