@@ -75,6 +75,9 @@ public static class LevelBuilder
     {
         var map = ctx.Map;
         int firstGid = map.Tilesets.Count > 0 ? map.Tilesets[0].FirstGid : 1;
+        // a map names its chapter's tileset; one without such a name indexes the whole art sheet
+        var set = map.Tilesets.Count > 0 ? map.Tilesets[0] : null;
+        int? sheet = ChapterTileset.ChapterOf(set?.Source) ?? ChapterTileset.ChapterOf(set?.Name);
         var tiles = AllTiles;
         int order = DrawOrder.BackTiles;
         foreach (var layer in map.Layers)
@@ -98,6 +101,7 @@ public static class LevelBuilder
                     long raw = layer.Data[ty * map.Width + x];
                     int gid = (int)(raw & 0x0FFFFFFF); // drop Tiled's flip bits
                     int index = gid == 0 ? -1 : gid - firstGid;
+                    if (sheet is int ch && index >= 0) index = ChapterTileset.ArtIndex(ch, index);
                     if (index >= tiles.Length) index = -1;
                     r.Cells[row * map.Width + x] = index;
                     if (grid != null && index >= 0) grid[x, row] = true;

@@ -1,6 +1,12 @@
 using ArtPreview;
 using Runebrew.Content;
 
+if (args.Length == 3 && args[0] == "--tilesets")
+{
+    // tool time: ArtPreview --tilesets MAPDIR INDEXFILE
+    Tilesets.Write(args[1], args[2]);
+    return;
+}
 string dir = args.Length > 0 ? args[0] : "/tmp/art";
 Directory.CreateDirectory(dir);
 var sw = System.Diagnostics.Stopwatch.StartNew();

@@ -1,0 +1,30 @@
+namespace Runebrew.Content;
+
+/// <summary>
+/// The tileset a map names: one per chapter, with the chapter's own 16 terrain tiles first and the
+/// shared tiles (planks, lava) after them, so a local index means the same shape in every chapter.
+/// </summary>
+public static class ChapterTileset
+{
+    public const int ChapterTiles = 16;
+    public const int SharedFirst = TileArt.PlatformLeft;
+    public const int Count = ChapterTiles + TileArt.Count - SharedFirst;
+
+    public static string Name(int chapter) => $"terrain_{chapter}";
+
+    /// <summary>The art tile a local index of the chapter's tileset shows, or -1 outside the set.</summary>
+    public static int ArtIndex(int chapter, int local)
+    {
+        if ((uint)local >= Count) return -1;
+        return local < ChapterTiles ? TileArt.Themed(chapter, local) : SharedFirst + local - ChapterTiles;
+    }
+
+    /// <summary>The chapter a tileset's name or file names ("terrain_2", "terrain_2.tsx"), or null.</summary>
+    public static int? ChapterOf(string? nameOrSource)
+    {
+        if (string.IsNullOrEmpty(nameOrSource)) return null;
+        string n = Path.GetFileNameWithoutExtension(nameOrSource);
+        if (!n.StartsWith("terrain_", StringComparison.Ordinal)) return null;
+        return int.TryParse(n.AsSpan("terrain_".Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int c) && c is >= 1 and <= 3 ? c : null;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using Runebrew.Content;
+
+namespace ArtPreview;
+
+/// <summary>
+/// Bakes the drawn terrain into one tileset per chapter (PNG and Tiled .tsx) beside the maps, and
+/// writes the map generator's index table from the art's own tile names.
+/// </summary>
+static class Tilesets
+{
+    public const int Chapters = 3;
+
+    public static void Write(string mapDir, string indexFile)
+    {
+        Directory.CreateDirectory(mapDir);
+        var names = TileNames();
+        int cols = TileArt.Columns, size = TileArt.Size, rows = (ChapterTileset.Count + cols - 1) / cols;
+        var art = TileArt.Tiles;
+        var chapters = new Dictionary<string, Dictionary<string, int>>();
+        for (int ch = 1; ch <= Chapters; ch++)
+        {
+            var px = new uint[cols * size * rows * size];
+            var local = new Dictionary<string, int>();
+            var tsx = new StringBuilder();
+            string name = ChapterTileset.Name(ch);
+            tsx.Append("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n");
+            tsx.Append($"<tileset version=\"1.10\" tiledversion=\"1.10.2\" name=\"{name}\" tilewidth=\"{size}\" tileheight=\"{size}\" tilecount=\"{ChapterTileset.Count}\" columns=\"{cols}\">\n");
+            tsx.Append($" <image source=\"{name}.png\" width=\"{cols * size}\" height=\"{rows * size}\"/>\n");
+            for (int i = 0; i < ChapterTileset.Count; i++)
+            {
+                int a = ChapterTileset.ArtIndex(ch, i);
+                int sx = a % cols * size, sy = a / cols * size, dx = i % cols * size, dy = i / cols * size;
+                for (int y = 0; y < size; y++)
+                    for (int x = 0; x < size; x++)
+                        px[(dy + y) * cols * size + dx + x] = art[sx + x, sy + y];
+                if (names.TryGetValue(a, out var n))
+                {
+                    local[n] = i;
+                    tsx.Append($" <tile id=\"{i}\" type=\"{n}\"/>\n");
+                }
+            }
+            tsx.Append("</tileset>\n");
+            Png.Write(Path.Combine(mapDir, name + ".png"), cols * size, rows * size, px);
+            File.WriteAllText(Path.Combine(mapDir, name + ".tsx"), tsx.ToString());
+            chapters[ch.ToString(System.Globalization.CultureInfo.InvariantCulture)] = local;
+        }
+        // the first chapter's names stand for the roles every chapter shares (same index, same shape)
+        var index = new Dictionary<string, object>
+        {
+            ["written_by"] = "tools/ArtPreview --tilesets (do not edit by hand)",
+            ["tilesize"] = size,
+            ["columns"] = cols,
+            ["count"] = ChapterTileset.Count,
+            ["roles"] = chapters["1"],
+            ["chapters"] = chapters,
+        };
+        File.WriteAllText(indexFile, JsonSerializer.Serialize(index, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        Console.WriteLine($"wrote {Chapters} tilesets to {mapDir} and the index to {indexFile}");
+    }
+
+    /// <summary>Every named tile of the art (its public index constants), by index.</summary>
+    static Dictionary<int, string> TileNames()
+    {
+        var skip = new HashSet<string> { nameof(TileArt.Size), nameof(TileArt.Columns), nameof(TileArt.Count) };
+        var byIndex = new Dictionary<int, string>();
+        foreach (var f in typeof(TileArt).GetFields(BindingFlags.Public | BindingFlags.Static))
+            if (f.IsLiteral && f.FieldType == typeof(int) && !skip.Contains(f.Name))
+                byIndex.TryAdd((int)f.GetRawConstantValue()!, f.Name);
+        return byIndex;
+    }
+}

@@ -1,0 +1,70 @@
+"""1-1, the meadow: walk, hop a spiked dip, climb the first wall, a plateau with a flame."""
+from maplib import Level
+
+NAME, CHAPTER, EPISODE = "level_1_1", 1, 1
+
+
+def build():
+    L = Level(NAME, 150, 20, CHAPTER)
+    # start meadow
+    L.ground(0, 30, 4)
+    L.wall(0, 0, 4, 20)              # the world's left edge
+    L.ground(31, 33, 3)              # a shallow dip to hop out of
+    L.ground(34, 41, 4)
+    L.ground(42, 49, 5)              # steps up
+    L.ground(50, 57, 6)
+    L.ground(58, 63, 5)              # a hollow under floating planks, shallow enough to hop out of
+    L.platform(59, 61, 6)
+    L.platform(62, 64, 7)            # one step up from the first planks, so a jump clears it
+    L.ground(64, 72, 6)
+    # the climbing wall and the plateau above it
+    L.wall(73, 74, 6, 13)
+    L.ground(75, 96, 13)
+    L.platform(80, 83, 16)
+    # drop back down, gaps to jump
+    L.ground(97, 104, 4)
+    L.ground(105, 107, 3)            # spiked dips are one step deep, so a hero who falls in can leave
+    L.ground(108, 115, 4)
+    L.ground(116, 118, 3)
+    L.ground(119, 124, 5)
+    L.wall(125, 125, 5, 10)          # a second, shorter wall
+    L.ground(126, 149, 10, 0)
+    L.wall(149, 149, 10, 20)
+    for x, k in [(3, 0), (6, 1), (11, 0), (15, 2), (22, 1), (27, 0), (36, 0), (45, 1), (53, 2), (67, 0), (70, 1),
+                 (78, 0), (86, 1), (92, 2), (99, 0), (111, 1), (121, 0), (130, 1), (137, 0), (143, 2)]:
+        L.deco(x, L.top(x), k)
+    L.hero(4)
+
+    # coins along the path, a few high ones for those who look up
+    L.coins([7, 9, 11, 19, 20, 21, 22, 36, 38, 44, 46, 48, 52, 54, 56, 60, 66, 68, 70,
+             100, 102, 110, 121, 123, 129, 131, 133, 136])
+    L.coins(x for x in range(77, 96, 2) if x not in (89, 91))   # the flame sits there
+    for x in (80, 82):                          # on the plank above the plateau
+        L.point("Coin", x + 0.5, 17.6)
+    L.point("Coin", 90.5, 15.4)                 # over the flame, for a clean jump
+    L.point("ManaStar", 27.5, 4.7)
+    L.point("ManaStar", 94.5, 13.7)
+
+    # spikes fill the dips; the hero hops over them
+    L.spikes(31, 3)
+    L.spikes(105, 3)
+    L.spikes(116, 3)
+    L.obj("Flames", 90.2, 13, 0.6, 0.8)         # a flame on the plateau, worth a jump
+    L.cafe(76.5, 13)                            # where the climb ends and before the plateau's brute
+    # a rune wall with the first inscription, and a cover over a nook behind it
+    L.rune_wall(109, 1)
+    L.secret(113, 4)
+    for x in (113, 114):
+        L.point("Coin", x + 0.5, 4.6)
+    L.dungeon_master(139)                       # waits before the end
+    L.end(145)
+
+    # an optional ride up to the plateau, beside the climbing wall (x 73-74, top at 13)
+    L.lift(70, 6, 13)
+
+    L.walker("Slime", 24, 20, 28)               # the meadow, first thing to strike
+    L.walker("Goblin", 68, 65, 71.5)            # guards the foot of the climbing wall
+    L.walker("Gumgrak", 90, 85, 95)             # roams the plateau
+    L.sentry("FireImp", 81, 17)                 # keeps watch on the high ledge
+    L.flyer("Bat", 101, 5.2, 9)                 # bobs over the landing below the plateau
+    return L
