@@ -110,8 +110,8 @@ public static class StoryScenes
 }
 
 /// <summary>
-/// The story's controls: a click or tap, Space, Enter or the gamepad's south button shows the rest of the
-/// line or moves on; Escape, the gamepad's start button or the skip button leave the story.
+/// The story's controls: a click or tap or the menus' submit shows the rest of the line or moves on; the
+/// menus' pause (Escape, the gamepad's start button) or the skip button leave the story.
 /// </summary>
 internal sealed class StoryControls : Component
 {
@@ -119,25 +119,14 @@ internal sealed class StoryControls : Component
     public Button? skip;
     public Label? prompt;
 
-    private static readonly string[] AdvanceKeys =
-    [
-        ControlPaths.Keyboard + "space", ControlPaths.Keyboard + "enter",
-        ControlPaths.Gamepad + ControlPaths.ButtonSouth, ControlPaths.DualShock + ControlPaths.ButtonSouth,
-    ];
-
-    private static readonly string[] SkipKeys =
-    [
-        ControlPaths.Keyboard + "escape", ControlPaths.Gamepad + ControlPaths.Start, ControlPaths.DualShock + ControlPaths.Start,
-    ];
-
     protected override void OnFrame(float dt)
     {
         if (manager == null) return;
         var input = World.Input;
         if (!manager.Ended)
         {
-            if (AnyPressed(input, SkipKeys)) manager.Skip();
-            else if (AnyPressed(input, AdvanceKeys) || PointerAdvance(input)) manager.Advance();
+            if (input.Menu.Pause.Triggered) manager.Skip();
+            else if (input.Menu.Submit.Triggered || PointerAdvance(input)) manager.Advance();
         }
         if (prompt != null)
         {
@@ -150,12 +139,6 @@ internal sealed class StoryControls : Component
 
     private bool PointerAdvance(InputSystem input)
         => input.PointerPressed(out var p) && (skip == null || !skip.IsActiveAndEnabled || !skip.ScreenRect.Contains(p.Position));
-
-    private static bool AnyPressed(InputSystem input, string[] paths)
-    {
-        foreach (var path in paths) if (input.WasPressed(path)) return true;
-        return false;
-    }
 }
 
 /// <summary>Keeps a label on its table text, looked up again each time it is shown (the language may have changed).</summary>

@@ -352,13 +352,13 @@ public class PanelTests
         using var l = new PanelLevel();
         var pc = l.Pc;
         void Press(string key) { l.F.Tap(key); l.F.Tick(); }
-        Press(LevelPanelKeys.EscapeKey);
+        Press("<Keyboard>/escape");
         Assert.Equal((true, 0f), (pc.Pause_Panel!.ActiveSelf, l.TimeScale));
-        Press(LevelPanelKeys.EscapeKey);
+        Press("<Keyboard>/escape");
         Assert.Equal((false, 1f), (pc.Pause_Panel.ActiveSelf, l.TimeScale));
 
         pc.Victory();
-        Press(LevelPanelKeys.EscapeKey);
+        Press("<Keyboard>/escape");
         Assert.Equal((false, 1f), (pc.Pause_Panel.ActiveSelf, l.TimeScale));
 
         // the control map's pause key works too, through the hero

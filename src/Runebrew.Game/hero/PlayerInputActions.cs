@@ -328,6 +328,8 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
     public PlayerInputActions(InputSystem input)
     {
         asset = ControlMapAsset.FromJson(Description, input);
+        // the controls page lists these actions; a map is registered once per input system
+        input.Bindings.Register(asset);
         m_Gameplay = Map("Gameplay");
         m_Gameplay_Left = Act(m_Gameplay, "Left");
         m_Gameplay_Right = Act(m_Gameplay, "Right");

@@ -14,8 +14,6 @@ namespace Runebrew.Level;
 public sealed class Dungeon_Dialogue_Manager : Component
 {
     public const string Table = "ProfZeusTable";
-    public const string EnterKey = "<Keyboard>/enter";
-    public const string PadKey = "<Gamepad>/buttonSouth";
 
     public Label? dialogeText;
     public Dungeon_Dialogue Dungeon_Dialogee = new();
@@ -105,8 +103,8 @@ public sealed class Dungeon_Dialogue_Manager : Component
 
     protected override void OnFrame(float dt)
     {
-        // Enter (or the pad's south button) works the button on show, for players without a pointer
-        if (!World.Input.WasPressed(EnterKey) && !World.Input.WasPressed(PadKey)) return;
+        // submit works the button on show, for players without a pointer
+        if (!World.Input.Menu.Submit.Triggered) return;
         if (next is { ActiveSelf: true }) Advance();
         else if (go_dungeon is { ActiveSelf: true }) go_dungeon.GetComponentInChildren<Button>()?.Click();
         else if (close is { ActiveSelf: true }) close.GetComponentInChildren<Button>()?.Click();

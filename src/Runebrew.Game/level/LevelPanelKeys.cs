@@ -1,14 +1,14 @@
+using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
 
 namespace Runebrew.Level;
 
 /// <summary>
-/// Desktop habits for the level's panels: Escape opens the pause panel or closes the panel on screen,
-/// and a window that loses focus pauses the game once, so nobody dies while looking elsewhere.
+/// Desktop habits for the level's panels: the menus' cancel closes the panel on screen, their pause opens the
+/// pause panel, and a window that loses focus pauses the game once, so nobody dies while looking elsewhere.
 /// </summary>
 public sealed class LevelPanelKeys : Component
 {
-    public const string EscapeKey = "<Keyboard>/escape";
 
 #pragma warning disable IDE1006 // named like the controller's own fields
     public Panel_Controller? pc;
@@ -22,19 +22,31 @@ public sealed class LevelPanelKeys : Component
         if (_wasFocused && !focused && Running) pc.Pause();
         _wasFocused = focused;
 
-        if (World.Input.WasPressed(EscapeKey)) Escape();
+        var menu = World.Input.Menu;
+        if (menu.Cancel.Triggered && CloseShown()) return;
+        // the hero's own pause control already toggled the panel this tick
+        if (menu.Pause.Triggered && !HeroHeardPause() && Running && !Shown(pc.Dungeon_Panel)) pc.Pause();
+    }
+
+    private bool HeroHeardPause()
+    {
+        var control = World.Input.Menu.Pause.LastControl;
+        var bindings = World.Input.Bindings;
+        return bindings.Find("Gameplay", "Pause", DeviceKind.Keyboard)?.Path == control
+            || bindings.Find("Gameplay", "Pause", DeviceKind.Gamepad)?.Path == control;
     }
 
     /// <summary>Game time runs and no panel that stops or ends play is up.</summary>
     private bool Running => World.Time.TimeScale > 0 && !Shown(pc!.Pause_Panel) && !Shown(pc.Options_Panel)
         && !Shown(pc.Game_Over_Panel) && !Shown(pc.Victory_Panel);
 
-    private void Escape()
+    /// <summary>The same as the close button of whatever is open; the dungeon talk and the end panels keep their own buttons.</summary>
+    private bool CloseShown()
     {
         var p = pc!;
-        // the same as the close button of whatever is open; the dungeon talk and the end panels keep their own buttons
-        if (Shown(p.Pause_Panel) || Shown(p.Options_Panel) || Shown(p.info_panel) || Shown(p.checkpoint_cafe)) p.play();
-        else if (Running && !Shown(p.Dungeon_Panel)) p.Pause();
+        if (!Shown(p.Pause_Panel) && !Shown(p.Options_Panel) && !Shown(p.info_panel) && !Shown(p.checkpoint_cafe)) return false;
+        p.play();
+        return true;
     }
 
     private static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;

@@ -29,8 +29,6 @@ public sealed class game_first_scene : Component
     public GameManager? gm;
     public bool yukleme;
 
-    /// <summary>Keys a desktop player presses on a title screen; they count like a tap.</summary>
-    public static readonly string[] StartKeys = ["<Keyboard>/enter", "<Keyboard>/space", "<Gamepad>/buttonSouth", "<Gamepad>/start"];
 
     protected override void OnFirstFrame() => gm = GameManager.Find(World);
 
@@ -41,8 +39,9 @@ public sealed class game_first_scene : Component
     {
         if (!yukleme) return;
         var input = World.Input;
-        bool pressed = input.PointerPressed(out _);
-        foreach (var k in StartKeys) pressed |= input.WasPressed(k);
+        // submit, or the pad's pause button (start), count like a tap
+        bool pressed = input.PointerPressed(out _) || input.Menu.Submit.Triggered
+            || (input.Menu.Pause.Triggered && input.LastDevice == Platform.Input.DeviceKind.Gamepad);
         if (!pressed) return;
         if (gm != null) gm.level = 2;
         eco?.SetActive(true);

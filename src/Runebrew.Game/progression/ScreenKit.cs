@@ -9,19 +9,15 @@ namespace Runebrew.Progression;
 
 /// <summary>
 /// Sits on the root of a main-menu screen. The menu hooks its own "back" step onto <see cref="Close"/>;
-/// Escape or the gamepad's east button press it too.
+/// the menus' cancel (Escape or the gamepad's east button unless rebound) presses it too.
 /// </summary>
 public sealed class MenuScreen : Component
 {
     public Button? Close;
 
-    private static readonly string[] s_back = [ControlPaths.Keyboard + "escape", ControlPaths.Gamepad + ControlPaths.ButtonEast];
-
     protected override void OnFrame(float dt)
     {
-        if (Close == null) return;
-        foreach (var path in s_back)
-            if (World.Input.WasPressed(path)) { Close.Click(); return; }
+        if (Close != null && World.Input.Menu.Cancel.Triggered) Close.Click();
     }
 }
 

@@ -18,7 +18,10 @@ public sealed class BindingDef
 {
     public string Id { get; init; } = "";
     public string Name { get; init; } = "";
-    public string Path { get; init; } = "";
+    /// <summary>The control this binding listens to now (a rebinding may have changed it).</summary>
+    public string Path { get; internal set; } = "";
+    /// <summary>The control the map's description names.</summary>
+    public string DefaultPath { get; init; } = "";
     public string Interactions { get; init; } = "";
     public string Processors { get; init; } = "";
     public string Groups { get; init; } = "";
@@ -46,6 +49,13 @@ public sealed class InputActionDef
     public event Action<ActionContext>? Canceled;
 
     public bool IsPressed { get; private set; }
+    private long _performedTick = -1;
+
+    /// <summary>Performed during the current tick (for menus that poll instead of listening).</summary>
+    /// <summary>The control that last performed the action.</summary>
+    public string LastControl { get; private set; } = "";
+
+    public bool Triggered => Map.Asset.Input is { } input && _performedTick == input.TickCount && Map.Enabled;
     /// <summary>A control was already held when the map was enabled: wait for a release first.</summary>
     private bool _waitRelease;
 
@@ -73,6 +83,8 @@ public sealed class InputActionDef
         if (down && !IsPressed)
         {
             IsPressed = true;
+            _performedTick = Map.Asset.Input?.TickCount ?? -1;
+            LastControl = control!;
             Started?.Invoke(new ActionContext(this, ActionPhase.Started, control!));
             // a listener may have disabled the map
             if (!Map.Enabled) return;
@@ -164,7 +176,7 @@ public sealed class ControlMapAsset
             {
                 var bd = new BindingDef
                 {
-                    Id = Str(b, "id"), Name = Str(b, "name"), Path = Str(b, "path"), Interactions = Str(b, "interactions"),
+                    Id = Str(b, "id"), Name = Str(b, "name"), Path = Str(b, "path"), DefaultPath = Str(b, "path"), Interactions = Str(b, "interactions"),
                     Processors = Str(b, "processors"), Groups = Str(b, "groups"), Action = Str(b, "action"),
                     IsComposite = b.TryGetProperty("isComposite", out var ic) && ic.GetBoolean(),
                     IsPartOfComposite = b.TryGetProperty("isPartOfComposite", out var ip) && ip.GetBoolean(),
@@ -175,7 +187,19 @@ public sealed class ControlMapAsset
             }
             asset.maps.Add(map);
         }
+        asset.SyncBindings();
         return asset;
+    }
+
+    private int _bindingsVersion = -1;
+
+    /// <summary>Takes the player's rebindings from the input system when they changed since the last look.</summary>
+    internal void SyncBindings()
+    {
+        if (Input == null || Input.Bindings.Version == _bindingsVersion) return;
+        _bindingsVersion = Input.Bindings.Version;
+        foreach (var m in maps)
+            foreach (var b in m.bindings) b.Path = Input.Bindings.Effective(m.Name, b);
     }
 
     private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";

@@ -55,4 +55,50 @@ public static class ControlPaths
 
     /// <summary>Stick deflection past which a stick direction counts as pressed.</summary>
     public const float StickPressPoint = 0.5f;
+
+    /// <summary>Pointer ids from here on are fingers; below is the mouse.</summary>
+    public const int FirstTouchId = 1000;
+
+    /// <summary>Every keyboard key the backend reports, by its name after "&lt;Keyboard&gt;/".</summary>
+    public static readonly IReadOnlyList<string> KeyNames = BuildKeyNames();
+
+    /// <summary>Every gamepad button the backend reports (the stick directions are not buttons).</summary>
+    public static readonly IReadOnlyList<string> PadButtons =
+    [
+        ButtonSouth, ButtonEast, ButtonWest, ButtonNorth, Start, Select, LeftShoulder, RightShoulder,
+        DpadLeft, DpadRight, DpadUp, DpadDown,
+    ];
+
+    public static readonly IReadOnlyList<string> StickDirections = [StickLeft, StickRight, StickUp, StickDown];
+
+    private static string[] BuildKeyNames()
+    {
+        var list = new List<string>();
+        for (char c = 'a'; c <= 'z'; c++) list.Add(c.ToString());
+        for (char c = '0'; c <= '9'; c++) list.Add(c.ToString());
+        for (int i = 1; i <= 12; i++) list.Add("f" + i);
+        list.AddRange(["space", "enter", "escape", "backspace", "tab", "leftArrow", "rightArrow", "upArrow", "downArrow",
+            "leftShift", "rightShift", "leftCtrl", "rightCtrl"]);
+        return list.ToArray();
+    }
+
+    /// <summary>The device a control path belongs to, or null for a path the game does not know.</summary>
+    public static DeviceKind? DeviceOf(string path)
+    {
+        if (path.StartsWith(Keyboard, StringComparison.Ordinal))
+            return Contains(KeyNames, path[Keyboard.Length..]) ? DeviceKind.Keyboard : null;
+        string? rest = path.StartsWith(Gamepad, StringComparison.Ordinal) ? path[Gamepad.Length..]
+            : path.StartsWith(DualShock, StringComparison.Ordinal) ? path[DualShock.Length..] : null;
+        if (rest == null) return null;
+        return Contains(PadButtons, rest) || Contains(StickDirections, rest) ? DeviceKind.Gamepad : null;
+    }
+
+    private static bool Contains(IReadOnlyList<string> list, string s)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == s) return true;
+        return false;
+    }
 }
+
+/// <summary>What the player holds: prompts and bindings are told apart by it.</summary>
+public enum DeviceKind { Keyboard, Gamepad, Touch }

@@ -18,6 +18,25 @@ public sealed class InputSystem
     /// <summary>When set (replays, tests), the on-screen stick reads this instead of pointers.</summary>
     public Vector2? StickOverride { get; set; }
 
+    /// <summary>The player's rebindings; every control map built on this input system follows them.</summary>
+    public BindingTable Bindings { get; } = new();
+
+    /// <summary>The menus' own control map (submit, cancel, pause, navigation), always listening.</summary>
+    public MenuControls Menu { get; }
+
+    /// <summary>Counts updates, so an action knows whether it was performed in this tick.</summary>
+    public long TickCount { get; private set; }
+
+    /// <summary>The device that last pressed something: prompts name its controls.</summary>
+    public DeviceKind LastDevice { get; private set; } = DeviceKind.Keyboard;
+    /// <summary>The last gamepad used reports itself as a DualShock-type pad.</summary>
+    public bool LastPadIsDualShock { get; private set; }
+
+    public InputSystem()
+    {
+        Menu = new MenuControls(this);
+    }
+
     internal void Attach(ActionMapDef map) { if (!_enabledMaps.Contains(map)) _enabledMaps.Add(map); }
     internal void Detach(ActionMapDef map) => _enabledMaps.Remove(map);
 
@@ -25,14 +44,33 @@ public sealed class InputSystem
     {
         _previous.CopyFrom(_current);
         if (frame != null) _current.CopyFrom(frame); else _current.Clear();
+        TickCount++;
+        NoteDevice();
         _scratch.Clear();
         _scratch.AddRange(_enabledMaps);
         foreach (var map in _scratch)
         {
             if (!map.Enabled) continue;
+            map.Asset.SyncBindings();
             var actions = map.actions;
             for (int i = 0; i < actions.Count && map.Enabled; i++) actions[i].Update(_current.Held);
         }
+    }
+
+    private void NoteDevice()
+    {
+        foreach (var h in _current.Held)
+        {
+            if (_previous.Held.Contains(h)) continue;
+            if (h.StartsWith(ControlPaths.Keyboard, StringComparison.Ordinal)) LastDevice = DeviceKind.Keyboard;
+            else if (h.StartsWith(ControlPaths.DualShock, StringComparison.Ordinal)) { LastDevice = DeviceKind.Gamepad; LastPadIsDualShock = true; }
+            else if (h.StartsWith(ControlPaths.Gamepad, StringComparison.Ordinal))
+            {
+                LastDevice = DeviceKind.Gamepad;
+                LastPadIsDualShock = _current.Held.Contains(ControlPaths.DualShock + h[ControlPaths.Gamepad.Length..]);
+            }
+        }
+        if (PointerPressed(out var p)) LastDevice = p.Id >= ControlPaths.FirstTouchId ? DeviceKind.Touch : DeviceKind.Keyboard;
     }
 
     public bool IsHeld(string path) => _current.Held.Contains(path);

@@ -4,18 +4,12 @@ using Runebrew.Platform.Input;
 namespace Runebrew.Platform.Ui;
 
 /// <summary>
-/// Moves keyboard and gamepad focus between the scene's selectable widgets: arrows, the d-pad or the left
-/// stick move it to the nearest widget in that direction; south, space or enter press the focused one;
-/// east or escape call <see cref="Back"/>. A pointer press drops the focus, so hover and focus never disagree.
+/// Moves keyboard and gamepad focus between the scene's selectable widgets through the menu controls:
+/// a direction moves it to the nearest widget that way, submit presses the focused one, cancel calls
+/// <see cref="Back"/>. A pointer press drops the focus, so hover and focus never disagree.
 /// </summary>
 public sealed class FocusNavigator : Scene.Component
 {
-    public static readonly string[] UpKeys = ["<Keyboard>/upArrow", "<Keyboard>/w", "<Gamepad>/dpad/up", "<Gamepad>/leftStick/up"];
-    public static readonly string[] DownKeys = ["<Keyboard>/downArrow", "<Keyboard>/s", "<Gamepad>/dpad/down", "<Gamepad>/leftStick/down"];
-    public static readonly string[] LeftKeys = ["<Keyboard>/leftArrow", "<Keyboard>/a", "<Gamepad>/dpad/left", "<Gamepad>/leftStick/left"];
-    public static readonly string[] RightKeys = ["<Keyboard>/rightArrow", "<Keyboard>/d", "<Gamepad>/dpad/right", "<Gamepad>/leftStick/right"];
-    public static readonly string[] SubmitKeys = ["<Keyboard>/enter", "<Keyboard>/space", "<Gamepad>/buttonSouth"];
-    public static readonly string[] BackKeys = ["<Keyboard>/escape", "<Gamepad>/buttonEast"];
 
     /// <summary>Where focus lands first when nothing is focused, if it can be selected.</summary>
     public Selectable? DefaultFocus;
@@ -71,9 +65,9 @@ public sealed class FocusNavigator : Scene.Component
         }
         if (World.Time.UnscaledTime < _quietUntil) return;
 
-        int dx = Pressed(input, RightKeys) ? 1 : Pressed(input, LeftKeys) ? -1 : 0;
-        int dy = Pressed(input, UpKeys) ? 1 : Pressed(input, DownKeys) ? -1 : 0;
-        bool submit = Pressed(input, SubmitKeys), back = Pressed(input, BackKeys);
+        var menu = input.Menu;
+        var (dx, dy) = menu.Navigation();
+        bool submit = menu.Submit.Triggered, back = menu.Cancel.Triggered;
 
         if (back)
         {
@@ -91,12 +85,6 @@ public sealed class FocusNavigator : Scene.Component
         if (Current.Navigate(dx, dy)) return;
         var next = Nearest(Current, dx, dy);
         if (next != null) Focus(next);
-    }
-
-    private static bool Pressed(InputSystem input, string[] keys)
-    {
-        foreach (var k in keys) if (input.WasPressed(k)) return true;
-        return false;
     }
 
     private bool Selectable(Selectable s)

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Runebrew.Hero;
+using Runebrew.Platform.Input;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Tests;
+
+public class BindingTests
+{
+    [Theory]
+    [InlineData("<Keyboard>/enter", "Submit")]
+    [InlineData("<Keyboard>/space", "Submit")]
+    [InlineData("<Gamepad>/buttonSouth", "Submit")]
+    [InlineData("<Keyboard>/escape", "Cancel,Pause")]
+    [InlineData("<Gamepad>/buttonEast", "Cancel")]
+    [InlineData("<Gamepad>/start", "Pause")]
+    [InlineData("<Keyboard>/w", "Up")]
+    [InlineData("<Gamepad>/leftStick/down", "Down")]
+    [InlineData("<Gamepad>/dpad/left", "Left")]
+    [InlineData("<Keyboard>/rightArrow", "Right")]
+    [InlineData("<Keyboard>/p", "")]
+    public void Each_menu_control_triggers_its_actions_for_one_tick(string path, string actions)
+    {
+        using var f = new Fixture();
+        var menu = f.World.Input.Menu;
+        f.Hold(path);
+        f.Tick();
+        Assert.Equal(actions, string.Join(",", menu.Where(a => a.Triggered).Select(a => a.Name)));
+        f.Tick(); // still held: no second press
+        Assert.DoesNotContain(menu, a => a.Triggered);
+    }
+
+    [Fact]
+    public void A_rebound_menu_submit_reaches_the_focus_navigator()
+    {
+        using var f = new Fixture();
+        var clicks = 0;
+        Button button = null!;
+        f.World.Build(w =>
+        {
+            var canvas = w.CreateObject("canvas");
+            canvas.AddComponent(new Canvas());
+            button = w.CreateObject("b", canvas).AddComponent(new Button { Offset = new Vector2(10, 10), Size = new Vector2(60, 20) });
+            button.AddListener(() => clicks++);
+            canvas.AddComponent(new FocusNavigator { DefaultFocus = button });
+        });
+        f.Tick();
+        var table = f.World.Input.Bindings;
+        Assert.True(table.Rebind(table.Find("UI", "Submit", DeviceKind.Keyboard)!, "<Keyboard>/k"));
+        Key(f, "<Keyboard>/downArrow"); // shows the focus
+        Key(f, "<Keyboard>/enter");
+        Assert.Equal(0, clicks);
+        Key(f, "<Keyboard>/k");
+        Assert.Equal(1, clicks);
+        Key(f, "<Keyboard>/space"); // the other keyboard binding of submit stays
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void Binding_a_control_another_action_has_swaps_the_two_and_a_live_map_follows()
+    {
+        using var f = new Fixture();
+        var actions = new PlayerInputActions(f.World.Input);
+        actions.Gameplay.Enable();
+        var heard = new List<string>();
+        actions.Gameplay.Jump.Performed += _ => heard.Add("Jump");
+        actions.Gameplay.Mlee.Performed += _ => heard.Add("Mlee");
+        var table = f.World.Input.Bindings;
+        var jump = table.Find("Gameplay", "Jump", DeviceKind.Keyboard)!;
+        var strike = table.Find("Gameplay", "Mlee", DeviceKind.Keyboard)!;
+
+        Assert.True(table.Rebind(jump, "<Keyboard>/d"));
+        Assert.Equal(("<Keyboard>/d", "<Keyboard>/space"), (jump.Path, strike.Path));
+        Key(f, "<Keyboard>/d");
+        Key(f, "<Keyboard>/space");
+        Assert.Equal(["Jump", "Mlee"], heard);
+        // the pad side of both actions is untouched
+        Assert.Equal("<Gamepad>/buttonSouth", table.Find("Gameplay", "Jump", DeviceKind.Gamepad)!.Path);
+
+        table.ResetToDefaults();
+        Assert.Empty(table.Changes());
+        Key(f, "<Keyboard>/space");
+        Assert.Equal(["Jump", "Mlee", "Jump"], heard);
+    }
+
+    [Theory]
+    [InlineData("Gameplay/Jump/keyboard", "<Gamepad>/buttonNorth")] // another device
+    [InlineData("Gameplay/Jump/gamepad", "<Gamepad>/leftStick/up")] // a stick is not a button
+    [InlineData("Gameplay/Jump/keyboard", "<Keyboard>/nosuchkey")]
+    public void A_control_that_does_not_fit_its_slot_is_refused(string key, string path)
+    {
+        using var f = new Fixture();
+        _ = new PlayerInputActions(f.World.Input);
+        var table = f.World.Input.Bindings;
+        var slot = table.FindByKey(key)!;
+        string before = slot.Path;
+        Assert.False(table.Rebind(slot, path));
+        Assert.Equal(before, slot.Path);
+    }
+
+    [Fact]
+    public void Restoring_kept_bindings_keeps_good_entries_and_reports_each_bad_one()
+    {
+        using var f = new Fixture();
+        _ = new PlayerInputActions(f.World.Input);
+        var table = f.World.Input.Bindings;
+        var refused = new List<string>();
+        table.Restore(
+        [
+            new("Gameplay/Jump/keyboard", "<Keyboard>/d"), new("Gameplay/Mlee/keyboard", "<Keyboard>/space"), // a swap
+            new("Gameplay/Dash/keyboard", "<Keyboard>/s"), // Ranged still has s
+            new("Gameplay/Fly/keyboard", "<Keyboard>/f"),
+            new("UI/Submit/gamepad", "<Keyboard>/k"),
+            new("UI/Cancel/gamepad", "<Gamepad>/buttonNorth"),
+        ], (k, why) => refused.Add(k));
+        Assert.Equal(["Gameplay/Fly/keyboard", "UI/Submit/gamepad", "Gameplay/Dash/keyboard"], refused);
+        Assert.Equal(
+            [new("Gameplay/Jump/keyboard", "<Keyboard>/d"), new("Gameplay/Mlee/keyboard", "<Keyboard>/space"), new KeyValuePair<string, string>("UI/Cancel/gamepad", "<Gamepad>/buttonNorth")],
+            table.Changes().OrderBy(c => c.Key.StartsWith("UI") ? 1 : 0));
+    }
+
+    private static void Key(Fixture f, string path)
+    {
+        f.Tap(path);
+        f.Tick();
+    }
+}
