@@ -26,6 +26,8 @@ public sealed class GameOptions
     public InputTimeline? Replay { get; init; }
     /// <summary>Scene to open instead of the usual start (tests, tools).</summary>
     public int? StartScene { get; init; }
+    /// <summary>A level to open through the loading scene, which saves as it does between scenes in play.</summary>
+    public int? LevelCode { get; init; }
 }
 
 /// <summary>The game as a window backend or a headless loop drives it.</summary>
@@ -69,7 +71,12 @@ public sealed class GameApp : IHostedGame
             gc.AddComponent(new GameManager());
             gc.AddComponent(new Menus.WindowWatch { Quit = RequestQuit });
         });
-        World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.StartScene);
+        if (options.LevelCode is int code)
+        {
+            GameManager.Find(World)!.level = code;
+            World.Scenes.LoadNow(SceneCatalog.Loading);
+        }
+        else World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.StartScene);
     }
 
     public void Attach(IAudioOutput audio, ITextMeasurer text)

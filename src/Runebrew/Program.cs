@@ -12,6 +12,7 @@ usage: Runebrew [options]
   --ticks N          stop after N game ticks (60 per second) and exit 0
   --seed N           seed of the game's random numbers (default 1)
   --input FILE       play a recorded input timeline
+  --level CODE       start in a level (11-15, 21-25, 31-35) through the loading screen
   --record FILE      record the input played into FILE
   --screenshot FILE  save a PNG of the last frame before exit (window only)
   --fullscreen       start in fullscreen
@@ -68,6 +69,7 @@ usage: Runebrew [options]
         bool headless = false, logConsole = false;
         bool? fullscreen = null;
         long? ticks = null;
+        int? level = null;
         ulong seed = 1;
         for (int i = 0; i < args.Length; i++)
         {
@@ -84,6 +86,11 @@ usage: Runebrew [options]
                     seed = ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? s : throw new ArgumentException("--seed needs a whole number");
                     break;
                 case "--input": input = Value(); break;
+                case "--level":
+                    string code = Value();
+                    level = int.TryParse(code, NumberStyles.None, CultureInfo.InvariantCulture, out var l) && Runebrew.Scenes.SceneCatalog.LevelCodes.Contains(l)
+                        ? l : throw new ArgumentException($"unknown level code '{code}'");
+                    break;
                 case "--record": record = Value(); break;
                 case "--screenshot": shot = Value(); break;
                 case "--fullscreen": fullscreen = true; break;
@@ -98,7 +105,7 @@ usage: Runebrew [options]
         return new GameOptions
         {
             DataDir = dataDir, Headless = headless, Ticks = ticks, Seed = seed, InputFile = input, RecordFile = record,
-            ScreenshotFile = shot, Fullscreen = fullscreen, LogToConsole = logConsole,
+            ScreenshotFile = shot, Fullscreen = fullscreen, LogToConsole = logConsole, LevelCode = level,
         };
     }
 }

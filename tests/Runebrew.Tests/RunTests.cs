@@ -74,6 +74,9 @@ public class RunTests
     [InlineData("--ticks", "-3")]
     [InlineData("--headless")]
     [InlineData("--seed", "abc")]
+    [InlineData("--level", "16")]
+    [InlineData("--level", "1_2")]
+    [InlineData("--level")]
     public void Bad_options_are_refused(params string[] args)
     {
         Assert.Throws<ArgumentException>(() => Cli.Parse(args));
@@ -85,6 +88,30 @@ public class RunTests
         var o = Cli.Parse(["--data-dir", "d", "--headless", "--ticks", "30", "--seed", "9", "--record", "r.txt", "--windowed"])!;
         Assert.Equal(("d", true, 30L, 9UL, "r.txt", (bool?)false), (o.DataDir, o.Headless, o.Ticks, o.Seed, o.RecordFile, o.Fullscreen));
         Assert.Null(Cli.Parse(["--help"]));
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(34)]
+    public void A_level_chosen_on_the_command_line_opens_through_the_loading_scene(int code)
+    {
+        Assert.Equal(code, Cli.Parse(["--level", code.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.LevelCode);
+        string dir = TempDir();
+        try
+        {
+            var app = new GameApp(new GameOptions { DataDir = dir, Headless = true, Ticks = 400, LevelCode = code });
+            Assert.Equal(Scenes.SceneCatalog.Loading, app.World.Scenes.CurrentIndex);
+            var frame = new Platform.Input.InputFrame();
+            int want = Scenes.SceneCatalog.IndexOf(code)!.Value;
+            for (int i = 0; i < 400 && app.World.Scenes.CurrentIndex != want; i++) app.Tick(frame);
+            Assert.Equal(want, app.World.Scenes.CurrentIndex);
+            Assert.Contains(app.World.Log.Recent, l => l.EndsWith("oyun kaydoldu", StringComparison.Ordinal));
+            Assert.True(File.Exists(Path.Combine(dir, "data.txt")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 
     [Fact]
