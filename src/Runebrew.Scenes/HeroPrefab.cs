@@ -165,7 +165,7 @@ public static class HeroPrefab
         o.Layer = Layers.Player;
         o.LocalPosition = feet;
 
-        o.AddComponent(new Body { Mass = 1f, HorizontalDrag = 3f, GroundFriction = 30f, SolidMask = Layers.SolidMask, MaxFallSpeed = 16f });
+        o.AddComponent(new Body { Mass = 1f, HorizontalDrag = HeroFeel.HorizontalDrag, GroundFriction = HeroFeel.GroundFriction, SolidMask = Layers.SolidMask, MaxFallSpeed = HeroFeel.MaxFallSpeed });
         o.AddComponent(new BoxCollider(new Vector2(Width, Height), new Vector2(0, Height / 2)));
         var sprite = o.AddComponent(new SpriteRenderer(HeroArt.Idle[0], DrawOrder.Hero));
         var anim = o.AddComponent(new Animator(Graph) { Target = sprite });
@@ -212,8 +212,9 @@ public static class HeroPrefab
             firepoint = firePoint,
             dust = dust,
             damage_point = flash,
-            jumpForce = 7.5f,
-            movementSpeed = 5f,
+            jumpForce = HeroFeel.JumpForce,
+            dashDistance = HeroFeel.DashDistance,
+            movementSpeed = HeroFeel.WalkSpeed,
             gold_sound = Sound("GoldSound", Sfx.Coin),
             damaged_sound = Sound("DamagedSound", Sfx.HeroHurt),
             mana_sound = Sound("ManaSound", Sfx.Mana),

@@ -31,7 +31,7 @@ public static class LevelBuilder
     {
         LevelObjects.EnsureRegistered();
         var ctx = new LevelContext(world, map, chapter);
-        world.Physics.Gravity = new Vector2(0, -18f);
+        world.Physics.Gravity = new Vector2(0, -HeroFeel.Gravity);
         world.Time.TimeScale = 1;
 
         BuildTiles(ctx);

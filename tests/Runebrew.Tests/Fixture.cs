@@ -43,7 +43,7 @@ public sealed class Fixture : IDisposable
     /// <summary>Builds the level text; the hero is created at its 'H'.</summary>
     public Fixture Level(params string[] rows)
     {
-        World.Physics.Gravity = new Vector2(0, -18f);
+        World.Physics.Gravity = new Vector2(0, -HeroFeel.Gravity);
         World.Build(w =>
         {
             int h = rows.Length, width = rows.Max(r => r.Length);

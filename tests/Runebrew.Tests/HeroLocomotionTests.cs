@@ -119,7 +119,9 @@ public class HeroLocomotionTests
             for (int t = 0; t < 14; t++)
             {
                 f.Tick();
-                Assert.True(f.Pos.X >= 1f + Runebrew.Scenes.HeroPrefab.Width / 2 - 0.001f, $"sank into the wall at {f.Pos}");
+                // beside the wall (its top is at 12) the hero stays out of it; above it, it may lean over
+                if (f.Pos.Y < 12f)
+                    Assert.True(f.Pos.X >= 1f + Runebrew.Scenes.HeroPrefab.Width / 2 - 0.001f, $"sank into the wall at {f.Pos}");
             }
         }
         Assert.True(f.Pos.Y > start + 2.5f, $"climbed only to {f.Pos.Y} from {start}");
@@ -221,5 +223,45 @@ public class HeroLocomotionTests
         f.Tick();
         Assert.True(f.Pos.Y >= 5f - 0.001f, $"fell to {f.Pos.Y}");
         Assert.True(f.H.grounded || body.OnGround);
+    }
+
+    [Fact]
+    public void A_running_jump_lands_on_top_of_a_ledge_three_tiles_high()
+    {
+        using var f = new Fixture().Level(
+            "..............",
+            "..............",
+            "..............",
+            "..............",
+            "..H......#####",
+            ".........#####",
+            ".........#####",
+            "##############",
+            "##############");
+        f.Tick(30);
+        float floor = f.Pos.Y;
+        f.Hold(Fixture.Right);
+        for (int i = 0; i < 120 && f.Pos.X < 7.2f; i++) f.Tick();
+        f.Tap(Fixture.Jump);
+        f.Tick(60);
+        f.Release(Fixture.Right);
+        Assert.True(f.Pos.X > 9.2f && f.Pos.Y >= floor + 3f - 0.01f, $"ended at {f.Pos}, floor {floor}");
+        Assert.True(f.H.grounded);
+    }
+
+    [Fact]
+    public void A_standing_dash_carries_about_three_tiles()
+    {
+        using var f = Settled();
+        f.Hold(Fixture.Right);
+        f.Tick();
+        f.Release(Fixture.Right);
+        f.Tick(10);
+        float x = f.Pos.X;
+        f.H.startDashTime = 5;
+        f.Tap(Fixture.DashKey);
+        f.Tick(60);
+        Assert.InRange(f.Pos.X - x, 2.5f, 3.5f);
+        Assert.Equal(0f, f.H.Rigidbody!.Velocity.X);
     }
 }
