@@ -91,15 +91,8 @@ public static class MenuScenes
         Text(w, canvas, "loading", Anchor.BottomRight, new Vector2(-14, -22), new Vector2(92, 16), 12, TextAlign.Left, ImageData.Rgba(60, 32, 12), bold: true)
             .Shadow = false;
 
-        var loader = canvas.AddComponent(new level_loader
-        {
-            main_menu = SceneCatalog.MainMenu, story_one = SceneCatalog.StoryOpening, story_son = SceneCatalog.StoryClosing,
-            e11 = Index(11), e12 = Index(12), e13 = Index(13), e14 = Index(14), e15 = Index(15),
-            e21 = Index(21), e22 = Index(22), e23 = Index(23), e24 = Index(24), e25 = Index(25),
-            e31 = Index(31), e32 = Index(32), e33 = Index(33), e34 = Index(34), e35 = Index(35),
-        });
+        var loader = canvas.AddComponent(new level_loader { main_menu = SceneCatalog.MainMenu });
         anim.Bind("loadLevel", loader.loadLevel);
-        static int Index(int code) => SceneCatalog.IndexOf(code)!.Value;
     }
 
     // ---- a level that cannot open -----------------------------------------------------------------

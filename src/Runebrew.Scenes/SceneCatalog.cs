@@ -7,28 +7,20 @@ namespace Runebrew.Scenes;
 /// <summary>Every scene of the game by build index, and which level code opens which.</summary>
 public static class SceneCatalog
 {
-    public const int Splash = 0, Title = 1, Loading = 2, MainMenu = 3, StoryOpening = 4, StoryClosing = 20;
-    /// <summary>Chapter 1, episode 1; the fifteen levels follow in code order (11–15, 21–25, 31–35).</summary>
-    public const int FirstLevel = 5;
+    public const int Splash = LevelTable.SplashScene, Title = LevelTable.TitleScene, Loading = LevelTable.LoadingScene,
+        MainMenu = LevelTable.MainMenuScene, StoryOpening = LevelTable.OpeningStoryScene, StoryClosing = LevelTable.ClosingStoryScene;
 
-    /// <summary>The scene the game opens at launch.</summary>
-    public static int StartScene { get; set; } = Splash;
+    /// <summary>Chapter 1, episode 1; the fifteen levels follow in code order (11–15, 21–25, 31–35).</summary>
+    public const int FirstLevel = LevelTable.OpeningStoryScene + 1;
 
     /// <summary>The fifteen playable level codes in build order.</summary>
-    public static readonly int[] LevelCodes = [11, 12, 13, 14, 15, 21, 22, 23, 24, 25, 31, 32, 33, 34, 35];
+    public static readonly int[] LevelCodes = LevelTable.Levels.Select(l => l.Code).ToArray();
 
     /// <summary>The build index a level code opens, or null for a code outside the table.</summary>
-    public static int? IndexOf(int code)
-    {
-        if (code == 2) return MainMenu;
-        if (code == 10) return StoryOpening;
-        if (code == 99) return StoryClosing;
-        int i = Array.IndexOf(LevelCodes, code);
-        return i < 0 ? null : FirstLevel + i;
-    }
+    public static int? IndexOf(int code) => LevelTable.SceneOf(code);
 
-    /// <summary>Which map each level opens; until more maps exist they all open the first one.</summary>
-    public static string MapOf(int code) => "level_1_1.tmj";
+    /// <summary>Which map a level opens.</summary>
+    public static string MapOf(int code) => LevelTable.Find(code)?.MapFile ?? LevelTable.Levels[0].MapFile;
 
     public static void RegisterAll(World world)
     {
@@ -38,10 +30,10 @@ public static class SceneCatalog
         world.Scenes.Register(MainMenu, "main_menu", MenuScenes.BuildMainMenu);
         world.Scenes.Register(StoryOpening, "story_one", StoryScenes.BuildOpening);
         world.Scenes.Register(StoryClosing, "story_son", StoryScenes.BuildClosing);
-        foreach (int code in LevelCodes)
+        foreach (var level in LevelTable.Levels)
         {
-            int c = code;
-            world.Scenes.Register(IndexOf(c)!.Value, $"level_{c / 10}_{c % 10}", w => BuildLevel(w, MapOf(c), c / 10));
+            var l = level;
+            world.Scenes.Register(l.Scene, $"level_{l.Chapter}_{l.Episode}", w => BuildLevel(w, l.MapFile, l.Chapter, l.Music));
         }
     }
 
@@ -49,7 +41,7 @@ public static class SceneCatalog
     /// Builds a level from its map. A missing or broken map is logged and the scene shows a short
     /// message with a way back to the main menu.
     /// </summary>
-    public static LevelContext? BuildLevel(World world, string mapFile, int chapter)
+    public static LevelContext? BuildLevel(World world, string mapFile, int chapter, int music = 0)
     {
         world.Time.TimeScale = 1;
         TiledMap map;
@@ -63,7 +55,7 @@ public static class SceneCatalog
             MenuScenes.BuildLevelFailed(world);
             return null;
         }
-        world.Audio.PlayMusic(Music.Track(chapter));
+        world.Audio.PlayMusic(Music.Track(music > 0 ? music : chapter));
         return LevelBuilder.Build(world, map, chapter);
     }
 }

@@ -14,7 +14,7 @@ namespace Runebrew.Scenes;
 public static class StoryScenes
 {
     /// <summary>Level codes the stories lead to: chapter 1, episode 1 after the opening; the main menu after the closing.</summary>
-    public const int AfterOpening = 11, AfterClosing = 2;
+    public const int AfterOpening = LevelTable.FirstCode, AfterClosing = LevelTable.MainMenuCode;
 
     /// <summary>A story's lines and pictures. Picture k (from 2) first shows on the line after threshold k.</summary>
     internal sealed record Script(string Name, string[] Keys, Pic[] Pictures, int[] Thresholds, int EndLevel);

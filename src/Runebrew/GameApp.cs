@@ -76,7 +76,7 @@ public sealed class GameApp : IHostedGame
             GameManager.Find(World)!.level = code;
             World.Scenes.LoadNow(SceneCatalog.Loading);
         }
-        else World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.StartScene);
+        else World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.Splash);
     }
 
     public void Attach(IAudioOutput audio, ITextMeasurer text)

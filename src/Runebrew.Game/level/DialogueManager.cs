@@ -72,7 +72,7 @@ public sealed class DialogueManager : Component
     /// The level code written when the story ends: chapter 1, episode 1 after the opening. The closing
     /// story sets the main menu here, so a finished game does not start over.
     /// </summary>
-    public int end_level = 11;
+    public int end_level = LevelTable.FirstCode;
 
     private Sequence? _typing;
     private string _line = "";

@@ -128,10 +128,8 @@ public sealed class Panel_Controller : Component
     public void EnterRuins()
     {
         go_ruins_of_orvane();
-        int chapter = gm != null && gm.level >= 21 && gm.level < 99 ? gm.level / 10 : 1;
-        if (chapter == 2) episode_tboss();
-        else if (chapter == 3) episode_thboss();
-        else episodeoneboss();
+        int chapter = gm != null ? LevelTable.ChapterOf(gm.level) : 1;
+        OperationFor(LevelTable.BossOf(chapter))?.Invoke();
     }
 
     public void info_panel_start(string esya, string aciklama)
@@ -200,11 +198,15 @@ public sealed class Panel_Controller : Component
     public void episode_last_story() => Episode(99);
 
     /// <summary>The episode operation that follows a level code (what a victory panel's "next" calls).</summary>
-    public Action? NextEpisodeFor(int code) => code switch
+    public Action? NextEpisodeFor(int code) => LevelTable.NextOf(code) is int next ? OperationFor(next) : null;
+
+    /// <summary>The named episode operation that moves on to a level code.</summary>
+    public Action? OperationFor(int target) => target switch
     {
-        11 => episodetwo, 12 => episodethree, 13 => episodefour, 14 => episodeoneboss, 15 => episode_tone,
-        21 => episode_ttwo, 22 => episode_tthree, 23 => episode_tfour, 24 => episode_tboss, 25 => episode_thone,
-        31 => episode_thtwo, 32 => episode_ththree, 33 => episode_thfour, 34 => episode_thboss, 35 => episode_last_story,
+        12 => episodetwo, 13 => episodethree, 14 => episodefour, 15 => episodeoneboss,
+        21 => episode_tone, 22 => episode_ttwo, 23 => episode_tthree, 24 => episode_tfour, 25 => episode_tboss,
+        31 => episode_thone, 32 => episode_thtwo, 33 => episode_ththree, 34 => episode_thfour, 35 => episode_thboss,
+        LevelTable.ClosingStoryCode => episode_last_story,
         _ => null,
     };
 

@@ -43,7 +43,7 @@ public sealed class game_first_scene : Component
         bool pressed = input.PointerPressed(out _) || input.Menu.Submit.Triggered
             || (input.Menu.Pause.Triggered && input.LastDevice == Platform.Input.DeviceKind.Gamepad);
         if (!pressed) return;
-        if (gm != null) gm.level = 2;
+        if (gm != null) gm.level = LevelTable.MainMenuCode;
         eco?.SetActive(true);
         ec?.yellow();
     }
@@ -52,7 +52,7 @@ public sealed class game_first_scene : Component
 /// <summary>The loading scene: saves on its first frame and opens the scene of the level code it captured.</summary>
 public sealed class level_loader : Component
 {
-    public int main_menu, story_one, e11, e12, e13, e14, e15, e21, e22, e23, e24, e25, e31, e32, e33, e34, e35, story_son;
+    public int main_menu = LevelTable.MainMenuScene;
     public int lvl;
     public GameManager? gm;
 
@@ -65,15 +65,7 @@ public sealed class level_loader : Component
     }
 
     /// <summary>The build index that a level code names, or null for a code outside the table.</summary>
-    public int? SceneOf(int code) => code switch
-    {
-        2 => main_menu, 10 => story_one,
-        11 => e11, 12 => e12, 13 => e13, 14 => e14, 15 => e15,
-        21 => e21, 22 => e22, 23 => e23, 24 => e24, 25 => e25,
-        31 => e31, 32 => e32, 33 => e33, 34 => e34, 35 => e35,
-        99 => story_son,
-        _ => null,
-    };
+    public int? SceneOf(int code) => LevelTable.SceneOf(code);
 
     public void loadLevel()
     {
