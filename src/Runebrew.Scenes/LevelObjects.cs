@@ -38,7 +38,7 @@ public static class LevelObjects
             hud.Dash.AddListener(hero.Dash);
             hud.Pause.AddListener(() => hero.pc?.Pause());
         }
-        hero.dashDistance = ctx.Float(o, "dashDistance", 22f);
+        hero.dashDistance = ctx.Float(o, "dashDistance", HeroFeel.DashDistance);
         if (o.Property("facing") == "left") hero.Owner.LocalScale = new System.Numerics.Vector2(-1, 1);
         ctx.Hero = hero;
         var follow = ctx.CameraObject?.GetComponent<Camera_Follow>();

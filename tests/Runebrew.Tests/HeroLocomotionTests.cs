@@ -264,4 +264,23 @@ public class HeroLocomotionTests
         Assert.InRange(f.Pos.X - x, 2.5f, 3.5f);
         Assert.Equal(0f, f.H.Rigidbody!.Velocity.X);
     }
+
+    [Fact]
+    public void In_the_first_level_a_standing_dash_also_carries_about_three_tiles()
+    {
+        // the map's hero start may set its own dash; without one the level hero moves like the prefab's
+        using var f = new Fixture();
+        f.World.Build(w => Assert.NotNull(Runebrew.Scenes.SceneCatalog.BuildLevel(w, "level_1_1.tmj", 1)));
+        f.Tick(40);
+        var hero = f.World.FindWithTag(Tags.Player)!.GetComponent<Hero.HeroController>()!;
+        f.Hold(Fixture.Right);
+        f.Tick();
+        f.Release(Fixture.Right);
+        f.Tick(10);
+        float x = hero.Owner.Position.X;
+        hero.startDashTime = 5;
+        f.Tap(Fixture.DashKey);
+        f.Tick(60);
+        Assert.InRange(hero.Owner.Position.X - x, 2.5f, 3.5f);
+    }
 }
