@@ -95,7 +95,7 @@ internal static class HeroObjects
         s.AddComponent(new TileLayerRenderer
         {
             Columns = tiles, Rows = 1, Cells = cells, Order = DrawOrder.Props,
-            Tiles = [TileArt.Tile(TileArt.Themed(ctx.Chapter, TileArt.Spikes))],
+            Tiles = [TileArt.Tile(ctx.Chapter, TileArt.Kind.Hazard)],
         });
         return s;
     }

@@ -68,17 +68,30 @@ public static class LevelBuilder
         return ctx;
     }
 
-    private static Sprite?[]? s_tiles;
-    private static Sprite?[] AllTiles => s_tiles ??= Enumerable.Range(0, TileArt.Count).Select(i => (Sprite?)TileArt.Tile(i)).ToArray();
+    private static Sprite?[]? s_combined;
+    private static readonly Sprite?[]?[] s_chapterTiles = new Sprite?[]?[TileArt.Chapters];
+
+    /// <summary>
+    /// The tiles a map's indices name. A map on a chapter tileset is drawn with the level's own
+    /// chapter, whose sheet has the same kinds in the same places; a map that names no chapter
+    /// tileset indexes the older combined sheet.
+    /// </summary>
+    private static Sprite?[] TilesFor(LevelContext ctx)
+    {
+        var set = ctx.Map.Tilesets.Count > 0 ? ctx.Map.Tilesets[0] : null;
+        int? named = ChapterTileset.ChapterOf(set?.Source) ?? ChapterTileset.ChapterOf(set?.Name);
+        if (named == null)
+            return s_combined ??= Enumerable.Range(0, TileArt.Count).Select(i => (Sprite?)TileArt.Tile(i)).ToArray();
+        int c = Math.Clamp(ctx.Chapter, 1, TileArt.Chapters);
+        if (named != c) ctx.Log($"map {ctx.Map.Source}: drawn on the tileset of chapter {named}, shown with the tiles of its level's chapter {c}");
+        return s_chapterTiles[c - 1] ??= Enumerable.Range(0, TileArt.Kind.Count).Select(k => (Sprite?)TileArt.Tile(c, k)).ToArray();
+    }
 
     private static void BuildTiles(LevelContext ctx)
     {
         var map = ctx.Map;
         int firstGid = map.Tilesets.Count > 0 ? map.Tilesets[0].FirstGid : 1;
-        // a map names its chapter's tileset; one without such a name indexes the whole art sheet
-        var set = map.Tilesets.Count > 0 ? map.Tilesets[0] : null;
-        int? sheet = ChapterTileset.ChapterOf(set?.Source) ?? ChapterTileset.ChapterOf(set?.Name);
-        var tiles = AllTiles;
+        var tiles = TilesFor(ctx);
         int order = DrawOrder.BackTiles;
         foreach (var layer in map.Layers)
         {
@@ -101,7 +114,6 @@ public static class LevelBuilder
                     long raw = layer.Data[ty * map.Width + x];
                     int gid = (int)(raw & 0x0FFFFFFF); // drop Tiled's flip bits
                     int index = gid == 0 ? -1 : gid - firstGid;
-                    if (sheet is int ch && index >= 0) index = ChapterTileset.ArtIndex(ch, index);
                     if (index >= tiles.Length) index = -1;
                     r.Cells[row * map.Width + x] = index;
                     if (grid != null && index >= 0) grid[x, row] = true;

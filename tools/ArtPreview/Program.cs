@@ -41,6 +41,11 @@ if (args.Length > 2)
     z.Save(Path.Combine(dir, "zoom.png"));
 }
 Sheet.SaveImage(Path.Combine(dir, "tiles.png"), TileArt.Tiles, 3);
+for (int ch = 1; ch <= TileArt.Chapters; ch++)
+{
+    Sheet.SaveImage(Path.Combine(dir, $"terrain_{ch}_x3.png"), TileArt.Sheet(ch), 3);
+    Png.Write(Path.Combine(dir, $"terrain_{ch}.png"), TileArt.Sheet(ch).Width, TileArt.Sheet(ch).Height, TileArt.Sheet(ch).Pixels);
+}
 for (int ch = 1; ch <= 3; ch++) Scene.Save(Path.Combine(dir, $"scene{ch}.png"), ch);
 // seam check: compare the wrap column difference with the typical neighbour difference
 for (int ch = 1; ch <= 3; ch++)

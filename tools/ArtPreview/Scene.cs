@@ -25,34 +25,34 @@ static partial class Scene
         void At(Sprite s, float wx, float wy) => Blit(s, (int)(wx - s.Pivot.X), (int)(wy - s.Pivot.Y));
         for (int i = 0; i < px.Length; i++) px[i] = 0xFF301820u;
         Layers(ch, Blit);
-        int T(int forest) => TileArt.Themed(ch, forest);
+        Sprite T(int kind) => TileArt.Tile(ch, kind);
         // ground: rows 8..10 (tiles), a gap, a raised island and a wall on the right
         for (int tx = 0; tx < 20; tx++)
         {
             if (tx is 9 or 10) continue;
-            int top = tx == 8 ? TileArt.GrassRight : tx == 11 ? TileArt.GrassLeft : TileArt.GrassTop;
-            int fill = tx == 8 ? TileArt.DirtRight : tx == 11 ? TileArt.DirtLeft : TileArt.Dirt;
-            Blit(TileArt.Tile(T(top)), tx * 32, 8 * 32);
-            Blit(TileArt.Tile(T(fill)), tx * 32, 9 * 32);
-            Blit(TileArt.Tile(T(tx is 8 or 11 ? fill : TileArt.DirtDeep)), tx * 32, 10 * 32);
-            Blit(TileArt.Tile(T(tx is 8 or 11 ? fill : TileArt.DirtDeep)), tx * 32, 11 * 32);
+            int top = tx == 8 ? TileArt.Kind.TopRight : tx == 11 ? TileArt.Kind.TopLeft : TileArt.Kind.Top;
+            int fill = tx == 8 ? TileArt.Kind.FillRight : tx == 11 ? TileArt.Kind.FillLeft : TileArt.Kind.Fill;
+            Blit(T(top), tx * 32, 8 * 32);
+            Blit(T(fill), tx * 32, 9 * 32);
+            Blit(T(tx is 8 or 11 ? fill : TileArt.Kind.Deep), tx * 32, 10 * 32);
+            Blit(T(tx is 8 or 11 ? fill : TileArt.Kind.Deep), tx * 32, 11 * 32);
         }
-        if (ch == 3) for (int tx = 9; tx <= 10; tx++) { Blit(TileArt.Tile(TileArt.LavaTop), tx * 32, 9 * 32); Blit(TileArt.Tile(TileArt.LavaDeep), tx * 32, 10 * 32); Blit(TileArt.Tile(TileArt.LavaDeep), tx * 32, 11 * 32); }
-        else for (int tx = 9; tx <= 10; tx++) Blit(TileArt.Tile(T(TileArt.Spikes)), tx * 32, 10 * 32);
+        if (ch != 1) for (int tx = 9; tx <= 10; tx++) { Blit(T(TileArt.Kind.LiquidTop), tx * 32, 9 * 32); Blit(T(TileArt.Kind.LiquidDeep), tx * 32, 10 * 32); Blit(T(TileArt.Kind.LiquidDeep), tx * 32, 11 * 32); }
+        else for (int tx = 9; tx <= 10; tx++) Blit(T(TileArt.Kind.Hazard), tx * 32, 10 * 32);
         // floating island
-        Blit(TileArt.Tile(T(TileArt.GrassLeft)), 3 * 32, 4 * 32); Blit(TileArt.Tile(T(TileArt.GrassTop)), 4 * 32, 4 * 32); Blit(TileArt.Tile(T(TileArt.GrassRight)), 5 * 32, 4 * 32);
-        Blit(TileArt.Tile(T(TileArt.DirtBottom)), 4 * 32, 5 * 32);
-        Blit(TileArt.Tile(T(TileArt.DirtLeft)), 3 * 32, 5 * 32); Blit(TileArt.Tile(T(TileArt.DirtRight)), 5 * 32, 5 * 32);
+        Blit(T(TileArt.Kind.TopLeft), 3 * 32, 4 * 32); Blit(T(TileArt.Kind.Top), 4 * 32, 4 * 32); Blit(T(TileArt.Kind.TopRight), 5 * 32, 4 * 32);
+        Blit(T(TileArt.Kind.Underside), 4 * 32, 5 * 32);
+        Blit(T(TileArt.Kind.FillLeft), 3 * 32, 5 * 32); Blit(T(TileArt.Kind.FillRight), 5 * 32, 5 * 32);
         // platform
-        Blit(TileArt.Tile(TileArt.PlatformLeft), 8 * 32, 5 * 32); Blit(TileArt.Tile(TileArt.PlatformMid), 9 * 32, 5 * 32); Blit(TileArt.Tile(TileArt.PlatformRight), 10 * 32, 5 * 32);
-        Blit(TileArt.Tile(TileArt.PlatformSingle), 13 * 32, 6 * 32 + 8);
+        Blit(T(TileArt.Kind.PlatformLeft), 8 * 32, 5 * 32); Blit(T(TileArt.Kind.PlatformMid), 9 * 32, 5 * 32); Blit(T(TileArt.Kind.PlatformRight), 10 * 32, 5 * 32);
+        Blit(T(TileArt.Kind.PlatformSingle), 13 * 32, 6 * 32 + 8);
         // wall
-        for (int ty = 2; ty < 8; ty++) Blit(TileArt.Tile(T(ty == 2 ? TileArt.StoneWallTop : TileArt.StoneWall)), 18 * 32, ty * 32);
-        for (int ty = 3; ty < 8; ty++) Blit(TileArt.Tile(T(TileArt.StoneBack)), 17 * 32, ty * 32);
-        for (int ty = 2; ty < 8; ty++) Blit(TileArt.Tile(T(TileArt.StoneWall)), 19 * 32, ty * 32);
+        for (int ty = 2; ty < 8; ty++) Blit(T(ty == 2 ? TileArt.Kind.WallTop : TileArt.Kind.Wall), 18 * 32, ty * 32);
+        for (int ty = 3; ty < 8; ty++) Blit(T(TileArt.Kind.BackWall), 17 * 32, ty * 32);
+        for (int ty = 2; ty < 8; ty++) Blit(T(TileArt.Kind.Wall), 19 * 32, ty * 32);
         // decor
-        Blit(TileArt.Tile(T(TileArt.DecorGrass)), 1 * 32, 7 * 32); Blit(TileArt.Tile(T(TileArt.DecorFlower)), 2 * 32, 7 * 32);
-        Blit(TileArt.Tile(T(TileArt.DecorRock)), 6 * 32, 7 * 32); Blit(TileArt.Tile(T(TileArt.DecorBush)), 13 * 32, 7 * 32);
+        Blit(T(TileArt.Kind.Decor1), 1 * 32, 7 * 32); Blit(T(TileArt.Kind.Decor2), 2 * 32, 7 * 32);
+        Blit(T(TileArt.Kind.Decor3), 6 * 32, 7 * 32); Blit(T(TileArt.Kind.Decor4), 13 * 32, 7 * 32);
         Extras(ch, At);
         Png.Write(path, W, H, px);
         // doubled for a closer look

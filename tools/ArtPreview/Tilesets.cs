@@ -18,11 +18,12 @@ static class Tilesets
         Directory.CreateDirectory(mapDir);
         var names = TileNames();
         int cols = TileArt.Columns, size = TileArt.Size, rows = (ChapterTileset.Count + cols - 1) / cols;
-        var art = TileArt.Tiles;
         var chapters = new Dictionary<string, Dictionary<string, int>>();
         for (int ch = 1; ch <= Chapters; ch++)
         {
-            var px = new uint[cols * size * rows * size];
+            // the chapter's own sheet already holds its tiles in the tileset's order
+            var sheet = TileArt.Sheet(ch);
+            if (sheet.Width != cols * size || sheet.Height != rows * size) throw new InvalidOperationException($"{sheet.Name} is not {ChapterTileset.Count} tiles");
             var local = new Dictionary<string, int>();
             var tsx = new StringBuilder();
             string name = ChapterTileset.Name(ch);
@@ -32,10 +33,6 @@ static class Tilesets
             for (int i = 0; i < ChapterTileset.Count; i++)
             {
                 int a = ChapterTileset.ArtIndex(ch, i);
-                int sx = a % cols * size, sy = a / cols * size, dx = i % cols * size, dy = i / cols * size;
-                for (int y = 0; y < size; y++)
-                    for (int x = 0; x < size; x++)
-                        px[(dy + y) * cols * size + dx + x] = art[sx + x, sy + y];
                 if (names.TryGetValue(a, out var n))
                 {
                     local[n] = i;
@@ -43,7 +40,7 @@ static class Tilesets
                 }
             }
             tsx.Append("</tileset>\n");
-            Png.Write(Path.Combine(mapDir, name + ".png"), cols * size, rows * size, px);
+            Png.Write(Path.Combine(mapDir, name + ".png"), sheet.Width, sheet.Height, sheet.Pixels);
             File.WriteAllText(Path.Combine(mapDir, name + ".tsx"), tsx.ToString());
             chapters[ch.ToString(System.Globalization.CultureInfo.InvariantCulture)] = local;
         }
@@ -64,7 +61,7 @@ static class Tilesets
     /// <summary>Every named tile of the art (its public index constants), by index.</summary>
     static Dictionary<int, string> TileNames()
     {
-        var skip = new HashSet<string> { nameof(TileArt.Size), nameof(TileArt.Columns), nameof(TileArt.Count) };
+        var skip = new HashSet<string> { nameof(TileArt.Size), nameof(TileArt.Columns), nameof(TileArt.Count), nameof(TileArt.Chapters) };
         var byIndex = new Dictionary<int, string>();
         foreach (var f in typeof(TileArt).GetFields(BindingFlags.Public | BindingFlags.Static))
             if (f.IsLiteral && f.FieldType == typeof(int) && !skip.Contains(f.Name))

@@ -1,8 +1,9 @@
 namespace Runebrew.Content;
 
 /// <summary>
-/// The tileset a map names: one per chapter, with the chapter's own 16 terrain tiles first and the
-/// shared tiles (planks, lava) after them, so a local index means the same shape in every chapter.
+/// The tileset a map names: one per chapter, baked from <see cref="TileArt.Sheet"/>, with the chapter's
+/// 16 terrain tiles first and its planks and liquid after them, so a local index means the same shape
+/// in every chapter. <see cref="ArtIndex"/> names each local tile after its tile in the combined sheet.
 /// </summary>
 public static class ChapterTileset
 {

@@ -5,45 +5,111 @@ using static Runebrew.Content.Painter;
 namespace Runebrew.Content;
 
 /// <summary>
-/// The terrain tileset: 32x32 tiles in rows of 8. Each chapter owns a block of 16 tiles laid out the
-/// same way (top, fill, deep fill, edges, underside, wall, wall top, back wall, hazard, four decor),
-/// so level code can swap themes with <see cref="Themed"/>.
+/// The terrain tiles, 32x32 in rows of 8. Every chapter has a sheet of its own with the same tile kinds
+/// in the same order (<see cref="Kind"/>), so a map's tile index means the same shape in every chapter
+/// and only the look changes: forest ruins, sunken catacombs, the ember citadel.
 /// </summary>
 public static class TileArt
 {
     public const int Size = 32;
     public const int Columns = 8;
 
+    /// <summary>The tile kinds of a chapter sheet, by index.</summary>
+    public static class Kind
+    {
+        public const int Top = 0, Fill = 1, Deep = 2, TopLeft = 3, TopRight = 4, FillLeft = 5, FillRight = 6, Underside = 7;
+        public const int Wall = 8, WallTop = 9, BackWall = 10, Hazard = 11, Decor1 = 12, Decor2 = 13, Decor3 = 14, Decor4 = 15;
+        public const int PlatformLeft = 16, PlatformMid = 17, PlatformRight = 18, LiquidTop = 19, LiquidDeep = 20, LiquidTopAlt = 21, LiquidDeepAlt = 22, PlatformSingle = 23;
+        public const int Count = 24;
+    }
+
+    public const int Chapters = 3;
+
+    // The combined sheet older maps use: the three chapters' first 16 kinds one after another, then
+    // the forest's planks with the citadel's lava.
     // Chapter 1: forest ruins
     public const int GrassTop = 0, Dirt = 1, DirtDeep = 2, GrassLeft = 3, GrassRight = 4, DirtLeft = 5, DirtRight = 6, DirtBottom = 7;
     public const int StoneWall = 8, StoneWallTop = 9, StoneBack = 10, Spikes = 11, DecorGrass = 12, DecorFlower = 13, DecorRock = 14, DecorBush = 15;
-    // Chapter 2: caves and dungeon
+    // Chapter 2: sunken catacombs
     public const int CaveFloor = 16, CaveRock = 17, CaveRockDeep = 18, CaveFloorLeft = 19, CaveFloorRight = 20, CaveRockLeft = 21, CaveRockRight = 22, CaveCeiling = 23;
     public const int CaveWall = 24, CaveWallTop = 25, CaveBack = 26, CaveSpikes = 27, DecorCrystal = 28, DecorGlowShroom = 29, DecorStalagmite = 30, DecorBones = 31;
-    // Chapter 3: volcano
+    // Chapter 3: the ember citadel
     public const int AshTop = 32, Basalt = 33, BasaltDeep = 34, AshLeft = 35, AshRight = 36, BasaltLeft = 37, BasaltRight = 38, BasaltBottom = 39;
     public const int ObsidianWall = 40, ObsidianWallTop = 41, ObsidianBack = 42, FireSpikes = 43, DecorEmberRock = 44, DecorDeadBush = 45, DecorSkull = 46, DecorVent = 47;
     // Shared
     public const int PlatformLeft = 48, PlatformMid = 49, PlatformRight = 50, LavaTop = 51, LavaDeep = 52, LavaTopAlt = 53, LavaDeepAlt = 54, PlatformSingle = 55;
     public const int Count = 56;
 
-    /// <summary>Maps a chapter-1 tile (0..15) to the same role in chapter 1..3; other tiles pass through.</summary>
+    /// <summary>Maps a chapter-1 tile (0..15) of the combined sheet to the same role in chapter 1..3; other tiles pass through.</summary>
     public static int Themed(int chapter, int forestTile) =>
         forestTile is >= 0 and < 16 ? forestTile + 16 * (Math.Clamp(chapter, 1, 3) - 1) : forestTile;
 
-    /// <summary>True for tiles that are only decoration (no collision intended).</summary>
+    /// <summary>True for kinds that are only decoration (no collision intended).</summary>
+    public static bool IsDecorKind(int kind) => kind is >= Kind.Decor1 and <= Kind.Decor4 or Kind.BackWall;
+
+    /// <summary>True for tiles of the combined sheet that are only decoration (no collision intended).</summary>
     public static bool IsDecor(int tile) => (tile & 15) >= 12 && tile < 48 || tile == StoneBack || tile == CaveBack || tile == ObsidianBack;
 
+    static readonly ImageData?[] _sheets = new ImageData?[Chapters];
+    static readonly Sprite?[][] _chapterSprites = [new Sprite?[Kind.Count], new Sprite?[Kind.Count], new Sprite?[Kind.Count]];
     static ImageData? _tiles;
-    static Sprite?[] _sprites = new Sprite?[Count];
+    static readonly Sprite?[] _sprites = new Sprite?[Count];
 
-    public static ImageData Tiles => _tiles ??= Build();
+    /// <summary>One chapter's sheet (1 forest, 2 catacombs, 3 citadel): <see cref="Kind.Count"/> tiles in <see cref="Kind"/> order.</summary>
+    public static ImageData Sheet(int chapter)
+    {
+        int c = Math.Clamp(chapter, 1, Chapters) - 1;
+        lock (_sheets) return _sheets[c] ??= BuildSheet(c);
+    }
 
-    /// <summary>One tile, pivot at its top left.</summary>
+    /// <summary>One tile of a chapter's sheet, pivot at its top left.</summary>
+    public static Sprite Tile(int chapter, int kind)
+    {
+        if ((uint)kind >= Kind.Count) throw new ArgumentOutOfRangeException(nameof(kind));
+        int c = Math.Clamp(chapter, 1, Chapters) - 1;
+        var img = Sheet(chapter);
+        lock (_sheets) return _chapterSprites[c][kind] ??= new Sprite(img, new IntRect(kind % Columns * Size, kind / Columns * Size, Size, Size), Vector2.Zero);
+    }
+
+    /// <summary>The combined sheet of older maps.</summary>
+    public static ImageData Tiles
+    {
+        get
+        {
+            if (_tiles != null) return _tiles;
+            var sheets = new[] { Sheet(1), Sheet(2), Sheet(3) };
+            lock (_sheets) return _tiles ??= Combine(sheets);
+        }
+    }
+
+    /// <summary>One tile of the combined sheet, pivot at its top left.</summary>
     public static Sprite Tile(int index)
     {
         if ((uint)index >= Count) throw new ArgumentOutOfRangeException(nameof(index));
-        return _sprites[index] ??= new Sprite(Tiles, new IntRect(index % Columns * Size, index / Columns * Size, Size, Size), Vector2.Zero);
+        var img = Tiles;
+        lock (_sheets) return _sprites[index] ??= new Sprite(img, new IntRect(index % Columns * Size, index / Columns * Size, Size, Size), Vector2.Zero);
+    }
+
+    static ImageData Combine(ImageData[] sheets)
+    {
+        var img = new ImageData("terrain", Columns * Size, (Count + Columns - 1) / Columns * Size);
+        void Copy(ImageData from, int kind, int to)
+        {
+            int sx = kind % Columns * Size, sy = kind / Columns * Size, dx = to % Columns * Size, dy = to / Columns * Size;
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++) img[dx + x, dy + y] = from[sx + x, sy + y];
+        }
+        for (int ch = 0; ch < Chapters; ch++)
+            for (int k = 0; k < 16; k++) Copy(sheets[ch], k, ch * 16 + k);
+        Copy(sheets[0], Kind.PlatformLeft, PlatformLeft);
+        Copy(sheets[0], Kind.PlatformMid, PlatformMid);
+        Copy(sheets[0], Kind.PlatformRight, PlatformRight);
+        Copy(sheets[0], Kind.PlatformSingle, PlatformSingle);
+        Copy(sheets[2], Kind.LiquidTop, LavaTop);
+        Copy(sheets[2], Kind.LiquidDeep, LavaDeep);
+        Copy(sheets[2], Kind.LiquidTopAlt, LavaTopAlt);
+        Copy(sheets[2], Kind.LiquidDeepAlt, LavaDeepAlt);
+        return img;
     }
 
     sealed record Theme(int Seed, Ramp Fill, Ramp Top, Ramp Pebble, Ramp Brick, uint Mortar, Ramp Accent, uint Glow);
@@ -67,38 +133,33 @@ public static class TileArt
         new(C("#1c1620"), C("#2c2232"), C("#3e3246"), C("#54465c")),
         C("#0f0a10"), Fire, C("#ff8a2a"));
 
-    static ImageData Build()
+    static ImageData BuildSheet(int ch)
     {
-        var img = new ImageData("terrain", Columns * Size, (Count + Columns - 1) / Columns * Size);
+        var img = new ImageData($"terrain_{ch + 1}", Columns * Size, Kind.Count / Columns * Size);
         var p = new Painter(img);
         void At(int i) => p.Frame(i % Columns * Size, i / Columns * Size, Size, Size);
-        var themes = new[] { Forest, Cave, Volcano };
-        for (int ch = 0; ch < 3; ch++)
-        {
-            var t = themes[ch];
-            int b = ch * 16;
-            At(b + 0); Top(p, t, ch); p.OutlinePass(wrapX: true);
-            At(b + 1); Fill(p, t, false);
-            At(b + 2); Fill(p, t, true);
-            At(b + 3); Top(p, t, ch); Side(p, t, true, true, ch);
-            At(b + 4); Top(p, t, ch); Side(p, t, false, true, ch);
-            At(b + 5); Fill(p, t, false); Side(p, t, true, false, ch);
-            At(b + 6); Fill(p, t, false); Side(p, t, false, false, ch);
-            At(b + 7); Fill(p, t, false); Underside(p, t, ch);
-            At(b + 8); Bricks(p, t, ch, false);
-            At(b + 9); Bricks(p, t, ch, false); WallCap(p, t, ch);
-            At(b + 10); Bricks(p, t, ch, true);
-            At(b + 11); Hazard(p, ch);
-            for (int k = 0; k < 4; k++) { At(b + 12 + k); Decor(p, ch, k); }
-        }
-        At(PlatformLeft); Platform(p, true, false);
-        At(PlatformMid); Platform(p, false, false);
-        At(PlatformRight); Platform(p, false, true);
-        At(PlatformSingle); Platform(p, true, true);
-        At(LavaTop); Lava(p, true, 0);
-        At(LavaDeep); Lava(p, false, 0);
-        At(LavaTopAlt); Lava(p, true, 1);
-        At(LavaDeepAlt); Lava(p, false, 1);
+        var t = new[] { Forest, Cave, Volcano }[ch];
+        At(Kind.Top); Top(p, t, ch); p.OutlinePass(wrapX: true);
+        At(Kind.Fill); Fill(p, t, false);
+        At(Kind.Deep); Fill(p, t, true);
+        At(Kind.TopLeft); Top(p, t, ch); Side(p, t, true, true, ch);
+        At(Kind.TopRight); Top(p, t, ch); Side(p, t, false, true, ch);
+        At(Kind.FillLeft); Fill(p, t, false); Side(p, t, true, false, ch);
+        At(Kind.FillRight); Fill(p, t, false); Side(p, t, false, false, ch);
+        At(Kind.Underside); Fill(p, t, false); Underside(p, t, ch);
+        At(Kind.Wall); Bricks(p, t, ch, false);
+        At(Kind.WallTop); Bricks(p, t, ch, false); WallCap(p, t, ch);
+        At(Kind.BackWall); Bricks(p, t, ch, true);
+        At(Kind.Hazard); Hazard(p, ch);
+        for (int k = 0; k < 4; k++) { At(Kind.Decor1 + k); Decor(p, ch, k); }
+        At(Kind.PlatformLeft); Platform(p, ch, true, false);
+        At(Kind.PlatformMid); Platform(p, ch, false, false);
+        At(Kind.PlatformRight); Platform(p, ch, false, true);
+        At(Kind.PlatformSingle); Platform(p, ch, true, true);
+        At(Kind.LiquidTop); Liquid(p, ch, true, 0);
+        At(Kind.LiquidDeep); Liquid(p, ch, false, 0);
+        At(Kind.LiquidTopAlt); Liquid(p, ch, true, 1);
+        At(Kind.LiquidDeepAlt); Liquid(p, ch, false, 1);
         return img;
     }
 
@@ -556,8 +617,11 @@ public static class TileArt
 
     // ---------- platforms and lava ----------
 
-    static void Platform(Painter p, bool leftEnd, bool rightEnd)
+    // planks in the forest, carved slabs hung on chains in the catacombs, iron-bound basalt in the citadel
+    static void Platform(Painter p, int ch, bool leftEnd, bool rightEnd)
     {
+        var body = ch switch { 0 => Wood, 1 => Cave.Pebble, _ => Volcano.Brick.Shift(C("#54465c"), .25f) };
+        var band = ch == 2 ? new Ramp(C("#3a2a2e"), C("#6a5054"), C("#9a7a70"), C("#c8a088")) : Steel;
         int x0 = leftEnd ? 2 : 0, x1 = rightEnd ? 30 : 32;
         var plank = p.NewMask().Rect(x0, 1, x1 - x0, 8);
         if (leftEnd) { plank[x0, 1] = false; plank[x0, 8] = false; }
@@ -566,21 +630,44 @@ public static class TileArt
             for (int x = x0; x < x1; x++)
             {
                 if (!plank[x, y]) continue;
-                uint c = y == 1 ? Wood.Hi : y == 2 ? Wood.Light : y >= 7 ? Wood.Dark : Wood.Mid;
-                if (y is > 2 and < 7 && Noise(x * .5f, y * 2, 4, 16, 3) > .68f) c = Wood.Dark;
-                if ((x == 15 && !leftEnd) || (x == 16 && !leftEnd)) c = x == 15 ? Wood.Dark : Wood.Light;
+                uint c = y == 1 ? body.Hi : y == 2 ? body.Light : y >= 7 ? body.Dark : body.Mid;
+                if (ch == 0)
+                {
+                    if (y is > 2 and < 7 && Noise(x * .5f, y * 2, 4, 16, 3) > .68f) c = Wood.Dark;
+                    if ((x == 15 && !leftEnd) || (x == 16 && !leftEnd)) c = x == 15 ? Wood.Dark : Wood.Light;
+                }
+                else if (y is > 2 and < 7 && Noise(x, y, 4, 32, 5 + ch) > .7f) c = body.Dark;
+                if (ch == 1 && (x == 15 || x == 31) && y > 1 && y < 8) c = Cave.Mortar; // joints between slabs
+                if (ch == 2 && y == 4 && x % 8 == 3) c = Fire.Light; // embers in the seams
                 p.Put(x, y, c);
             }
-        // nails
-        void Nail(int x) { p.Put(x, 4, Steel.Light); p.Put(x, 5, Steel.Dark); }
-        if (!leftEnd || !rightEnd) { Nail(13); Nail(18); }
-        // iron bands near the ends and a short support stub below
+        if (ch == 1)
+        {
+            // a carved rune line along the slab's face, lit faintly
+            for (int x = Math.Max(x0 + 4, 4); x < Math.Min(x1 - 4, 28); x += 6)
+            {
+                p.Put(x, 4, Cave.Accent.Mid); p.Put(x + 1, 5, Cave.Accent.Mid); p.Put(x + 2, 4, Cave.Accent.Dark);
+            }
+        }
+        else
+        {
+            void Nail(int x) { p.Put(x, 4, band.Light); p.Put(x, 5, band.Dark); }
+            if (!leftEnd || !rightEnd) { Nail(13); Nail(18); }
+        }
         void Band(int x)
         {
-            for (int y = 1; y < 9; y++) p.Put(x, y, y < 3 ? Steel.Light : Steel.Dark);
-            for (int y = 1; y < 9; y++) p.Put(x + 1, y, y < 3 ? Steel.Hi : Steel.Mid);
+            if (ch == 1)
+            {
+                // the chain it hangs from
+                for (int y = 0; y < 1; y++) p.Put(x + 1, y, Steel.Mid);
+                var slabFoot = p.NewMask().Poly((x - 2, 9), (x + 4, 9), (x + 1, 13));
+                p.Paint(slabFoot, Cave.Fill);
+                return;
+            }
+            for (int y = 1; y < 9; y++) p.Put(x, y, y < 3 ? band.Light : band.Dark);
+            for (int y = 1; y < 9; y++) p.Put(x + 1, y, y < 3 ? band.Hi : band.Mid);
             var post = p.NewMask().Rect(x - 1, 9, 4, 3).Add(p.NewMask().Poly((x - 1, 11), (x + 3, 11), (x + 1, 15)));
-            p.Paint(post, Wood.Darker);
+            p.Paint(post, ch == 0 ? Wood.Darker : Volcano.Fill);
         }
         if (leftEnd) Band(5);
         if (rightEnd) Band(25);
@@ -588,32 +675,51 @@ public static class TileArt
     }
 
     static readonly Ramp LavaRamp = new(C("#8a1a1e"), C("#d8401e"), C("#ff8a2a"), C("#ffe07a"));
+    static readonly Ramp BogRamp = new(C("#173a3a"), C("#235a52"), C("#3f8a6e"), C("#a8dcb0"));
+    static readonly Ramp FloodRamp = new(C("#0c1a2a"), C("#14324a"), C("#1f5a72"), C("#8ef0e8"));
 
-    static void Lava(Painter p, bool top, int frame)
+    /// <summary>Pool water in the forest, black flood water in the catacombs, lava in the citadel; two frames each.</summary>
+    static void Liquid(Painter p, int ch, bool top, int frame)
     {
+        var r = ch switch { 0 => BogRamp, 1 => FloodRamp, _ => LavaRamp };
+        bool lava = ch == 2;
         float ph = frame * 16;
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
-                int surf = top ? 6 + (int)MathF.Round(MathF.Sin((x + ph) / 32f * MathF.Tau * 2) * 1.5f) : -10;
+                int surf = top ? 6 + (int)MathF.Round(MathF.Sin((x + ph) / 32f * MathF.Tau * 2) * (lava ? 1.5f : .8f)) : -10;
                 if (y < surf) continue;
                 float n = Noise(x + ph, y + frame * 8, 8, 32, 71) * .6f + Noise(x - ph, y, 4, 32, 72) * .4f;
-                uint c = n > .66f ? LavaRamp.Light : n > .44f ? LavaRamp.Mid : n > .3f ? LavaRamp.Dark : Mix(LavaRamp.Dark, Ink, .4f);
+                uint c;
+                if (lava) c = n > .66f ? r.Light : n > .44f ? r.Mid : n > .3f ? r.Dark : Mix(r.Dark, Ink, .4f);
+                else
+                {
+                    // water darkens with depth; light lies in thin horizontal streaks
+                    float depth = top ? (y - surf) / 26f : .5f + y / 64f;
+                    c = depth < .25f ? r.Mid : Mix(r.Dark, Ink, Math.Clamp(depth - .3f, 0, .5f));
+                    if (Noise(x * .35f + ph, y * 3, 4, 16, 73 + ch) > .72f && Bayer(x, y) < .5f) c = r.Mid;
+                }
                 if (top)
                 {
                     int k = y - surf;
-                    if (k == 0) c = LavaRamp.Hi;
-                    else if (k == 1) c = LavaRamp.Light;
-                    else if (k < 4 && c != LavaRamp.Light) c = LavaRamp.Mid;
+                    if (k == 0) c = r.Hi;
+                    else if (k == 1) c = r.Light;
+                    else if (k < 4 && lava && c != r.Light) c = r.Mid;
                 }
                 p.Put(x, y, c);
             }
-        if (top)
+        if (top && lava)
         {
             // a bubble and a spark above the surface
             int bx = frame == 0 ? 9 : 23;
-            p.Set(bx, 3, LavaRamp.Light); p.Set(bx + 1, 3, LavaRamp.Mid);
-            p.Set(bx - 4, 1, WithAlpha(LavaRamp.Hi, .7f));
+            p.Set(bx, 3, r.Light); p.Set(bx + 1, 3, r.Mid);
+            p.Set(bx - 4, 1, WithAlpha(r.Hi, .7f));
+        }
+        else if (top)
+        {
+            // glints riding the ripples
+            int gx = frame == 0 ? 7 : 21;
+            p.Put(gx, 8, r.Hi); p.Put(gx + 1, 8, r.Light); p.Put((gx + 12) % Size, 10, r.Light);
         }
     }
 }

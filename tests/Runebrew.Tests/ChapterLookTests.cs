@@ -1,0 +1,94 @@
+using Runebrew.Content;
+using Runebrew.Level;
+using Runebrew.Platform.Graphics;
+using Runebrew.Scenes;
+
+namespace Runebrew.Tests;
+
+public class ChapterLookTests
+{
+    private static TiledMap GroundMap(string tileset) => TiledMapReader.Parse($$"""
+        {"width":4,"height":2,"tilewidth":32,"tileheight":32,"orientation":"orthogonal",
+         "tilesets":[{{tileset}}],
+         "layers":[{"id":1,"name":"Ground","type":"tilelayer","width":4,"height":2,"data":[1,1,1,1,2,2,2,17],
+                    "properties":[{"name":"collision","type":"string","value":"ground"}]}]}
+        """, "look.tmj");
+
+    private static TileLayerRenderer GroundOf(Fixture f) =>
+        f.World.Objects.Single(o => o.Name == "Tiles:Ground").GetComponent<TileLayerRenderer>()!;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_level_draws_its_map_with_the_tiles_of_its_own_chapter(int chapter)
+    {
+        using var f = new Fixture();
+        var map = GroundMap($$"""{"firstgid":1,"source":"terrain_{{chapter}}.tsx"}""");
+        f.World.Build(w => LevelBuilder.Build(w, map, chapter));
+        var r = GroundOf(f);
+        // the bottom row holds fill tiles and one platform end (gid 17, index 16)
+        Assert.Same(TileArt.Sheet(chapter), r.Tiles[r.Cells[0]]!.Image);
+        Assert.Equal(TileArt.Kind.Fill, r.Cells[0]);
+        Assert.Equal(TileArt.Kind.PlatformLeft, r.Cells[3]);
+        Assert.Same(TileArt.Tile(chapter, TileArt.Kind.PlatformLeft), r.Tiles[r.Cells[3]]);
+    }
+
+    [Fact]
+    public void A_map_on_another_chapters_tileset_shows_its_levels_chapter_and_says_so()
+    {
+        using var f = new Fixture();
+        var map = GroundMap("""{"firstgid":1,"source":"terrain_1.tsx"}""");
+        f.World.Build(w => LevelBuilder.Build(w, map, 3));
+        Assert.Same(TileArt.Sheet(3), GroundOf(f).Tiles[0]!.Image);
+        Assert.Contains(f.World.Log.Recent, l => l.Contains("look.tmj") && l.Contains("chapter 1") && l.Contains("chapter 3"));
+    }
+
+    [Fact]
+    public void A_map_made_on_the_combined_sheet_keeps_its_tiles()
+    {
+        using var f = new Fixture();
+        var map = GroundMap("""{"firstgid":1,"name":"terrain","tilecount":56,"columns":8,"image":"terrain.png"}""");
+        f.World.Build(w => LevelBuilder.Build(w, map, 2));
+        var r = GroundOf(f);
+        Assert.Same(TileArt.Tiles, r.Tiles[r.Cells[0]]!.Image);
+        Assert.Equal(TileArt.Count, r.Tiles.Length);
+    }
+
+    [Fact]
+    public void Every_chapter_sheet_holds_the_same_kinds_in_the_same_places_with_its_own_look()
+    {
+        var sheets = Enumerable.Range(1, TileArt.Chapters).Select(TileArt.Sheet).ToArray();
+        foreach (var s in sheets)
+        {
+            Assert.Equal((TileArt.Columns * TileArt.Size, TileArt.Kind.Count / TileArt.Columns * TileArt.Size), (s.Width, s.Height));
+            for (int k = 0; k < TileArt.Kind.Count; k++)
+                Assert.True(Opaque(s, k) > 0, $"{s.Name}: tile {k} is empty");
+            // solid ground fills its whole cell, so it tiles without holes in any chapter
+            foreach (int k in new[] { TileArt.Kind.Fill, TileArt.Kind.Deep, TileArt.Kind.Wall })
+                Assert.Equal(TileArt.Size * TileArt.Size, Opaque(s, k));
+        }
+        for (int k = 0; k < TileArt.Kind.Count; k++)
+            for (int a = 0; a < sheets.Length; a++)
+                for (int b = a + 1; b < sheets.Length; b++)
+                    Assert.False(SamePixels(sheets[a], sheets[b], k), $"tile {k} looks the same in chapters {a + 1} and {b + 1}");
+    }
+
+    private static int Opaque(ImageData img, int kind)
+    {
+        int n = 0, x0 = kind % TileArt.Columns * TileArt.Size, y0 = kind / TileArt.Columns * TileArt.Size;
+        for (int y = 0; y < TileArt.Size; y++)
+            for (int x = 0; x < TileArt.Size; x++)
+                if (img[x0 + x, y0 + y] >> 24 == 255) n++;
+        return n;
+    }
+
+    private static bool SamePixels(ImageData a, ImageData b, int kind)
+    {
+        int x0 = kind % TileArt.Columns * TileArt.Size, y0 = kind / TileArt.Columns * TileArt.Size;
+        for (int y = 0; y < TileArt.Size; y++)
+            for (int x = 0; x < TileArt.Size; x++)
+                if (a[x0 + x, y0 + y] != b[x0 + x, y0 + y]) return false;
+        return true;
+    }
+}
