@@ -95,7 +95,7 @@ internal static class HeroObjects
         s.AddComponent(new TileLayerRenderer
         {
             Columns = tiles, Rows = 1, Cells = cells, Order = DrawOrder.Props,
-            Tiles = [TileArt.Tile(ctx.Chapter, TileArt.Kind.Hazard)],
+            Tiles = [TileArt.Tile(ctx.Look, TileArt.Kind.Hazard)],
         });
         return s;
     }
@@ -160,7 +160,7 @@ internal static class HeroObjects
         s.AddComponent(new TileLayerRenderer
         {
             Columns = cols, Rows = rows, Cells = new int[cols * rows], Order = DrawOrder.FrontTiles,
-            Tiles = [PropArt.SecretAreaFor(ctx.Chapter)],
+            Tiles = [PropArt.SecretAreaFor(ctx.Look)],
         });
         return s;
     }

@@ -27,10 +27,11 @@ public static class LevelBuilder
 
     public static string MapPath(string fileName) => Path.Combine(AppContext.BaseDirectory, "content", "maps", fileName);
 
-    public static LevelContext Build(World world, TiledMap map, int chapter)
+    /// <param name="look">the chapter whose terrain, backdrop and props the level wears; 0 for its own chapter's</param>
+    public static LevelContext Build(World world, TiledMap map, int chapter, int look = 0)
     {
         LevelObjects.EnsureRegistered();
-        var ctx = new LevelContext(world, map, chapter);
+        var ctx = new LevelContext(world, map, chapter, look);
         world.Physics.Gravity = new Vector2(0, -HeroFeel.Gravity);
         world.Time.TimeScale = 1;
 
@@ -72,8 +73,8 @@ public static class LevelBuilder
     private static readonly Sprite?[]?[] s_chapterTiles = new Sprite?[]?[TileArt.Chapters];
 
     /// <summary>
-    /// The tiles a map's indices name. A map on a chapter tileset is drawn with the level's own
-    /// chapter, whose sheet has the same kinds in the same places; a map that names no chapter
+    /// The tiles a map's indices name. A map on a chapter tileset is drawn with the level's look
+    /// (its chapter's tiles unless the level table says otherwise), whose sheet has the same kinds in the same places; a map that names no chapter
     /// tileset indexes the older combined sheet.
     /// </summary>
     private static Sprite?[] TilesFor(LevelContext ctx)
@@ -82,7 +83,7 @@ public static class LevelBuilder
         int? named = ChapterTileset.ChapterOf(set?.Source) ?? ChapterTileset.ChapterOf(set?.Name);
         if (named == null)
             return s_combined ??= Enumerable.Range(0, TileArt.Count).Select(i => (Sprite?)TileArt.Tile(i)).ToArray();
-        int c = Math.Clamp(ctx.Chapter, 1, TileArt.Chapters);
+        int c = ctx.Look;
         if (named != c) ctx.Log($"map {ctx.Map.Source}: drawn on the tileset of chapter {named}, shown with the tiles of its level's chapter {c}");
         return s_chapterTiles[c - 1] ??= Enumerable.Range(0, TileArt.Kind.Count).Select(k => (Sprite?)TileArt.Tile(c, k)).ToArray();
     }

@@ -15,6 +15,8 @@ public sealed class LevelContext
     public World World { get; }
     public TiledMap Map { get; }
     public int Chapter { get; }
+    /// <summary>Which chapter's terrain, backdrop and props the level wears (1 to 3).</summary>
+    public int Look { get; }
     public float HeightUnits => Map.Height;
     public HeroController? Hero { get; set; }
     public SceneObject? Hud { get; set; }
@@ -23,11 +25,12 @@ public sealed class LevelContext
     /// <summary>Level bounds in world units (left, bottom, right, top).</summary>
     public Vector4 Bounds => new(0, 0, Map.Width, Map.Height);
 
-    public LevelContext(World world, TiledMap map, int chapter)
+    public LevelContext(World world, TiledMap map, int chapter, int look = 0)
     {
         World = world;
         Map = map;
         Chapter = chapter;
+        Look = Math.Clamp(look > 0 ? look : chapter, 1, LevelTable.Chapters);
     }
 
     /// <summary>Tiled pixels (y down) to world units (y up).</summary>

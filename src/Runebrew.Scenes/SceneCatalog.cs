@@ -33,7 +33,7 @@ public static class SceneCatalog
         foreach (var level in LevelTable.Levels)
         {
             var l = level;
-            world.Scenes.Register(l.Scene, $"level_{l.Chapter}_{l.Episode}", w => BuildLevel(w, l.MapFile, l.Chapter, l.Music));
+            world.Scenes.Register(l.Scene, $"level_{l.Chapter}_{l.Episode}", w => BuildLevel(w, l.MapFile, l.Chapter, l.Music, l.Backdrop));
         }
     }
 
@@ -41,7 +41,7 @@ public static class SceneCatalog
     /// Builds a level from its map. A missing or broken map is logged and the scene shows a short
     /// message with a way back to the main menu.
     /// </summary>
-    public static LevelContext? BuildLevel(World world, string mapFile, int chapter, int music = 0)
+    public static LevelContext? BuildLevel(World world, string mapFile, int chapter, int music = 0, int look = 0)
     {
         world.Time.TimeScale = 1;
         TiledMap map;
@@ -56,6 +56,6 @@ public static class SceneCatalog
             return null;
         }
         world.Audio.PlayMusic(Music.Track(music > 0 ? music : chapter));
-        return LevelBuilder.Build(world, map, chapter);
+        return LevelBuilder.Build(world, map, chapter, look);
     }
 }

@@ -1,6 +1,7 @@
 using Runebrew.Content;
 using Runebrew.Level;
 using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Scene;
 using Runebrew.Scenes;
 
 namespace Runebrew.Tests;
@@ -32,6 +33,24 @@ public class ChapterLookTests
         Assert.Equal(TileArt.Kind.Fill, r.Cells[0]);
         Assert.Equal(TileArt.Kind.PlatformLeft, r.Cells[3]);
         Assert.Same(TileArt.Tile(chapter, TileArt.Kind.PlatformLeft), r.Tiles[r.Cells[3]]);
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(23)]
+    [InlineData(35)]
+    public void A_level_of_the_table_wears_its_chapters_terrain_backdrop_and_music(int code)
+    {
+        using var f = new Fixture();
+        var row = LevelTable.Find(code)!;
+        SceneCatalog.RegisterAll(f.World);
+        f.World.Scenes.LoadNow(row.Scene);
+        f.Tick();
+        var sprites = f.World.Objects.Select(o => o.GetComponent<SpriteRenderer>()?.Sprite?.Image).Where(i => i != null).ToHashSet();
+        for (int depth = 0; depth < 3; depth++)
+            Assert.Contains(BackgroundArt.Layer(row.Backdrop, depth), sprites);
+        Assert.Same(TileArt.Sheet(row.Backdrop), GroundOf(f).Tiles[0]!.Image);
+        Assert.Same(Music.Track(row.Music), f.World.Audio.CurrentMusic);
     }
 
     [Fact]
