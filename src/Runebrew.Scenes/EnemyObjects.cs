@@ -9,14 +9,14 @@ internal static class EnemyObjects
 {
     public const string MarkerClass = "PatrolMarker";
 
-    public static void Register()
+    public static void Register(MapClasses r)
     {
-        LevelBuilder.Register(MarkerClass, Marker);
-        LevelBuilder.Register("Slime", (ctx, o) => Enemy(ctx, o, EnemyKind.Slime));
-        LevelBuilder.Register("Goblin", (ctx, o) => Enemy(ctx, o, EnemyKind.Goblin));
-        LevelBuilder.Register("Gumgrak", (ctx, o) => Enemy(ctx, o, EnemyKind.Gumgrak));
-        LevelBuilder.Register("Bat", (ctx, o) => Enemy(ctx, o, EnemyKind.Bat));
-        LevelBuilder.Register("FireImp", (ctx, o) => Enemy(ctx, o, EnemyKind.FireImp));
+        r.Register(MarkerClass, Marker);
+        r.Register("Slime", (ctx, o) => Enemy(ctx, o, EnemyKind.Slime));
+        r.Register("Goblin", (ctx, o) => Enemy(ctx, o, EnemyKind.Goblin));
+        r.Register("Gumgrak", (ctx, o) => Enemy(ctx, o, EnemyKind.Gumgrak));
+        r.Register("Bat", (ctx, o) => Enemy(ctx, o, EnemyKind.Bat));
+        r.Register("FireImp", (ctx, o) => Enemy(ctx, o, EnemyKind.FireImp));
     }
 
     private static SceneObject Marker(LevelContext ctx, TiledObject o)

@@ -13,17 +13,17 @@ namespace Runebrew.Scenes;
 /// <summary>Map classes for pickups, hazards, zones and the rune wall.</summary>
 internal static class HeroObjects
 {
-    public static void Register()
+    public static void Register(MapClasses r)
     {
-        LevelBuilder.Register("Coin", Coin);
-        LevelBuilder.Register("ManaStar", ManaStar);
-        LevelBuilder.Register("Spikes", Spikes);
-        LevelBuilder.Register("Flames", Flames);
-        LevelBuilder.Register("Cafe", Cafe);
-        LevelBuilder.Register("RuneWall", RuneWall);
-        LevelBuilder.Register("SecretArea", SecretArea);
-        LevelBuilder.Register("DungeonMaster", DungeonMaster);
-        LevelBuilder.Register("LevelEnd", LevelEnd);
+        r.Register("Coin", Coin);
+        r.Register("ManaStar", ManaStar);
+        r.Register("Spikes", Spikes);
+        r.Register("Flames", Flames);
+        r.Register("Cafe", Cafe);
+        r.Register("RuneWall", RuneWall);
+        r.Register("SecretArea", SecretArea);
+        r.Register("DungeonMaster", DungeonMaster);
+        r.Register("LevelEnd", LevelEnd);
     }
 
     private static readonly Dictionary<Sprite[], AnimationGraph> s_loops = new();

@@ -12,25 +12,13 @@ public static class LevelBuilder
 {
     public delegate SceneObject? ObjectFactory(LevelContext ctx, TiledObject obj);
 
-    private static readonly Dictionary<string, ObjectFactory> s_factories = new(StringComparer.Ordinal);
-
-    /// <summary>Registers the builder for one object class of the maps.</summary>
-    public static void Register(string className, ObjectFactory factory)
-    {
-        lock (s_factories) s_factories[className] = factory;
-    }
-
-    public static bool Knows(string className)
-    {
-        lock (s_factories) return s_factories.ContainsKey(className);
-    }
 
     public static string MapPath(string fileName) => Path.Combine(AppContext.BaseDirectory, "content", "maps", fileName);
 
     /// <param name="look">the chapter whose terrain, backdrop and props the level wears; 0 for its own chapter's</param>
     public static LevelContext Build(World world, TiledMap map, int chapter, int look = 0)
     {
-        LevelObjects.EnsureRegistered();
+        var classes = MapClasses.For(world);
         var ctx = new LevelContext(world, map, chapter, look);
         world.Physics.Gravity = new Vector2(0, -HeroFeel.Gravity);
         world.Time.TimeScale = 1;
@@ -46,8 +34,7 @@ public static class LevelBuilder
             if (layer.Type != "objectgroup" || layer.Objects == null) continue;
             foreach (var o in layer.Objects)
             {
-                ObjectFactory? f;
-                lock (s_factories) s_factories.TryGetValue(o.Class, out f);
+                var f = classes.Find(o.Class);
                 if (f == null)
                 {
                     ctx.Log($"map {map.Source}: object {o.Id} '{o.Name}' has unknown class '{o.Class}', skipped");

@@ -8,15 +8,14 @@ namespace Runebrew.Scenes;
 /// <summary>The object classes every level map may use.</summary>
 public static class LevelObjects
 {
-    private static int s_done;
-
-    public static void EnsureRegistered()
+    public static MapClasses CreateRegistry()
     {
-        if (Interlocked.Exchange(ref s_done, 1) == 1) return;
-        LevelBuilder.Register("HeroStart", HeroStart);
-        HeroObjects.Register();
-        SceneryObjects.Register();
-        EnemyObjects.Register();
+        var r = new MapClasses();
+        r.Register("HeroStart", HeroStart);
+        HeroObjects.Register(r);
+        SceneryObjects.Register(r);
+        EnemyObjects.Register(r);
+        return r;
     }
 
     private static SceneObject? HeroStart(LevelContext ctx, TiledObject o)

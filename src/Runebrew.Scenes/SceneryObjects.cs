@@ -20,11 +20,11 @@ internal static class SceneryObjects
     /// <summary>Where the hero must stand to pull a switch, centred above its foot.</summary>
     public static readonly Vector2 SwitchReach = new(1.25f, 1.5f);
 
-    public static void Register()
+    public static void Register(MapClasses r)
     {
-        LevelBuilder.Register(ElevatorClass, Elevator);
-        LevelBuilder.Register(SwitchClass, Switch);
-        LevelBuilder.Register(StopClass, Stop);
+        r.Register(ElevatorClass, Elevator);
+        r.Register(SwitchClass, Switch);
+        r.Register(StopClass, Stop);
     }
 
     /// <summary>The registry that tells enemies who the player is; made before the map's objects so it is there when they are created.</summary>

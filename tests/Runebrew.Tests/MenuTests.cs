@@ -162,10 +162,8 @@ public class MenuTests
     {
         using var f = new Fixture();
         var started = new List<ProcessStartInfo>();
-        var old = LinkOpener.Start;
-        try
         {
-            LinkOpener.Start = psi => { started.Add(psi); return true; };
+            LinkOpener.UseLauncher(f.World, psi => { started.Add(psi); return true; });
             Assert.True(LinkOpener.Open(f.World, "https://example.org/a b;rm -rf ~"));
             var psi = Assert.Single(started);
             Assert.False(psi.UseShellExecute);
@@ -176,11 +174,10 @@ public class MenuTests
             Assert.Single(started);
             Assert.Equal(2, f.World.Log.Count("link refused (not https)"));
 
-            LinkOpener.Start = _ => throw new Win32Exception(2, "No such file or directory");
+            LinkOpener.UseLauncher(f.World, _ => throw new Win32Exception(2, "No such file or directory"));
             Assert.False(LinkOpener.Open(f.World, Settings.DefaultStoreLink));
             Assert.Contains(f.World.Log.Recent, l => l.StartsWith("no browser could be started", StringComparison.Ordinal));
         }
-        finally { LinkOpener.Start = old; }
     }
 
     // ---- settings ----------------------------------------------------------------------------------

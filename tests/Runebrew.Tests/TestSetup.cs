@@ -1,3 +1,2 @@
-// The game's content caches (art, sounds, animation graphs) are built lazily by one thread in play;
-// tests build levels too, so they run one at a time rather than racing on those caches.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test builds its own world; nothing the game keeps is shared between worlds, so tests run in parallel.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

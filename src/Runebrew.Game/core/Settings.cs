@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using Runebrew.Platform.Scene;
@@ -18,8 +17,6 @@ public sealed class Settings
     public const string DefaultSocialLink = "https://runebrew.example/news";
     public static readonly string[] Languages = ["en", "tr"];
 
-    private static readonly ConditionalWeakTable<World, Settings> s_byWorld = new();
-
     private readonly World _world;
     private float _music = 0.6f, _sound = 1f;
     private bool _fullscreen;
@@ -28,17 +25,12 @@ public sealed class Settings
     private Settings(World world) => _world = world;
 
     /// <summary>The settings of this run; loaded from the data folder the first time they are asked for.</summary>
-    public static Settings For(World world)
+    public static Settings For(World world) => world.Services.GetOrAdd(() =>
     {
-        lock (s_byWorld)
-        {
-            if (s_byWorld.TryGetValue(world, out var s)) return s;
-            s = new Settings(world);
-            s.Load();
-            s_byWorld.Add(world, s);
-            return s;
-        }
-    }
+        var s = new Settings(world);
+        s.Load();
+        return s;
+    });
 
     /// <summary>True when no settings file was found at start (a first start).</summary>
     public bool FirstStart { get; private set; }

@@ -11,8 +11,14 @@ namespace Runebrew.Menus;
 /// </summary>
 public static class LinkOpener
 {
-    /// <summary>Starts a process; tests replace it. Returns false when nothing could be started.</summary>
-    public static Func<ProcessStartInfo, bool> Start { get; set; } = DefaultStart;
+    /// <summary>How a world starts the opener; tests set their own. Returns false when nothing could be started.</summary>
+    public sealed class Launcher(Func<ProcessStartInfo, bool> start)
+    {
+        public Func<ProcessStartInfo, bool> Start { get; } = start;
+    }
+
+    /// <summary>Makes this world start links with <paramref name="start"/> instead of the platform's opener.</summary>
+    public static void UseLauncher(World world, Func<ProcessStartInfo, bool> start) => world.Services.Set(new Launcher(start));
 
     public static bool Open(World world, string link)
     {
@@ -24,7 +30,8 @@ public static class LinkOpener
         var psi = For(link);
         try
         {
-            if (Start(psi)) return true;
+            var start = world.Services.GetOrAdd(() => new Launcher(DefaultStart)).Start;
+            if (start(psi)) return true;
             world.Log.Write($"no browser could be started for {link}");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or FileNotFoundException)

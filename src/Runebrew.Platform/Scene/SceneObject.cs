@@ -8,10 +8,9 @@ namespace Runebrew.Platform.Scene;
 /// </summary>
 public sealed class SceneObject
 {
-    private static int s_nextId;
-
     public World World { get; }
-    public int Id { get; } = Interlocked.Increment(ref s_nextId);
+    /// <summary>Unique within its world, in creation order.</summary>
+    public int Id { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics layer index, 0..31.</summary>
@@ -31,6 +30,7 @@ public sealed class SceneObject
     internal SceneObject(World world, string name)
     {
         World = world;
+        Id = world.NextObjectId();
         Name = name;
     }
 

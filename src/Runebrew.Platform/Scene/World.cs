@@ -43,6 +43,9 @@ public sealed class World
     public ITextMeasurer Text { get; set; } = new ApproximateTextMeasurer();
     public Animation.AnimationSystem Animation { get; } = new();
     public Rendering Rendering { get; }
+    public ServiceSet Services { get; } = new();
+    private int _nextObjectId;
+    internal int NextObjectId() => ++_nextObjectId;
 
     public World(WorldOptions options)
     {

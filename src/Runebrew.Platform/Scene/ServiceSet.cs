@@ -1,0 +1,22 @@
+namespace Runebrew.Platform.Scene;
+
+/// <summary>
+/// The world's own services beyond the engine's: one instance per type, made the first time it is
+/// asked for. Everything a run shares lives here rather than in statics, so two worlds never meet.
+/// </summary>
+public sealed class ServiceSet
+{
+    private readonly Dictionary<Type, object> _items = new();
+
+    public T GetOrAdd<T>(Func<T> make) where T : class
+    {
+        if (_items.TryGetValue(typeof(T), out var o)) return (T)o;
+        var made = make();
+        _items[typeof(T)] = made;
+        return made;
+    }
+
+    public void Set<T>(T value) where T : class => _items[typeof(T)] = value;
+
+    public T? Find<T>() where T : class => _items.TryGetValue(typeof(T), out var o) ? (T)o : null;
+}
