@@ -137,6 +137,23 @@ public class HeroLocomotionTests
     }
 
     [Fact]
+    public void A_dash_from_the_key_lasts_its_fifth_of_a_second_not_a_tick_less()
+    {
+        using var f = Settled();
+        f.H.startDashTime = 5;
+        f.Hold(Fixture.Right);
+        f.Tick();
+        f.Release(Fixture.Right);
+        f.Tick();
+        f.Tap(Fixture.DashKey);
+        Assert.True(f.H.dashing);
+        int ticks = 0;
+        while (f.H.dashing && ticks < 60) { f.Tick(); ticks++; }
+        // the press's own tick does not count toward the 0.2 s: twelve whole ticks after it
+        Assert.Equal(12, ticks);
+    }
+
+    [Fact]
     public void Dash_rules_direction_cooldown_and_gravity()
     {
         using var f = Settled();

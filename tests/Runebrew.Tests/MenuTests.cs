@@ -25,6 +25,49 @@ public class MenuTests
 
     private static bool On(SceneObject? o) => o != null && o.ActiveInHierarchy;
 
+    [Fact]
+    public void The_coin_counter_follows_a_sword_bought_in_the_inventory()
+    {
+        var (f, m) = Menu(11, coins: 1500);
+        using var _ = f;
+        m.Handler.Inventoryopen();
+        f.Tick();
+        var shop = f.World.FindComponent<Progression.Inventory_manager>()!;
+        shop.ironsword();
+        shop.buy_use();
+        m.Handler.chapteroneclose();
+        f.Tick();
+        Assert.Equal(500, f.Game.coins);
+        Assert.Equal("500", m.Coins.goldText!.Text);
+    }
+
+    [Fact]
+    public void A_language_change_reaches_the_character_and_inventory_screens_at_once()
+    {
+        var (f, m) = Menu(11, coins: 3000);
+        using var _ = f;
+        var loc = f.World.Localization;
+        m.Handler.Characteropen();
+        f.Tick();
+        var skills = m.Handler.CharacterPanel!;
+        string Label(SceneObject root, string path) => PanelLevel.Find(root, path).GetComponent<Label>()!.Text;
+        m.Handler.chapteroneclose();
+        m.Handler.Inventoryopen();
+        f.Tick();
+        var shop = f.World.FindComponent<Progression.Inventory_manager>()!;
+        shop.longsword();
+
+        Settings.For(f.World).Language = "tr";
+        f.Tick();
+        var inv = m.Handler.InventoryPanel!;
+        Assert.Equal(loc.Get("inventoryTable", "_title_"), Label(inv, "Title"));
+        Assert.Equal(loc.Get("inventoryTable", "_longsword_"), shop.item_name_text!.Text);
+        Assert.Equal(loc.Get("SkillTable", "_title_"), Label(skills, "Title"));
+        Assert.Equal(loc.Get("SkillTable", "_pick_"), Label(skills, "SkillInfo"));
+        Assert.Equal(loc.Get("SkillTable", "_upgrade_"), Label(skills, "UpgradeButton/UpgradeButtonCaption"));
+        Assert.NotEqual("Armoury", Label(inv, "Title"));
+    }
+
     [Theory]
     [InlineData(11, false, false, 1)]
     [InlineData(12, false, false, 2)]

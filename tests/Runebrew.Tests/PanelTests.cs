@@ -408,3 +408,53 @@ public class PanelTests
         Assert.Equal(new IntRect(36, 36, 12, 12), list.Ui[^1].Sprite!.Source);
     }
 }
+
+public class CafeExitTests
+{
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("pause key, then again")]
+    [InlineData("focus lost, then escape")]
+    [InlineData("leave button")]
+    public void Every_way_out_of_the_cafe_lets_the_hero_walk(string way)
+    {
+        using var l = new PanelLevel();
+        var pc = l.Pc;
+        var hero = l.World.FindComponent<Hero.HeroController>()!;
+        l.F.Tick(5);
+        hero.cp_cafe = true;
+        hero.attack(); // the use button at the café
+        Assert.True(pc.checkpoint_cafe!.ActiveSelf && hero.stopNeed);
+        void Press(string key) { l.F.Tap(key); l.F.Tick(); }
+        switch (way)
+        {
+            case "escape": Press("<Keyboard>/escape"); break;
+            case "pause key, then again": Press("<Keyboard>/p"); Press("<Keyboard>/p"); break;
+            case "focus lost, then escape":
+                l.World.Display.Focused = false;
+                l.F.Tick();
+                l.World.Display.Focused = true;
+                Press("<Keyboard>/escape");
+                break;
+            case "leave button": l.Click(pc.checkpoint_cafe, "Frame/Leave"); break;
+        }
+        Assert.False(pc.checkpoint_cafe.ActiveSelf);
+        Assert.Equal(1f, l.TimeScale);
+        Assert.False(hero.stopNeed);
+    }
+
+    [Fact]
+    public void A_bought_drink_still_holds_the_hero_until_its_animation_ends()
+    {
+        using var l = new PanelLevel();
+        var hero = l.World.FindComponent<Hero.HeroController>()!;
+        l.F.Tick(5);
+        hero.gold = 10;
+        hero.currentHealth = hero.maxHealth - 1;
+        hero.cp_cafe = true;
+        hero.attack();
+        hero.hpUp();
+        Assert.False(l.Pc.checkpoint_cafe!.ActiveSelf);
+        Assert.True(hero.stopNeed);
+    }
+}

@@ -121,6 +121,39 @@ public class PlatformTests
         Assert.Equal(0, w.Sequences.Count);
     }
 
+    /// <summary>Starts its sequence from its frame hook on a chosen tick and notes the tick each step runs in.</summary>
+    private sealed class StartsInFrame : Component
+    {
+        public long StartTick = -1;
+        public object? FirstWait;
+        public readonly List<long> Resumed = new();
+        protected internal override void OnFrame(float dt)
+        {
+            if (World.Time.Tick == StartTick) StartSequence(Run());
+        }
+        private IEnumerator Run()
+        {
+            yield return FirstWait;
+            Resumed.Add(World.Time.Tick);
+            yield return null;
+            Resumed.Add(World.Time.Tick);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]   // one frame
+    [InlineData(1 / 60f, 1)]
+    [InlineData(0.1f, 6)]
+    public void A_wait_begun_in_a_frame_hook_starts_counting_with_the_next_tick(float seconds, int ticks)
+    {
+        var w = NewWorld();
+        StartsInFrame c = null!;
+        w.Build(x => c = x.CreateObject("c").AddComponent(new StartsInFrame { StartTick = 3, FirstWait = seconds > 0 ? Wait.ForSeconds(seconds) : null }));
+        for (int i = 0; i < 20; i++) w.Tick();
+        Assert.Equal(ticks, c.Resumed[0] - 3);
+        Assert.Equal(c.Resumed[0] + 1, c.Resumed[1]);
+    }
+
     [Fact]
     public void Animation_follows_parameters_and_calls_frame_events()
     {

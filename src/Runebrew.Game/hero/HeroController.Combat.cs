@@ -18,6 +18,7 @@ public sealed partial class HeroController
         if (cp_cafe)
         {
             stopNeed = true;
+            _cafeHold = true;
             pc?.cp_cafe();
         }
         if (dungeon_master) pc?.dungeon_master_chat_start();
@@ -147,6 +148,8 @@ public sealed partial class HeroController
     {
         if (gold < 10) return;
         if (currentHealth >= maxHealth) return;
+        // from here the drink holds the hero, and its animation lets go
+        _cafeHold = false;
         currentHealth += 1;
         gold -= 10;
         cointxt?.CoinUpdate(gold);
@@ -174,6 +177,17 @@ public sealed partial class HeroController
 
     /// <summary>Ends a hold (a drink, a panel): the hero may walk again.</summary>
     public void devam() => stopNeed = false;
+
+    /// <summary>Set while the open café holds the hero (and no drink was bought).</summary>
+    private bool _cafeHold;
+
+    /// <summary>The café closed by any way but a drink (Escape, a resume over it): the hero walks again, as after Leave.</summary>
+    public void CafeClosed()
+    {
+        if (!_cafeHold) return;
+        _cafeHold = false;
+        devam();
+    }
 }
 
 /// <summary>What an enemy that fights from afar offers to the hero's close strike.</summary>

@@ -56,6 +56,7 @@ public sealed class Panel_Controller : Component
 
     public void play()
     {
+        bool cafeWasOpen = checkpoint_cafe is { ActiveSelf: true };
         checkpoint_cafe?.SetActive(false);
         Pause_Panel?.SetActive(false);
         Game_Over_Panel?.SetActive(false);
@@ -64,6 +65,7 @@ public sealed class Panel_Controller : Component
         Options_Panel?.SetActive(false);
         World.Time.TimeScale = 1;
         unpause_sound?.Play();
+        if (cafeWasOpen) World.FindComponent<Hero.HeroController>()?.CafeClosed();
     }
 
     public void Pause()

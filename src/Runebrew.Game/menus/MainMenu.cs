@@ -206,11 +206,12 @@ public sealed class SwipeMenu : Component
     }
 }
 
-/// <summary>The menu's coin counter.</summary>
+/// <summary>The menu's coin counter. It follows every change of the coins (a sword bought in the inventory too).</summary>
 public sealed class menu_coin : Component
 {
     public GameManager? gm;
     public Label? goldText;
+    private int _shown = int.MinValue;
 
     protected override void OnFirstFrame()
     {
@@ -218,9 +219,16 @@ public sealed class menu_coin : Component
         CoinUpdate();
     }
 
+    protected override void OnFrame(float dt)
+    {
+        if (gm != null && gm.coins != _shown) CoinUpdate();
+    }
+
     public void CoinUpdate()
     {
-        if (gm != null && goldText != null) goldText.Text = gm.coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (gm == null || goldText == null) return;
+        _shown = gm.coins;
+        goldText.Text = gm.coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
 

@@ -63,6 +63,15 @@ public sealed class Inventory_manager : Component
         return s.NameKey == null ? s.Name : World.Localization.Get(Table, s.NameKey);
     }
 
+    protected override void OnCreated() => World.Localization.Changed += OnLanguage;
+    protected override void OnDestroyed() => World.Localization.Changed -= OnLanguage;
+
+    // every text on the screen follows a language change at once, the selected sword's too
+    private void OnLanguage()
+    {
+        if (gm != null) Select(item_number);
+    }
+
     protected override void OnFirstFrame()
     {
         gm = GameManager.Find(World);

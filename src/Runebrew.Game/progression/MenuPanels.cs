@@ -39,7 +39,7 @@ public static class MenuPanels
     {
         var loc = world.Localization;
         string T(string key) => loc.Get(skill_manager.Table, key);
-        var (root, _) = Screen(world, canvas, "CharacterPanel", T("_title_"));
+        var (root, _) = Screen(world, canvas, "CharacterPanel", skill_manager.Table, "_title_");
 
         var sm = new skill_manager();
         var view = new SkillTreeView { Manager = sm };
@@ -113,11 +113,12 @@ public static class MenuPanels
         (sm.vitality_icon, sm.swordsmanship_icon, sm.linguistics_icon, sm.meditation_icon, sm.parry_icon, sm.double_attack_icon,
             sm.rune_mastery_icon, sm.spell_mastery_icon, sm.rune_sword_mastery_icon) = (big[0], big[1], big[2], big[3], big[4], big[5], big[6], big[7], big[8]);
         sm.skill_name_text = Text(world, "SkillName", root, "", 438, 116, 174, 18, 12, TitleColour, TextAlign.Centre, bold: true);
-        sm.skill_info_text = Text(world, "SkillInfo", root, T("_pick_"), 442, 138, 166, 96, 9.5f, wrap: true);
+        sm.skill_info_text = Text(world, "SkillInfo", root, T(skill_manager.PickKey), 442, 138, 166, 96, 9.5f, wrap: true);
         Fill(world, "Rule", root, ImageData.Rgba(90, 66, 80, 200), 446, 244, 158, 1);
         sm.required_exp_text = Text(world, "SkillCost", root, "", 440, 252, 170, 34, 11, ExpColour, TextAlign.Centre, bold: true, wrap: true);
         view.CostLabel = sm.required_exp_text;
-        var (upgrade, _) = TextButton(world, "UpgradeButton", root, T("_upgrade_"), 477, 298);
+        var (upgrade, upgradeCaption) = TextButton(world, "UpgradeButton", root, T("_upgrade_"), 477, 298);
+        upgradeCaption.Owner.AddComponent(new Menus.LocalizedText { Target = upgradeCaption, Table = skill_manager.Table, Key = "_upgrade_" });
         upgrade.AddListener(sm.skill_upgrade);
         view.Upgrade = upgrade;
 
@@ -131,7 +132,7 @@ public static class MenuPanels
     public static SceneObject BuildInventoryPanel(World world, SceneObject canvas)
     {
         var loc = world.Localization;
-        var (root, _) = Screen(world, canvas, "InventoryPanel", loc.Get(Inventory_manager.Table, "_title_"));
+        var (root, _) = Screen(world, canvas, "InventoryPanel", Inventory_manager.Table, "_title_");
         var im = new Inventory_manager();
         var view = new ShopView { Manager = im };
 

@@ -92,13 +92,15 @@ internal static class ScreenKit
     }
 
     /// <summary>The dimmed backdrop, the wooden frame, the title and the close button every screen shares.</summary>
-    public static (SceneObject Root, Button Close) Screen(World world, SceneObject canvas, string name, string title)
+    public static (SceneObject Root, Button Close) Screen(World world, SceneObject canvas, string name, string table, string titleKey)
     {
+        string title = world.Localization.Get(table, titleKey);
         var root = Add(world, name, canvas, new Widget { Anchor = Anchor.Stretch }).Owner;
         // opaque enough to hide the menu behind, which stays drawn underneath
         Add(world, "Backdrop", root, new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 9, 18, 236) });
         Frame(world, "Frame", root, PropArt.Panel9, 12, 6, 6, 628, 348);
-        Text(world, "Title", root, title, 26, 19, 300, 20, 15, TitleColour, bold: true);
+        var titleLabel = Text(world, "Title", root, title, 26, 19, 300, 20, 15, TitleColour, bold: true);
+        titleLabel.Owner.AddComponent(new Menus.LocalizedText { Target = titleLabel, Table = table, Key = titleKey });
         var close = ProgressionArt.CloseButton;
         var closeButton = Add(world, "CloseButton", root, new Button
         {

@@ -84,6 +84,18 @@ public sealed class skill_manager : Component
         }
     }
 
+    protected override void OnCreated() => World.Localization.Changed += OnLanguage;
+    protected override void OnDestroyed() => World.Localization.Changed -= OnLanguage;
+
+    // the chosen skill's name and text follow a language change at once
+    private void OnLanguage()
+    {
+        if (skill_number is >= 1 and <= 9) Select(skill_number);
+        else if (skill_info_text != null) skill_info_text.Text = World.Localization.Get(Table, PickKey);
+    }
+
+    public const string PickKey = "_pick_";
+
     protected override void OnFirstFrame()
     {
         gm = GameManager.Find(World);

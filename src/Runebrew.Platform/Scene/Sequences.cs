@@ -21,6 +21,8 @@ public sealed class Sequence
     internal IEnumerator routine = null!;
     internal float remaining;
     internal bool realTime, waiting;
+    /// <summary>The tick in which the sequence last stopped at a wait: that tick is not counted toward it.</summary>
+    internal long yieldedTick = -1;
     public bool Running { get; internal set; }
 }
 
@@ -34,7 +36,8 @@ public sealed class SequenceRunner
         var s = new Sequence { owner = owner, routine = routine, Running = true };
         _running.Add(s);
         // the first step runs at once, up to its first wait
-        Step(s, 0, 0);
+        // during tick N the clock reads N, and between ticks N and N+1 it still does: either way tick N+1 counts
+        Step(s, 0, 0, owner.World.Time.Tick);
         return s;
     }
 
@@ -57,23 +60,27 @@ public sealed class SequenceRunner
 
     public int Count => _running.Count;
 
-    internal void Tick(float dt, float unscaledDt)
+    internal void Tick(float dt, float unscaledDt, long tick)
     {
         int n = _running.Count;
         for (int i = 0; i < n; i++)
         {
             var s = _running[i];
-            if (s.Running) Step(s, dt, unscaledDt);
+            // a wait begun earlier in this tick (a frame hook, a trigger) starts counting with the next one
+            if (s.Running && s.yieldedTick != tick) Step(s, dt, unscaledDt, tick);
         }
         _running.RemoveAll(static s => !s.Running);
     }
 
-    private static void Step(Sequence s, float dt, float unscaledDt)
+    private const float TickSlack = 1e-5f;
+
+    private static void Step(Sequence s, float dt, float unscaledDt, long tick)
     {
         if (s.waiting)
         {
             s.remaining -= s.realTime ? unscaledDt : dt;
-            if (s.remaining > 0) return;
+            // a wait of a whole number of ticks ends on its last tick, whatever the float steps leave over
+            if (s.remaining > TickSlack) return;
             s.waiting = false;
         }
         bool more;
@@ -85,6 +92,7 @@ public sealed class SequenceRunner
             return;
         }
         if (!more) { s.Running = false; return; }
+        s.yieldedTick = tick;
         if (s.routine.Current is Wait w)
         {
             s.waiting = true;

@@ -314,7 +314,7 @@ public sealed class World
             }
         }
 
-        Sequences.Tick(t.DeltaTime, t.UnscaledDeltaTime);
+        Sequences.Tick(t.DeltaTime, t.UnscaledDeltaTime, t.Tick);
 
         {
             var late = WithHook(_lateFrameView, TickHooks.LateFrame);
