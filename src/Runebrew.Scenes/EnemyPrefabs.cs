@@ -9,77 +9,53 @@ using Runebrew.Scenes;
 
 namespace Runebrew.Enemies;
 
-/// <summary>The patrolling enemies of the levels, one per kind of patrol.</summary>
-public enum EnemyKind { Slime, Goblin, Gumgrak, Bat, FireImp }
-
 /// <summary>What a built enemy hands to whoever places it.</summary>
-public sealed record EnemyParts(SceneObject Root, Enemy_damage Health, PatrolBase Patrol, Animator Anim, SceneObject Hazard);
+public sealed record EnemyParts(EnemyDefinition Definition, SceneObject Root, Enemy_damage Health, PatrolBase? Patrol, Animator Anim, SceneObject Hazard)
+{
+    /// <summary>The first behaviour component of a type (the kind's own fighting component).</summary>
+    public T Get<T>() where T : class => Root.GetComponent<T>() ?? throw new InvalidOperationException($"{Definition.MapClass} has no {typeof(T).Name}");
+}
+
+/// <summary>What a kind's behaviour gets to work with while its enemy is built.</summary>
+public sealed class EnemyBuild
+{
+    public required World World { get; init; }
+    public required EnemyDefinition Definition { get; init; }
+    public required SceneObject Root { get; init; }
+    public required SpriteRenderer Sprite { get; init; }
+    public required Animator Anim { get; init; }
+    public required Enemy_damage Health { get; init; }
+    public required SceneObject Hazard { get; init; }
+    /// <summary>The patrol that moves it, if it has one; speed and idle time come from the stats.</summary>
+    public PatrolBase? Patrol { get; set; }
+    /// <summary>What the death clip's last frame calls; the common health's pay-out unless the kind pays itself.</summary>
+    public Action? Dead { get; set; }
+
+    public T Add<T>(T component) where T : Component => Root.AddComponent(component);
+
+    /// <summary>A point on the enemy, in its own units (mirrored with it).</summary>
+    public SceneObject Point(string name, float x, float y)
+    {
+        var p = World.CreateObject(name, Root);
+        p.LocalPosition = new Vector2(x, y);
+        return p;
+    }
+
+    public SoundSource Sound(string name, SoundData clip, float volume = 0.8f)
+        => World.CreateObject(name, Root).AddComponent(new SoundSource(clip, volume));
+}
 
 /// <summary>
-/// Builds an enemy: sprite and animations, a hurtbox on the enemy layer for strikes and fireballs, a
-/// "Damage" trigger child that hurts the hero on contact, a health bar and three damage numbers that
-/// pop up at the first hit, sounds, and its patrol (markers are set by the caller).
+/// Builds an enemy from its row of the enemy table: sprite and animations, a hurtbox on the enemy layer
+/// for strikes and fireballs, a "Damage" trigger child that hurts the hero on contact, a health bar and
+/// three damage numbers that pop up at the first hit, sounds, and its behaviour (markers are set by the caller).
 /// </summary>
 public static class EnemyPrefabs
 {
     public const string HazardTag = Tags.Damage;
 
-    private sealed record Tuning(
-        string Name, Func<PropArt.EnemySet> Art, bool ArtFacesLeft, bool DrivesMove,
-        Vector2 Hurtbox, Vector2 HurtboxOffset, float BarHeight, int Hp, int Exp, float Speed, float IdleTime);
-
-    // art faces right; the two mirrored patrols expect art that faces left, so their sprite is flipped once
-    private static Tuning Of(EnemyKind k) => k switch
-    {
-        EnemyKind.Slime => new("Slime", () => PropArt.Slime, false, true, new(0.8f, 0.45f), new(0, 0.23f), 0.75f, 20, 3, 1.2f, 1.0f),
-        EnemyKind.Goblin => new("Goblin", () => PropArt.Goblin, true, true, new(0.6f, 0.95f), new(0, 0.48f), 1.2f, 30, 5, 1.6f, 0.8f),
-        EnemyKind.Gumgrak => new("Gumgrak", () => PropArt.Gumgrak, true, false, new(1.3f, 1.45f), new(0, 0.73f), 1.75f, 50, 0, 1.0f, 1.5f),
-        EnemyKind.Bat => new("Bat", () => PropArt.Bat, false, false, new(0.7f, 0.55f), new(0, 1.0f), 1.5f, 15, 0, 1.5f, 0.5f),
-        _ => new("FireImp", () => PropArt.FireImp, false, true, new(0.6f, 0.85f), new(-0.1f, 0.75f), 1.4f, 25, 4, 0, 0),
-    };
-
-    private static readonly Dictionary<EnemyKind, AnimationGraph> s_graphs = new();
     private static AnimationGraph? s_labelGraph;
     private static readonly object Gate = new();
-
-    public static int DefaultHp(EnemyKind kind) => Of(kind).Hp;
-    public static int DefaultExp(EnemyKind kind) => Of(kind).Exp;
-    public static float DefaultSpeed(EnemyKind kind) => Of(kind).Speed;
-    public static float DefaultIdleTime(EnemyKind kind) => Of(kind).IdleTime;
-
-    /// <summary>Walk, stand, hurt and death; the death clip's last frame raises "dead".</summary>
-    public static AnimationGraph Graph(EnemyKind kind)
-    {
-        lock (Gate)
-        {
-            if (s_graphs.TryGetValue(kind, out var g)) return g;
-            var t = Of(kind);
-            var art = t.Art();
-            // patrols without a "move" parameter keep walking in place while they wait
-            var idle = t.DrivesMove ? new Clip("idle", art.Walk, 4) : new Clip("idle", art.Walk, 9);
-            var walk = new Clip("walk", art.Walk, 9);
-            var hurt = new Clip("hurt", art.Hurt, 10, loop: false);
-            // hold the last, faintest frame a moment before the enemy is removed
-            var deathFrames = new Sprite[art.Death.Length + 1];
-            art.Death.CopyTo(deathFrames, 0);
-            deathFrames[^1] = art.Death[^1];
-            var death = new Clip("death", deathFrames, 10, loop: false).On(deathFrames.Length - 1, "dead");
-            g = new AnimationGraph()
-                .Param("move", ParamKind.Bool).Param("damaged", ParamKind.Trigger).Param("dead", ParamKind.Bool)
-                .State("idle", idle, entry: true)
-                .State("walk", walk)
-                .State("hurt", hurt)
-                .State("death", death)
-                .Add(new Transition { To = "death", Conditions = [new("dead", Compare.IsTrue)] })
-                .Add(new Transition { To = "hurt", Conditions = [new("damaged", Compare.IsTrue)], CanRestart = true })
-                .Add(new Transition { From = "hurt", To = "walk", AfterClipEnds = true, Conditions = [new("move", Compare.IsTrue)] })
-                .Add(new Transition { From = "hurt", To = "idle", AfterClipEnds = true })
-                .Add(new Transition { From = "idle", To = "walk", Conditions = [new("move", Compare.IsTrue)] })
-                .Add(new Transition { From = "walk", To = "idle", Conditions = [new("move", Compare.IsFalse)] });
-            s_graphs[kind] = g;
-            return g;
-        }
-    }
 
     /// <summary>A damage number's life: hidden, then a short show whose last frame hides it again.</summary>
     public static AnimationGraph LabelGraph
@@ -103,35 +79,37 @@ public static class EnemyPrefabs
         }
     }
 
-    public static EnemyParts Create(World world, EnemyKind kind, Vector2 feet)
+    /// <summary>An enemy of the kind a map class names; an unknown class is a fault.</summary>
+    public static EnemyParts Create(World world, string mapClass, Vector2 feet) => Create(world, EnemyTable.Get(mapClass), feet);
+
+    public static EnemyParts Create(World world, EnemyDefinition kind, Vector2 feet)
     {
-        var t = Of(kind);
-        var art = t.Art();
-        var root = world.CreateObject(t.Name);
+        var body = kind.Body;
+        var root = world.CreateObject(kind.MapClass);
         root.Layer = Layers.Enemy;
         root.LocalPosition = feet;
 
-        var sprite = root.AddComponent(new SpriteRenderer(art.Walk[0], DrawOrder.Enemies) { FlipX = t.ArtFacesLeft });
-        var anim = root.AddComponent(new Animator(Graph(kind)) { Target = sprite });
+        var sprite = root.AddComponent(new SpriteRenderer(kind.FirstFrame(), DrawOrder.Enemies) { FlipX = body.ArtFacesLeft });
+        var anim = root.AddComponent(new Animator(kind.Graph) { Target = sprite });
         // a body of its own so fireballs and the hero meet it; it has no solid shape and no gravity
         root.AddComponent(new Body { GravityScale = 0, SolidMask = 0, MaxFallSpeed = 0 });
-        root.AddComponent(new BoxCollider(t.Hurtbox, t.HurtboxOffset, trigger: true));
+        root.AddComponent(new BoxCollider(body.Size, body.Offset, trigger: true));
 
         var hazard = world.CreateObject("Damage", root);
         hazard.Tag = HazardTag;
         hazard.Layer = Layers.Default; // off the enemy layer, so a strike meets each enemy once
-        hazard.AddComponent(new BoxCollider(t.Hurtbox * 0.8f, t.HurtboxOffset, trigger: true));
+        hazard.AddComponent(new BoxCollider(body.Size * body.HarmScale, body.Offset, trigger: true));
 
         SoundSource Sound(string name, SoundData clip, float volume)
             => world.CreateObject(name, root).AddComponent(new SoundSource(clip, volume));
 
-        var (barObject, bar) = HealthBar(world, root, t.BarHeight);
-        var (panel, labels) = DamagePanel(world, root, t.BarHeight + 0.3f);
+        var (barObject, bar) = HealthBar(world, root, body.BarHeight);
+        var (panel, labels) = DamagePanel(world, root, body.BarHeight + 0.3f);
 
         var health = new Enemy_damage
         {
-            enemyHp = t.Hp,
-            exp = t.Exp,
+            enemyHp = kind.Stats.Hp,
+            exp = kind.Stats.Exp,
             enemy_get_damage_sound = Sound("HurtSound", Sfx.Hit, 0.7f),
             enemy_death_sound = Sound("DeathSound", Sfx.EnemyDie, 0.8f),
             hhp = bar,
@@ -144,38 +122,19 @@ public static class EnemyPrefabs
         };
         root.AddComponent(health);
 
-        PatrolBase patrol;
-        switch (kind)
+        var build = new EnemyBuild { World = world, Definition = kind, Root = root, Sprite = sprite, Anim = anim, Health = health, Hazard = hazard };
+        kind.Behaviour(build);
+        anim.Bind("dead", build.Dead ?? health.dead);
+        var patrol = build.Patrol;
+        if (patrol != null)
         {
-            case EnemyKind.Slime:
-                patrol = new EnemyPatrol { anim = anim };
-                anim.Bind("dead", health.dead);
-                break;
-            case EnemyKind.Goblin:
-                patrol = new Boss_One_Patrol { anim = anim };
-                anim.Bind("dead", health.dead);
-                break;
-            case EnemyKind.Gumgrak:
-                var g = new Gumgrak_Patrol();
-                anim.Bind("dead", g.dead);
-                patrol = g;
-                break;
-            case EnemyKind.Bat:
-                var gy = new Gumgrak_Patrol_y();
-                anim.Bind("dead", gy.dead);
-                patrol = gy;
-                break;
-            default:
-                patrol = new boss_two_patrol { anim = anim };
-                anim.Bind("dead", health.dead);
-                break;
+            patrol.enemy = root;
+            patrol.speed = kind.Stats.Speed;
+            patrol.idleTime = kind.Stats.IdleTime;
+            root.AddComponent(patrol);
         }
-        patrol.enemy = root;
-        patrol.speed = t.Speed;
-        patrol.idleTime = t.IdleTime;
-        root.AddComponent(patrol);
         root.AddComponent(new HarmlessWhenDying { health = health, hazard = hazard });
-        return new EnemyParts(root, health, patrol, anim, hazard);
+        return new EnemyParts(kind, root, health, patrol, anim, hazard);
     }
 
     private static (SceneObject, healthbar) HealthBar(World world, SceneObject root, float height)

@@ -19,7 +19,7 @@ public class EnemyHealthTests
     ];
 
     /// <summary>A hero on a floor and one enemy of a kind a few units to its right.</summary>
-    private static (Fixture f, EnemyParts e) Scene(EnemyKind kind)
+    private static (Fixture f, EnemyParts e) Scene(EnemyDefinition kind)
     {
         var f = new Fixture().Level(Field);
         EnemyParts? parts = null;
@@ -33,7 +33,7 @@ public class EnemyHealthTests
     [Fact]
     public void Damage_numbers_take_turns_and_the_third_hit_shows_two_labels()
     {
-        var (f, e) = Scene(EnemyKind.Gumgrak);
+        var (f, e) = Scene(EnemyTable.Gumgrak);
         using var _ = f;
         var h = e.Health;
         h.enemyHp = 1000;
@@ -59,18 +59,18 @@ public class EnemyHealthTests
         Assert.All(Labels(h), l => Assert.Equal("hidden", l.anim!.State));
     }
 
-    public static TheoryData<EnemyKind, int> Rewards => new()
+    public static TheoryData<string, int> Rewards => new()
     {
-        { EnemyKind.Slime, 3 }, { EnemyKind.Goblin, 5 }, { EnemyKind.FireImp, 4 },
+        { "Slime", 3 }, { "Goblin", 5 }, { "FireImp", 4 },
         // the two gumgrak patrols pay a fixed 2 from their own death event
-        { EnemyKind.Gumgrak, 2 }, { EnemyKind.Bat, 2 },
+        { "Gumgrak", 2 }, { "Bat", 2 },
     };
 
     [Theory]
     [MemberData(nameof(Rewards))]
-    public void A_kill_plays_the_death_pays_experience_once_and_removes_the_enemy(EnemyKind kind, int reward)
+    public void A_kill_plays_the_death_pays_experience_once_and_removes_the_enemy(string kind, int reward)
     {
-        var (f, e) = Scene(kind);
+        var (f, e) = Scene(EnemyTable.Get(kind));
         using var _ = f;
         var h = e.Health;
         int hp = h.enemyHp;
@@ -109,7 +109,7 @@ public class EnemyHealthTests
     [Fact]
     public void A_hero_fireball_deals_ten_whatever_the_hero_has_learnt()
     {
-        var (f, e) = Scene(EnemyKind.Slime);
+        var (f, e) = Scene(EnemyTable.Slime);
         using var _ = f;
         int hp = e.Health.enemyHp;
         f.World.Build(w =>
@@ -128,13 +128,13 @@ public class EnemyHealthTests
     [Fact]
     public void The_bar_and_numbers_read_left_to_right_whichever_way_the_enemy_faces()
     {
-        var (f, e) = Scene(EnemyKind.Goblin);
+        var (f, e) = Scene(EnemyTable.Goblin);
         using var _ = f;
         e.Health.TakeDamage(1);
         foreach (float facing in new[] { -1f, 1f })
         {
             e.Root.LocalScale = new Vector2(facing, 1);
-            e.Patrol.Enabled = false;
+            e.Patrol!.Enabled = false;
             f.Tick();
             Assert.Equal(1, e.Health.health_bar!.LossyScale.X);
             Assert.Equal(1, e.Health.dmg_panel!.LossyScale.X);
@@ -322,5 +322,35 @@ public class EnemyMapTests
         var bat = f.World.FindComponent<Gumgrak_Patrol_y>();
         Assert.True(bat!.TopEdge!.Position.Y < bat.BottomEdge!.Position.Y);
         Assert.NotNull(f.World.FindComponent<boss_two_patrol>());
+    }
+
+    public static TheoryData<string> Kinds => new(EnemyTable.All.Select(d => d.MapClass));
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_kind_of_the_table_is_a_map_class_and_builds_with_its_harm_inside_its_body(string mapClass)
+    {
+        using var f = new Fixture().Level(HeroFixture.Flat);
+        Assert.True(MapClasses.For(f.World).Knows(mapClass));
+        EnemyParts? e = null;
+        f.World.Build(w => e = EnemyPrefabs.Create(w, mapClass, new Vector2(8, 1)));
+        f.Tick();
+        Assert.Same(EnemyTable.Get(mapClass), e!.Definition);
+        Assert.Equal(Layers.Enemy, e.Root.Layer);
+        Assert.Equal(e.Definition.Stats.Hp, e.Health.enemyHp);
+        var body = e.Root.GetComponent<BoxCollider>()!.Bounds;
+        var harm = e.Hazard.GetComponent<BoxCollider>()!.Bounds;
+        Assert.True(harm.Min.X >= body.Min.X && harm.Max.X <= body.Max.X && harm.Min.Y >= body.Min.Y && harm.Max.Y <= body.Max.Y,
+            $"harm {harm} reaches out of the body {body}");
+    }
+
+    [Fact]
+    public void An_unknown_kind_fails_loudly_instead_of_becoming_another()
+    {
+        using var f = new Fixture();
+        var e = Assert.Throws<KeyNotFoundException>(() => EnemyPrefabs.Create(f.World, "Slme", Vector2.Zero));
+        Assert.Contains("'Slme'", e.Message);
+        Assert.Contains("Slime", e.Message);
+        Assert.False(EnemyTable.TryGet("slime", out _)); // map classes are matched exactly
     }
 }

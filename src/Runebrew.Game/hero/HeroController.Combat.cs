@@ -96,13 +96,8 @@ public sealed partial class HeroController
         nextRangedAttackTime = 0;
     }
 
-    /// <summary>The first pool member that is in flight, or 0 when none is.</summary>
-    private int FindFireball()
-    {
-        for (int i = 0; i < hero_fireballs.Length; i++)
-            if (hero_fireballs[i].ActiveInHierarchy) return i;
-        return 0;
-    }
+    /// <summary>The first pool member that is in flight, or 0 when none is (the search every pool shares).</summary>
+    private int FindFireball() => ProjectilePool.FirstActive(hero_fireballs);
 
     public void TakeDamage(int dmg)
     {

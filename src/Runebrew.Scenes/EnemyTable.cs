@@ -1,0 +1,162 @@
+using System.Collections.Frozen;
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Platform.Animation;
+using Runebrew.Platform.Graphics;
+using Runebrew.Scenes;
+
+namespace Runebrew.Enemies;
+
+/// <summary>
+/// An enemy's body in world units, measured on its art (feet at y 0): the box that strikes and
+/// fireballs meet, and the harmful box inside it that hurts the hero on contact. The harm box is the
+/// body itself, a little smaller, so a touch of a pixel corner or a passing sword tip does not cost a heart.
+/// </summary>
+public sealed record EnemyBody(Vector2 Size, Vector2 Offset, float BarHeight, bool ArtFacesLeft = false, float HarmScale = 0.8f);
+
+/// <summary>Hit points, experience paid at death, walking speed and the pause at a patrol's end.</summary>
+public sealed record EnemyStats(int Hp, int Exp, float Speed = 0, float IdleTime = 0);
+
+/// <summary>One kind of enemy: everything that differs between kinds, keyed by its map class.</summary>
+public sealed class EnemyDefinition
+{
+    public required string MapClass { get; init; }
+    /// <summary>The first frame its sprite shows before the animator runs.</summary>
+    public required Func<Sprite> FirstFrame { get; init; }
+    /// <summary>Its animation graph, built once from its art.</summary>
+    public required Func<AnimationGraph> Animation { get; init; }
+    public required EnemyBody Body { get; init; }
+    public required EnemyStats Stats { get; init; }
+    /// <summary>Adds the behaviour components and binds the animation events.</summary>
+    public required Action<EnemyBuild> Behaviour { get; init; }
+    /// <summary>Reads the kind's own map properties and links its markers once every object exists;
+    /// false leaves the enemy out of the level. Null: the patrol's markers, if it has a patrol.</summary>
+    public Func<EnemyMapLink, bool>? Link { get; init; }
+
+    private AnimationGraph? _graph;
+    private readonly Lock _gate = new();
+
+    internal AnimationGraph Graph
+    {
+        get
+        {
+            lock (_gate) return _graph ??= Animation();
+        }
+    }
+
+    public override string ToString() => MapClass;
+}
+
+/// <summary>The kinds of enemy the maps may place. A new kind is one row here and its art.</summary>
+public static class EnemyTable
+{
+    // art faces right; the two mirrored patrols expect art that faces left, so their sprite is flipped once
+    public static readonly EnemyDefinition Slime = new()
+    {
+        MapClass = "Slime",
+        FirstFrame = () => PropArt.Slime.Walk[0],
+        Animation = () => EnemyGraphs.Patrol(PropArt.Slime, drivesMove: true),
+        Body = new(new(0.8f, 0.45f), new(0, 0.23f), 0.75f),
+        Stats = new(Hp: 20, Exp: 3, Speed: 1.2f, IdleTime: 1.0f),
+        Behaviour = b => b.Patrol = new EnemyPatrol { anim = b.Anim },
+    };
+
+    public static readonly EnemyDefinition Goblin = new()
+    {
+        MapClass = "Goblin",
+        FirstFrame = () => PropArt.Goblin.Walk[0],
+        Animation = () => EnemyGraphs.Patrol(PropArt.Goblin, drivesMove: true),
+        Body = new(new(0.6f, 0.95f), new(0, 0.48f), 1.2f, ArtFacesLeft: true),
+        Stats = new(Hp: 30, Exp: 5, Speed: 1.6f, IdleTime: 0.8f),
+        Behaviour = b => b.Patrol = new Boss_One_Patrol { anim = b.Anim },
+    };
+
+    public static readonly EnemyDefinition Gumgrak = new()
+    {
+        MapClass = "Gumgrak",
+        FirstFrame = () => PropArt.Gumgrak.Walk[0],
+        Animation = () => EnemyGraphs.Patrol(PropArt.Gumgrak, drivesMove: false),
+        Body = new(new(1.3f, 1.45f), new(0, 0.73f), 1.75f, ArtFacesLeft: true),
+        // its patrol pays a fixed reward at death
+        Stats = new(Hp: 50, Exp: 0, Speed: 1.0f, IdleTime: 1.5f),
+        Behaviour = b =>
+        {
+            var p = new Gumgrak_Patrol();
+            b.Dead = p.dead;
+            b.Patrol = p;
+        },
+    };
+
+    public static readonly EnemyDefinition Bat = new()
+    {
+        MapClass = "Bat",
+        FirstFrame = () => PropArt.Bat.Walk[0],
+        Animation = () => EnemyGraphs.Patrol(PropArt.Bat, drivesMove: false),
+        Body = new(new(0.7f, 0.55f), new(0, 1.0f), 1.5f),
+        Stats = new(Hp: 15, Exp: 0, Speed: 1.5f, IdleTime: 0.5f),
+        Behaviour = b =>
+        {
+            var p = new Gumgrak_Patrol_y();
+            b.Dead = p.dead;
+            b.Patrol = p;
+        },
+    };
+
+    public static readonly EnemyDefinition FireImp = new()
+    {
+        MapClass = "FireImp",
+        FirstFrame = () => PropArt.FireImp.Walk[0],
+        Animation = () => EnemyGraphs.Patrol(PropArt.FireImp, drivesMove: true),
+        Body = new(new(0.6f, 0.85f), new(-0.1f, 0.75f), 1.4f),
+        Stats = new(Hp: 25, Exp: 4),
+        Behaviour = b => b.Patrol = new boss_two_patrol { anim = b.Anim },
+    };
+
+    /// <summary>Every kind, in the order the map classes are registered.</summary>
+    public static IReadOnlyList<EnemyDefinition> All { get; } = [Slime, Goblin, Gumgrak, Bat, FireImp];
+
+    // a second row with the same map class is a mistake in this table: it fails at start-up
+    private static readonly FrozenDictionary<string, EnemyDefinition> s_byClass = All.ToFrozenDictionary(d => d.MapClass, StringComparer.Ordinal);
+
+    public static bool TryGet(string mapClass, out EnemyDefinition definition)
+        => s_byClass.TryGetValue(mapClass, out definition!);
+
+    /// <summary>The kind of a map class; an unknown one is a fault, never another kind.</summary>
+    public static EnemyDefinition Get(string mapClass)
+        => TryGet(mapClass, out var d) ? d
+            : throw new KeyNotFoundException($"no enemy kind '{mapClass}' (known: {string.Join(", ", s_byClass.Keys.Order(StringComparer.Ordinal))})");
+}
+
+/// <summary>The animation graphs the enemy kinds share.</summary>
+public static class EnemyGraphs
+{
+    /// <summary>Walk, stand, hurt and death; the death clip's last frame raises "dead".</summary>
+    public static AnimationGraph Patrol(PropArt.EnemySet art, bool drivesMove)
+    {
+        // patrols without a "move" parameter keep walking in place while they wait
+        var idle = drivesMove ? new Clip("idle", art.Walk, 4) : new Clip("idle", art.Walk, 9);
+        var walk = new Clip("walk", art.Walk, 9);
+        var hurt = new Clip("hurt", art.Hurt, 10, loop: false);
+        return new AnimationGraph()
+            .Param("move", ParamKind.Bool).Param("damaged", ParamKind.Trigger).Param("dead", ParamKind.Bool)
+            .State("idle", idle, entry: true)
+            .State("walk", walk)
+            .State("hurt", hurt)
+            .State("death", Death(art.Death))
+            .Add(new Transition { To = "death", Conditions = [new("dead", Compare.IsTrue)] })
+            .Add(new Transition { To = "hurt", Conditions = [new("damaged", Compare.IsTrue)], CanRestart = true })
+            .Add(new Transition { From = "hurt", To = "walk", AfterClipEnds = true, Conditions = [new("move", Compare.IsTrue)] })
+            .Add(new Transition { From = "hurt", To = "idle", AfterClipEnds = true })
+            .Add(new Transition { From = "idle", To = "walk", Conditions = [new("move", Compare.IsTrue)] })
+            .Add(new Transition { From = "walk", To = "idle", Conditions = [new("move", Compare.IsFalse)] });
+    }
+
+    /// <summary>A death clip that holds its last, faintest frame a moment, then raises "dead".</summary>
+    public static Clip Death(Sprite[] frames, float fps = 10)
+    {
+        var held = new Sprite[frames.Length + 1];
+        frames.CopyTo(held, 0);
+        held[^1] = frames[^1];
+        return new Clip("death", held, fps, loop: false).On(held.Length - 1, "dead");
+    }
+}
