@@ -47,7 +47,10 @@ public static class Texts
         }
     }
 
-    /// <summary>English unless the system speaks Turkish.</summary>
-    public static string SystemLanguage()
-        => System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "tr" ? "tr" : "en";
+    /// <summary>The system's language when the tables speak it, English otherwise.</summary>
+    public static string SystemLanguage(IEnumerable<string> available)
+    {
+        string system = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        return available.Contains(system, StringComparer.Ordinal) ? system : "en";
+    }
 }

@@ -233,6 +233,8 @@ public class MenuTests
         {
             using (var a = new Fixture(dir))
             {
+                // the languages on offer are the ones the text tables speak
+                Content.Texts.LoadAll(a.World.Localization, a.World.Log);
                 var s = Settings.For(a.World);
                 Assert.True(s.FirstStart);
                 s.MusicVolume = 0.25f;
@@ -244,6 +246,7 @@ public class MenuTests
             }
             Assert.False(File.Exists(Path.Combine(dir, Settings.FileName + ".tmp")));
             using var b = new Fixture(dir);
+            Content.Texts.LoadAll(b.World.Localization, b.World.Log);
             var t = Settings.For(b.World);
             Assert.Equal((false, 0.25f, 1f, true, "tr"), (t.FirstStart, t.MusicVolume, t.SoundVolume, t.Fullscreen, t.Language));
             Assert.Equal((0.25f, 1f, true, "tr"), (b.World.Audio.MusicVolume, b.World.Audio.EffectsVolume, b.World.Display.Fullscreen, b.World.Localization.Language));

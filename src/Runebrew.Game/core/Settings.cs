@@ -15,7 +15,6 @@ public sealed class Settings
     public const long MaxFileBytes = 64 * 1024;
     public const string DefaultStoreLink = "https://runebrew.example/store";
     public const string DefaultSocialLink = "https://runebrew.example/news";
-    public static readonly string[] Languages = ["en", "tr"];
 
     private readonly World _world;
     private float _music = 0.6f, _sound = 1f;
@@ -53,13 +52,28 @@ public sealed class Settings
         set { _fullscreen = value; _world.Display.Fullscreen = value; }
     }
 
-    /// <summary>"en" or "tr"; anything else is refused.</summary>
+    /// <summary>
+    /// The languages the text tables speak, the fallback first: adding a language to the tables adds
+    /// it to the options.
+    /// </summary>
+    public IReadOnlyList<string> Languages
+    {
+        get
+        {
+            var all = _world.Localization.Languages.ToList();
+            all.Remove(Platform.Services.Localization.Fallback);
+            all.Insert(0, Platform.Services.Localization.Fallback);
+            return all;
+        }
+    }
+
+    /// <summary>One of <see cref="Languages"/>; anything else is refused.</summary>
     public string Language
     {
         get => _language;
         set
         {
-            if (Array.IndexOf(Languages, value) < 0) return;
+            if (!Languages.Contains(value)) return;
             _language = value;
             _world.Localization.SetLanguage(value);
         }
@@ -95,13 +109,13 @@ public sealed class Settings
             ResetDefaults();
             _world.Log.Write($"settings unreadable, using defaults: {problem}");
         }
-        if (FirstStart) _language = Content.Texts.SystemLanguage();
+        if (FirstStart) _language = Content.Texts.SystemLanguage(Languages);
         Apply();
     }
 
     private void ResetDefaults()
     {
-        _music = 0.6f; _sound = 1f; _fullscreen = false; _language = Content.Texts.SystemLanguage();
+        _music = 0.6f; _sound = 1f; _fullscreen = false; _language = Content.Texts.SystemLanguage(Languages);
         StoreLink = DefaultStoreLink; SocialLink = DefaultSocialLink;
     }
 
@@ -132,7 +146,7 @@ public sealed class Settings
             _music = Clamp01(music, 0.6f);
             _sound = Clamp01(sound, 1f);
             _fullscreen = fullscreen;
-            if (Array.IndexOf(Languages, language) >= 0) _language = language;
+            if (Languages.Contains(language)) _language = language;
             else _world.Log.Write($"settings: unknown language '{Clip(language)}' ignored");
             StoreLink = CheckLink(store, DefaultStoreLink, "storeLink");
             SocialLink = CheckLink(social, DefaultSocialLink, "socialLink");

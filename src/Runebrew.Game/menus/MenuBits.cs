@@ -122,7 +122,7 @@ public sealed class OptionsScreen : Component
         Music?.AddListener(v => { _settings.MusicVolume = v; });
         Sound?.AddListener(v => { _settings.SoundVolume = v; });
         Display?.AddListener(i => { _settings.Fullscreen = i == 1; _settings.Save(); });
-        Language?.AddListener(i => { _settings.Language = Settings.Languages[Math.Clamp(i, 0, Settings.Languages.Length - 1)]; _settings.Save(); FillOptions(); });
+        Language?.AddListener(i => { var langs = _settings.Languages; _settings.Language = langs[Math.Clamp(i, 0, langs.Count - 1)]; _settings.Save(); FillOptions(); });
         Controls?.AddListener(i => { if (_gm != null) _gm.controller_panel = i == 1; });
         FillOptions();
     }
@@ -137,7 +137,7 @@ public sealed class OptionsScreen : Component
             foreach (var k in keys) d.Options.Add(loc.Get(LocalizedText.MenuTable, k));
         }
         Fill(Display, "opt_window", "opt_fullscreen");
-        Fill(Language, "lang_en", "lang_tr");
+        Fill(Language, Settings.For(World).Languages.Select(l => "lang_" + l).ToArray());
         Fill(Controls, "ctl_touch", "ctl_pad");
     }
 
@@ -148,7 +148,7 @@ public sealed class OptionsScreen : Component
         Sound?.SetValueWithoutNotify(_settings.SoundVolume);
         // the window may have been switched with F11 meanwhile
         Display?.SetValueWithoutNotify(World.Display.Fullscreen ? 1 : 0);
-        Language?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(Settings.Languages, _settings.Language)));
+        Language?.SetValueWithoutNotify(Math.Max(0, _settings.Languages.ToList().IndexOf(_settings.Language)));
         Controls?.SetValueWithoutNotify(_gm != null && _gm.controller_panel ? 1 : 0);
         Panel?.SetActive(true);
         MenuPanel?.SetActive(false);
