@@ -13,10 +13,13 @@ namespace Runebrew.Scenes;
 /// <summary>Map classes for pickups, hazards, zones and the rune wall.</summary>
 internal static class HeroObjects
 {
+    public const string RuneStoneClass = "RuneStone";
+
     public static void Register(MapClasses r)
     {
         r.Register("Coin", Coin);
         r.Register("ManaStar", ManaStar);
+        r.Register(RuneStoneClass, RuneStone);
         r.Register("Spikes", Spikes);
         r.Register("Flames", Flames);
         r.Register("Cafe", Cafe);
@@ -76,6 +79,15 @@ internal static class HeroObjects
         m.AddComponent(new CircleCollider(0.25f, trigger: true));
         Animated(m, PropArt.ManaStar, "mana_star", 8, DrawOrder.Pickups);
         return m;
+    }
+
+    /// <summary>A small carved stone with a halo of light, so it reads on every chapter's backdrop.</summary>
+    private static SceneObject? RuneStone(LevelContext ctx, TiledObject o)
+    {
+        var r = Zone(ctx, o, Tags.RuneStone, ctx.Centre(o));
+        r.AddComponent(new CircleCollider(0.35f, trigger: true));
+        Animated(r, PropArt.RuneStone, "rune_stone", 8, DrawOrder.Pickups);
+        return r;
     }
 
     /// <summary>A row of spikes, one per tile of the object's width, standing on its bottom edge.</summary>

@@ -218,6 +218,7 @@ public static class HeroPrefab
             gold_sound = Sound("GoldSound", Sfx.Coin),
             damaged_sound = Sound("DamagedSound", Sfx.HeroHurt),
             mana_sound = Sound("ManaSound", Sfx.Mana),
+            rune_sound = Sound("RuneSound", Sfx.Rune),
             jump_sound = Sound("JumpSound", Sfx.Jump, 0.6f),
             dash_sound = Sound("DashSound", Sfx.Dash),
             ranged_attack_sound = Sound("RangedSound", Sfx.Fireball),

@@ -70,6 +70,7 @@ static double Diff(uint a, uint b)
     for (int k = 0; k < 32; k += 8) s += Math.Abs((int)((a >> k) & 255) - (int)((b >> k) & 255));
     return s;
 }
+new Sheet(4).Row(PropArt.RuneStone).Save(Path.Combine(dir, "rune_stone.png"));
 new Sheet(4).Row(PropArt.Coin).Row(PropArt.ManaStar).Row(PropArt.CoinIcon, PropArt.ManaIcon, PropArt.HealthPip, PropArt.HealthPipEmpty)
     .Row(PropArt.Fireball).Row(PropArt.FireballImpact).Row(PropArt.Flames).Row(PropArt.ElevatorSwitch[0], PropArt.ElevatorSwitch[1], PropArt.SecretAreaFor(1), PropArt.SecretAreaFor(2), PropArt.SecretAreaFor(3))
     .Save(Path.Combine(dir, "props_small.png"));

@@ -43,6 +43,10 @@ static partial class Scene
         at(PropArt.RuneWall[0], 160, 128);
         for (int i = 0; i < 4; i++) at(PropArt.Coin[i], 270 + i * 20, 120);
         at(PropArt.ManaStar[0], 360, 120);
+        // rune stones against sky, far silhouettes and rock
+        at(PropArt.RuneStone[0], 400, 60);
+        at(PropArt.RuneStone[5], 560, 300);
+        at(PropArt.RuneStone[2], 140, 236);
         at(PropArt.Flames[1], 470, 256);
         at(PropArt.LevelEnd[0], 620, 256);
         at(PropArt.Fireball[0], 250, 236);

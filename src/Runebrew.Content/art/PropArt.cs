@@ -49,6 +49,69 @@ public static partial class PropArt
     /// <summary>Twinkling mana star, 6 frames 16x16, centre pivot.</summary>
     public static Sprite[] ManaStar => Get("mana", () => Strip("mana_star", 16, 16, 6, Mid(16, 16), (p, i) => DrawStar(p, i)));
 
+    /// <summary>
+    /// A rune stone, 8 frames 32x32, centre pivot: a carved pebble whose rune breathes, with a ring of
+    /// pale light behind it and a glint that runs over it. The ink outline reads on bright skies, the
+    /// halo on dark caves and red citadels.
+    /// </summary>
+    public static Sprite[] RuneStone => Get("rune_stone", () => Strip("rune_stone", 32, 32, 8, Mid(32, 32), DrawRuneStone));
+
+    static readonly Ramp RunePebble = new(C("#3a3f5c"), C("#5f6788"), C("#8b93b4"), C("#c2c8de"));
+
+    static void DrawRuneStone(Painter p, int f)
+    {
+        float t = f / 8f * MathF.Tau, pulse = .5f + .5f * MathF.Sin(t);
+        int bob = f is >= 2 and <= 5 ? -1 : 0;
+        var stone = p.NewMask().Ellipse(16, 15 + bob, 6.5f, 8).Rect(10, 15 + bob, 13, 7).Ellipse(16, 22 + bob, 6.5f, 2);
+        p.Paint(stone, RunePebble);
+        // a worn face: a few darker flecks and a chipped corner
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+                if (stone[x, y] && stone[x + 1, y + 1] && Hash(x, y, 17) < .07f) p.Put(x, y, RunePebble.Dark);
+        // the rune: a stave with two branches, cut deep and lit from within
+        (int, int, int, int)[] cuts = [(16, 10, 16, 21), (16, 11, 19, 14), (16, 15, 13, 18), (16, 15, 19, 18)];
+        var rune = p.NewMask();
+        foreach (var (a, b, c, d) in cuts)
+        {
+            int steps = Math.Max(Math.Abs(c - a), Math.Abs(d - b));
+            for (int s = 0; s <= steps; s++) rune[a + (c - a) * s / steps, b + bob + (d - b) * s / steps] = true;
+        }
+        uint core = Mix(C("#7af0e0"), C("#f4fff8"), pulse), glow = C("#2ad0c4");
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                if (rune[x, y]) p.Put(x, y, core);
+                else if (stone[x, y] && (rune[x - 1, y] || rune[x + 1, y] || rune[x, y - 1] || rune[x, y + 1]))
+                    p.Put(x, y, Mix(p.Get(x, y), glow, .45f + .4f * pulse));
+            }
+        p.OutlinePass();
+        // the halo, only where nothing is drawn yet, in stepped rings
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                if (p.Get(x, y) >> 24 != 0) continue;
+                float dx = x + .5f - 16, dy = y + .5f - 16 - bob, d = MathF.Sqrt(dx * dx + dy * dy) / (13.5f + pulse * 2);
+                if (d >= 1) continue;
+                float a = MathF.Floor((1 - d) * 4) / 4f * (.5f + .3f * pulse);
+                if (a > 0) p.Set(x, y, WithAlpha(C("#d8fff4"), a));
+            }
+        // a glint that slides across the top, then a four-point twinkle
+        if (f < 4)
+        {
+            int gx = 12 + f * 2, gy = 9 + bob + (f == 0 || f == 3 ? 1 : 0);
+            if (stone[gx, gy]) p.Put(gx, gy, White);
+        }
+        else if (f is 5 or 6)
+        {
+            int sx = 22, sy = 7 + bob;
+            float a = f == 5 ? 1f : .6f;
+            p.Set(sx, sy, WithAlpha(White, a));
+            p.Set(sx - 1, sy, WithAlpha(White, a * .6f)); p.Set(sx + 1, sy, WithAlpha(White, a * .6f));
+            p.Set(sx, sy - 1, WithAlpha(White, a * .6f)); p.Set(sx, sy + 1, WithAlpha(White, a * .6f));
+            if (f == 5) { p.Set(sx - 2, sy, WithAlpha(White, .3f)); p.Set(sx + 2, sy, WithAlpha(White, .3f)); p.Set(sx, sy - 2, WithAlpha(White, .3f)); p.Set(sx, sy + 2, WithAlpha(White, .3f)); }
+        }
+    }
+
     static void DrawCoin(Painter p, float f, bool glint)
     {
         float w = MathF.Max(.9f, 6f * MathF.Abs(f));

@@ -35,6 +35,7 @@ public static class Sfx
     public static SoundData Parry => Get("parry", () => Bell(.45f, 1250, [1f, 2.76f, 5.4f, 8.93f], [.12f, .07f, .04f, .025f], 41));
     public static SoundData Coin => Get("coin", () => Notes(.5f, .12f, (83, .06f), (88, .22f)));
     public static SoundData Mana => Get("mana", ManaWave);
+    public static SoundData Rune => Get("rune", RuneWave);
     public static SoundData Heal => Get("heal", HealWave);
     public static SoundData Death => Get("death", DeathWave);
     public static SoundData Victory => Get("victory", VictoryWave);
@@ -181,6 +182,34 @@ public static class Sfx
             float f = 520 * MathF.Pow(150f / 520f, t / .32f) * (1 + .06f * MathF.Sin(t * MathF.Tau * 28));
             ph += f / Rate;
             s[i] = Square(ph, .35f) * Env(t, .003f, .12f) * .7f + lp.Run(n.Next(), 1800) * Env(t, .001f, .04f) * 1.5f;
+        }
+        return s;
+    }
+
+    /// <summary>A stone knock, then a slow minor arpeggio on a bell that hangs in the air: deeper and rarer than a coin.</summary>
+    static float[] RuneWave()
+    {
+        var s = new float[N(1.1f)];
+        var knock = Thump(.12f, 210, 90, .35f, 1800);
+        for (int i = 0; i < knock.Length; i++) s[i] += knock[i] * .8f;
+        float[] notes = [69, 72, 76, 81]; // A minor, rising an octave
+        for (int k = 0; k < notes.Length; k++)
+        {
+            int at = N(.05f + k * .09f);
+            float f = MidiHz(notes[k]);
+            for (int i = 0; at + i < s.Length; i++)
+            {
+                float t = i / (float)Rate;
+                // a bell's partials, each dying at its own pace
+                float v = Sine(f * t) * Env(t, .003f, .45f) + .35f * Sine(f * 2.76f * t) * Env(t, .002f, .12f) + .18f * Sine(f * 5.4f * t) * Env(t, .001f, .05f);
+                s[at + i] += v * (.45f + k * .08f);
+            }
+        }
+        // a shimmer that swells as the last note rings
+        for (int i = N(.3f); i < s.Length; i++)
+        {
+            float t = i / (float)Rate - .3f;
+            s[i] += Sine(MidiHz(100) * t) * MathF.Min(1, t / .15f) * MathF.Exp(-t / .3f) * .08f * (1 + MathF.Sin(t * 48)) * .5f;
         }
         return s;
     }

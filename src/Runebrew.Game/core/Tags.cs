@@ -20,4 +20,5 @@ public static class Tags
     public const string Checkpoint = "checkpoint";
     public const string DungeonMaster = "dungeon_master";
     public const string End = "end";
+    public const string RuneStone = "rune_stone";
 }

@@ -5,7 +5,7 @@ namespace Runebrew.Hero;
 
 public sealed partial class HeroController
 {
-    /// <summary>The level's coins and experience have reached the game state during this visit.</summary>
+    /// <summary>The level's coins, experience and runes have reached the game state during this visit.</summary>
     private bool _earningsCredited;
 
     public bool EarningsCredited => _earningsCredited;
@@ -26,6 +26,12 @@ public sealed partial class HeroController
                 mana += star_up + 1;
                 manatxt?.ManaUpdate(mana);
                 mana_sound?.Play();
+                break;
+            case Tags.RuneStone:
+                // hidden off the beaten path; the level's end carries the tally to the game state
+                World.Destroy(o);
+                rune += 1;
+                rune_sound?.Play();
                 break;
             case Tags.Damage:
                 TakeDamage(1);
@@ -92,5 +98,6 @@ public sealed partial class HeroController
         _earningsCredited = true;
         gm.coins += gold;
         gm.exp += exp;
+        gm.rune += rune;
     }
 }

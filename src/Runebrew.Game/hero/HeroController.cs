@@ -81,6 +81,8 @@ public sealed partial class HeroController : Component
     public SceneObject? firepoint;
     public SceneObject[] hero_fireballs = Array.Empty<SceneObject>();
     public SoundSource? gold_sound, damaged_sound, mana_sound, jump_sound, dash_sound, ranged_attack_sound, sword_sound, heal_sound;
+    /// <summary>Plays when a rune stone is taken.</summary>
+    public SoundSource? rune_sound;
     public bool immortal;
     private PlayerInputActions? controls;
     public float hareket;

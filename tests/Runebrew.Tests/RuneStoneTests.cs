@@ -1,0 +1,73 @@
+using System.Numerics;
+using Runebrew.Hero;
+using Runebrew.Level;
+using Runebrew.Platform.Ui;
+using Runebrew.Scenes;
+
+namespace Runebrew.Tests;
+
+public class RuneStoneTests
+{
+    [Fact]
+    public void A_taken_rune_stone_counts_for_the_level_and_the_end_credits_the_runes_once_per_visit()
+    {
+        using var f = new Fixture(setup: g => g.rune = 4);
+        var p = f.AddPanels();
+        f.Level(HeroFixture.Flat);
+        f.Tick(40);
+        var h = f.H;
+        var chest = f.Pos + new Vector2(0, 0.5f);
+        var stones = new[] { f.Zone(Tags.RuneStone, chest, new Vector2(0.5f, 0.5f)), f.Zone(Tags.RuneStone, chest, new Vector2(0.5f, 0.5f)) };
+        f.Tick();
+        Assert.All(stones, s => Assert.True(s.IsDestroyed));
+        Assert.Equal(2, h.rune);
+        Assert.Equal(2, h.rune_sound!.PlayCount);
+        Assert.Equal(4, f.Game.rune); // nothing reaches the game state before the end
+
+        var end = f.Zone(Tags.End, chest, Vector2.One);
+        f.Tick();
+        Assert.Equal(6, f.Game.rune);
+        // out and back in, and the button on the same path: the runes are not paid twice
+        h.Owner.Position += new Vector2(10, 0);
+        f.Tick();
+        end.Position = f.Pos + new Vector2(0, 0.5f);
+        f.Tick();
+        h.save_gold();
+        Assert.Equal(6, f.Game.rune);
+        Assert.True(p.Pc.Victory_Panel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_rune_stone_of_the_map_is_walked_into_and_the_victory_page_shows_the_tally()
+    {
+        using var f = new Fixture();
+        // floor along the bottom; the hero starts at x 2, the stone floats at x 6, the end waits at x 10
+        const string json = """
+        {"width":14,"height":6,"tilewidth":32,"tileheight":32,"orientation":"orthogonal",
+         "tilesets":[{"firstgid":1,"source":"terrain_1.tsx"}],
+         "layers":[{"id":1,"name":"Ground","type":"tilelayer","width":14,"height":6,
+                    "data":[0,0,0,0,0,0,0,0,0,0,0,0,0,0, 0,0,0,0,0,0,0,0,0,0,0,0,0,0, 0,0,0,0,0,0,0,0,0,0,0,0,0,0,
+                            0,0,0,0,0,0,0,0,0,0,0,0,0,0, 0,0,0,0,0,0,0,0,0,0,0,0,0,0, 1,1,1,1,1,1,1,1,1,1,1,1,1,1],
+                    "properties":[{"name":"collision","type":"string","value":"ground"}]},
+                   {"id":2,"name":"Objects","type":"objectgroup","objects":[
+                     {"id":1,"name":"start","type":"HeroStart","x":64,"y":112,"width":32,"height":48},
+                     {"id":2,"name":"stone","type":"RuneStone","x":192,"y":128,"width":0,"height":0,"point":true},
+                     {"id":3,"name":"end","type":"LevelEnd","x":320,"y":96,"width":48,"height":64}]}]}
+        """;
+        var map = TiledMapReader.Parse(json, "stone.tmj");
+        f.World.Build(w => LevelBuilder.Build(w, map, 1));
+        Assert.DoesNotContain(f.World.Log.Recent, l => l.StartsWith("map stone.tmj", StringComparison.Ordinal));
+        var stone = f.World.FindWithTag(Tags.RuneStone);
+        Assert.NotNull(stone);
+        var hero = f.World.FindWithTag(Tags.Player)!.GetComponent<HeroController>()!;
+        var page = f.World.Objects.Select(o => o.GetComponent<Victory_page>()).Single(v => v != null)!;
+
+        f.Hold(Fixture.Right);
+        for (int i = 0; i < 600 && !hero.EarningsCredited; i++) f.Tick();
+        Assert.True(stone.IsDestroyed, $"the hero passed the stone at {hero.Owner.Position}");
+        Assert.True(hero.EarningsCredited);
+        Assert.Equal(1, f.Game.rune);
+        f.Tick();
+        Assert.Equal("1", page.runeText!.Text);
+    }
+}
