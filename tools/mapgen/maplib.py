@@ -6,6 +6,7 @@ import json, os, random
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 MAPS = os.path.normpath(os.path.join(HERE, "..", "..", "src", "Runebrew.Content", "maps"))
+ROUTES = os.path.join(HERE, "routes")
 
 # written from the art by tools/ArtPreview --tilesets; every chapter's tileset has the same indices
 INDEX = json.load(open(os.path.join(HERE, "tiles.json")))
@@ -29,6 +30,7 @@ class Level:
         self.decor = [[None] * width for _ in range(height)]
         self.objects = []
         self.next_id = 1
+        self.legs = []  # the proof run's route, played by tools/RouteBot
 
     # ---------- terrain ----------
 
@@ -171,6 +173,22 @@ class Level:
                  props={"elevator": ref(lift_id), "rides": True})
         return lift_id
 
+    # ---------- the proof run's route ----------
+
+    def to(self, x, y=None, drop=False):
+        """Walk to column x (and stand at height y or above); drop=True walks off ledges instead of jumping them."""
+        self.legs.append({"do": "to", "x": x, "y": y, "drop": drop})
+
+    def pull(self, x, top):
+        """Pull the lever standing at x and ride until the feet are at height top."""
+        self.legs.append({"do": "lever", "x": x, "y": top})
+
+    def wait(self, ticks):
+        self.legs.append({"do": "wait", "ticks": ticks})
+
+    def jump(self):
+        self.legs.append({"do": "jump"})
+
     # ---------- checks ----------
 
     def box_tiles(self, o):
@@ -272,7 +290,16 @@ class Level:
         with open(path, "w") as f:
             json.dump(self.to_json(), f, indent=1)
             f.write("\n")
+        legs = self.legs or [{"do": "to", "x": self.end_x(), "y": None, "drop": False}]
+        os.makedirs(ROUTES, exist_ok=True)
+        with open(os.path.join(ROUTES, self.name + ".json"), "w") as f:
+            json.dump(legs, f, indent=1)
+            f.write("\n")
         return path
+
+    def end_x(self):
+        ends = [o for o in self.objects if o["type"] == "LevelEnd"]
+        return ends[0]["x"] / 32 + ends[0]["width"] / 64 if ends else self.w - 2
 
 
 def read_tmj(path):
