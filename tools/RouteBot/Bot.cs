@@ -39,7 +39,7 @@ public sealed class Bot(int code, List<Step> route, ulong seed)
     readonly InputTimeline _timeline = new();
     readonly InputFrame _frame = new();
     bool _jumpHeld, _strikeHeld, _fireHeld;
-    int _strikeWait, _stuck, _leg, _legTicks;
+    int _strikes, _strikeWait, _stuck, _leg, _legTicks;
     float _lastX;
 
     static GameOptions Options(ulong seed, string dir, InputTimeline? replay) => new()
@@ -61,7 +61,9 @@ public sealed class Bot(int code, List<Step> route, ulong seed)
             {
                 hero ??= Find();
                 string[] act = hero == null ? [] : Decide(hero);
+                int hp = hero?.currentHealth ?? 0;
                 Tick(act);
+                if (hero != null && hero.currentHealth < hp) Console.WriteLine($"  hurt at {hero.Owner.Position} (tick {t}, leg {_leg}), {hero.currentHealth} left");
                 if (hero != null && hero.EarningsCredited)
                 {
                     Tick([]);
@@ -225,20 +227,28 @@ public sealed class Bot(int code, List<Step> route, ulong seed)
             var q = e.Owner.Position;
             float ahead = (q.X - p.X) * (dir == 0 ? (hero.Owner.LocalScale.X >= 0 ? 1 : -1) : dir);
             float up = q.Y - p.Y;
-            if (ahead > -0.3f && ahead < 1.1f && up > -1.2f && up < 1.6f && hero.grounded)
+            if (ahead > -0.5f && ahead < 1.1f && up > -1.2f && up < 1.6f && hero.grounded && _strikes < 40)
             {
-                if (_strikeWait == 0) { _strikeWait = 14; return Press(acts, "Mlee", ref _strikeHeld); }
+                _strikes++;
+                // face it and strike
+                if (_strikeWait == 0) { _strikeWait = 12; return Press(ahead < 0 ? Walk(acts, -dir) : acts, "Mlee", ref _strikeHeld); }
                 _strikeHeld = false;
                 return acts.ToArray();
             }
-            if (ahead > 1.1f && ahead < 6f && MathF.Abs(up) < 0.6f && hero.mana >= 1 && hero.nextRangedAttackTime >= 1f && !_fireHeld)
+            if (ahead >= 1.1f && ahead < 1.6f) break;
+            if (ahead >= 1.6f && ahead < 7f && MathF.Abs(up) < 0.6f && hero.grounded)
             {
-                _fireHeld = true;
-                acts.Add("Ranged");
-                return Walk(acts, dir).ToArray();
+                // hold ground and throw while it comes; walk on once the mana is gone
+                if (hero.mana >= 1)
+                {
+                    if (hero.nextRangedAttackTime >= 1f && !_fireHeld) { _fireHeld = true; acts.Add("Ranged"); return acts.ToArray(); }
+                    _fireHeld = false;
+                    if (_legTicks % 240 < 200) return acts.ToArray();
+                }
             }
         }
         _fireHeld = false;
+        if (_strikes > 0 && _legTicks % 60 == 0) _strikes = 0;
         Walk(acts, dir);
         if (dir == 0) return acts.ToArray();
 

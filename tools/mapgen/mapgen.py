@@ -44,4 +44,7 @@ def check_all():
 
 
 if __name__ == "__main__":
+    if sys.argv[1:2] == ["--ascii"]:
+        print(importlib.import_module(sys.argv[2]).build().ascii())
+        sys.exit(0)
     sys.exit(check_all() if sys.argv[1:] == ["--check"] else main(sys.argv[1:]))

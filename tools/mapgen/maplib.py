@@ -109,6 +109,17 @@ class Level:
         for x in xs:
             self.coin(x, y)
 
+    def trail(self, x0, x1, step=2, lift=0.6):
+        """A row of coins over the ground from column x0 to x1 (inclusive), every `step` columns."""
+        for x in range(x0, x1 + 1, step):
+            self.coin(x, lift=lift)
+
+    def arc(self, x, y, n=5, rise=2.0):
+        """An arch of n coins starting at column x over height y: a jump's path."""
+        for i in range(n):
+            t = i / (n - 1) if n > 1 else 0.5
+            self.point("Coin", x + i + 0.5, y + 0.8 + rise * 4 * t * (1 - t))
+
     def star(self, x, y=None, lift=0.7):
         return self.point("ManaStar", x + 0.5, (self.top(x) if y is None else y) + lift)
 
@@ -154,9 +165,10 @@ class Level:
         props.update(TopEdge=ref(bottom), BottomEdge=ref(top))
         return self.obj(cls, x - 0.5, low, 1, 1, props=props)
 
-    def sentry(self, cls, x, y=None, facing="left"):
+    def sentry(self, cls, x, y=None, facing="left", **props):
         """An enemy that stands and keeps watch."""
-        return self.obj(cls, x, self.top(x) if y is None else y, 1, 1, props={"facing": facing})
+        props["facing"] = facing
+        return self.obj(cls, x, self.top(x) if y is None else y, 1, 1, props=props)
 
     def lift(self, x, y, top, speed=2.5, lever_dx=0.6):
         """A lift sunk flush into the floor: its deck (3 wide) starts at height y over x..x+2 and rides up to top.
@@ -222,6 +234,17 @@ class Level:
                 break
         if faults:
             raise MapError(f"{self.name}: " + "; ".join(faults))
+
+    def ascii(self):
+        """The map as text, for a quick look in a terminal: # ground, W wall, = plank, objects by initial."""
+        rows = [[{'g': '#', 'w': 'W', 'p': '='}.get(self.solid[y][x], ' ') for x in range(self.w)] for y in range(self.h)]
+        for o in self.objects:
+            if o["type"] == "PatrolMarker" or o["type"] == "ElevatorStop":
+                continue
+            x0, y0, _, _ = self.box_tiles(o)
+            x, y = min(int(x0), self.w - 1), min(int(y0), self.h - 1)
+            rows[y][x] = o["type"][0].lower() if o["type"] in ("Coin", "Spikes") else o["type"][0]
+        return "\n".join("".join(r) for r in reversed(rows))
 
     # ---------- writing ----------
 
@@ -300,6 +323,66 @@ class Level:
     def end_x(self):
         ends = [o for o in self.objects if o["type"] == "LevelEnd"]
         return ends[0]["x"] / 32 + ends[0]["width"] / 64 if ends else self.w - 2
+
+
+class Course:
+    """Lays ground left to right from a cursor: flats, steps, dips and climbs.
+
+    x is the next free column, y the height the hero stands at there.
+    """
+
+    def __init__(self, level, x=0, y=4):
+        self.L, self.x, self.y = level, x, y
+
+    def flat(self, n):
+        """n columns of ground at the current height; returns the first column."""
+        x0 = self.x
+        self.L.ground(x0, x0 + n - 1, self.y)
+        self.x += n
+        return x0
+
+    def up(self, dh, n):
+        self.y += dh
+        return self.flat(n)
+
+    def down(self, dh, n):
+        self.y -= dh
+        return self.flat(n)
+
+    def dip(self, n, depth=1, spikes=True):
+        """A shallow dip (spiked by default) the hero hops over and can climb out of."""
+        x0 = self.x
+        self.L.ground(x0, x0 + n - 1, self.y - depth)
+        if spikes:
+            self.L.spikes(x0, n)
+        self.x += n
+        return x0
+
+    def gap(self, n, floor=1, spikes=False):
+        """A gap down to a low floor; spiked floors hurt but can still be left by the walls beside."""
+        x0 = self.x
+        self.L.ground(x0, x0 + n - 1, floor)
+        if spikes:
+            self.L.spikes(x0, n, floor)
+        self.x += n
+        return x0
+
+    def climb(self, dh, n, width=1):
+        """A stone wall to cling to and climb, then n columns of ground on top of it."""
+        x0 = self.x
+        self.L.wall(x0, x0 + width - 1, 0, self.y + dh)
+        self.x += width
+        self.y += dh
+        self.flat(n)
+        return x0
+
+    def ledge_wall(self, dh, width=1):
+        """A drop of dh with a climbable face on its far side, for those who want to go back."""
+        x0 = self.x
+        self.L.wall(x0, x0 + width - 1, 0, self.y)
+        self.x += width
+        self.y -= dh
+        return x0
 
 
 def read_tmj(path):

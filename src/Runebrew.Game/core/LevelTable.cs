@@ -26,9 +26,9 @@ public static class LevelTable
     [
         //  code ch ep scene map               music backdrop next boss
         new(11, 1, 1, 5, "level_1_1.tmj", 1, 1, 12, false),
-        new(12, 1, 2, 6, "level_1_1.tmj", 1, 1, 13, false),
-        new(13, 1, 3, 7, "level_1_1.tmj", 1, 1, 14, false),
-        new(14, 1, 4, 8, "level_1_1.tmj", 1, 1, 15, false),
+        new(12, 1, 2, 6, "level_1_2.tmj", 1, 1, 13, false),
+        new(13, 1, 3, 7, "level_1_3.tmj", 1, 1, 14, false),
+        new(14, 1, 4, 8, "level_1_4.tmj", 1, 1, 15, false),
         new(15, 1, 5, 9, "level_1_1.tmj", 1, 1, 21, true),
         new(21, 2, 1, 10, "level_1_1.tmj", 2, 2, 22, false),
         new(22, 2, 2, 11, "level_1_1.tmj", 2, 2, 23, false),

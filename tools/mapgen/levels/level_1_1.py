@@ -2,6 +2,7 @@
 from maplib import Level
 
 NAME, CHAPTER, EPISODE = "level_1_1", 1, 1
+EXP = 40
 
 
 def build():
@@ -15,7 +16,8 @@ def build():
     L.ground(50, 57, 6)
     L.ground(58, 63, 5)              # a hollow under floating planks, shallow enough to hop out of
     L.platform(59, 61, 6)
-    L.platform(62, 64, 7)            # one step up from the first planks, so a jump clears it
+    L.platform(62, 63, 7)            # one step up from the first planks; it stops short of 64, so the hollow under it
+                                     # is left walking right with the head free
     L.ground(64, 72, 6)
     # the climbing wall and the plateau above it
     L.wall(73, 74, 6, 13)
@@ -56,15 +58,14 @@ def build():
     L.secret(113, 4)
     for x in (113, 114):
         L.point("Coin", x + 0.5, 4.6)
-    L.dungeon_master(139)                       # waits before the end
     L.end(145)
 
     # an optional ride up to the plateau, beside the climbing wall (x 73-74, top at 13)
     L.lift(70, 6, 13)
 
-    L.walker("Slime", 24, 20, 28)               # the meadow, first thing to strike
-    L.walker("Goblin", 68, 65, 71.5)            # guards the foot of the climbing wall
-    L.walker("Gumgrak", 90, 85, 95)             # roams the plateau
-    L.sentry("FireImp", 81, 17)                 # keeps watch on the high ledge
-    L.flyer("Bat", 101, 5.2, 9)                 # bobs over the landing below the plateau
+    L.walker("Slime", 24, 20, 28, exp=EXP)               # the meadow, first thing to strike
+    L.walker("Goblin", 68, 65, 71.5, exp=EXP)            # guards the foot of the climbing wall
+    L.walker("Gumgrak", 90, 85, 95, exp=EXP * 2)             # roams the plateau
+    L.sentry("FireImp", 81, 17, exp=EXP) # keeps watch on the high ledge
+    L.flyer("Bat", 101, 5.2, 9, exp=EXP)                 # bobs over the landing below the plateau
     return L

@@ -1,0 +1,134 @@
+using Runebrew.Content;
+using Runebrew.Hero;
+using Runebrew.Level;
+using Runebrew.Scenes;
+
+namespace Runebrew.Tests;
+
+/// <summary>Every map of the campaign, checked as a whole and proven finishable by its recorded run.</summary>
+public class LevelCheckTests
+{
+    private static string MapDir => Path.Combine(AppContext.BaseDirectory, "content", "maps");
+
+    /// <summary>Highest a coin may hang over a floor and still be taken with a jump (the jump lifts the feet about 3.4).</summary>
+    private const float CoinReach = 3.3f;
+
+    public static TheoryData<string> Maps()
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var l in LevelTable.Levels) names.Add(l.MapFile);
+        foreach (var f in Directory.GetFiles(MapDir, "*.tmj")) names.Add(Path.GetFileName(f));
+        var data = new TheoryData<string>();
+        foreach (var n in names) data.Add(n);
+        return data;
+    }
+
+    /// <summary>Every level with a map of its own; the ones still opening the first level's map have nothing to prove yet.</summary>
+    public static TheoryData<int> OwnMaps()
+    {
+        var data = new TheoryData<int>();
+        string first = LevelTable.Levels[0].MapFile;
+        foreach (var l in LevelTable.Levels)
+            if ((l.Code == LevelTable.FirstCode || l.MapFile != first) && (!l.Boss || File.Exists(TimelinePath(l))))
+                data.Add(l.Code);
+        return data;
+    }
+
+    private static string TimelinePath(LevelInfo l) => Path.Combine(AppContext.BaseDirectory, "timelines", Path.ChangeExtension(l.MapFile, ".txt"));
+
+    private static List<TiledObject> Objects(TiledMap map)
+        => map.Layers.Where(l => l.Objects != null).SelectMany(l => l.Objects!).ToList();
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_map_loads_cleanly_with_one_start_one_end_and_coins_in_reach(string file)
+    {
+        Assert.True(File.Exists(Path.Combine(MapDir, file)), $"{file} is named by the level table but missing");
+        var map = TiledMapReader.Load(Path.Combine(MapDir, file));
+        var row = LevelTable.Levels.FirstOrDefault(l => l.MapFile == file);
+        int chapter = row?.Chapter ?? int.Parse(map.Property("chapter") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
+
+        using var f = new Fixture();
+        Texts.LoadAll(f.World.Localization, f.World.Log);
+        int before = f.World.Log.Recent.Count();
+        f.World.Build(w => Assert.NotNull(SceneCatalog.BuildLevel(w, file, chapter)));
+        f.Tick(2);
+        var said = f.World.Log.Recent.Skip(before).Where(l => l.Contains(file, StringComparison.Ordinal) || l.Contains("cannot", StringComparison.Ordinal)).ToList();
+        Assert.True(said.Count == 0, string.Join(" | ", said));
+
+        var objects = Objects(map);
+        Assert.Single(objects, o => o.Class == "HeroStart");
+        // one way to end: the end zone, or in a boss level the boss's death
+        int ends = objects.Count(o => o.Class == "LevelEnd");
+        Assert.Equal(row?.Boss == true ? 0 : 1, ends);
+
+        var solid = Solid(map);
+        foreach (var c in objects.Where(o => o.Class == "Coin"))
+        {
+            float x = c.X / map.TileWidth, y = map.Height - c.Y / map.TileHeight;
+            Assert.False(solid(x, y), $"{file}: coin {c.Id} at ({x}, {y}) is inside the ground");
+            Assert.True(InReach(solid, x, y, map), $"{file}: coin {c.Id} at ({x}, {y}) hangs where no floor is near enough to jump for it");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(OwnMaps))]
+    public void The_recorded_run_finishes_the_level_alive(int code)
+    {
+        var level = LevelTable.Find(code)!;
+        string path = TimelinePath(level);
+        Assert.True(File.Exists(path), $"no recorded run for level {code} ({path})");
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-proof-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var app = new GameApp(new GameOptions { DataDir = dir, Seed = 1, Headless = true, Replay = InputTimeline.Load(path), StartScene = level.Scene });
+            app.World.ThrowOnFault = true;
+            var frame = new Platform.Input.InputFrame();
+            HeroController? hero = null;
+            while (!app.QuitRequested)
+            {
+                app.Tick(frame);
+                hero ??= app.World.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
+            }
+            Assert.NotNull(hero);
+            Assert.True(hero.EarningsCredited, $"level {code}: the run stopped at {hero.Owner.Position} with {hero.currentHealth} health");
+            Assert.True(hero.currentHealth > 0);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    private static Func<float, float, bool> Solid(TiledMap map)
+    {
+        var cells = new bool[map.Width, map.Height];
+        foreach (var l in map.Layers)
+        {
+            if (l.Type != "tilelayer" || l.Data == null || l.Property("collision") is not ("ground" or "wall")) continue;
+            for (int i = 0; i < l.Data.Count; i++)
+                if (l.Data[i] != 0) cells[i % map.Width, map.Height - 1 - i / map.Width] = true;
+        }
+        return (x, y) =>
+        {
+            int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
+            return cx >= 0 && cy >= 0 && cx < map.Width && cy < map.Height && cells[cx, cy];
+        };
+    }
+
+    /// <summary>A floor lies under the coin, or under a column beside it, close enough below to jump up to it.</summary>
+    private static bool InReach(Func<float, float, bool> solid, float x, float y, TiledMap map)
+    {
+        for (int dx = -2; dx <= 2; dx++)
+        {
+            float cx = x + dx;
+            for (float fy = MathF.Floor(y); fy >= 0 && y - fy <= CoinReach + 1; fy--)
+            {
+                if (!solid(cx, fy)) continue;
+                if (y - (fy + 1) <= CoinReach) return true;
+                break;
+            }
+        }
+        return false;
+    }
+}

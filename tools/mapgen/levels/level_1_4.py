@@ -1,0 +1,61 @@
+"""1-4, the keeper's hall: a long walk through the ruins to the dungeon master; a nook behind a false
+wall hides a way over the spikes, and the chapter's last inscription waits before the keeper."""
+from maplib import Course, Level
+
+NAME, CHAPTER, EPISODE = "level_1_4", 1, 4
+EXP = 60
+
+
+def build():
+    L = Level(NAME, 178, 24, CHAPTER)
+    c = Course(L, 0, 4)
+    L.wall(0, 0, 4, 24)
+    start = c.flat(20)
+    c.up(2, 14)
+    c.dip(3)
+    mid = c.flat(16)
+    c.dip(2)
+    c.up(1, 12)
+    wall = c.climb(4, 22)                        # the outer wall of the hall
+    hall = wall + 1
+    L.platform(hall + 17, hall + 21, c.y + 2)
+    c.down(2, 12)
+    c.dip(3)
+    plank = c.flat(10) + 2
+    L.platform(plank, plank + 3, c.y + 2)        # a plank with a covered cache over it
+    ph = c.y + 3
+    c.down(2, 10)
+    c.dip(2)
+    keep = c.flat(30)                            # the keeper's floor
+    L.wall(c.x, c.x, 0, 24)
+    assert c.x < L.w, c.x
+
+    L.hero(3)
+    L.walker("Slime", 14, 10, 18, exp=EXP)
+    L.walker("Goblin", start + 28, start + 24, start + 33, exp=EXP)
+    L.flyer("Bat", mid + 8, L.top(mid + 8) + 1.2, L.top(mid + 8) + 4, exp=EXP)
+    L.flames(mid + 12)
+    L.cafe(hall + 2)
+    L.walker("Gumgrak", hall + 12, hall + 9, hall + 15, exp=EXP * 2)
+    L.sentry("FireImp", hall + 19, facing="left", exp=EXP)   # on a ledge of the hall
+    L.walker("Goblin", keep - 6, keep - 9, keep - 2, exp=EXP)
+    L.secret(plank, ph, 4, 2)                    # a cover over the plank hides its cache
+    L.rune_wall(keep + 4, 3)
+    L.dungeon_master(keep + 14)
+    L.end(keep + 25)
+
+    L.trail(4, 18)
+    L.trail(start + 20, start + 33)
+    L.trail(mid, mid + 10)
+    L.arc(mid + 10, L.top(mid + 12), 5)
+    L.trail(hall, hall + 8)
+    L.trail(hall + 22, hall + 28, 1)
+    L.coins(range(plank, plank + 4), y=ph)
+    L.trail(keep - 8, keep + 2)
+    L.trail(keep + 8, keep + 12)
+    L.trail(keep + 18, keep + 24)
+    L.star(start + 22)
+    L.star(hall + 6)
+    L.star(keep - 4)
+    L.scatter_decor(14)
+    return L
