@@ -6,6 +6,7 @@ using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Host;
 using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
+using Runebrew.Platform.Services;
 using Runebrew.Platform.Ui;
 using Runebrew.Scenes;
 
@@ -39,6 +40,7 @@ public sealed class GameApp : IHostedGame
     private readonly ControlMapAsset _recordMap;
     private readonly InputFrame _replayFrame = new();
     private readonly bool _replayClicks;
+    private readonly DataFolderLock? _folderLock;
     private bool _quit;
 
     public World World { get; }
@@ -50,7 +52,17 @@ public sealed class GameApp : IHostedGame
     public GameApp(GameOptions options)
     {
         _options = options;
+        // one running game per data folder: two would overwrite each other's saves
+        string folder = options.DataDir ?? DataFolder.DefaultPath();
+        string? lockProblem = null;
+        try { _folderLock = DataFolderLock.TryAcquire(folder) ?? throw new DataFolderInUseException(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // a folder that cannot even hold a lock cannot hold a save either; the data folder reports it
+            lockProblem = e.Message;
+        }
         World = new World(new WorldOptions { DataFolder = options.DataDir, Seed = options.Seed, LogToConsole = options.LogToConsole });
+        if (lockProblem != null) World.Log.Write($"data folder not locked: {lockProblem}");
         var timeline = options.Replay ?? (options.InputFile != null ? InputTimeline.Load(options.InputFile) : null);
         if (timeline != null) _replay = new InputTimeline.Player(timeline);
         // a timeline that clicks owns the mouse: the real pointer would "release" its clicks elsewhere
@@ -135,6 +147,7 @@ public sealed class GameApp : IHostedGame
         }
         World.Log.Write($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB after {TicksRun} ticks");
         World.Log.Close();
+        _folderLock?.Dispose();
     }
 
     /// <summary>Ends the run (window closed, or the game's own quit).</summary>

@@ -21,6 +21,9 @@ usage: Runebrew [options]
   --help             show this text
 """;
 
+    /// <summary>Exit code of a second copy started on a data folder that a running game holds.</summary>
+    public const int AlreadyRunning = 3;
+
     public static int Run(string[] args)
     {
         GameOptions options;
@@ -39,6 +42,11 @@ usage: Runebrew [options]
 
         GameApp app;
         try { app = new GameApp(options); }
+        catch (Runebrew.Platform.Services.DataFolderInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return AlreadyRunning;
+        }
         catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Runebrew: {e.Message}");

@@ -1,3 +1,5 @@
+using Runebrew.Platform.Services;
+
 namespace Runebrew.Core;
 
 public enum LoadResult
@@ -8,16 +10,18 @@ public enum LoadResult
 }
 
 /// <summary>
-/// Keeps the save in one folder as data.txt with the previous save as data.txt.bak.
-/// Writes go through data.txt.tmp so a crash never leaves a half-written main file.
+/// Keeps the save in one folder as data.txt with the previous save as data.txt.bak. At every instant a
+/// good main file or a good backup exists and one of them holds the last completed save: a save writes
+/// a temporary file of its own, refreshes the backup from the good main file by replacing it (never by
+/// removing it first), and only then renames the new file over the main one.
 /// </summary>
 public sealed class SaveFileStore
 {
     public const string FileName = "data.txt";
+    private const string TempSuffix = ".tmp";
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
 
     private readonly Action<string> _log;
-    // the main file failed to load: the next save must not push it over the good backup
-    private bool _mainBad;
 
     public SaveFileStore(string folder, Action<string> log)
     {
@@ -27,37 +31,31 @@ public sealed class SaveFileStore
         _log = log;
         MainPath = Path.Combine(folder, FileName);
         BackupPath = MainPath + ".bak";
-        TempPath = MainPath + ".tmp";
     }
 
     public string Folder { get; }
     public string MainPath { get; }
     public string BackupPath { get; }
-    public string TempPath { get; }
 
     /// <summary>Returns false (after one log line) when the file could not be written; never throws.</summary>
     public bool Save(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        string temp = NewTempPath(MainPath);
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(MainPath) && !_mainBad)
-                File.Replace(TempPath, MainPath, BackupPath);
-            else
-                File.Move(TempPath, MainPath, overwrite: true);
-            _mainBad = false;
+            WriteDurably(temp, bytes);
+            RefreshBackup();
+            File.Move(temp, MainPath, overwrite: true);
+            // without this the rename may still be lost in a power cut
+            SafeFile.SyncFolder(Folder);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             _log("kayit yazilamadi: " + OneLine(ex.Message));
-            TryDeleteTemp();
+            TryDelete(temp);
             return false;
         }
     }
@@ -66,6 +64,7 @@ public sealed class SaveFileStore
     public LoadResult Load(out PlayerData_Storage? record)
     {
         record = null;
+        RemoveStaleTemps();
         bool mainExists = File.Exists(MainPath);
         bool backupExists = File.Exists(BackupPath);
         if (!mainExists && !backupExists)
@@ -75,11 +74,9 @@ public sealed class SaveFileStore
         {
             if (TryLoadFile(MainPath, out record, out var error))
                 return LoadResult.Loaded;
-            _mainBad = true;
             _log("kayit dosyasi okunamadi: " + error);
         }
 
-        // Only a backup left means a crash between the two moves of a save.
         if (backupExists)
         {
             if (TryLoadFile(BackupPath, out record, out var error))
@@ -93,25 +90,57 @@ public sealed class SaveFileStore
         return LoadResult.Unreadable;
     }
 
+    /// <summary>
+    /// The backup becomes a copy of the main file, but only when that is a good save: a damaged main
+    /// file must never push a good backup out.
+    /// </summary>
+    private void RefreshBackup()
+    {
+        byte[] current;
+        try { current = SafeFile.ReadAllBytes(MainPath, SaveCodec.MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return; // no main file yet, or one that cannot serve as a backup
+        }
+        if (!SaveCodec.TryRead(current, out _, out _)) return;
+        if (SameBytes(BackupPath, current)) return;
+        string temp = NewTempPath(BackupPath);
+        try
+        {
+            WriteDurably(temp, current);
+            File.Move(temp, BackupPath, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static bool SameBytes(string path, byte[] bytes)
+    {
+        try { return SafeFile.ReadAllBytes(path, SaveCodec.MaxFileBytes).AsSpan().SequenceEqual(bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private static void WriteDurably(string path, byte[] bytes)
+    {
+        // CreateNew: a name of our own that nobody else writes, so no one can truncate it under us
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
+    }
+
+    // unique per save, so two writers can never share a temporary file
+    private static string NewTempPath(string target) => $"{target}.{Guid.NewGuid():N}{TempSuffix}";
+
     private static bool TryLoadFile(string path, out PlayerData_Storage? record, out string? error)
     {
         record = null;
         byte[] bytes;
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // Read at most one byte past the cap so an oversized file is never loaded whole.
-            var buffer = new byte[SaveCodec.MaxFileBytes + 1];
-            int total = 0;
-            int n;
-            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0)
-                total += n;
-            if (total > SaveCodec.MaxFileBytes)
-            {
-                error = $"file larger than {SaveCodec.MaxFileBytes} bytes";
-                return false;
-            }
-            bytes = buffer.AsSpan(0, total).ToArray();
+            bytes = SafeFile.ReadAllBytes(path, SaveCodec.MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -121,16 +150,34 @@ public sealed class SaveFileStore
         return SaveCodec.TryRead(bytes, out record, out error);
     }
 
-    private void TryDeleteTemp()
+    /// <summary>
+    /// Temporary files of saves that were killed half-way. A save takes milliseconds, so one a minute
+    /// old is nobody's, even if another process shares the folder.
+    /// </summary>
+    private void RemoveStaleTemps()
     {
         try
         {
-            if (File.Exists(TempPath))
-                File.Delete(TempPath);
+            if (!Directory.Exists(Folder)) return;
+            var before = DateTime.UtcNow - StaleAfter;
+            foreach (var f in Directory.EnumerateFiles(Folder, FileName + ".*" + TempSuffix))
+                if (File.GetLastWriteTimeUtc(f) < before) TryDelete(f);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A stale temp file is overwritten by the next save.
+            // left for the next start
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // a stale temp file is removed at the next start
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Runebrew.Platform.Scene;
+using Runebrew.Platform.Services;
 
 namespace Runebrew.Core;
 
@@ -96,11 +97,13 @@ public sealed class Settings
         string? text = null;
         try
         {
-            if (!File.Exists(Path)) { FirstStart = true; }
-            else if (new FileInfo(Path).Length > MaxFileBytes) throw new InvalidDataException("file too large");
-            else text = File.ReadAllText(Path, Encoding.UTF8);
+            text = SafeFile.ReadAllText(Path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            FirstStart = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _world.Log.Write($"settings unreadable, using defaults: {e.Message}");
         }
@@ -186,10 +189,11 @@ public sealed class Settings
     public bool Save()
     {
         if (!_world.Data.Writable) { _world.Log.Write("settings not saved: data folder not usable"); return false; }
-        string tmp = Path + ".tmp";
+        // a name of its own: two writers never share a temporary file
+        string tmp = $"{Path}.{Guid.NewGuid():N}.tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
             {
                 w.WriteStartObject();
@@ -204,6 +208,7 @@ public sealed class Settings
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, Path, overwrite: true);
+            SafeFile.SyncFolder(_world.Data.Path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
