@@ -8,7 +8,7 @@ using Runebrew.Platform.Input;
 // "quick" prints plain figures in seconds; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "quick")
 {
-    Quick.Run(args.Length > 1 ? int.Parse(args[1]) : 3600);
+    Quick.Run(args.Length > 1 ? int.Parse(args[1]) : 3600, args.Length > 2 ? args[2] : "level");
     return;
 }
 // "window" times the game's window on the first level against a bare drawing loop (needs a display).
@@ -91,25 +91,42 @@ public class LevelTick
 
 public static class Quick
 {
-    public static void Run(int ticks)
+    /// <summary>Scenes: "level" (the first level), "copiesN" (its objects N times), "barrage" (256 fireballs), "crowd" (800 enemies).</summary>
+    public static void Run(int ticks, string scene)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-quick-" + Guid.NewGuid().ToString("N"));
         var sw = Stopwatch.StartNew();
-        var p = new Player(dir);
-        Console.WriteLine($"build world and first level: {sw.Elapsed.TotalMilliseconds:F1} ms");
+        Action before = static () => { };
+        Player p;
+        if (scene == "level") p = new Player(dir);
+        else if (scene.StartsWith("copies", StringComparison.Ordinal))
+        {
+            int n = int.Parse(scene["copies".Length..]);
+            p = StressLevels.Play(dir, StressLevels.Widened(n, n));
+        }
+        else if (scene == "barrage")
+        {
+            var map = StressLevels.Widened(1, 1);
+            p = StressLevels.Play(dir, map);
+            var barrage = new StressLevels.Barrage(p.App.World, ProjectileTick.Count, map.Width, map.Height);
+            before = barrage.Refill;
+        }
+        else if (scene == "crowd") p = StressLevels.Play(dir, StressLevels.Crowd(CrowdTick.Count));
+        else throw new ArgumentException($"unknown scene '{scene}'");
+        Console.WriteLine($"build world and {scene}: {sw.Elapsed.TotalMilliseconds:F1} ms");
         var list = new RenderList();
-        for (int i = 0; i < 600; i++) { p.Tick(); p.App.Render(list, 1); } // warm up
+        for (int i = 0; i < 600; i++) { before(); p.Tick(); p.App.Render(list, 1); } // warm up
         GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before0 = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
-        for (int i = 0; i < ticks; i++) p.Tick();
+        for (int i = 0; i < ticks; i++) { before(); p.Tick(); }
         double tickMs = sw.Elapsed.TotalMilliseconds / ticks;
-        long tickBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
+        long tickBytes = GC.GetAllocatedBytesForCurrentThread() - before0;
+        long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         for (int i = 0; i < ticks; i++) p.App.Render(list, 1);
         double drawMs = sw.Elapsed.TotalMilliseconds / ticks;
-        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
         Console.WriteLine($"simulation: {tickMs * 1000:F1} us per tick, {tickBytes / (double)ticks:F1} bytes allocated per tick over {ticks} ticks");
         Console.WriteLine($"draw list: {drawMs * 1000:F1} us per frame, {drawBytes / (double)ticks:F1} bytes per frame, {list.World.Count} sprites, {list.Ui.Count} widget parts");
         Console.WriteLine($"objects: {p.App.World.Objects.Count}; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");

@@ -134,9 +134,9 @@ public static class HeroPrefab
     public const int FireballCount = 5;
 
     /// <summary>The hero's fireballs: scene roots, so they fly free of the hero, switched on when thrown.</summary>
-    private static SceneObject[] BuildFireballs(World world)
+    public static SceneObject[] BuildFireballs(World world, int count = FireballCount)
     {
-        var pool = new SceneObject[FireballCount];
+        var pool = new SceneObject[count];
         for (int i = 0; i < pool.Length; i++)
         {
             var f = world.CreateObject("HeroFireball" + i);
