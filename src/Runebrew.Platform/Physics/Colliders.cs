@@ -33,6 +33,9 @@ public abstract class Collider : Component
     internal readonly int id = Interlocked.Increment(ref s_ids);
     internal Body? attachedBody;
     internal bool registered;
+    // the contact pass's bookkeeping
+    internal int snapshotIndex;
+    internal bool wide, inSweep;
 
     public Vector2 Offset;
     public bool IsTrigger;

@@ -225,9 +225,103 @@ public sealed class PhysicsWorld
 
     // ---- contacts -----------------------------------------------------------------------------
 
+    // The contact pass works on one snapshot: every registered collider's bounds, taken once, and the
+    // colliders ordered by their left edge so a body only looks at those its x range reaches. Tile grids
+    // and other very wide shapes stay out of the sweep and are tested against every body.
+    private Aabb[] _bounds = new Aabb[512];
+    private readonly List<Collider> _sweep = new(512);
+    private float[] _sweepMinX = new float[512];
+    private readonly List<int> _wide = new(8);
+    private readonly List<int> _candidates = new(32);
+    private float _widest;
+
+    /// <summary>Shapes wider than this are tested against every body instead of being swept.</summary>
+    private const float WideShape = 8f;
+
+    private void TakeSnapshot()
+    {
+        int n = _colliders.Count;
+        if (_bounds.Length < n) _bounds = new Aabb[Math.Max(n, _bounds.Length * 2)];
+        _wide.Clear();
+        _widest = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            c.snapshotIndex = i;
+            var b = _bounds[i] = c.Bounds;
+            float w = b.Max.X - b.Min.X;
+            if (c is GridCollider || w > WideShape)
+            {
+                c.wide = true;
+                _wide.Add(i);
+                continue;
+            }
+            c.wide = false;
+            if (w > _widest) _widest = w;
+        }
+        // last step's order is nearly right: drop what left, add what came, then an insertion sort
+        int kept = 0;
+        for (int i = 0; i < _sweep.Count; i++)
+        {
+            var c = _sweep[i];
+            if (c.registered && !c.wide) _sweep[kept++] = c;
+            else c.inSweep = false;
+        }
+        _sweep.RemoveRange(kept, _sweep.Count - kept);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            if (c.wide || c.inSweep) continue;
+            c.inSweep = true;
+            _sweep.Add(c);
+        }
+        int m = _sweep.Count;
+        if (_sweepMinX.Length < m) _sweepMinX = new float[Math.Max(m, _sweepMinX.Length * 2)];
+        for (int i = 0; i < m; i++)
+        {
+            var c = _sweep[i];
+            float x = _bounds[c.snapshotIndex].Min.X;
+            int j = i - 1;
+            while (j >= 0 && _sweepMinX[j] > x)
+            {
+                _sweepMinX[j + 1] = _sweepMinX[j];
+                _sweep[j + 1] = _sweep[j];
+                j--;
+            }
+            _sweepMinX[j + 1] = x;
+            _sweep[j + 1] = c;
+        }
+    }
+
+    /// <summary>Snapshot indices of the colliders whose bounds may overlap the box, in registration order.</summary>
+    private List<int> Candidates(in Aabb box)
+    {
+        var list = _candidates;
+        list.Clear();
+        foreach (int i in _wide)
+            if (_bounds[i].Overlaps(box)) list.Add(i);
+        // the first shape that can reach the box starts at most the widest shape's width to its left
+        float from = box.Min.X - _widest;
+        int lo = 0, hi = _sweep.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_sweepMinX[mid] < from) lo = mid + 1; else hi = mid;
+        }
+        for (int k = lo; k < _sweep.Count && _sweepMinX[k] < box.Max.X; k++)
+        {
+            int i = _sweep[k].snapshotIndex;
+            if (_bounds[i].Overlaps(box)) list.Add(i);
+        }
+        // the same order as a walk over every collider, so contacts begin and end in that order
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort();
+        return list;
+    }
+
     private void UpdateContacts()
     {
         _nextContacts.Clear();
+        TakeSnapshot();
         for (int bi = 0; bi < _bodies.Count; bi++)
         {
             var body = _bodies[bi];
@@ -237,15 +331,19 @@ public sealed class PhysicsWorld
             for (int ci = 0; ci < comps.Count; ci++)
             {
                 if (comps[ci] is not Collider mine || !mine.registered) continue;
-                var mb = mine.Bounds;
-                for (int k = 0; k < _colliders.Count; k++)
+                var mb = _bounds[mine.snapshotIndex];
+                int mask = _collisionMatrix[mine.Layer];
+                bool heard = bo.hearsContacts;
+                var candidates = Candidates(mb);
+                for (int k = 0; k < candidates.Count; k++)
                 {
-                    var other = _colliders[k];
+                    var other = _colliders[candidates[k]];
                     if (other.owner == bo) continue;
                     if (!mine.IsTrigger && !other.IsTrigger) continue;
-                    if ((_collisionMatrix[mine.Layer] & (1 << other.Layer)) == 0) continue;
-                    if (!other.Bounds.Overlaps(mb)) continue;
-                    if (!Overlap(mine, other)) continue;
+                    if ((mask & (1 << other.Layer)) == 0) continue;
+                    // a contact nobody hears changes nothing
+                    if (!heard && !other.owner!.hearsContacts) continue;
+                    if (!Overlap(mine, mb, other, _bounds[candidates[k]])) continue;
                     long key = mine.id < other.id ? ((long)mine.id << 32) | (uint)other.id : ((long)other.id << 32) | (uint)mine.id;
                     _nextContacts[key] = (mine, other);
                 }
@@ -282,12 +380,14 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static bool Overlap(Collider a, Collider b)
+    /// <summary>The exact test for two shapes whose bounds (taken this step) overlap.</summary>
+    private static bool Overlap(Collider a, in Aabb ab, Collider b, in Aabb bb)
     {
-        if (a is CircleCollider ca) return b.OverlapsCircle(ca.WorldCentre, ca.WorldRadius);
-        if (b is CircleCollider cb) return a.OverlapsCircle(cb.WorldCentre, cb.WorldRadius);
-        if (a is GridCollider) return a.OverlapsBox(b.Bounds);
-        return b.OverlapsBox(a.Bounds);
+        if (a is CircleCollider ca) return b is BoxCollider ? Collider.CircleOverlapsBox(ca.WorldCentre, ca.WorldRadius, bb) : b.OverlapsCircle(ca.WorldCentre, ca.WorldRadius);
+        if (b is CircleCollider cb) return a is BoxCollider ? Collider.CircleOverlapsBox(cb.WorldCentre, cb.WorldRadius, ab) : a.OverlapsCircle(cb.WorldCentre, cb.WorldRadius);
+        if (a is GridCollider) return a.OverlapsBox(bb);
+        if (b is GridCollider) return b.OverlapsBox(ab);
+        return true; // two boxes: their bounds are the shapes, and those overlap
     }
 
     // ---- queries ------------------------------------------------------------------------------

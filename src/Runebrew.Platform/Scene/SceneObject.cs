@@ -19,6 +19,8 @@ public sealed class SceneObject
     internal readonly List<Component> components = new(4);
     internal readonly List<SceneObject> children = new(0);
     internal bool destroyed, destroyQueued, persistent, awakened;
+    /// <summary>A component here has trigger begin or end hooks.</summary>
+    internal bool hearsContacts;
     private bool _activeSelf = true;
     private SceneObject? _parent;
 

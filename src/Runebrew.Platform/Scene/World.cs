@@ -151,7 +151,7 @@ public sealed class World
     }
 
     [Flags]
-    private enum TickHooks { None = 0, PhysicsStep = 1, Frame = 2, LateFrame = 4 }
+    private enum TickHooks { None = 0, PhysicsStep = 1, Frame = 2, LateFrame = 4, Trigger = 8 }
 
     private static readonly ConcurrentDictionary<Type, TickHooks> s_tickHooks = new();
 
@@ -161,11 +161,13 @@ public sealed class World
         if (Overrides(t, nameof(Component.OnPhysicsStep))) hooks |= TickHooks.PhysicsStep;
         if (Overrides(t, nameof(Component.OnFrame))) hooks |= TickHooks.Frame;
         if (Overrides(t, nameof(Component.OnLateFrame))) hooks |= TickHooks.LateFrame;
+        if (Overrides(t, nameof(Component.OnTriggerBegin), typeof(Collider)) || Overrides(t, nameof(Component.OnTriggerEnd), typeof(Collider)))
+            hooks |= TickHooks.Trigger;
         return hooks;
     });
 
-    private static bool Overrides(Type t, string hook)
-        => t.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(float)])?.DeclaringType != typeof(Component);
+    private static bool Overrides(Type t, string hook, Type? parameter = null)
+        => t.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [parameter ?? typeof(float)])?.DeclaringType != typeof(Component);
 
     private List<Component> WithHook(ComponentView view, TickHooks hook)
     {
@@ -198,6 +200,8 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
+        // contacts between things that nobody hears are not worth finding
+        if ((HooksOf(c.GetType()) & TickHooks.Trigger) != 0) c.owner!.hearsContacts = true;
         _componentsVersion++;
         if (!c.owner!.ActiveInHierarchy) return;
         if (_deferCreation > 0) { _deferred.Add(c); return; }
