@@ -1,0 +1,257 @@
+using System.Numerics;
+using Runebrew.Platform.Physics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Services;
+
+namespace Runebrew.Tests;
+
+/// <summary>The swept moves, contact begin and end, and the contact search on small scenes.</summary>
+public class PhysicsTests
+{
+    private static World NewWorld() => new(new WorldOptions { DataFolder = Path.Combine(Path.GetTempPath(), "runebrew-ph-" + Guid.NewGuid().ToString("N")) }) { ThrowOnFault = true };
+
+    /// <summary>Writes what its object hears and keeps the set of objects it touches.</summary>
+    private sealed class Ears : Component
+    {
+        public readonly List<string> Heard = new();
+        public readonly HashSet<SceneObject> Touching = new();
+        protected internal override void OnTriggerBegin(Collider other)
+        {
+            Heard.Add("begin " + other.Owner.Name);
+            Assert.True(Touching.Add(other.Owner), $"{Owner.Name} heard a second begin from {other.Owner.Name}");
+        }
+        protected internal override void OnTriggerEnd(Collider other)
+        {
+            Heard.Add("end " + other.Owner.Name);
+            Assert.True(Touching.Remove(other.Owner), $"{Owner.Name} heard an end from {other.Owner.Name} without a begin");
+        }
+    }
+
+    private static SceneObject Thing(World w, string name, Vector2 at, int layer, Collider shape, bool ears)
+    {
+        var o = w.CreateObject(name);
+        o.LocalPosition = at;
+        o.Layer = layer;
+        o.AddComponent(shape);
+        if (ears) o.AddComponent(new Ears());
+        return o;
+    }
+
+    // ---- the contact search --------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(7UL)]
+    [InlineData(1234UL)]
+    public void Contacts_found_by_the_search_are_those_a_test_of_every_pair_finds(ulong seed)
+    {
+        var w = NewWorld();
+        var rng = new RandomService(seed);
+        var all = new List<SceneObject>();
+        var bodies = new List<SceneObject>();
+        w.Build(x =>
+        {
+            // still shapes of every width, a few wider than a screen, on four layers
+            for (int i = 0; i < 60; i++)
+            {
+                float wide = rng.Value() < 0.1f ? rng.Range(8f, 30f) : rng.Range(0.2f, 6f);
+                Collider shape = rng.Value() < 0.5f
+                    ? new BoxCollider(new Vector2(wide, rng.Range(0.2f, 3f)), trigger: rng.Value() < 0.7f)
+                    : new CircleCollider(MathF.Min(wide, 3f) / 2, trigger: rng.Value() < 0.7f);
+                all.Add(Thing(x, "still" + i, new Vector2(rng.Range(-20f, 60f), rng.Range(0f, 12f)), rng.Range(0, 4), shape, rng.Value() < 0.8f));
+            }
+            var grid = Thing(x, "tiles", new Vector2(-5, 0), 1, new GridCollider(70, 2), ears: true);
+            var cells = grid.GetComponent<GridCollider>()!;
+            for (int c = 0; c < 70; c += 3) cells[c, 1] = true;
+            all.Add(grid);
+            // movers that pass through everything, some heard by nobody but the shapes they meet
+            for (int i = 0; i < 16; i++)
+            {
+                Collider shape = i % 3 == 0 ? new CircleCollider(rng.Range(0.2f, 1f), trigger: i % 2 == 0) : new BoxCollider(new Vector2(rng.Range(0.3f, 2f), rng.Range(0.3f, 2f)), trigger: i % 2 == 0);
+                var m = Thing(x, "mover" + i, new Vector2(rng.Range(-20f, 60f), rng.Range(0f, 12f)), rng.Range(0, 4), shape, ears: i % 4 != 1);
+                m.AddComponent(new Body { GravityScale = 0, SolidMask = 0, MaxFallSpeed = 0, Velocity = new Vector2(rng.Range(-12f, 12f), rng.Range(-3f, 3f)) });
+                all.Add(m);
+                bodies.Add(m);
+            }
+        });
+        w.Physics.SetLayersCollide(1, 2, false);
+        w.Physics.SetLayersCollide(3, 3, false);
+
+        for (int tick = 0; tick < 150; tick++)
+        {
+            // a switched-off object leaves its contacts without an end; its partners forget it too
+            if (tick == 40) SwitchOff(bodies[2], all);
+            if (tick == 60) bodies[2].SetActive(true);
+            if (tick == 80) SwitchOff(all[5], all);
+            w.Tick();
+            var expected = EveryPair(all, bodies);
+            foreach (var o in all)
+            {
+                var ears = o.GetComponent<Ears>();
+                if (ears == null || !o.ActiveInHierarchy) continue;
+                var want = expected.Where(p => p.a == o).Select(p => p.b).ToHashSet();
+                Assert.True(want.SetEquals(ears.Touching),
+                    $"tick {tick}, {o.Name}: expected [{string.Join(",", want.Select(s => s.Name))}] heard [{string.Join(",", ears.Touching.Select(s => s.Name))}]");
+            }
+        }
+        Assert.Contains(all, o => o.GetComponent<Ears>()?.Heard.Count > 4); // the scene did meet
+    }
+
+    private static void SwitchOff(SceneObject o, List<SceneObject> all)
+    {
+        o.SetActive(false);
+        o.GetComponent<Ears>()?.Touching.Clear();
+        foreach (var x in all) x.GetComponent<Ears>()?.Touching.Remove(o);
+    }
+
+    /// <summary>Both ways round, the objects whose shapes touch: a mover against anything, one of the two a trigger.</summary>
+    private static HashSet<(SceneObject a, SceneObject b)> EveryPair(List<SceneObject> all, List<SceneObject> bodies)
+    {
+        var pairs = new HashSet<(SceneObject, SceneObject)>();
+        foreach (var m in bodies)
+        {
+            if (!m.ActiveInHierarchy) continue;
+            var mine = m.GetComponent<Collider>()!;
+            foreach (var o in all)
+            {
+                if (o == m || !o.ActiveInHierarchy) continue;
+                var other = o.GetComponent<Collider>()!;
+                if (!mine.IsTrigger && !other.IsTrigger) continue;
+                if (!LayersMeet(m.Layer, o.Layer)) continue;
+                bool touch = mine is CircleCollider c ? other.OverlapsCircle(c.WorldCentre, c.WorldRadius)
+                    : other is CircleCollider oc ? mine.OverlapsCircle(oc.WorldCentre, oc.WorldRadius)
+                    : other is GridCollider ? other.OverlapsBox(mine.Bounds) : mine.OverlapsBox(other.Bounds);
+                if (!touch) continue;
+                pairs.Add((m, o));
+                pairs.Add((o, m));
+            }
+        }
+        return pairs;
+    }
+
+    private static bool LayersMeet(int a, int b) => !((a, b) is (1, 2) or (2, 1) or (3, 3));
+
+    [Fact]
+    public void Begin_and_end_reach_both_sides_once_in_the_order_the_shapes_were_made()
+    {
+        var w = NewWorld();
+        SceneObject mover = null!, quiet = null!;
+        Ears gate = null!, post = null!;
+        w.Build(x =>
+        {
+            // made in the order gate, post; the mover meets both on the same step
+            gate = Thing(x, "gate", new Vector2(3, 0), 0, new BoxCollider(new Vector2(1, 4), trigger: true), ears: true).GetComponent<Ears>()!;
+            post = Thing(x, "post", new Vector2(3.2f, 0), 0, new CircleCollider(0.5f, trigger: true), ears: true).GetComponent<Ears>()!;
+            mover = Thing(x, "mover", Vector2.Zero, 0, new BoxCollider(Vector2.One), ears: true);
+            mover.AddComponent(new Body { GravityScale = 0, Velocity = new Vector2(6, 0) });
+            // no ears of its own: the gate still hears it, after the mover, whose body came first
+            quiet = Thing(x, "quiet", new Vector2(0, 1.2f), 0, new BoxCollider(Vector2.One), ears: false);
+            quiet.AddComponent(new Body { GravityScale = 0, Velocity = new Vector2(6, 0) });
+        });
+        var heard = mover.GetComponent<Ears>()!.Heard;
+        for (int i = 0; i < 30; i++) w.Tick();
+        Assert.Equal(["begin gate", "begin post"], heard.Take(2));
+        for (int i = 0; i < 60; i++) w.Tick();
+        Assert.Equal(["begin gate", "begin post", "end gate", "end post"], heard);
+        Assert.Equal(["begin mover", "begin quiet", "end mover", "end quiet"], gate.Heard);
+        Assert.Equal(["begin mover", "end mover"], post.Heard);
+    }
+
+    [Fact]
+    public void A_zone_switched_off_mid_contact_ends_in_silence_and_begins_again_when_back()
+    {
+        var w = NewWorld();
+        SceneObject zone = null!;
+        Ears ears = null!;
+        w.Build(x =>
+        {
+            zone = Thing(x, "zone", Vector2.Zero, 0, new BoxCollider(new Vector2(4, 4), trigger: true), ears: false);
+            var m = Thing(x, "mover", Vector2.Zero, 0, new BoxCollider(Vector2.One), ears: true);
+            m.AddComponent(new Body { GravityScale = 0 });
+            ears = m.GetComponent<Ears>()!;
+        });
+        w.Tick();
+        zone.SetActive(false);
+        ears.Touching.Clear(); // it went without a word, so nothing is touched now
+        w.Tick();
+        zone.SetActive(true);
+        w.Tick();
+        Assert.Equal(["begin zone", "begin zone"], ears.Heard);
+    }
+
+    // ---- swept moves -----------------------------------------------------------------------
+
+    /// <summary>A one-cell wall at x = 10 across a tall grid, and a body of the given size left of it.</summary>
+    private static (World w, Body body) WallScene(Vector2 start, Vector2 size)
+    {
+        var w = NewWorld();
+        Body body = null!;
+        w.Build(x =>
+        {
+            var g = x.CreateObject("tiles");
+            g.Layer = 1;
+            var grid = g.AddComponent(new GridCollider(20, 20));
+            for (int r = 0; r < 20; r++) grid[10, r] = true;
+            for (int c = 0; c < 20; c++) grid[c, 0] = true;
+            var o = x.CreateObject("body");
+            o.LocalPosition = start;
+            body = o.AddComponent(new Body { GravityScale = 0, MaxFallSpeed = 0 });
+            o.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2)));
+        });
+        return (w, body);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(30f)]
+    [InlineData(400f)]   // several cells in one step
+    [InlineData(50000f)] // the whole level in one step
+    public void A_fast_body_stops_flush_against_a_thin_wall_and_never_passes_it(float speed)
+    {
+        var (w, body) = WallScene(new Vector2(5, 3), new Vector2(0.5f, 1));
+        body.Velocity = new Vector2(speed, 0);
+        for (int i = 0; i < 240 && !body.HitWallRight; i++) w.Tick();
+        Assert.True(body.HitWallRight);
+        Assert.Equal(0f, body.Velocity.X);
+        float face = body.Shape!.Bounds.Max.X;
+        Assert.InRange(face, 10f - 1f / 256, 10f);
+        // and it stays put when pushed again
+        body.Velocity = new Vector2(speed, 0);
+        w.Tick();
+        Assert.InRange(body.Shape.Bounds.Max.X, 10f - 1f / 256, 10f);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]  // back away from the wall: free
+    [InlineData(0f, -1f)]  // down onto the floor row
+    [InlineData(1f, -1f)]  // into the corner: both axes stop
+    public void A_move_slides_along_one_axis_when_the_other_is_blocked(float dx, float dy)
+    {
+        var (w, body) = WallScene(new Vector2(9.5f, 2), new Vector2(0.5f, 1));
+        w.Tick();
+        var before = body.Owner.Position;
+        var moved = body.Move(new Vector2(dx, dy) * 3);
+        var box = body.Shape!.Bounds;
+        if (dx < 0) Assert.Equal(-3f, moved.X, 3);
+        if (dx > 0) Assert.InRange(box.Max.X, 10f - 1f / 256, 10f);
+        if (dy < 0)
+        {
+            Assert.InRange(box.Min.Y, 1f, 1f + 1f / 256);
+            Assert.True(body.OnGround);
+        }
+        var now = body.Owner.Position;
+        Assert.Equal(before.X + moved.X, now.X, 4);
+        Assert.Equal(before.Y + moved.Y, now.Y, 4);
+    }
+
+    [Fact]
+    public void A_body_put_inside_a_wall_steps_out_the_nearest_way_before_it_moves()
+    {
+        var (w, body) = WallScene(new Vector2(9.9f, 5), new Vector2(0.5f, 1));
+        // its right half is inside the wall: the way out is left, by the overlap
+        body.Move(new Vector2(0, -0.01f));
+        var box = body.Shape!.Bounds;
+        Assert.InRange(box.Max.X, 10f - 1f / 32, 10f);
+        Assert.DoesNotContain(w.Physics.Colliders, c => c is GridCollider g && g.OverlapsBox(box));
+    }
+}
