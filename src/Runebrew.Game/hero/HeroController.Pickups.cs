@@ -1,4 +1,5 @@
 #pragma warning disable IDE1006 // operation names are bound by the scenes
+using Runebrew.Core;
 using Runebrew.Platform.Physics;
 
 namespace Runebrew.Hero;
@@ -23,7 +24,7 @@ public sealed partial class HeroController
                 break;
             case Tags.ManaStar:
                 World.Destroy(o);
-                mana += star_up + 1;
+                mana = Saturating.Add(mana, Saturating.Add(star_up, 1));
                 manatxt?.ManaUpdate(mana);
                 mana_sound?.Play();
                 break;
@@ -86,7 +87,7 @@ public sealed partial class HeroController
         if (Cf != null) Cf.damaged = true;
     }
 
-    public void getExp(int deger) => exp += deger;
+    public void getExp(int deger) => exp = Saturating.Add(exp, deger);
 
     /// <summary>Finds the victory page, so it shows this hero's tally.</summary>
     public void endgamecheck() => vp = World.FindWithTag(Tags.VictoryPage)?.GetComponent<Victory_page>();
@@ -96,8 +97,8 @@ public sealed partial class HeroController
     {
         if (_earningsCredited || gm == null) return;
         _earningsCredited = true;
-        gm.coins += gold;
-        gm.exp += exp;
-        gm.rune += rune;
+        gm.coins = Saturating.Add(gm.coins, gold);
+        gm.exp = Saturating.Add(gm.exp, exp);
+        gm.rune = Saturating.Add(gm.rune, rune);
     }
 }

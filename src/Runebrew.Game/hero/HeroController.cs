@@ -105,11 +105,11 @@ public sealed partial class HeroController : Component
         FindPanelController();
         animator?.Bind("ranged_enemy", ranged_enemy);
         var g = gm ?? throw new InvalidOperationException("the hero needs the game state (tag GameController)");
-        maxHealth = g.vitality + 3;
-        max_mana = g.meditation * 5 + 10;
+        maxHealth = Figures.MaxHealth(g.vitality);
+        max_mana = Figures.MaxMana(g.meditation);
         healthBar?.SetMaxHealth(maxHealth);
-        damage = g.damage + g.swordsmanship;
-        second_damage = g.double_attack * (damage / 10);
+        damage = Saturating.Add(g.damage, g.swordsmanship);
+        second_damage = Saturating.Multiply(g.double_attack, damage / 10);
         star_up = g.spellmastery;
 
         controls = new PlayerInputActions(World.Input);

@@ -36,9 +36,9 @@ public sealed class ScaneHandler : Component
         int last = gm?.LastLevel ?? 11;
         chapter_two_button?.SetActive(last > 20);
         chapter_three_button?.SetActive(last > 30);
-        chapter_one_level = last - 10;
-        chapter_two_level = last - 20;
-        chapter_three_level = last - 30;
+        chapter_one_level = Figures.EpisodesReached(last, 1);
+        chapter_two_level = Figures.EpisodesReached(last, 2);
+        chapter_three_level = Figures.EpisodesReached(last, 3);
         dice = World.Random.Range(1, 5);
         World.Log.Write(dice.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
@@ -108,7 +108,7 @@ public sealed class ScaneHandler : Component
     {
         if (gm == null || gm.coins < Price) return;
         gm.coins -= Price;
-        gm.maxHp += 1;
+        gm.maxHp = Saturating.Add(gm.maxHp, 1);
         World.Log.Write("buy hp");
     }
 
@@ -116,7 +116,7 @@ public sealed class ScaneHandler : Component
     {
         if (gm == null || gm.coins < Price) return;
         gm.coins -= Price;
-        gm.maxmana += 10;
+        gm.maxmana = Saturating.Add(gm.maxmana, 10);
         World.Log.Write("buy mana");
     }
 
