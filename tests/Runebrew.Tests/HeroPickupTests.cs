@@ -247,7 +247,7 @@ public class HeroPickupTests
             var frame = new Platform.Input.InputFrame();
             app.World.ThrowOnFault = true;
             var gm = Core.GameManager.Find(app.World)!;
-            int coinsBefore = gm.coins;
+            int coinsBefore = gm.coins, runesBefore = gm.rune;
             HeroController? hero = null;
             while (!app.QuitRequested)
             {
@@ -258,6 +258,7 @@ public class HeroPickupTests
             Assert.True(hero.EarningsCredited, $"the hero stopped at {hero.Owner.Position} with {hero.currentHealth} health");
             Assert.True(hero.gold > 0);
             Assert.Equal(coinsBefore + hero.gold, gm.coins);
+            Assert.Equal(runesBefore + hero.rune, gm.rune);
             Assert.True(hero.currentHealth > 0);
         }
         finally

@@ -56,8 +56,9 @@ def build():
     # a rune wall with the first inscription, and a cover over a nook behind it
     L.rune_wall(109, 1)
     L.secret(113, 4)
-    for x in (113, 114):
-        L.point("Coin", x + 0.5, 4.6)
+    for x in (113.25, 114.75):
+        L.point("Coin", x, 4.6)
+    L.point("RuneStone", 114.0, 5.05)           # the nook's reward, between its coins: the first rune stone
     L.end(145)
 
     # an optional ride up to the plateau, beside the climbing wall (x 73-74, top at 13)
