@@ -69,10 +69,10 @@ public static class LevelBuilder
         var set = ctx.Map.Tilesets.Count > 0 ? ctx.Map.Tilesets[0] : null;
         int? named = ChapterTileset.ChapterOf(set?.Source) ?? ChapterTileset.ChapterOf(set?.Name);
         if (named == null)
-            return s_combined ??= Enumerable.Range(0, TileArt.Count).Select(i => (Sprite?)TileArt.Tile(i)).ToArray();
+            return LazyInitializer.EnsureInitialized(ref s_combined, () => Enumerable.Range(0, TileArt.Count).Select(i => (Sprite?)TileArt.Tile(i)).ToArray());
         int c = ctx.Look;
         if (named != c) ctx.Log($"map {ctx.Map.Source}: drawn on the tileset of chapter {named}, shown with the tiles of its level's chapter {c}");
-        return s_chapterTiles[c - 1] ??= Enumerable.Range(0, TileArt.Kind.Count).Select(k => (Sprite?)TileArt.Tile(c, k)).ToArray();
+        return LazyInitializer.EnsureInitialized(ref s_chapterTiles[c - 1], () => Enumerable.Range(0, TileArt.Kind.Count).Select(k => (Sprite?)TileArt.Tile(c, k)).ToArray());
     }
 
     private static void BuildTiles(LevelContext ctx)

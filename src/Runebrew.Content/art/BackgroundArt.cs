@@ -19,7 +19,7 @@ public static class BackgroundArt
         chapter = Math.Clamp(chapter, 1, 3);
         depth = Math.Clamp(depth, 0, 2);
         int i = (chapter - 1) * 3 + depth;
-        return _layers[i] ??= Build(chapter, depth);
+        lock (_layers) return _layers[i] ??= Build(chapter, depth);
     }
 
     /// <summary>Suggested scroll factor for a depth (1 = moves with the world).</summary>

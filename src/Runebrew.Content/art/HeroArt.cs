@@ -14,7 +14,7 @@ public static class HeroArt
     public static readonly Vector2 Pivot = new(24, 48);
 
     static Sprite[][]? _rows;
-    static Sprite[] Row(int i) => (_rows ??= Build())[i];
+    static Sprite[] Row(int i) => LazyInitializer.EnsureInitialized(ref _rows, Build)[i];
 
     public static Sprite[] Idle => Row(0);
     public static Sprite[] Run => Row(1);
@@ -33,9 +33,9 @@ public static class HeroArt
 
     static Sprite[]? _dust, _hit;
     /// <summary>Landing puff, 5 frames of 32x16, pivot bottom centre.</summary>
-    public static Sprite[] Dust => _dust ??= BuildDust();
+    public static Sprite[] Dust => LazyInitializer.EnsureInitialized(ref _dust, BuildDust);
     /// <summary>Impact star, 3 frames of 32x32, centre pivot.</summary>
-    public static Sprite[] HitFlash => _hit ??= BuildHit();
+    public static Sprite[] HitFlash => LazyInitializer.EnsureInitialized(ref _hit, BuildHit);
 
     /// <summary>One frame's posture. Limb angles are measured from straight down, positive swings forward (right).</summary>
     sealed class Pose

@@ -8,9 +8,9 @@ public static class HudArt
 {
     private static Sprite? s_round, s_roundDown, s_pause;
 
-    public static Sprite RoundButton => s_round ??= Round("hud_round", false);
-    public static Sprite RoundButtonPressed => s_roundDown ??= Round("hud_round_down", true);
-    public static Sprite PauseButton => s_pause ??= Pause();
+    public static Sprite RoundButton => LazyInitializer.EnsureInitialized(ref s_round, () => Round("hud_round", false));
+    public static Sprite RoundButtonPressed => LazyInitializer.EnsureInitialized(ref s_roundDown, () => Round("hud_round_down", true));
+    public static Sprite PauseButton => LazyInitializer.EnsureInitialized(ref s_pause, Pause);
 
     private static Sprite Round(string name, bool down)
     {

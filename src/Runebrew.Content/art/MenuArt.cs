@@ -16,7 +16,12 @@ public static class MenuArt
     {
         lock (Cache) if (Cache.TryGetValue(key, out var o)) return (T)o;
         var v = make();
-        lock (Cache) Cache[key] = v;
+        // two threads may draw at once; the first one stored is the one everybody gets
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(key, out var first)) return (T)first;
+            Cache[key] = v;
+        }
         return v;
     }
 
