@@ -46,6 +46,8 @@ public sealed class World
     public ServiceSet Services { get; } = new();
     private int _nextObjectId;
     internal int NextObjectId() => ++_nextObjectId;
+    /// <summary>The rewarded-video service; the app chooses it from the settings.</summary>
+    public Ads.IRewardedVideoService Ads { get; set; } = new Ads.NoVideoService("no video service is set up");
 
     public World(WorldOptions options)
     {
@@ -332,6 +334,9 @@ public sealed class World
         }
 
         Animation.Advance(this, t.DeltaTime, t.UnscaledDeltaTime);
+
+        // the video service answers after the frame, so no callback runs inside the request that caused it
+        Ads.Tick(this);
 
         EndOfFrame();
     }
