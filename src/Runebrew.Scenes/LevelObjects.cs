@@ -15,6 +15,7 @@ public static class LevelObjects
         HeroObjects.Register(r);
         SceneryObjects.Register(r);
         EnemyObjects.Register(r);
+        TutorialObjects.Register(r);
         return r;
     }
 

@@ -69,4 +69,13 @@ def build():
     L.walker("Gumgrak", 90, 85, 95, exp=EXP * 2)             # roams the plateau
     L.sentry("FireImp", 81, 17, exp=EXP) # keeps watch on the high ledge
     L.flyer("Bat", 101, 5.2, 9, exp=EXP)                 # bobs over the landing below the plateau
+
+    # the tutorial's panel, and the zones that open a page where the level shows what it explains
+    L.point("Tutorial", 2, 8)
+    for page, x, name in [(2, 12.5, "TutPickups"),      # past the first three coins, the row of four ahead
+                          (3, 17, "TutEnemies"),        # the slime patrols just ahead
+                          (4, 65.5, "TutClimb"),        # in sight of the first climbable wall
+                          (5, 75.2, "TutCafe"),         # atop the wall, beside the café
+                          (6, 141.5, "TutEnd")]:        # past the dungeon master, before the gate
+        L.obj("TutorialZone", x, L.top(int(x)), 1, 3, name=name, props={"page": page})
     return L

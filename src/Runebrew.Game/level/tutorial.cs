@@ -1,0 +1,242 @@
+#pragma warning disable IDE1006, CS8981 // the component and its page operations are bound by the scene by these names
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Level;
+
+/// <summary>
+/// The first level's explanations: six pages of steps in one panel, each text with a picture beside it.
+/// The advance button calls <see cref="stepup"/>; the hero's zones and <see cref="tutorial_trigger"/> jump
+/// to a page at the current step. Game time runs on while the panel is up.
+/// </summary>
+public sealed class tutorial : Component
+{
+    public const string Table = "TutTable";
+
+    public SceneObject? tutorial_panel;
+    public SceneObject? sign_one, sign_two;
+    public SceneObject? climb_icon;
+    public SceneObject? icon_jump, icon_dash, icon_attack, icon_range;
+    public SceneObject? grumgrak, savage, vodoo;
+    public SceneObject? coin_info, mana_info, rune_info, exp_info;
+    public SceneObject? checkpoint, secret_area, Dungeon;
+    public SceneObject? Skill_info, end_game;
+    public SceneObject? writings_one, writings_two;
+    public Label? header, info;
+    public Label? header_two, info_two;
+    public Label? button_text;
+    public int step;
+    public int tutorial_page;
+    public bool t1, t2, t3, t4, t5, t6;
+#pragma warning disable CS0169 // kept for the scene's drop-down; nothing reads it
+    private Dropdown? dropdown;
+#pragma warning restore CS0169
+
+    /// <summary>True while <see cref="stepup"/> runs: a page left past its last step closes instead of sticking.</summary>
+    private bool _advancing;
+
+    protected override void OnFirstFrame()
+    {
+        step = 0;
+        Hide(grumgrak, savage, vodoo, coin_info, mana_info, rune_info, exp_info, icon_jump, icon_dash, icon_attack, icon_range,
+            climb_icon, checkpoint, secret_area, Dungeon, Skill_info, end_game);
+        controller_tutorial();
+    }
+
+    /// <summary>The advance button: one step on, and on to the next page after a page's last text.</summary>
+    public void stepup()
+    {
+        step += 1;
+        _advancing = true;
+        try
+        {
+            if (tutorial_page == 1) controller_tutorial();
+            if (tutorial_page == 2) coin_rune_mana();
+            if (tutorial_page == 3) monsters();
+            if (tutorial_page == 4) climb();
+            if (tutorial_page == 5) coffee_secret_area();
+            if (tutorial_page == 6) oyunsonu();
+        }
+        finally { _advancing = false; }
+    }
+
+    /// <summary>The panel is on screen (what the advance key listens for).</summary>
+    public bool PanelShown => tutorial_panel != null && tutorial_panel.ActiveSelf;
+
+    // ---- page 1: the controls -----------------------------------------------------------------
+
+    public void controller_tutorial()
+    {
+        tutorial_page = 1;
+        tutorial_panel?.SetActive(true);
+        var icons = new[] { icon_jump, icon_dash, icon_attack, icon_range };
+        switch (step)
+        {
+            case 0: One("_tut1_", "_tut1in_"); break;
+            case 1: One("_tut2_", "_tut2info1_"); break;
+            case 2: One("_tut2_", "_tut2info2_"); break;
+            case 3: Two("_tut2h2_", "_tut2info3_"); Only(icon_jump, icons); break;
+            case 4: Two("_tut2h3_", "_tut2info4_"); Only(icon_jump, icons); break;
+            case 5: Two("_tutmleeh_", "_tutmleei1_"); Only(icon_attack, icons); break;
+            case 6: Two("_tutdash_", "_tutdashi_"); Only(icon_dash, icons); break;
+            case 7: Two("_tutrange_", "_tutrangei_"); Only(icon_range, icons); break;
+            default:
+                if (!Closes(8)) return;
+                step = 0;
+                Hide(icons);
+                tutorial_panel?.SetActive(false);
+                t1 = true;
+                tutorial_page = 2;
+                coin_rune_mana();
+                break;
+        }
+    }
+
+    // ---- page 2: the pickups ------------------------------------------------------------------
+
+    public void coin_rune_mana()
+    {
+        tutorial_panel?.SetActive(true);
+        var pics = new[] { coin_info, mana_info, rune_info, exp_info };
+        switch (step)
+        {
+            case 0: One("_tutcollect_", "_tutcollecti_"); break;
+            case 1: Two("_tutcoins_", "_coinsi_"); Only(coin_info, pics); break;
+            case 2: Two("_tutmana_", "_tutmanai_"); Only(mana_info, pics); break;
+            case 3: Two("_tutexp_", "_tutexpi_"); Only(exp_info, pics); break;
+            case 4: Two("_tutexp_", "_tutexpi2_"); Only(exp_info, pics); break;
+            case 5: Two("_tutrunes_", "_tutrunesi_"); Only(rune_info, pics); break;
+            default:
+                if (!Closes(6)) return;
+                tutorial_panel?.SetActive(false);
+                step = 0;
+                t2 = true;
+                Hide(pics);
+                tutorial_page = 3;
+                monsters();
+                break;
+        }
+    }
+
+    // ---- page 3: the enemy kinds --------------------------------------------------------------
+
+    public void monsters()
+    {
+        tutorial_panel?.SetActive(true);
+        var pics = new[] { grumgrak, savage, vodoo };
+        switch (step)
+        {
+            case 0: One("_tutenemies_", "_tutenemyi_"); break;
+            case 1: Two("_tutgum_", "_tutgumi_"); Only(grumgrak, pics); break;
+            case 2: Two("_tutsavage_", "_tutsavagei_"); Only(savage, pics); break;
+            case 3: Two("_tutvodoo_", "_tutvodooi_"); Only(vodoo, pics); break;
+            default:
+                if (!Closes(4)) return;
+                tutorial_panel?.SetActive(false);
+                step = 0;
+                Hide(pics);
+                t3 = true;
+                tutorial_page = 4;
+                climb();
+                break;
+        }
+    }
+
+    // ---- page 4: wall climbing ----------------------------------------------------------------
+
+    public void climb()
+    {
+        tutorial_panel?.SetActive(true);
+        switch (step)
+        {
+            case 0: Two("_tutclimb_", "_tutclimbi_"); climb_icon?.SetActive(true); break;
+            default:
+                if (!Closes(1)) return;
+                tutorial_panel?.SetActive(false);
+                climb_icon?.SetActive(false);
+                t4 = true;
+                step = 0;
+                tutorial_page = 5;
+                coffee_secret_area();
+                break;
+        }
+    }
+
+    // ---- page 5: the café, the secret area and the dungeon master -----------------------------
+
+    public void coffee_secret_area()
+    {
+        tutorial_page = 5;
+        tutorial_panel?.SetActive(true);
+        var pics = new[] { checkpoint, secret_area, Dungeon };
+        switch (step)
+        {
+            case 0: Two("_tutcoffee_", "_tutcoffeei_"); Only(checkpoint, pics); break;
+            case 1: Two("_tutsecret_", "_tutsecreti_"); Only(secret_area, pics); break;
+            case 2: Two("_tutprof_", "_tutprofi_"); Only(Dungeon, pics); break;
+            default:
+                if (!Closes(3)) return;
+                tutorial_panel?.SetActive(false);
+                step = 0;
+                Hide(pics);
+                t5 = true;
+                tutorial_page = 6;
+                oyunsonu();
+                break;
+        }
+    }
+
+    // ---- page 6: the level's end and the skill tree -------------------------------------------
+
+    public void oyunsonu()
+    {
+        tutorial_panel?.SetActive(true);
+        switch (step)
+        {
+            case 0: Two("_tutend_", "_tutendi_"); Skill_info?.SetActive(false); end_game?.SetActive(true); break;
+            case 1: Two("_tutskill_", "_tutskilli_"); Skill_info?.SetActive(true); end_game?.SetActive(false); break;
+            default:
+                if (!Closes(2)) return;
+                tutorial_panel?.SetActive(false);
+                step = 0;
+                Hide(Skill_info, end_game);
+                t6 = true;
+                break;
+        }
+    }
+
+    // ---- helpers --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The page's close step closes it. A step beyond it (a zone jumped here from a longer page) keeps the
+    /// panel as it was, but an advance there closes the page too, so the panel never sticks on screen.
+    /// </summary>
+    private bool Closes(int closeStep) => step == closeStep || (step > closeStep && _advancing);
+
+    private void One(string title, string body)
+    {
+        writings_one?.SetActive(true);
+        writings_two?.SetActive(false);
+        if (header != null) header.Text = World.Localization.Get(Table, title);
+        if (info != null) info.Text = World.Localization.Get(Table, body);
+    }
+
+    private void Two(string title, string body)
+    {
+        writings_one?.SetActive(false);
+        writings_two?.SetActive(true);
+        if (header_two != null) header_two.Text = World.Localization.Get(Table, title);
+        if (info_two != null) info_two.Text = World.Localization.Get(Table, body);
+    }
+
+    private static void Only(SceneObject? shown, SceneObject?[] group)
+    {
+        foreach (var o in group) if (o != shown) o?.SetActive(false);
+        shown?.SetActive(true);
+    }
+
+    private static void Hide(params SceneObject?[] pictures)
+    {
+        foreach (var o in pictures) o?.SetActive(false);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Level;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Physics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Scenes;
+
+/// <summary>
+/// Map classes of the tutorial: "Tutorial" (one point: the level holds the tutorial panel) and
+/// "TutorialZone" (a box whose "page" property, 2 to 6, says which page the hero opens by walking in).
+/// </summary>
+internal static class TutorialObjects
+{
+    public const string TutorialClass = "Tutorial", ZoneClass = "TutorialZone";
+    public const int PictureBox = 64;
+
+    public static void Register(MapClasses r)
+    {
+        r.Register(TutorialClass, Tutorial);
+        r.Register(ZoneClass, Zone);
+    }
+
+    private static SceneObject? Zone(LevelContext ctx, TiledObject o)
+    {
+        int page = ctx.Int(o, "page", 0);
+        if (page < 2 || page > 6)
+        {
+            ctx.Problem(o, "page", $"a tutorial zone opens a page from 2 to 6 ({page}), skipped");
+            return null;
+        }
+        var size = ctx.Size(o);
+        if (size.X <= 0 || size.Y <= 0) size = new Vector2(1, 3);
+        var z = ctx.World.CreateObject(string.IsNullOrEmpty(o.Name) ? o.Class : o.Name);
+        z.Tag = hero_tutorial.ZoneTags[page - 2];
+        z.Layer = Layers.Zone;
+        z.LocalPosition = ctx.Feet(o);
+        z.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
+        return z;
+    }
+
+    private static SceneObject? Tutorial(LevelContext ctx, TiledObject o)
+    {
+        if (ctx.World.FindComponent<tutorial>() != null)
+        {
+            ctx.Problem(o, "class", "a second Tutorial, ignored");
+            return null;
+        }
+        var tut = Build(ctx.World, ctx.Chapter);
+        ctx.AfterObjects(() =>
+        {
+            var pc = ctx.World.FindWithTag(Panel_Controller.Tag)?.GetComponent<Panel_Controller>();
+            var advance = tut.Owner.GetComponent<TutorialAdvance>()!;
+            advance.pc = pc;
+            if (ctx.Hero == null) { ctx.Problem(o, "class", "no hero to walk into the tutorial's zones"); return; }
+            ctx.Hero.Owner.AddComponent(new hero_tutorial { tut = tut });
+        });
+        return tut.Owner;
+    }
+
+    static readonly uint Title = ImageData.Rgba(255, 222, 120);
+    static readonly uint Body = ImageData.Rgba(236, 226, 214);
+
+    /// <summary>
+    /// The panel sits along the top edge, right of the counters and left of the pause button: the camera
+    /// keeps the hero in the lower middle of the screen, so it is never hidden while play runs on.
+    /// </summary>
+    internal static tutorial Build(World world, int chapter)
+    {
+        var root = world.CreateObject("Tutorial");
+        root.AddComponent(new Canvas { SortOrder = 5 }); // over the HUD, under the pause and end panels
+
+        var panel = world.CreateObject("tutorial_panel", root);
+        panel.AddComponent(new NineSliceImage { Frame = new NineSlice(PropArt.Panel9, 12), Anchor = Anchor.Top, Offset = new Vector2(40, 4), Size = new Vector2(360, 96) });
+
+        var t = new tutorial { tutorial_panel = panel };
+
+        // layout one: a title and a longer text across the whole panel
+        var one = Box(world, panel, "writings_one", new Vector2(12, 8), new Vector2(336, 60));
+        t.writings_one = one;
+        t.header = Text(world, one, "header", 0, 13, Title, bold: true, width: 336, height: 18);
+        t.info = Text(world, one, "info", 20, 11, Body, bold: false, width: 336, height: 44);
+        t.header.Align = t.info.Align = TextAlign.Centre;
+
+        // layout two: the picture on the left, the text beside it
+        var two = Box(world, panel, "writings_two", new Vector2(86, 8), new Vector2(262, 60));
+        t.writings_two = two;
+        t.header_two = Text(world, two, "header_two", 0, 13, Title, bold: true, width: 262, height: 18);
+        t.info_two = Text(world, two, "info_two", 20, 11, Body, bold: false, width: 262, height: 44);
+
+        var pictures = Box(world, panel, "Pictures", new Vector2(14, 16), new Vector2(PictureBox, PictureBox));
+        Box(world, pictures, "Backing", Vector2.Zero, new Vector2(PictureBox, PictureBox))
+            .AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(20, 14, 28, 150) });
+        SceneObject Picture(string name, params (Sprite sprite, Vector2 at)[] parts)
+        {
+            var p = Box(world, pictures, name, Vector2.Zero, new Vector2(PictureBox, PictureBox));
+            foreach (var (sprite, at) in parts) Fit(world, p, sprite, at);
+            return p;
+        }
+        var none = Vector2.Zero;
+        t.icon_jump = Picture("icon_jump", (HeroArt.JumpUp[0], none));
+        t.icon_dash = Picture("icon_dash", (HeroArt.Dash[1 % HeroArt.Dash.Length], none));
+        t.icon_attack = Picture("icon_attack", (HeroArt.Attack1[Math.Min(2, HeroArt.Attack1.Length - 1)], none));
+        t.icon_range = Picture("icon_range", (HeroArt.Idle[0], new Vector2(-10, 0)), (PropArt.Fireball[0], new Vector2(18, -6)));
+        t.climb_icon = Picture("climb_icon", (HeroArt.WallCling[0], none));
+        t.coin_info = Picture("coin_info", (PropArt.CoinIcon, none));
+        t.mana_info = Picture("mana_info", (PropArt.ManaStar[0], none));
+        t.rune_info = Picture("rune_info", (PanelArt.RuneIcon, none));
+        t.exp_info = Picture("exp_info", (PanelArt.ExpIcon, none));
+        t.grumgrak = Picture("grumgrak", (PropArt.Gumgrak.Walk[0], none));
+        t.savage = Picture("savage", (PropArt.Goblin.Walk[0], none));
+        t.vodoo = Picture("vodoo", (PropArt.FireImp.Walk[0], none));
+        t.checkpoint = Picture("checkpoint", (PropArt.Cafe[0], none));
+        t.secret_area = Picture("secret_area", (PropArt.SecretAreaFor(chapter), none));
+        t.Dungeon = Picture("Dungeon", (PropArt.DungeonMaster[0], none));
+        t.Skill_info = Picture("Skill_info", (ProgressionArt.Skill(1), new Vector2(-14, -14)), (ProgressionArt.Skill(4), new Vector2(14, -14)), (ProgressionArt.Skill(7), new Vector2(0, 14)));
+        t.end_game = Picture("end_game", (PropArt.LevelEnd[0], none));
+
+        // the advance button, bottom right of the panel
+        var faces = PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray();
+        var button = new NineSliceButton
+        {
+            Anchor = Anchor.BottomRight, Offset = new Vector2(-10, -8), Size = new Vector2(120, 20),
+            NormalFrame = faces[0], HoverFrame = faces[1], PressedFrame = faces[2], DisabledFrame = faces[3],
+        };
+        var bObj = world.CreateObject("Next", panel);
+        bObj.AddComponent(button);
+        var caption = new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 3), Size = new Vector2(112, 14), FontSize = 10, Bold = true, Color = Body, Align = TextAlign.Centre };
+        world.CreateObject("Label", bObj).AddComponent(caption);
+        t.button_text = caption;
+
+        root.AddComponent(t);
+        root.AddComponent(new TutorialAdvance { tut = t, Button = button, Caption = caption });
+        return t;
+    }
+
+    private static SceneObject Box(World world, SceneObject parent, string name, Vector2 at, Vector2 size)
+    {
+        var o = world.CreateObject(name, parent);
+        o.AddComponent(new Widget { Offset = at, Size = size });
+        return o;
+    }
+
+    private static Label Text(World world, SceneObject parent, string name, float y, float size, uint color, bool bold, float width, float height)
+    {
+        var l = new Label { Offset = new Vector2(0, y), Size = new Vector2(width, height), FontSize = size, Color = color, Bold = bold, Wrap = true };
+        world.CreateObject(name, parent).AddComponent(l);
+        return l;
+    }
+
+    /// <summary>A sprite at a whole-number scale (or half size for big art) centred in the picture box.</summary>
+    private static void Fit(World world, SceneObject box, Sprite sprite, Vector2 shift)
+    {
+        int w = sprite.Source.Width, h = sprite.Source.Height;
+        float scale = Math.Clamp(Math.Min(PictureBox / w, PictureBox / h), 1, 3);
+        if (w > PictureBox || h > PictureBox) scale = w / 2 <= PictureBox && h / 2 <= PictureBox ? 0.5f : 0.25f;
+        var size = new Vector2(w * scale, h * scale);
+        var img = new Image { Sprite = sprite, Anchor = Anchor.Centre, Offset = shift, Size = size };
+        world.CreateObject("Art", box).AddComponent(img);
+    }
+}
