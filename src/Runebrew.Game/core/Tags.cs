@@ -21,4 +21,10 @@ public static class Tags
     public const string DungeonMaster = "dungeon_master";
     public const string End = "end";
     public const string RuneStone = "rune_stone";
+    // the tutorial's zones, in page order: pickups, enemies, climbing, the café, the end
+    public const string TutorialPickups = "tuttorial";
+    public const string TutorialEnemies = "tuttorial_two";
+    public const string TutorialClimb = "tuttorial_three";
+    public const string TutorialCafe = "tuttorial_four";
+    public const string TutorialEnd = "tuttorial_five";
 }

@@ -38,8 +38,7 @@ public sealed class tutorial : Component
     protected override void OnFirstFrame()
     {
         step = 0;
-        Hide(grumgrak, savage, vodoo, coin_info, mana_info, rune_info, exp_info, icon_jump, icon_dash, icon_attack, icon_range,
-            climb_icon, checkpoint, secret_area, Dungeon, Skill_info, end_game);
+        HideAllPictures();
         controller_tutorial();
     }
 
@@ -211,7 +210,18 @@ public sealed class tutorial : Component
     /// The page's close step closes it. A step beyond it (a zone jumped here from a longer page) keeps the
     /// panel as it was, but an advance there closes the page too, so the panel never sticks on screen.
     /// </summary>
-    private bool Closes(int closeStep) => step == closeStep || (step > closeStep && _advancing);
+    private bool Closes(int closeStep)
+    {
+        if (step == closeStep) return true;
+        if (step < closeStep || !_advancing) return false;
+        // the pictures on show came from the longer page the zone jumped from: they go with it
+        HideAllPictures();
+        return true;
+    }
+
+    private void HideAllPictures()
+        => Hide(grumgrak, savage, vodoo, coin_info, mana_info, rune_info, exp_info, icon_jump, icon_dash, icon_attack, icon_range,
+            climb_icon, checkpoint, secret_area, Dungeon, Skill_info, end_game);
 
     private void One(string title, string body)
     {

@@ -1,4 +1,5 @@
 using Runebrew.Core;
+using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
 
@@ -23,17 +24,21 @@ public sealed class TutorialAdvance : Component
     public Label? Caption;
 
     private GameManager? _gm;
-    private bool _padLast;
     private string _shown = "";
+    /// <summary>Null until the player used the mouse or a key here.</summary>
+    private bool? _mouseLast;
 
-    /// <summary>The control the caption names: "tap" in the touch scheme, else the keyboard's or the pad's.</summary>
+    /// <summary>The control the caption names: that of the device last used, the mouse for the on-screen scheme.</summary>
     public string ControlName
     {
         get
         {
-            bool touch = _gm != null && !_gm.controller_panel;
-            if (touch) return World.Localization.Get(CaptionTable, "tut_tap");
-            return _padLast ? "RB" : "Enter";
+            var input = World.Input;
+            if (input.LastDevice == DeviceKind.Touch) return World.Localization.Get(CaptionTable, "tut_tap");
+            if (input.LastDevice == DeviceKind.Gamepad) return input.LastPadIsDualShock ? "R1" : "RB";
+            // the mouse last, or the on-screen scheme before any key was pressed: the button is clicked
+            bool mouse = _mouseLast ?? (_gm != null && !_gm.controller_panel);
+            return mouse ? World.Localization.Get(CaptionTable, "tut_click") : "Enter";
         }
     }
 
@@ -47,18 +52,18 @@ public sealed class TutorialAdvance : Component
     protected override void OnFrame(float dt)
     {
         var input = World.Input;
-        // the caption follows the device last used: any pad control against any key
-        foreach (var path in input.CurrentHeld)
-        {
-            if (input.WasPressed(path))
-            {
-                if (path.StartsWith("<Gamepad>/", StringComparison.Ordinal)) _padLast = true;
-                else if (path.StartsWith("<Keyboard>/", StringComparison.Ordinal)) _padLast = false;
-            }
-        }
+        if (input.PointerPressed(out var p)) _mouseLast = p.Id < ControlPaths.FirstTouchId;
+        else if (input.LastDevice == DeviceKind.Keyboard && AnyKeyPressed(input)) _mouseLast = false;
         RefreshCaption();
         if (tut == null || !tut.PanelShown || !Free) return;
         if (input.WasPressed(KeyboardKey) || input.WasPressed(PadKey)) tut.stepup();
+    }
+
+    private static bool AnyKeyPressed(InputSystem input)
+    {
+        foreach (var path in input.CurrentHeld)
+            if (path.StartsWith(ControlPaths.Keyboard, StringComparison.Ordinal) && input.WasPressed(path)) return true;
+        return false;
     }
 
     /// <summary>Play runs with no other panel up and no video on screen.</summary>

@@ -7,9 +7,8 @@ namespace Runebrew.Level;
 /// <summary>On the hero: walking into a tutorial zone opens that zone's page at the current step.</summary>
 public sealed class hero_tutorial : Component
 {
-    public const string PickupsZone = "tuttorial", EnemiesZone = "tuttorial_two", ClimbZone = "tuttorial_three",
-        CafeZone = "tuttorial_four", EndZone = "tuttorial_five";
-    public static readonly string[] ZoneTags = [PickupsZone, EnemiesZone, ClimbZone, CafeZone, EndZone];
+    /// <summary>The zone tags by page, from page 2 on.</summary>
+    public static readonly string[] ZoneTags = [Tags.TutorialPickups, Tags.TutorialEnemies, Tags.TutorialClimb, Tags.TutorialCafe, Tags.TutorialEnd];
 
     public tutorial? tut;
 
@@ -18,11 +17,11 @@ public sealed class hero_tutorial : Component
         if (tut == null) return;
         switch (other.Owner.Tag)
         {
-            case PickupsZone: tut.tutorial_page = 2; tut.coin_rune_mana(); break;
-            case EnemiesZone: tut.tutorial_page = 3; tut.monsters(); break;
-            case ClimbZone: tut.tutorial_page = 4; tut.climb(); break;
-            case CafeZone: tut.tutorial_page = 5; tut.coffee_secret_area(); break;
-            case EndZone: tut.tutorial_page = 6; tut.oyunsonu(); break;
+            case Tags.TutorialPickups: tut.tutorial_page = 2; tut.coin_rune_mana(); break;
+            case Tags.TutorialEnemies: tut.tutorial_page = 3; tut.monsters(); break;
+            case Tags.TutorialClimb: tut.tutorial_page = 4; tut.climb(); break;
+            case Tags.TutorialCafe: tut.tutorial_page = 5; tut.coffee_secret_area(); break;
+            case Tags.TutorialEnd: tut.tutorial_page = 6; tut.oyunsonu(); break;
         }
     }
 }
