@@ -18,6 +18,8 @@ internal sealed class UiPass
     private readonly Texture2D _white;
     private readonly Dictionary<LayoutKey, TextLine[]> _layouts = new();
     private readonly List<TextLine> _scratch = new(16);
+    // widgets stay inside the canvas: nothing is drawn into the bars around it
+    private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     public UiPass(FontSet fonts, TextureCache textures, Texture2D white)
     {
@@ -29,7 +31,10 @@ internal sealed class UiPass
     public void Draw(SpriteBatch batch, List<UiDraw> widgets, in Letterbox box, BlendState blend)
     {
         if (widgets.Count == 0) return;
-        batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        var device = batch.GraphicsDevice;
+        var viewport = device.Viewport.Bounds;
+        device.ScissorRectangle = Rectangle.Intersect(new Rectangle(box.X, box.Y, box.Width, box.Height), viewport);
+        batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, DepthStencilState.None, _clipped);
         foreach (ref readonly var w in CollectionsMarshal.AsSpan(widgets))
         {
             switch (w.Kind)

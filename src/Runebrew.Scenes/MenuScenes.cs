@@ -139,12 +139,15 @@ public static class MenuScenes
         w.Audio.PlayMusic(Music.Menu);
         var buttons = new Dictionary<string, Button>(StringComparer.Ordinal);
 
-        // the world behind the menu: two chapter views the camera glides between
+        // the world behind the menu: a view per chapter; the camera glides to the one of the card in the middle
         var cam = Backdrop(w, 1, Vector2.Zero, withCamera: true);
         Backdrop(w, 2, new Vector2(20, 0), withCamera: false);
+        Backdrop(w, 3, new Vector2(40, 0), withCamera: false);
         var stopOne = w.CreateObject("ChapterOneView");
         var stopTwo = w.CreateObject("ChapterTwoView");
         stopTwo.LocalPosition = new Vector2(20, 0);
+        var stopThree = w.CreateObject("ChapterThreeView");
+        stopThree.LocalPosition = new Vector2(40, 0);
         var camera = cam.Owner.AddComponent(new Main_Menu_Camera { chapterone = stopOne, chaptertwo = stopTwo, speed = 24f });
 
         var canvas = Canvas(w, "MenuCanvas", 10);
@@ -195,11 +198,8 @@ public static class MenuScenes
         var bar = barObj.AddComponent(new Scrollbar { Anchor = Anchor.Centre, Offset = new Vector2(0, 104), Size = new Vector2(150, 6), HandleSize = 1 / 3f, NumberOfSteps = 3 });
         var swipe = row.AddComponent(new SwipeMenu { scrollbar = barObj });
         row.AddComponent(new ScrollContent { Bar = bar, Row = rowWidget, Spacing = 180 });
-        void Step(int d)
-        {
-            swipe.scroll_pos = Math.Clamp(MathF.Round(swipe.scroll_pos * 2 + d) / 2, 0, 1);
-            if (d > 0) camera.StepUp(); else camera.StepDown();
-        }
+        row.AddComponent(new CarouselBackdrop { Swipe = swipe, Camera = camera, Views = [stopOne, stopTwo, stopThree] });
+        void Step(int d) => swipe.scroll_pos = Math.Clamp(MathF.Round(swipe.scroll_pos * 2 + d) / 2, 0, 1);
         Btn("Prev", menu, "", Anchor.Centre, new Vector2(-96, 104), new Vector2(24, 18), () => Step(-1), "left");
         Btn("Next", menu, "", Anchor.Centre, new Vector2(96, 104), new Vector2(24, 18), () => Step(1), "right");
 

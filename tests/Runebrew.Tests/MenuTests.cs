@@ -154,6 +154,22 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_backdrop_shows_the_chapter_of_the_card_in_the_middle()
+    {
+        var (f, m) = Menu(31);
+        using var _ = f;
+        var cam = m.Camera.Owner;
+        Vector2 View(int chapter) => f.World.FindByName("Backdrop" + chapter)!.Position;
+        foreach (var (button, chapter) in new[] { ("Next", 2), ("Next", 3), ("Prev", 2), ("Prev", 1) })
+        {
+            m.Buttons[button].Click();
+            f.Tick(90);
+            Assert.Equal(chapter - 1, m.Swipe.Selected);
+            Assert.Equal(View(chapter), cam.Position);
+        }
+    }
+
+    [Fact]
     public void The_camera_waits_at_chapter_0_and_glides_exactly_onto_a_stop()
     {
         var (f, m) = Menu(11, lastChapter: 0);

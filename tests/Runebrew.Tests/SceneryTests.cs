@@ -211,6 +211,27 @@ public class SceneryTests
         Assert.Equal(["shake", "down", "idle"], seen);
     }
 
+    [Fact]
+    public void A_shake_frozen_by_stopped_time_leaves_the_view_where_it_rests()
+    {
+        using var f = new Fixture();
+        var rows = Shaft.Select(r => r.Replace('.', '#')).Select((r, i) => i < 12 ? new string('.', r.Length) : r).ToArray();
+        var ctx = Build(f, Map(rows, (1, "HeroStart", 10f, 2, 1, 1.5f, "")));
+        var view = ctx.CameraObject!.GetComponent<Camera>()!;
+        var follow = ctx.CameraObject.GetComponent<Camera_Follow>()!;
+        f.Tick(30);
+        follow.damaged = true;
+        for (int i = 0; i < 10 && view.Offset == Vector2.Zero; i++) f.Tick();
+        Assert.NotEqual(Vector2.Zero, view.Offset);
+        f.World.Time.TimeScale = 0; // the game-over panel stops time mid-shake
+        f.Tick();
+        Assert.Equal(Vector2.Zero, view.Offset);
+        f.World.Time.TimeScale = 1;
+        follow.damaged = true;
+        for (int i = 0; i < 10 && view.Offset == Vector2.Zero; i++) f.Tick();
+        Assert.NotEqual(Vector2.Zero, view.Offset); // and shakes again once time runs
+    }
+
     public static TheoryData<int, float, float> Edges => new()
     {
         { 24, 1.5f, 2 },    // at the left edge

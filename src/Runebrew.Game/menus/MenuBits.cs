@@ -51,6 +51,36 @@ public sealed class TitleIntro : Component
     }
 }
 
+/// <summary>
+/// Points the menu camera at the view of the chapter whose card is in the middle of the carousel, however the
+/// card got there (the arrows or a drag): the first card is the camera's first stop, any later card its second.
+/// </summary>
+public sealed class CarouselBackdrop : Component
+{
+    public SwipeMenu? Swipe;
+    public Main_Menu_Camera? Camera;
+    /// <summary>One view per card.</summary>
+    public SceneObject[] Views = [];
+    private int _shown = -1;
+
+    protected override void OnFirstFrame() => _shown = Swipe?.Selected ?? 0;
+
+    protected override void OnFrame(float dt)
+    {
+        if (Swipe == null || Camera == null || Views.Length == 0) return;
+        int card = Math.Clamp(Swipe.Selected, 0, Views.Length - 1);
+        if (card == _shown) return;
+        _shown = card;
+        // the stops by number, whatever the step was (0 before a first choice)
+        if (card == 0) Camera.step = 1;
+        else
+        {
+            Camera.chaptertwo = Views[card];
+            Camera.step = 2;
+        }
+    }
+}
+
 /// <summary>Moves a row of items so the scrollbar's value puts one of them in the middle.</summary>
 public sealed class ScrollContent : Component
 {

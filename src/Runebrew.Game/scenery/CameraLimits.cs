@@ -43,6 +43,12 @@ public sealed class CameraLimits : Component
         View.Offset = Clamp(p + by, Vector2.Zero) - p;
     }
 
+    // a shake frozen by stopped time (pause, game over) would hold the view off its layers: it settles instead
+    protected override void OnFrame(float dt)
+    {
+        if (World.Time.TimeScale == 0 && View != null && View.Offset != Vector2.Zero) View.Offset = Vector2.Zero;
+    }
+
     // runs after the follower's step (it is added after it), before the layers read the camera
     protected override void OnPhysicsStep(float dt) => Owner.Position = Clamp(Owner.Position);
 }
