@@ -13,6 +13,8 @@ public static class Layers
     public const int Zone = 12;
     public const int Projectile = 13;
     public const int Platform = 14;
+    /// <summary>Shots that hurt the hero; they pass through enemies, so never through their launcher.</summary>
+    public const int EnemyProjectile = 15;
 
     /// <summary>What the hero stands on: floors, wall tops and moving platforms.</summary>
     public static readonly int GroundMask = LayerMask.Of(Ground, Wall, Platform);

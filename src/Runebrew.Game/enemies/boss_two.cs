@@ -1,0 +1,86 @@
+#pragma warning disable IDE1006 // names are the scenes' contract
+using System.Numerics;
+using Runebrew.Hero;
+using Runebrew.Level;
+using Runebrew.Platform.Animation;
+using Runebrew.Platform.Physics;
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Enemies;
+
+/// <summary>
+/// The second chapter's boss: flies at the hero while it is more than five units away, always faces
+/// the hero, and launches a homing fireball every <see cref="attackCooldown"/> seconds.
+/// </summary>
+public sealed class boss_two : Component
+{
+    public float attackCooldown;
+    public SceneObject? firepoint;
+    public SceneObject[] fireballs = [];
+    public float cooldownTimer = float.PositiveInfinity;
+    public Animator? anim;
+    public int enemyHp = 10;
+    public Panel_Controller? pc;
+    public SceneObject? target;
+    public float dist;
+    public HeroController? hero;
+
+    /// <summary>How near it comes before it hovers in place.</summary>
+    public const float StandOff = 5f;
+    public const float FlySpeed = 2f;
+
+    protected override void OnCreated()
+    {
+        anim = Owner.GetComponent<Animator>();
+        hero = World.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        cooldownTimer += dt;
+        if (target == null) return;
+        var me = Owner.Position;
+        var to = target.Position;
+        dist = Vector2.Distance(to, me);
+        if (dist > StandOff)
+        {
+            float step = FlySpeed * dt;
+            Owner.Position = dist <= step ? to : me + (to - me) / dist * step;
+        }
+        Owner.LocalScale = new Vector2(to.X > Owner.Position.X ? 1 : -1, 1);
+        if (cooldownTimer >= attackCooldown)
+        {
+            RangedAttack();
+            cooldownTimer = 0;
+        }
+    }
+
+    public void RangedAttack()
+    {
+        cooldownTimer = 0;
+        ProjectilePool.Launch<boss_two_fireball>(World, fireballs, firepoint, Owner.Name);
+    }
+
+    public void TakeDamage(int dmg)
+    {
+        enemyHp -= dmg;
+        if (enemyHp <= 0) deadAnimation();
+    }
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        if (!other.Owner.CompareTag(Enemy_damage.FireballTag)) return;
+        enemyHp -= Enemy_damage.FireballDamage;
+        if (enemyHp <= 0) deadAnimation();
+    }
+
+    public void deadAnimation() => anim?.SetBool("dead", true);
+
+    public void dead()
+    {
+        BossDeath.EndFight(this, pc, hero);
+        BossDeath.Recall(fireballs);
+        Owner.SetActive(false);
+        World.Log.Write("oldu");
+    }
+}
