@@ -29,17 +29,17 @@ public static class LevelTable
         new(12, 1, 2, 6, "level_1_2.tmj", 1, 1, 13, false),
         new(13, 1, 3, 7, "level_1_3.tmj", 1, 1, 14, false),
         new(14, 1, 4, 8, "level_1_4.tmj", 1, 1, 15, false),
-        new(15, 1, 5, 9, "level_1_1.tmj", 1, 1, 21, true),
+        new(15, 1, 5, 9, "level_1_5.tmj", 1, 1, 21, true),
         new(21, 2, 1, 10, "level_1_1.tmj", 2, 2, 22, false),
         new(22, 2, 2, 11, "level_1_1.tmj", 2, 2, 23, false),
         new(23, 2, 3, 12, "level_1_1.tmj", 2, 2, 24, false),
         new(24, 2, 4, 13, "level_1_1.tmj", 2, 2, 25, false),
-        new(25, 2, 5, 14, "level_1_1.tmj", 2, 2, 31, true),
+        new(25, 2, 5, 14, "level_2_5.tmj", 2, 2, 31, true),
         new(31, 3, 1, 15, "level_1_1.tmj", 3, 3, 32, false),
         new(32, 3, 2, 16, "level_1_1.tmj", 3, 3, 33, false),
         new(33, 3, 3, 17, "level_1_1.tmj", 3, 3, 34, false),
         new(34, 3, 4, 18, "level_1_1.tmj", 3, 3, 35, false),
-        new(35, 3, 5, 19, "level_1_1.tmj", 3, 3, ClosingStoryCode, true),
+        new(35, 3, 5, 19, "level_3_5.tmj", 3, 3, ClosingStoryCode, true),
     ];
 
     /// <summary>The row of a playable level code, or null.</summary>

@@ -1,0 +1,375 @@
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Enemies;
+using Runebrew.Hero;
+using Runebrew.Level;
+using Runebrew.Platform.Animation;
+using Runebrew.Platform.Audio;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Physics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+using Runebrew.Scenery;
+
+namespace Runebrew.Scenes;
+
+/// <summary>
+/// The scene values of the three bosses, in one place. Chosen so that a first-time player with the
+/// starting sword (10 a strike, 3 hearts) wins after a few tries: every attack is announced long
+/// enough before it lands to step, run or jump clear of it.
+/// </summary>
+public static class BossTuning
+{
+    // the tusked boar: about 15 strikes; a bite every 5 s after a 0.3 s snarl; the flames after 10 s,
+    // announced by 1.5 s of embers and a roar, 7 units wide and 0.9 high (a hero on a step is clear)
+    public const int OneHp = 150;
+    public const float OneSpeed = 1.6f, OneRange = 0.8f, OneFlamesWidth = 7f, OneFlamesHeight = 0.9f;
+    public static readonly Vector2 OneBody = new(2.4f, 2.2f), OneBite = new(1.5f, 0.7f);
+
+    // the wraith: 9 strikes or 4 fireballs; a slow homing shot every 3.5 s that a running hero outlasts
+    public const int TwoHp = 90, TwoOwnHp = 40;
+    public const float TwoCooldown = 3.5f, TwoShotSpeed = 2.5f, TwoShotLife = 3.2f;
+    public static readonly Vector2 TwoBody = new(1.6f, 1.8f), TwoBodyOffset = new(0.1f, 1.2f), TwoFirePoint = new(0.9f, 1.0f);
+
+    // the colossus: 14 strikes; a dust shot along the ground every 2.6 s after a 0.8 s wind-up, low
+    // enough to jump and gone 10 units out
+    public const int ThreeHp = 140;
+    public const float ThreeCooldown = 2.6f;
+    public static readonly Vector2 ThreeBody = new(2.4f, 3.4f), ThreeFirePoint = new(-1.9f, 0.38f);
+
+    public const int PoolSize = 3;
+    /// <summary>Homing shots aim at the hero's feet; they are drawn and felt at its chest.</summary>
+    public const float ShotLift = 0.55f;
+}
+
+/// <summary>What a built boss hands to whoever places it.</summary>
+public sealed record BossParts(SceneObject Root, Enemy_damage Health, Animator Anim, BossBar Bar, Component Boss);
+
+/// <summary>Builds the three bosses: art, animations with their events, hit points, shots, sounds and the bar.</summary>
+public static class BossPrefabs
+{
+    public const string FlamesTag = "flames";
+    private static readonly object Gate = new();
+    private static AnimationGraph? s_one, s_two, s_three, s_orb, s_dust, s_flames, s_warning;
+
+    // ---------------- boss one ----------------
+
+    /// <summary>idle, walk, bite (snaps at frame 3), aoe (embers 1.5 s, flames 1.5 s, recovery), hurt, death.</summary>
+    public static AnimationGraph OneGraph
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (s_one != null) return s_one;
+                var a = BossArt.One;
+                var bite = new Clip("bite", a["bite"], 10, loop: false).On(3, "DamagePlayer");
+                var aoe = new Clip("aoe", AoeFrames(a["aoe"]), 10, loop: false)
+                    .On(0, "warn").On(0, "roar")
+                    .On(15, "flames_on").On(15, "burst")
+                    .On(30, "flames_off").On(31, "state_plus").On(39, "state_reset");
+                var death = new Clip("death", Hold(a["death"], 3), 8, loop: false)
+                    .On(0, "deadAnimation").On(0, "flames_off").On(a["death"].Length + 2, "dead");
+                return s_one = Fighter(a, walk: true, bite, aoe, death);
+            }
+        }
+    }
+
+    // wind-up: three poses five frames each; the slam, then the blast flickers; a short recovery
+    private static Sprite[] AoeFrames(Sprite[] s)
+    {
+        var f = new List<Sprite>();
+        for (int k = 0; k < 3; k++) for (int i = 0; i < 5; i++) f.Add(s[k]);
+        for (int i = 0; i < 15; i++) f.Add(i % 4 < 2 ? s[3] : s[4]);
+        for (int i = 0; i < 10; i++) f.Add(s[0]);
+        return f.ToArray();
+    }
+
+    /// <summary>The clip's frames with the last one held a few more frames.</summary>
+    private static Sprite[] Hold(Sprite[] s, int extra)
+    {
+        var f = new Sprite[s.Length + extra];
+        s.CopyTo(f, 0);
+        for (int i = s.Length; i < f.Length; i++) f[i] = s[^1];
+        return f;
+    }
+
+    private static AnimationGraph Fighter(BossArt.BossSet a, bool walk, Clip attack, Clip? aoe, Clip death)
+    {
+        var g = new AnimationGraph()
+            .Param("walk", ParamKind.Bool).Param("attack", ParamKind.Trigger).Param("aoe", ParamKind.Trigger)
+            .Param("dead", ParamKind.Bool).Param("damaged", ParamKind.Trigger)
+            .State("idle", new Clip("idle", a["idle"], 6), entry: true)
+            .State("attack", attack)
+            .State("hurt", new Clip("hurt", Hold(a["hurt"], 1), 12, loop: false))
+            .State("death", death);
+        if (walk) g.State("walk", new Clip("walk", a["walk"], 9));
+        if (aoe != null) g.State("aoe", aoe);
+        g.Add(new Transition { To = "death", Conditions = [new("dead", Compare.IsTrue)] });
+        // the area attack and the bite are never cut short: their events must all run
+        if (aoe != null)
+            foreach (var from in walk ? new[] { "idle", "walk", "hurt" } : ["idle", "hurt"])
+                g.Add(new Transition { From = from, To = "aoe", Conditions = [new("aoe", Compare.IsTrue)] });
+        foreach (var from in walk ? new[] { "idle", "walk", "hurt" } : ["idle", "hurt"])
+            g.Add(new Transition { From = from, To = "attack", Conditions = [new("attack", Compare.IsTrue)] });
+        foreach (var from in walk ? new[] { "idle", "walk" } : ["idle"])
+            g.Add(new Transition { From = from, To = "hurt", Conditions = [new("damaged", Compare.IsTrue)] });
+        foreach (var from in aoe != null ? new[] { "attack", "aoe", "hurt" } : ["attack", "hurt"])
+        {
+            if (walk) g.Add(new Transition { From = from, To = "walk", AfterClipEnds = true, Conditions = [new("walk", Compare.IsTrue)] });
+            g.Add(new Transition { From = from, To = "idle", AfterClipEnds = true });
+        }
+        if (walk)
+        {
+            g.Add(new Transition { From = "idle", To = "walk", Conditions = [new("walk", Compare.IsTrue)] });
+            g.Add(new Transition { From = "walk", To = "idle", Conditions = [new("walk", Compare.IsFalse)] });
+        }
+        return g;
+    }
+
+    public static BossParts CreateOne(World world, Vector2 feet, SceneObject? hud)
+    {
+        var root = Root(world, "BossOne", feet, BossArt.One["idle"][0], OneGraph, BossTuning.OneBody, new Vector2(0, BossTuning.OneBody.Y / 2), out var anim, out var box);
+        var bitePoint = world.CreateObject("Attack_point", root);
+        bitePoint.LocalPosition = BossTuning.OneBite;
+
+        // the flames and the embers that warn of them, on the ground around the boss
+        var flames = world.CreateObject("Flames", root);
+        flames.Tag = FlamesTag;
+        flames.Layer = Layers.Zone;
+        flames.AddComponent(new SpriteRenderer(BossArt.Flames[0], DrawOrder.Effects - 30));
+        flames.AddComponent(new Animator(FlamesGraph));
+        flames.AddComponent(new BoxCollider(new Vector2(BossTuning.OneFlamesWidth, BossTuning.OneFlamesHeight), new Vector2(0, BossTuning.OneFlamesHeight / 2), trigger: true));
+        var warning = world.CreateObject("FlamesWarning", root);
+        warning.AddComponent(new SpriteRenderer(BossArt.FlameWarning[0], DrawOrder.Props));
+        warning.AddComponent(new Animator(WarningGraph));
+        warning.SetActive(false);
+
+        var boss = new boss_one
+        {
+            range = BossTuning.OneRange,
+            Attack_point = bitePoint,
+            speed = BossTuning.OneSpeed,
+            boxCollider = box,
+            Player = LayerMask.Of(Layers.Player),
+            bite_sound = Sound(world, root, "BiteSound", BossSounds.Bite, 0.9f),
+            flames = flames,
+        };
+        var roar = Sound(world, root, "RoarSound", Sfx.BossRoar, 0.8f);
+        var burst = Sound(world, root, "FlamesSound", BossSounds.FlameBurst, 0.8f);
+        root.AddComponent(boss);
+        anim.Bind("DamagePlayer", boss.DamagePlayer);
+        anim.Bind("flames_on", () => { warning.SetActive(false); boss.flames_on(); });
+        anim.Bind("flames_off", boss.flames_off);
+        anim.Bind("state_plus", boss.state_plus);
+        anim.Bind("state_reset", boss.state_reset);
+        anim.Bind("deadAnimation", () => { warning.SetActive(false); boss.deadAnimation(); });
+        anim.Bind("dead", boss.dead);
+        anim.Bind("warn", () => warning.SetActive(true));
+        anim.Bind("roar", roar.Play);
+        anim.Bind("burst", burst.Play);
+        var (health, bar) = Health(world, root, hud, BossTuning.OneHp, "boss_one");
+        return new BossParts(root, health, anim, bar, boss);
+    }
+
+    // ---------------- boss two ----------------
+
+    public static AnimationGraph TwoGraph
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (s_two != null) return s_two;
+                var a = BossArt.Two;
+                var death = new Clip("death", Hold(a["death"], 3), 8, loop: false).On(a["death"].Length + 2, "dead");
+                return s_two = new AnimationGraph()
+                    .Param("dead", ParamKind.Bool).Param("damaged", ParamKind.Trigger).Param("charge", ParamKind.Bool)
+                    .State("fly", new Clip("fly", a["fly"], 10), entry: true)
+                    .State("charge", new Clip("charge", a["charge"], 8, loop: false))
+                    .State("hurt", new Clip("hurt", Hold(a["hurt"], 1), 12, loop: false))
+                    .State("death", death)
+                    .Add(new Transition { To = "death", Conditions = [new("dead", Compare.IsTrue)] })
+                    .Add(new Transition { From = "fly", To = "hurt", Conditions = [new("damaged", Compare.IsTrue)] })
+                    .Add(new Transition { From = "fly", To = "charge", Conditions = [new("charge", Compare.IsTrue)] })
+                    .Add(new Transition { From = "charge", To = "fly", Conditions = [new("charge", Compare.IsFalse)] })
+                    .Add(new Transition { From = "hurt", To = "fly", AfterClipEnds = true });
+            }
+        }
+    }
+
+    public static BossParts CreateTwo(World world, Vector2 at, SceneObject? hud)
+    {
+        var root = Root(world, "BossTwo", at, BossArt.Two["fly"][0], TwoGraph, BossTuning.TwoBody, BossTuning.TwoBodyOffset, out var anim, out _);
+        var fire = world.CreateObject("firepoint", root);
+        fire.LocalPosition = BossTuning.TwoFirePoint;
+        var pool = Pool(world, "BossTwoShot", i =>
+        {
+            var shot = Shot(world, "BossTwoShot" + i, OrbGraph, BossArt.MagicOrb[0], 0.22f, BossTuning.ShotLift);
+            shot.AddComponent(new boss_two_fireball { speed = BossTuning.TwoShotSpeed, resetTime = BossTuning.TwoShotLife });
+            return shot;
+        });
+        var boss = new boss_two { attackCooldown = BossTuning.TwoCooldown, firepoint = fire, fireballs = pool, enemyHp = BossTuning.TwoOwnHp };
+        root.AddComponent(boss);
+        root.AddComponent(new CastTell { boss = boss, anim = anim, cast = Sound(world, root, "MagicSound", BossSounds.Magic, 0.7f) });
+        anim.Bind("dead", boss.dead);
+        var (health, bar) = Health(world, root, hud, BossTuning.TwoHp, "boss_two");
+        return new BossParts(root, health, anim, bar, boss);
+    }
+
+    /// <summary>Shows the orb gathering in the wraith's hand before each shot and plays the cast.</summary>
+    internal sealed class CastTell : Component
+    {
+        public boss_two? boss;
+        public Animator? anim;
+        public SoundSource? cast;
+        public const float Warning = 0.7f;
+        private float _last = float.PositiveInfinity;
+
+        protected override void OnFrame(float dt)
+        {
+            if (boss == null || anim == null) return;
+            float t = boss.cooldownTimer;
+            if (t < _last) cast?.Play(); // the timer went back to 0: a shot has just left
+            _last = t;
+            anim.SetBool("charge", t >= boss.attackCooldown - Warning);
+        }
+    }
+
+    // ---------------- boss three ----------------
+
+    public static AnimationGraph ThreeGraph
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (s_three != null) return s_three;
+                var a = BossArt.Three;
+                var s = a["attack"];
+                // 0.8 s of rising fist and brightening core, the slam (the shot leaves), recovery
+                Sprite[] frames = [s[0], s[0], s[1], s[1], s[2], s[2], s[3], s[3], s[4], s[4], s[5], s[5], s[6], s[7], s[7]];
+                var attack = new Clip("attack", frames, 12, loop: false).On(10, "RangedAttack");
+                var death = new Clip("death", Hold(a["death"], 3), 8, loop: false).On(0, "deadAnimation").On(a["death"].Length + 2, "dead");
+                return s_three = Fighter(a, walk: false, attack, null, death);
+            }
+        }
+    }
+
+    public static BossParts CreateThree(World world, Vector2 feet, SceneObject? hud)
+    {
+        var root = Root(world, "BossThree", feet, BossArt.Three["idle"][0], ThreeGraph, BossTuning.ThreeBody, new Vector2(0, BossTuning.ThreeBody.Y / 2), out var anim, out _);
+        // it faces the arena's entrance to its left; its shots fly along its negative x
+        root.GetComponent<SpriteRenderer>()!.FlipX = true;
+        var fire = world.CreateObject("firepoint", root);
+        fire.LocalPosition = BossTuning.ThreeFirePoint;
+        var pool = Pool(world, "DustShot", i =>
+        {
+            var shot = Shot(world, "DustShot" + i, DustGraph, BossArt.DustBall[0], 0.28f, 0);
+            shot.AddComponent(new dust_projectile());
+            return shot;
+        });
+        var boss = new boss_three { attackCooldown = BossTuning.ThreeCooldown, firepoint = fire, fireballs = pool, earth = Sound(world, root, "EarthSound", BossSounds.Earth, 1f) };
+        root.AddComponent(boss);
+        anim.Bind("RangedAttack", boss.RangedAttack);
+        anim.Bind("deadAnimation", boss.deadAnimation);
+        anim.Bind("dead", boss.dead);
+        var (health, bar) = Health(world, root, hud, BossTuning.ThreeHp, "boss_three");
+        return new BossParts(root, health, anim, bar, boss);
+    }
+
+    // ---------------- shared parts ----------------
+
+    private static AnimationGraph Loop(ref AnimationGraph? slot, string name, Sprite[] frames, float fps)
+    {
+        lock (Gate) return slot ??= new AnimationGraph().State(name, new Clip(name, frames, fps));
+    }
+
+    private static AnimationGraph FlamesGraph => Loop(ref s_flames, "burn", BossArt.Flames, 14);
+    private static AnimationGraph WarningGraph => Loop(ref s_warning, "smoulder", BossArt.FlameWarning, 10);
+    private static AnimationGraph OrbGraph => Loop(ref s_orb, "spin", BossArt.MagicOrb, 12);
+    private static AnimationGraph DustGraph => Loop(ref s_dust, "roll", BossArt.DustBall, 12);
+
+    private static SceneObject Root(World world, string name, Vector2 at, Sprite first, AnimationGraph graph, Vector2 body, Vector2 bodyOffset, out Animator anim, out BoxCollider box)
+    {
+        var root = world.CreateObject(name);
+        root.Layer = Layers.Enemy;
+        root.LocalPosition = at;
+        var sprite = root.AddComponent(new SpriteRenderer(first, DrawOrder.Enemies));
+        anim = root.AddComponent(new Animator(graph) { Target = sprite });
+        // a body of its own so fireballs meet it; no solid shape, no gravity: it moves itself
+        root.AddComponent(new Body { GravityScale = 0, SolidMask = 0, MaxFallSpeed = 0, Kinematic = true });
+        box = root.AddComponent(new BoxCollider(body, bodyOffset, trigger: true));
+        return root;
+    }
+
+    private static SoundSource Sound(World world, SceneObject root, string name, SoundData clip, float volume)
+        => world.CreateObject(name, root).AddComponent(new SoundSource(clip, volume));
+
+    private static (Enemy_damage, BossBar) Health(World world, SceneObject root, SceneObject? hud, int hp, string nameKey)
+    {
+        var bar = Bar(world, hud, root, nameKey);
+        var health = new Enemy_damage
+        {
+            enemyHp = hp,
+            exp = 0, // the first boss pays its own reward; the others pay none
+            boss = true,
+            hhp = bar.Owner.GetComponent<healthbar>(),
+            enemy_get_damage_sound = Sound(world, root, "HurtSound", Sfx.Hit, 0.8f),
+            enemy_death_sound = Sound(world, root, "DeathSound", Sfx.BossRoar, 1f),
+        };
+        root.AddComponent(health);
+        return (health, bar);
+    }
+
+    /// <summary>The bar across the top of the screen: name, carved frame, the fill and the part just lost.</summary>
+    private static BossBar Bar(World world, SceneObject? hud, SceneObject boss, string nameKey)
+    {
+        var o = world.CreateObject("BossBar", hud);
+        var slider = o.AddComponent(new BarSlider());
+        o.AddComponent(new healthbar { slider = slider });
+        var frame = world.CreateObject("Frame", o);
+        var frameImg = frame.AddComponent(new Image { Sprite = BossArt.BarFrame, Anchor = Anchor.Top, Offset = new Vector2(0, 26), Size = new Vector2(BossArt.BarW, BossArt.BarH) });
+        _ = frameImg;
+        var loss = world.CreateObject("Loss", frame).AddComponent(new Image { Sprite = BossArt.BarLoss, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
+        var fill = world.CreateObject("Fill", frame).AddComponent(new Image { Sprite = BossArt.BarFill, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
+        var name = world.CreateObject("Name", frame).AddComponent(new Label
+        {
+            Anchor = Anchor.Top, Offset = new Vector2(0, -15), Size = new Vector2(320, 14), FontSize = 11, Bold = true,
+            Align = TextAlign.Centre, Color = ImageData.Rgba(255, 226, 170),
+        });
+        var bar = o.AddComponent(new BossBar { Boss = boss, Slider = slider, Bar = frame, Fill = fill, Loss = loss, NameLabel = name, NameKey = nameKey, Width = BossArt.BarW - 8 });
+        frame.SetActive(false);
+        return bar;
+    }
+
+    private static SceneObject[] Pool(World world, string name, Func<int, SceneObject> make)
+    {
+        // shots pass through their launcher, other bosses' shots, pickups and zones
+        world.Physics.SetLayersCollide(Layers.EnemyProjectile, Layers.Enemy, false);
+        world.Physics.SetLayersCollide(Layers.EnemyProjectile, Layers.Zone, false);
+        world.Physics.SetLayersCollide(Layers.EnemyProjectile, Layers.EnemyProjectile, false);
+        var pool = new SceneObject[BossTuning.PoolSize];
+        for (int i = 0; i < pool.Length; i++)
+        {
+            pool[i] = make(i);
+            pool[i].SetActive(false);
+        }
+        return pool;
+    }
+
+    /// <summary>A shot: tagged "Damage" so the hero's own contact takes the heart; drawn and felt <paramref name="lift"/> above its point.</summary>
+    private static SceneObject Shot(World world, string name, AnimationGraph graph, Sprite first, float radius, float lift)
+    {
+        var shot = world.CreateObject(name);
+        shot.Tag = EnemyPrefabs.HazardTag;
+        shot.Layer = Layers.EnemyProjectile;
+        shot.AddComponent(new Body { Kinematic = true, GravityScale = 0, SolidMask = 0 });
+        shot.AddComponent(new CircleCollider(radius, new Vector2(0, lift), trigger: true));
+        var look = world.CreateObject("Look", shot);
+        look.LocalPosition = new Vector2(0, lift);
+        var r = look.AddComponent(new SpriteRenderer(first, DrawOrder.Effects));
+        look.AddComponent(new Animator(graph) { Target = r });
+        return shot;
+    }
+}
