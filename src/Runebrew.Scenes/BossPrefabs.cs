@@ -48,7 +48,7 @@ public sealed record BossParts(SceneObject Root, Enemy_damage Health, Animator A
 /// <summary>Builds the three bosses: art, animations with their events, hit points, shots, sounds and the bar.</summary>
 public static class BossPrefabs
 {
-    public const string FlamesTag = "flames";
+    public const string FlamesTag = Tags.Flames;
     private static readonly object Gate = new();
     private static AnimationGraph? s_one, s_two, s_three, s_orb, s_dust, s_flames, s_warning;
 
@@ -362,7 +362,7 @@ public static class BossPrefabs
     private static SceneObject Shot(World world, string name, AnimationGraph graph, Sprite first, float radius, float lift)
     {
         var shot = world.CreateObject(name);
-        shot.Tag = EnemyPrefabs.HazardTag;
+        shot.Tag = Tags.Damage;
         shot.Layer = Layers.EnemyProjectile;
         shot.AddComponent(new Body { Kinematic = true, GravityScale = 0, SolidMask = 0 });
         shot.AddComponent(new CircleCollider(radius, new Vector2(0, lift), trigger: true));

@@ -10,7 +10,7 @@ public static class BossDeath
     public static void EndFight(Component boss, Panel_Controller? pc, HeroController? hero)
     {
         var world = boss.World;
-        hero ??= world.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
+        hero ??= world.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
         // the level's coins and experience reach the game state once, as at a level's end
         hero?.save_gold();
         if (pc != null) pc.Victory();

@@ -14,7 +14,7 @@ public sealed class boss_two_fireball : Component, IPooledProjectile
     public float resetTime;
     public float lifetime;
 
-    protected override void OnFirstFrame() => target = World.FindWithTag(HeroController.PlayerTag);
+    protected override void OnFirstFrame() => target = World.FindWithTag(Tags.Player);
 
     public void ActiveProjectile()
     {

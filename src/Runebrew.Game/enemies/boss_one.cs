@@ -49,7 +49,7 @@ public sealed class boss_one : Component
         state_timer = 0;
         anim = Owner.GetComponent<Animator>();
         initScale = Owner.LocalScale;
-        hero = World.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
+        hero = World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
         flames?.SetActive(false);
     }
 

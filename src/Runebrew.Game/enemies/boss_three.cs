@@ -27,7 +27,7 @@ public sealed class boss_three : Component
     protected override void OnCreated()
     {
         anim = Owner.GetComponent<Animator>();
-        hero = World.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
+        hero = World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
     }
 
     protected override void OnFrame(float dt)

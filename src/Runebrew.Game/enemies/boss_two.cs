@@ -32,7 +32,7 @@ public sealed class boss_two : Component
     protected override void OnCreated()
     {
         anim = Owner.GetComponent<Animator>();
-        hero = World.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
+        hero = World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
     }
 
     protected override void OnFrame(float dt)
@@ -69,7 +69,7 @@ public sealed class boss_two : Component
 
     protected override void OnTriggerBegin(Collider other)
     {
-        if (!other.Owner.CompareTag(Enemy_damage.FireballTag)) return;
+        if (!other.Owner.CompareTag(Tags.HeroFireball)) return;
         enemyHp -= Enemy_damage.FireballDamage;
         if (enemyHp <= 0) deadAnimation();
     }
