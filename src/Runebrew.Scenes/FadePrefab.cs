@@ -32,7 +32,7 @@ public static class FadePrefab
     }
 
     /// <summary>States: covered (entry) → fade_in → clear, and from anywhere fade_out → covered.</summary>
-    private static AnimationGraph Graph => s_graph ??= Build();
+    private static AnimationGraph Graph => LazyInitializer.EnsureInitialized(ref s_graph, () => Build());
 
     private static AnimationGraph Build()
     {

@@ -17,7 +17,7 @@ public static class HeroPrefab
     private static AnimationGraph? s_graph;
 
     /// <summary>States and transitions shared by every hero.</summary>
-    public static AnimationGraph Graph => s_graph ??= BuildGraph();
+    public static AnimationGraph Graph => LazyInitializer.EnsureInitialized(ref s_graph, () => BuildGraph());
 
     private static AnimationGraph BuildGraph()
     {
@@ -156,7 +156,7 @@ public static class HeroPrefab
     public const string FireballTag = Tags.HeroFireball;
 
     private static AnimationGraph? s_fireballGraph;
-    private static AnimationGraph FireballGraph => s_fireballGraph ??= new AnimationGraph().State("fly", new Clip("fly", PropArt.Fireball, 14));
+    private static AnimationGraph FireballGraph => LazyInitializer.EnsureInitialized(ref s_fireballGraph, () => new AnimationGraph().State("fly", new Clip("fly", PropArt.Fireball, 14)));
 
     public static HeroController Create(World world, Vector2 feet)
     {

@@ -172,8 +172,8 @@ internal static class LevelPanels
 
     static NineSlice? s_frame;
     static NineSlice[]? s_buttons;
-    static NineSlice Frame => s_frame ??= new NineSlice(PropArt.Panel9, 12);
-    static NineSlice[] ButtonFaces => s_buttons ??= PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray();
+    static NineSlice Frame => LazyInitializer.EnsureInitialized(ref s_frame, () => new NineSlice(PropArt.Panel9, 12));
+    static NineSlice[] ButtonFaces => LazyInitializer.EnsureInitialized(ref s_buttons, () => PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray());
 
     static T Add<T>(World world, SceneObject parent, string name, T widget) where T : Widget
     {

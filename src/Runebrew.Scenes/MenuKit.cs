@@ -16,9 +16,9 @@ public static class MenuKit
 
     private static NineSlice? s_frame, s_plate;
     private static NineSlice[]? s_faces;
-    public static NineSlice Frame => s_frame ??= new NineSlice(PropArt.Panel9, 12);
-    public static NineSlice[] Faces => s_faces ??= PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray();
-    private static NineSlice Plate => s_plate ??= new NineSlice(PropArt.Button[3], 4);
+    public static NineSlice Frame => LazyInitializer.EnsureInitialized(ref s_frame, () => new NineSlice(PropArt.Panel9, 12));
+    public static NineSlice[] Faces => LazyInitializer.EnsureInitialized(ref s_faces, () => PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray());
+    private static NineSlice Plate => LazyInitializer.EnsureInitialized(ref s_plate, () => new NineSlice(PropArt.Button[3], 4));
 
     public static SceneObject Canvas(World w, string name, int order)
     {

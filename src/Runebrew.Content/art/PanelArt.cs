@@ -9,7 +9,7 @@ public static class PanelArt
 {
     private static Sprite? s_exp, s_rune;
 
-    public static Sprite ExpIcon => s_exp ??= Make("icon_exp", p =>
+    public static Sprite ExpIcon => LazyInitializer.EnsureInitialized(ref s_exp, () => Make("icon_exp", p =>
     {
         // a faceted gem: light upper facets, dark lower ones
         var gem = p.NewMask().Poly((8, 1.5f), (14.5f, 6.5f), (8, 14.5f), (1.5f, 6.5f));
@@ -19,9 +19,9 @@ public static class PanelArt
         p.Line(11, 6, 8, 13, Moss.Mid);
         p.Put(6, 4, White);
         p.OutlinePass(C("#0e2a18"));
-    });
+    }));
 
-    public static Sprite RuneIcon => s_rune ??= Make("icon_rune", p =>
+    public static Sprite RuneIcon => LazyInitializer.EnsureInitialized(ref s_rune, () => Make("icon_rune", p =>
     {
         var stone = p.NewMask().Ellipse(8, 8.5f, 6.2f, 6.8f);
         p.Paint(stone, Stone);
@@ -32,7 +32,7 @@ public static class PanelArt
         p.Line(8, 8, 5, 11, glow);
         p.Put(8, 4, Mana.Hi);
         p.OutlinePass();
-    });
+    }));
 
     private static Sprite Make(string name, Action<Painter> draw)
     {

@@ -8,8 +8,8 @@ namespace Runebrew.Content;
 public static class MenuSounds
 {
     private static SoundData? s_click, s_chime;
-    public static SoundData ClickSound => s_click ??= MakeClick();
-    public static SoundData ChimeSound => s_chime ??= MakeChime();
+    public static SoundData ClickSound => LazyInitializer.EnsureInitialized(ref s_click, () => MakeClick());
+    public static SoundData ChimeSound => LazyInitializer.EnsureInitialized(ref s_chime, () => MakeChime());
 
     public static void Click(World world) => world.Audio.PlayEffect(ClickSound, 0.7f);
     public static void Chime(World world) => world.Audio.PlayEffect(ChimeSound, 0.6f);
