@@ -34,6 +34,12 @@ class Level:
 
     # ---------- terrain ----------
 
+    def crop(self, width):
+        """Cuts the map to its first `width` columns (a script may draw on a wide sheet and trim)."""
+        self.w = width
+        self.solid = [r[:width] for r in self.solid]
+        self.decor = [r[:width] for r in self.decor]
+
     def ground(self, x0, x1, top, bottom=0):
         for x in range(x0, x1 + 1):
             for y in range(bottom, top):
@@ -310,9 +316,20 @@ class Level:
     def write(self, out=MAPS):
         self.check()
         path = os.path.join(out, self.name + ".tmj")
+        m = self.to_json()
+        rows = {}
+        for layer in m["layers"]:
+            if "data" in layer:
+                key = f"@@data{layer['id']}@@"
+                d = layer["data"]
+                # one map row per line, as Tiled does, so a change reads as a change of rows
+                rows[key] = "[\n" + ",\n".join("  " + ",".join(str(v) for v in d[i:i + self.w]) for i in range(0, len(d), self.w)) + "]"
+                layer["data"] = key
+        text = json.dumps(m, indent=1)
+        for key, value in rows.items():
+            text = text.replace(f'"{key}"', value)
         with open(path, "w") as f:
-            json.dump(self.to_json(), f, indent=1)
-            f.write("\n")
+            f.write(text + "\n")
         legs = self.legs or [{"do": "to", "x": self.end_x(), "y": None, "drop": False}]
         os.makedirs(ROUTES, exist_ok=True)
         with open(os.path.join(ROUTES, self.name + ".json"), "w") as f:

@@ -51,6 +51,7 @@ def build():
     d = terrace + 33
     for i, h in enumerate((1.2, 2.0, 2.2, 2.0, 1.2)):
         L.point("Coin", d - 1 + i + 0.5, L.top(d - 2) + h)
+    L.point("RuneStone", d + 1.5, L.top(d - 2) + 3.1)   # at the top of the arc: a jump from the dip's near edge
     L.star(26)
     L.star(top + 12)
     L.star(140)

@@ -61,6 +61,7 @@ def build():
     L.trail(cafe, cafe + 14)
     for x0 in (r2 + 3, r2 + 8, r2 + 13):
         L.coins(range(x0, x0 + 3), y=9)
+    L.rune_stone(r2 + 9)                       # on the ravine floor under the middle plank
     L.trail(p2, p2 + 18)
     L.trail(r3, r3 + 3, 1)
     L.trail(high, high + 28)
