@@ -82,6 +82,15 @@ internal static class EnemyObjects
         r.Register(MarkerClass, Marker);
         foreach (var kind in EnemyTable.All)
             r.Register(kind.MapClass, (ctx, o) => Enemy(ctx, o, kind));
+        r.Register(EnemyShots.MapClass, Shot);
+    }
+
+    /// <summary>An orb placed in a map for a caster's pool; it waits, switched off, where it was put.</summary>
+    private static SceneObject Shot(LevelContext ctx, TiledObject o)
+    {
+        var orb = EnemyShots.Orb(ctx.World, string.IsNullOrEmpty(o.Name) ? EnemyShots.MapClass : o.Name);
+        orb.LocalPosition = ctx.Centre(o);
+        return orb;
     }
 
     private static SceneObject Marker(LevelContext ctx, TiledObject o)

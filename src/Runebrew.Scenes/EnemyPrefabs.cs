@@ -99,6 +99,8 @@ public static class EnemyPrefabs
         hazard.Tag = HazardTag;
         hazard.Layer = Layers.Default; // off the enemy layer, so a strike meets each enemy once
         hazard.AddComponent(new BoxCollider(body.Size * body.HarmScale, body.Offset, trigger: true));
+        // the kinds that fight with announced blows do not hurt by touch
+        if (body.HarmScale <= 0) hazard.SetActive(false);
 
         SoundSource Sound(string name, SoundData clip, float volume)
             => world.CreateObject(name, root).AddComponent(new SoundSource(clip, volume));

@@ -48,7 +48,7 @@ public sealed class EnemyDefinition
 }
 
 /// <summary>The kinds of enemy the maps may place. A new kind is one row here and its art.</summary>
-public static class EnemyTable
+public static partial class EnemyTable
 {
     // art faces right; the two mirrored patrols expect art that faces left, so their sprite is flipped once
     public static readonly EnemyDefinition Slime = new()
@@ -113,18 +113,24 @@ public static class EnemyTable
     };
 
     /// <summary>Every kind, in the order the map classes are registered.</summary>
-    public static IReadOnlyList<EnemyDefinition> All { get; } = [Slime, Goblin, Gumgrak, Bat, FireImp];
+    public static IReadOnlyList<EnemyDefinition> All => s_all.Value;
 
-    // a second row with the same map class is a mistake in this table: it fails at start-up
-    private static readonly FrozenDictionary<string, EnemyDefinition> s_byClass = All.ToFrozenDictionary(d => d.MapClass, StringComparer.Ordinal);
+    // built on first use, so rows in every part of this table exist by then
+    private static readonly Lazy<EnemyDefinition[]> s_all = new(Rows);
+
+    private static EnemyDefinition[] Rows() => [Slime, Goblin, Gumgrak, Bat, FireImp, Skeleton, Wolf, Beetle, Shaman];
+
+    // a second row with the same map class is a mistake in this table: it fails at first use
+    private static readonly Lazy<FrozenDictionary<string, EnemyDefinition>> s_byClass =
+        new(() => s_all.Value.ToFrozenDictionary(d => d.MapClass, StringComparer.Ordinal));
 
     public static bool TryGet(string mapClass, out EnemyDefinition definition)
-        => s_byClass.TryGetValue(mapClass, out definition!);
+        => s_byClass.Value.TryGetValue(mapClass, out definition!);
 
     /// <summary>The kind of a map class; an unknown one is a fault, never another kind.</summary>
     public static EnemyDefinition Get(string mapClass)
         => TryGet(mapClass, out var d) ? d
-            : throw new KeyNotFoundException($"no enemy kind '{mapClass}' (known: {string.Join(", ", s_byClass.Keys.Order(StringComparer.Ordinal))})");
+            : throw new KeyNotFoundException($"no enemy kind '{mapClass}' (known: {string.Join(", ", s_byClass.Value.Keys.Order(StringComparer.Ordinal))})");
 }
 
 /// <summary>The animation graphs the enemy kinds share.</summary>
@@ -149,6 +155,75 @@ public static class EnemyGraphs
             .Add(new Transition { From = "hurt", To = "idle", AfterClipEnds = true })
             .Add(new Transition { From = "idle", To = "walk", Conditions = [new("move", Compare.IsTrue)] })
             .Add(new Transition { From = "walk", To = "idle", Conditions = [new("move", Compare.IsFalse)] });
+    }
+
+    /// <summary>How a fighter's clips are driven: the parameter names its components use and the attack's events.</summary>
+    public sealed record FighterClips
+    {
+        /// <summary>The bool that makes it walk ("move" from a patrol, "walk" from its own legs, "war" for a run).</summary>
+        public string Move { get; init; } = "move";
+        public string Attack { get; init; } = "attack";
+        /// <summary>Bools that start the death (the common health's "dead", and any the kind sets itself).</summary>
+        public string[] Death { get; init; } = ["dead"];
+        /// <summary>Triggers that start the flinch.</summary>
+        public string[] Hurt { get; init; } = ["damaged"];
+        /// <summary>Events of the attack clip, at frames of the art's attack row.</summary>
+        public (int Frame, string Event)[] AttackEvents { get; init; } = [];
+        /// <summary>Events of the flinch and the death's first frame (a blow cut short must let go of what it holds).</summary>
+        public string[] OnInterrupt { get; init; } = [];
+        public float AttackFps { get; init; } = 10;
+        /// <summary>Extra frames the wind-up pose is held, so the blow is announced.</summary>
+        public int Hold { get; init; } = 2;
+        /// <summary>A bool that shows the wind-up pose while it holds (a blow the component deals at once).</summary>
+        public string? Tell { get; init; }
+        /// <summary>The walk always plays, also standing (a kind that never stops).</summary>
+        public bool AlwaysWalks { get; init; }
+    }
+
+    /// <summary>Idle, walk, an attack with a held wind-up, flinch and death.</summary>
+    public static AnimationGraph Fighter(PropArt.FighterSet art, FighterClips c)
+    {
+        var frames = new List<Sprite>();
+        var at = new int[art.Attack.Length];
+        for (int i = 0; i < art.Attack.Length; i++)
+        {
+            at[i] = frames.Count;
+            frames.Add(art.Attack[i]);
+            if (i == art.WindUp) for (int k = 0; k < c.Hold; k++) frames.Add(art.Attack[i]);
+        }
+        var attack = new Clip("attack", frames.ToArray(), c.AttackFps, loop: false);
+        foreach (var (f, e) in c.AttackEvents) attack.On(at[f], e);
+        var hurt = new Clip("hurt", art.Hurt, 10, loop: false);
+        var death = Death(art.Death);
+        foreach (var e in c.OnInterrupt)
+        {
+            hurt.On(0, e);
+            death.On(0, e);
+        }
+        var g = new AnimationGraph()
+            .Param(c.Move, ParamKind.Bool).Param(c.Attack, ParamKind.Trigger)
+            .State("idle", c.AlwaysWalks ? new Clip("idle", art.Walk, 6) : new Clip("idle", art.Idle, 5), entry: true)
+            .State("walk", new Clip("walk", art.Walk, 9))
+            .State("attack", attack)
+            .State("hurt", hurt)
+            .State("death", death);
+        foreach (var d in c.Death)
+            g.Param(d, ParamKind.Bool).Add(new Transition { To = "death", Conditions = [new(d, Compare.IsTrue)] });
+        foreach (var h in c.Hurt)
+            g.Param(h, ParamKind.Trigger).Add(new Transition { To = "hurt", Conditions = [new(h, Compare.IsTrue)], CanRestart = true });
+        g.Add(new Transition { To = "attack", Conditions = [new(c.Attack, Compare.IsTrue)], CanRestart = true })
+         .Add(new Transition { From = "attack", To = "idle", AfterClipEnds = true })
+         .Add(new Transition { From = "hurt", To = "idle", AfterClipEnds = true });
+        if (c.Tell != null)
+        {
+            g.Param(c.Tell, ParamKind.Bool).State("tell", new Clip("tell", [art.Attack[art.WindUp]], 1))
+             .Add(new Transition { From = "idle", To = "tell", Conditions = [new(c.Tell, Compare.IsTrue)] })
+             .Add(new Transition { From = "walk", To = "tell", Conditions = [new(c.Tell, Compare.IsTrue)] })
+             .Add(new Transition { From = "tell", To = "idle", Conditions = [new(c.Tell, Compare.IsFalse)] });
+        }
+        g.Add(new Transition { From = "idle", To = "walk", Conditions = [new(c.Move, Compare.IsTrue)] })
+         .Add(new Transition { From = "walk", To = "idle", Conditions = [new(c.Move, Compare.IsFalse)] });
+        return g;
     }
 
     /// <summary>A death clip that holds its last, faintest frame a moment, then raises "dead".</summary>

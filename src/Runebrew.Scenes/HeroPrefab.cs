@@ -63,7 +63,7 @@ public static class HeroPrefab
     }
 
     private static Clip Strike(string state, Sprite[] frames)
-        => Action(state, frames, StrikeFps).On(Impact(frames), "attack_damage").On(frames.Length - 1, "attackable");
+        => Action(state, frames, StrikeFps).On(Impact(frames), "attack_damage").On(Impact(frames), "ranged_enemy").On(frames.Length - 1, "attackable");
 
     // the double-attack skill follows each strike with a lighter second cut
     private static Clip DoubleStrike(string state, Sprite[] first)
@@ -71,6 +71,7 @@ public static class HeroPrefab
         var frames = first.Concat(HeroArt.SecondStrike).ToArray();
         return Action(state, frames, StrikeFps)
             .On(Impact(first), "attack_damage")
+            .On(Impact(first), "ranged_enemy")
             .On(first.Length + Impact(HeroArt.SecondStrike), "attack_damage_two")
             .On(frames.Length - 1, "attackable");
     }
@@ -87,7 +88,7 @@ public static class HeroPrefab
          .State("attack2_double", DoubleStrike("attack2_double", HeroArt.Attack2))
          .State("attack3_double", DoubleStrike("attack3_double", HeroArt.Attack3))
          .State("air_attack", new Clip("air_attack", HeroArt.AirAttack, StrikeFps, loop: false)
-             .On(Impact(HeroArt.AirAttack), "attack_damage").On(HeroArt.AirAttack.Length - 1, "jattack_off"))
+             .On(Impact(HeroArt.AirAttack), "attack_damage").On(Impact(HeroArt.AirAttack), "ranged_enemy").On(HeroArt.AirAttack.Length - 1, "jattack_off"))
          .State("hurt", Action("hurt", HeroArt.Hurt, HurtFps).On(HeroArt.Hurt.Length - 1, "damage_show"))
          .State("death", new Clip("death", HeroArt.Death, HurtFps, loop: false))
          .State("drink", Action("drink", HeroArt.Drink, DrinkFps).On(HeroArt.Drink.Length - 1, "devam"));

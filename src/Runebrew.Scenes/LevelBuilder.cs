@@ -21,6 +21,7 @@ public static class LevelBuilder
         var classes = MapClasses.For(world);
         var ctx = new LevelContext(world, map, chapter, look);
         world.Physics.Gravity = new Vector2(0, -HeroFeel.Gravity);
+        Layers.SetContacts(world.Physics);
         world.Time.TimeScale = 1;
 
         BuildTiles(ctx);

@@ -44,6 +44,7 @@ public sealed class Fixture : IDisposable
     public Fixture Level(params string[] rows)
     {
         World.Physics.Gravity = new Vector2(0, -HeroFeel.Gravity);
+        Layers.SetContacts(World.Physics);
         World.Build(w =>
         {
             int h = rows.Length, width = rows.Max(r => r.Length);

@@ -4,7 +4,7 @@ using static Runebrew.Content.SoundKit;
 namespace Runebrew.Content;
 
 /// <summary>Sound effects, synthesised on first use (22050 Hz mono) and cached.</summary>
-public static class Sfx
+public static partial class Sfx
 {
     public const int SampleRate = Rate;
 

@@ -21,6 +21,13 @@ public static class Layers
     public static readonly int WallMask = LayerMask.Of(Wall);
     public static readonly int SolidMask = LayerMask.Of(Ground, Wall, Platform);
     public static readonly int EnemyMask = LayerMask.Of(Enemy);
+
+    /// <summary>Which layers' contacts happen in a level: enemy shots meet only the hero, solid ground and the hero's fireballs.</summary>
+    public static void SetContacts(PhysicsWorld physics)
+    {
+        for (int l = 0; l < 32; l++)
+            physics.SetLayersCollide(EnemyProjectile, l, l is Player or Ground or Wall or Platform or Projectile);
+    }
 }
 
 /// <summary>Draw order bands, back to front.</summary>

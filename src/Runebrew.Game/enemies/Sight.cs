@@ -34,3 +34,29 @@ public static class Sight
         return looker.World.Physics.BoxCast(centre, size, -Vector2.UnitX, 0, playerMask).Hit;
     }
 }
+
+/// <summary>The bite of the melee kinds: it lands only on a hero still in sight and within reach.</summary>
+public static class MeleeStrike
+{
+    /// <summary>Radius of the bite circle around the attack point.</summary>
+    public const float Radius = 0.5f;
+
+    /// <summary>
+    /// Deals 1 to each hero collider of <paramref name="playerMask"/> within <see cref="Radius"/> of the
+    /// attack point, when the sight box still holds the hero. The caller restarts its cooldown first.
+    /// </summary>
+    public static void Strike(SceneObject looker, BoxCollider? body, float range, float shift, int playerMask,
+        SceneObject? attackPoint, List<Collider> buffer)
+    {
+        if (!Sight.Sees(looker, body, range, shift, playerMask) || attackPoint == null) return;
+        var world = looker.World;
+        world.Physics.OverlapCircleAll(attackPoint.Position, Radius, playerMask, buffer);
+        for (int i = 0; i < buffer.Count; i++)
+        {
+            var hero = buffer[i].Owner.GetComponent<Hero.HeroController>();
+            if (hero == null) continue;
+            hero.TakeDamage(1);
+            world.Log.Write("vurdu");
+        }
+    }
+}
