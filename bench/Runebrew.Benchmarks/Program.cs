@@ -44,13 +44,10 @@ public sealed class Player
         if (hero != null)
         {
             _start ??= hero.Position;
-            if (t == 0)
-            {
-                hero.Position = _start.Value;
-                // a hero that never dies keeps the level running (a game over would stop time)
-                var hc = hero.GetComponent<Runebrew.Hero.HeroController>();
-                if (hc != null) hc.currentHealth = 1000;
-            }
+            if (t == 0) hero.Position = _start.Value;
+            // a hero that never dies keeps the level running (a game over would stop time and open menus)
+            var hc = hero.GetComponent<Runebrew.Hero.HeroController>();
+            if (hc != null && hc.currentHealth < 1000 && hc.currentHealth > 0) hc.currentHealth = 1000;
         }
         _frame.Held.Add(t < 240 ? "<Keyboard>/rightArrow" : "<Keyboard>/leftArrow");
         if (t % 50 == 0) _frame.Held.Add("<Keyboard>/space");
@@ -129,6 +126,7 @@ public static class Quick
         long drawBytes = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
         Console.WriteLine($"simulation: {tickMs * 1000:F1} us per tick, {tickBytes / (double)ticks:F1} bytes allocated per tick over {ticks} ticks");
         Console.WriteLine($"draw list: {drawMs * 1000:F1} us per frame, {drawBytes / (double)ticks:F1} bytes per frame, {list.World.Count} sprites, {list.Ui.Count} widget parts");
+        Console.WriteLine($"scene at the end: {p.App.World.Scenes.CurrentName} after {p.App.World.Scenes.LoadCount} loads");
         Console.WriteLine($"objects: {p.App.World.Objects.Count}; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         p.App.World.Log.Close();
         Directory.Delete(dir, true);

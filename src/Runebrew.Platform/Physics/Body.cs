@@ -32,6 +32,7 @@ public sealed class Body : Component
     public bool HitCeiling { get; internal set; }
 
     internal Collider? shape;
+    internal int slot = -1;
 
     public Collider? Shape => shape;
 
@@ -40,9 +41,10 @@ public sealed class Body : Component
     protected internal override void OnEnabled()
     {
         shape = null;
-        foreach (var c in Owner.Components)
+        var comps = Owner.components;
+        foreach (var c in comps)
             if (c is Collider col && !col.IsTrigger && col is not GridCollider) { shape = col; break; }
-        foreach (var c in Owner.Components)
+        foreach (var c in comps)
             if (c is Collider col) col.attachedBody = this;
         World.Physics.RegisterBody(this);
     }

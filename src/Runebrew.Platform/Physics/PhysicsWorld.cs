@@ -19,8 +19,11 @@ public sealed class PhysicsWorld
     private const float Skin = 1f / 512f;
 
     private readonly World _world;
+    // Registration order, which contacts and queries follow. A removal leaves a hole (null) so that
+    // switching things on and off costs nothing; the holes are closed up between steps.
     private readonly List<Collider> _colliders = new(512);
     private readonly List<Body> _bodies = new(64);
+    private int _colliderHoles, _bodyHoles;
     private readonly int[] _collisionMatrix = new int[32];
     private Dictionary<long, (Collider a, Collider b)> _contacts = new(256), _nextContacts = new(256);
     private readonly List<(Collider self, Collider other, bool begin)> _events = new(32);
@@ -33,7 +36,10 @@ public sealed class PhysicsWorld
         Array.Fill(_collisionMatrix, ~0);
     }
 
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<Collider> Colliders
+    {
+        get { CloseHoles(); return _colliders; }
+    }
 
     /// <summary>Whether contacts between two layers happen (queries ignore this).</summary>
     public void SetLayersCollide(int a, int b, bool collide)
@@ -46,6 +52,7 @@ public sealed class PhysicsWorld
     {
         if (c.registered) return;
         c.registered = true;
+        c.slot = _colliders.Count;
         _colliders.Add(c);
     }
 
@@ -53,28 +60,81 @@ public sealed class PhysicsWorld
     {
         if (!c.registered) return;
         c.registered = false;
-        _colliders.Remove(c);
+        _colliders[c.slot] = null!;
+        c.slot = -1;
+        _colliderHoles++;
     }
 
-    internal void RegisterBody(Body b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
-    internal void UnregisterBody(Body b) => _bodies.Remove(b);
+    internal void RegisterBody(Body b)
+    {
+        if (b.slot >= 0) return;
+        b.slot = _bodies.Count;
+        _bodies.Add(b);
+    }
+
+    internal void UnregisterBody(Body b)
+    {
+        if (b.slot < 0) return;
+        _bodies[b.slot] = null!;
+        b.slot = -1;
+        _bodyHoles++;
+    }
+
+    /// <summary>Closes the holes left by removals, keeping the order; never while a list is being walked.</summary>
+    private void CloseHoles()
+    {
+        if (_colliderHoles > 0)
+        {
+            int n = 0;
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c == null) continue;
+                if (c == null) continue;
+                c.slot = n;
+                _colliders[n++] = c;
+            }
+            _colliders.RemoveRange(n, _colliders.Count - n);
+            _colliderHoles = 0;
+        }
+        if (_bodyHoles > 0)
+        {
+            int n = 0;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var b = _bodies[i];
+                if (b == null) continue;
+                if (b == null) continue;
+                b.slot = n;
+                _bodies[n++] = b;
+            }
+            _bodies.RemoveRange(n, _bodies.Count - n);
+            _bodyHoles = 0;
+        }
+    }
+
+    private readonly List<long> _forget = new(16);
 
     internal void ForgetContacts(SceneObject o)
     {
         if (_contacts.Count == 0) return;
-        List<long>? drop = null;
+        _forget.Clear();
         foreach (var (k, (a, b)) in _contacts)
-            if (a.owner == o || b.owner == o) (drop ??= new()).Add(k);
-        if (drop != null) foreach (var k in drop) _contacts.Remove(k);
+            if (a.owner == o || b.owner == o) _forget.Add(k);
+        foreach (var k in _forget) _contacts.Remove(k);
     }
 
     // ---- stepping -----------------------------------------------------------------------------
 
     internal void Step(float dt)
     {
+        // holes cost a little on every walk; close them once enough have gathered
+        if (_colliderHoles > 32 && _colliderHoles * 4 > _colliders.Count) CloseHoles();
+        if (_bodyHoles > 16 && _bodyHoles * 4 > _bodies.Count) CloseHoles();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
+            if (b == null) continue;
             if (b.Kinematic || !b.IsActiveAndEnabled) continue;
             var v = b.Velocity;
             v += Gravity * b.GravityScale * dt;
@@ -92,6 +152,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
+            if (b == null) continue;
             if (b.Kinematic && b.IsActiveAndEnabled && b.Velocity != Vector2.Zero) MoveKinematic(b, b.Velocity * dt);
         }
         UpdateContacts();
@@ -102,6 +163,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c == null) continue;
             if (c.IsTrigger || !LayerMask.Contains(self.SolidMask, c.Layer)) continue;
             var ab = c.attachedBody;
             if (ab == self) continue;
@@ -196,6 +258,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count && nr < riders.Length; i++)
         {
             var b = _bodies[i];
+            if (b == null) continue;
             if (b == platform || b.Kinematic || b.shape == null || !b.IsActiveAndEnabled) continue;
             var bb = b.shape.Bounds;
             if (bb.Max.X > before.Min.X && bb.Min.X < before.Max.X && MathF.Abs(bb.Min.Y - before.Max.Y) < 0.05f) riders[nr++] = i;
@@ -214,6 +277,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
+            if (b == null) continue;
             if (b == platform || b.Kinematic || b.shape == null || !b.IsActiveAndEnabled) continue;
             var bb = b.shape.Bounds;
             if (!bb.Overlaps(after) || !LayerMask.Contains(b.SolidMask, platform.Owner.Layer)) continue;
@@ -247,6 +311,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
+            if (c == null) continue;
             c.snapshotIndex = i;
             var b = _bounds[i] = c.Bounds;
             float w = b.Max.X - b.Min.X;
@@ -271,6 +336,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
+            if (c == null) continue;
             if (c.wide || c.inSweep) continue;
             c.inSweep = true;
             _sweep.Add(c);
@@ -325,7 +391,7 @@ public sealed class PhysicsWorld
         for (int bi = 0; bi < _bodies.Count; bi++)
         {
             var body = _bodies[bi];
-            if (!body.IsActiveAndEnabled) continue;
+            if (body == null || !body.IsActiveAndEnabled) continue;
             var bo = body.Owner;
             var comps = bo.components;
             for (int ci = 0; ci < comps.Count; ci++)
@@ -398,6 +464,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c == null) continue;
             if (LayerMask.Contains(mask, c.Layer) && c.OverlapsCircle(centre, radius)) return c;
         }
         return null;
@@ -410,6 +477,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c == null) continue;
             if (LayerMask.Contains(mask, c.Layer) && c.OverlapsCircle(centre, radius)) results.Add(c);
         }
         return results.Count;
@@ -421,6 +489,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c == null) continue;
             if (LayerMask.Contains(mask, c.Layer) && c.OverlapsBox(box)) return c;
         }
         return null;
@@ -433,6 +502,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c == null) continue;
             if (LayerMask.Contains(mask, c.Layer) && c.OverlapsBox(box)) results.Add(c);
         }
         return results.Count;
@@ -451,6 +521,7 @@ public sealed class PhysicsWorld
             for (int i = 0; i < _colliders.Count; i++)
             {
                 var c = _colliders[i];
+                if (c == null) continue;
                 if (!LayerMask.Contains(mask, c.Layer) || (c.IsTrigger && !includeTriggers)) continue;
                 if (c.OverlapsBox(box))
                 {

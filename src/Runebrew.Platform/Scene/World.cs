@@ -239,8 +239,12 @@ public sealed class World
             if (!o.ActiveSelf && nowActive) return; // stays inactive itself
             if (nowActive)
             {
-                foreach (var c in o.components.ToArray())
+                // hooks may add components (never remove them): those added now are not walked
+                var comps = o.components;
+                int count = comps.Count;
+                for (int i = 0; i < count; i++)
                 {
+                    var c = comps[i];
                     if (c.destroyed) continue;
                     if (!c.created)
                     {
@@ -258,7 +262,17 @@ public sealed class World
                     if (c.enabledCalled) DisableNow(c);
                 Physics.ForgetContacts(o);
             }
-            foreach (var ch in o.children.ToArray()) Walk(ch, nowActive);
+            // hooks may move children elsewhere: walk the ones there were
+            int n = o.children.Count;
+            if (n == 0) return;
+            var kids = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(n);
+            o.children.CopyTo(kids);
+            try { for (int i = 0; i < n; i++) Walk(kids[i], nowActive); }
+            finally
+            {
+                Array.Clear(kids, 0, n);
+                System.Buffers.ArrayPool<SceneObject>.Shared.Return(kids);
+            }
         }
     }
 
