@@ -262,6 +262,12 @@ internal sealed class HostWindow : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // closed by the player rather than by the game's own quit: the game may want to ask first
+        if (!_quitting && !_game.MayClose())
+        {
+            args.Cancel = true;
+            return;
+        }
         // The window was closed by the user: the last drawn list is still there to capture.
         if (DeviceReady && !_screenshotDone && _batch != null) SaveScreenshot();
         base.OnExiting(sender, args);

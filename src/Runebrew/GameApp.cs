@@ -41,6 +41,7 @@ public sealed class GameApp : IHostedGame
     private readonly InputFrame _replayFrame = new();
     private readonly bool _replayClicks;
     private readonly DataFolderLock? _folderLock;
+    private Menus.SaveNotice? _saveNotice;
     private bool _quit;
 
     public World World { get; }
@@ -81,7 +82,8 @@ public sealed class GameApp : IHostedGame
             var gc = w.CreateObject("GameController");
             gc.Tag = GameManager.Tag;
             gc.AddComponent(new GameManager());
-            gc.AddComponent(new Menus.WindowWatch { Quit = RequestQuit });
+            _saveNotice = SaveNoticeBuilder.Build(w, gc, RequestQuit);
+            gc.AddComponent(new Menus.WindowWatch { Quit = () => _saveNotice.RequestQuit() });
         });
         if (options.LevelCode is int code)
         {
@@ -149,6 +151,9 @@ public sealed class GameApp : IHostedGame
         World.Log.Close();
         _folderLock?.Dispose();
     }
+
+    /// <summary>The window's close button: asks first when progress would be lost.</summary>
+    public bool MayClose() => _saveNotice == null || _saveNotice.RequestQuit();
 
     /// <summary>Ends the run (window closed, or the game's own quit).</summary>
     public void RequestQuit() => Finish();

@@ -40,6 +40,12 @@ public sealed class GameManager : Component
 
     private SaveFileStore? _store;
 
+    /// <summary>Saves that failed in this run; the on-screen notice shows each one.</summary>
+    public int SaveFailures { get; private set; }
+
+    /// <summary>From a failed save until one succeeds: quitting now would lose progress.</summary>
+    public bool ProgressUnsaved { get; private set; }
+
     public const string Tag = Tags.GameController;
 
     /// <summary>The game state of this world, or null when none exists yet.</summary>
@@ -81,9 +87,21 @@ public sealed class GameManager : Component
         if (!World.Data.Writable)
         {
             World.Log.Write("kayit yazilamadi: data folder not usable");
+            Failed();
             return;
         }
-        if (Store.Save(SaveCodec.Write(r))) World.Log.Write("oyun kaydoldu");
+        if (Store.Save(SaveCodec.Write(r)))
+        {
+            ProgressUnsaved = false;
+            World.Log.Write("oyun kaydoldu");
+        }
+        else Failed();
+
+        void Failed()
+        {
+            SaveFailures++;
+            ProgressUnsaved = true;
+        }
     }
 
     public void Game_Load()

@@ -39,6 +39,8 @@ public interface IHostedGame
     /// <summary>Fills the list for drawing; alpha is how far (0..1) real time has gone past the last tick.</summary>
     void Render(RenderList list, float alpha);
     bool QuitRequested { get; }
+    /// <summary>The player closed the window: true lets it close; false keeps it open (the game asks first).</summary>
+    bool MayClose() => true;
     /// <summary>Writes one line to the developer log (the backend reports device problems here).</summary>
     void Log(string line);
 }
