@@ -58,7 +58,7 @@ public class StoredValueTests
         Scenes.SceneCatalog.RegisterAll(f.World);
         f.World.Scenes.LoadNow(Scenes.SceneCatalog.MainMenu);
         f.Tick();
-        var h = Scenes.MenuScenes.LastMenu!.Handler;
+        var h = f.World.FindComponent<Menus.ScaneHandler>()!;
         bool late = lastLevel > 30;
         Assert.Equal((late, late), (h.chapter_two_button!.ActiveInHierarchy, h.chapter_three_button!.ActiveInHierarchy));
         h.chapteroneopen();
@@ -76,7 +76,7 @@ public class StoredValueTests
         Scenes.SceneCatalog.RegisterAll(f.World);
         f.World.Scenes.LoadNow(Scenes.SceneCatalog.MainMenu);
         f.Tick();
-        var h = Scenes.MenuScenes.LastMenu!.Handler;
+        var h = f.World.FindComponent<Menus.ScaneHandler>()!;
         h.buyhp();
         h.buymana();
         Assert.Equal((hpAfter, manaAfter, 0), (f.Game.maxHp, f.Game.maxmana, f.Game.coins));
