@@ -335,7 +335,35 @@ public static class BackgroundArt
                     m.Rect(cx + ox - ww / 2, y, ww, 1);
                 }
             });
+        // an ossuary wall between the columns: rows of arched niches, a skull resting in some
+        Wrap(ox => m.Rect(112 + ox, 180, 170, 124));
         Silhouette(p, m, C("#2a2444"), C("#3a3560"));
+        Wrap(ox =>
+        {
+            for (int row = 0; row < 4; row++)
+                for (int i = 0; i < 7; i++)
+                {
+                    int nx = (int)(120 + ox) + i * 23 + (row % 2) * 11, ny = 186 + row * 26;
+                    if (nx + 14 > 282 + ox) continue;
+                    var niche = p.NewMask().Rect(nx, ny + 5, 14, 13).Ellipse(nx + 7, ny + 6, 7, 6);
+                    p.Fill(niche, C("#16122a"));
+                    if (Hash(i, row, 44) > .35f)
+                    {
+                        int sx = nx + 4, sy = ny + 11;
+                        p.Fill(sx, sy, 6, 4, C("#6c6888"));
+                        p.Fill(sx + 1, sy + 4, 4, 2, C("#5a5676"));
+                        p.Put(sx + 1, sy + 1, C("#16122a")); p.Put(sx + 4, sy + 1, C("#16122a"));
+                    }
+                    else if (Hash(i, row, 45) > .4f)
+                    {
+                        // a candle, the only warm light down here
+                        int x = nx + 6, y = ny + 14;
+                        p.Fill(x, y, 2, 4, C("#d8d0c0"));
+                        p.Put(x, y - 1, C("#ffd070")); p.Put(x + 1, y - 2, C("#fff0b0"));
+                        if (ox == 0) Glow(p, x + 1, y - 1, 12, C("#f0b84a"), .22f); // the glow wraps by itself
+                    }
+                }
+        });
         Ridge(p, x => 300 + Wave(x, (3, 12, .3f), (7, 6, 1.2f), (17, 3, 2f)), C("#221e3a"), C("#332e54"));
     }
 
@@ -432,18 +460,43 @@ public static class BackgroundArt
             float x2 = 516 + ox;
             for (int y = 205; y < 290; y++) { x2 -= MathF.Sin(y / 7f) * .7f + .1f; p.Put((int)x2, y, C("#ff7a2a")); }
         });
-        // smoke plume
+        // one smoke plume, leaning with the wind, thinning as it rises
+        var plume = p.NewMask();
         for (int i = 0; i < 22; i++)
         {
-            float cy = 136 - i * 6.5f, cx = 232 + i * i * .22f + MathF.Sin(i * 1.3f) * 3, r = 8 + i * 1.3f;
-            Wrap(ox =>
-            {
-                var s = p.NewMask().Circle(cx + ox, cy, r);
-                for (int y = 0; y < Height; y++)
-                    for (int x = 0; x < Width; x++)
-                        if (s[x, y] && (p.Get(x, y) >> 24) == 0 || s[x, y] && i < 3) p.Set(x, y, WithAlpha(!s[(x + Width - 2) % Width, y - 2] ? C("#6a3a3a") : C("#3a1c22"), .8f - i * .025f));
-            });
+            float cy = 136 - i * 6.5f, cx = 232 + i * i * .22f + MathF.Sin(i * 1.3f) * 3, r = 6 + i * 1.1f;
+            Wrap(ox => plume.Circle(cx + ox, cy, r));
         }
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                if (!plume[x, y] || (p.Get(x, y) >> 24) != 0) continue;
+                float fade = Math.Clamp((140 - y) / 140f, 0, 1);
+                if (Bayer(x, y) < fade * .55f) continue;
+                bool lit = !plume[(x + Width - 2) % Width, y - 2];
+                p.Set(x, y, WithAlpha(lit ? C("#6a3a3a") : C("#3a1c22"), .75f - fade * .35f));
+            }
+        // the ember citadel on its crag, black against the sun
+        var keep = p.NewMask();
+        keep.Poly((352, 292), (366, 236), (384, 212), (404, 204), (446, 206), (466, 226), (484, 292));
+        keep.Rect(378, 186, 96, 24);
+        for (int i = 0; i < 8; i++) keep.Rect(378 + i * 13, 181, 6, 5);
+        keep.Rect(396, 146, 38, 44);
+        for (int i = 0; i < 4; i++) keep.Rect(396 + i * 11, 141, 6, 5);
+        keep.Rect(380, 128, 14, 60);
+        keep.Poly((378, 128), (396, 128), (387, 110));
+        keep.Rect(436, 112, 16, 78);
+        keep.Poly((433, 112), (455, 112), (444, 84));
+        keep.Rect(443, 78, 2, 7);
+        Silhouette(p, keep, C("#240b14"), C("#48161e"));
+        // a few windows still lit inside
+        (int x, int y)[] windows = [(386, 140), (386, 156), (410, 160), (421, 160), (442, 124), (442, 146), (415, 176)];
+        foreach (var (wx, wy) in windows)
+        {
+            p.Fill(wx, wy, 2, 4, C("#ffb050"));
+            p.Put(wx, wy, C("#ffe0a0"));
+        }
+        Glow(p, 416, 168, 30, C("#ff8a3a"), .18f);
     }
 
     static void VolcanoNear(Painter p)

@@ -197,22 +197,23 @@ public static class TileArt
         }
         if (t == Volcano)
         {
-            // a couple of glowing cracks, wandering, wrapped across the tile edges
-            int cracks = deep ? 1 : 2;
-            for (int i = 0; i < cracks; i++)
+            // one hairline crack that glows only at its heart: a bright mark would repeat on every tile
+            float x = Hash(1, 1, deep ? 61 : 60) * 32, y = Hash(1, 2, deep ? 61 : 60) * 32;
+            float dx = Hash(1, 3, 60) > .5f ? 1 : -1;
+            int len = deep ? 5 : 8;
+            for (int k = 0; k < len; k++)
             {
-                float x = Hash(i, 1, deep ? 61 : 60) * 32, y = Hash(i, 2, deep ? 61 : 60) * 32;
-                float dx = Hash(i, 3, 60) > .5f ? 1 : -1;
-                for (int k = 0; k < 9; k++)
-                {
-                    int px = ((int)x % 32 + 32) % 32, py = ((int)y % 32 + 32) % 32;
-                    p.Put(px, py, deep ? Fire.Dark : k % 3 == 1 ? Fire.Light : Fire.Mid);
-                    if (!deep) p.Put(px, (py + 1) % 32, Mix(p.Get(px, (py + 1) % 32), Fire.Dark, .5f));
-                    x += dx * (Hash(i, k, 62) > .35f ? 1 : 0);
-                    y += Hash(i, k, 63) > .45f ? 1 : 0;
-                    if (Hash(i, k, 64) > .8f) dx = -dx;
-                }
+                int px = ((int)x % 32 + 32) % 32, py = ((int)y % 32 + 32) % 32;
+                int mid = len / 2;
+                uint c = k == mid && !deep ? Fire.Mid : Math.Abs(k - mid) <= 1 ? Fire.Dark : Mix(t.Fill.Dark, Fire.Dark, .5f);
+                p.Put(px, py, c);
+                x += dx * (Hash(1, k, 62) > .35f ? 1 : 0);
+                y += Hash(1, k, 63) > .45f ? 1 : 0;
+                if (Hash(1, k, 64) > .8f) dx = -dx;
             }
+            // and a few loose embers
+            for (int i = 0; i < (deep ? 1 : 3); i++)
+                p.Put((int)(Hash(i, 9, 65) * 32), (int)(Hash(i, 10, 65) * 32), deep ? Fire.Dark : Fire.Mid);
         }
         if (t == Cave && !deep)
         {
