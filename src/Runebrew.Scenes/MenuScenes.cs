@@ -130,8 +130,14 @@ public static class MenuScenes
         public required Dictionary<string, Button> Buttons;
     }
 
-    /// <summary>The parts of the last main menu built (tests and tools look at them).</summary>
-    public static MainMenuParts? LastMenu { get; private set; }
+    /// <summary>Holds a menu's parts on its canvas, so each world finds its own menu.</summary>
+    private sealed class MenuPartsHolder : Component
+    {
+        public required MainMenuParts Parts;
+    }
+
+    /// <summary>The parts of the main menu built in this world, if one is up (tests and tools look at them).</summary>
+    public static MainMenuParts? MenuIn(World w) => w.FindComponent<MenuPartsHolder>()?.Parts;
 
     public static void BuildMainMenu(World w)
     {
@@ -297,6 +303,6 @@ public static class MenuScenes
             Back = () => { options.Close(); handler.chapteroneclose(); },
         });
 
-        LastMenu = new MainMenuParts { Handler = handler, Camera = camera, Swipe = swipe, Bar = bar, Coins = coins, Options = options, Buttons = buttons };
+        canvas.AddComponent(new MenuPartsHolder { Parts = new MainMenuParts { Handler = handler, Camera = camera, Swipe = swipe, Bar = bar, Coins = coins, Options = options, Buttons = buttons } });
     }
 }

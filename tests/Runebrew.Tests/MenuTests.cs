@@ -20,7 +20,7 @@ public class MenuTests
         SceneCatalog.RegisterAll(f.World);
         f.World.Scenes.LoadNow(SceneCatalog.MainMenu);
         f.Tick();
-        return (f, MenuScenes.LastMenu!);
+        return (f, MenuScenes.MenuIn(f.World)!);
     }
 
     private static bool On(SceneObject? o) => o != null && o.ActiveInHierarchy;

@@ -61,7 +61,7 @@ public sealed class FlowRig : IDisposable
         Tap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
     }
 
-    public Button MenuButton(string name) => MenuScenes.LastMenu!.Buttons[name];
+    public Button MenuButton(string name) => MenuScenes.MenuIn(World)!.Buttons[name];
 
     public void Dispose()
     {
@@ -99,7 +99,7 @@ public class SceneFlowTests(ITestOutputHelper output)
         g.Until(() => g.Scene == SceneCatalog.MainMenu, what: "menu");
         Assert.Equal(1, g.World.Log.Count("oyun kaydoldu"));
         g.Tick();
-        Assert.Equal("40", MenuScenes.LastMenu!.Coins.goldText!.Text);
+        Assert.Equal("40", MenuScenes.MenuIn(g.World)!.Coins.goldText!.Text);
 
         g.Until(() => !g.World.FindByName("Fade", includeInactive: true)!.ActiveSelf, what: "menu fade-in");
         g.Click(g.MenuButton("Chapter1"));
@@ -205,7 +205,7 @@ public class SceneFlowTests(ITestOutputHelper output)
         using var g = new FlowRig(SceneCatalog.MainMenu);
         var fade = g.World.FindComponent<effect_controller>()!.Owner;
         g.Until(() => !fade.ActiveSelf, what: "fade-in over");
-        var parts = MenuScenes.LastMenu!;
+        var parts = MenuScenes.MenuIn(g.World)!;
         g.Click(g.MenuButton("Chapter1"));
         parts.Handler.episodeone();
         Assert.True(fade.ActiveSelf);
