@@ -21,7 +21,6 @@ public static class LevelTable
     /// <summary>The level a new game starts in, after the opening story.</summary>
     public const int FirstCode = 11;
 
-    // A level whose own map is not drawn yet opens the first level's map.
     public static readonly IReadOnlyList<LevelInfo> Levels =
     [
         //  code ch ep scene map               music backdrop next boss
@@ -35,10 +34,10 @@ public static class LevelTable
         new(23, 2, 3, 12, "level_2_3.tmj", 2, 2, 24, false),
         new(24, 2, 4, 13, "level_2_4.tmj", 2, 2, 25, false),
         new(25, 2, 5, 14, "level_2_5.tmj", 2, 2, 31, true),
-        new(31, 3, 1, 15, "level_1_1.tmj", 3, 3, 32, false),
-        new(32, 3, 2, 16, "level_1_1.tmj", 3, 3, 33, false),
-        new(33, 3, 3, 17, "level_1_1.tmj", 3, 3, 34, false),
-        new(34, 3, 4, 18, "level_1_1.tmj", 3, 3, 35, false),
+        new(31, 3, 1, 15, "level_3_1.tmj", 3, 3, 32, false),
+        new(32, 3, 2, 16, "level_3_2.tmj", 3, 3, 33, false),
+        new(33, 3, 3, 17, "level_3_3.tmj", 3, 3, 34, false),
+        new(34, 3, 4, 18, "level_3_4.tmj", 3, 3, 35, false),
         new(35, 3, 5, 19, "level_3_5.tmj", 3, 3, ClosingStoryCode, true),
     ];
 
