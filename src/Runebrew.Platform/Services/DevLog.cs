@@ -3,11 +3,15 @@ namespace Runebrew.Platform.Services;
 /// <summary>
 /// The developer log: a file in the data folder, optionally the console, and the last lines in memory.
 /// Repeats of one line collapse into a count, and the file rotates, so a line written every frame
-/// cannot grow it without limit.
+/// cannot grow it without limit. Each line is cut at <see cref="MaxLineChars"/> and its control
+/// characters are escaped, so no value (a setting, a link, an error message) can split or forge
+/// lines; the console gets at most <see cref="MaxConsoleLines"/> lines. Nothing here throws.
 /// </summary>
 public sealed class DevLog
 {
     public const long MaxFileBytes = 1 << 20;
+    public const int MaxLineChars = 2000;
+    public const int MaxConsoleLines = 20_000;
     private const int MemoryLines = 256;
 
     private readonly string? _path;
@@ -18,6 +22,7 @@ public sealed class DevLog
     private string? _last;
     private int _repeats;
     private long _bytes;
+    private int _consoleLines;
 
     public DevLog(DataFolder folder, bool console)
     {
@@ -46,6 +51,7 @@ public sealed class DevLog
 
     public void Write(string line)
     {
+        line = Clean(line ?? "");
         _recent.Enqueue(line);
         if (_recent.Count > MemoryLines) _recent.Dequeue();
         LineWritten?.Invoke(line);
@@ -65,9 +71,38 @@ public sealed class DevLog
         _repeats = 0;
     }
 
+    /// <summary>The line as the log keeps it: control characters escaped, cut to <see cref="MaxLineChars"/>.</summary>
+    public static string Clean(string line)
+    {
+        int i = 0;
+        while (i < line.Length && !NeedsEscape(line[i])) i++;
+        if (i == line.Length && line.Length <= MaxLineChars) return line;
+
+        var sb = new System.Text.StringBuilder(Math.Min(line.Length, MaxLineChars) + 32);
+        i = Math.Min(i, MaxLineChars);
+        sb.Append(line, 0, i);
+        for (; i < line.Length && sb.Length < MaxLineChars; i++)
+        {
+            char c = line[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            sb.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => $"\\u{(int)c:X4}",
+            });
+        }
+        if (i < line.Length) sb.Append($" ... ({line.Length - i} more characters)");
+        return sb.ToString();
+    }
+
+    // C0 and C1 controls, and the Unicode line and paragraph separators, which some viewers break lines at
+    private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+
     private void Emit(string line)
     {
-        if (_console) Console.Error.WriteLine(line);
+        if (_console) ToConsole(line);
         if (_path == null || _fileFailed) return;
         try
         {
@@ -84,7 +119,21 @@ public sealed class DevLog
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _fileFailed = true;
-            if (_console) Console.Error.WriteLine($"log file not writable: {e.Message}");
+            if (_console) ToConsole(Clean($"log file not writable: {e.Message}"));
+        }
+    }
+
+    private void ToConsole(string line)
+    {
+        if (_consoleLines > MaxConsoleLines) return;
+        try
+        {
+            Console.Error.WriteLine(++_consoleLines <= MaxConsoleLines ? line : "console log stopped here; the log file goes on");
+        }
+        catch (IOException)
+        {
+            // a closed or full console must not stop the game
+            _consoleLines = MaxConsoleLines + 1;
         }
     }
 
@@ -98,10 +147,20 @@ public sealed class DevLog
         _bytes = 0;
     }
 
+    /// <summary>Writes what is pending and closes the file; a full disk loses the tail, never the game.</summary>
     public void Close()
     {
         FlushRepeats();
-        _writer?.Dispose();
+        var w = _writer;
         _writer = null;
+        if (w == null) return;
+        try { w.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _fileFailed = true;
+            // the writer keeps its unwritable bytes and would throw again; the handle still has to go
+            try { w.BaseStream.Dispose(); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+        }
     }
 }
