@@ -26,8 +26,8 @@ public static class BossTuning
     public const float OneSpeed = 1.6f, OneRange = 0.8f, OneFlamesWidth = 7f, OneFlamesHeight = 0.9f;
     public static readonly Vector2 OneBody = new(2.4f, 2.2f), OneBite = new(1.5f, 0.7f);
 
-    // the wraith: 9 strikes or 4 fireballs; a slow homing shot every 3.5 s that a running hero outlasts
-    public const int TwoHp = 90, TwoOwnHp = 40;
+    // the wraith: 9 strikes or 6 fireballs; a slow homing shot every 3.5 s that a running hero outlasts
+    public const int TwoHp = 90, TwoOwnHp = 60;
     public const float TwoCooldown = 3.5f, TwoShotSpeed = 2.5f, TwoShotLife = 3.2f;
     public static readonly Vector2 TwoBody = new(1.6f, 1.8f), TwoBodyOffset = new(0.1f, 1.2f), TwoFirePoint = new(0.9f, 1.0f);
 

@@ -348,6 +348,44 @@ public class BossArenaTests
         Assert.Equal(2, f.Game.level);
     }
 
+    public static TheoryData<int, int> Runs => new() { { 15, boss_one.Reward }, { 25, 0 }, { 35, 0 } };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_recorded_run_beats_the_boss_and_the_level_ends_in_victory(int code, int reward)
+    {
+        var level = LevelTable.Find(code)!;
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-boss-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var timeline = InputTimeline.Load(Path.Combine(AppContext.BaseDirectory, "timelines", Path.ChangeExtension(level.MapFile, ".txt")));
+            var app = new GameApp(new GameOptions { DataDir = dir, Seed = 1, Headless = true, Replay = timeline, StartScene = level.Scene });
+            app.World.ThrowOnFault = true;
+            var gm = Core.GameManager.Find(app.World)!;
+            int expBefore = gm.exp;
+            var frame = new Platform.Input.InputFrame();
+            Enemy_damage? boss = null;
+            HeroController? hero = null;
+            while (!app.QuitRequested)
+            {
+                app.Tick(frame);
+                boss ??= app.World.FindComponent<Enemy_damage>();
+                hero ??= app.World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
+            }
+            Assert.NotNull(boss);
+            Assert.True(boss.boss);
+            Assert.False(boss.Owner.ActiveSelf, $"level {code}: the boss still has {boss.enemyHp} hit points");
+            Assert.True(app.World.FindComponent<Panel_Controller>()!.Victory_Panel!.ActiveSelf);
+            Assert.True(hero!.currentHealth > 0);
+            Assert.True(hero.exp >= reward);
+            Assert.Equal(expBefore + hero.exp, gm.exp);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void A_boss_map_with_bad_values_keeps_the_defaults_and_names_the_object()
     {

@@ -9,14 +9,15 @@ NAME, CHAPTER, EPISODE = "level_1_5", 1, 5
 FLOOR = 3
 
 
-def hall(width, chapter):
+def hall(width, chapter, dais=True):
     L = Level(f"level_{chapter}_5", width, 16, chapter)
     L.ground(0, width - 1, FLOOR)
     L.wall(0, 0, FLOOR, 16)
     L.wall(width - 1, width - 1, FLOOR, 16)
     L.ground(1, 3, FLOOR + 1)                    # a step at each end
     L.ground(width - 4, width - 2, FLOOR + 1)
-    L.ground(20, 23, FLOOR + 1)                  # and a dais in the middle
+    if dais:
+        L.ground(20, 23, FLOOR + 1)              # and a dais in the middle
     return L
 
 

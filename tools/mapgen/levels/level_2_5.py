@@ -9,9 +9,10 @@ NAME, CHAPTER, EPISODE = "level_2_5", 2, 5
 
 
 def build():
-    L = hall(44, CHAPTER)
+    L = hall(44, CHAPTER, dais=False)           # nothing in the middle stops a fireball
     L.hero(5)
-    L.coins([1, 2, 3, 20, 21, 22, 23, 40, 41, 42])
+    L.coins([1, 2, 3, 40, 41, 42])
+    L.coins([20, 21, 22, 23], FLOOR + 2)        # a row to jump for
     for x in (10, 16, 28):
         L.star(x)
     L.obj("BossTwo", 33, FLOOR, 2, 2)
