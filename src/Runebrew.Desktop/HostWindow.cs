@@ -102,6 +102,8 @@ internal sealed class HostWindow : Game
         _ui = new UiPass(_fonts, _textures, _white);
         _audio = new DesktopAudio(Log);
         UpdateLayout();
+        try { _game.Display.TouchScreen = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetCapabilities().IsConnected; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { _game.Display.TouchScreen = false; }
         _game.Attach(_audio, _fonts);
     }
 

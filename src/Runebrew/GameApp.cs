@@ -81,7 +81,8 @@ public sealed class GameApp : IHostedGame
         {
             var gc = w.CreateObject("GameController");
             gc.Tag = GameManager.Tag;
-            gc.AddComponent(new GameManager());
+            // the scheme belongs to the machine, not to the save: the settings remember it
+            gc.AddComponent(new GameManager { controller_panel = Settings.For(w).PadScheme });
             _saveNotice = SaveNoticeBuilder.Build(w, gc, RequestQuit);
             gc.AddComponent(new Menus.WindowWatch { Quit = () => _saveNotice.RequestQuit() });
         });
@@ -97,6 +98,9 @@ public sealed class GameApp : IHostedGame
     {
         World.Audio.Output = audio;
         World.Text = text;
+        // the window now knows whether the machine has a touch screen: an unchosen scheme follows it
+        var settings = Settings.For(World);
+        if (!settings.SchemeChosen && GameManager.Find(World) is { } gm) gm.controller_panel = settings.PadScheme;
     }
 
     public void Log(string line) => World.Log.Write(line);
@@ -132,8 +136,9 @@ public sealed class GameApp : IHostedGame
         TicksRun++;
         if (_recording != null)
         {
-            var stick = World.FindComponent<OnScreenStick>();
-            _recording.Add(1, MathF.Round(stick?.Horizontal ?? 0, 3), InputTimeline.HeldActions(frame, _recordMap));
+            // a replayed stick is recorded as played, even while the touch controls are hidden
+            float horizontal = World.Input.StickOverride?.X ?? World.FindComponent<OnScreenStick>()?.Horizontal ?? 0;
+            _recording.Add(1, MathF.Round(horizontal, 3), InputTimeline.HeldActions(frame, _recordMap));
         }
         if (_options.Ticks is long max && TicksRun >= max) Finish();
     }

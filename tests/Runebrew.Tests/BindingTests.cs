@@ -119,6 +119,45 @@ public class BindingTests
             table.Changes().OrderBy(c => c.Key.StartsWith("UI") ? 1 : 0));
     }
 
+    [Fact]
+    public void Bindings_are_kept_in_the_settings_and_a_broken_entry_falls_back_with_a_log_line()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-bind-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var a = new Fixture(dir))
+            {
+                var s = Core.Settings.For(a.World);
+                var table = a.World.Input.Bindings;
+                table.Rebind(table.Find("Gameplay", "Jump", DeviceKind.Keyboard)!, "<Keyboard>/k");
+                table.Rebind(table.Find("UI", "Cancel", DeviceKind.Gamepad)!, "<Gamepad>/select");
+                Assert.True(s.Save());
+            }
+            using (var b = new Fixture(dir))
+            {
+                Core.Settings.For(b.World);
+                var table = b.World.Input.Bindings;
+                Assert.Equal("<Keyboard>/k", table.Find("Gameplay", "Jump", DeviceKind.Keyboard)!.Path);
+                Assert.Equal("<Gamepad>/select", table.Find("UI", "Cancel", DeviceKind.Gamepad)!.Path);
+                // a hero built now hears the kept key
+                var actions = new PlayerInputActions(b.World.Input);
+                actions.Gameplay.Enable();
+                int jumps = 0;
+                actions.Gameplay.Jump.Performed += _ => jumps++;
+                Key(b, "<Keyboard>/k");
+                Assert.Equal(1, jumps);
+            }
+            string file = Path.Combine(dir, Core.Settings.FileName);
+            File.WriteAllText(file, File.ReadAllText(file).Replace("<Keyboard>/k", "<Keyboard>/nokey"));
+            using var c = new Fixture(dir);
+            Core.Settings.For(c.World);
+            Assert.Equal("<Keyboard>/space", c.World.Input.Bindings.Find("Gameplay", "Jump", DeviceKind.Keyboard)!.Path);
+            Assert.Equal("<Gamepad>/select", c.World.Input.Bindings.Find("UI", "Cancel", DeviceKind.Gamepad)!.Path);
+            Assert.Contains(c.World.Log.Recent, l => l.Contains("binding 'Gameplay/Jump/keyboard'", StringComparison.Ordinal));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
     private static void Key(Fixture f, string path)
     {
         f.Tap(path);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runebrew.Content;
+using Runebrew.Core;
 using Runebrew.Hero;
 using Runebrew.Level;
 using Runebrew.Platform.Audio;
@@ -181,7 +182,7 @@ public class PanelTests
     }
 
     [Fact]
-    public void Gamepad_scheme_hides_the_touch_controls_and_touch_after_it_finds_nothing()
+    public void Gamepad_scheme_hides_the_touch_controls_and_touch_after_it_shows_them_again()
     {
         using var l = new PanelLevel();
         var pc = l.Pc;
@@ -196,9 +197,10 @@ public class PanelTests
         Assert.Equal(6, pc.gos.Length);
         Assert.Equal((true, true, 1f, unpause + 1), (pc.gm!.controller_panel, pc.controllers!.ActiveSelf, l.TimeScale, PanelLevel.Plays(pc.unpause_sound)));
 
+        // the hidden controls are found again: choosing touch in a level shows them at once
         pc.mobile();
-        Assert.Empty(pc.gos);
-        Assert.All(mobile, o => Assert.False(o.ActiveSelf));
+        Assert.Equal(6, pc.gos.Length);
+        Assert.All(mobile, o => Assert.True(o.ActiveSelf));
         Assert.False(pc.gm.controller_panel);
         Assert.True(pc.controllers.ActiveSelf);
     }
@@ -456,5 +458,70 @@ public class CafeExitTests
         hero.hpUp();
         Assert.False(l.Pc.checkpoint_cafe!.ActiveSelf);
         Assert.True(hero.stopNeed);
+    }
+}
+
+public class ControlSchemeTests
+{
+    private static string TempDir() => Path.Combine(Path.GetTempPath(), "runebrew-scheme-" + Guid.NewGuid().ToString("N"));
+
+    private static GameApp Start(string dir, int? scene = null)
+        => new(new GameOptions { DataDir = dir, Headless = true, Ticks = 100000, StartScene = scene ?? Scenes.SceneCatalog.FirstLevel });
+
+    private static bool TouchShown(World w)
+    {
+        var all = w.Objects.Where(o => o.CompareTag(Tags.Mobile) && !o.IsDestroyed).ToList();
+        Assert.NotEmpty(all);
+        return all.All(o => o.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Without_a_touch_screen_the_game_starts_in_the_pad_scheme_and_a_chosen_scheme_is_remembered()
+    {
+        string dir = TempDir();
+        try
+        {
+            var first = Start(dir);
+            for (int i = 0; i < 5; i++) first.Tick(new InputFrame());
+            Assert.False(TouchShown(first.World));
+            Assert.True(GameManager.Find(first.World)!.controller_panel);
+            // the options' touch button, in the level
+            var pc = first.World.FindWithTag(Tags.PanelController)!.GetComponent<Panel_Controller>()!;
+            pc.Pause();
+            pc.options();
+            first.World.FindByName("Options_Panel")!.GetComponent<Menus.options_menu>()!.mobile();
+            Assert.True(TouchShown(first.World));
+            first.RequestQuit();
+            Assert.Contains("\"controlScheme\": \"touch\"", File.ReadAllText(Path.Combine(dir, Settings.FileName)));
+
+            // the next run starts in touch; the save record holds no scheme
+            var second = Start(dir);
+            for (int i = 0; i < 5; i++) second.Tick(new InputFrame());
+            Assert.True(TouchShown(second.World));
+            second.RequestQuit();
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_touch_on_the_screen_shows_the_touch_controls_at_once_and_is_remembered()
+    {
+        string dir = TempDir();
+        try
+        {
+            var app = Start(dir);
+            var frame = new InputFrame();
+            for (int i = 0; i < 5; i++) app.Tick(frame);
+            Assert.False(TouchShown(app.World));
+            app.World.FindWithTag(Tags.PanelController)!.GetComponent<Panel_Controller>()!.Pause();
+            frame.Pointers.Add(new PointerContact { Id = ControlPaths.FirstTouchId, Position = new System.Numerics.Vector2(600, 20), Down = true });
+            app.Tick(frame);
+            Assert.Equal(0f, app.World.Time.TimeScale); // the pause panel stays, and its close shows the controls
+            Assert.Equal(ControlScheme.Touch, Settings.For(app.World).Scheme);
+            app.World.FindWithTag(Tags.PanelController)!.GetComponent<Panel_Controller>()!.play();
+            Assert.True(TouchShown(app.World));
+            app.RequestQuit();
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Services;
 
@@ -7,7 +8,7 @@ namespace Runebrew.Core;
 
 /// <summary>
 /// The player's options, kept apart from the save in settings.json in the data folder: volumes, window
-/// mode, language and the two links of the main menu. Setting a property applies it at once;
+/// mode, language, the control scheme, the bindings and the two links of the main menu. Setting a property applies it at once;
 /// <see cref="Save"/> writes the file (temp file, then replace). An unreadable file means defaults and one log line.
 /// </summary>
 public sealed class Settings
@@ -21,6 +22,8 @@ public sealed class Settings
     private float _music = 0.6f, _sound = 1f;
     private bool _fullscreen;
     private string _language = "en";
+    private ControlScheme? _scheme;
+    private KeyValuePair<string, string>[] _keptBindings = [];
 
     private Settings(World world) => _world = world;
 
@@ -80,6 +83,22 @@ public sealed class Settings
         }
     }
 
+    /// <summary>
+    /// The control scheme of this machine: touch where there is a touch screen, otherwise the gamepad and
+    /// keyboard scheme (on-screen controls hidden), until the player or a touch chooses.
+    /// </summary>
+    public ControlScheme Scheme
+    {
+        get => _scheme ?? (_world.Display.TouchScreen ? ControlScheme.Touch : ControlScheme.Pad);
+        set => _scheme = value;
+    }
+
+    /// <summary>True once the scheme was chosen (by the options or a touch) rather than guessed.</summary>
+    public bool SchemeChosen => _scheme != null;
+
+    /// <summary>The game state's flag for the scheme: true means gamepad and keyboard.</summary>
+    public bool PadScheme => Scheme == ControlScheme.Pad;
+
     /// <summary>The game's store page; only https links are kept.</summary>
     public string StoreLink { get; private set; } = DefaultStoreLink;
     /// <summary>The social-media page; only https links are kept.</summary>
@@ -119,6 +138,7 @@ public sealed class Settings
     private void ResetDefaults()
     {
         _music = 0.6f; _sound = 1f; _fullscreen = false; _language = Content.Texts.SystemLanguage(Languages);
+        _scheme = null; _keptBindings = [];
         StoreLink = DefaultStoreLink; SocialLink = DefaultSocialLink;
     }
 
@@ -134,6 +154,8 @@ public sealed class Settings
             float music = _music, sound = _sound;
             bool fullscreen = _fullscreen;
             string language = _language, store = StoreLink, social = SocialLink;
+            ControlScheme? scheme = _scheme;
+            var kept = new List<KeyValuePair<string, string>>();
             foreach (var p in root.EnumerateObject())
             {
                 switch (p.Name)
@@ -144,11 +166,27 @@ public sealed class Settings
                     case "language": language = Text(p.Value); break;
                     case "storeLink": store = Text(p.Value); break;
                     case "socialLink": social = Text(p.Value); break;
+                    case "controlScheme":
+                        string name = Text(p.Value);
+                        scheme = name == "touch" ? ControlScheme.Touch : name == "pad" ? ControlScheme.Pad : null;
+                        if (scheme == null) _world.Log.Write($"settings: unknown control scheme '{Clip(name)}' ignored");
+                        break;
+                    case "bindings":
+                        if (p.Value.ValueKind != JsonValueKind.Object) { _world.Log.Write("settings: bindings are not a list of controls, using the defaults"); break; }
+                        foreach (var b in p.Value.EnumerateObject())
+                        {
+                            // one broken entry costs that binding only
+                            if (b.Value.ValueKind == JsonValueKind.String && kept.Count < 256) kept.Add(new(b.Name, b.Value.GetString() ?? ""));
+                            else _world.Log.Write($"settings: binding '{Clip(b.Name)}' is not a control, using the default");
+                        }
+                        break;
                 }
             }
             _music = Clamp01(music, 0.6f);
             _sound = Clamp01(sound, 1f);
             _fullscreen = fullscreen;
+            _scheme = scheme;
+            _keptBindings = kept.ToArray();
             if (Languages.Contains(language)) _language = language;
             else _world.Log.Write($"settings: unknown language '{Clip(language)}' ignored");
             StoreLink = CheckLink(store, DefaultStoreLink, "storeLink");
@@ -179,6 +217,11 @@ public sealed class Settings
 
     private void Apply()
     {
+        // the player's bindings reach the gameplay map as well as the menus', whichever is built first
+        var bindings = _world.Input.Bindings;
+        bindings.Register(ControlMapAsset.FromJson(Hero.PlayerInputActions.Description, null));
+        bindings.ResetToDefaults();
+        bindings.Restore(_keptBindings, (key, why) => _world.Log.Write($"settings: binding '{Clip(key)}' {why}, using the default"));
         _world.Audio.MusicVolume = _music;
         _world.Audio.EffectsVolume = _sound;
         _world.Display.Fullscreen = _fullscreen;
@@ -194,7 +237,8 @@ public sealed class Settings
         try
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            // relaxed escaping keeps control names such as <Keyboard>/space readable in a file people edit
+            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             {
                 w.WriteStartObject();
                 w.WriteNumber("musicVolume", MathF.Round(_music, 3));
@@ -203,6 +247,10 @@ public sealed class Settings
                 w.WriteString("language", _language);
                 w.WriteString("storeLink", StoreLink);
                 w.WriteString("socialLink", SocialLink);
+                if (_scheme is ControlScheme chosen) w.WriteString("controlScheme", chosen == ControlScheme.Touch ? "touch" : "pad");
+                w.WriteStartObject("bindings");
+                foreach (var (key, path) in _world.Input.Bindings.Changes()) w.WriteString(key, path);
+                w.WriteEndObject();
                 w.WriteEndObject();
                 w.Flush();
                 fs.Flush(flushToDisk: true);
@@ -219,3 +267,6 @@ public sealed class Settings
         }
     }
 }
+
+/// <summary>How the hero is steered on screen: the on-screen stick and buttons, or a gamepad and keyboard only.</summary>
+public enum ControlScheme { Pad, Touch }

@@ -220,7 +220,8 @@ public sealed class Panel_Controller : Component
     private void SwitchScheme(bool show)
     {
         controllers?.SetActive(true);
-        World.FindAllWithTag(Runebrew.Tags.Mobile, _found);
+        // hidden ones too: a switch back to touch must find what the gamepad scheme hid
+        FindMobile();
         gos = _found.ToArray();
         var names = new StringBuilder();
         foreach (var o in gos) names.Append(names.Length == 0 ? "" : ", ").Append(o.Name);
@@ -233,5 +234,30 @@ public sealed class Panel_Controller : Component
         controllers?.SetActive(false);
         if (gm != null) gm.controller_panel = !show;
         play();
+    }
+
+    private void FindMobile()
+    {
+        _found.Clear();
+        foreach (var o in World.Objects)
+            if (!o.IsDestroyed && o.CompareTag(Runebrew.Tags.Mobile)) _found.Add(o);
+    }
+
+    /// <summary>Keeps the player's choice of scheme in the settings (the level's own start does not choose).</summary>
+    public void Remember(ControlScheme scheme)
+    {
+        var settings = Settings.For(World);
+        if (settings.SchemeChosen && settings.Scheme == scheme) return;
+        settings.Scheme = scheme;
+        settings.Save();
+    }
+
+    /// <summary>Shows or hides the touch controls without closing anything (a touch while a panel is up).</summary>
+    public void ShowTouchControls(bool show)
+    {
+        FindMobile();
+        foreach (var o in _found) o.SetActive(show);
+        if (gm != null) gm.controller_panel = !show;
+        Remember(show ? ControlScheme.Touch : ControlScheme.Pad);
     }
 }

@@ -153,7 +153,12 @@ public sealed class OptionsScreen : Component
         Sound?.AddListener(v => { _settings.SoundVolume = v; });
         Display?.AddListener(i => { _settings.Fullscreen = i == 1; _settings.Save(); });
         Language?.AddListener(i => { var langs = _settings.Languages; _settings.Language = langs[Math.Clamp(i, 0, langs.Count - 1)]; _settings.Save(); FillOptions(); });
-        Controls?.AddListener(i => { if (_gm != null) _gm.controller_panel = i == 1; });
+        Controls?.AddListener(i =>
+        {
+            if (_gm != null) _gm.controller_panel = i == 1;
+            _settings.Scheme = i == 1 ? ControlScheme.Pad : ControlScheme.Touch;
+            _settings.Save();
+        });
         FillOptions();
     }
 

@@ -22,6 +22,22 @@ public sealed class WindowWatch : Component
         _fullscreen = World.Display.Fullscreen;
     }
 
+    protected override void OnFrame(float dt)
+    {
+        // a touch on the screen means the player wants the touch controls, at once
+        if (_settings == null || _settings.Scheme == ControlScheme.Touch) return;
+        if (!World.Input.PointerPressed(out var p) || p.Id < Platform.Input.ControlPaths.FirstTouchId) return;
+        var gm = GameManager.Find(World);
+        if (gm != null) gm.controller_panel = false;
+        var pc = World.FindWithTag(Tags.PanelController)?.GetComponent<Level.Panel_Controller>();
+        if (pc != null) pc.ShowTouchControls(true);
+        else
+        {
+            _settings.Scheme = ControlScheme.Touch;
+            _settings.Save();
+        }
+    }
+
     protected override void OnLateFrame(float dt)
     {
         var d = World.Display;

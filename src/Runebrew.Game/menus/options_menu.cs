@@ -13,6 +13,15 @@ public sealed class options_menu : Component
         => pc = World.FindWithTag(Panel_Controller.Tag)?.GetComponent<Panel_Controller>();
 
     public void close() => pc?.play();
-    public void mobile() => pc?.mobile();
-    public void controller() => pc?.controller();
+    public void mobile()
+    {
+        pc?.mobile();
+        pc?.Remember(Core.ControlScheme.Touch);
+    }
+
+    public void controller()
+    {
+        pc?.controller();
+        pc?.Remember(Core.ControlScheme.Pad);
+    }
 }

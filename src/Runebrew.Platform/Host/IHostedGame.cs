@@ -24,6 +24,8 @@ public sealed class DisplayState
     public bool Fullscreen;
     /// <summary>Written by the backend: the window has input focus.</summary>
     public bool Focused = true;
+    /// <summary>Written by the backend: the machine has a touch screen.</summary>
+    public bool TouchScreen;
     /// <summary>Written by the backend: window size in pixels.</summary>
     public int WindowWidth = RenderList.ReferenceWidth, WindowHeight = RenderList.ReferenceHeight;
 }
