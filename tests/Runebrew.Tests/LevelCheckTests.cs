@@ -63,6 +63,10 @@ public class LevelCheckTests
         Assert.Equal(row?.Boss == true ? 0 : 1, ends);
 
         var solid = Solid(map);
+        // the hero stands 1.1 tall: a floor with a ceiling one tile over it is a slot its head catches in
+        for (int x = 0; x < map.Width; x++)
+            for (int y = 1; y + 1 < map.Height; y++)
+                Assert.False(solid(x, y - 1) && !solid(x, y) && solid(x, y + 1), $"{file}: the gap at ({x}, {y}) is one tile high, the hero's head catches there");
         foreach (var c in objects.Where(o => o.Class == "Coin"))
         {
             float x = c.X / map.TileWidth, y = map.Height - c.Y / map.TileHeight;

@@ -15,9 +15,8 @@ def build():
     L.ground(42, 49, 5)              # steps up
     L.ground(50, 57, 6)
     L.ground(58, 63, 5)              # a hollow under floating planks, shallow enough to hop out of
-    L.platform(59, 61, 6)
-    L.platform(62, 63, 7)            # one step up from the first planks; it stops short of 64, so the hollow under it
-                                     # is left walking right with the head free
+    L.platform(59, 61, 7)            # planks two over the hollow's floor, so the head passes under them
+    L.platform(62, 63, 8)            # one step up from the first planks
     L.ground(64, 72, 6)
     # the climbing wall and the plateau above it
     L.wall(73, 74, 6, 13)
