@@ -39,7 +39,7 @@ public sealed class ScaneHandler : Component
         chapter_one_level = Figures.EpisodesReached(last, 1);
         chapter_two_level = Figures.EpisodesReached(last, 2);
         chapter_three_level = Figures.EpisodesReached(last, 3);
-        dice = World.Random.Range(1, 5);
+        dice = World.CosmeticRandom.Range(1, 5);
         World.Log.Write(dice.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -238,5 +238,5 @@ public sealed class message_manager : Component
     public SceneObject? rate_massage;
     public int dice;
 
-    protected override void OnFirstFrame() => dice = World.Random.Range(1, 5);
+    protected override void OnFirstFrame() => dice = World.CosmeticRandom.Range(1, 5);
 }

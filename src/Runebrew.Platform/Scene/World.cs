@@ -30,7 +30,13 @@ public sealed class World
     private readonly Dictionary<Type, ComponentView> _byType = new();
 
     public GameTime Time { get; } = new();
+    /// <summary>Chance that shapes play (parries, enemy choices): seeded from the run's seed, drawn only by play.</summary>
     public RandomService Random { get; }
+    /// <summary>
+    /// Chance that only decorates (menu rolls, idle flourishes). A stream of its own, so visiting a
+    /// menu or watching an effect never moves the draws a fight will see.
+    /// </summary>
+    public RandomService CosmeticRandom { get; }
     public DevLog Log { get; }
     public DataFolder Data { get; }
     public Localization Localization { get; }
@@ -54,6 +60,7 @@ public sealed class World
         Data = new DataFolder(options.DataFolder);
         Log = new DevLog(Data, options.LogToConsole);
         Random = new RandomService(options.Seed);
+        CosmeticRandom = new RandomService(RandomService.Derive(options.Seed, RandomService.CosmeticStream));
         Localization = new Localization(Log);
         Physics = new PhysicsWorld(this);
         Input = new InputSystem();

@@ -18,6 +18,16 @@ public sealed class RandomService
         if ((_s0 | _s1) == 0) _s1 = 1;
     }
 
+    /// <summary>Tells apart the streams one run seed gives.</summary>
+    public const ulong CosmeticStream = 0xC05E71C0UL;
+
+    /// <summary>The seed of another stream of the same run: unrelated draws, still fixed by the run's seed.</summary>
+    public static ulong Derive(ulong seed, ulong stream)
+    {
+        ulong x = seed ^ (stream * 0x9E3779B97F4A7C15UL);
+        return SplitMix(ref x);
+    }
+
     private static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

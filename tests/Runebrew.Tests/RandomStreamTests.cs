@@ -1,0 +1,73 @@
+using Runebrew.Menus;
+using Runebrew.Platform.Services;
+
+namespace Runebrew.Tests;
+
+/// <summary>Play and decoration draw their chance from two streams of the run's seed.</summary>
+public class RandomStreamTests
+{
+    private const ulong Seed = 9;
+
+    /// <summary>The parry rolls of twenty hits on a hero who maybe saw the main menu first.</summary>
+    private static (int[] rolls, int[] menuDice) Fight(bool visitMenu)
+    {
+        using var f = new Fixture(seed: Seed, setup: g => { g.parry = 5; g.vitality = 30; });
+        int[] menuDice = [];
+        if (visitMenu)
+        {
+            // the main menu's two rolling parts, as the menu scene holds them
+            ScaneHandler handler = null!;
+            message_manager messages = null!;
+            var menu = f.World.CreateObject("menu");
+            f.World.Build(w =>
+            {
+                handler = menu.AddComponent(new ScaneHandler());
+                messages = menu.AddComponent(new message_manager());
+            });
+            f.Tick(3);
+            menuDice = [handler.dice, messages.dice];
+            f.World.Destroy(menu);
+            f.Tick();
+        }
+        f.Level(HeroFixture.Flat);
+        f.Tick(70);
+        var rolls = new int[20];
+        for (int i = 0; i < rolls.Length; i++)
+        {
+            f.H.TakeDamage(1);
+            rolls[i] = f.H.parry_dice;
+        }
+        return (rolls, menuDice);
+    }
+
+    [Fact]
+    public void Visiting_the_main_menu_leaves_the_parry_rolls_of_the_next_fight_as_they_were()
+    {
+        var (straight, _) = Fight(visitMenu: false);
+        var (afterMenu, dice) = Fight(visitMenu: true);
+        Assert.Equal(straight, afterMenu);
+        // the menu did roll, from the decoration stream of the same seed
+        var cosmetic = new RandomService(RandomService.Derive(Seed, RandomService.CosmeticStream));
+        Assert.Equal([cosmetic.Range(1, 5), cosmetic.Range(1, 5)], dice);
+        // and the fight's rolls are the seed's own play stream
+        var play = new RandomService(Seed);
+        Assert.Equal(straight, straight.Select(_ => play.Range(0, 10)));
+    }
+
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(42UL)]
+    [InlineData(ulong.MaxValue)]
+    public void The_two_streams_of_a_seed_are_fixed_by_it_and_unlike_each_other(ulong seed)
+    {
+        static int[] Draws(RandomService r) => Enumerable.Range(0, 64).Select(_ => r.Range(0, 1000)).ToArray();
+        var w1 = new Platform.Scene.World(new Platform.Scene.WorldOptions { Seed = seed, DataFolder = Path.Combine(Path.GetTempPath(), "runebrew-rs-" + Guid.NewGuid().ToString("N")) });
+        var w2 = new Platform.Scene.World(new Platform.Scene.WorldOptions { Seed = seed, DataFolder = Path.Combine(Path.GetTempPath(), "runebrew-rs-" + Guid.NewGuid().ToString("N")) });
+        var cosmetic1 = Draws(w1.CosmeticRandom);
+        Assert.Equal(Draws(w2.Random), Draws(w1.Random)); // drawing decoration first changed nothing
+        Assert.Equal(Draws(w2.CosmeticRandom), cosmetic1);
+        Assert.NotEqual(Draws(new RandomService(seed)), cosmetic1);
+        w1.Log.Close();
+        w2.Log.Close();
+    }
+}
