@@ -31,7 +31,15 @@ public sealed class EnemyBuild
     /// <summary>What the death clip's last frame calls; the common health's pay-out unless the kind pays itself.</summary>
     public Action? Dead { get; set; }
 
-    public T Add<T>(T component) where T : Component => Root.AddComponent(component);
+    internal readonly List<Component> Added = new(4);
+
+    /// <summary>A behaviour component; it joins the enemy after the patrol, so the patrol steps first each frame
+    /// and a behaviour that turns the enemy has the last word on its facing.</summary>
+    public T Add<T>(T component) where T : Component
+    {
+        Added.Add(component);
+        return component;
+    }
 
     /// <summary>A point on the enemy, in its own units (mirrored with it).</summary>
     public SceneObject Point(string name, float x, float y)
@@ -135,6 +143,7 @@ public static class EnemyPrefabs
             patrol.idleTime = kind.Stats.IdleTime;
             root.AddComponent(patrol);
         }
+        foreach (var c in build.Added) root.AddComponent(c);
         root.AddComponent(new HarmlessWhenDying { health = health, hazard = hazard });
         return new EnemyParts(kind, root, health, patrol, anim, hazard);
     }

@@ -166,7 +166,8 @@ public static partial class EnemyTable
                 // sight: 6.6 wide, from 0.3 to 6.9 ahead of its middle
                 range = 12f,
                 ColliderDistance = 0.3f,
-                firepoint = b.Point("FirePoint", 0.55f, 1.25f),
+                // an orb's point sits its lift below the orb, so this shows it at the staff's head
+                firepoint = b.Point("FirePoint", 0.55f, 1.25f - EnemyShots.Lift),
                 boxCollider = b.Root.GetComponent<BoxCollider>(),
                 Player = LayerMask.Of(Layers.Player),
                 magic_sound = b.Sound("MagicSound", Sfx.Magic),
@@ -196,6 +197,11 @@ public static class EnemyShots
     public const string MapClass = "EnemyProjectile";
     /// <summary>A shaman's orb flies this long (the component's own default is 4).</summary>
     public const float OrbFlight = 5f;
+    /// <summary>
+    /// The orb homes on the hero's point, its feet; it is drawn and felt this far above that point, so it
+    /// meets the hero's body and not the floor it stands on.
+    /// </summary>
+    public const float Lift = 0.6f;
 
     private static AnimationGraph? s_graph;
     private static readonly Lock Gate = new();
@@ -212,9 +218,11 @@ public static class EnemyShots
         o.Tag = Tags.Damage;
         o.Layer = Layers.EnemyProjectile;
         o.AddComponent(new Body { Kinematic = true, GravityScale = 0 });
-        o.AddComponent(new CircleCollider(0.2f, trigger: true));
-        var sprite = o.AddComponent(new SpriteRenderer(PropArt.HexOrb[0], DrawOrder.Effects));
-        o.AddComponent(new Animator(Graph) { Target = sprite });
+        o.AddComponent(new CircleCollider(0.2f, new Vector2(0, Lift), trigger: true));
+        var look = world.CreateObject("Look", o);
+        look.LocalPosition = new Vector2(0, Lift);
+        var sprite = look.AddComponent(new SpriteRenderer(PropArt.HexOrb[0], DrawOrder.Effects));
+        look.AddComponent(new Animator(Graph) { Target = sprite });
         var hit = world.CreateObject("HitSound", o).AddComponent(new Platform.Audio.SoundSource(Sfx.ShotHit, 0.7f));
         o.AddComponent(new EnemyProjectile { resetTime = OrbFlight, fireball_hit_sound = hit });
         o.SetActive(false);

@@ -35,6 +35,7 @@ public sealed class Enemy : Component
     public const float StrikeAfter = 1f;
     /// <summary>Its run at the hero: one world unit per second.</summary>
     public const float RunSpeed = 1f;
+    private const float PointRadius = 1e-4f;
 
     private readonly List<Collider> _struck = new(4);
 
@@ -48,7 +49,8 @@ public sealed class Enemy : Component
     {
         var phys = World.Physics;
         grounded = GroundCheck != null && phys.OverlapCircle(GroundCheck.Position, GroundCheckRadius, WhatIsGround) != null;
-        attacakable = Attack_point != null && phys.OverlapCircle(Attack_point.Position, 0, Attack_target) != null;
+        // a test of the point itself; the circle query is strict, so radius 0 would never hold
+        attacakable = Attack_point != null && phys.OverlapCircle(Attack_point.Position, PointRadius, Attack_target) != null;
         if (attacakable && live && !damaged)
         {
             if (cooldown > StrikeAfter) attack();
