@@ -93,6 +93,39 @@ public class ChapterLookTests
                     Assert.False(SamePixels(sheets[a], sheets[b], k), $"tile {k} looks the same in chapters {a + 1} and {b + 1}");
     }
 
+    [Fact]
+    public void The_menus_chapter_cards_show_each_chapter_in_its_own_ground()
+    {
+        using var f = new Fixture();
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        SceneCatalog.RegisterAll(f.World);
+        f.World.Scenes.LoadNow(SceneCatalog.MainMenu);
+        f.Tick();
+        var card = f.World.Objects.Where(o => o.Name.StartsWith("Card", StringComparison.Ordinal))
+            .ToDictionary(o => o.Name, o => o.Children.SelectMany(c => c.Children).Select(c => c.GetComponent<Platform.Ui.Image>()).Single(i => i != null)!);
+        var grounds = Enumerable.Range(1, TileArt.Chapters).Select(c => TileColours(TileArt.Sheet(c), TileArt.Kind.Top)).ToArray();
+        for (int ch = 1; ch <= TileArt.Chapters; ch++)
+        {
+            var pic = card["Card" + ch].Sprite!;
+            Assert.Same(MenuArt.ChapterThumb(ch), pic);
+            // the bottom rows, inside the frame and right of the ground's open end, are the chapter's own ground and nobody else's
+            var bottom = new HashSet<uint>();
+            for (int y = pic.Source.Height - 6; y < pic.Source.Height - 1; y++)
+                for (int x = 16; x < pic.Source.Width - 1; x++) bottom.Add(pic.Image[pic.Source.X + x, pic.Source.Y + y]);
+            for (int other = 1; other <= TileArt.Chapters; other++)
+                Assert.True(other == ch == bottom.IsSubsetOf(grounds[other - 1]), $"{ch} vs {other}: " + string.Join(",", bottom.Except(grounds[other - 1]).Select(c => c.ToString("x8"))));
+        }
+    }
+
+    private static HashSet<uint> TileColours(ImageData img, int kind)
+    {
+        var set = new HashSet<uint>();
+        int x0 = kind % TileArt.Columns * TileArt.Size, y0 = kind / TileArt.Columns * TileArt.Size;
+        for (int y = 0; y < TileArt.Size; y++)
+            for (int x = 0; x < TileArt.Size; x++) set.Add(img[x0 + x, y0 + y] | 0xFF000000u);
+        return set;
+    }
+
     private static int Opaque(ImageData img, int kind)
     {
         int n = 0, x0 = kind % TileArt.Columns * TileArt.Size, y0 = kind / TileArt.Columns * TileArt.Size;

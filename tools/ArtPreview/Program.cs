@@ -71,6 +71,7 @@ static double Diff(uint a, uint b)
     return s;
 }
 new Sheet(4).Row(PropArt.RuneStone).Save(Path.Combine(dir, "rune_stone.png"));
+new Sheet(3).Row(MenuArt.ChapterThumb(1), MenuArt.ChapterThumb(2), MenuArt.ChapterThumb(3)).Save(Path.Combine(dir, "chapter_cards.png"));
 new Sheet(4).Row(PropArt.Coin).Row(PropArt.ManaStar).Row(PropArt.CoinIcon, PropArt.ManaIcon, PropArt.HealthPip, PropArt.HealthPipEmpty)
     .Row(PropArt.Fireball).Row(PropArt.FireballImpact).Row(PropArt.Flames).Row(PropArt.ElevatorSwitch[0], PropArt.ElevatorSwitch[1], PropArt.SecretAreaFor(1), PropArt.SecretAreaFor(2), PropArt.SecretAreaFor(3))
     .Save(Path.Combine(dir, "props_small.png"));

@@ -156,18 +156,60 @@ public static class MenuArt
         p.OutlinePass(Ink);
     }));
 
-    /// <summary>A 128x72 picture of a chapter's backdrop for its card.</summary>
+    /// <summary>
+    /// A 128x72 picture of a chapter for its card, made from the chapter's own art: the part of its
+    /// backdrop with the chapter's landmark (towers, ossuary, citadel) at half size, its ground and
+    /// decor along the bottom, and a rune stone glinting on a ledge.
+    /// </summary>
     public static Sprite ChapterThumb(int chapter) => Get("thumb" + chapter, () =>
     {
-        const int W = 128, H = 72;
+        const int W = 128, H = 72, Ground = 60;
+        chapter = Math.Clamp(chapter, 1, 3);
         var img = new ImageData("thumb" + chapter, W, H);
         var layers = new[] { BackgroundArt.Layer(chapter, 0), BackgroundArt.Layer(chapter, 1), BackgroundArt.Layer(chapter, 2) };
+        // where each chapter's landmark stands in its backdrop
+        int x0 = chapter switch { 1 => 228, 2 => 84, _ => 318 }, y0 = chapter switch { 1 => 150, 2 => 150, _ => 92 };
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
             {
                 uint c = 0;
-                foreach (var l in layers) c = Blend(c, l[x * 5 + 2, y * 5 + 2]);
+                // each layer moves a little against the others, as the parallax would
+                for (int d = 0; d < 3; d++)
+                {
+                    int sx = (x0 + x * 2 + d * 24) % BackgroundArt.Width, sy = Math.Min(BackgroundArt.Height - 1, y0 + y * 2);
+                    c = Blend(c, layers[d][sx, sy]);
+                }
                 img[x, y] = c | 0xFF000000u;
+            }
+        // the chapter's terrain at half size: a ground line with a ledge on the right
+        void Tile(int kind, int tx, int ty)
+        {
+            var t = TileArt.Tile(chapter, kind);
+            for (int y = 0; y < 16; y++)
+                for (int x = 0; x < 16; x++)
+                {
+                    int px = tx + x, py = ty + y;
+                    if (px < 0 || py < 0 || px >= W || py >= H) continue;
+                    img[px, py] = Blend(img[px, py], t.Image[t.Source.X + x * 2, t.Source.Y + y * 2]) | 0xFF000000u;
+                }
+        }
+        for (int i = 0; i < 9; i++)
+        {
+            Tile(i == 0 ? TileArt.Kind.TopLeft : TileArt.Kind.Top, i * 16 - 4, Ground);
+            Tile(TileArt.Kind.Fill, i * 16 - 4, Ground + 16);
+        }
+        Tile(TileArt.Kind.Decor1, 6, Ground - 16);
+        Tile(TileArt.Kind.Decor3, 44, Ground - 16);
+        Tile(TileArt.Kind.Decor2, 70, Ground - 16);
+        Tile(TileArt.Kind.PlatformLeft, 92, 34);
+        Tile(TileArt.Kind.PlatformRight, 108, 34);
+        var stone = PropArt.RuneStone[5];
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                int px = 104 + x / 2 - 4, py = 20 + y / 2;
+                if (x % 2 == 0 && y % 2 == 0 && px < W && py < H)
+                    img[px, py] = Blend(img[px, py], stone.Image[stone.Source.X + x, stone.Source.Y + y]) | 0xFF000000u;
             }
         var p = new Painter(img);
         // frame
