@@ -56,7 +56,7 @@ internal static class LevelPanels
         });
 
         // ---- pause ----
-        var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 156), out var pauseFrame);
+        var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 186), out var pauseFrame);
         Text(world, pauseFrame, "Title", "pause_title", 0, 14, 22, Title, bold: true);
         var resume = MenuButton(world, pauseFrame, "Resume", "resume", 54);
         var pauseOptions = MenuButton(world, pauseFrame, "Options", "options", 84);
@@ -65,6 +65,7 @@ internal static class LevelPanels
         pauseOptions.AddListener(Tick);
         pauseOptions.AddListener(pc.options);
         pauseMenu.AddListener(pc.Main_Menu);
+        var pauseAd = MenuButton(world, pauseFrame, "ShowAd", "ad_heal", 148);
         pc.Pause_Panel = pause;
 
         // ---- options ----
@@ -76,6 +77,8 @@ internal static class LevelPanels
         var schemeTouch = MenuButton(world, optFrame, "Touch", "scheme_touch", 90, width: 120, x: -66);
         var schemePad = MenuButton(world, optFrame, "Gamepad", "scheme_pad", 90, width: 120, x: 66);
         // volumes, fullscreen and language join here once the game-wide settings exist
+        var rewardToggle = MenuButton(world, optFrame, "RewardVideos", "", 122, width: 200);
+        optFrame.FindChild("RewardVideos")!.AddComponent(new Ads.RewardVideoToggle { Button = rewardToggle, Caption = rewardToggle.Owner.FindChild("Label")!.GetComponent<Label>() });
         var optionsClose = MenuButton(world, optFrame, "Close", "close", 154);
         var om = options.AddComponent(new options_menu { pc = pc });
         schemeTouch.AddListener(om.mobile);
@@ -84,14 +87,16 @@ internal static class LevelPanels
         pc.Options_Panel = options;
 
         // ---- game over ----
-        var over = Overlay(world, root, "Game_Over_Panel", new Vector2(248, 150), out var overFrame, EndPanelKeyDelay);
+        var over = Overlay(world, root, "Game_Over_Panel", new Vector2(248, 180), out var overFrame, EndPanelKeyDelay);
         Text(world, overFrame, "Title", "game_over_title", 0, 14, 22, Danger, bold: true);
         Text(world, overFrame, "Text", "game_over_text", 0, 46, 11, Body);
         var overReplay = MenuButton(world, overFrame, "Replay", "replay", 78);
         var overMenu = MenuButton(world, overFrame, "MainMenu", "main_menu", 108);
         overReplay.AddListener(pc.Replay);
         overMenu.AddListener(pc.Main_Menu);
+        var overAd = MenuButton(world, overFrame, "ShowAd", "ad_revive", 142, width: 200);
         pc.Game_Over_Panel = over;
+        AdObjects.Wire(ctx, pcObj, pauseAd, overAd, over);
 
         // ---- victory ----
         var victory = Overlay(world, root, "Victory_Panel", new Vector2(256, 226), out var winFrame, EndPanelKeyDelay);

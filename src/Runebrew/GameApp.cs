@@ -74,6 +74,7 @@ public sealed class GameApp : IHostedGame
         Content.Texts.LoadAll(World.Localization, World.Log);
         // the player's options apply before the window opens; a command-line window mode wins for this run
         Settings.For(World);
+        World.Ads = Scenes.AdObjects.CreateService(World);
         if (options.Fullscreen is bool fs) World.Display.Fullscreen = fs;
         SceneCatalog.RegisterAll(World);
         // the game state lives on an object of its own that every scene keeps

@@ -98,6 +98,11 @@ public sealed class Settings
 
     /// <summary>The game state's flag for the scheme: true means gamepad and keyboard.</summary>
     public bool PadScheme => Scheme == ControlScheme.Pad;
+    /// <summary>The video service, its game ids and test mode (configuration, not a player option).</summary>
+    public AdSettings Ads { get; private set; } = AdSettings.Defaults;
+
+    /// <summary>The player's choice: off hides every show-ad button and no video starts on its own.</summary>
+    public bool RewardVideos { get; set; } = true;
 
     /// <summary>The game's store page; only https links are kept.</summary>
     public string StoreLink { get; private set; } = DefaultStoreLink;
@@ -140,6 +145,7 @@ public sealed class Settings
         _music = 0.6f; _sound = 1f; _fullscreen = false; _language = Content.Texts.SystemLanguage(Languages);
         _scheme = null; _keptBindings = [];
         StoreLink = DefaultStoreLink; SocialLink = DefaultSocialLink;
+        Ads = AdSettings.Defaults; RewardVideos = true;
     }
 
     /// <summary>Reads the known fields by hand; unknown fields are ignored, a wrong type fails the whole file.</summary>
@@ -156,6 +162,8 @@ public sealed class Settings
             string language = _language, store = StoreLink, social = SocialLink;
             ControlScheme? scheme = _scheme;
             var kept = new List<KeyValuePair<string, string>>();
+            bool rewardVideos = RewardVideos;
+            var ads = Ads;
             foreach (var p in root.EnumerateObject())
             {
                 switch (p.Name)
@@ -180,6 +188,15 @@ public sealed class Settings
                             else _world.Log.Write($"settings: binding '{Clip(b.Name)}' is not a control, using the default");
                         }
                         break;
+                    case "rewardVideos": rewardVideos = p.Value.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw new FormatException("rewardVideos is not true or false") }; break;
+                    case "ads":
+                        try { ads = AdSettings.Read(p.Value); }
+                        catch (FormatException e)
+                        {
+                            ads = AdSettings.Defaults;
+                            _world.Log.Write($"settings: ads section unreadable, using its defaults: {e.Message}");
+                        }
+                        break;
                 }
             }
             _music = Clamp01(music, 0.6f);
@@ -191,6 +208,8 @@ public sealed class Settings
             else _world.Log.Write($"settings: unknown language '{Clip(language)}' ignored");
             StoreLink = CheckLink(store, DefaultStoreLink, "storeLink");
             SocialLink = CheckLink(social, DefaultSocialLink, "socialLink");
+            RewardVideos = rewardVideos;
+            Ads = ads;
             return true;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
@@ -251,6 +270,8 @@ public sealed class Settings
                 w.WriteStartObject("bindings");
                 foreach (var (key, path) in _world.Input.Bindings.Changes()) w.WriteString(key, path);
                 w.WriteEndObject();
+                w.WriteBoolean("rewardVideos", RewardVideos);
+                Ads.Write(w);
                 w.WriteEndObject();
                 w.Flush();
                 fs.Flush(flushToDisk: true);

@@ -224,7 +224,7 @@ public sealed partial class HeroController : Component
     /// <summary>The pause control also resumes from the pause panel, as players expect of a pause key.</summary>
     private void TogglePause()
     {
-        if (pc == null) return;
+        if (pc == null || World.Ads.Playing) return; // the video on screen owns the keys
         if (pc.Pause_Panel != null && pc.Pause_Panel.ActiveSelf) pc.play();
         else pc.Pause();
     }

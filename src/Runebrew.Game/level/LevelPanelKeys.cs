@@ -18,6 +18,8 @@ public sealed class LevelPanelKeys : Component
     protected override void OnFrame(float dt)
     {
         if (pc == null) return;
+        // a video on screen owns the keys; the panels beneath wait for it to end
+        if (World.Ads.Playing) return;
         bool focused = World.Display.Focused;
         if (_wasFocused && !focused && Running) pc.Pause();
         _wasFocused = focused;

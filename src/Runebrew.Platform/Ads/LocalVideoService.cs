@@ -145,6 +145,7 @@ public sealed class LocalVideoService : IRewardedVideoService
             // the clip starts on the tick after the request
             _started = true;
             _timeScaleBefore = world.Time.TimeScale;
+            world.Log.Write("video " + _playingUnit + " playing");
             View?.Begin(this);
         }
         else _playedTicks++;
@@ -163,6 +164,8 @@ public sealed class LocalVideoService : IRewardedVideoService
         _playingUnit = null;
         _showListener = null;
         world.Time.TimeScale = _timeScaleBefore;
+        world.Log.Write("video " + unit + " " + (state == AdShowCompletion.Completed ? "completed" : "skipped")
+            + " after " + Played.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
         View?.End();
         _queue.Post(listener, () => listener.OnShowComplete(unit, state));
     }
