@@ -197,4 +197,39 @@ public class WindowTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [SkippableFact]
+    public void On_screen_a_reward_video_is_skipped_with_the_mouse_after_two_seconds_and_watched_to_its_end_with_the_keys()
+    {
+        Skip.If(!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run"), "needs xvfb-run");
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-win-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string[] Run(string name, InputTimeline t)
+            {
+                string data = Path.Combine(dir, name), input = Path.Combine(dir, name + ".txt");
+                File.WriteAllText(input, t.Write());
+                RunGame("--level", "11", "--ticks", t.TotalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", input, "--data-dir", data);
+                return File.ReadAllLines(Path.Combine(data, "log.txt"));
+            }
+            // the level is up and its videos loaded by tick 150; then pause, and the pause panel's video button
+            static InputTimeline Paused(string then) => InputTimeline.Parse("150 - 0\n2 Pause 0\n40 - 0\n" + then);
+
+            // the mouse: the button at the bottom of the pause panel, then skip at two and a half seconds
+            var mouse = Paused("2 - 0 click:320:247\n150 - 0\n2 - 0 click:448:275\n30 - 0\n");
+            var log = Run("mouse", mouse);
+            Assert.Contains("video Rewarded_Android playing", log);
+            Assert.Contains(log, l => l.StartsWith("video Rewarded_Android skipped after 2.", StringComparison.Ordinal));
+            Assert.DoesNotContain("Ovik Ads Rewarded Ad Completed", log);
+
+            // the keys: down to the video button, enter, and the clip plays to its end
+            var keys = Paused("2 - 0 key:downArrow\n4 - 0\n2 - 0 key:downArrow\n4 - 0\n2 - 0 key:downArrow\n4 - 0\n2 - 0 key:enter\n330 - 0\n");
+            log = Run("keys", keys);
+            int done = Array.IndexOf(log, "video Rewarded_Android completed after 5.0 s");
+            Assert.True(done >= 0, string.Join(" | ", log));
+            Assert.Equal("Ovik Ads Rewarded Ad Completed", log[done + 1]);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
