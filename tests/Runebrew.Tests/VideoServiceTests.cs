@@ -9,10 +9,9 @@ public class VideoServiceTests
     private sealed class Ear : IAdInitializationListener, IAdLoadListener, IAdShowListener
     {
         public readonly List<string> Heard = new();
-        public Action? OnLoaded;
         public void OnInitializationComplete() => Heard.Add("init");
         public void OnInitializationFailed(AdError error, string message) => Heard.Add("init failed " + error);
-        public void OnAdLoaded(string adUnitId) { Heard.Add("loaded " + adUnitId); OnLoaded?.Invoke(); }
+        public void OnAdLoaded(string adUnitId) => Heard.Add("loaded " + adUnitId);
         public void OnAdFailedToLoad(string adUnitId, AdError error, string message) => Heard.Add($"load failed {adUnitId} {error}");
         public void OnShowStart(string adUnitId) => Heard.Add("start " + adUnitId);
         public void OnShowClick(string adUnitId) => Heard.Add("click " + adUnitId);
