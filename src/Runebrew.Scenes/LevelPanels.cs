@@ -77,8 +77,13 @@ internal static class LevelPanels
         var schemeTouch = MenuButton(world, optFrame, "Touch", "scheme_touch", 90, width: 120, x: -66);
         var schemePad = MenuButton(world, optFrame, "Gamepad", "scheme_pad", 90, width: 120, x: 66);
         // volumes, fullscreen and language join here once the game-wide settings exist
-        var rewardToggle = MenuButton(world, optFrame, "RewardVideos", "", 122, width: 200);
-        optFrame.FindChild("RewardVideos")!.AddComponent(new Ads.RewardVideoToggle { Button = rewardToggle, Caption = rewardToggle.Owner.FindChild("Label")!.GetComponent<Label>() });
+        var rewardToggle = MenuButton(world, optFrame, "RewardVideos", Ads.RewardVideoToggle.OnKey, 122, width: 200);
+        var rewardCaption = rewardToggle.Owner.FindChild("Label")!.GetComponent<PanelText>()!;
+        rewardToggle.Owner.AddComponent(new Ads.RewardVideoToggle
+        {
+            Button = rewardToggle,
+            ShowCaption = key => { rewardCaption.Key = key; rewardCaption.Refresh(); },
+        });
         var optionsClose = MenuButton(world, optFrame, "Close", "close", 154);
         var om = options.AddComponent(new options_menu { pc = pc });
         schemeTouch.AddListener(om.mobile);

@@ -280,8 +280,14 @@ public class AdTests
     {
         using var l = new AdLevel();
         var toggle = l.Pc.Options_Panel!.GetComponentInChildren<RewardVideoToggle>()!;
-        toggle.Flip();
+        l.Pc.Pause();
+        l.Pc.options();
+        l.F.Tick();
+        var caption = toggle.Owner.FindChild("Label")!.GetComponent<Label>()!;
+        Assert.Equal(l.World.Localization.Get("PanelTable", "reward_videos_on"), caption.Text);
+        l.Click(toggle.Owner.GetComponent<Button>()!);
         Assert.False(Settings.For(l.World).RewardVideos);
+        Assert.Equal(l.World.Localization.Get("PanelTable", "reward_videos_off"), caption.Text);
         Assert.False(l.PauseButton.Owner.ActiveSelf);
         Assert.Contains("\"rewardVideos\": false", File.ReadAllText(Settings.For(l.World).Path));
         toggle.Flip();

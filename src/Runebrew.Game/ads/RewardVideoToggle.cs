@@ -7,25 +7,18 @@ namespace Runebrew.Ads;
 /// <summary>The options' switch for reward videos: it flips the setting, saves it and hides or shows the level's show-ad buttons.</summary>
 public sealed class RewardVideoToggle : Component
 {
-    public const string Table = "PanelTable";
+    public const string OnKey = "reward_videos_on", OffKey = "reward_videos_off";
     public Button? Button;
-    public Label? Caption;
+    /// <summary>Shows the caption text of a key (the panel's own texts follow the language).</summary>
+    public Action<string>? ShowCaption;
     private readonly List<Ovik_Ads> _ads = new();
-    private Action? _refresh;
 
     protected override void OnCreated()
     {
         Button?.AddListener(Flip);
-        _refresh = Refresh;
-        World.Localization.Changed += _refresh;
     }
 
     protected override void OnEnabled() => Refresh();
-
-    protected override void OnDestroyed()
-    {
-        if (_refresh != null) World.Localization.Changed -= _refresh;
-    }
 
     public void Flip()
     {
@@ -37,9 +30,5 @@ public sealed class RewardVideoToggle : Component
         Refresh();
     }
 
-    private void Refresh()
-    {
-        if (Caption != null)
-            Caption.Text = World.Localization.Get(Table, Settings.For(World).RewardVideos ? "reward_videos_on" : "reward_videos_off");
-    }
+    private void Refresh() => ShowCaption?.Invoke(Settings.For(World).RewardVideos ? OnKey : OffKey);
 }
