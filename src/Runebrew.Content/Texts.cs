@@ -23,8 +23,7 @@ public static class Texts
             string table = Path.GetFileNameWithoutExtension(file);
             try
             {
-                if (new FileInfo(file).Length > MaxFileBytes) throw new FormatException("file too large");
-                LoadTable(loc, table, File.ReadAllText(file));
+                LoadTable(loc, table, SafeFile.ReadAllText(file, MaxFileBytes));
             }
             catch (Exception e) when (e is IOException or FormatException or JsonException or UnauthorizedAccessException or InvalidOperationException)
             {

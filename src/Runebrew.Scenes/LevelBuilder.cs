@@ -19,6 +19,7 @@ public static class LevelBuilder
     public static LevelContext Build(World world, TiledMap map, int chapter, int look = 0)
     {
         var classes = MapClasses.For(world);
+        DropImpossibleObjects(map, world.Log);
         var ctx = new LevelContext(world, map, chapter, look);
         world.Physics.Gravity = new Vector2(0, -HeroFeel.Gravity);
         Layers.SetContacts(world.Physics);
@@ -55,6 +56,46 @@ public static class LevelBuilder
         ctx.RunAfterObjects();
         if (ctx.Hero == null) ctx.Log($"map {map.Source}: no HeroStart object");
         return ctx;
+    }
+
+    public const string HeroStartClass = "HeroStart";
+
+    /// <summary>
+    /// Objects at a position that is not a finite point inside the map are dropped with a log line
+    /// naming them: a hero placed there would be invisible or fall for ever.
+    /// </summary>
+    public static void DropImpossibleObjects(TiledMap map, Platform.Services.DevLog log)
+    {
+        float right = (float)map.Width * map.TileWidth, bottom = (float)map.Height * map.TileHeight;
+        foreach (var layer in map.Layers)
+        {
+            if (layer.Type != "objectgroup" || layer.Objects == null) continue;
+            layer.Objects.RemoveAll(o =>
+            {
+                if (Inside(o, right, bottom)) return false;
+                log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"map {map.Source}: object {o.Id} '{o.Name}' ({o.Class}) at ({o.X}, {o.Y}) size ({o.Width}, {o.Height}) is not inside the map, skipped"));
+                return true;
+            });
+        }
+    }
+
+    /// <summary>Refuses, before anything is built, a map that cannot be played: no object layer, or no usable hero start.</summary>
+    public static void CheckPlayable(TiledMap map, Platform.Services.DevLog log)
+    {
+        DropImpossibleObjects(map, log);
+        if (!map.Layers.Any(l => l.Type == "objectgroup")) throw new FormatException($"map {map.Source}: no object layer");
+        if (!map.Layers.Any(l => l.Type == "objectgroup" && l.Objects != null && l.Objects.Any(o => o.Class == HeroStartClass)))
+            throw new FormatException($"map {map.Source}: no {HeroStartClass} object");
+    }
+
+    private static bool Inside(TiledObject o, float right, float bottom)
+    {
+        if (!float.IsFinite(o.X) || !float.IsFinite(o.Y) || !float.IsFinite(o.Width) || !float.IsFinite(o.Height)) return false;
+        if (o.Width < 0 || o.Height < 0) return false;
+        // tile objects hang up from their y, others down; either way the box must lie in the map
+        float top = o.Gid != 0 ? o.Y - o.Height : o.Y;
+        return o.X >= 0 && top >= 0 && o.X + o.Width <= right && top + o.Height <= bottom;
     }
 
     private static Sprite?[]? s_combined;

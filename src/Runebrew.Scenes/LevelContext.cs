@@ -59,7 +59,15 @@ public sealed class LevelContext
 
     internal void RunAfterObjects()
     {
-        foreach (var a in _afterObjects) a();
+        foreach (var a in _afterObjects)
+        {
+            // one object wired wrongly must not take the whole level with it
+            try { a(); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log($"map {Map.Source}: wiring objects together failed: {e.Message}");
+            }
+        }
         _afterObjects.Clear();
     }
 

@@ -20,6 +20,9 @@ public static class LevelObjects
         return r;
     }
 
+    /// <summary>How far below the map's bottom a falling hero is given up for lost.</summary>
+    public const float FallOutDepth = 3f;
+
     private static SceneObject? HeroStart(LevelContext ctx, TiledObject o)
     {
         if (ctx.Hero != null)
@@ -40,6 +43,8 @@ public static class LevelObjects
             hud.Pause.AddListener(() => hero.pc?.Pause());
         }
         hero.dashDistance = ctx.Float(o, "dashDistance", HeroFeel.DashDistance);
+        // the map's bottom is y 0; a little lower, so a hero dropping through a pit's last tile is seen to go
+        hero.fall_death_y = ctx.Bounds.Y - FallOutDepth;
         if (o.Property("facing") == "left") hero.Owner.LocalScale = new System.Numerics.Vector2(-1, 1);
         ctx.Hero = hero;
         var follow = ctx.CameraObject?.GetComponent<Camera_Follow>();

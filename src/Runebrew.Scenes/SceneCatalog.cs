@@ -30,6 +30,7 @@ public static class SceneCatalog
         world.Scenes.Register(MainMenu, "main_menu", MenuScenes.BuildMainMenu);
         world.Scenes.Register(StoryOpening, "story_one", StoryScenes.BuildOpening);
         world.Scenes.Register(StoryClosing, "story_son", StoryScenes.BuildClosing);
+        world.Scenes.Register(LevelFailed, "level_failed", MenuScenes.BuildLevelFailed);
         foreach (var level in LevelTable.Levels)
         {
             var l = level;
@@ -55,7 +56,28 @@ public static class SceneCatalog
             MenuScenes.BuildLevelFailed(world);
             return null;
         }
-        world.Audio.PlayMusic(Music.Track(music > 0 ? music : chapter));
-        return LevelBuilder.Build(world, map, chapter, look);
+        try
+        {
+            LevelBuilder.CheckPlayable(map, world.Log);
+            var ctx = LevelBuilder.Build(world, map, chapter, look);
+            if (ctx.Hero == null) throw new FormatException($"map {map.Source}: the hero could not be placed");
+            world.Audio.PlayMusic(Music.Track(music > 0 ? music : chapter));
+            return ctx;
+        }
+        catch (FormatException e)
+        {
+            world.Log.Write($"level {mapFile} cannot be opened: {e.Message}");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // a fault of ours met in a damaged map: the player still gets the way back
+            world.Log.Write($"level {mapFile} cannot be opened: {e.GetType().Name}: {e.Message}");
+        }
+        // whatever was built of the level goes, so nothing of it plays under the message
+        world.Scenes.Load(LevelFailed);
+        return null;
     }
+
+    /// <summary>The scene a level that could not be built gives way to.</summary>
+    public const int LevelFailed = 90;
 }

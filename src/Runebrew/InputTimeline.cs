@@ -15,6 +15,7 @@ public sealed class InputTimeline
 {
     public const string Header = "# runebrew input timeline v1";
     public const int MaxTicks = 60 * 60 * 60 * 4; // four hours
+    public const long MaxFileBytes = 8 << 20;
 
     public readonly record struct Entry(int Ticks, string[] Actions, float Stick, string[] Extra);
 
@@ -88,9 +89,7 @@ public sealed class InputTimeline
 
     public static InputTimeline Load(string path)
     {
-        var info = new FileInfo(path);
-        if (info.Length > 8 << 20) throw new FormatException("input file too large");
-        return Parse(File.ReadAllText(path));
+        return Parse(Runebrew.Platform.Services.SafeFile.ReadAllText(path, MaxFileBytes));
     }
 
     public string Write()

@@ -118,15 +118,27 @@ public sealed partial class HeroController
         }
         healthBar?.SetHealth(currentHealth);
 
-        if (currentHealth <= 0)
+        if (currentHealth <= 0) Die();
+    }
+
+    private void Die()
+    {
+        animator?.SetBool("dead", true);
+        if (!immortal)
         {
-            animator?.SetBool("dead", true);
-            if (!immortal)
-            {
-                immortal = true;
-                pc?.Game_Over();
-            }
+            immortal = true;
+            pc?.Game_Over();
         }
+    }
+
+    /// <summary>Below the map's bottom there is nothing to land on: the fall ends the run as spikes would.</summary>
+    private void CheckFallenOut()
+    {
+        if (Owner.Position.Y >= fall_death_y || currentHealth <= 0) return;
+        currentHealth = 0;
+        healthBar?.SetHealth(currentHealth);
+        World.Log.Write("fell out of the level");
+        Die();
     }
 
     /// <summary>End of the hurt animation: the hit flash goes out.</summary>

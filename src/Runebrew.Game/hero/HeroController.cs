@@ -84,6 +84,8 @@ public sealed partial class HeroController : Component
     /// <summary>Plays when a rune stone is taken.</summary>
     public SoundSource? rune_sound;
     public bool immortal;
+    /// <summary>Height below which the hero has fallen out of the level (the builder sets it under the map's bottom).</summary>
+    public float fall_death_y = float.NegativeInfinity;
     private PlayerInputActions? controls;
     public float hareket;
     public SceneObject? secret_area;
@@ -164,6 +166,7 @@ public sealed partial class HeroController : Component
 
     protected override void OnFrame(float dt)
     {
+        CheckFallenOut();
         if (startDashTime < 2f) startDashTime += dt;
         if (nextRangedAttackTime < 2f) nextRangedAttackTime += dt;
         if (AttackTime < 2f) AttackTime += dt;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Runebrew.Platform.Services;
 using System.Text.Json.Serialization;
 
 namespace Runebrew.Level;
@@ -113,6 +114,7 @@ public static class TiledMapReader
         if (map.Width <= 0 || map.Height <= 0 || (long)map.Width * map.Height > MaxCells)
             throw new FormatException($"{source}: bad size {map.Width}x{map.Height}");
         if (map.TileWidth <= 0 || map.TileHeight <= 0) throw new FormatException($"{source}: bad tile size");
+        CheckParts(map, source);
         foreach (var l in map.Layers)
         {
             if (l.Type != "tilelayer") continue;
@@ -122,11 +124,49 @@ public static class TiledMapReader
         return map;
     }
 
+    /// <summary>
+    /// A JSON null where the file should hold a part (a layer, a tileset, an object, a property) makes
+    /// the whole map broken: the builders rely on every part being there.
+    /// </summary>
+    private static void CheckParts(TiledMap map, string source)
+    {
+        if (map.Layers == null) throw new FormatException($"{source}: no layers");
+        if (map.Tilesets == null) throw new FormatException($"{source}: no tileset list");
+        CheckProperties(map.Properties, source, "the map");
+        for (int i = 0; i < map.Tilesets.Count; i++)
+            if (map.Tilesets[i] == null) throw new FormatException($"{source}: tileset {i} is null");
+        for (int i = 0; i < map.Layers.Count; i++)
+        {
+            var l = map.Layers[i] ?? throw new FormatException($"{source}: layer {i} is null");
+            l.Name ??= "";
+            l.Type ??= "";
+            CheckProperties(l.Properties, source, $"layer '{l.Name}'");
+            if (l.Objects == null) continue;
+            for (int k = 0; k < l.Objects.Count; k++)
+            {
+                var o = l.Objects[k] ?? throw new FormatException($"{source}: layer '{l.Name}' object {k} is null");
+                o.Name ??= "";
+                CheckProperties(o.Properties, source, $"object {o.Id}");
+            }
+        }
+    }
+
+    private static void CheckProperties(List<TiledProperty>? props, string source, string owner)
+    {
+        if (props == null) return;
+        foreach (var p in props)
+        {
+            if (p == null) throw new FormatException($"{source}: {owner} has a null property");
+            p.Name ??= "";
+            p.Type ??= "string";
+        }
+    }
+
     public static TiledMap Load(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException($"map not found: {path}", path);
-        if (info.Length > MaxFileBytes) throw new FormatException($"{path}: file too large");
-        return Parse(File.ReadAllText(path), Path.GetFileName(path));
+        string text;
+        try { text = SafeFile.ReadAllText(path, MaxFileBytes); }
+        catch (FileNotFoundException e) { throw new FileNotFoundException($"map not found: {path}", path, e); }
+        return Parse(text, Path.GetFileName(path));
     }
 }
