@@ -153,7 +153,7 @@ internal static class HeroObjects
         var r = w.AddComponent(new SpriteRenderer(PropArt.RuneWallUnlit, DrawOrder.Props));
         w.AddComponent(new Animator(LitGraph("rune_wall", [PropArt.RuneWallUnlit], PropArt.RuneWall)) { Target = r });
         w.AddComponent(new LightsUpForHero());
-        w.AddComponent(new wall_script { required_skill_lvl = level, roo_one = one, roo_two = two, roo_three = three });
+        w.AddComponent(new wall_script { required_skill_lvl = level, roo_one = one, roo_two = two, roo_three = three, chapter = ctx.Chapter });
         return w;
     }
 

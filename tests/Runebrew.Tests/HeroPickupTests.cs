@@ -211,6 +211,28 @@ public class HeroPickupTests
         Assert.Equal((1, 1, 0), (f.Game.roo_one, f.Game.roo_two, f.Game.roo_three));
     }
 
+    [Theory]
+    [InlineData(2, "en")]
+    [InlineData(3, "en")]
+    [InlineData(2, "tr")]
+    [InlineData(3, "tr")]
+    public void A_rune_wall_reads_the_inscriptions_of_its_own_chapter(int chapter, string lang)
+    {
+        var (f, p) = Level();
+        using var _ = f;
+        var loc = f.World.Localization;
+        Texts.LoadAll(loc, f.World.Log);
+        loc.SetLanguage(lang);
+        var wall = f.World.CreateObject("wall").AddComponent(new wall_script { pc = p.Pc, roo_three = true, chapter = chapter });
+        f.Tick();
+        wall.interact();
+        string text = p.Description.Text;
+        Assert.Equal(loc.Get(wall_script.Table, $"_ch{chapter}_ruins3_"), text);
+        Assert.NotEqual(loc.Get(wall_script.Table, "_ruins3_"), text);
+        Assert.False(string.IsNullOrWhiteSpace(text) || text.Contains('['), text);
+        Assert.Equal(1, f.Game.roo_three);
+    }
+
     [Fact]
     public void Map_objects_with_bad_properties_are_logged_and_skipped()
     {

@@ -16,6 +16,8 @@ public sealed class wall_script : Component
     public Panel_Controller? pc;
     public bool roo_one, roo_two, roo_three;
     public int total;
+    /// <summary>Whose inscriptions the wall holds: each chapter's ruins tell their own part of the tale.</summary>
+    public int chapter = 1;
 
     protected override void OnFirstFrame()
     {
@@ -29,7 +31,7 @@ public sealed class wall_script : Component
         gm ??= GameManager.Find(World);
         if (gm == null) return;
         var loc = World.Localization;
-        string ruins1 = loc.Get(Table, "_ruins1_"), ruins2 = loc.Get(Table, "_ruins2_"), ruins3 = loc.Get(Table, "_ruins3_");
+        string ruins1 = loc.Get(Table, Key(1)), ruins2 = loc.Get(Table, Key(2)), ruins3 = loc.Get(Table, Key(3));
         string levelreq = loc.Get(Table, "_levelreq_"), linreq = loc.Get(Table, "_linreq_"), rooinfo = loc.Get(Table, "_rooinfo_");
 
         if (gm.linguistics < required_skill_lvl)
@@ -56,6 +58,11 @@ public sealed class wall_script : Component
             pc?.info_panel_start(N(total) + rooinfo, ruins3);
         }
     }
+
+    /// <summary>The text key of inscription n in this wall's chapter; the first chapter keeps the plain keys.</summary>
+    public string Key(int n) => chapter <= 1
+        ? $"_ruins{n.ToString(CultureInfo.InvariantCulture)}_"
+        : $"_ch{chapter.ToString(CultureInfo.InvariantCulture)}_ruins{n.ToString(CultureInfo.InvariantCulture)}_";
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
