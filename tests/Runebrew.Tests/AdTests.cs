@@ -88,13 +88,13 @@ public sealed class AdLevel : IDisposable
     public Button PauseButton => PauseAd._showAdButton!;
     public Button OverButton => OverAd._showAdButton!;
 
-    /// <summary>The next roll of the game's random numbers will be this one (1 to 9).</summary>
+    /// <summary>The next roll of the game's decorative random numbers will be this one (1 to 9).</summary>
     public void NextRollIs(int roll)
     {
         for (ulong seed = 1; seed < 10_000; seed++)
         {
             if (new Platform.Services.RandomService(seed).Range(1, 10) != roll) continue;
-            World.Random.Reseed(seed);
+            World.CosmeticRandom.Reseed(seed);
             return;
         }
         throw new InvalidOperationException("no seed gives " + roll);

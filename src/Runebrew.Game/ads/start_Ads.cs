@@ -12,7 +12,8 @@ public sealed class start_Ads : Component
 
     protected override void OnFirstFrame()
     {
-        dice = World.Random.Range(1, 10);
+        // a roll that decides no fight: the stream of play stays as it was
+        dice = World.CosmeticRandom.Range(1, 10);
         if (!Settings.For(World).RewardVideos) return;
         if (dice <= 8) Need(ads, "the rewarded ad").ShowAd();
     }
