@@ -274,7 +274,7 @@ public static class MenuScenes
         handler.rate_massage = rate;
 
         // ---- options
-        var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(360, 250));
+        var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(360, 280));
         options.Panel = op;
         Text(w, op, "opt_title", Anchor.Top, new Vector2(0, 18), new Vector2(300, 20), 16, TextAlign.Centre, TextGold, bold: true);
         float y = 56;
@@ -294,6 +294,7 @@ public static class MenuScenes
         options.Display = Row("opt_display", Choice());
         options.Language = Row("opt_language", Choice());
         options.Controls = Row("opt_controls", Choice());
+        options.RewardVideos = Row("opt_rewards", Choice());
         Btn("OptionsBack", op, "back", Anchor.Bottom, new Vector2(0, -16), new Vector2(100, 24), options.Close, "left");
 
         canvas.AddComponent(new message_manager { rate_massage = rate });

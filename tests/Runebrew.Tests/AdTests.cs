@@ -293,4 +293,27 @@ public class AdTests
         toggle.Flip();
         Assert.True(l.PauseButton.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void The_main_menu_options_offer_reward_videos_in_a_row_of_their_own()
+    {
+        using var f = new Fixture();
+        Texts.LoadAll(f.World.Localization, f.World.Log);
+        SceneCatalog.RegisterAll(f.World);
+        f.World.Scenes.LoadNow(SceneCatalog.MainMenu);
+        f.Tick();
+        var options = MenuScenes.MenuIn(f.World)!.Options;
+        options.Open();
+        f.Tick();
+        var row = options.RewardVideos!;
+        Assert.Equal(f.World.Localization.Get("MenuTable", "opt_on"), row.Caption);
+        f.World.Render(new RenderList());
+        var panel = options.Panel!.GetComponent<Widget>()!.ScreenRect;
+        var back = options.Panel.FindChild("OptionsBack")!.GetComponent<Widget>()!.ScreenRect;
+        var r = row.ScreenRect;
+        Assert.True(r.Y + r.Height <= back.Y && r.Y + r.Height <= panel.Y + panel.Height, $"row {r} against back {back}");
+        row.Value = 0;
+        Assert.False(Settings.For(f.World).RewardVideos);
+        Assert.Contains("\"rewardVideos\": false", File.ReadAllText(Settings.For(f.World).Path));
+    }
 }

@@ -140,7 +140,7 @@ public sealed class OptionsScreen : Component
 {
     public SceneObject? Panel, MenuPanel;
     public Slider? Music, Sound;
-    public Dropdown? Display, Language, Controls;
+    public Dropdown? Display, Language, Controls, RewardVideos;
     private Settings? _settings;
     private GameManager? _gm;
 
@@ -159,6 +159,7 @@ public sealed class OptionsScreen : Component
             _settings.Scheme = i == 1 ? ControlScheme.Pad : ControlScheme.Touch;
             _settings.Save();
         });
+        RewardVideos?.AddListener(i => { _settings.RewardVideos = i == 1; _settings.Save(); });
         FillOptions();
     }
 
@@ -174,6 +175,7 @@ public sealed class OptionsScreen : Component
         Fill(Display, "opt_window", "opt_fullscreen");
         Fill(Language, Settings.For(World).Languages.Select(l => "lang_" + l).ToArray());
         Fill(Controls, "ctl_touch", "ctl_pad");
+        Fill(RewardVideos, "opt_off", "opt_on");
     }
 
     public void Open()
@@ -185,6 +187,7 @@ public sealed class OptionsScreen : Component
         Display?.SetValueWithoutNotify(World.Display.Fullscreen ? 1 : 0);
         Language?.SetValueWithoutNotify(Math.Max(0, _settings.Languages.ToList().IndexOf(_settings.Language)));
         Controls?.SetValueWithoutNotify(_gm != null && _gm.controller_panel ? 1 : 0);
+        RewardVideos?.SetValueWithoutNotify(_settings.RewardVideos ? 1 : 0);
         Panel?.SetActive(true);
         MenuPanel?.SetActive(false);
     }
