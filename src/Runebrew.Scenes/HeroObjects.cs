@@ -13,13 +13,14 @@ namespace Runebrew.Scenes;
 /// <summary>Map classes for pickups, hazards, zones and the rune wall.</summary>
 internal static class HeroObjects
 {
-    public const string RuneStoneClass = "RuneStone";
+    public const string RuneStoneClass = "RuneStone", DecorClass = "Decor";
 
     public static void Register(MapClasses r)
     {
         r.Register("Coin", Coin);
         r.Register("ManaStar", ManaStar);
         r.Register(RuneStoneClass, RuneStone);
+        r.Register(DecorClass, Decor);
         r.Register("Spikes", Spikes);
         r.Register("Flames", Flames);
         r.Register("Cafe", Cafe);
@@ -88,6 +89,25 @@ internal static class HeroObjects
         r.AddComponent(new CircleCollider(0.35f, trigger: true));
         Animated(r, PropArt.RuneStone, "rune_stone", 8, DrawOrder.Pickups);
         return r;
+    }
+
+    /// <summary>A standing prop of the level's look (property "kind": pillar, statue, light or banner); it only shows.</summary>
+    private static SceneObject? Decor(LevelContext ctx, TiledObject o)
+    {
+        string kind = o.Property("kind") ?? "";
+        var frames = PropArt.Decor(ctx.Look, kind);
+        if (frames == null)
+        {
+            ctx.Problem(o, "kind", $"not one of {string.Join(", ", PropArt.DecorKinds)} ('{kind}')");
+            return null;
+        }
+        var d = ctx.World.CreateObject(string.IsNullOrEmpty(o.Name) ? o.Class : o.Name);
+        d.LocalPosition = ctx.Feet(o);
+        // behind the café, walls and pickups: scenery, not something to take or use
+        if (frames.Length == 1) d.AddComponent(new SpriteRenderer(frames[0], DrawOrder.Props - 10));
+        else Animated(d, frames, "decor_" + kind + ctx.Look, 6, DrawOrder.Props - 10);
+        if (o.Property("facing") == "left") d.LocalScale = new Vector2(-1, 1);
+        return d;
     }
 
     /// <summary>A row of spikes, one per tile of the object's width, standing on its bottom edge.</summary>

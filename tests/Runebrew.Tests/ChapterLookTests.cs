@@ -117,6 +117,28 @@ public class ChapterLookTests
         }
     }
 
+    [Fact]
+    public void Standing_decor_wears_the_levels_look_and_an_unknown_kind_is_logged_and_skipped()
+    {
+        using var f = new Fixture();
+        var map = TiledMapReader.Parse("""
+            {"width":8,"height":4,"tilewidth":32,"tileheight":32,"orientation":"orthogonal",
+             "tilesets":[{"firstgid":1,"source":"terrain_2.tsx"}],
+             "layers":[{"id":1,"name":"Objects","type":"objectgroup","objects":[
+               {"id":1,"name":"saint","type":"Decor","x":64,"y":64,"width":32,"height":32,"properties":[{"name":"kind","type":"string","value":"statue"}]},
+               {"id":2,"name":"lamp","type":"Decor","x":128,"y":96,"width":32,"height":32,"properties":[{"name":"kind","type":"string","value":"light"}]},
+               {"id":3,"name":"throne","type":"Decor","x":192,"y":96,"width":32,"height":32,"properties":[{"name":"kind","type":"string","value":"throne"}]}]}]}
+            """, "decor.tmj");
+        f.World.Build(w => LevelBuilder.Build(w, map, 2));
+        var saint = f.World.Objects.Single(o => o.Name == "saint");
+        Assert.Same(PropArt.Decor(2, PropArt.DecorStatue)![0], saint.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Equal(new System.Numerics.Vector2(2.5f, 1), saint.Position);
+        Assert.Contains(PropArt.Decor(2, PropArt.DecorLight)!, s => s == f.World.Objects.Single(o => o.Name == "lamp").GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.DoesNotContain(f.World.Objects, o => o.Name == "throne");
+        Assert.Contains(f.World.Log.Recent, l => l.Contains("decor.tmj") && l.Contains("'throne'") && l.Contains("kind"));
+        Assert.NotSame(PropArt.Decor(1, PropArt.DecorStatue)![0].Image, PropArt.Decor(2, PropArt.DecorStatue)![0].Image);
+    }
+
     private static HashSet<uint> TileColours(ImageData img, int kind)
     {
         var set = new HashSet<uint>();

@@ -51,5 +51,9 @@ static partial class Scene
         at(PropArt.LevelEnd[0], 620, 256);
         at(PropArt.Fireball[0], 250, 236);
         at(PropArt.DungeonMaster[0], 300, 256);
+        at(PropArt.Decor(ch, PropArt.DecorPillar)![0], 236, 256);
+        at(PropArt.Decor(ch, PropArt.DecorStatue)![0], 480, 256);
+        at(PropArt.Decor(ch, PropArt.DecorLight)![1], 395, 256);
+        at(PropArt.Decor(ch, PropArt.DecorBanner)![0], 30, 128);
     }
 }

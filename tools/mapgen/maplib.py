@@ -132,6 +132,13 @@ class Level:
     def rune_stone(self, x, y=None, lift=0.6):
         return self.point("RuneStone", x + 0.5, (self.top(x) if y is None else y) + lift)
 
+    def prop(self, x, kind, y=None, facing="right"):
+        """A standing prop of the chapter's look: pillar, statue, light or banner (it only shows)."""
+        props = {"kind": kind}
+        if facing == "left":
+            props["facing"] = "left"
+        return self.obj("Decor", x, self.top(x) if y is None else y, 1, 1, props=props)
+
     def spikes(self, x, w, y=None):
         return self.obj("Spikes", x, self.top(x) if y is None else y, w, 1)
 

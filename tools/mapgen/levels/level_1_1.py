@@ -59,6 +59,12 @@ def build():
         L.point("Coin", x, 4.6)
     L.point("RuneStone", 114.0, 5.05)           # the nook's reward, between its coins: the first rune stone
     L.end(145)
+    # ruins along the way: what is left of those who carved the runes
+    L.prop(14, "pillar")
+    L.prop(39, "banner")
+    L.prop(85, "light")
+    L.prop(102, "statue")
+    L.prop(132, "pillar", facing="left")
 
     # an optional ride up to the plateau, beside the climbing wall (x 73-74, top at 13)
     L.lift(70, 6, 13)
