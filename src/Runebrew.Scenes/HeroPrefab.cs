@@ -89,9 +89,11 @@ public static class HeroPrefab
          .State("attack3_double", DoubleStrike("attack3_double", HeroArt.Attack3))
          .State("air_attack", new Clip("air_attack", HeroArt.AirAttack, StrikeFps, loop: false)
              .On(Impact(HeroArt.AirAttack), "attack_damage").On(Impact(HeroArt.AirAttack), "ranged_enemy").On(HeroArt.AirAttack.Length - 1, "jattack_off"))
-         .State("hurt", Action("hurt", HeroArt.Hurt, HurtFps).On(HeroArt.Hurt.Length - 1, "damage_show"))
-         .State("death", new Clip("death", HeroArt.Death, HurtFps, loop: false))
-         .State("drink", Action("drink", HeroArt.Drink, DrinkFps).On(HeroArt.Drink.Length - 1, "devam"));
+         // a flinch, a fall or a drink cuts a strike short: it ends there and frees the next one
+         .State("hurt", Action("hurt", HeroArt.Hurt, HurtFps).On(0, "strike_cut").On(HeroArt.Hurt.Length - 1, "damage_show"))
+         // a lethal blow skips the flinch, so the fall puts the hit flash out itself
+         .State("death", new Clip("death", HeroArt.Death, HurtFps, loop: false).On(0, "strike_cut").On(0, "damage_show"))
+         .State("drink", Action("drink", HeroArt.Drink, DrinkFps).On(0, "strike_cut").On(HeroArt.Drink.Length - 1, "devam"));
 
         // a fallen hero stays down until a reward lifts it
         g.Add(new Transition { To = "death", Conditions = [new("dead", Compare.IsTrue)] })
@@ -129,6 +131,7 @@ public static class HeroPrefab
         anim.Bind("attackable", hero.attackable);
         anim.Bind("jattack_off", hero.jattack_off);
         anim.Bind("damage_show", hero.damage_show);
+        anim.Bind("strike_cut", hero.StrikeCut);
         anim.Bind("devam", hero.devam);
     }
 

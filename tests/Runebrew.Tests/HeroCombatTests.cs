@@ -71,6 +71,64 @@ public class HeroCombatTests
     }
 
     [Theory]
+    [InlineData(2)]   // at the start of the swing
+    [InlineData(5)]   // about its impact
+    public void A_hit_during_a_ground_strike_ends_it_and_the_next_strike_is_free_after_the_flinch(int hitAfter)
+    {
+        using var f = Settled();
+        var h = f.H;
+        f.Tap(HeroFixture.Mlee);
+        Assert.False(h.at);
+        f.Tick(hitAfter);
+        h.TakeDamage(1);
+        f.Tick();
+        Assert.Equal("hurt", h.animator!.State);
+        Assert.True(h.at);
+        Assert.Equal(2, h.c); // the cut strike counts as the combo's first step
+        f.TickWhileIn("hurt");
+        f.Tap(HeroFixture.Mlee);
+        Assert.Equal("attack2", h.animator.State);
+    }
+
+    [Fact]
+    public void An_air_strike_cut_by_a_hit_does_not_play_again_after_the_flinch()
+    {
+        using var f = Settled();
+        var h = f.H;
+        f.Tap(Fixture.Jump);
+        f.Tick(3);
+        f.Tap(HeroFixture.Mlee);
+        Assert.Equal("air_attack", h.animator!.State);
+        h.TakeDamage(1);
+        f.Tick();
+        Assert.False(h.animator.GetBool("jattack"));
+        var seen = new List<string>();
+        for (int i = 0; i < 40; i++) { f.Tick(); seen.Add(h.animator.State); }
+        Assert.DoesNotContain("air_attack", seen);
+    }
+
+    [Fact]
+    public void A_lethal_blow_puts_the_hit_flash_out_and_a_reward_brings_the_hero_back_without_it()
+    {
+        using var f = new Fixture();
+        var p = f.AddPanels();
+        f.Level(HeroFixture.Flat);
+        f.Tick(40);
+        var h = f.H;
+        h.currentHealth = 1;
+        h.TakeDamage(1);
+        Assert.True(h.damage_point!.ActiveSelf); // the blow flashes
+        f.Tick(); // time stands still at game over, yet the fall begins
+        Assert.Equal("death", h.animator!.State);
+        Assert.False(h.damage_point.ActiveSelf);
+        p.Pc.Game_Over_Panel!.SetActive(false);
+        h.hpUpAds();
+        f.Tick(30);
+        Assert.False(h.damage_point.ActiveSelf);
+        Assert.True(h.currentHealth > 0);
+    }
+
+    [Theory]
     [InlineData(0, 1)]  // one impact per strike
     [InlineData(1, 2)]  // the double-attack skill adds the second cut
     public void A_strike_hurts_what_has_hit_points_in_front_and_skips_the_rest(int doubleAttack, int hits)

@@ -53,6 +53,16 @@ public sealed partial class HeroController
 
     public void jattack_off() => animator?.SetBool("jattack", false);
 
+    /// <summary>
+    /// Something cut the strike short (a flinch, a fall, a drink): it ends as if it had played out, so the
+    /// next strike is free at once and an air strike does not play again afterwards.
+    /// </summary>
+    public void StrikeCut()
+    {
+        if (!at) attackable();
+        jattack_off();
+    }
+
     /// <summary>Impact frame of a strike.</summary>
     public void attack_damage() => Strike(damage);
 
