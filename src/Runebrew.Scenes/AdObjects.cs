@@ -88,7 +88,7 @@ public static class AdObjects
         }
         var ground = w.CreateObject("Ground", stageObj);
         ground.AddComponent(new Panel { Anchor = Anchor.Bottom, Offset = Vector2.Zero, Size = new Vector2(320, 8), Color = ImageData.Rgba(58, 110, 52) });
-        var heroImg = new Image { Sprite = HeroArt.Run[0], Anchor = Anchor.BottomLeft, Offset = new Vector2(-48, -6), Size = new Vector2(48, 48) };
+        var heroImg = new Image { Sprite = HeroArt.Run[0], Anchor = Anchor.BottomLeft, Offset = new Vector2(0, -6), Size = new Vector2(48, 48) };
         w.CreateObject("Hero", stageObj).AddComponent(heroImg);
 
         var tip = Text("Tip", 124, 11, UiColours.TextLight, false, 44, wrap: true);

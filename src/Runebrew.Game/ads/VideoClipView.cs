@@ -67,8 +67,9 @@ public sealed class VideoClipView : Component, IVideoClipView
         if (Hero != null && HeroFrames.Length > 0 && Stage != null)
         {
             Hero.Sprite = HeroFrames[(int)(played * 12) % HeroFrames.Length];
-            float span = Stage.Size.X + Hero.Size.X;
-            Hero.Offset = Hero.Offset with { X = -Hero.Size.X + span * (played / LocalVideoService.ClipSeconds) };
+            // from the left edge of the stage to its right, never past the frame
+            float span = Stage.Size.X - Hero.Size.X;
+            Hero.Offset = Hero.Offset with { X = span * Math.Clamp(played / LocalVideoService.ClipSeconds, 0, 1) };
         }
     }
 
