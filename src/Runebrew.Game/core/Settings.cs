@@ -114,7 +114,29 @@ public sealed class Settings
     private static float Clamp01(float v, float old) => float.IsFinite(v) ? Math.Clamp(v, 0, 1) : old;
 
     public static bool IsHttpsLink(string? s)
-        => s != null && s.Length <= 2048 && Uri.TryCreate(s, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(u.Host);
+        => s != null && s.Length <= 2048 && !HasControlCharacters(s)
+           && Uri.TryCreate(s, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(u.Host);
+
+    /// <summary>
+    /// A link as the game uses it: blanks around it trimmed, then refused (null) when it holds control
+    /// characters (the address parser would quietly drop an embedded line break) or is not https.
+    /// </summary>
+    public static string? CleanLink(string? s, out string? problem)
+    {
+        problem = null;
+        if (s == null) { problem = "missing"; return null; }
+        s = s.Trim();
+        if (HasControlCharacters(s)) { problem = "holds control characters"; return null; }
+        if (!IsHttpsLink(s)) { problem = "is not an https link"; return null; }
+        return s;
+    }
+
+    private static bool HasControlCharacters(string s)
+    {
+        foreach (char c in s)
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') return true;
+        return false;
+    }
 
     private void Load()
     {
@@ -221,8 +243,8 @@ public sealed class Settings
 
     private string CheckLink(string link, string fallback, string name)
     {
-        if (IsHttpsLink(link)) return link;
-        _world.Log.Write($"settings: {name} is not an https link, using the default");
+        if (CleanLink(link, out var problem) is string clean) return clean;
+        _world.Log.Write($"settings: {name} {problem}, using the default");
         return fallback;
     }
 

@@ -22,11 +22,12 @@ public static class LinkOpener
 
     public static bool Open(World world, string link)
     {
-        if (!Settings.IsHttpsLink(link))
+        if (Settings.CleanLink(link, out var problem) is not string clean)
         {
-            world.Log.Write("link refused (not https)");
+            world.Log.Write(problem == "is not an https link" ? "link refused (not https)" : $"link refused ({problem})");
             return false;
         }
+        link = clean;
         var psi = For(link);
         try
         {
