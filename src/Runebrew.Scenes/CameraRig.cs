@@ -125,7 +125,8 @@ public static class CameraRig
         return s_graph = g;
     }
 
-    private static void BindEffects(Animator a, CameraLimits limits)
+    /// <summary>Binds the effect clips' frames to the offsets they show.</summary>
+    public static void BindEffects(Animator a, CameraLimits limits)
     {
         a.Bind("fx_rest", () => limits.Displace(Vector2.Zero));
         for (int i = 0; i < s_shake.Length; i++)

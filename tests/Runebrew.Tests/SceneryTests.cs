@@ -195,7 +195,7 @@ public class SceneryTests
         var view = o.AddComponent(new Camera());
         var animator = o.AddComponent(new Animator(CameraRig.EffectGraph()));
         var follow = o.AddComponent(new Camera_Follow { animator = animator });
-        o.AddComponent(new CameraLimits { View = view });
+        CameraRig.BindEffects(animator, o.AddComponent(new CameraLimits { View = view }));
         f.Tick();
         follow.damaged = true;
         follow.down_effect = true;

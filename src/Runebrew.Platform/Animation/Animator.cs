@@ -49,7 +49,10 @@ public sealed class Transition
     public bool CanRestart;
 }
 
-/// <summary>The states, clips and transitions of one kind of animated thing; shared by all its instances.</summary>
+/// <summary>
+/// The states, clips and transitions of one kind of animated thing; shared by all its instances.
+/// Everything it names is checked as it is built, so a misspelt state or parameter fails at once.
+/// </summary>
 public sealed class AnimationGraph
 {
     internal readonly Dictionary<string, Clip> states = new(StringComparer.Ordinal);
@@ -59,25 +62,47 @@ public sealed class AnimationGraph
 
     public AnimationGraph State(string name, Clip clip, bool entry = false)
     {
-        states[name] = clip;
+        if (!states.TryAdd(name, clip)) throw new ArgumentException($"animation graph already has a state '{name}'", nameof(name));
         if (entry || Entry == "") Entry = name;
         return this;
     }
 
-    public AnimationGraph Param(string name, ParamKind kind) { parameters[name] = kind; return this; }
+    public AnimationGraph Param(string name, ParamKind kind)
+    {
+        if (parameters.TryGetValue(name, out var had) && had != kind)
+            throw new ArgumentException($"parameter '{name}' is already a {had}, not a {kind}", nameof(name));
+        parameters[name] = kind;
+        return this;
+    }
 
     public AnimationGraph Add(Transition t)
     {
-        if (t.From != null && !states.ContainsKey(t.From)) throw new ArgumentException($"no state {t.From}");
-        if (!states.ContainsKey(t.To)) throw new ArgumentException($"no state {t.To}");
+        string what = $"transition {t.From ?? "(any)"} -> {t.To}";
+        if (t.From != null && !states.ContainsKey(t.From)) throw new ArgumentException($"{what}: no state '{t.From}'");
+        if (!states.ContainsKey(t.To)) throw new ArgumentException($"{what}: no state '{t.To}'");
         foreach (var c in t.Conditions)
-            if (!parameters.ContainsKey(c.Param)) throw new ArgumentException($"no parameter {c.Param}");
+        {
+            if (!parameters.TryGetValue(c.Param, out var kind)) throw new ArgumentException($"{what}: no parameter '{c.Param}'");
+            bool numeric = c.Op is Compare.Greater or Compare.Less;
+            if (numeric != (kind == ParamKind.Float))
+                throw new ArgumentException($"{what}: '{c.Param}' is a {kind} and cannot be tested with {c.Op}");
+        }
         transitions.Add(t);
         return this;
     }
 
     public Clip ClipOf(string state) => states[state];
     public IEnumerable<string> States => states.Keys;
+    public IReadOnlyDictionary<string, ParamKind> Parameters => parameters;
+
+    /// <summary>Every event name the clips call, each once, in state order.</summary>
+    public IEnumerable<string> Events()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var clip in states.Values)
+            foreach (var (_, evt) in clip.Events)
+                if (seen.Add(evt)) yield return evt;
+    }
 }
 
 /// <summary>
@@ -125,26 +150,45 @@ public sealed class Animator : Component
     /// <summary>Binds an operation to a frame-event name.</summary>
     public void Bind(string evt, Action action) => _bindings[evt] = action;
 
-    public void SetBool(string name, bool v) => Get(name).B = v;
-    public bool GetBool(string name) => Get(name).B;
-    public void SetFloat(string name, float v) => Get(name).F = v;
-    public float GetFloat(string name) => Get(name).F;
-    public void SetTrigger(string name) => Get(name).B = true;
-    public void ResetTrigger(string name) => Get(name).B = false;
+    public void SetBool(string name, bool v) => Get(name, ParamKind.Bool).B = v;
+    public bool GetBool(string name) => Get(name, ParamKind.Bool, orTrigger: true).B;
+    public void SetFloat(string name, float v) => Get(name, ParamKind.Float).F = v;
+    public float GetFloat(string name) => Get(name, ParamKind.Float).F;
+    public void SetTrigger(string name) => Get(name, ParamKind.Trigger).B = true;
+    public void ResetTrigger(string name) => Get(name, ParamKind.Trigger).B = false;
     public bool HasParameter(string name) => _params.ContainsKey(name);
 
-    private Param Get(string name)
+    private Param Get(string name, ParamKind kind, bool orTrigger = false)
     {
-        if (_params.TryGetValue(name, out var p)) return p;
-        // unknown names are tolerated, like a parameter the graph does not read
-        var np = new Param { Kind = ParamKind.Bool };
-        _params[name] = np;
-        return np;
+        if (!_params.TryGetValue(name, out var p))
+            throw new ArgumentException($"{Describe()} has no parameter '{name}'", nameof(name));
+        if (p.Kind != kind && !(orTrigger && p.Kind == ParamKind.Trigger))
+            throw new ArgumentException($"{Describe()}: parameter '{name}' is a {p.Kind}, not a {kind}", nameof(name));
+        return p;
     }
+
+    private string Describe() => $"the animation on {owner?.Name ?? "(unattached)"}";
+
+    /// <summary>
+    /// Fails when a clip of the graph calls an event that nothing is bound to. Runs on the animator's
+    /// first frame, once the builders and the components' creation have bound what they bind.
+    /// </summary>
+    public void CheckBindings()
+    {
+        if (_graph == null) throw new InvalidOperationException($"{Describe()} has no graph");
+        List<string>? missing = null;
+        foreach (var evt in _graph.Events())
+            if (!_bindings.ContainsKey(evt)) (missing ??= new()).Add(evt);
+        if (missing != null)
+            throw new InvalidOperationException($"{Describe()} calls events bound to nothing: {string.Join(", ", missing)}");
+    }
+
+    protected internal override void OnFirstFrame() => CheckBindings();
 
     public void Play(string state)
     {
-        if (_graph == null || !_graph.states.TryGetValue(state, out var clip)) return;
+        if (_graph == null) return;
+        if (!_graph.states.TryGetValue(state, out var clip)) throw new ArgumentException($"{Describe()} has no state '{state}'", nameof(state));
         State = state;
         _clip = clip;
         _time = 0;
@@ -194,7 +238,7 @@ public sealed class Animator : Component
     {
         foreach (var c in conds)
         {
-            var p = Get(c.Param);
+            var p = _params[c.Param];
             bool ok = c.Op switch
             {
                 Compare.IsTrue => p.B,
