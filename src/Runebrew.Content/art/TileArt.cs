@@ -173,8 +173,12 @@ public static class TileArt
         float h = Hash(x, y, t.Seed + 2);
         if (h < .025f) return t.Fill.Dark;
         if (h > .985f && !deep) return t.Fill.Light;
-        if (n + d < .36f) return deep && n + d < .2f ? Mix(t.Fill.Dark, Ink, .35f) : t.Fill.Dark;
-        if (n + d > .66f) return t.Fill.Light;
+        // rock under the catacombs and the citadel is quieter than forest soil: big light blobs
+        // would line up into a grid across a wide floor
+        bool rock = t != Forest;
+        float dark = rock ? deep ? .2f : .3f : .36f, light = rock ? .76f : .66f, darkest = rock ? .08f : .2f;
+        if (n + d < dark) return deep && n + d < darkest ? Mix(t.Fill.Dark, Ink, .35f) : t.Fill.Dark;
+        if (n + d > light) return t.Fill.Light;
         return t.Fill.Mid;
     }
 
