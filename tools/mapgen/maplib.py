@@ -31,6 +31,7 @@ class Level:
         self.objects = []
         self.next_id = 1
         self.legs = []  # the proof run's route, played by tools/RouteBot
+        self.later = []  # coin arcs placed when the map is finished
 
     # ---------- terrain ----------
 
@@ -115,16 +116,27 @@ class Level:
         for x in xs:
             self.coin(x, y)
 
-    def trail(self, x0, x1, step=2, lift=0.6):
-        """A row of coins over the ground from column x0 to x1 (inclusive), every `step` columns."""
+    def trail(self, x0, x1, step=1, lift=0.6, rows=None):
+        """Coins over the ground from column x0 to x1 (inclusive), every `step` columns.
+
+        Later chapters pay more: their trails stack a row or two higher, taken with a jump.
+        """
+        rows = rows or {1: 1, 2: 2}.get(self.chapter, 3)
         for x in range(x0, x1 + 1, step):
-            self.coin(x, lift=lift)
+            t = self.top(x)
+            for r in range(rows):
+                y = t + lift + r
+                if int(y) >= self.h or self.solid[int(y)][x] is not None:
+                    break
+                self.point("Coin", x + 0.5, y)
 
     def arc(self, x, y, n=5, rise=2.0):
         """An arch of n coins starting at column x over height y: a jump's path."""
         for i in range(n):
             t = i / (n - 1) if n > 1 else 0.5
-            self.point("Coin", x + i + 0.5, y + 0.8 + rise * 4 * t * (1 - t))
+            cy = y + 0.8 + rise * 4 * t * (1 - t)
+            if 0 <= x + i < self.w and int(cy) < self.h and self.solid[int(cy)][x + i] is None:
+                self.point("Coin", x + i + 0.5, cy)
 
     def star(self, x, y=None, lift=0.7):
         return self.point("ManaStar", x + 0.5, (self.top(x) if y is None else y) + lift)
@@ -250,6 +262,7 @@ class Level:
 
     def ascii(self):
         """The map as text, for a quick look in a terminal: # ground, W wall, = plank, objects by initial."""
+        self.finish()
         rows = [[{'g': '#', 'w': 'W', 'p': '='}.get(self.solid[y][x], ' ') for x in range(self.w)] for y in range(self.h)]
         for o in self.objects:
             if o["type"] == "PatrolMarker" or o["type"] == "ElevatorStop":
@@ -320,7 +333,13 @@ class Level:
             "layers": layers,
         }
 
+    def finish(self):
+        for args in self.later:
+            self.arc(*args)
+        self.later = []
+
     def write(self, out=MAPS):
+        self.finish()
         self.check()
         path = os.path.join(out, self.name + ".tmj")
         m = self.to_json()
@@ -379,6 +398,7 @@ class Course:
         self.L.ground(x0, x0 + n - 1, self.y - depth)
         if spikes:
             self.L.spikes(x0, n)
+        self.L.later.append((x0 - 1, self.y, n + 2))   # coins along the jump over it, once the ground beyond is laid
         self.x += n
         return x0
 

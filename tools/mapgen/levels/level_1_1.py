@@ -2,7 +2,7 @@
 from maplib import Level
 
 NAME, CHAPTER, EPISODE = "level_1_1", 1, 1
-EXP = 40
+EXP = 60
 
 
 def build():

@@ -2,7 +2,7 @@
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_1_2", 1, 2
-EXP = 45  # each enemy's experience in this level
+EXP = 70  # each enemy's experience in this level
 
 
 def build():
@@ -37,16 +37,16 @@ def build():
     L.walker("Slime", 150, 146, 156, exp=EXP)
 
     L.cafe(top + 4)
-    L.coins(range(6, 12))
-    L.coins(range(24, 30))
-    L.coins(range(34, 42, 2))
-    L.coins(range(45, 56, 2))
-    L.coins(range(terrace + 2, terrace + 17, 2))
-    L.coins(range(terrace + 20, terrace + 32, 2))
-    L.coins(range(top + 9, top + 19))
-    L.coins(range(top + 22, top + 42, 2))
-    L.coins(range(130, 146, 2))
-    L.coins(range(150, 164, 2))
+    L.trail(6, 11)
+    L.trail(24, 29)
+    L.trail(34, 41)
+    L.trail(45, 55)
+    L.trail(terrace + 2, terrace + 16)
+    L.trail(terrace + 20, terrace + 31)
+    L.trail(top + 9, top + 18)
+    L.trail(top + 22, top + 41)
+    L.trail(130, 145)
+    L.trail(150, 163)
     # an arc of coins over the second dip, for a clean jump
     d = terrace + 33
     for i, h in enumerate((1.2, 2.0, 2.2, 2.0, 1.2)):

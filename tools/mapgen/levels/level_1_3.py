@@ -2,7 +2,7 @@
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_1_3", 1, 3
-EXP = 55
+EXP = 80
 
 
 def build():

@@ -3,7 +3,7 @@ wall hides a way over the spikes, and the chapter's last inscription waits befor
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_1_4", 1, 4
-EXP = 60
+EXP = 90
 
 
 def build():

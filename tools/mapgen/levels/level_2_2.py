@@ -3,7 +3,7 @@ above the worst stretch holds the second inscription and a rune stone."""
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_2_2", 2, 2
-EXP = 100
+EXP = 140
 
 
 def build():

@@ -4,7 +4,7 @@ back up. The tunnel holds the chapter's first inscription and a rune stone."""
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_3_2", 3, 2
-EXP = 250
+EXP = 270
 
 
 def build():
