@@ -74,6 +74,11 @@ def build():
     L.walker("Gumgrak", 90, 85, 95, exp=EXP * 2)             # roams the plateau
     L.sentry("FireImp", 81, 17, exp=EXP) # keeps watch on the high ledge
     L.flyer("Bat", 101, 5.2, 9, exp=EXP)                 # bobs over the landing below the plateau
+    # the kinds that fight back, one of each; the wolf and the shaman pay their own fixed reward
+    L.walker("Wolf", 38, 35, 41)                         # on the rise after the dip: gives chase, bites after a wind-up
+    L.walker("Skeleton", 54, 51, 56.5, exp=EXP)          # on the upper step: swings when the hero comes within a blade
+    L.obj("Beetle", 111.5, 4, 1, 1, props={"exp": EXP})  # between the spiked dips: turns at their edges, gores after a second's push
+    L.walker("Shaman", 122, 120, 123.5)                  # before the second wall: slow orbs at a hero crossing the dips
 
     # the tutorial's panel, and the zones that open a page where the level shows what it explains
     L.point("Tutorial", 2, 8)
