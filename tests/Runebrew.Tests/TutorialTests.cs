@@ -276,4 +276,35 @@ public class TutorialTests
             Assert.True(t.PanelShown);
         }
     }
+
+    [Fact]
+    public void The_recorded_run_of_the_first_level_walks_through_every_zone_to_the_end_with_the_tutorial_up()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-tut-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var timeline = InputTimeline.Load(Path.Combine(AppContext.BaseDirectory, "timelines", "level_1_1.txt"));
+            var app = new GameApp(new GameOptions { DataDir = dir, Seed = 1, Headless = true, Replay = timeline, StartScene = SceneCatalog.FirstLevel });
+            app.World.ThrowOnFault = true;
+            var frame = new InputFrame();
+            var pages = new List<int>();
+            tutorial? t = null;
+            Hero.HeroController? hero = null;
+            while (!app.QuitRequested)
+            {
+                app.Tick(frame);
+                t ??= app.World.FindComponent<tutorial>();
+                hero ??= app.World.FindWithTag(Tags.Player)?.GetComponent<Hero.HeroController>();
+                if (t != null && t.PanelShown && (pages.Count == 0 || pages[^1] != t.tutorial_page)) pages.Add(t.tutorial_page);
+            }
+            Assert.NotNull(hero);
+            Assert.True(hero.EarningsCredited, $"the hero stopped at {hero.Owner.Position}");
+            // the panel opened on page 1, and each zone along the way opened its page in the level's order
+            Assert.Equal([1, 2, 3, 4, 5, 6], pages);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }
