@@ -259,8 +259,7 @@ public static class BossPrefabs
     public static BossParts CreateThree(World world, Vector2 feet, SceneObject? hud)
     {
         var root = Root(world, "BossThree", feet, BossArt.Three["idle"][0], ThreeGraph, BossTuning.ThreeBody, new Vector2(0, BossTuning.ThreeBody.Y / 2), out var anim, out _);
-        // it faces the arena's entrance to its left; its shots fly along its negative x
-        root.GetComponent<SpriteRenderer>()!.FlipX = true;
+        // its art faces the arena's entrance to its left, where its shots fly (its negative x)
         var fire = world.CreateObject("firepoint", root);
         fire.LocalPosition = BossTuning.ThreeFirePoint;
         var pool = Pool(world, "DustShot", i =>

@@ -391,7 +391,8 @@ public static class BossArt
     static readonly Ramp Sand = new(C("#6a4a2a"), C("#a0743e"), C("#d0a45a"), C("#f2d08a"));
     static readonly uint Core = C("#ff9a2a");
 
-    /// <summary>idle, attack (rears for 5 frames, slams at 5, recovers), hurt, death.</summary>
+    /// <summary>idle, attack (rears for 5 frames, slams at 5, recovers), hurt, death. Unlike the others it is
+    /// drawn facing left: it never turns, and its dust flies along its negative x.</summary>
     public static BossSet Three => Get("boss_three", () => Sheet("boss_three", ThreeW, ThreeH, new Vector2(ThreeW / 2f, ThreeH),
         [("idle", 4), ("attack", 8), ("hurt", 2), ("death", 6)], DrawThree));
 
