@@ -11,13 +11,13 @@ if (args.Length > 0 && args[0] == "quick")
     Quick.Run(args.Length > 1 ? int.Parse(args[1]) : 3600, args.Length > 2 ? args[2] : "level");
     return;
 }
-// "window" times the game's window on the first level against a bare drawing loop (needs a display).
+// "window" times the game's window on the first level (or "window N CODE": a boss fight) against a bare drawing loop (needs a display).
 if (args.Length > 0 && args[0] == "window")
 {
-    WindowFrames.Run(args.Length > 1 ? int.Parse(args[1]) : 1200);
+    WindowFrames.Run(args.Length > 1 ? int.Parse(args[1]) : 1200, args.Length > 2 ? int.Parse(args[2]) : null);
     return;
 }
-if (args.Length > 1 && args[0] == "window-game") { WindowFrames.RunGame(int.Parse(args[1])); return; }
+if (args.Length > 1 && args[0] == "window-game") { WindowFrames.RunGame(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : null); return; }
 if (args.Length > 2 && args[0] == "window-bare") { WindowFrames.RunBare(int.Parse(args[1]), int.Parse(args[2])); return; }
 BenchmarkSwitcher.FromAssembly(typeof(LevelTick).Assembly).Run(args);
 
@@ -88,14 +88,17 @@ public class LevelTick
 
 public static class Quick
 {
-    /// <summary>Scenes: "level" (the first level), "copiesN" (its objects N times), "barrage" (256 fireballs), "crowd" (800 enemies).</summary>
+    /// <summary>Scenes: "level" (the first level), "copiesN" (its objects N times), "barrage" (256 fireballs), "crowd" (800 enemies),
+    /// "bossNN" (the boss fight of level NN with every shot in flight).</summary>
     public static void Run(int ticks, string scene)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-quick-" + Guid.NewGuid().ToString("N"));
         var sw = Stopwatch.StartNew();
         Action before = static () => { };
-        Player p;
+        Player? p = null;
+        BossFight? fight = null;
         if (scene == "level") p = new Player(dir);
+        else if (scene.StartsWith("boss", StringComparison.Ordinal)) fight = new BossFight(dir, int.Parse(scene["boss".Length..]));
         else if (scene.StartsWith("copies", StringComparison.Ordinal))
         {
             int n = int.Parse(scene["copies".Length..]);
@@ -111,24 +114,26 @@ public static class Quick
         else if (scene == "crowd") p = StressLevels.Play(dir, StressLevels.Crowd(CrowdTick.Count));
         else throw new ArgumentException($"unknown scene '{scene}'");
         Console.WriteLine($"build world and {scene}: {sw.Elapsed.TotalMilliseconds:F1} ms");
+        Action tick = fight != null ? fight.Tick : p!.Tick;
+        GameApp app = fight?.App ?? p!.App;
         var list = new RenderList();
-        for (int i = 0; i < 600; i++) { before(); p.Tick(); p.App.Render(list, 1); } // warm up
+        for (int i = 0; i < 600; i++) { before(); tick(); app.Render(list, 1); } // warm up
         GC.Collect();
         long before0 = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
-        for (int i = 0; i < ticks; i++) { before(); p.Tick(); }
+        for (int i = 0; i < ticks; i++) { before(); tick(); }
         double tickMs = sw.Elapsed.TotalMilliseconds / ticks;
         long tickBytes = GC.GetAllocatedBytesForCurrentThread() - before0;
         long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
-        for (int i = 0; i < ticks; i++) p.App.Render(list, 1);
+        for (int i = 0; i < ticks; i++) app.Render(list, 1);
         double drawMs = sw.Elapsed.TotalMilliseconds / ticks;
         long drawBytes = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
         Console.WriteLine($"simulation: {tickMs * 1000:F1} us per tick, {tickBytes / (double)ticks:F1} bytes allocated per tick over {ticks} ticks");
         Console.WriteLine($"draw list: {drawMs * 1000:F1} us per frame, {drawBytes / (double)ticks:F1} bytes per frame, {list.World.Count} sprites, {list.Ui.Count} widget parts");
-        Console.WriteLine($"scene at the end: {p.App.World.Scenes.CurrentName} after {p.App.World.Scenes.LoadCount} loads");
-        Console.WriteLine($"objects: {p.App.World.Objects.Count}; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
-        p.App.World.Log.Close();
+        Console.WriteLine($"scene at the end: {app.World.Scenes.CurrentName} after {app.World.Scenes.LoadCount} loads");
+        Console.WriteLine($"objects: {app.World.Objects.Count}; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
+        app.World.Log.Close();
         Directory.Delete(dir, true);
     }
 }

@@ -18,9 +18,9 @@ public static class WindowFrames
     public const int Warmup = 120;
 
     /// <summary>Runs both measurements, each in a child process of its own (one window per process is all the backend allows).</summary>
-    public static void Run(int frames)
+    public static void Run(int frames, int? boss = null)
     {
-        var game = Child($"window-game {frames}");
+        var game = Child(boss == null ? $"window-game {frames}" : $"window-game {frames} {boss}");
         int sprites = (int)Math.Round(double.Parse(Field(game, "sprites"), System.Globalization.CultureInfo.InvariantCulture));
         var bare = Child($"window-bare {frames} {sprites}");
         double g = double.Parse(Field(game, "median"), System.Globalization.CultureInfo.InvariantCulture);
@@ -28,10 +28,10 @@ public static class WindowFrames
         Console.WriteLine($"game / bare (median frame time): {g / b:F2}");
     }
 
-    public static void RunGame(int frames)
+    public static void RunGame(int frames, int? boss = null)
     {
-        var (times, sprites) = MeasureGame(frames);
-        Report("game, first level", times, sprites);
+        var (times, sprites) = MeasureGame(frames, boss);
+        Report(boss == null ? "game, first level" : $"game, boss fight {boss}", times, sprites);
     }
 
     public static void RunBare(int frames, int sprites) => Report($"bare loop", MeasureBare(frames, sprites), sprites);
@@ -62,14 +62,26 @@ public static class WindowFrames
         return name == "sprites" ? parts[i - 1] : parts[i + 1];
     }
 
-    private static (List<double> times, double sprites) MeasureGame(int frames)
+    private static (List<double> times, double sprites) MeasureGame(int frames, int? boss)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-window-" + Guid.NewGuid().ToString("N"));
-        // the hero runs right, jumping now and then, for longer than the measurement
-        var t = new InputTimeline();
-        for (int i = 0; i < 200; i++) { t.Add(50, 0, "Right"); t.Add(1, 0, "Right", "Jump"); }
-        var app = new GameApp(new GameOptions { DataDir = dir, Replay = t, StartScene = SceneCatalog.FirstLevel });
-        var timed = new TimedGame(app, frames + Warmup);
+        GameApp app;
+        IHostedGame hosted;
+        if (boss is int code)
+        {
+            // the boss fight with every shot in flight, the busiest a boss level gets
+            var fight = new BossFight(dir, code);
+            (app, hosted) = (fight.App, fight.Hosted());
+        }
+        else
+        {
+            // the hero runs right, jumping now and then, for longer than the measurement
+            var t = new InputTimeline();
+            for (int i = 0; i < 200; i++) { t.Add(50, 0, "Right"); t.Add(1, 0, "Right", "Jump"); }
+            app = new GameApp(new GameOptions { DataDir = dir, Replay = t, StartScene = SceneCatalog.FirstLevel });
+            hosted = app;
+        }
+        var timed = new TimedGame(hosted, frames + Warmup);
         string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         int rc = DesktopRunner.Run(timed, new DesktopOptions
         {

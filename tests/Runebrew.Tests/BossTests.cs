@@ -270,6 +270,36 @@ public class BossFightTests
     }
 }
 
+/// <summary>The bosses' shots on their own, in an empty world.</summary>
+public class BossShotTests
+{
+    public static TheoryData<bool, float> Shots => new() { { true, 1 }, { true, 7 }, { true, 40 }, { false, 1 }, { false, 7 }, { false, 40 } };
+
+    [Theory]
+    [MemberData(nameof(Shots))]
+    public void A_shot_never_outlives_its_flight_time_whatever_the_frame_time(bool homing, float timeScale)
+    {
+        using var f = new Fixture();
+        SceneObject? shot = null;
+        Component? flight = null;
+        f.World.Build(w =>
+        {
+            shot = w.CreateObject("shot");
+            flight = homing ? shot.AddComponent(new boss_two_fireball { speed = 2, resetTime = 3 }) : shot.AddComponent(new dust_projectile());
+        });
+        f.Tick();
+        if (flight is boss_two_fireball fb) fb.ActiveProjectile(); else ((dust_projectile)flight!).ActiveProjectile();
+        float life = flight is boss_two_fireball b ? b.resetTime : dust_projectile.LaunchLifetime;
+        f.World.Time.TimeScale = timeScale;
+        float dt = Platform.Scene.GameTime.TickSeconds * timeScale;
+        int frames = 0;
+        while (shot!.ActiveSelf && frames < 10_000) { f.Tick(); frames++; }
+        // it goes out at the first frame that takes it past its flight time (give or take the rounding of the sum), never later
+        int expected = (int)MathF.Floor(life / dt) + 1;
+        Assert.InRange(frames, expected - 1, expected + 1);
+    }
+}
+
 /// <summary>The arenas: each boss's death opens the victory panel and credits the level once.</summary>
 public class BossArenaTests
 {

@@ -266,17 +266,23 @@ public static class BossArt
         p.OutlinePass(C("#5a0e12"));
     }));
 
-    /// <summary>Embers and a red haze where the flames will rise: shown while the boss winds up.</summary>
+    /// <summary>Embers, a red haze and glowing edges where the flames will rise: shown while the boss winds up.</summary>
     public static Sprite[] FlameWarning => Get("boss_flame_warning", () => Strip("boss_flame_warning", FlameW, FlameH, 4, new Vector2(FlameW / 2f, FlameH), (p, f) =>
     {
+        float pulse = .55f + .12f * f;
         for (int x = 0; x < FlameW; x++)
         {
             float edge = MathF.Min(1, MathF.Min(x, FlameW - 1 - x) / 16f);
-            int h = (int)(4 + 3 * edge);
+            int h = (int)(5 + 4 * edge);
             for (int y = FlameH - h; y < FlameH; y++)
-                if (Bayer(x, y) < .35f + .15f * f / 3f) p.Set(x, y, WithAlpha(C("#ff5a2a"), .55f + .1f * f));
+                if (Bayer(x, y) < .45f + .12f * f) p.Set(x, y, WithAlpha(C("#ff4a1a"), pulse));
+            p.Set(x, FlameH - 1, WithAlpha(Fire.Light, .9f));
         }
-        for (int k = 0; k < 18; k++)
+        // the reach of the blast, marked at both ends
+        foreach (int x in new[] { 0, FlameW - 3 })
+            for (int y = FlameH - 14 - f; y < FlameH; y++)
+                p.Fill(x, y, 3, 1, WithAlpha(y < FlameH - 10 ? Fire.Hi : Fire.Light, .95f));
+        for (int k = 0; k < 28; k++)
         {
             float x = Hash(k, 3, 11) * FlameW, y = FlameH - 4 - ((Hash(k, 5, 12) * 20 + f * 5) % 22);
             p.Fill((int)x, (int)y, 2, 2, k % 3 == 0 ? Fire.Hi : Ember);
