@@ -378,6 +378,23 @@ public class BossArenaTests
         Assert.Equal(2, f.Game.level);
     }
 
+    [Fact]
+    public void The_boss_bar_names_the_boss_in_the_players_language_and_follows_a_change()
+    {
+        using var f = new Fixture();
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        f.World.Localization.SetLanguage("en");
+        f.World.Build(w => SceneCatalog.BuildLevel(w, "level_1_5.tmj", 1));
+        f.Tick();
+        var label = f.World.FindComponent<BossBar>()!.NameLabel!;
+        string english = label.Text;
+        Assert.Equal(f.World.Localization.Get(BossBar.Table, "boss_one"), english);
+        Assert.False(string.IsNullOrWhiteSpace(english));
+        f.World.Localization.SetLanguage("tr");
+        Assert.NotEqual(english, label.Text);
+        Assert.Equal(f.World.Localization.Get(BossBar.Table, "boss_one"), label.Text);
+    }
+
     public static TheoryData<int, int> Runs => new() { { 15, boss_one.Reward }, { 25, 0 }, { 35, 0 } };
 
     [Theory]
