@@ -80,7 +80,7 @@ public static class Hud
             var b = Widget(name, controllers, new Button { Anchor = Anchor.BottomRight, Offset = offset, Size = new Vector2(40, 40), FireOnPress = true, Normal = HudArt.RoundButton, Pressed = HudArt.RoundButtonPressed });
             b.Owner.Tag = MobileTag;
             var caption = Widget(name + "Label", b.Owner, new Label { Anchor = Anchor.Stretch, FontSize = 9, Bold = true, Align = TextAlign.Centre, Offset = new Vector2(0, 14) });
-            caption.Owner.AddComponent(new LevelPanels.PanelText { Key = key });
+            caption.Owner.AddComponent(new Menus.LocalizedText { Table = LevelPanels.Table, Key = key });
             return b;
         }
         var jump = TouchButton("JumpButton", new Vector2(-16, -16), "touch_jump");

@@ -73,12 +73,12 @@ internal static class LevelPanels
         Text(world, optFrame, "Title", "options_title", 0, 14, 22, Title, bold: true);
         Text(world, optFrame, "ControlsHeading", "controls", 0, 50, 13, Body, bold: true);
         var schemeNow = Text(world, optFrame, "SchemeNow", "scheme_now_touch", 0, 68, 11, Muted);
-        schemeNow.Owner.AddComponent(new SchemeCaption { gmSource = () => pc.gm });
+        schemeNow.Owner.AddComponent(new SchemeCaption { Table = Table, gmSource = () => pc.gm });
         var schemeTouch = MenuButton(world, optFrame, "Touch", "scheme_touch", 90, width: 120, x: -66);
         var schemePad = MenuButton(world, optFrame, "Gamepad", "scheme_pad", 90, width: 120, x: 66);
         // volumes, fullscreen and language join here once the game-wide settings exist
         var rewardToggle = MenuButton(world, optFrame, "RewardVideos", Ads.RewardVideoToggle.OnKey, 122, width: 200);
-        var rewardCaption = rewardToggle.Owner.FindChild("Label")!.GetComponent<PanelText>()!;
+        var rewardCaption = rewardToggle.Owner.FindChild("Label")!.GetComponent<LocalizedText>()!;
         rewardToggle.Owner.AddComponent(new Ads.RewardVideoToggle
         {
             Button = rewardToggle,
@@ -115,7 +115,7 @@ internal static class LevelPanels
             row.AddComponent(new Widget { Offset = new Vector2(0, y), Size = new Vector2(176, 18) });
             Add(world, row, "Icon", new Image { Sprite = icon, Offset = new Vector2(0, 1), Size = new Vector2(16, 16) });
             var caption = Add(world, row, "Caption", new Label { Offset = new Vector2(22, 2), Size = new Vector2(100, 16), FontSize = 11, Color = Body });
-            caption.Owner.AddComponent(new PanelText { Key = key });
+            caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key });
             return Add(world, row, "Value", new Label { Anchor = Anchor.TopRight, Offset = new Vector2(0, 2), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = Title, Align = TextAlign.Right, Text = "0" });
         }
         var page = pageObj.AddComponent(new Victory_page());
@@ -207,7 +207,7 @@ internal static class LevelPanels
     {
         float width = frame.GetComponent<Widget>()!.Size.X - 24;
         var l = Add(world, frame, name, new Label { Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(width, size + 6), FontSize = size, Color = color, Bold = bold, Align = TextAlign.Centre });
-        l.Owner.AddComponent(new PanelText { Key = key });
+        l.Owner.AddComponent(new LocalizedText { Table = Table, Key = key });
         return l;
     }
 
@@ -220,51 +220,7 @@ internal static class LevelPanels
             NormalFrame = faces[0], HoverFrame = faces[1], PressedFrame = faces[2], DisabledFrame = faces[3],
         });
         var caption = Add(world, b.Owner, "Label", new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 5), Size = new Vector2(width - 8, 16), FontSize = 11, Bold = true, Color = Body, Align = TextAlign.Centre });
-        caption.Owner.AddComponent(new PanelText { Key = key });
+        caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key });
         return b;
-    }
-
-    /// <summary>Keeps a label in the player's language: set when shown and again when the language changes.</summary>
-    internal sealed class PanelText : Component
-    {
-        public string Key = "";
-        private Label? _label;
-        private Action? _refresh;
-
-        protected override void OnCreated()
-        {
-            _label = Owner.GetComponent<Label>();
-            _refresh = Refresh;
-            World.Localization.Changed += _refresh;
-            Refresh();
-        }
-
-        protected override void OnEnabled() => Refresh();
-
-        protected override void OnDestroyed()
-        {
-            if (_refresh != null) World.Localization.Changed -= _refresh;
-        }
-
-        internal void Refresh()
-        {
-            if (_label != null && Key.Length > 0) _label.Text = World.Localization.Get(Table, Key);
-        }
-    }
-
-    /// <summary>Names the control scheme in use under the options' heading.</summary>
-    internal sealed class SchemeCaption : Component
-    {
-        public Func<Core.GameManager?>? gmSource;
-        private PanelText? _text;
-
-        protected override void OnEnabled()
-        {
-            _text ??= Owner.GetComponent<PanelText>();
-            var gm = gmSource?.Invoke();
-            if (_text == null) return;
-            _text.Key = gm is { controller_panel: true } ? "scheme_now_pad" : "scheme_now_touch";
-            _text.Refresh();
-        }
     }
 }

@@ -389,8 +389,9 @@ public class PanelTests
         var en = loc.Keys(LevelPanels.Table, "en").Order().ToArray();
         Assert.NotEmpty(en);
         Assert.Equal(en, loc.Keys(LevelPanels.Table, "tr").Order().ToArray());
-        var used = new List<LevelPanels.PanelText>();
-        l.World.FindComponents(used, includeInactive: true);
+        var all = new List<Menus.LocalizedText>();
+        l.World.FindComponents(all, includeInactive: true);
+        var used = all.Where(t => t.Table == LevelPanels.Table).ToList();
         Assert.NotEmpty(used);
         Assert.All(used, t => Assert.Contains(t.Key, en));
     }
