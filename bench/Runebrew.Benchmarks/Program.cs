@@ -109,7 +109,9 @@ public static class Quick
             var map = StressLevels.Widened(1, 1);
             p = StressLevels.Play(dir, map);
             var barrage = new StressLevels.Barrage(p.App.World, ProjectileTick.Count, map.Width, map.Height);
-            before = barrage.Refill;
+            long ticks0 = 0;
+            before = () => { barrage.Refill(); ticks0++; };
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Console.WriteLine($"fireballs thrown again: {(barrage.Thrown - ProjectileTick.Count) / (double)Math.Max(1, ticks0):F1} per tick");
         }
         else if (scene == "crowd") p = StressLevels.Play(dir, StressLevels.Crowd(CrowdTick.Count));
         else throw new ArgumentException($"unknown scene '{scene}'");

@@ -59,7 +59,11 @@ public static class StressLevels
         return map;
     }
 
-    /// <summary>The first level with <paramref name="count"/> more of its walking enemies (a goblin when it has one), spread over a long map.</summary>
+    /// <summary>
+    /// The first level with <paramref name="count"/> more of its walking enemies (a goblin when it has
+    /// one), spread evenly along a map <paramref name="terrainCopies"/> times as long, each pacing
+    /// between markers of its own two units apart at the height the level gives its own.
+    /// </summary>
     public static TiledMap Crowd(int count, int terrainCopies = 16)
     {
         var map = Widened(terrainCopies, 1);
@@ -68,30 +72,22 @@ public static class StressLevels
         var all = src.Layers.Where(l => l.Objects != null).SelectMany(l => l.Objects!).ToList();
         var walker = all.FirstOrDefault(o => o.Class == "Goblin")
             ?? all.First(o => o.Property("leftEdge") != null && o.Property("rightEdge") != null);
-        var markers = all.Where(o => o.Id.ToString() == walker.Property("leftEdge") || o.Id.ToString() == walker.Property("rightEdge")).ToList();
+        var marker = all.First(o => o.Id.ToString() == walker.Property("leftEdge"));
         int next = all.Max(o => o.Id) + 1;
-        int perCopy = (count + terrainCopies - 1) / terrainCopies, made = 0;
-        for (int k = 0; k < terrainCopies && made < count; k++)
+        float tile = src.TileWidth, spacing = map.Width * tile / count;
+        for (int j = 0; j < count; j++)
         {
-            float dx = k * src.Width * src.TileWidth;
-            // each copy of the walker's stretch gets its own markers, as a designer would place them
-            var ids = new Dictionary<int, int>();
-            foreach (var m in markers)
-            {
-                ids[m.Id] = next;
-                var mc = Copy(m, 0, dx);
-                mc.Id = next++;
-                layer.Objects!.Add(mc);
-            }
-            for (int j = 0; j < perCopy && made < count; j++, made++)
-            {
-                var e = Copy(walker, 0, dx + (j % 10 - 5) * 6);
-                e.Id = next++;
-                e.Properties = walker.Properties!.Select(p => p.Type == "object" && int.TryParse(p.AsString(), out int r) && ids.TryGetValue(r, out int to)
-                    ? new TiledProperty { Name = p.Name, Type = p.Type, Value = JsonSerializer.SerializeToElement(to) }
-                    : p).ToList();
-                layer.Objects!.Add(e);
-            }
+            float x = (j + 0.5f) * spacing;
+            var left = Copy(marker, 0, x - tile - marker.X);
+            left.Id = next++;
+            var right = Copy(marker, 0, x + tile - marker.X);
+            right.Id = next++;
+            var e = Copy(walker, 0, x - walker.X - walker.Width / 2);
+            e.Id = next++;
+            e.Properties = walker.Properties!.Select(p => p.Name is "leftEdge" or "rightEdge"
+                ? new TiledProperty { Name = p.Name, Type = p.Type, Value = JsonSerializer.SerializeToElement(p.Name == "leftEdge" ? left.Id : right.Id) }
+                : p).ToList();
+            layer.Objects!.AddRange([left, right, e]);
         }
         return map;
     }
@@ -145,14 +141,21 @@ public static class StressLevels
                 // a grid of lanes over the level's air, from a little above the floor up
                 float x = (i / rows + 0.5f) * levelWidth / ((count + rows - 1) / rows);
                 float y = 3f + (i % rows) * (levelHeight - 5f) / rows;
+                // start in open air, so each one flies a while before it meets something
+                while (y < levelHeight - 1 && (world.Physics.OverlapCircle(new Vector2(x, y), 0.6f, Runebrew.Layers.SolidMask) != null
+                    || _starts.Take(i).Any(p => Vector2.Distance(p, new Vector2(x, y)) < 0.5f))) y += 0.5f;
                 _starts[i] = new Vector2(x, y);
                 _moves[i] = _balls[i].GetComponent<Runebrew.Hero.Projectile>()!;
             }
             for (int i = 0; i < count; i++) Throw(i);
         }
 
+        /// <summary>How many have been thrown, the first volley included.</summary>
+        public long Thrown { get; private set; }
+
         private void Throw(int i)
         {
+            Thrown++;
             _balls[i].Position = _starts[i];
             _moves[i].SetDirection(i % 2 == 0 ? 1 : -1);
         }
@@ -223,7 +226,7 @@ public class ProjectileTick
     }
 }
 
-/// <summary>The first level with 800 more patrolling enemies over a map sixteen times as long.</summary>
+/// <summary>The first level with 800 more patrolling enemies spread along a map sixteen times as long.</summary>
 [MemoryDiagnoser]
 public class CrowdTick
 {

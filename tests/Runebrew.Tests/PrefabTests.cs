@@ -55,6 +55,16 @@ public class PrefabTests
         Assert.Empty(missing);
     }
 
+    [Fact]
+    public void A_hero_built_without_the_parts_its_prefab_gives_names_them_when_created()
+    {
+        using var f = new Fixture();
+        var e = Assert.Throws<ComponentFaultException>(() => f.World.Build(w => w.CreateObject("hero").AddComponent(new Hero.HeroController())));
+        Assert.Contains("animator", e.Message);
+        Assert.Contains("jump_sound", e.Message);
+        Assert.Contains("a body", e.Message);
+    }
+
     private static void Check(World world)
     {
         CheckAnimations(world);

@@ -30,8 +30,8 @@ public sealed partial class HeroController
             string? step = c switch { 1 => "attack", 2 => "attack_two", 3 => "attack_three", _ => null };
             if (step != null)
             {
-                animator?.SetTrigger(step);
-                sword_sound?.Play();
+                animator!.SetTrigger(step);
+                sword_sound!.Play();
                 at = false;
                 AttackTime = 0;
             }
@@ -39,7 +39,7 @@ public sealed partial class HeroController
         else
         {
             // an airborne strike neither advances nor holds the combo
-            animator?.SetBool("jattack", true);
+            animator!.SetBool("jattack", true);
         }
         AttackTime = 0;
     }
@@ -51,7 +51,7 @@ public sealed partial class HeroController
         c = c + 1 > 3 ? 1 : c + 1;
     }
 
-    public void jattack_off() => animator?.SetBool("jattack", false);
+    public void jattack_off() => animator!.SetBool("jattack", false);
 
     /// <summary>
     /// Something cut the strike short (a flinch, a fall, a drink): it ends as if it had played out, so the
@@ -97,7 +97,7 @@ public sealed partial class HeroController
     {
         if (mana < 1 || nextRangedAttackTime < 1f) return;
         if (hero_fireballs.Length == 0) return; // a hero built without a pool throws nothing
-        ranged_attack_sound?.Play();
+        ranged_attack_sound!.Play();
         var ball = hero_fireballs[FindFireball()];
         if (firepoint != null) ball.Position = firepoint.Position;
         hero_fireballs[FindFireball()].GetComponent<Projectile>()?.SetDirection(Owner.LocalScale.X >= 0 ? 1 : -1);
@@ -111,9 +111,9 @@ public sealed partial class HeroController
 
     public void TakeDamage(int dmg)
     {
-        animator?.SetTrigger("damaged");
-        damage_point?.SetActive(true);
-        damaged_sound?.Play();
+        animator!.SetTrigger("damaged");
+        damage_point!.SetActive(true);
+        damaged_sound!.Play();
 
         parry_dice = World.Random.Range(0, 10);
         if (parry_dice < 10 - (gm?.parry ?? 0))
@@ -133,7 +133,7 @@ public sealed partial class HeroController
 
     private void Die()
     {
-        animator?.SetBool("dead", true);
+        animator!.SetBool("dead", true);
         if (!immortal)
         {
             immortal = true;
@@ -152,12 +152,12 @@ public sealed partial class HeroController
     }
 
     /// <summary>End of the hurt animation: the hit flash goes out.</summary>
-    public void damage_show() => damage_point?.SetActive(false);
+    public void damage_show() => damage_point!.SetActive(false);
 
     public void coffee()
     {
-        animator?.SetTrigger("drink_coffee");
-        heal_sound?.Play();
+        animator!.SetTrigger("drink_coffee");
+        heal_sound!.Play();
     }
 
     /// <summary>A drink bought at the checkpoint café: one point of health for 10 coins.</summary>
@@ -173,8 +173,8 @@ public sealed partial class HeroController
         healthBar?.SetHealth(currentHealth);
         stopNeed = true;
         pc?.play();
-        animator?.SetTrigger("drink_coffee");
-        heal_sound?.Play();
+        animator!.SetTrigger("drink_coffee");
+        heal_sound!.Play();
     }
 
     /// <summary>The reward of a watched video: one point of health, and a fallen hero gets up with 1.</summary>
@@ -186,9 +186,9 @@ public sealed partial class HeroController
         healthBar?.SetHealth(currentHealth);
         stopNeed = true;
         pc?.play();
-        animator?.SetBool("dead", false);
-        animator?.ResetTrigger("damaged"); // the blows that felled the hero are over
-        animator?.SetTrigger("drink_coffee");
+        animator!.SetBool("dead", false);
+        animator!.ResetTrigger("damaged"); // the blows that felled the hero are over
+        animator!.SetTrigger("drink_coffee");
         immortal = false;
     }
 

@@ -20,19 +20,19 @@ public sealed partial class HeroController
                 World.Destroy(o);
                 gold += 1;
                 cointxt?.CoinUpdate(gold);
-                gold_sound?.Play();
+                gold_sound!.Play();
                 break;
             case Tags.ManaStar:
                 World.Destroy(o);
                 mana = Saturating.Add(mana, Saturating.Add(star_up, 1));
                 manatxt?.ManaUpdate(mana);
-                mana_sound?.Play();
+                mana_sound!.Play();
                 break;
             case Tags.RuneStone:
                 // hidden off the beaten path; the level's end carries the tally to the game state
                 World.Destroy(o);
                 rune += 1;
-                rune_sound?.Play();
+                rune_sound!.Play();
                 break;
             case Tags.Damage:
                 TakeDamage(1);

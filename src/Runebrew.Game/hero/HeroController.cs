@@ -105,7 +105,8 @@ public sealed partial class HeroController : Component
         secret_area = World.FindWithTag(Tags.SecretArea);
         wall_writing = World.FindWithTag(Tags.RuneWall)?.GetComponent<wall_script>();
         FindPanelController();
-        animator?.Bind("ranged_enemy", ranged_enemy);
+        RequireWiring();
+        animator!.Bind("ranged_enemy", ranged_enemy);
         var g = gm ?? throw new InvalidOperationException("the hero needs the game state (tag GameController)");
         maxHealth = Figures.MaxHealth(g.vitality);
         max_mana = Figures.MaxMana(g.meditation);
@@ -128,6 +129,30 @@ public sealed partial class HeroController : Component
         play.Pause.Performed += _ => TogglePause();
     }
 
+    /// <summary>
+    /// What the hero's prefab always gives it. The hero uses these without checks on every frame, so a
+    /// missing one is a builder fault and is named when the hero is created.
+    /// </summary>
+    private void RequireWiring()
+    {
+        var missing = new List<string>();
+        void Need(object? part, string name) { if (part == null) missing.Add(name); }
+        Need(animator, nameof(animator));
+        Need(dust, nameof(dust));
+        Need(damage_point, nameof(damage_point));
+        Need(gold_sound, nameof(gold_sound));
+        Need(damaged_sound, nameof(damaged_sound));
+        Need(mana_sound, nameof(mana_sound));
+        Need(jump_sound, nameof(jump_sound));
+        Need(dash_sound, nameof(dash_sound));
+        Need(ranged_attack_sound, nameof(ranged_attack_sound));
+        Need(sword_sound, nameof(sword_sound));
+        Need(heal_sound, nameof(heal_sound));
+        Need(rune_sound, nameof(rune_sound));
+        Need(Owner.GetComponent<Body>(), "a body");
+        if (missing.Count > 0) throw new InvalidOperationException($"the hero was built without {string.Join(", ", missing)}");
+    }
+
     private bool TimeRuns => World.Time.TimeScale > 0 && currentHealth > 0;
 
     protected override void OnEnabled() => controls?.Gameplay.Enable();
@@ -141,13 +166,13 @@ public sealed partial class HeroController : Component
         linguistics = g.linguistics;
         parry = g.parry;
         double_attack = g.double_attack;
-        if (double_attack > 0) animator?.SetBool("double_attack", true);
+        if (double_attack > 0) animator!.SetBool("double_attack", true);
         damage = g.damage + g.swordsmanship;
         rigidbody = Owner.GetComponent<Body>();
         currentHealth = maxHealth;
         healthBar?.SetHealth(currentHealth);
-        damage_point?.SetActive(false);
-        dust?.SetActive(false);
+        damage_point!.SetActive(false);
+        dust!.SetActive(false);
         mana = max_mana;
         if (manatxt != null)
         {
@@ -183,17 +208,17 @@ public sealed partial class HeroController : Component
         if (!grounded && onTheWall)
         {
             canJump = 0;
-            animator?.SetBool("wall", true);
+            animator!.SetBool("wall", true);
             wall_movement = StickX;
         }
         else
         {
-            animator?.SetBool("wall", false);
+            animator!.SetBool("wall", false);
         }
 
         if (grounded)
         {
-            if (canJump >= 1) dust?.SetActive(true);
+            if (canJump >= 1) dust!.SetActive(true);
             canJump = 0;
         }
 
@@ -220,7 +245,7 @@ public sealed partial class HeroController : Component
         {
             animator.SetBool("jump", !grounded);
             animator.SetBool("move", h != 0);
-            animator.SetFloat("y_velocity", rigidbody?.Velocity.Y ?? 0f);
+            animator.SetFloat("y_velocity", rigidbody!.Velocity.Y);
         }
     }
 
@@ -238,7 +263,7 @@ public sealed partial class HeroController : Component
         if (canJump > 0) return;
         canJump += 1;
         if (rigidbody != null) rigidbody.Velocity = new Vector2(0, jumpForce);
-        jump_sound?.Play();
+        jump_sound!.Play();
     }
 
     public void Dash()
@@ -252,7 +277,7 @@ public sealed partial class HeroController : Component
 
     private IEnumerator Dashdash(int way)
     {
-        animator?.SetBool("dashh", true);
+        animator!.SetBool("dashh", true);
         dashing = true;
         var body = rigidbody;
         if (body != null)
@@ -263,8 +288,8 @@ public sealed partial class HeroController : Component
         }
         yield return Wait.ForSeconds(0.2f);
         dashing = false;
-        animator?.SetBool("dashh", false);
+        animator!.SetBool("dashh", false);
         if (body != null) body.GravityScale = 1;
-        dash_sound?.Play();
+        dash_sound!.Play();
     }
 }
