@@ -127,7 +127,7 @@ public class PrefabTests
         ("GameManager", "hero"), ("GameManager", "gamePanel"), ("Elevator_Controller", "downpos"),
         ("Main_Menu_Camera", "chaptername"), ("Main_Menu_Camera", "chapterArea"), ("tutorial", "sign_one"), ("tutorial", "sign_two"),
         // taken by the component itself when it is created or first shown (pools and panels start hidden)
-        ("Projectile", "circleCollider"), ("skill_manager", "gm"), ("Inventory_manager", "gm"),
+        ("Projectile", "circleCollider"), ("skill_manager", "gm"), ("Inventory_manager", "gm"), ("LocalizedText", "Target"),
         // found or given when play gets there: the victory page at the end, a shot's target at its launch
         ("HeroController", "vp"), ("EnemyProjectile", "target"), ("boss_two_fireball", "target"),
         // a level may have no rune wall or hidden area; a story may have fewer than seven pictures
