@@ -110,8 +110,8 @@ internal static class TutorialObjects
         t.rune_info = Picture("rune_info", (PanelArt.RuneIcon, none));
         t.exp_info = Picture("exp_info", (PanelArt.ExpIcon, none));
         t.grumgrak = Picture("grumgrak", (PropArt.Gumgrak.Walk[0], none));
-        t.savage = Picture("savage", (PropArt.Goblin.Walk[0], none));
-        t.vodoo = Picture("vodoo", (PropArt.FireImp.Walk[0], none));
+        t.savage = Picture("savage", (PropArt.Beetle.Walk[0], none));
+        t.vodoo = Picture("vodoo", (PropArt.Shaman.Idle[0], none));
         t.checkpoint = Picture("checkpoint", (PropArt.Cafe[0], none));
         t.secret_area = Picture("secret_area", (PropArt.SecretAreaFor(chapter), none));
         t.Dungeon = Picture("Dungeon", (PropArt.DungeonMaster[0], none));
