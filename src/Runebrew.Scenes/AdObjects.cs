@@ -24,9 +24,11 @@ public static class AdObjects
     {
         var pause = Loader(ctx, on, "PauseAd", pauseButton);
         var over = Loader(ctx, on, "GameOverAd", gameOverButton);
-        // hidden from the start (the controller hides it on its first frame anyway), so the roll waits for the panel
-        gameOverPanel.SetActive(false);
-        gameOverPanel.AddComponent(new start_Ads { ads = over });
+        // the roll waits for the panel: its object wakes the first time the game-over panel shows
+        var auto = ctx.World.CreateObject("AutoVideo", on);
+        auto.SetActive(false);
+        auto.AddComponent(new start_Ads { ads = over });
+        on.AddComponent(new WakeWithPanel { Panel = gameOverPanel, Target = auto });
         ctx.AfterObjects(() =>
         {
             var hero = ctx.World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();

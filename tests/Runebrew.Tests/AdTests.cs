@@ -151,7 +151,9 @@ public class AdTests
         Assert.Equal(0, before); // the roll waits for the panel: nothing at level start
         l.Service.ShowResult = AdShowCompletion.Skipped; // so the panel stays to be looked at
         l.Fall(roll);
-        var start = l.Pc.Game_Over_Panel!.GetComponent<start_Ads>()!;
+        var starts = new List<start_Ads>();
+        l.World.FindComponents(starts, includeInactive: true);
+        var start = Assert.Single(starts);
         Assert.Equal(roll, start.dice);
         Assert.Equal(shows, l.Service.Count("show " + AdLevel.Unit));
     }
