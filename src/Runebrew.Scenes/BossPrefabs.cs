@@ -127,11 +127,12 @@ public static class BossPrefabs
         return g;
     }
 
-    public static BossParts CreateOne(World world, Vector2 feet, SceneObject? hud)
+    /// <summary>Bite point, flames with their warning, the boar itself and its events.</summary>
+    internal static void OneBehaviour(EnemyBuild b)
     {
-        var root = Root(world, "BossOne", feet, BossArt.One["idle"][0], OneGraph, BossTuning.OneBody, new Vector2(0, BossTuning.OneBody.Y / 2), out var anim, out var box);
-        var bitePoint = world.CreateObject("Attack_point", root);
-        bitePoint.LocalPosition = BossTuning.OneBite;
+        var world = b.World;
+        var root = b.Root;
+        var bitePoint = b.Point("Attack_point", BossTuning.OneBite.X, BossTuning.OneBite.Y);
 
         // the flames and the embers that warn of them, on the ground around the boss
         var flames = world.CreateObject("Flames", root);
@@ -145,31 +146,30 @@ public static class BossPrefabs
         warning.AddComponent(new Animator(WarningGraph));
         warning.SetActive(false);
 
-        var boss = new boss_one
+        var boss = b.Add(new boss_one
         {
             range = BossTuning.OneRange,
             Attack_point = bitePoint,
-            speed = BossTuning.OneSpeed,
-            boxCollider = box,
+            speed = b.Definition.Stats.Speed,
+            boxCollider = root.GetComponent<BoxCollider>(),
             Player = LayerMask.Of(Layers.Player),
-            bite_sound = Sound(world, root, "BiteSound", BossSounds.Bite, 0.9f),
+            bite_sound = b.Sound("BiteSound", BossSounds.Bite, 0.9f),
             flames = flames,
-        };
-        var roar = Sound(world, root, "RoarSound", Sfx.BossRoar, 0.8f);
-        var burst = Sound(world, root, "FlamesSound", BossSounds.FlameBurst, 0.8f);
-        root.AddComponent(boss);
+        });
+        var roar = b.Sound("RoarSound", Sfx.BossRoar, 0.8f);
+        var burst = b.Sound("FlamesSound", BossSounds.FlameBurst, 0.8f);
+        var anim = b.Anim;
         anim.Bind("DamagePlayer", boss.DamagePlayer);
         anim.Bind("flames_on", () => { warning.SetActive(false); boss.flames_on(); });
         anim.Bind("flames_off", boss.flames_off);
         anim.Bind("state_plus", boss.state_plus);
         anim.Bind("state_reset", boss.state_reset);
         anim.Bind("deadAnimation", () => { warning.SetActive(false); boss.deadAnimation(); });
-        anim.Bind("dead", boss.dead);
         anim.Bind("warn", () => warning.SetActive(true));
         anim.Bind("roar", roar.Play);
         anim.Bind("burst", burst.Play);
-        var (health, bar) = Health(world, root, hud, BossTuning.OneHp, "boss_one");
-        return new BossParts(root, health, anim, bar, boss);
+        b.Dead = boss.dead;
+        BossHealth(b);
     }
 
     // ---------------- boss two ----------------
@@ -198,23 +198,21 @@ public static class BossPrefabs
         }
     }
 
-    public static BossParts CreateTwo(World world, Vector2 at, SceneObject? hud)
+    /// <summary>Fire point, the pool of homing shots, the wraith and its cast tell.</summary>
+    internal static void TwoBehaviour(EnemyBuild b)
     {
-        var root = Root(world, "BossTwo", at, BossArt.Two["fly"][0], TwoGraph, BossTuning.TwoBody, BossTuning.TwoBodyOffset, out var anim, out _);
-        var fire = world.CreateObject("firepoint", root);
-        fire.LocalPosition = BossTuning.TwoFirePoint;
-        var pool = Pool(world, "BossTwoShot", i =>
+        var world = b.World;
+        var fire = b.Point("firepoint", BossTuning.TwoFirePoint.X, BossTuning.TwoFirePoint.Y);
+        var pool = Pool(world, i =>
         {
             var shot = Shot(world, "BossTwoShot" + i, OrbGraph, BossArt.MagicOrb[0], 0.22f, BossTuning.ShotLift);
             shot.AddComponent(new boss_two_fireball { speed = BossTuning.TwoShotSpeed, resetTime = BossTuning.TwoShotLife });
             return shot;
         });
-        var boss = new boss_two { attackCooldown = BossTuning.TwoCooldown, firepoint = fire, fireballs = pool, enemyHp = BossTuning.TwoOwnHp };
-        root.AddComponent(boss);
-        root.AddComponent(new CastTell { boss = boss, anim = anim, cast = Sound(world, root, "MagicSound", BossSounds.Magic, 0.7f) });
-        anim.Bind("dead", boss.dead);
-        var (health, bar) = Health(world, root, hud, BossTuning.TwoHp, "boss_two");
-        return new BossParts(root, health, anim, bar, boss);
+        var boss = b.Add(new boss_two { attackCooldown = BossTuning.TwoCooldown, firepoint = fire, fireballs = pool, enemyHp = BossTuning.TwoOwnHp });
+        b.Add(new CastTell { boss = boss, anim = b.Anim, cast = b.Sound("MagicSound", BossSounds.Magic, 0.7f) });
+        b.Dead = boss.dead;
+        BossHealth(b);
     }
 
     /// <summary>Shows the orb gathering in the wraith's hand before each shot and plays the cast.</summary>
@@ -256,26 +254,84 @@ public static class BossPrefabs
         }
     }
 
-    public static BossParts CreateThree(World world, Vector2 feet, SceneObject? hud)
+    /// <summary>Fire point, the pool of dust shots and the colossus; its art faces the arena's entrance to its left, where its shots fly.</summary>
+    internal static void ThreeBehaviour(EnemyBuild b)
     {
-        var root = Root(world, "BossThree", feet, BossArt.Three["idle"][0], ThreeGraph, BossTuning.ThreeBody, new Vector2(0, BossTuning.ThreeBody.Y / 2), out var anim, out _);
-        // its art faces the arena's entrance to its left, where its shots fly (its negative x)
-        var fire = world.CreateObject("firepoint", root);
-        fire.LocalPosition = BossTuning.ThreeFirePoint;
-        var pool = Pool(world, "DustShot", i =>
+        var world = b.World;
+        var fire = b.Point("firepoint", BossTuning.ThreeFirePoint.X, BossTuning.ThreeFirePoint.Y);
+        var pool = Pool(world, i =>
         {
             var shot = Shot(world, "DustShot" + i, DustGraph, BossArt.DustBall[0], 0.28f, 0);
             shot.AddComponent(new dust_projectile());
             return shot;
         });
-        var boss = new boss_three { attackCooldown = BossTuning.ThreeCooldown, firepoint = fire, fireballs = pool, earth = Sound(world, root, "EarthSound", BossSounds.Earth, 1f) };
-        root.AddComponent(boss);
-        anim.Bind("RangedAttack", boss.RangedAttack);
-        anim.Bind("deadAnimation", boss.deadAnimation);
-        anim.Bind("dead", boss.dead);
-        var (health, bar) = Health(world, root, hud, BossTuning.ThreeHp, "boss_three");
-        return new BossParts(root, health, anim, bar, boss);
+        var boss = b.Add(new boss_three { attackCooldown = BossTuning.ThreeCooldown, firepoint = fire, fireballs = pool, earth = b.Sound("EarthSound", BossSounds.Earth, 1f) });
+        b.Anim.Bind("RangedAttack", boss.RangedAttack);
+        b.Anim.Bind("deadAnimation", boss.deadAnimation);
+        b.Dead = boss.dead;
+        BossHealth(b);
     }
+
+    // ---------------- placing a boss ----------------
+
+    /// <summary>The boss's bar's text key, by its map class.</summary>
+    public static string NameKey(string mapClass) => mapClass switch
+    {
+        "BossOne" => "boss_one",
+        "BossTwo" => "boss_two",
+        "BossThree" => "boss_three",
+        _ => throw new ArgumentException($"'{mapClass}' is not a boss"),
+    };
+
+    /// <summary>
+    /// The map link of a boss: its own values from the map, the level's panel controller and camera, the
+    /// hero as its target, and its bar on the level's overlay.
+    /// </summary>
+    internal static bool Link(EnemyMapLink link)
+    {
+        var ctx = link.Context;
+        var parts = link.Parts;
+        var panel = ctx.World.FindComponent<Panel_Controller>();
+        if (panel == null) link.Problem("panel_controller", "the level has none: the boss still dies, and the pause panel leads out");
+        var camera = ctx.CameraObject?.GetComponent<Camera_Follow>();
+        var hero = ctx.Hero;
+        if (hero == null) link.Problem("target", "no hero in the level");
+        switch (BossOf(parts.Root))
+        {
+            case boss_one b:
+                b.attackCooldown = link.Positive("attackCooldown", b.attackCooldown);
+                b.speed = link.Positive("speed", b.speed);
+                (b.pc, b.Cf, b.target, b.hero) = (panel, camera, hero?.Owner, hero);
+                break;
+            case boss_two b:
+                b.attackCooldown = link.Positive("attackCooldown", b.attackCooldown);
+                b.enemyHp = link.PositiveInt("bossHp", b.enemyHp);
+                (b.pc, b.target, b.hero) = (panel, hero?.Owner, hero);
+                break;
+            case boss_three b:
+                b.attackCooldown = link.Positive("attackCooldown", b.attackCooldown);
+                (b.pc, b.cf, b.hero) = (panel, camera, hero);
+                break;
+        }
+        if (hero != null) parts.Health.hero = hero;
+        AttachBar(ctx.World, parts, ctx.Hud);
+        return true;
+    }
+
+    private static Component? BossOf(SceneObject root)
+        => (Component?)root.GetComponent<boss_one>() ?? (Component?)root.GetComponent<boss_two>() ?? root.GetComponent<boss_three>();
+
+    /// <summary>A boss built outside a map (tests, benchmarks), with its bar on <paramref name="hud"/> when given.</summary>
+    public static BossParts Create(World world, EnemyDefinition kind, Vector2 feet, SceneObject? hud)
+    {
+        var parts = EnemyPrefabs.Create(world, kind, feet);
+        var bar = AttachBar(world, parts, hud);
+        return new BossParts(parts.Root, parts.Health, parts.Anim, bar, BossOf(parts.Root) ?? throw new ArgumentException($"{kind} is not a boss"));
+    }
+
+    public static BossParts CreateOne(World world, Vector2 feet, SceneObject? hud) => Create(world, EnemyTable.BossOne, feet, hud);
+    public static BossParts CreateTwo(World world, Vector2 feet, SceneObject? hud) => Create(world, EnemyTable.BossTwo, feet, hud);
+    public static BossParts CreateThree(World world, Vector2 feet, SceneObject? hud) => Create(world, EnemyTable.BossThree, feet, hud);
 
     // ---------------- shared parts ----------------
 
@@ -289,36 +345,25 @@ public static class BossPrefabs
     private static AnimationGraph OrbGraph => Loop(ref s_orb, "spin", BossArt.MagicOrb, 12);
     private static AnimationGraph DustGraph => Loop(ref s_dust, "roll", BossArt.DustBall, 12);
 
-    private static SceneObject Root(World world, string name, Vector2 at, Sprite first, AnimationGraph graph, Vector2 body, Vector2 bodyOffset, out Animator anim, out BoxCollider box)
+    /// <summary>
+    /// The common health in boss mode: no floating numbers, its own bar hidden (the boss bar on the
+    /// overlay shows it instead), a roar when it falls; the first boss pays its own reward, the others none.
+    /// </summary>
+    private static void BossHealth(EnemyBuild b)
     {
-        var root = world.CreateObject(name);
-        root.Layer = Layers.Enemy;
-        root.LocalPosition = at;
-        var sprite = root.AddComponent(new SpriteRenderer(first, DrawOrder.Enemies));
-        anim = root.AddComponent(new Animator(graph) { Target = sprite });
-        // a body of its own so fireballs meet it; no solid shape, no gravity: it moves itself
-        root.AddComponent(new Body { GravityScale = 0, SolidMask = 0, MaxFallSpeed = 0, Kinematic = true });
-        box = root.AddComponent(new BoxCollider(body, bodyOffset, trigger: true));
-        return root;
+        var h = b.Health;
+        h.mtohe = false;
+        h.boss = true;
+        h.exp = 0;
+        h.enemy_death_sound = b.Sound("RoarOnDeath", Sfx.BossRoar, 1f);
+        h.dmg_panel?.SetActive(false);
     }
 
-    private static SoundSource Sound(World world, SceneObject root, string name, SoundData clip, float volume)
-        => world.CreateObject(name, root).AddComponent(new SoundSource(clip, volume));
-
-    private static (Enemy_damage, BossBar) Health(World world, SceneObject root, SceneObject? hud, int hp, string nameKey)
+    private static BossBar AttachBar(World world, EnemyParts parts, SceneObject? hud)
     {
-        var bar = Bar(world, hud, root, nameKey);
-        var health = new Enemy_damage
-        {
-            enemyHp = hp,
-            exp = 0, // the first boss pays its own reward; the others pay none
-            boss = true,
-            hhp = bar.Owner.GetComponent<healthbar>(),
-            enemy_get_damage_sound = Sound(world, root, "HurtSound", Sfx.Hit, 0.8f),
-            enemy_death_sound = Sound(world, root, "DeathSound", Sfx.BossRoar, 1f),
-        };
-        root.AddComponent(health);
-        return (health, bar);
+        var bar = Bar(world, hud, parts.Root, NameKey(parts.Definition.MapClass));
+        parts.Health.hhp = bar.Owner.GetComponent<healthbar>();
+        return bar;
     }
 
     /// <summary>The bar across the top of the screen: name, carved frame, the fill and the part just lost.</summary>
@@ -342,7 +387,7 @@ public static class BossPrefabs
         return bar;
     }
 
-    private static SceneObject[] Pool(World world, string name, Func<int, SceneObject> make)
+    private static SceneObject[] Pool(World world, Func<int, SceneObject> make)
     {
         // shots pass through their launcher, other bosses' shots, pickups and zones
         world.Physics.SetLayersCollide(Layers.EnemyProjectile, Layers.Enemy, false);

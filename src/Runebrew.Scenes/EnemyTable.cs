@@ -118,7 +118,7 @@ public static partial class EnemyTable
     // built on first use, so rows in every part of this table exist by then
     private static readonly Lazy<EnemyDefinition[]> s_all = new(Rows);
 
-    private static EnemyDefinition[] Rows() => [Slime, Goblin, Gumgrak, Bat, FireImp, Skeleton, Wolf, Beetle, Shaman];
+    private static EnemyDefinition[] Rows() => [Slime, Goblin, Gumgrak, Bat, FireImp, Skeleton, Wolf, Beetle, Shaman, BossOne, BossTwo, BossThree];
 
     // a second row with the same map class is a mistake in this table: it fails at first use
     private static readonly Lazy<FrozenDictionary<string, EnemyDefinition>> s_byClass =

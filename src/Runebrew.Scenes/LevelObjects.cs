@@ -16,7 +16,6 @@ public static class LevelObjects
         SceneryObjects.Register(r);
         EnemyObjects.Register(r);
         TutorialObjects.Register(r);
-        BossObjects.Register(r);
         return r;
     }
 

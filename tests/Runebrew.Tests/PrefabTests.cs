@@ -87,7 +87,7 @@ public class PrefabTests
     }
 
     /// <summary>Links a level makes once its objects exist: patrol markers and the hero.</summary>
-    private static readonly HashSet<string> FromTheLevel = ["leftEdge", "rightEdge", "TopEdge", "BottomEdge", "Target"];
+    private static readonly HashSet<string> FromTheLevel = ["leftEdge", "rightEdge", "TopEdge", "BottomEdge", "Target", "pc", "Cf", "cf"];
 
     /// <summary>Each game component's reference field that is empty: the field's name and "Type.field on object".</summary>
     internal static List<(string field, string text)> MissingReferences(IEnumerable<SceneObject> objects)

@@ -49,7 +49,9 @@ public sealed class boss_one : Component
         state_timer = 0;
         anim = Owner.GetComponent<Animator>();
         initScale = Owner.LocalScale;
-        hero = World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
+        // the scene names the hero as the target; a boss placed without one still finds it
+        target ??= World.FindWithTag(Tags.Player);
+        hero = target?.GetComponent<HeroController>() ?? World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
         flames?.SetActive(false);
     }
 

@@ -32,7 +32,9 @@ public sealed class boss_two : Component
     protected override void OnCreated()
     {
         anim = Owner.GetComponent<Animator>();
-        hero = World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
+        // the scene names the hero as the target; a boss placed without one still finds it
+        target ??= World.FindWithTag(Tags.Player);
+        hero = target?.GetComponent<HeroController>() ?? World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
     }
 
     protected override void OnFrame(float dt)
