@@ -51,6 +51,13 @@ public sealed class FocusNavigator : Scene.Component
         if (input.PointerPressed(out _)) { Focus(null); _pointerChose = true; return; }
         bool lost = Current != null && !Selectable(Current);
         if (lost) Focus(null);
+        if (lost && !_pointerChose && FirstChoice() is { } carryOn)
+        {
+            // the key that hid the focused button opened another view: a player on keys carries on there
+            Focus(carryOn);
+            _quietUntil = World.Time.UnscaledTime + Math.Max(ShowDelay, 0.1f);
+            return;
+        }
         if (FocusOnShow && Current == null)
         {
             var first = FirstChoice();
