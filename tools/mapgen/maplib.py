@@ -125,6 +125,8 @@ class Level:
         for x in range(x0, x1 + 1, step):
             t = self.top(x)
             for r in range(rows):
+                if r == 2 and (x - x0) % 2:
+                    continue  # the top row every other column: a band to jump through, not a wall of coins
                 y = t + lift + r
                 if int(y) >= self.h or self.solid[int(y)][x] is not None:
                     break
@@ -150,6 +152,28 @@ class Level:
         if facing == "left":
             props["facing"] = "left"
         return self.obj("Decor", x, self.top(x) if y is None else y, 1, 1, props=props)
+
+    def scatter_props(self, seed, every=24):
+        """Standing props of the chapter's look along the way, about one in `every` columns, on open ground
+        clear of the level's other objects."""
+        rnd = random.Random(seed)
+        busy = set()
+        for o in self.objects:
+            if o.get("point"):
+                continue  # pickups hang in front of scenery
+            x0, _, x1, _ = self.box_tiles(o)
+            for x in range(int(x0) - 1, int(x1) + 2):
+                busy.add(x)
+        x = rnd.randrange(4, every)
+        kinds = ["pillar", "statue", "light", "banner"]
+        while x < self.w - 3:
+            t = self.top(x)
+            flat = all(self.top(x + d) == t and self.solid[t - 1][x + d] == 'g' for d in (-1, 0, 1)) if t > 0 else False
+            if flat and x not in busy and t + 2 < self.h:
+                self.prop(x, kinds[rnd.randrange(4)], facing="left" if rnd.random() < 0.5 else "right")
+                x += every // 2 + rnd.randrange(every)
+            else:
+                x += 1
 
     def spikes(self, x, w, y=None):
         return self.obj("Spikes", x, self.top(x) if y is None else y, w, 1)

@@ -57,4 +57,5 @@ def build():
     L.star(140)
     L.end(c.x - 4)
     L.scatter_decor(12)
+    L.scatter_props(12)
     return L

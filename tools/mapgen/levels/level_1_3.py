@@ -72,6 +72,7 @@ def build():
     L.star(high + 2)
     L.end(c.x - 4)
     L.scatter_decor(13)
+    L.scatter_props(13)
 
     L.to(r1 + 5.6, drop=True)
     L.pull(r1 + 5.6, 9)

@@ -59,4 +59,5 @@ def build():
     L.star(hall + 6)
     L.star(keep - 4)
     L.scatter_decor(14)
+    L.scatter_props(14)
     return L

@@ -64,5 +64,6 @@ def build():
     L.star(e + 2)
     L.end(c.x - 4)
     L.scatter_decor(21)
+    L.scatter_props(21)
     L.to(c.x - 3.3, drop=True)
     return L

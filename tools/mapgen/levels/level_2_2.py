@@ -66,4 +66,5 @@ def build():
     L.star(last + 2)
     L.end(c.x - 4)
     L.scatter_decor(22)
+    L.scatter_props(22)
     return L

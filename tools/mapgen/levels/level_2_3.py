@@ -67,6 +67,7 @@ def build():
     L.star(top + 2)
     L.end(c.x - 4)
     L.scatter_decor(23)
+    L.scatter_props(23)
     L.to(shaft + 5.6)
     L.pull(shaft + 5.6, L.top(top))
     return L

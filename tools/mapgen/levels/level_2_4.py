@@ -66,4 +66,5 @@ def build():
     L.star(e + 2)
     L.star(f + 12)
     L.scatter_decor(24)
+    L.scatter_props(24)
     return L

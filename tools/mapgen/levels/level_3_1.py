@@ -56,6 +56,7 @@ def build():
     L.star(last + 14)
     L.end(c.x - 4)
     L.scatter_decor(31)
+    L.scatter_props(31)
     for x, top in legs:
         L.to(x, drop=True)
         L.pull(x, top)

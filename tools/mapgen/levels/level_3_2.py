@@ -61,4 +61,5 @@ def build():
     L.star(last + 2)
     L.end(c.x - 4)
     L.scatter_decor(32)
+    L.scatter_props(32)
     return L

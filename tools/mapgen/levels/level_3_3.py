@@ -67,6 +67,7 @@ def build():
     L.star(crown + 3)
     L.end(c.x - 4)
     L.scatter_decor(33)
+    L.scatter_props(33)
     L.to(shaft + 7.6)
     L.pull(shaft + 7.6, L.top(crown))
     return L

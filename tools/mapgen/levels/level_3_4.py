@@ -78,6 +78,7 @@ def build():
     L.star(cafe2 + 5)
     L.star(keep + 1)
     L.scatter_decor(34)
+    L.scatter_props(34)
     L.to(r + 5.6, drop=True)
     L.pull(r + 5.6, L.top(cafe1))
     return L
