@@ -86,6 +86,59 @@ public class LevelTick
     public void Collect() => _p.App.Render(_list, 1f);
 }
 
+/// <summary>A campaign level played as the first level is, and its load through the loading scene.</summary>
+[MemoryDiagnoser]
+public class CampaignLevelTick
+{
+    [Params(11, 33, 34)] public int Code;
+    private Player _p = null!;
+    private string _dir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "runebrew-bench-" + Guid.NewGuid().ToString("N"));
+        _p = new Player(_dir, LevelTable.Find(Code)!.Scene);
+        for (int i = 0; i < 600; i++) _p.Tick();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _p.App.World.Log.Close();
+        Directory.Delete(_dir, true);
+    }
+
+    [Benchmark(Description = "one simulation tick of a campaign level")]
+    public void Tick() => _p.Tick();
+
+    /// <summary>Prints the wall time and ticks from entering the loading scene to the level running its first tick.</summary>
+    public static void Load(string dir, int code)
+    {
+        var level = LevelTable.Find(code) ?? throw new ArgumentException($"no level {code}");
+        // the first run also draws the game's art; the second is what a player waits for between scenes
+        foreach (string run in new[] { "cold", "warm" })
+        {
+            var sw = Stopwatch.StartNew();
+            var app = new GameApp(new GameOptions { DataDir = Path.Combine(dir, run), Headless = true, LevelCode = code });
+            var frame = new InputFrame();
+            int ticks = 0;
+            double build = 0;
+            while (app.World.Scenes.CurrentIndex != level.Scene && ticks < 3600)
+            {
+                var t = Stopwatch.StartNew();
+                app.Tick(frame);
+                ticks++;
+                if (app.World.Scenes.CurrentIndex == level.Scene) build = t.Elapsed.TotalMilliseconds;
+            }
+            app.Tick(frame);
+            Console.WriteLine($"level {code} ({run}): loading scene to level running in {ticks} ticks ({ticks / 60.0:F2} s of game time), {sw.Elapsed.TotalMilliseconds:F1} ms wall time; the tick that builds the level took {build:F1} ms");
+            app.World.Log.Close();
+        }
+        Directory.Delete(dir, true);
+    }
+}
+
 public static class Quick
 {
     /// <summary>Scenes: "level" (the first level), "copiesN" (its objects N times), "barrage" (256 fireballs), "crowd" (800 enemies),
@@ -98,6 +151,8 @@ public static class Quick
         Player? p = null;
         BossFight? fight = null;
         if (scene == "level") p = new Player(dir);
+        else if (scene.StartsWith("load", StringComparison.Ordinal)) { CampaignLevelTick.Load(dir, int.Parse(scene["load".Length..])); return; }
+        else if (scene.StartsWith("level", StringComparison.Ordinal)) p = new Player(dir, LevelTable.Find(int.Parse(scene["level".Length..]))!.Scene);
         else if (scene.StartsWith("boss", StringComparison.Ordinal)) fight = new BossFight(dir, int.Parse(scene["boss".Length..]));
         else if (scene.StartsWith("copies", StringComparison.Ordinal))
         {

@@ -31,7 +31,7 @@ public static class WindowFrames
     public static void RunGame(int frames, int? boss = null)
     {
         var (times, sprites) = MeasureGame(frames, boss);
-        Report(boss == null ? "game, first level" : $"game, boss fight {boss}", times, sprites);
+        Report(boss == null ? "game, first level" : LevelTable.Find(boss.Value)?.Boss == true ? $"game, boss fight {boss}" : $"game, level {boss}", times, sprites);
     }
 
     public static void RunBare(int frames, int sprites) => Report($"bare loop", MeasureBare(frames, sprites), sprites);
@@ -67,7 +67,7 @@ public static class WindowFrames
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-window-" + Guid.NewGuid().ToString("N"));
         GameApp app;
         IHostedGame hosted;
-        if (boss is int code)
+        if (boss is int code && LevelTable.Find(code)?.Boss == true)
         {
             // the boss fight with every shot in flight, the busiest a boss level gets
             var fight = new BossFight(dir, code);
@@ -78,7 +78,8 @@ public static class WindowFrames
             // the hero runs right, jumping now and then, for longer than the measurement
             var t = new InputTimeline();
             for (int i = 0; i < 200; i++) { t.Add(50, 0, "Right"); t.Add(1, 0, "Right", "Jump"); }
-            app = new GameApp(new GameOptions { DataDir = dir, Replay = t, StartScene = SceneCatalog.FirstLevel });
+            int scene = boss is int level ? LevelTable.Find(level)?.Scene ?? throw new ArgumentException($"no level {level}") : SceneCatalog.FirstLevel;
+            app = new GameApp(new GameOptions { DataDir = dir, Replay = t, StartScene = scene });
             hosted = app;
         }
         var timed = new TimedGame(hosted, frames + Warmup);

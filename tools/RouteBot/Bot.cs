@@ -192,7 +192,8 @@ public sealed class Bot(int code, List<Step> route, ulong seed)
                 float dx = step.X - p.X;
                 bool high = step.Y is not float ty || p.Y >= ty - 0.3f;
                 if (MathF.Abs(dx) < 0.3f && high && hero.grounded) { Next(); return []; }
-                float dir = MathF.Abs(dx) < 0.3f ? 0 : MathF.Sign(dx);
+                // short of a height to reach, keep pressing toward the target: that is how a wall is climbed
+                float dir = MathF.Abs(dx) < 0.3f && high ? 0 : MathF.Sign(dx);
                 if (step.Y is float want && p.Y < want - 0.5f && MathF.Abs(dx) < 2.5f && hero.grounded && !_jumpHeld)
                     return Press(Walk(acts, dir), "Jump", ref _jumpHeld);
                 return Move(acts, dir, hero, p, vy, step.Drop);

@@ -61,5 +61,8 @@ def build():
     L.star(last + 2)
     L.end(c.x - 4)
     L.scatter_decor(32)
+    # the proof run takes the hidden way: down the covered hole, along the tunnel, up the shaft
+    L.to(hole + 0.9, drop=True)
+    L.to(shaft + 3.5, y=L.top(shaft + 3), drop=True)
     L.scatter_props(32)
     return L
