@@ -8,7 +8,7 @@ import glob, json, os
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 MAPS = os.path.normpath(os.path.join(HERE, "..", "..", "src", "Runebrew.Content", "maps"))
-DEFAULT_EXP = {"Slime": 3, "Goblin": 5, "Gumgrak": 0, "Bat": 0, "FireImp": 4}
+DEFAULT_EXP = {"Slime": 3, "Goblin": 5, "Gumgrak": 0, "Bat": 0, "FireImp": 4, "Skeleton": 6, "Wolf": 10, "Beetle": 5, "Shaman": 5}
 
 
 def main():

@@ -214,6 +214,10 @@ class Level:
         props.update(TopEdge=ref(bottom), BottomEdge=ref(top))
         return self.obj(cls, x - 0.5, low, 1, 1, props=props)
 
+    def beetle(self, x, y=None, **props):
+        """A horned beetle: it walks one way and turns at ledges and walls, so it needs no markers."""
+        return self.obj("Beetle", x - 0.5, self.top(int(x)) if y is None else y, 1, 1, props=props or None)
+
     def sentry(self, cls, x, y=None, facing="left", **props):
         """An enemy that stands and keeps watch."""
         props["facing"] = facing

@@ -48,7 +48,7 @@ def build():
     L.cafe(cafe + 2)
     L.rune_wall(cafe + 10, 2)                  # the chapter's second inscription
     L.flyer("Bat", p2 + 4, 10.2, 13, exp=EXP)
-    L.walker("Goblin", p2 + 12, p2 + 8, p2 + 17, exp=EXP)
+    L.walker("Skeleton", p2 + 12, p2 + 8, p2 + 17, exp=EXP)
     L.flames(high + 6)
     L.flames(high + 18)
     L.walker("Goblin", high + 25, high + 21, high + 28, exp=EXP)

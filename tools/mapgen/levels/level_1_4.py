@@ -32,13 +32,13 @@ def build():
 
     L.hero(3)
     L.walker("Slime", 14, 10, 18, exp=EXP)
-    L.walker("Goblin", start + 28, start + 24, start + 33, exp=EXP)
+    L.walker("Wolf", start + 28, start + 24, start + 33, exp=EXP)
     L.flyer("Bat", mid + 8, L.top(mid + 8) + 1.2, L.top(mid + 8) + 4, exp=EXP)
     L.flames(mid + 12)
     L.cafe(hall + 2)
     L.walker("Gumgrak", hall + 12, hall + 9, hall + 15, exp=EXP * 2)
     L.sentry("FireImp", hall + 19, facing="left", exp=EXP)   # on a ledge of the hall
-    L.walker("Goblin", keep - 6, keep - 9, keep - 2, exp=EXP)
+    L.walker("Skeleton", keep - 6, keep - 9, keep - 2, exp=EXP)
     L.secret(plank, ph, 4, 2)                    # a cover over the plank hides its cache
     L.rune_wall(keep + 4, 3)
     L.dungeon_master(keep + 14)

@@ -34,7 +34,7 @@ def build():
 
     L.hero(3)
     L.walker("Slime", start + 12, start + 9, start + 15, exp=EXP)
-    L.walker("Goblin", a + 10, a + 6, a + 15, exp=EXP)
+    L.walker("Skeleton", a + 10, a + 6, a + 15, exp=EXP)
     L.flyer("Bat", b + 6, L.top(b + 6) + 1.2, L.top(b + 6) + 4.5, exp=EXP)
     L.cafe(cafe + 2)
     L.rune_wall(cafe + 9, 1, skill=1)
@@ -42,7 +42,7 @@ def build():
     L.walker("Gumgrak", d + 9, d + 5, d + 14, exp=EXP * 2)
     L.flames(d + 3)
     L.sentry("FireImp", e + 20, facing="left", exp=EXP)
-    L.walker("Slime", e + 8, e + 4, e + 12, exp=EXP)
+    L.beetle(e + 8, exp=EXP)
     # a shelf under the first drop, reached by walking back under it: the rune stone's nook
     shelf = L.top(s1 + 3) + 3
     L.platform(s1 + 3, s1 + 6, shelf - 1)

@@ -39,7 +39,7 @@ def build():
             L.flames(x + 5)
     L.flyer("Bat", rows[2] + 2, L.top(rows[2]) + 1.5, L.top(rows[2]) + 4.5, exp=EXP)
     L.cafe(cafe + 3)
-    L.walker("Goblin", cafe + 12, cafe + 9, cafe + 15, exp=EXP)
+    L.walker("Wolf", cafe + 12, cafe + 9, cafe + 15, exp=EXP)
     L.flyer("Bat", rows[5] + 3, L.top(rows[5]) + 1.5, L.top(rows[5]) + 4.5, exp=EXP)
     L.walker("Gumgrak", climb - 6, climb - 10, climb - 2, exp=EXP * 2)
     # the gallery: a plank walk above the climb, behind a cover
@@ -49,6 +49,7 @@ def build():
     L.rune_stone(gallery - 8, gy)
     L.rune_wall(gallery - 5, 2, skill=1, y=gy)
     L.coins(range(gallery - 3, gallery + 3), y=gy)
+    L.walker("Shaman", gallery, gallery - 2, gallery + 2, y=gy, exp=EXP * 2)   # keeps the gallery
     L.sentry("FireImp", rows[7] + 3, facing="left", exp=EXP)
     L.walker("Goblin", last + 8, last + 4, last + 12, exp=EXP)
     L.walker("Slime", last + 16, last + 13, last + 19, exp=EXP)

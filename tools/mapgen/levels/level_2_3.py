@@ -41,13 +41,13 @@ def build():
 
     L.hero(3)
     L.walker("Slime", start + 10, start + 6, start + 14, exp=EXP)
-    L.walker("Goblin", t1 + 7, t1 + 4, t1 + 11, exp=EXP)
+    L.walker("Skeleton", t1 + 7, t1 + 4, t1 + 11, exp=EXP)
     L.flyer("Bat", t2 + 6, L.top(t2 + 6) + 1.5, L.top(t2 + 6) + 4.5, exp=EXP)
     L.flames(t3 + 7)
     L.walker("Gumgrak", cafe + 13, cafe + 10, cafe + 17, exp=EXP * 2)
     L.cafe(cafe + 2)
     L.sentry("FireImp", t4 + 10, facing="left", exp=EXP)
-    L.walker("Goblin", top + 10, top + 6, top + 14, exp=EXP)
+    L.walker("Shaman", top + 10, top + 6, top + 14, exp=EXP)
     L.flyer("Bat", top + 18, L.top(top + 18) + 1.5, L.top(top + 18) + 4.5, exp=EXP)
     # a rune stone on the hall floor under the planks, between the spikes
     L.rune_stone(p0 + 8, 4, lift=0.5)

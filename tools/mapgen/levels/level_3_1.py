@@ -35,13 +35,14 @@ def build():
     L.hero(3)
     L.walker("Slime", start + 10, start + 7, start + 14, exp=EXP)
     L.sentry("FireImp", rims[0] + 14, facing="left", exp=EXP)
-    L.walker("Goblin", rims[0] + 8, rims[0] + 5, rims[0] + 11, exp=EXP)
+    L.walker("Skeleton", rims[0] + 8, rims[0] + 5, rims[0] + 11, exp=EXP)
     L.flames(rims[0] + 19)
     L.cafe(cafe)
+    L.walker("Shaman", rims[1] + 8, rims[1] + 6, rims[1] + 10, exp=EXP)
     L.walker("Gumgrak", rims[1] + 14, rims[1] + 10, rims[1] + 19, exp=EXP * 2)
     L.flyer("Bat", rims[2] + 6, L.top(rims[2] + 6) + 1.5, L.top(rims[2] + 6) + 4.5, exp=EXP)
     L.sentry("FireImp", rims[2] + 13, facing="left", exp=EXP)
-    L.walker("Goblin", last + 8, last + 4, last + 12, exp=EXP)
+    L.walker("Wolf", last + 8, last + 4, last + 12, exp=EXP)
     L.flames(last + 2)
     L.rune_stone(rims[0] - 4, 2)                 # on the first chasm floor, by the lift
 

@@ -39,7 +39,7 @@ def build():
     L.cafe(cafe + 3)
     L.flames(road[0] + 4)
     L.sentry("FireImp", road[1] + 8, facing="left", exp=EXP)
-    L.walker("Goblin", road[2] + 5, road[2] + 2, road[2] + 8, exp=EXP)
+    L.beetle(road[2] + 5, exp=EXP)
     L.flames(road[3] + 3)
     L.flyer("Bat", road[3] + 7, 13.5, 16.5, exp=EXP)
     L.walker("Gumgrak", last + 8, last + 3, last + 13, exp=EXP * 2)
@@ -47,7 +47,7 @@ def build():
     # the tunnel's keep
     L.rune_wall(hole + 6, 1, skill=2, y=4)
     L.rune_stone(shaft - 4, 4)
-    L.walker("Slime", hole + 20, hole + 14, hole + 26, y=4, exp=EXP)
+    L.walker("Skeleton", hole + 20, hole + 14, hole + 26, y=4, exp=EXP)
     L.coins(range(hole + 10, shaft - 5), y=4)
     L.star(hole + 3, 4)
 

@@ -41,15 +41,16 @@ def build():
 
     L.hero(3)
     L.walker("Slime", start + 9, start + 6, start + 12, exp=EXP)
-    L.walker("Goblin", t[0] + 8, t[0] + 4, t[0] + 11, exp=EXP)
+    L.walker("Wolf", t[0] + 8, t[0] + 4, t[0] + 11, exp=EXP)
     L.sentry("FireImp", t[1] + 12, facing="left", exp=EXP)
     L.flames(t[1] + 6)
     L.flyer("Bat", p0 + 6.5, L.top(t[1] + 1) + 1.8, L.top(t[1] + 1) + 4.5, exp=EXP)
     L.cafe(cafe + 2)
+    L.walker("Shaman", cafe + 14, cafe + 12, cafe + 15, exp=EXP)
     L.rune_wall(cafe + 9, 2, skill=2)
     L.walker("Gumgrak", t[2] + 9, t[2] + 5, t[2] + 13, exp=EXP * 2)
     L.sentry("FireImp", t[3] + 10, facing="left", exp=EXP)
-    L.walker("Goblin", crown + 10, crown + 6, crown + 14, exp=EXP)
+    L.walker("Skeleton", crown + 10, crown + 6, crown + 14, exp=EXP)
     L.flyer("Bat", crown + 18, L.top(crown + 18) + 1.5, L.top(crown + 18) + 4.5, exp=EXP)
     L.rune_stone(p0 + 4, L.top(p0) )             # down in the cleft, between the burning patches
 
