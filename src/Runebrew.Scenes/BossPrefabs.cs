@@ -373,8 +373,7 @@ public static class BossPrefabs
         var slider = o.AddComponent(new BarSlider());
         o.AddComponent(new healthbar { slider = slider });
         var frame = world.CreateObject("Frame", o);
-        var frameImg = frame.AddComponent(new Image { Sprite = BossArt.BarFrame, Anchor = Anchor.Top, Offset = new Vector2(0, 26), Size = new Vector2(BossArt.BarW, BossArt.BarH) });
-        _ = frameImg;
+        frame.AddComponent(new Image { Sprite = BossArt.BarFrame, Anchor = Anchor.Top, Offset = new Vector2(0, 26), Size = new Vector2(BossArt.BarW, BossArt.BarH) });
         var loss = world.CreateObject("Loss", frame).AddComponent(new Image { Sprite = BossArt.BarLoss, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
         var fill = world.CreateObject("Fill", frame).AddComponent(new Image { Sprite = BossArt.BarFill, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
         var name = world.CreateObject("Name", frame).AddComponent(new Label
@@ -389,10 +388,9 @@ public static class BossPrefabs
 
     private static SceneObject[] Pool(World world, Func<int, SceneObject> make)
     {
-        // shots pass through their launcher, other bosses' shots, pickups and zones
-        world.Physics.SetLayersCollide(Layers.EnemyProjectile, Layers.Enemy, false);
-        world.Physics.SetLayersCollide(Layers.EnemyProjectile, Layers.Zone, false);
-        world.Physics.SetLayersCollide(Layers.EnemyProjectile, Layers.EnemyProjectile, false);
+        // shots pass through their launcher, other shots, pickups and zones (a level sets this too; a boss
+        // built on its own must not depend on it)
+        Layers.SetContacts(world.Physics);
         var pool = new SceneObject[BossTuning.PoolSize];
         for (int i = 0; i < pool.Length; i++)
         {
