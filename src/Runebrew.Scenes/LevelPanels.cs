@@ -60,7 +60,21 @@ internal static class LevelPanels
         Text(world, pauseFrame, "Title", "pause_title", 0, 14, 22, Title, bold: true);
         var resume = MenuButton(world, pauseFrame, "Resume", "resume", 54);
         var pauseOptions = MenuButton(world, pauseFrame, "Options", "options", 84);
-        var pauseMenu = MenuButton(world, pauseFrame, "MainMenu", "main_menu", 114);
+        var pauseControls = MenuButton(world, pauseFrame, "Controls", "controls", 114);
+        var pauseMenu = MenuButton(world, pauseFrame, "MainMenu", "main_menu", 144);
+        // the controls page opens over the pause panel and leads back to it
+        Menus.ControlsPage controls = null!;
+        controls = ControlsPageBuilder.Build(world, root, () =>
+        {
+            controls.Owner.SetActive(false);
+            pause.SetActive(true);
+        }, ownFocus: true);
+        pauseControls.AddListener(Tick);
+        pauseControls.AddListener(() =>
+        {
+            pause.SetActive(false);
+            controls.Owner.SetActive(true);
+        });
         resume.AddListener(pc.play);
         pauseOptions.AddListener(Tick);
         pauseOptions.AddListener(pc.options);

@@ -274,7 +274,7 @@ public static class MenuScenes
         handler.rate_massage = rate;
 
         // ---- options
-        var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(360, 280));
+        var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(360, 316));
         options.Panel = op;
         Text(w, op, "opt_title", Anchor.Top, new Vector2(0, 18), new Vector2(300, 20), 16, TextAlign.Centre, TextGold, bold: true);
         float y = 56;
@@ -295,6 +295,18 @@ public static class MenuScenes
         options.Language = Row("opt_language", Choice());
         options.Controls = Row("opt_controls", Choice());
         options.RewardVideos = Row("opt_rewards", Choice());
+        Text(w, op, "opt_bindings", Anchor.TopLeft, new Vector2(30, y + 2), new Vector2(120, 16), 12, TextAlign.Left, TextLight, bold: true);
+        ControlsPage? controlsPage = null;
+        Btn("Bindings", op, "ctl_open", Anchor.TopLeft, new Vector2(160, y - 2), new Vector2(170, 22), () =>
+        {
+            op.SetActive(false);
+            controlsPage!.Owner.SetActive(true);
+        });
+        controlsPage = ControlsPageBuilder.Build(w, canvas, () =>
+        {
+            controlsPage!.Owner.SetActive(false);
+            op.SetActive(true);
+        }, ownFocus: false);
         Btn("OptionsBack", op, "back", Anchor.Bottom, new Vector2(0, -16), new Vector2(100, 24), options.Close, "left");
 
         canvas.AddComponent(new message_manager { rate_massage = rate });

@@ -164,3 +164,70 @@ public class BindingTests
         f.Tick();
     }
 }
+
+public class ControlsPageTests
+{
+    private static (Fixture f, Menus.ControlsPage page) Page()
+    {
+        var f = new Fixture();
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        Scenes.SceneCatalog.RegisterAll(f.World);
+        f.World.Scenes.LoadNow(Scenes.SceneCatalog.MainMenu);
+        f.Tick();
+        var page = f.World.FindByName("ControlsPage", includeInactive: true)!.GetComponent<Menus.ControlsPage>()!;
+        page.Owner.SetActive(true);
+        f.Tick();
+        return (f, page);
+    }
+
+    private static string Shown(Menus.ControlsPage page, string map, string action, bool pad = false)
+    {
+        var row = page.Rows.Single(r => r.Map == map && r.Action == action);
+        return pad ? row.PadText.Text : row.KeyText.Text;
+    }
+
+    [Fact]
+    public void Capturing_a_key_binds_it_swaps_the_other_action_and_is_saved()
+    {
+        var (f, page) = Page();
+        using var _ = f;
+        page.Capture("Gameplay", "Jump", DeviceKind.Keyboard);
+        f.Tick();
+        Assert.True(page.Capturing && f.World.Input.Muted);
+        f.Tap("<Keyboard>/d");
+        Assert.False(page.Capturing || f.World.Input.Muted);
+        Assert.Equal(("D", "Space"), (Shown(page, "Gameplay", "Jump"), Shown(page, "Gameplay", "Mlee")));
+        Assert.Contains("\"Gameplay/Jump/keyboard\": \"<Keyboard>/d\"", File.ReadAllText(Path.Combine(f.DataDir, Core.Settings.FileName)));
+
+        page.Capture("Gameplay", "Dash", DeviceKind.Gamepad);
+        f.Tick();
+        f.Tap("<Gamepad>/leftStick/up"); // not a button: still waiting
+        Assert.True(page.Capturing);
+        f.Tap("<Gamepad>/rightShoulder");
+        Assert.Equal("RB", Shown(page, "Gameplay", "Dash", pad: true));
+    }
+
+    [Fact]
+    public void Escape_gives_up_the_capture_and_reset_brings_back_the_defaults()
+    {
+        var (f, page) = Page();
+        using var _ = f;
+        page.Capture("UI", "Submit", DeviceKind.Keyboard);
+        f.Tick();
+        f.Tap(Menus.ControlsPage.EscapePath);
+        Assert.False(page.Capturing);
+        Assert.Equal("Enter", Shown(page, "UI", "Submit"));
+        Assert.True(page.Owner.ActiveSelf); // the escape that gave up does not also leave the page
+
+        f.World.Input.Bindings.Rebind(f.World.Input.Bindings.Find("Gameplay", "Ranged", DeviceKind.Keyboard)!, "<Keyboard>/f");
+        page.ResetToDefaults();
+        Assert.Equal("S", Shown(page, "Gameplay", "Ranged"));
+        Assert.Empty(f.World.Input.Bindings.Changes());
+
+        f.Tick(20);
+        f.Tap(Menus.ControlsPage.EscapePath); // now it leaves, back to the options
+        f.Tick();
+        Assert.False(page.Owner.ActiveSelf);
+        Assert.True(f.World.FindByName("OptionsPanel", includeInactive: true)!.ActiveSelf);
+    }
+}

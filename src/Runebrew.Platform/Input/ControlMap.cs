@@ -52,6 +52,9 @@ public sealed class InputActionDef
     private long _performedTick = -1;
 
     /// <summary>Performed during the current tick (for menus that poll instead of listening).</summary>
+    /// <summary>Takes this tick's press for one listener: others polling later in the tick see none.</summary>
+    public void Consume() => _performedTick = -1;
+
     /// <summary>The control that last performed the action.</summary>
     public string LastControl { get; private set; } = "";
 
@@ -60,6 +63,8 @@ public sealed class InputActionDef
     private bool _waitRelease;
 
     public bool Enabled => Map.Enabled;
+
+    internal void Rearm(HashSet<string> held) => Reset(AnyHeld(held));
 
     internal void Reset(bool heldNow)
     {

@@ -37,6 +37,25 @@ public sealed class InputSystem
         Menu = new MenuControls(this);
     }
 
+    private bool _muted;
+
+    /// <summary>
+    /// While set, no map hears the devices (a control being captured for a rebinding must not also act);
+    /// when cleared, controls still held wait for their release.
+    /// </summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted == value) return;
+            _muted = value;
+            if (value) return;
+            foreach (var map in _enabledMaps)
+                foreach (var a in map.actions) a.Rearm(_current.Held);
+        }
+    }
+
     internal void Attach(ActionMapDef map) { if (!_enabledMaps.Contains(map)) _enabledMaps.Add(map); }
     internal void Detach(ActionMapDef map) => _enabledMaps.Remove(map);
 
@@ -46,6 +65,7 @@ public sealed class InputSystem
         if (frame != null) _current.CopyFrom(frame); else _current.Clear();
         TickCount++;
         NoteDevice();
+        if (_muted) return;
         _scratch.Clear();
         _scratch.AddRange(_enabledMaps);
         foreach (var map in _scratch)
