@@ -56,7 +56,7 @@ internal static class LevelPanels
         });
 
         // ---- pause ----
-        var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 186), out var pauseFrame);
+        var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 216), out var pauseFrame);
         Text(world, pauseFrame, "Title", "pause_title", 0, 14, 22, Title, bold: true);
         var resume = MenuButton(world, pauseFrame, "Resume", "resume", 54);
         var pauseOptions = MenuButton(world, pauseFrame, "Options", "options", 84);
@@ -79,7 +79,7 @@ internal static class LevelPanels
         pauseOptions.AddListener(Tick);
         pauseOptions.AddListener(pc.options);
         pauseMenu.AddListener(pc.Main_Menu);
-        var pauseAd = MenuButton(world, pauseFrame, "ShowAd", "ad_heal", 148);
+        var pauseAd = MenuButton(world, pauseFrame, "ShowAd", "ad_heal", 178);
         pc.Pause_Panel = pause;
 
         // ---- options ----
