@@ -15,10 +15,12 @@ public sealed class DesktopOptions
     /// <summary>Also echo the backend's log lines to standard output.</summary>
     public bool LogToConsole { get; set; }
 
-    /// <summary>Windowed size at start, in pixels.</summary>
-    public int WindowWidth { get; set; } = 1280;
-    public int WindowHeight { get; set; } = 720;
+    /// <summary>Windowed size at start, in pixels; unset: the size the game kept, or the largest whole
+    /// multiple of the canvas that fits the screen.</summary>
+    public int? WindowWidth { get; set; }
+    public int? WindowHeight { get; set; }
 
-    /// <summary>Wait for the display's refresh between frames.</summary>
-    public bool VSync { get; set; } = true;
+    /// <summary>Wait for the display's refresh between frames; unset: the game's choice. False also lifts the
+    /// frame cap (measurements).</summary>
+    public bool? VSync { get; set; }
 }

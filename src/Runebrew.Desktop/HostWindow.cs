@@ -44,6 +44,9 @@ internal sealed class HostWindow : Game
     private bool _quitting, _drewSinceQuit, _screenshotDone, _ticked;
     private bool _appliedFullscreen, _toggleWasDown;
     private Point _windowedSize;
+    private Point? _keptPlace;
+    private bool _vsync;
+    private int _capApplied = -1;
     private string? _title;
 
     /// <summary>True once the window and graphics device exist; failures before that mean no display.</summary>
@@ -53,12 +56,23 @@ internal sealed class HostWindow : Game
     {
         _game = game;
         _options = options;
-        _windowedSize = new Point(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight));
+        var display = game.Display;
+        var usable = ScreenArea.Usable();
+        if (options.WindowWidth is int ow && options.WindowHeight is int oh) _windowedSize = new Point(Math.Max(1, ow), Math.Max(1, oh));
+        else if (display.WindowedWidth > 0 && display.WindowedHeight > 0)
+        {
+            // the size and place the player left it at, brought back onto the screen if that changed
+            var kept = ScreenArea.Fit(new Rectangle(display.WindowX, display.WindowY, display.WindowedWidth, display.WindowedHeight), usable);
+            _windowedSize = kept.Size;
+            if (display.WindowX != int.MinValue) _keptPlace = kept.Location;
+        }
+        else _windowedSize = ScreenArea.FirstWindowSize(usable);
+        _vsync = options.VSync ?? display.VSync;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowedSize.X,
             PreferredBackBufferHeight = _windowedSize.Y,
-            SynchronizeWithVerticalRetrace = options.VSync,
+            SynchronizeWithVerticalRetrace = _vsync,
             // Borderless desktop fullscreen: no mode switch, so toggling is quick and reliable under SDL.
             HardwareModeSwitch = false,
             IsFullScreen = false,
@@ -71,12 +85,23 @@ internal sealed class HostWindow : Game
             _graphics.PreferredBackBufferHeight = mode.Height;
             _graphics.IsFullScreen = true;
         }
-        // Ticks are counted here, not by MonoGame, so drawing runs at the display's pace.
+        // Ticks are counted here, not by MonoGame, so drawing runs at the display's pace (or the frame cap's).
         IsFixedTimeStep = false;
+        ApplyFrameCap();
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.AllowAltF4 = true;
         SetTitle();
+    }
+
+    /// <summary>Without vsync, MonoGame's fixed step paces the frames at the cap; the ticks still count real time.</summary>
+    private void ApplyFrameCap()
+    {
+        int cap = _vsync || _options.VSync == false ? 0 : _game.Display.FrameCap;
+        if (cap == _capApplied) return;
+        _capApplied = cap;
+        IsFixedTimeStep = cap > 0;
+        if (cap > 0) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / cap);
     }
 
     protected override void Initialize()
@@ -84,6 +109,7 @@ internal sealed class HostWindow : Game
         // The device exists by now; anything thrown from here on is not about opening the window.
         DeviceReady = true;
         base.Initialize();
+        if (_keptPlace is Point place && !_graphics.IsFullScreen) Window.Position = place;
         _appliedFullscreen = _graphics.IsFullScreen;
         _game.Display.Fullscreen = _appliedFullscreen;
     }
@@ -130,7 +156,7 @@ internal sealed class HostWindow : Game
     private void UpdateLayout()
     {
         var size = BufferSize();
-        _box = Letterbox.Fit(size.X, size.Y);
+        _box = Letterbox.Fit(size.X, size.Y, _game.Display.SmoothScaling);
         _fonts.Scale = _box.Scale;
         _game.Display.WindowWidth = size.X;
         _game.Display.WindowHeight = size.Y;
@@ -145,8 +171,28 @@ internal sealed class HostWindow : Game
         if (toggle && !_toggleWasDown) _game.Display.Fullscreen = !_appliedFullscreen;
         _toggleWasDown = toggle;
         if (_game.Display.Fullscreen != _appliedFullscreen) ApplyFullscreen(_game.Display.Fullscreen);
+        bool vsync = _options.VSync ?? _game.Display.VSync;
+        if (vsync != _vsync)
+        {
+            _vsync = vsync;
+            _graphics.SynchronizeWithVerticalRetrace = vsync;
+            try { _graphics.ApplyChanges(); }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { Log("vsync switch failed: " + DesktopRunner.OneLine(e)); }
+        }
+        ApplyFrameCap();
         SetTitle();
         UpdateLayout();
+        NoteWindow();
+    }
+
+    /// <summary>Tells the game where the window is and how large, so it can keep them for the next start.</summary>
+    private void NoteWindow()
+    {
+        if (_graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        var d = _game.Display;
+        d.WindowX = b.X; d.WindowY = b.Y; d.WindowedWidth = b.Width; d.WindowedHeight = b.Height;
     }
 
     private void ApplyFullscreen(bool fullscreen)

@@ -18,12 +18,15 @@ internal readonly struct Letterbox
         Height = height;
     }
 
-    /// <summary>Whole-number scale when the canvas fits at least once, otherwise shrink to fit.</summary>
-    public static Letterbox Fit(int windowWidth, int windowHeight)
+    /// <summary>
+    /// Smooth: as large as the window allows. Otherwise a whole-number scale when the canvas fits at least once
+    /// (the sharpest pixels, with bars around), and shrink to fit below that.
+    /// </summary>
+    public static Letterbox Fit(int windowWidth, int windowHeight, bool smooth = false)
     {
         const int w = RenderList.ReferenceWidth, h = RenderList.ReferenceHeight;
         float fit = MathF.Min(windowWidth / (float)w, windowHeight / (float)h);
-        float scale = fit >= 1f ? MathF.Floor(fit) : MathF.Max(fit, 0.01f);
+        float scale = fit >= 1f && !smooth ? MathF.Floor(fit) : MathF.Max(fit, 0.01f);
         int width = (int)MathF.Round(w * scale), height = (int)MathF.Round(h * scale);
         return new Letterbox(scale, (windowWidth - width) / 2, (windowHeight - height) / 2, width, height);
     }

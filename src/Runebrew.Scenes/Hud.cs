@@ -66,6 +66,12 @@ public static class Hud
         var coins = gold.AddComponent(new coinText { gold = 0, goldText = coinLabel });
         var mana = gold.AddComponent(new manaText { mana = 0, manaaText = manaLabel });
 
+        // the one-time line that says which control uses the café, a rune wall, the master or a lever
+        var hintBack = Widget("UseHint", canvas, new Panel { Anchor = Anchor.Bottom, Offset = new Vector2(0, -70), Size = new Vector2(260, 20), Color = ImageData.Rgba(12, 8, 18, 190) });
+        var hintLabel = Widget("UseHintText", hintBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(250, 14), FontSize = 10, Bold = true, Align = TextAlign.Centre, Color = ImageData.Rgba(255, 236, 190) });
+        hintBack.Owner.SetActive(false);
+        canvas.AddComponent(new Menus.UseHint { Target = hintLabel, Box = hintBack.Owner });
+
         // touch layout: stick bottom left, action buttons bottom right, all in one group the panels hide
         var controllers = world.CreateObject("controllers", canvas);
         var stick = Widget("Joystick", controllers, new OnScreenStick

@@ -60,7 +60,9 @@ public static class MenuScenes
         var canvas = Canvas(w, "TitleCanvas", 10);
         Picture(w, "Emblem", canvas, MenuArt.Emblem, Anchor.Centre, new Vector2(0, -96));
         var logo = Picture(w, "Logo", canvas, MenuArt.Logo, Anchor.Centre, new Vector2(0, -30), 2);
-        var prompt = Text(w, canvas, "title_press", Anchor.Centre, new Vector2(0, 90), new Vector2(400, 18), 13, TextAlign.Centre, TextLight, bold: true);
+        var prompt = Plain(w, canvas, "TitlePrompt", "", Anchor.Centre, new Vector2(0, 90), new Vector2(400, 18), 13, TextAlign.Centre, TextLight, bold: true);
+        // names the confirm control of the device in hand, as bound now
+        prompt.Owner.AddComponent(new ControlPrompt { Target = prompt, Key = "title_press" });
 
         var fade = FadePrefab.Create(w);
         var title = canvas.AddComponent(new game_first_scene { eco = fade.Owner, ec = fade });
@@ -274,30 +276,37 @@ public static class MenuScenes
         handler.rate_massage = rate;
 
         // ---- options
-        var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(360, 316));
+        // two columns: sound, language and controls on the left, the picture on the right
+        var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(612, 276));
         options.Panel = op;
-        Text(w, op, "opt_title", Anchor.Top, new Vector2(0, 18), new Vector2(300, 20), 16, TextAlign.Centre, TextGold, bold: true);
-        float y = 56;
+        Text(w, op, "opt_title", Anchor.Top, new Vector2(0, 16), new Vector2(300, 20), 16, TextAlign.Centre, TextGold, bold: true);
+        float y = 50, x = 20;
         T Row<T>(string key, T widget) where T : Widget
         {
-            Text(w, op, key, Anchor.TopLeft, new Vector2(30, y + 2), new Vector2(120, 16), 12, TextAlign.Left, TextLight, bold: true);
+            Text(w, op, key, Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
             var o = w.CreateObject("Opt:" + key, op);
             widget.Anchor = Anchor.TopLeft;
-            widget.Offset = new Vector2(160, y + (widget is Slider ? 6 : 0));
+            widget.Offset = new Vector2(x + 116, y + (widget is Slider ? 6 : 0));
             o.AddComponent(widget);
             y += 30;
             return widget;
         }
-        Dropdown Choice() => new() { Size = new Vector2(170, 20), Face = MenuKit.Faces[0] };
-        options.Music = Row("opt_music", new Slider { Size = new Vector2(170, 8) });
-        options.Sound = Row("opt_sound", new Slider { Size = new Vector2(170, 8) });
+        Dropdown Choice() => new() { Size = new Vector2(160, 20), Face = MenuKit.Faces[0] };
+        x = 316;
         options.Display = Row("opt_display", Choice());
+        options.Scaling = Row("opt_scaling", Choice());
+        options.FrameRate = Row("opt_framerate", Choice());
+        options.Shake = Row("opt_shake", Choice());
+        x = 20;
+        y = 50;
+        options.Music = Row("opt_music", new Slider { Size = new Vector2(160, 8) });
+        options.Sound = Row("opt_sound", new Slider { Size = new Vector2(160, 8) });
         options.Language = Row("opt_language", Choice());
         options.Controls = Row("opt_controls", Choice());
         options.RewardVideos = Row("opt_rewards", Choice());
-        Text(w, op, "opt_bindings", Anchor.TopLeft, new Vector2(30, y + 2), new Vector2(120, 16), 12, TextAlign.Left, TextLight, bold: true);
+        Text(w, op, "opt_bindings", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
         ControlsPage? controlsPage = null;
-        Btn("Bindings", op, "ctl_open", Anchor.TopLeft, new Vector2(160, y - 2), new Vector2(170, 22), () =>
+        Btn("Bindings", op, "ctl_open", Anchor.TopLeft, new Vector2(x + 116, y - 1), new Vector2(160, 22), () =>
         {
             op.SetActive(false);
             controlsPage!.Owner.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runebrew.Hero;
+using Runebrew.Platform.Scene;
 using Runebrew.Platform.Input;
 using Runebrew.Platform.Ui;
 
@@ -229,5 +230,63 @@ public class ControlsPageTests
         f.Tick();
         Assert.False(page.Owner.ActiveSelf);
         Assert.True(f.World.FindByName("OptionsPanel", includeInactive: true)!.ActiveSelf);
+    }
+}
+
+public class PromptTests
+{
+    [Fact]
+    public void The_title_prompt_names_the_control_of_the_last_device_and_follows_a_rebinding()
+    {
+        using var f = new Fixture();
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        Scenes.SceneCatalog.RegisterAll(f.World);
+        f.World.Scenes.LoadNow(Scenes.SceneCatalog.Title);
+        f.Tick();
+        var prompt = f.World.FindByName("TitlePrompt")!.GetComponent<Label>()!;
+        Assert.Equal("Click or press Enter to begin", prompt.Text);
+        f.Tap("<Gamepad>/dpad/down");
+        f.Tick();
+        Assert.Equal("Click or press A to begin", prompt.Text);
+        f.Tap("<Gamepad>/dpad/down");
+        f.Input.Held.Add("<DualShockGamepad>/dpad/down");
+        f.Tap("<Gamepad>/dpad/down");
+        f.Input.Held.Clear();
+        f.Tick();
+        Assert.Equal("Click or press Cross to begin", prompt.Text);
+        var table = f.World.Input.Bindings;
+        table.Rebind(table.Find("UI", "Submit", DeviceKind.Gamepad)!, "<Gamepad>/buttonNorth");
+        f.Tick();
+        Assert.Equal("Click or press Triangle to begin", prompt.Text);
+        f.Tap("<Keyboard>/downArrow");
+        f.Tick();
+        Assert.Equal("Click or press Enter to begin", prompt.Text);
+        f.World.Localization.SetLanguage("tr");
+        f.Tick();
+        Assert.Equal(f.World.Localization.Get("MenuTable", "title_press").Replace("{0}", "Enter"), prompt.Text);
+    }
+
+    [Fact]
+    public void The_first_visit_to_the_cafe_names_the_strike_control_once()
+    {
+        using var l = new PanelLevel();
+        var hero = l.World.FindComponent<HeroController>()!;
+        var box = l.World.FindByName("UseHint", includeInactive: true)!;
+        var text = box.FindChild("UseHintText")!.GetComponent<Label>()!;
+        l.F.Tick(5);
+        Assert.False(box.ActiveSelf);
+        var table = l.World.Input.Bindings;
+        table.Rebind(table.Find("Gameplay", "Mlee", DeviceKind.Keyboard)!, "<Keyboard>/j");
+        hero.cp_cafe = true;
+        l.F.Tick();
+        Assert.True(box.ActiveSelf);
+        Assert.StartsWith("J", text.Text);
+        l.F.Tick(60 * 4);
+        Assert.False(box.ActiveSelf);
+        hero.cp_cafe = false;
+        l.F.Tick();
+        hero.cp_cafe = true;
+        l.F.Tick();
+        Assert.False(box.ActiveSelf); // once per player
     }
 }

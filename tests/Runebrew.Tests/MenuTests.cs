@@ -242,6 +242,35 @@ public class MenuTests
     // ---- settings ----------------------------------------------------------------------------------
 
     [Fact]
+    public void Comfort_options_and_the_windows_place_survive_a_restart_and_reach_the_display()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-comfort-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var a = new Fixture(dir))
+            {
+                var s = Settings.For(a.World);
+                s.ScreenShake = false;
+                s.SmoothScaling = false;
+                s.VSync = false;
+                s.FrameCap = 144;
+                s.FrameCap = 77; // not on offer
+                var d = a.World.Display;
+                (d.WindowX, d.WindowY, d.WindowedWidth, d.WindowedHeight) = (40, 30, 1280, 720);
+                Assert.True(s.NoteWindow());
+                Assert.False(s.NoteWindow()); // unchanged
+                Assert.True(s.Save());
+            }
+            using var b = new Fixture(dir);
+            var t = Settings.For(b.World);
+            Assert.Equal((false, false, false, 144), (t.ScreenShake, t.SmoothScaling, t.VSync, t.FrameCap));
+            var e = b.World.Display;
+            Assert.Equal((false, false, 144, 40, 30, 1280, 720), (e.SmoothScaling, e.VSync, e.FrameCap, e.WindowX, e.WindowY, e.WindowedWidth, e.WindowedHeight));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Settings_survive_a_restart_and_apply_to_the_world()
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-set-" + Guid.NewGuid().ToString("N"));

@@ -232,6 +232,25 @@ public class SceneryTests
         Assert.NotEqual(Vector2.Zero, view.Offset); // and shakes again once time runs
     }
 
+    [Fact]
+    public void With_the_shake_switched_off_a_hit_leaves_the_view_still()
+    {
+        using var f = new Fixture();
+        Core.Settings.For(f.World).ScreenShake = false;
+        var rows = Shaft.Select(r => r.Replace('.', '#')).Select((r, i) => i < 12 ? new string('.', r.Length) : r).ToArray();
+        var ctx = Build(f, Map(rows, (1, "HeroStart", 10f, 2, 1, 1.5f, "")));
+        var view = ctx.CameraObject!.GetComponent<Camera>()!;
+        var follow = ctx.CameraObject.GetComponent<Camera_Follow>()!;
+        f.Tick(30);
+        follow.damaged = true;
+        follow.down_effect = true;
+        for (int i = 0; i < 40; i++)
+        {
+            f.Tick();
+            Assert.Equal(Vector2.Zero, view.Offset);
+        }
+    }
+
     public static TheoryData<int, float, float> Edges => new()
     {
         { 24, 1.5f, 2 },    // at the left edge

@@ -24,6 +24,13 @@ public sealed class Settings
     private string _language = "en";
     private ControlScheme? _scheme;
     private KeyValuePair<string, string>[] _keptBindings = [];
+    private readonly HashSet<string> _hintsSeen = new(StringComparer.Ordinal);
+    private bool _shake = true, _smooth = true, _vsync = true;
+    private int _frameCap = 120;
+    private (int X, int Y, int W, int H)? _window;
+
+    /// <summary>Frame caps on offer without vsync (0: none).</summary>
+    public static readonly int[] FrameCaps = [60, 120, 144, 0];
 
     private Settings(World world) => _world = world;
 
@@ -104,6 +111,48 @@ public sealed class Settings
     /// <summary>The player's choice: off hides every show-ad button and no video starts on its own.</summary>
     public bool RewardVideos { get; set; } = true;
 
+    /// <summary>The camera shakes and dips on hits and slams.</summary>
+    public bool ScreenShake { get => _shake; set => _shake = value; }
+
+    /// <summary>The picture fills the window at any scale, or stays at whole multiples (sharpest pixels).</summary>
+    public bool SmoothScaling
+    {
+        get => _smooth;
+        set { _smooth = value; _world.Display.SmoothScaling = value; }
+    }
+
+    public bool VSync
+    {
+        get => _vsync;
+        set { _vsync = value; _world.Display.VSync = value; }
+    }
+
+    /// <summary>Frames a second at most when vsync is off; one of <see cref="FrameCaps"/>.</summary>
+    public int FrameCap
+    {
+        get => _frameCap;
+        set
+        {
+            if (Array.IndexOf(FrameCaps, value) < 0) return;
+            _frameCap = value;
+            _world.Display.FrameCap = value;
+        }
+    }
+
+    /// <summary>Takes the window's place and size from the display (the window was moved or resized).</summary>
+    public bool NoteWindow()
+    {
+        var d = _world.Display;
+        if (d.Fullscreen || d.WindowedWidth <= 0 || d.WindowedHeight <= 0 || d.WindowX == int.MinValue) return false;
+        var now = (d.WindowX, d.WindowY, d.WindowedWidth, d.WindowedHeight);
+        if (_window == now) return false;
+        _window = now;
+        return true;
+    }
+
+    /// <summary>True the first time it is asked for a place (a one-time hint shows there); remembered in the file.</summary>
+    public bool FirstTimeAt(string place) => _hintsSeen.Count < 64 && _hintsSeen.Add(place);
+
     /// <summary>The game's store page; only https links are kept.</summary>
     public string StoreLink { get; private set; } = DefaultStoreLink;
     /// <summary>The social-media page; only https links are kept.</summary>
@@ -166,6 +215,7 @@ public sealed class Settings
     {
         _music = 0.6f; _sound = 1f; _fullscreen = false; _language = Content.Texts.SystemLanguage(Languages);
         _scheme = null; _keptBindings = [];
+        _shake = true; _smooth = true; _vsync = true; _frameCap = 120; _window = null;
         StoreLink = DefaultStoreLink; SocialLink = DefaultSocialLink;
         Ads = AdSettings.Defaults; RewardVideos = true;
     }
@@ -200,6 +250,23 @@ public sealed class Settings
                         string name = Text(p.Value);
                         scheme = name == "touch" ? ControlScheme.Touch : name == "pad" ? ControlScheme.Pad : null;
                         if (scheme == null) _world.Log.Write($"settings: unknown control scheme '{Clip(name)}' ignored");
+                        break;
+                    case "screenShake": _shake = Flag(p.Value, "screenShake"); break;
+                    case "smoothScaling": _smooth = Flag(p.Value, "smoothScaling"); break;
+                    case "vsync": _vsync = Flag(p.Value, "vsync"); break;
+                    case "frameCap":
+                        int cap = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var c) ? c : -1;
+                        if (Array.IndexOf(FrameCaps, cap) >= 0) _frameCap = cap;
+                        else _world.Log.Write("settings: frameCap is not one of the caps on offer, using the default");
+                        break;
+                    case "window":
+                        _window = WindowOf(p.Value);
+                        if (_window == null) _world.Log.Write("settings: the window's place is not four whole numbers, using the default");
+                        break;
+                    case "hintsSeen":
+                        if (p.Value.ValueKind == JsonValueKind.Array)
+                            foreach (var h in p.Value.EnumerateArray())
+                                if (h.ValueKind == JsonValueKind.String && _hintsSeen.Count < 64) _hintsSeen.Add(Clip(h.GetString() ?? ""));
                         break;
                     case "bindings":
                         if (p.Value.ValueKind != JsonValueKind.Object) { _world.Log.Write("settings: bindings are not a list of controls, using the defaults"); break; }
@@ -250,6 +317,28 @@ public sealed class Settings
 
     private static string Clip(string s) => s.Length > 40 ? s[..40] : s;
 
+    private static bool Flag(JsonElement e, string name) => e.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new FormatException($"{name} is not true or false"),
+    };
+
+    private static (int, int, int, int)? WindowOf(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 4) return null;
+        var v = new int[4];
+        int i = 0;
+        foreach (var n in e.EnumerateArray())
+        {
+            if (n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out v[i])) return null;
+            i++;
+        }
+        // a place far off any screen, or a size no window has, is not kept
+        if (Math.Abs(v[0]) > 100_000 || Math.Abs(v[1]) > 100_000 || v[2] < 160 || v[3] < 90 || v[2] > 16384 || v[3] > 16384) return null;
+        return (v[0], v[1], v[2], v[3]);
+    }
+
     private static float Number(JsonElement e)
         => e.ValueKind == JsonValueKind.Number ? (float)e.GetDouble() : throw new FormatException("a volume is not a number");
 
@@ -266,6 +355,14 @@ public sealed class Settings
         _world.Audio.MusicVolume = _music;
         _world.Audio.EffectsVolume = _sound;
         _world.Display.Fullscreen = _fullscreen;
+        _world.Display.SmoothScaling = _smooth;
+        _world.Display.VSync = _vsync;
+        _world.Display.FrameCap = _frameCap;
+        if (_window is var (x, y, w, h))
+        {
+            _world.Display.WindowX = x; _world.Display.WindowY = y;
+            _world.Display.WindowedWidth = w; _world.Display.WindowedHeight = h;
+        }
         _world.Localization.SetLanguage(_language);
     }
 
@@ -289,6 +386,19 @@ public sealed class Settings
                 w.WriteString("storeLink", StoreLink);
                 w.WriteString("socialLink", SocialLink);
                 if (_scheme is ControlScheme chosen) w.WriteString("controlScheme", chosen == ControlScheme.Touch ? "touch" : "pad");
+                w.WriteBoolean("screenShake", _shake);
+                w.WriteBoolean("smoothScaling", _smooth);
+                w.WriteBoolean("vsync", _vsync);
+                w.WriteNumber("frameCap", _frameCap);
+                if (_window is var (wx, wy, ww, wh))
+                {
+                    w.WriteStartArray("window");
+                    w.WriteNumberValue(wx); w.WriteNumberValue(wy); w.WriteNumberValue(ww); w.WriteNumberValue(wh);
+                    w.WriteEndArray();
+                }
+                w.WriteStartArray("hintsSeen");
+                foreach (var h in _hintsSeen) w.WriteStringValue(h);
+                w.WriteEndArray();
                 w.WriteStartObject("bindings");
                 foreach (var (key, path) in _world.Input.Bindings.Changes()) w.WriteString(key, path);
                 w.WriteEndObject();

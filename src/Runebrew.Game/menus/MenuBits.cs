@@ -140,7 +140,7 @@ public sealed class OptionsScreen : Component
 {
     public SceneObject? Panel, MenuPanel;
     public Slider? Music, Sound;
-    public Dropdown? Display, Language, Controls, RewardVideos;
+    public Dropdown? Display, Language, Controls, RewardVideos, Scaling, FrameRate, Shake;
     private Settings? _settings;
     private GameManager? _gm;
 
@@ -160,6 +160,15 @@ public sealed class OptionsScreen : Component
             _settings.Save();
         });
         RewardVideos?.AddListener(i => { _settings.RewardVideos = i == 1; _settings.Save(); });
+        Scaling?.AddListener(i => { _settings.SmoothScaling = i == 1; _settings.Save(); });
+        FrameRate?.AddListener(i =>
+        {
+            // vsync first, then the caps without it
+            _settings.VSync = i == 0;
+            if (i > 0) _settings.FrameCap = Settings.FrameCaps[Math.Clamp(i - 1, 0, Settings.FrameCaps.Length - 1)];
+            _settings.Save();
+        });
+        Shake?.AddListener(i => { _settings.ScreenShake = i == 1; _settings.Save(); });
         FillOptions();
     }
 
@@ -176,6 +185,9 @@ public sealed class OptionsScreen : Component
         Fill(Language, Settings.For(World).Languages.Select(l => "lang_" + l).ToArray());
         Fill(Controls, "ctl_touch", "ctl_pad");
         Fill(RewardVideos, "opt_off", "opt_on");
+        Fill(Scaling, "opt_scale_whole", "opt_scale_smooth");
+        Fill(FrameRate, ["opt_vsync", .. Settings.FrameCaps.Select(c => c == 0 ? "opt_fps_free" : "opt_fps_" + c)]);
+        Fill(Shake, "opt_off", "opt_on");
     }
 
     public void Open()
@@ -188,6 +200,9 @@ public sealed class OptionsScreen : Component
         Language?.SetValueWithoutNotify(Math.Max(0, _settings.Languages.ToList().IndexOf(_settings.Language)));
         Controls?.SetValueWithoutNotify(_gm != null && _gm.controller_panel ? 1 : 0);
         RewardVideos?.SetValueWithoutNotify(_settings.RewardVideos ? 1 : 0);
+        Scaling?.SetValueWithoutNotify(_settings.SmoothScaling ? 1 : 0);
+        FrameRate?.SetValueWithoutNotify(_settings.VSync ? 0 : 1 + Math.Max(0, Array.IndexOf(Settings.FrameCaps, _settings.FrameCap)));
+        Shake?.SetValueWithoutNotify(_settings.ScreenShake ? 1 : 0);
         Panel?.SetActive(true);
         MenuPanel?.SetActive(false);
     }

@@ -38,8 +38,17 @@ public sealed class WindowWatch : Component
         }
     }
 
+    private double _windowSettledAt = double.MaxValue;
+
     protected override void OnLateFrame(float dt)
     {
+        // the window's place and size are kept once it has stood still for a second (not on every step of a drag)
+        if (_settings != null && _settings.NoteWindow()) _windowSettledAt = World.Time.UnscaledTime + 1;
+        else if (_settings != null && World.Time.UnscaledTime >= _windowSettledAt)
+        {
+            _windowSettledAt = double.MaxValue;
+            _settings.Save();
+        }
         var d = World.Display;
         if (d.Fullscreen != _fullscreen)
         {

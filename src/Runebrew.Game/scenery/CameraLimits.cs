@@ -15,6 +15,7 @@ public sealed class CameraLimits : Component
     public Camera? View;
     /// <summary>How far inside the bounds the camera rests, so effects can move it without showing past the edges.</summary>
     public Vector2 Margin;
+    private Core.Settings? _settings;
 
     /// <summary>The nearest camera centre whose view stays inside the bounds; a level smaller than the view is centred.</summary>
     public Vector2 Clamp(Vector2 centre) => Clamp(centre, Margin);
@@ -39,6 +40,9 @@ public sealed class CameraLimits : Component
     public void Displace(Vector2 by)
     {
         if (View == null) return;
+        // a player who turned the shake off sees the view stay put
+        _settings ??= Core.Settings.For(World);
+        if (!_settings.ScreenShake) by = Vector2.Zero;
         var p = Owner.Position;
         View.Offset = Clamp(p + by, Vector2.Zero) - p;
     }

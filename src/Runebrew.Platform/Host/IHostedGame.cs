@@ -24,6 +24,14 @@ public sealed class DisplayState
     public bool Fullscreen;
     /// <summary>Written by the backend: the window has input focus.</summary>
     public bool Focused = true;
+    /// <summary>The game's wish: fill the window at any scale (true) or only at whole multiples of the canvas.</summary>
+    public bool SmoothScaling = true;
+    /// <summary>The game's wish: wait for the display's refresh between frames.</summary>
+    public bool VSync = true;
+    /// <summary>The game's wish: without vsync, at most this many frames a second (0: no cap).</summary>
+    public int FrameCap = 120;
+    /// <summary>The window's place and size on the desktop; the backend writes what it has, the game keeps it.</summary>
+    public int WindowX = int.MinValue, WindowY = int.MinValue, WindowedWidth, WindowedHeight;
     /// <summary>Written by the backend: the machine has a touch screen.</summary>
     public bool TouchScreen;
     /// <summary>Written by the backend: window size in pixels.</summary>

@@ -1,0 +1,98 @@
+using Runebrew.Core;
+using Runebrew.Hero;
+using Runebrew.Platform.Input;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+using Runebrew.Scenery;
+
+namespace Runebrew.Menus;
+
+/// <summary>
+/// Keeps a label naming a control: a text with "{0}" where the key or pad button of an action goes. It follows
+/// the device last used, a rebinding and the language at once, and builds its text only when one of them changed.
+/// </summary>
+public sealed class ControlPrompt : Component
+{
+    public Label? Target;
+    public string Table = LocalizedText.MenuTable;
+    public string Key = "";
+    public string Map = MenuControls.MapName;
+    public string Action = "Submit";
+
+    private (DeviceKind, bool, int, int) _shownFor = (DeviceKind.Touch, false, -1, -1);
+    private int _language;
+
+    /// <summary>The text as it reads now.</summary>
+    public string Text(string control) => World.Localization.Get(Table, Key).Replace("{0}", control, StringComparison.Ordinal);
+
+    protected override void OnCreated()
+    {
+        Target ??= Owner.GetComponent<Label>();
+        World.Localization.Changed += OnLanguage;
+        Refresh();
+    }
+
+    protected override void OnDestroyed() => World.Localization.Changed -= OnLanguage;
+
+    private void OnLanguage() => _language++;
+
+    protected override void OnEnabled() => Refresh();
+
+    protected override void OnFrame(float dt) => Refresh();
+
+    public void Refresh()
+    {
+        var input = World.Input;
+        var now = (input.LastDevice == DeviceKind.Gamepad ? DeviceKind.Gamepad : DeviceKind.Keyboard, input.LastPadIsDualShock, input.Bindings.Version, _language);
+        if (now == _shownFor || Target == null || Key.Length == 0) return;
+        _shownFor = now;
+        Target.Text = Text(ControlNames.ForLastDevice(input, Map, Action));
+    }
+}
+
+/// <summary>
+/// The first time the hero stands where the strike button does something else (the café, a rune wall, the
+/// dungeon master, a lever), a short line says which control uses it. Each place is explained once per player.
+/// </summary>
+public sealed class UseHint : Component
+{
+    public const string Table = "PanelTable";
+    public const float ShowSeconds = 3.5f;
+
+    public Label? Target;
+    /// <summary>What shows and hides with the line (its backing).</summary>
+    public SceneObject? Box;
+    public HeroController? Hero;
+
+    private float _left;
+    private readonly List<SwitchUse> _levers = new();
+
+    protected override void OnFrame(float dt)
+    {
+        if (Target == null) return;
+        var box = Box ?? Target.Owner;
+        if (_left > 0)
+        {
+            _left -= World.Time.UnscaledDeltaTime;
+            if (_left <= 0) box.SetActive(false);
+        }
+        var hero = Hero ??= World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
+        if (hero == null) return;
+        string? place = hero.cp_cafe ? "cafe" : hero.yazit ? "runes" : hero.dungeon_master ? "master" : AtLever() ? "lever" : null;
+        if (place == null) return;
+        var settings = Settings.For(World);
+        if (!settings.FirstTimeAt(place)) return;
+        Target.Text = World.Localization.Get(Table, "hint_" + place)
+            .Replace("{0}", ControlNames.ForLastDevice(World.Input, "Gameplay", "Mlee"), StringComparison.Ordinal);
+        box.SetActive(true);
+        _left = ShowSeconds;
+        settings.Save();
+    }
+
+    private bool AtLever()
+    {
+        World.FindComponents(_levers);
+        foreach (var l in _levers) if (l.HeroInRange) return true;
+        return false;
+    }
+}
