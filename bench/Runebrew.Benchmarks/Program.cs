@@ -142,7 +142,7 @@ public class CampaignLevelTick
 public static class Quick
 {
     /// <summary>Scenes: "level" (the first level), "copiesN" (its objects N times), "barrage" (256 fireballs), "crowd" (800 enemies),
-    /// "bossNN" (the boss fight of level NN with every shot in flight).</summary>
+    /// "bossNN" (the boss fight of level NN with every shot in flight), "fightN" (a hall of N groups of the kinds that fight back, their orbs in flight).</summary>
     public static void Run(int ticks, string scene)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-quick-" + Guid.NewGuid().ToString("N"));
@@ -169,6 +169,17 @@ public static class Quick
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Console.WriteLine($"fireballs thrown again: {(barrage.Thrown - ProjectileTick.Count) / (double)Math.Max(1, ticks0):F1} per tick");
         }
         else if (scene == "crowd") p = StressLevels.Play(dir, StressLevels.Crowd(CrowdTick.Count));
+        else if (scene.StartsWith("fight", StringComparison.Ordinal))
+        {
+            p = StressLevels.Play(dir, FightHall.Map(scene.Length > 5 ? int.Parse(scene[5..]) : 2));
+            var shots = new List<Runebrew.Enemies.EnemyProjectile>();
+            before = () => { };
+            // report how busy the fight is once the warm-up is over
+            for (int i = 0; i < 600; i++) p.Tick();
+            p.App.World.FindComponents(shots, includeInactive: true);
+            foreach (var l in p.App.World.Log.Recent.Where(l => l.StartsWith("map ", StringComparison.Ordinal)).Take(5)) Console.WriteLine(l);
+            Console.WriteLine($"orbs in flight after warm-up: {shots.Count(s => s.Owner.ActiveInHierarchy)} of {shots.Count}");
+        }
         else throw new ArgumentException($"unknown scene '{scene}'");
         Console.WriteLine($"build world and {scene}: {sw.Elapsed.TotalMilliseconds:F1} ms");
         Action tick = fight != null ? fight.Tick : p!.Tick;

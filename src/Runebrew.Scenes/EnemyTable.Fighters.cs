@@ -187,8 +187,8 @@ public static partial class EnemyTable
         },
     };
 
-    /// <summary>Orbs a shaman keeps in flight at most; two, so a second throw need not pull back the first.</summary>
-    public const int ShamanShots = 2;
+    /// <summary>A shaman's pool: the pool search takes the first orb in flight again, so one is all that ever flies.</summary>
+    public const int ShamanShots = 1;
 }
 
 /// <summary>The pooled shots of the ranged enemies: switched on by a launch, never created in play.</summary>

@@ -496,3 +496,42 @@ public class EnemyShotTests
         Assert.True(Vector2.Distance(orb.Position, s.Hero.Owner.Position) < 1.5f);
     }
 }
+
+public class FightAllocationTests
+{
+    [Fact]
+    public void Steady_play_among_every_fighting_kind_allocates_nothing_per_tick()
+    {
+        using var s = new FightScene(
+            "........................................",
+            "........................................",
+            "..H.....................................",
+            "########################################");
+        var l = s.Marker(8);
+        var r = s.Marker(30);
+        foreach (var (kind, x) in new[] { ("Skeleton", 16f), ("Wolf", 22f), ("Shaman", 8f) })
+        {
+            var e = s.Enemy(kind, x);
+            switch (e.Patrol)
+            {
+                case EdgePatrol p: p.leftEdge = l; p.rightEdge = r; break;
+                default: var w = e.Get<savage>(); w.leftEdge = l; w.rightEdge = r; break;
+            }
+        }
+        var shaman = s.World.FindComponent<Ranged_Enemy>()!;
+        shaman.detected = true; // faces the hero and throws its orb at it again and again
+        var beetle = s.Enemy("Beetle", 34).Get<Enemy>();
+        beetle.lookRadius = 0;
+        s.Hero.immortal = true;
+        s.Tick(300); // warm up: every clip played, every list grown
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            s.HeroAt(2.5f);
+            s.Tick();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(shaman.magic_sound!.PlayCount >= 3, $"only {shaman.magic_sound.PlayCount} throws");
+        Assert.True(bytes == 0, $"{bytes} bytes over 600 ticks");
+    }
+}

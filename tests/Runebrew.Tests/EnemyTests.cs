@@ -309,6 +309,40 @@ public class EnemyMapTests
     }
 
     [Fact]
+    public void Bad_links_of_the_fighting_kinds_are_named_in_the_log_and_the_level_still_loads()
+    {
+        using var f = new Fixture();
+        var json = Map(string.Join(",",
+            Obj(1, "HeroStart", 2),
+            Obj(2, "PatrolMarker", 10), Obj(3, "PatrolMarker", 20),
+            Obj(4, "EnemyProjectile", 30), Obj(5, "EnemyProjectile", 31),
+            // a wolf whose right marker is not there: left out
+            Obj(6, "Wolf", 12, Ref("leftEdge", 2) + "," + Ref("rightEdge", 99)),
+            // a shaman handed its orbs by the map, one of them a marker: that one is left out of its pool
+            Obj(7, "Shaman", 15, Ref("leftEdge", 2) + "," + Ref("rightEdge", 3) + "," + Ref("fireball1", 4) + "," + Ref("fireball2", 3)),
+            // a shaman with orbs of its own
+            Obj(8, "Shaman", 18, Ref("leftEdge", 2) + "," + Ref("rightEdge", 3)),
+            Obj(9, "Skeleton", 16, Ref("leftEdge", 2) + "," + Ref("rightEdge", 5))));
+        var map = TiledMapReader.Parse(json, "test.tmj");
+        f.World.Build(w => LevelBuilder.Build(w, map, 1));
+        f.Tick(10);
+
+        var log = f.World.Log.Recent.ToList();
+        Assert.Contains(log, l => l.StartsWith("map test.tmj: object 6 '") && l.Contains("'rightEdge'") && l.Contains("points to no object (99)"));
+        Assert.Contains(log, l => l.StartsWith("map test.tmj: object 7 '") && l.Contains("'fireball2'") && l.Contains("not an EnemyProjectile"));
+        Assert.Contains(log, l => l.StartsWith("map test.tmj: object 9 '") && l.Contains("'rightEdge'") && l.Contains("not a PatrolMarker"));
+        Assert.NotNull(f.World.FindWithTag(Tags.Player));
+
+        var casters = f.World.Objects.Select(o => o.GetComponent<Ranged_Enemy>()).OfType<Ranged_Enemy>().ToList();
+        Assert.Equal(2, casters.Count);
+        // the handed pool holds the map's orb alone; the other caster keeps its own
+        Assert.Single(casters, c => c.fireballs.Length == 1 && c.fireballs[0].Name == "EnemyProjectile");
+        Assert.All(casters, c => Assert.All(c.fireballs, b => Assert.NotNull(b.GetComponent<EnemyProjectile>())));
+        Assert.DoesNotContain(f.World.Objects, o => o.ActiveInHierarchy && o.GetComponent<savage>() != null);
+        Assert.DoesNotContain(f.World.Objects, o => o.ActiveInHierarchy && o.GetComponent<Mlee_Enemy>() != null);
+    }
+
+    [Fact]
     public void The_first_level_holds_every_kind_of_patrol_with_its_markers()
     {
         using var f = new Fixture();
