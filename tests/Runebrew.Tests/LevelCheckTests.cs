@@ -67,6 +67,12 @@ public class LevelCheckTests
         for (int x = 0; x < map.Width; x++)
             for (int y = 1; y + 1 < map.Height; y++)
                 Assert.False(solid(x, y - 1) && !solid(x, y) && solid(x, y + 1), $"{file}: the gap at ({x}, {y}) is one tile high, the hero's head catches there");
+        // no two pickups on one spot: the second would be taken unseen with the first
+        var pickups = objects.Where(o => o.Class is "Coin" or "ManaStar" or "RuneStone").ToList();
+        for (int i = 0; i < pickups.Count; i++)
+            for (int j = i + 1; j < pickups.Count; j++)
+                Assert.False(MathF.Abs(pickups[i].X - pickups[j].X) < map.TileWidth * 0.5f && MathF.Abs(pickups[i].Y - pickups[j].Y) < map.TileHeight * 0.5f,
+                    $"{file}: {pickups[i].Class} {pickups[i].Id} and {pickups[j].Class} {pickups[j].Id} lie on one spot");
         foreach (var c in objects.Where(o => o.Class == "Coin"))
         {
             float x = c.X / map.TileWidth, y = map.Height - c.Y / map.TileHeight;

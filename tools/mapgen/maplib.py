@@ -365,6 +365,17 @@ class Level:
         for args in self.later:
             self.arc(*args)
         self.later = []
+        # a coin drawn where a star or a rune stone already hangs gives way to it; doubled coins merge
+        keep, seen = [], []
+        special = [(o["x"], o["y"]) for o in self.objects if o["type"] in ("ManaStar", "RuneStone")]
+        for o in self.objects:
+            if o["type"] == "Coin":
+                p = (o["x"], o["y"])
+                if any(abs(p[0] - q[0]) < 20 and abs(p[1] - q[1]) < 20 for q in special + seen):
+                    continue
+                seen.append(p)
+            keep.append(o)
+        self.objects = keep
 
     def write(self, out=MAPS):
         self.finish()
