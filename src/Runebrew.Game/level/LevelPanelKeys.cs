@@ -21,13 +21,18 @@ public sealed class LevelPanelKeys : Component
         // a video on screen owns the keys; the panels beneath wait for it to end
         if (World.Ads.Playing) return;
         bool focused = World.Display.Focused;
-        if (_wasFocused && !focused && Running) pc.Pause();
+        if (_wasFocused && !focused && pc.Playing) pc.Pause();
         _wasFocused = focused;
 
         var menu = World.Input.Menu;
-        if (menu.Cancel.Triggered && CloseShown()) return;
+        if (menu.Cancel.Triggered && pc.EscapeClosesSomething())
+        {
+            // the same as the close button of whatever is open; the dungeon talk and the end panels keep their own buttons
+            pc.play();
+            return;
+        }
         // the hero's own pause control already toggled the panel this tick
-        if (menu.Pause.Triggered && !HeroHeardPause() && Running && !Shown(pc.Dungeon_Panel)) pc.Pause();
+        if (menu.Pause.Triggered && !HeroHeardPause() && pc.Playing && !Shown(pc.Dungeon_Panel)) pc.Pause();
     }
 
     private bool HeroHeardPause()
@@ -36,19 +41,6 @@ public sealed class LevelPanelKeys : Component
         var bindings = World.Input.Bindings;
         return bindings.Find("Gameplay", "Pause", DeviceKind.Keyboard)?.Path == control
             || bindings.Find("Gameplay", "Pause", DeviceKind.Gamepad)?.Path == control;
-    }
-
-    /// <summary>Game time runs and no panel that stops or ends play is up.</summary>
-    private bool Running => World.Time.TimeScale > 0 && !Shown(pc!.Pause_Panel) && !Shown(pc.Options_Panel)
-        && !Shown(pc.Game_Over_Panel) && !Shown(pc.Victory_Panel);
-
-    /// <summary>The same as the close button of whatever is open; the dungeon talk and the end panels keep their own buttons.</summary>
-    private bool CloseShown()
-    {
-        var p = pc!;
-        if (!Shown(p.Pause_Panel) && !Shown(p.Options_Panel) && !Shown(p.info_panel) && !Shown(p.checkpoint_cafe)) return false;
-        p.play();
-        return true;
     }
 
     private static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;

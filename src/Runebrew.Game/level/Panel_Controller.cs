@@ -37,32 +37,81 @@ public sealed class Panel_Controller : Component
 
     private readonly List<SceneObject> _found = new();
 
+    /// <summary>What showing one of the level's panels does, declared once for all of them.</summary>
+    /// <param name="PausesTime">Showing it stops game time.</param>
+    /// <param name="ClosesOnEscape">The menus' cancel closes it as its own close button does.</param>
+    /// <param name="ClosedByResume">Resuming play (<see cref="play"/>) hides it.</param>
+    /// <param name="StopsPlay">While it shows, the level is not being played (no pause on top of it).</param>
+    public sealed record PanelRule(string Name, Func<Panel_Controller, SceneObject?> Panel, bool PausesTime, bool ClosesOnEscape, bool ClosedByResume, bool StopsPlay)
+    {
+        /// <summary>Every panel hides the on-screen controls while it shows.</summary>
+        public bool HidesControls => true;
+    }
+
+    public static readonly IReadOnlyList<PanelRule> Rules =
+    [
+        //  name         panel                         pauses escape resume stops
+        new("pause",     p => p.Pause_Panel,           true,  true,  true,  true),
+        new("options",   p => p.Options_Panel,         false, true,  true,  true),
+        new("game_over", p => p.Game_Over_Panel,       true,  false, true,  true),
+        new("victory",   p => p.Victory_Panel,         false, false, false, true),
+        new("cafe",      p => p.checkpoint_cafe,       false, true,  true,  false),
+        new("dungeon",   p => p.Dungeon_Panel,         false, false, false, false),
+        new("info",      p => p.info_panel,            false, true,  true,  false),
+    ];
+
+    private static PanelRule Rule(string name)
+    {
+        foreach (var r in Rules) if (r.Name == name) return r;
+        throw new ArgumentException($"no panel rule '{name}'", nameof(name));
+    }
+
+    private static readonly PanelRule s_pause = Rule("pause"), s_options = Rule("options"), s_gameOver = Rule("game_over"),
+        s_victory = Rule("victory"), s_cafe = Rule("cafe"), s_dungeon = Rule("dungeon"), s_info = Rule("info");
+
+    private void Show(PanelRule rule)
+    {
+        rule.Panel(this)?.SetActive(true);
+        if (rule.HidesControls) controllers?.SetActive(false);
+        if (rule.PausesTime) World.Time.TimeScale = 0;
+    }
+
+    private bool Shown(PanelRule rule) => rule.Panel(this) is { ActiveSelf: true };
+
+    /// <summary>A panel is up that the menus' cancel closes.</summary>
+    public bool EscapeClosesSomething()
+    {
+        foreach (var r in Rules) if (r.ClosesOnEscape && Shown(r)) return true;
+        return false;
+    }
+
+    /// <summary>Game time runs and no panel that stops or ends play is up.</summary>
+    public bool Playing
+    {
+        get
+        {
+            if (World.Time.TimeScale <= 0) return false;
+            foreach (var r in Rules) if (r.StopsPlay && Shown(r)) return false;
+            return true;
+        }
+    }
+
     /// <summary>Set by nextEpisode; only tests look at it.</summary>
     internal bool PanelSwitch => panel_switch;
 
     protected override void OnFirstFrame()
     {
         gm = GameManager.Find(World);
-        checkpoint_cafe?.SetActive(false);
+        foreach (var r in Rules) r.Panel(this)?.SetActive(false);
         controllers?.SetActive(true);
-        Pause_Panel?.SetActive(false);
-        Victory_Panel?.SetActive(false);
-        Game_Over_Panel?.SetActive(false);
-        Dungeon_Panel?.SetActive(false);
-        info_panel?.SetActive(false);
-        Options_Panel?.SetActive(false);
         if (gm != null && gm.controller_panel) controller();
     }
 
     public void play()
     {
-        bool cafeWasOpen = checkpoint_cafe is { ActiveSelf: true };
-        checkpoint_cafe?.SetActive(false);
-        Pause_Panel?.SetActive(false);
-        Game_Over_Panel?.SetActive(false);
+        bool cafeWasOpen = Shown(s_cafe);
+        foreach (var r in Rules) if (r.ClosedByResume) r.Panel(this)?.SetActive(false);
         controllers?.SetActive(true);
-        info_panel?.SetActive(false);
-        Options_Panel?.SetActive(false);
         World.Time.TimeScale = 1;
         unpause_sound?.Play();
         if (cafeWasOpen) World.FindComponent<Hero.HeroController>()?.CafeClosed();
@@ -71,42 +120,35 @@ public sealed class Panel_Controller : Component
     public void Pause()
     {
         // pausing over the game-over panel would let resume bring a dead hero back into play
-        if (Game_Over_Panel != null && Game_Over_Panel.ActiveSelf) return;
+        if (Shown(s_gameOver)) return;
         pause_sound?.Play();
-        Pause_Panel?.SetActive(true);
-        controllers?.SetActive(false);
-        World.Time.TimeScale = 0;
+        Show(s_pause);
     }
 
     public void options()
     {
-        Options_Panel?.SetActive(true);
+        Show(s_options);
         Pause_Panel?.SetActive(false);
     }
 
     public void Victory()
     {
-        Victory_Panel?.SetActive(true);
-        controllers?.SetActive(false);
+        Show(s_victory);
     }
 
     public void Game_Over()
     {
-        Game_Over_Panel?.SetActive(true);
-        controllers?.SetActive(false);
-        World.Time.TimeScale = 0;
+        Show(s_gameOver);
     }
 
     public void cp_cafe()
     {
-        checkpoint_cafe?.SetActive(true);
-        controllers?.SetActive(false);
+        Show(s_cafe);
     }
 
     public void dungeon_master_chat_start()
     {
-        Dungeon_Panel?.SetActive(true);
-        controllers?.SetActive(false);
+        Show(s_dungeon);
         World.FindComponent<Dungeon_Dialogue_Manager>()?.basla();
     }
 
@@ -136,8 +178,7 @@ public sealed class Panel_Controller : Component
 
     public void info_panel_start(string esya, string aciklama)
     {
-        info_panel?.SetActive(true);
-        controllers?.SetActive(false);
+        Show(s_info);
         if (earned != null) earned.Text = esya;
         if (script_info != null) script_info.Text = aciklama;
     }
