@@ -299,18 +299,40 @@ public static class BackgroundArt
             }
         Specks(p, 90, 31, 0, Height, C("#7fe8e0"), .7f);
         Specks(p, 40, 32, 0, Height, C("#c9a6ff"), .5f);
-    }
-
-    static void CaveFar(Painter p)
-    {
+        // the cavern's ceiling and its columns: part of the back wall, which stays level with the
+        // view, so no climb ever shows where a hanging layer's top was cut
         var m = p.NewMask();
-        // stalactites hanging from the ceiling
         for (int i = 0; i < 18; i++)
         {
             float x = i * 36 + Hash(i, 1, 40) * 14, w = 10 + Hash(i, 2, 40) * 16, h = 30 + Hash(i, 3, 40) * 70;
             Wrap(ox => m.Poly((x + ox - w / 2, 0), (x + ox + w / 2, 0), (x + ox + 1, h)));
         }
         for (int x = 0; x < Width; x++) m.Rect(x, 0, 1, 14 + Wave(x, (3, 6, 1f), (8, 4, 2f)));
+        // rock columns
+        (float x, float w)[] cols = [(90, 40), (200, 26)];
+        foreach (var (cx, cw) in cols)
+            Wrap(ox =>
+            {
+                for (int y = 0; y < Height; y++)
+                {
+                    float ww = cw * (.6f + .4f * MathF.Abs(MathF.Sin(y / 40f + cx)));
+                    m.Rect(cx + ox - ww / 2, y, ww, 1);
+                }
+            });
+        // a lantern hanging on its chain
+        Wrap(ox =>
+        {
+            for (int y = 0; y < 120; y += 4) { m.Rect(420 + ox, y, 2, 3); m.Rect(419 + ox, y + 2, 4, 1); }
+            m.Rect(414 + ox, 120, 14, 10);
+        });
+        Silhouette(p, m, C("#1e1a34"), C("#2c284a"));
+        Wrap(ox => p.Fill((int)(416 + ox), 122, 10, 6, C("#f0b84a")));
+        Glow(p, 421, 125, 26, C("#f0b84a"), .25f);
+    }
+
+    static void CaveFar(Painter p)
+    {
+        var m = p.NewMask();
         // a colonnade of dungeon arches
         Wrap(ox =>
         {
@@ -324,17 +346,6 @@ public static class BackgroundArt
             for (int i = 0; i < 5; i++) arch.Cut(new Mask(m.W, m.H).Ellipse(330 + ox + i * 44 + 28, 196, 16, 26));
             m.Add(arch);
         });
-        // rock columns
-        (float x, float w)[] cols = [(90, 40), (200, 26)];
-        foreach (var (cx, cw) in cols)
-            Wrap(ox =>
-            {
-                for (int y = 0; y < Height; y++)
-                {
-                    float ww = cw * (.6f + .4f * MathF.Abs(MathF.Sin(y / 40f + cx)));
-                    m.Rect(cx + ox - ww / 2, y, ww, 1);
-                }
-            });
         // an ossuary wall between the columns: rows of arched niches, a skull resting in some
         Wrap(ox => m.Rect(112 + ox, 180, 170, 124));
         Silhouette(p, m, C("#2a2444"), C("#3a3560"));
@@ -375,25 +386,13 @@ public static class BackgroundArt
             float x = i * 92 + Hash(i, 1, 50) * 30, w = 26 + Hash(i, 2, 50) * 24, h = 60 + Hash(i, 3, 50) * 110;
             Wrap(ox => m.Poly((x + ox - w / 2, 340), (x + ox + w / 2, 340), (x + ox + w * .15f, 340 - h * .6f), (x + ox + 2, 340 - h), (x + ox - w * .2f, 340 - h * .5f)));
         }
-        // hanging chains
-        Wrap(ox =>
-        {
-            for (int y = 0; y < 120; y += 4) { m.Rect(420 + ox, y, 2, 3); m.Rect(419 + ox, y + 2, 4, 1); }
-            m.Rect(414 + ox, 120, 14, 10);
-        });
-        for (int i = 0; i < 10; i++)
-        {
-            float x = i * 64 + Hash(i, 5, 51) * 30, w = 14 + Hash(i, 6, 51) * 14, h = 16 + Hash(i, 7, 51) * 40;
-            Wrap(ox => m.Poly((x + ox - w / 2, 0), (x + ox + w / 2, 0), (x + ox, h)));
-        }
         for (int x = 0; x < Width; x++)
         {
             int t = 326 + (int)Wave(x, (5, 6, 1f), (12, 3, .5f));
             m.Rect(x, t, 1, Height - t);
         }
         Silhouette(p, m, C("#120f22"), C("#221f3c"));
-        // the lantern on the chain and a few crystal glints
-        Wrap(ox => { p.Fill((int)(416 + ox), 122, 10, 6, C("#f0b84a")); Glow(p, 421 + ox, 125, 26, C("#f0b84a"), .25f); });
+        // a few crystal glints
         for (int i = 0; i < 12; i++)
         {
             int x = (int)(Hash(i, 9, 52) * Width), y = 300 + (int)(Hash(i, 10, 52) * 40);
@@ -471,8 +470,9 @@ public static class BackgroundArt
             for (int x = 0; x < Width; x++)
             {
                 if (!plume[x, y] || (p.Get(x, y) >> 24) != 0) continue;
-                float fade = Math.Clamp((140 - y) / 140f, 0, 1);
-                if (Bayer(x, y) < fade * .55f) continue;
+                // gone before the layer's top, so a climb never shows the plume cut off
+                float fade = Math.Clamp((150 - y) / 120f, 0, 1);
+                if (Bayer(x, y) < fade * fade) continue;
                 bool lit = !plume[(x + Width - 2) % Width, y - 2];
                 p.Set(x, y, WithAlpha(lit ? C("#6a3a3a") : C("#3a1c22"), .75f - fade * .35f));
             }
