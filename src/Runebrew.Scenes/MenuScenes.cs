@@ -234,7 +234,7 @@ public static class MenuScenes
             var p = Panel(w, "Chapter" + ch + "Panel", canvas, Anchor.Centre, new Vector2(0, 0), new Vector2(420, 250));
             Text(w, p, "chapter", Anchor.Top, new Vector2(0, 16), new Vector2(380, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Text(w, p, "chapter_" + ch, Anchor.Top, new Vector2(0, 30), new Vector2(380, 20), 16, TextAlign.Centre, TextGold, bold: true);
-            Picture(w, "Picture", p, MenuArt.ChapterThumb(ch), Anchor.TopLeft, new Vector2(22, 64), 1.25f);
+            Picture(w, "Picture", p, MenuArt.ChapterBanner(ch), Anchor.TopLeft, new Vector2(22, 64));
             for (int i = 0; i < 5; i++)
             {
                 var off = new Vector2(-24, 60 + i * 30);

@@ -74,7 +74,7 @@ new Sheet(4).Row(PropArt.RuneStone).Save(Path.Combine(dir, "rune_stone.png"));
 var decor = new Sheet(3);
 for (int ch = 1; ch <= 3; ch++) decor.Row(PropArt.DecorKinds.SelectMany(k => PropArt.Decor(ch, k)!).ToArray());
 decor.Save(Path.Combine(dir, "decor.png"));
-new Sheet(3).Row(MenuArt.ChapterThumb(1), MenuArt.ChapterThumb(2), MenuArt.ChapterThumb(3)).Save(Path.Combine(dir, "chapter_cards.png"));
+new Sheet(3).Row(MenuArt.ChapterThumb(1), MenuArt.ChapterThumb(2), MenuArt.ChapterThumb(3)).Row(MenuArt.ChapterBanner(1), MenuArt.ChapterBanner(2), MenuArt.ChapterBanner(3)).Save(Path.Combine(dir, "chapter_cards.png"));
 new Sheet(4).Row(PropArt.Coin).Row(PropArt.ManaStar).Row(PropArt.CoinIcon, PropArt.ManaIcon, PropArt.HealthPip, PropArt.HealthPipEmpty)
     .Row(PropArt.Fireball).Row(PropArt.FireballImpact).Row(PropArt.Flames).Row(PropArt.ElevatorSwitch[0], PropArt.ElevatorSwitch[1], PropArt.SecretAreaFor(1), PropArt.SecretAreaFor(2), PropArt.SecretAreaFor(3))
     .Save(Path.Combine(dir, "props_small.png"));

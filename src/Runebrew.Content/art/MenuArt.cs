@@ -161,11 +161,16 @@ public static class MenuArt
     /// backdrop with the chapter's landmark (towers, ossuary, citadel) at half size, its ground and
     /// decor along the bottom, and a rune stone glinting on a ledge.
     /// </summary>
-    public static Sprite ChapterThumb(int chapter) => Get("thumb" + chapter, () =>
+    public static Sprite ChapterThumb(int chapter) => Get("thumb" + chapter, () => ChapterPicture("thumb", chapter, 128, 72));
+
+    /// <summary>The same picture at 160x90, for the chapter's own panel (shown at whole-pixel scale).</summary>
+    public static Sprite ChapterBanner(int chapter) => Get("chapter_banner" + chapter, () => ChapterPicture("chapter_banner", chapter, 160, 90));
+
+    static Sprite ChapterPicture(string name, int chapter, int W, int H)
     {
-        const int W = 128, H = 72, Ground = 60;
+        int Ground = H - 12;
         chapter = Math.Clamp(chapter, 1, 3);
-        var img = new ImageData("thumb" + chapter, W, H);
+        var img = new ImageData(name + chapter, W, H);
         var layers = new[] { BackgroundArt.Layer(chapter, 0), BackgroundArt.Layer(chapter, 1), BackgroundArt.Layer(chapter, 2) };
         // where each chapter's landmark stands in its backdrop
         int x0 = chapter switch { 1 => 228, 2 => 84, _ => 318 }, y0 = chapter switch { 1 => 150, 2 => 150, _ => 92 };
@@ -193,21 +198,21 @@ public static class MenuArt
                     img[px, py] = Blend(img[px, py], t.Image[t.Source.X + x * 2, t.Source.Y + y * 2]) | 0xFF000000u;
                 }
         }
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < W / 16 + 1; i++)
         {
             Tile(i == 0 ? TileArt.Kind.TopLeft : TileArt.Kind.Top, i * 16 - 4, Ground);
             Tile(TileArt.Kind.Fill, i * 16 - 4, Ground + 16);
         }
         Tile(TileArt.Kind.Decor1, 6, Ground - 16);
-        Tile(TileArt.Kind.Decor3, 44, Ground - 16);
-        Tile(TileArt.Kind.Decor2, 70, Ground - 16);
-        Tile(TileArt.Kind.PlatformLeft, 92, 34);
-        Tile(TileArt.Kind.PlatformRight, 108, 34);
+        Tile(TileArt.Kind.Decor3, W * 11 / 32, Ground - 16);
+        Tile(TileArt.Kind.Decor2, W * 35 / 64, Ground - 16);
+        Tile(TileArt.Kind.PlatformLeft, W - 36, Ground - 26);
+        Tile(TileArt.Kind.PlatformRight, W - 20, Ground - 26);
         var stone = PropArt.RuneStone[5];
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 32; x++)
             {
-                int px = 104 + x / 2 - 4, py = 20 + y / 2;
+                int px = W - 28 + x / 2, py = Ground - 40 + y / 2;
                 if (x % 2 == 0 && y % 2 == 0 && px < W && py < H)
                     img[px, py] = Blend(img[px, py], stone.Image[stone.Source.X + x, stone.Source.Y + y]) | 0xFF000000u;
             }
@@ -216,7 +221,7 @@ public static class MenuArt
         for (int x = 0; x < W; x++) { p.Put(x, 0, Ink); p.Put(x, H - 1, Ink); }
         for (int y = 0; y < H; y++) { p.Put(0, y, Ink); p.Put(W - 1, y, Ink); }
         return new Sprite(img, new IntRect(0, 0, W, H), Vector2.Zero);
-    });
+    }
 
     /// <summary>Icons 12x12 for the menu's buttons.</summary>
     public static Sprite Icon(string name) => Get("icon_" + name, () => One("icon_" + name, 12, 12, p =>
