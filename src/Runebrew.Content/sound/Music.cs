@@ -11,7 +11,7 @@ public static class Music
 {
     static readonly Dictionary<string, SoundData> Cache = new();
 
-    /// <summary>Level music: 1 forest (bright, adventurous), 2 dungeon (minor, eerie), 3 volcano (tense).</summary>
+    /// <summary>Level music: 1 forest (bright, adventurous), 2 catacombs (minor, eerie, a tolling bell), 3 citadel (tense, war drums).</summary>
     public static SoundData Track(int chapter) => Math.Clamp(chapter, 1, 3) switch
     {
         1 => Get("music_forest", Forest),
@@ -37,8 +37,9 @@ public static class Music
     /// One loop. Lines are bars split by '|', eight eighth-note tokens per bar: a note ("F#5"), '-' to hold, '.' to rest.
     /// Bass and arp patterns are eight tokens applied to each bar's chord; drums use K kick, S snare, h hat, '.' rest.
     /// </summary>
+    /// <param name="Bell">a bell tolled on the chord's root at the start of every other bar (0 for none): its loudness</param>
     sealed record Song(float Bpm, string Chords, string Lead, Wave LeadWave, float LeadVol,
-        string Bass, string Arp, Wave ArpWave, float ArpVol, string Drums, string Fill, float DrumVol, float Echo = .3f);
+        string Bass, string Arp, Wave ArpWave, float ArpVol, string Drums, string Fill, float DrumVol, float Echo = .3f, float Bell = 0);
 
     static Song Forest() => new(168,
         "D A Bm G D A G A D A Bm G Em A D D",
@@ -56,7 +57,7 @@ public static class Music
         "E5 - - D5 C5 - B4 - | D5 - - C5 A4 - F4 - | E4 - G#4 - B4 - D5 - | C5 - B4 - G#4 - - .",
         Wave.Square50, .15f,
         "R - - - O - F -", "0 2 1 2 3 2 1 2", Wave.Triangle, .12f,
-        "K . . . S . . h", "K . . K S . S S", .2f, .42f);
+        "K . . . S . . h", "K . . K S . S S", .2f, .42f, Bell: .16f);
 
     static Song Volcano() => new(150,
         "Em F Em F Em G F Em C B C B",
@@ -65,7 +66,7 @@ public static class Music
         "E5 . G5 C6 E6 - C6 G5 | D#6 - B5 F#5 D#5 - F#5 - | E5 - G5 - C6 - E6 - | D#6 - - - B5 - F#5 D#5",
         Wave.Square25, .18f,
         "R R R R R R O R", "0 1 2 1 0 1 2 1", Wave.Square12, .07f,
-        "K h S h K K S h", "K S K S S S S S", .24f, .25f);
+        "K h S T K K S T", "K S K S T T S S", .24f, .25f);
 
     static Song MenuSong() => new(84,
         "C Am F G C Em F G",
@@ -128,6 +129,7 @@ public static class Music
                 var dr = b % 4 == 3 ? fill : drums;
                 Drum(mix, bar0 + k * step, dr[k][0], s.DrumVol, ref noise);
             }
+            if (s.Bell > 0 && b % 2 == 0) Toll(mix, bar0, 48 + root, s.Bell);
         }
         return Finish(mix, .72f, .16f, loop: true);
     }
@@ -181,6 +183,20 @@ public static class Music
         }
     }
 
+    /// <summary>A low bell: inharmonic partials dying at their own pace, wrapped past the loop's end.</summary>
+    static void Toll(float[] buf, int start, int midi, float vol)
+    {
+        float f = MidiHz(midi);
+        (float ratio, float amp, float decay)[] partials = [(1f, 1f, 1.6f), (2.0f, .5f, .9f), (2.76f, .35f, .45f), (5.4f, .2f, .2f)];
+        int n = N(3f), total = buf.Length;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate, v = 0;
+            foreach (var (r, a, d) in partials) v += Sine(f * r * t) * a * Env(t, .004f, d);
+            buf[(start + i) % total] += v * vol;
+        }
+    }
+
     static void Drum(float[] buf, int start, char kind, float vol, ref Noise noise)
     {
         int total = buf.Length;
@@ -205,6 +221,19 @@ public static class Music
                     float t = i / (float)Rate;
                     float v = lp.Run(noise.Next(), 5000) * Env(t, .001f, .05f) + Triangle(190 * t) * Env(t, .001f, .025f) * .5f;
                     buf[(start + i) % total] += v * vol;
+                }
+                break;
+            }
+            case 'T':
+            {
+                // a low war drum: a falling sine with a soft skin of noise
+                float ph = 0;
+                var lp = new LowPass();
+                for (int i = 0; i < N(.3f); i++)
+                {
+                    float t = i / (float)Rate;
+                    ph += (70 + 60 * MathF.Exp(-t / .05f)) / Rate;
+                    buf[(start + i) % total] += (Sine(ph) * Env(t, .002f, .12f) * 1.2f + lp.Run(noise.Next(), 900) * Env(t, .001f, .03f) * .6f) * vol;
                 }
                 break;
             }
