@@ -129,7 +129,7 @@ internal static class LevelPanels
             row.AddComponent(new Widget { Offset = new Vector2(0, y), Size = new Vector2(176, 18) });
             Add(world, row, "Icon", new Image { Sprite = icon, Offset = new Vector2(0, 1), Size = new Vector2(16, 16) });
             var caption = Add(world, row, "Caption", new Label { Offset = new Vector2(22, 2), Size = new Vector2(100, 16), FontSize = 11, Color = Body });
-            caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key });
+            caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = caption });
             return Add(world, row, "Value", new Label { Anchor = Anchor.TopRight, Offset = new Vector2(0, 2), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = Title, Align = TextAlign.Right, Text = "0" });
         }
         var page = pageObj.AddComponent(new Victory_page());
@@ -221,7 +221,7 @@ internal static class LevelPanels
     {
         float width = frame.GetComponent<Widget>()!.Size.X - 24;
         var l = Add(world, frame, name, new Label { Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(width, size + 6), FontSize = size, Color = color, Bold = bold, Align = TextAlign.Centre });
-        l.Owner.AddComponent(new LocalizedText { Table = Table, Key = key });
+        l.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = l });
         return l;
     }
 
@@ -234,7 +234,7 @@ internal static class LevelPanels
             NormalFrame = faces[0], HoverFrame = faces[1], PressedFrame = faces[2], DisabledFrame = faces[3],
         });
         var caption = Add(world, b.Owner, "Label", new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 5), Size = new Vector2(width - 8, 16), FontSize = 11, Bold = true, Color = Body, Align = TextAlign.Centre });
-        caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key });
+        caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = caption });
         return b;
     }
 }
