@@ -119,14 +119,15 @@ class Level:
     def trail(self, x0, x1, step=1, lift=0.6, rows=None):
         """Coins over the ground from column x0 to x1 (inclusive), every `step` columns.
 
-        Later chapters pay more: their trails stack a row or two higher, taken with a jump.
+        Trails stack a row or two higher, taken with a jump; later chapters stack them denser.
         """
-        rows = rows or {1: 1, 2: 2}.get(self.chapter, 3)
+        rows = rows or {1: 2}.get(self.chapter, 3)
+        thin = {1: 1, 2: 2}.get(self.chapter)  # that row runs every other column: a band to jump through
         for x in range(x0, x1 + 1, step):
             t = self.top(x)
             for r in range(rows):
-                if r == 2 and (x - x0) % 2:
-                    continue  # the top row every other column: a band to jump through, not a wall of coins
+                if r == thin and (x - x0) % 2:
+                    continue
                 y = t + lift + r
                 if int(y) >= self.h or self.solid[int(y)][x] is not None:
                     break
