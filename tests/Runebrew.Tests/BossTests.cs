@@ -209,6 +209,23 @@ public class BossFightTests
     }
 
     [Fact]
+    public void A_pool_entry_without_its_shot_is_named_in_the_log_and_the_fight_goes_on()
+    {
+        var (f, b) = Scene(w => BossPrefabs.CreateTwo(w, new Vector2(HeroX + 6, FloorTop), null));
+        using var _ = f;
+        var boss = (boss_two)b.Boss;
+        SceneObject? bare = null;
+        f.World.Build(w => bare = w.CreateObject("bare entry"));
+        boss.fireballs = [bare!, .. boss.fireballs[1..]];
+        boss.cooldownTimer = boss.attackCooldown;
+        f.Tick();
+        Assert.Contains(f.World.Log.Recent, l => l.Contains("bare entry") && l.Contains(nameof(boss_two_fireball)));
+        Assert.Equal(0, boss.cooldownTimer);
+        f.Tick(10);
+        Assert.True(boss.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void One_hero_fireball_ends_a_wraith_of_ten_hit_points()
     {
         var (f, b) = Scene(w => BossPrefabs.CreateTwo(w, new Vector2(HeroX + 5, FloorTop + 1), null));
