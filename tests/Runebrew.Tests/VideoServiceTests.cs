@@ -137,6 +137,79 @@ public class VideoServiceTests
     }
 }
 
+public class VideoClipTests
+{
+    private sealed class Ear : IAdShowListener
+    {
+        public readonly List<string> Heard = new();
+        public void OnShowStart(string adUnitId) { }
+        public void OnShowClick(string adUnitId) { }
+        public void OnShowComplete(string adUnitId, AdShowCompletion state) => Heard.Add(state.ToString());
+        public void OnShowFailed(string adUnitId, AdError error, string message) => Heard.Add(error.ToString());
+    }
+
+    private sealed class InitEar : IAdInitializationListener, IAdLoadListener
+    {
+        public void OnInitializationComplete() { }
+        public void OnInitializationFailed(AdError error, string message) { }
+        public void OnAdLoaded(string adUnitId) { }
+        public void OnAdFailedToLoad(string adUnitId, AdError error, string message) { }
+    }
+
+    [Fact]
+    public void The_clip_counts_down_swallows_presses_beneath_it_and_its_skip_button_wakes_after_two_seconds()
+    {
+        using var f = new Fixture();
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        var svc = new LocalVideoService();
+        f.World.Ads = svc;
+        Ads.VideoClipView view = null!;
+        f.World.Build(w => view = Scenes.AdObjects.BuildClip(w));
+        svc.View = view;
+        // a button of the game, right under the clip's skip button
+        Platform.Ui.Button under = null!;
+        f.World.Build(w =>
+        {
+            var canvas = w.CreateObject("GameCanvas");
+            canvas.AddComponent(new Platform.Ui.Canvas { SortOrder = 10 });
+            under = w.CreateObject("Under", canvas).AddComponent(new Platform.Ui.Button { Anchor = Platform.Ui.Anchor.Stretch });
+        });
+        var init = new InitEar();
+        svc.Initialize("g", false, init);
+        f.Tick(LocalVideoService.InitTicks);
+        svc.Load("u", init);
+        f.Tick(LocalVideoService.LoadTicks);
+        var ear = new Ear();
+        svc.Show("u", ear);
+        f.Tick(2);
+        Assert.True(view.Showing);
+        Assert.Equal(string.Format(f.World.Localization.Get("PanelTable", "clip_left"), 5), view.Countdown!.Text);
+        Assert.False(view.Skip!.Interactable);
+
+        void Press(Platform.Ui.Button b)
+        {
+            f.World.Render(new Platform.Graphics.RenderList());
+            var r = b.ScreenRect;
+            var at = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            f.Input.Pointers.Add(new Platform.Input.PointerContact { Id = 0, Position = at, Down = true });
+            f.Tick();
+            f.Input.Pointers.Clear();
+            f.Input.Pointers.Add(new Platform.Input.PointerContact { Id = 0, Position = at, Down = false });
+            f.Tick();
+            f.Input.Pointers.Clear();
+        }
+        Press(view.Skip); // too early: nothing
+        Assert.True(svc.Playing);
+        f.Tick(120);
+        Assert.True(view.Skip.Interactable);
+        Press(view.Skip);
+        f.Tick();
+        Assert.Equal(["Skipped"], ear.Heard);
+        Assert.False(view.Showing);
+        Assert.Equal(0, under.ClickCount);
+    }
+}
+
 public class AdSettingsTests
 {
     private static (Settings, List<string>) Load(string json)

@@ -30,6 +30,7 @@ public sealed class VideoClipView : Component, IVideoClipView
     private LocalVideoService? _service;
     private int _shown;
     private float _played;
+    private int _secs = -1, _wait = -1;
 
     public bool Showing => Root != null && Root.ActiveSelf;
 
@@ -41,6 +42,7 @@ public sealed class VideoClipView : Component, IVideoClipView
     {
         _service = service;
         _played = 0;
+        _secs = _wait = -1;
         Root?.SetActive(true);
         var loc = World.Localization;
         if (Title != null) Title.Text = loc.Get(Table, "clip_title") + (service.TestMode ? "  (test)" : "");
@@ -52,15 +54,16 @@ public sealed class VideoClipView : Component, IVideoClipView
     {
         _played = played;
         var loc = World.Localization;
-        int secs = (int)MathF.Ceiling(left - 1e-3f);
-        if (Countdown != null)
-            Countdown.Text = left > 0 ? string.Format(CultureInfo.InvariantCulture, loc.Get(Table, "clip_left"), secs) : loc.Get(Table, "clip_done");
+        // the texts change once a second; they are written only then
+        int secs = left > 0 ? (int)MathF.Ceiling(left - 1e-3f) : 0;
+        int wait = canSkip ? 0 : Math.Max(1, (int)MathF.Ceiling(LocalVideoService.SkipAfterSeconds - played - 1e-3f));
+        if (Countdown != null && secs != _secs)
+            Countdown.Text = secs > 0 ? string.Format(CultureInfo.InvariantCulture, loc.Get(Table, "clip_left"), secs) : loc.Get(Table, "clip_done");
+        if (SkipCaption != null && wait != _wait)
+            SkipCaption.Text = canSkip ? loc.Get(Table, "clip_skip") : string.Format(CultureInfo.InvariantCulture, loc.Get(Table, "clip_skip_in"), wait);
+        _secs = secs;
+        _wait = wait;
         if (Skip != null) Skip.Interactable = canSkip;
-        if (SkipCaption != null)
-        {
-            int wait = (int)MathF.Ceiling(LocalVideoService.SkipAfterSeconds - played - 1e-3f);
-            SkipCaption.Text = canSkip ? loc.Get(Table, "clip_skip") : string.Format(CultureInfo.InvariantCulture, loc.Get(Table, "clip_skip_in"), Math.Max(1, wait));
-        }
         if (ProgressFill != null)
             ProgressFill.Size = ProgressFill.Size with { X = ProgressWidth * Math.Clamp(played / LocalVideoService.ClipSeconds, 0, 1) };
         // the hero runs across the stage at twelve frames a second of real time

@@ -24,7 +24,7 @@ public sealed class TutorialAdvance : Component
     public Label? Caption;
 
     private GameManager? _gm;
-    private string _shown = "";
+    private string? _next, _control;
     /// <summary>Null until the player used the mouse or a key here.</summary>
     private bool? _mouseLast;
 
@@ -78,9 +78,11 @@ public sealed class TutorialAdvance : Component
     internal void RefreshCaption()
     {
         if (Caption == null) return;
-        string text = World.Localization.Get(CaptionTable, "tut_next") + "  [" + ControlName + "]";
-        if (text == _shown) return;
-        _shown = text;
-        Caption.Text = text;
+        // built again only when the words change: the caption is looked at every tick
+        string next = World.Localization.Get(CaptionTable, "tut_next"), control = ControlName;
+        if (ReferenceEquals(next, _next) && ReferenceEquals(control, _control)) return;
+        _next = next;
+        _control = control;
+        Caption.Text = next + "  [" + control + "]";
     }
 }
