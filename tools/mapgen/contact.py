@@ -164,6 +164,23 @@ def main():
         top += h + gap
     write_png(os.path.join(OUT, "campaign.png"), SW, SH, sheet)
     print("drew campaign")
+    write_index()
+
+
+def write_index():
+    """docs/levels/README.md: every level's idea, from its script, beside its picture."""
+    import ast
+    lines = ["# The campaign's levels", "",
+             "Written by `tools/mapgen/contact.py` from the level scripts in `tools/mapgen/levels/`.",
+             "Gold: coins, blue: mana stars, violet: rune stones, red: spikes and flames, orange: enemies,",
+             "green: the hero's start, white: the end, brown: cafés, teal: rune walls and the dungeon master.", "",
+             "![the whole campaign](campaign.png)", ""]
+    for path in sorted(glob.glob(os.path.join(HERE, "levels", "level_*.py"))):
+        name = os.path.splitext(os.path.basename(path))[0]
+        doc = ast.get_docstring(ast.parse(open(path).read())) or name
+        lines += [f"## {name}", "", " ".join(doc.split()), "", f"![{name}]({name}.png)", ""]
+    with open(os.path.join(OUT, "README.md"), "w") as f:
+        f.write("\n".join(lines))
 
 
 if __name__ == "__main__":

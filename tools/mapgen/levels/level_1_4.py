@@ -1,5 +1,6 @@
-"""1-4, the keeper's hall: a long walk through the ruins to the dungeon master; a nook behind a false
-wall hides a way over the spikes, and the chapter's last inscription waits before the keeper."""
+"""1-4, the keeper's hall: a long walk through the ruins to the dungeon master; a fire imp keeps a
+ledge inside the hall, a cover on a plank hides a cache and a rune stone, and the chapter's last
+inscription waits before the keeper."""
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_1_4", 1, 4
