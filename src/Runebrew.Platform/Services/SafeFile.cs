@@ -75,17 +75,13 @@ public static class SafeFile
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) return OpenRegularUnix(path);
 
         // Windows: share everything so a writer replacing the file neither blocks us nor is blocked
-        var fs = new FileStream(path, new FileStreamOptions
+        var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (OperatingSystem.IsWindows() && Native.GetFileType(handle) != Native.FILE_TYPE_DISK)
         {
-            Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.ReadWrite | FileShare.Delete, BufferSize = 0,
-        });
-        // only disk files can seek; pipes and devices cannot
-        if (!fs.CanSeek)
-        {
-            fs.Dispose();
+            handle.Dispose();
             throw new UnreadableFileException($"{Path.GetFileName(path)}: not a regular file");
         }
-        return fs.SafeFileHandle;
+        return handle;
     }
 
     private static SafeFileHandle OpenRegularUnix(string path)
@@ -124,6 +120,7 @@ public static class SafeFile
     {
         public const int ENOENT = 2, EPERM = 1, ENOTDIR = 20, EACCES = 13;
         public const int S_IFMT = 0xF000, S_IFREG = 0x8000;
+        public const int FILE_TYPE_DISK = 1;
 
         public static int ReadOnlyFlags() => OperatingSystem.IsMacOS()
             ? 0x1000000 | 0x20000   // O_CLOEXEC | O_NOCTTY
@@ -170,6 +167,9 @@ public static class SafeFile
 
         [DllImport("libc", SetLastError = true)]
         private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buf);
+
+        [DllImport("kernel32.dll")]
+        public static extern int GetFileType(SafeFileHandle handle);
 #pragma warning restore SYSLIB1054
     }
 }
