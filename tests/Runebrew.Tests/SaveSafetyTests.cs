@@ -68,16 +68,19 @@ public sealed class SaveSafetyTests : IDisposable
             string where = $"kill {kill} (seed {seed}) after save {last}";
             // the main file is always whole; a save that finished just before the kill but was not yet reported counts too
             var m = Read(main);
-            Assert.InRange(m.coins, last, last + 1);
+            Assert.True(m.coins == last || m.coins == last + 1, $"{where}: the main file holds save {m.coins}");
             Assert.True(m.exp == m.coins * 3, where + ": fields from two saves");
             // and from the second save on, the backup holds the save before it (or the same one, killed
             // between refreshing the backup and renaming the new file)
-            if (m.coins >= 2) Assert.InRange(Read(backup).coins, m.coins - 1, m.coins);
+            if (m.coins >= 2)
+            {
+                int b = Read(backup).coins;
+                Assert.True(b == m.coins - 1 || b == m.coins, $"{where}: the backup holds save {b}, the main file {m.coins}");
+            }
 
             var store = new SaveFileStore(_dir, _log.Add);
-            Assert.Equal(LoadResult.Loaded, store.Load(out var loaded));
-            Assert.Equal(m.coins, loaded!.coins);
-            Assert.Empty(_log);
+            Assert.True(store.Load(out var loaded) == LoadResult.Loaded && loaded!.coins == m.coins && _log.Count == 0,
+                $"{where}: loading gave {loaded?.coins} with log [{string.Join(" | ", _log)}]");
         }
     }
 
