@@ -52,6 +52,19 @@ public sealed class LogTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_pipe_planted_as_the_log_file_neither_holds_the_game_nor_loses_the_lines_in_memory()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/mkfifo"), "needs named pipes");
+        Directory.CreateDirectory(_dir);
+        using (var p = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(_dir, "log.txt")])) p.WaitForExit();
+
+        var log = new DevLog(new DataFolder(_dir), console: false);
+        log.Write("still here");
+        log.Close();
+        Assert.True(log.Contains("still here"));
+    }
+
+    [SkippableFact]
     public void A_full_disk_under_the_log_never_reaches_the_game()
     {
         Skip.IfNot(File.Exists("/dev/full"), "needs a device that is always full");

@@ -108,6 +108,8 @@ public sealed class DevLog
         {
             if (_writer == null)
             {
+                // a pipe planted as the log would hold the game at its first line
+                if (SafeFile.IsSpecial(_path)) throw new UnreadableFileException("log.txt is not a regular file");
                 _writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
                 _bytes = _writer.BaseStream.Length;
             }

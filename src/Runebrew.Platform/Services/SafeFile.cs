@@ -57,6 +57,21 @@ public static class SafeFile
         catch (DecoderFallbackException) { throw new UnreadableFileException($"{Path.GetFileName(path)}: not UTF-8 text"); }
     }
 
+    /// <summary>
+    /// True when something other than a regular file sits at the path (a pipe, a device, a folder):
+    /// opening such a thing for writing may block for ever. Never blocks, never throws.
+    /// </summary>
+    public static bool IsSpecial(string path)
+    {
+        try
+        {
+            using var h = OpenRegular(path);
+            return false;
+        }
+        catch (UnreadableFileException) { return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>Flushes a folder's entries to disk; false when the system cannot (never throws).</summary>
     public static bool SyncFolder(string folder)
     {
