@@ -170,8 +170,9 @@ internal static class HeroObjects
         var w = Zone(ctx, o, Tags.RuneWall, ctx.Feet(o));
         var size = BoxOr(ctx, o, new Vector2(2, 3));
         w.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
-        var r = w.AddComponent(new SpriteRenderer(PropArt.RuneWallUnlit, DrawOrder.Props));
-        w.AddComponent(new Animator(LitGraph("rune_wall", [PropArt.RuneWallUnlit], PropArt.RuneWall)) { Target = r });
+        var unlit = PropArt.RuneWallUnlitFor(ctx.Look);
+        var r = w.AddComponent(new SpriteRenderer(unlit, DrawOrder.Props));
+        w.AddComponent(new Animator(LitGraph("rune_wall" + ctx.Look, [unlit], PropArt.RuneWallFor(ctx.Look))) { Target = r });
         w.AddComponent(new LightsUpForHero());
         w.AddComponent(new wall_script { required_skill_lvl = level, roo_one = one, roo_two = two, roo_three = three, chapter = ctx.Chapter });
         return w;

@@ -118,7 +118,7 @@ public class ChapterLookTests
     }
 
     [Fact]
-    public void Standing_decor_wears_the_levels_look_and_an_unknown_kind_is_logged_and_skipped()
+    public void Standing_decor_and_rune_walls_wear_the_levels_look_and_an_unknown_kind_is_logged_and_skipped()
     {
         using var f = new Fixture();
         var map = TiledMapReader.Parse("""
@@ -127,7 +127,8 @@ public class ChapterLookTests
              "layers":[{"id":1,"name":"Objects","type":"objectgroup","objects":[
                {"id":1,"name":"saint","type":"Decor","x":64,"y":64,"width":32,"height":32,"properties":[{"name":"kind","type":"string","value":"statue"}]},
                {"id":2,"name":"lamp","type":"Decor","x":128,"y":96,"width":32,"height":32,"properties":[{"name":"kind","type":"string","value":"light"}]},
-               {"id":3,"name":"throne","type":"Decor","x":192,"y":96,"width":32,"height":32,"properties":[{"name":"kind","type":"string","value":"throne"}]}]}]}
+               {"id":3,"name":"throne","type":"Decor","x":192,"y":96,"width":32,"height":32,"properties":[{"name":"kind","type":"string","value":"throne"}]},
+               {"id":4,"name":"wall","type":"RuneWall","x":0,"y":32,"width":64,"height":96,"properties":[{"name":"roo_one","type":"bool","value":true}]}]}]}
             """, "decor.tmj");
         f.World.Build(w => LevelBuilder.Build(w, map, 2));
         var saint = f.World.Objects.Single(o => o.Name == "saint");
@@ -137,6 +138,7 @@ public class ChapterLookTests
         Assert.DoesNotContain(f.World.Objects, o => o.Name == "throne");
         Assert.Contains(f.World.Log.Recent, l => l.Contains("decor.tmj") && l.Contains("'throne'") && l.Contains("kind"));
         Assert.NotSame(PropArt.Decor(1, PropArt.DecorStatue)![0].Image, PropArt.Decor(2, PropArt.DecorStatue)![0].Image);
+        Assert.Same(PropArt.RuneWallUnlitFor(2), f.World.Objects.Single(o => o.Name == "wall").GetComponent<SpriteRenderer>()!.Sprite);
     }
 
     private static HashSet<uint> TileColours(ImageData img, int kind)

@@ -40,7 +40,7 @@ static partial class Scene
         at(PropArt.Slime.Walk[0], 520, 256);
         if (ch == 3) at(PropArt.Gumgrak.Walk[0], 380, 256);
         at(PropArt.Cafe[0], 60, 256);
-        at(PropArt.RuneWall[0], 160, 128);
+        at(PropArt.RuneWallFor(ch)[0], 160, 128);
         for (int i = 0; i < 4; i++) at(PropArt.Coin[i], 270 + i * 20, 120);
         at(PropArt.ManaStar[0], 360, 120);
         // rune stones against sky, far silhouettes and rock

@@ -34,10 +34,12 @@ public static partial class PropArt
 
     static readonly DecorLook[] Looks =
     [
-        new(1, ForestStone, Moss, new Ramp(C("#1f4a2e"), C("#2f6a3c"), C("#4a8a48"), C("#7ab860")), C("#f4cf55")),
+        // written out rather than naming the other file's ramp: initialisers of a partial class's files run in no fixed order
+        new(1, new Ramp(C("#3e4150"), C("#5b6170"), C("#7a8290"), C("#9aa3ac")), Moss, new Ramp(C("#1f4a2e"), C("#2f6a3c"), C("#4a8a48"), C("#7ab860")), C("#f4cf55")),
         new(2, new Ramp(C("#3a3656"), C("#5a5680"), C("#7f7ca6"), C("#a9a7cc")), new Ramp(C("#1b5c6e"), C("#2aa3b4"), C("#64e0e0"), C("#c8fff6")),
             new Ramp(C("#2a1c44"), C("#42306a"), C("#5e4892"), C("#8470b8")), C("#64e0e0")),
-        new(3, new Ramp(C("#1c1620"), C("#2c2232"), C("#3e3246"), C("#54465c")), Fire,
+        // basalt a shade lighter than the citadel's walls, so a statue still reads against its silhouette
+        new(3, new Ramp(C("#2e2226"), C("#4a383c"), C("#6a5458"), C("#8a7074")), Fire,
             new Ramp(C("#4a0e16"), C("#7a1a22"), C("#a8302a"), C("#d85a3a")), C("#ff8a2a")),
     ];
 

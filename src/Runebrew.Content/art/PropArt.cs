@@ -342,15 +342,30 @@ public static partial class PropArt
     }
 
     /// <summary>A ruin slab with glowing runes, 4 frames 64x96 (glow pulse), pivot bottom centre.</summary>
-    public static Sprite[] RuneWall => Get("rune_lit", () => Strip("rune_wall", 64, 96, 4, Bottom(64, 96), (p, i) => DrawRuneWall(p, true, i)));
+    public static Sprite[] RuneWall => RuneWallFor(1);
+
+    /// <summary>The lit slab in a chapter's stone: mossy in the forest, lichen-grey in the catacombs, basalt with ember seams in the citadel.</summary>
+    public static Sprite[] RuneWallFor(int chapter)
+    {
+        int ch = Math.Clamp(chapter, 1, 3);
+        return Get("rune_lit" + ch, () => Strip("rune_wall_" + ch, 64, 96, 4, Bottom(64, 96), (p, i) => DrawRuneWall(p, true, i, ch)));
+    }
 
     /// <summary>The same slab before it is read: runes carved but dark. 64x96, pivot bottom centre.</summary>
-    public static Sprite RuneWallUnlit => Get("rune_unlit", () => Strip("rune_wall_unlit", 64, 96, 1, Bottom(64, 96), (p, i) => DrawRuneWall(p, false, 0))[0]);
+    public static Sprite RuneWallUnlit => RuneWallUnlitFor(1);
 
-    static void DrawRuneWall(Painter p, bool lit, int f)
+    /// <summary>A chapter's slab before it is read.</summary>
+    public static Sprite RuneWallUnlitFor(int chapter)
+    {
+        int ch = Math.Clamp(chapter, 1, 3);
+        return Get("rune_unlit" + ch, () => Strip("rune_wall_unlit_" + ch, 64, 96, 1, Bottom(64, 96), (p, i) => DrawRuneWall(p, false, 0, ch))[0]);
+    }
+
+    static void DrawRuneWall(Painter p, bool lit, int f, int chapter)
     {
         var slab = p.NewMask().Poly((4, 96), (60, 96), (60, 16), (55, 9), (45, 11), (37, 4), (25, 7), (15, 5), (4, 13));
-        var r = ForestStone;
+        var look = Looks[chapter - 1];
+        var r = look.Stone;
         p.Paint(slab, r);
         for (int y = 0; y < 96; y++)
             for (int x = 0; x < 64; x++)
@@ -359,7 +374,7 @@ public static partial class PropArt
                 float n = Noise(x, y, 8, 64, 5);
                 if (n < .25f) p.Put(x, y, r.Dark);
                 else if (Hash(x, y, 6) < .04f) p.Put(x, y, r.Light);
-                if (y > 84 && Noise(x, y, 4, 64, 8) > .5f) p.Put(x, y, Moss.Dark);
+                if (y > 84 && Noise(x, y, 4, 64, 8) > .5f) p.Put(x, y, chapter == 3 ? Fire.Dark : look.Accent.Dark);
             }
         // carved frame
         var inner = p.NewMask().Rect(10, 18, 44, 72);
