@@ -179,6 +179,61 @@ public class PhysicsTests
         Assert.Equal(["begin zone", "begin zone"], ears.Heard);
     }
 
+    // ---- queries -----------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(3UL)]
+    [InlineData(99UL)]
+    public void Queries_answer_as_a_walk_over_every_shape_in_the_order_they_were_made(ulong seed)
+    {
+        var w = NewWorld();
+        var rng = new RandomService(seed);
+        var things = new List<SceneObject>();
+        w.Build(x =>
+        {
+            for (int i = 0; i < 80; i++)
+            {
+                Collider shape = rng.Value() < 0.5f ? new BoxCollider(new Vector2(rng.Range(0.2f, 3f), rng.Range(0.2f, 3f)), trigger: rng.Value() < 0.5f)
+                    : new CircleCollider(rng.Range(0.1f, 1.5f), trigger: rng.Value() < 0.5f);
+                things.Add(Thing(x, "t" + i, new Vector2(rng.Range(0f, 20f), rng.Range(0f, 10f)), rng.Range(0, 6), shape, ears: false));
+            }
+        });
+        var hits = new List<Collider>();
+        for (int round = 0; round < 40; round++)
+        {
+            // objects change layer, leave and come back (at the end of the order) between queries
+            var o = things[rng.Range(0, things.Count)];
+            if (round % 3 == 0) o.Layer = rng.Range(0, 6);
+            else { o.SetActive(false); if (round % 2 == 0) o.SetActive(true); }
+            int mask = rng.Range(1, 64);
+            var at = new Vector2(rng.Range(0f, 20f), rng.Range(0f, 10f));
+            float r = rng.Range(0.2f, 3f);
+            var size = new Vector2(rng.Range(0.2f, 5f), rng.Range(0.2f, 5f));
+            var every = w.Physics.Colliders.Where(c => LayerMask.Contains(mask, c.Layer)).ToList();
+
+            var inCircle = every.Where(c => c.OverlapsCircle(at, r)).ToList();
+            Assert.Equal(inCircle.FirstOrDefault(), w.Physics.OverlapCircle(at, r, mask));
+            w.Physics.OverlapCircleAll(at, r, mask, hits);
+            Assert.Equal(inCircle, hits);
+
+            var box = Aabb.FromCentre(at, size);
+            var inBox = every.Where(c => c.OverlapsBox(box)).ToList();
+            Assert.Equal(inBox.FirstOrDefault(), w.Physics.OverlapBox(at, size, mask));
+            w.Physics.OverlapBoxAll(at, size, mask, hits);
+            Assert.Equal(inBox, hits);
+
+            var cast = w.Physics.BoxCast(at, new Vector2(0.3f, 0.3f), Vector2.UnitX, 6, mask, includeTriggers: false);
+            Collider? expected = null;
+            for (float d = 0; expected == null; d = MathF.Min(6, d + PhysicsWorld.SweepStep * 4))
+            {
+                var b = Aabb.FromCentre(at + new Vector2(d, 0), new Vector2(0.3f, 0.3f));
+                expected = every.FirstOrDefault(c => !c.IsTrigger && c.OverlapsBox(b));
+                if (d >= 6) break;
+            }
+            Assert.Equal(expected, cast.Collider);
+        }
+    }
+
     // ---- swept moves -----------------------------------------------------------------------
 
     /// <summary>A one-cell wall at x = 10 across a tall grid, and a body of the given size left of it.</summary>

@@ -34,7 +34,7 @@ public abstract class Collider : Component
     internal Body? attachedBody;
     internal bool registered;
     // the contact pass's bookkeeping
-    internal int snapshotIndex, slot = -1;
+    internal int snapshotIndex, slot = -1, layerSlot = -1, filedLayer;
     internal bool wide, inSweep;
 
     public Vector2 Offset;

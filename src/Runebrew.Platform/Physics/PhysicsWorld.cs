@@ -24,6 +24,17 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new(512);
     private readonly List<Body> _bodies = new(64);
     private int _colliderHoles, _bodyHoles;
+    // the same colliders filed by layer, each list in registration order: a query looks only at the
+    // layers of its mask, so an enemy's look for the hero does not walk the whole level
+    private readonly List<Collider>[] _byLayer = CreateLayerLists();
+    private int _layerHoles;
+
+    private static List<Collider>[] CreateLayerLists()
+    {
+        var lists = new List<Collider>[32];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<Collider>(16);
+        return lists;
+    }
     private readonly int[] _collisionMatrix = new int[32];
     private Dictionary<long, (Collider a, Collider b)> _contacts = new(256), _nextContacts = new(256);
     private readonly List<(Collider self, Collider other, bool begin)> _events = new(32);
@@ -54,6 +65,10 @@ public sealed class PhysicsWorld
         c.registered = true;
         c.slot = _colliders.Count;
         _colliders.Add(c);
+        c.filedLayer = c.Layer & 31;
+        var list = _byLayer[c.filedLayer];
+        c.layerSlot = list.Count;
+        list.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -63,6 +78,28 @@ public sealed class PhysicsWorld
         _colliders[c.slot] = null!;
         c.slot = -1;
         _colliderHoles++;
+        _byLayer[c.filedLayer][c.layerSlot] = null!;
+        c.layerSlot = -1;
+        _layerHoles++;
+    }
+
+    /// <summary>An object moved to another layer: its shapes move to that layer's list, in their registration order.</summary>
+    internal void OnLayerChanged(SceneObject o)
+    {
+        foreach (var comp in o.components)
+        {
+            if (comp is not Collider c || !c.registered) continue;
+            int layer = c.Layer & 31;
+            if (layer == c.filedLayer) continue;
+            _byLayer[c.filedLayer][c.layerSlot] = null!;
+            _layerHoles++;
+            var list = _byLayer[layer];
+            int at = list.Count;
+            while (at > 0 && (list[at - 1] == null || list[at - 1].slot > c.slot)) at--;
+            list.Insert(at, c);
+            c.filedLayer = layer;
+            for (int i = at; i < list.Count; i++) if (list[i] != null) list[i].layerSlot = i;
+        }
     }
 
     internal void RegisterBody(Body b)
@@ -90,12 +127,27 @@ public sealed class PhysicsWorld
             {
                 var c = _colliders[i];
                 if (c == null) continue;
-                if (c == null) continue;
                 c.slot = n;
                 _colliders[n++] = c;
             }
             _colliders.RemoveRange(n, _colliders.Count - n);
             _colliderHoles = 0;
+        }
+        if (_layerHoles > 0)
+        {
+            foreach (var list in _byLayer)
+            {
+                int n = 0;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c == null) continue;
+                    c.layerSlot = n;
+                    list[n++] = c;
+                }
+                list.RemoveRange(n, list.Count - n);
+            }
+            _layerHoles = 0;
         }
         if (_bodyHoles > 0)
         {
@@ -160,15 +212,20 @@ public sealed class PhysicsWorld
 
     private bool Blocked(Body self, in Aabb box)
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        int mask = self.SolidMask;
+        for (int layer = 0; layer < 32; layer++)
         {
-            var c = _colliders[i];
-            if (c == null) continue;
-            if (c.IsTrigger || !LayerMask.Contains(self.SolidMask, c.Layer)) continue;
-            var ab = c.attachedBody;
-            if (ab == self) continue;
-            if (ab != null && !ab.Kinematic) continue; // moving bodies pass through each other
-            if (c.OverlapsBox(box)) return true;
+            if ((mask & (1 << layer)) == 0) continue;
+            var list = _byLayer[layer];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c == null || c.IsTrigger) continue;
+                var ab = c.attachedBody;
+                if (ab == self) continue;
+                if (ab != null && !ab.Kinematic) continue; // moving bodies pass through each other
+                if (c.OverlapsBox(box)) return true;
+            }
         }
         return false;
     }
@@ -457,55 +514,96 @@ public sealed class PhysicsWorld
     }
 
     // ---- queries ------------------------------------------------------------------------------
+    // Each looks only at the layers of its mask and answers in registration order, as a walk over
+    // every collider would: "first" is the earliest registered shape that matches.
 
     /// <summary>The first collider on the mask within the circle (triggers included).</summary>
     public Collider? OverlapCircle(Vector2 centre, float radius, int mask)
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        Collider? first = null;
+        for (int layer = 0; layer < 32; layer++)
         {
-            var c = _colliders[i];
-            if (c == null) continue;
-            if (LayerMask.Contains(mask, c.Layer) && c.OverlapsCircle(centre, radius)) return c;
+            if ((mask & (1 << layer)) == 0) continue;
+            var list = _byLayer[layer];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c == null || (first != null && c.slot > first.slot)) continue;
+                if (c.OverlapsCircle(centre, radius)) { first = c; break; }
+            }
         }
-        return null;
+        return first;
     }
 
     /// <summary>Every collider on the mask within the circle.</summary>
     public int OverlapCircleAll(Vector2 centre, float radius, int mask, List<Collider> results)
     {
         results.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int layer = 0; layer < 32; layer++)
         {
-            var c = _colliders[i];
-            if (c == null) continue;
-            if (LayerMask.Contains(mask, c.Layer) && c.OverlapsCircle(centre, radius)) results.Add(c);
+            if ((mask & (1 << layer)) == 0) continue;
+            var list = _byLayer[layer];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c != null && c.OverlapsCircle(centre, radius)) results.Add(c);
+            }
         }
+        InRegistrationOrder(results);
         return results.Count;
     }
 
     public Collider? OverlapBox(Vector2 centre, Vector2 size, int mask)
     {
         var box = Aabb.FromCentre(centre, size);
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c == null) continue;
-            if (LayerMask.Contains(mask, c.Layer) && c.OverlapsBox(box)) return c;
-        }
-        return null;
+        return FirstInBox(box, mask, includeTriggers: true);
     }
 
     public int OverlapBoxAll(Vector2 centre, Vector2 size, int mask, List<Collider> results)
     {
         results.Clear();
         var box = Aabb.FromCentre(centre, size);
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int layer = 0; layer < 32; layer++)
         {
-            var c = _colliders[i];
-            if (c == null) continue;
-            if (LayerMask.Contains(mask, c.Layer) && c.OverlapsBox(box)) results.Add(c);
+            if ((mask & (1 << layer)) == 0) continue;
+            var list = _byLayer[layer];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c != null && c.OverlapsBox(box)) results.Add(c);
+            }
         }
+        InRegistrationOrder(results);
         return results.Count;
+    }
+
+    private Collider? FirstInBox(in Aabb box, int mask, bool includeTriggers)
+    {
+        Collider? first = null;
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if ((mask & (1 << layer)) == 0) continue;
+            var list = _byLayer[layer];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c == null || (c.IsTrigger && !includeTriggers) || (first != null && c.slot > first.slot)) continue;
+                if (c.OverlapsBox(box)) { first = c; break; }
+            }
+        }
+        return first;
+    }
+
+    private static void InRegistrationOrder(List<Collider> results)
+    {
+        // the lists are each in order already; only hits from several layers need merging
+        for (int i = 1; i < results.Count; i++)
+        {
+            var c = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].slot > c.slot) { results[j + 1] = results[j]; j--; }
+            results[j + 1] = c;
+        }
     }
 
     /// <summary>Sweeps a box along a direction; the first collider on the mask it meets.</summary>
@@ -518,18 +616,13 @@ public sealed class PhysicsWorld
         while (true)
         {
             var box = Aabb.FromCentre(centre + direction * travelled, size);
-            for (int i = 0; i < _colliders.Count; i++)
+            var c = FirstInBox(box, mask, includeTriggers);
+            if (c != null)
             {
-                var c = _colliders[i];
-                if (c == null) continue;
-                if (!LayerMask.Contains(mask, c.Layer) || (c.IsTrigger && !includeTriggers)) continue;
-                if (c.OverlapsBox(box))
-                {
-                    hit.Collider = c;
-                    hit.Distance = travelled;
-                    hit.Point = centre + direction * travelled;
-                    return hit;
-                }
+                hit.Collider = c;
+                hit.Distance = travelled;
+                hit.Point = centre + direction * travelled;
+                return hit;
             }
             if (travelled >= distance) return hit;
             travelled = MathF.Min(distance, travelled + SweepStep * 4);

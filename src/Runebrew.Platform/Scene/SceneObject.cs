@@ -14,7 +14,17 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics layer index, 0..31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World.Physics.OnLayerChanged(this);
+        }
+    }
+    private int _layer;
 
     internal readonly List<Component> components = new(4);
     internal readonly List<SceneObject> children = new(0);
