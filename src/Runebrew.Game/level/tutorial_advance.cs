@@ -25,6 +25,8 @@ public sealed class TutorialAdvance : Component
 
     private GameManager? _gm;
     private string? _next, _control;
+    // named once: the caption is checked every tick
+    private static readonly string KeyName = ControlNames.Of(KeyboardKey), PadName = ControlNames.Of(PadKey), SonyPadName = ControlNames.Of(PadKey, dualShock: true);
     /// <summary>Null until the player used the mouse or a key here.</summary>
     private bool? _mouseLast;
 
@@ -35,10 +37,10 @@ public sealed class TutorialAdvance : Component
         {
             var input = World.Input;
             if (input.LastDevice == DeviceKind.Touch) return World.Localization.Get(CaptionTable, "tut_tap");
-            if (input.LastDevice == DeviceKind.Gamepad) return input.LastPadIsDualShock ? "R1" : "RB";
+            if (input.LastDevice == DeviceKind.Gamepad) return input.LastPadIsDualShock ? SonyPadName : PadName;
             // the mouse last, or the on-screen scheme before any key was pressed: the button is clicked
             bool mouse = _mouseLast ?? (_gm != null && !_gm.controller_panel);
-            return mouse ? World.Localization.Get(CaptionTable, "tut_click") : "Enter";
+            return mouse ? World.Localization.Get(CaptionTable, "tut_click") : KeyName;
         }
     }
 
