@@ -87,7 +87,14 @@ public static class SafeFile
 
     private static SafeFileHandle OpenRegular(string path)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) return OpenRegularUnix(path);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            try { return OpenRegularUnix(path); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // a C library we cannot reach: the plain open below, still capped
+            }
+        }
 
         // Windows: share everything so a writer replacing the file neither blocks us nor is blocked
         var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -158,8 +165,16 @@ public static class SafeFile
             }
             // statx has one layout on every Linux architecture: stx_mode (16 bits) at offset 28
             const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1;
-            if (statx(fd, "", AT_EMPTY_PATH, STATX_TYPE, ref MemoryMarshal.GetReference(buf)) != 0) throw LastError("statx");
-            return BitConverter.ToUInt16(buf[28..]) & S_IFMT;
+            try
+            {
+                if (statx(fd, "", AT_EMPTY_PATH, STATX_TYPE, ref MemoryMarshal.GetReference(buf)) != 0) throw LastError("statx");
+                return BitConverter.ToUInt16(buf[28..]) & S_IFMT;
+            }
+            catch (EntryPointNotFoundException)
+            {
+                // a C library older than statx: pipes and sockets cannot seek; a device that can is still capped
+                return lseek(fd, 0, 1 /* SEEK_CUR */) < 0 ? 0 : S_IFREG;
+            }
         }
 
         private static IOException LastError(string what) => new($"{what}: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
@@ -179,6 +194,9 @@ public static class SafeFile
 
         [DllImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
         private static extern int fstat_inode64(int fd, ref byte buf);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern long lseek(int fd, long offset, int whence);
 
         [DllImport("libc", SetLastError = true)]
         private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buf);
