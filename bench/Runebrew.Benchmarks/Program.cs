@@ -28,8 +28,11 @@ public sealed class Player
     private long _n;
     public GameApp App { get; }
 
-    public Player(string dataDir, int? scene = null)
+    private readonly bool _heroless;
+
+    public Player(string dataDir, int? scene = null, bool heroless = false)
     {
+        _heroless = heroless;
         App = new GameApp(new GameOptions { DataDir = dataDir, Headless = true, StartScene = scene ?? Runebrew.Scenes.SceneCatalog.FirstLevel });
     }
 
@@ -38,6 +41,7 @@ public sealed class Player
     public void Tick()
     {
         _frame.Held.Clear();
+        if (_heroless) { App.Tick(_frame); return; }
         long t = _n++ % 480;
         // each lap starts from the spawn point, so a long run keeps playing the same stretch of level
         var hero = App.World.FindWithTag("Player");
@@ -151,6 +155,7 @@ public static class Quick
         Player? p = null;
         BossFight? fight = null;
         if (scene == "level") p = new Player(dir);
+        else if (scene is "shop" or "skills" or "menu") p = MenuScreens.Open(dir, scene);
         else if (scene.StartsWith("load", StringComparison.Ordinal)) { CampaignLevelTick.Load(dir, int.Parse(scene["load".Length..])); return; }
         else if (scene.StartsWith("level", StringComparison.Ordinal)) p = new Player(dir, LevelTable.Find(int.Parse(scene["level".Length..]))!.Scene);
         else if (scene.StartsWith("boss", StringComparison.Ordinal)) fight = new BossFight(dir, int.Parse(scene["boss".Length..]));
@@ -185,7 +190,19 @@ public static class Quick
         Action tick = fight != null ? fight.Tick : p!.Tick;
         GameApp app = fight?.App ?? p!.App;
         var list = new RenderList();
-        for (int i = 0; i < 600; i++) { before(); tick(); app.Render(list, 1); } // warm up
+        // warm until the JIT's tiers are done: rounds of 600 ticks, at least three seconds, until two rounds agree
+        var warm = Stopwatch.StartNew();
+        double last = double.MaxValue;
+        for (int round = 0; round < 2000; round++)
+        {
+            var r = Stopwatch.StartNew();
+            for (int i = 0; i < 600; i++) { before(); tick(); app.Render(list, 1); }
+            double now = r.Elapsed.TotalMilliseconds;
+            bool steady = Math.Abs(now - last) < 0.05 * now;
+            last = now;
+            if (warm.Elapsed.TotalSeconds >= 3 && steady) break;
+        }
+        Console.WriteLine($"warmed for {warm.Elapsed.TotalSeconds:F1} s; last 600 ticks and frames took {last:F1} ms");
         GC.Collect();
         long before0 = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
@@ -203,5 +220,19 @@ public static class Quick
         Console.WriteLine($"objects: {app.World.Objects.Count}; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         app.World.Log.Close();
         Directory.Delete(dir, true);
+    }
+}
+
+/// <summary>The main menu with one of its screens open, as a player leaves it while reading.</summary>
+public static class MenuScreens
+{
+    public static Player Open(string dir, string screen)
+    {
+        var p = new Player(dir, Runebrew.Scenes.SceneCatalog.MainMenu, heroless: true);
+        for (int i = 0; i < 5; i++) p.Tick();
+        var handler = p.App.World.FindComponent<Runebrew.Menus.ScaneHandler>() ?? throw new InvalidOperationException("no main menu");
+        if (screen == "shop") handler.Inventoryopen();
+        else if (screen == "skills") handler.Characteropen();
+        return p;
     }
 }

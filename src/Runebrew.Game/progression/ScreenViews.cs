@@ -28,6 +28,28 @@ public sealed class SkillTreeView : Component
     public Label? CostLabel;
     public Button? Upgrade;
 
+    // every face a socket or pip can show, taken once: the view runs every frame and should not allocate
+    private readonly Sprite[,] _slots = new Sprite[3, 2];
+    private Sprite? _pipOn, _pipOff;
+
+    protected override void OnCreated()
+    {
+        foreach (var look in new[] { ProgressionArt.SlotLook.Locked, ProgressionArt.SlotLook.Open, ProgressionArt.SlotLook.Mastered })
+        {
+            _slots[SlotIndex(look), 0] = ProgressionArt.Slot(look, false);
+            _slots[SlotIndex(look), 1] = ProgressionArt.Slot(look, true);
+        }
+        _pipOn = ProgressionArt.Pip(true);
+        _pipOff = ProgressionArt.Pip(false);
+    }
+
+    private static int SlotIndex(ProgressionArt.SlotLook look) => look switch
+    {
+        ProgressionArt.SlotLook.Locked => 0,
+        ProgressionArt.SlotLook.Mastered => 2,
+        _ => 1,
+    };
+
     protected override void OnEnabled() => Refresh();
     protected override void OnFrame(float dt) => Refresh();
 
@@ -42,11 +64,11 @@ public sealed class SkillTreeView : Component
             int level = skill_manager.Level(gm, k);
             bool open = skill_manager.PrerequisiteMet(gm, k);
             var look = !open ? ProgressionArt.SlotLook.Locked : level >= skill_manager.MaxLevel ? ProgressionArt.SlotLook.Mastered : ProgressionArt.SlotLook.Open;
-            n.Button.Normal = ProgressionArt.Slot(look, false);
-            n.Button.Hover = n.Button.Pressed = ProgressionArt.Slot(look, true);
+            n.Button.Normal = _slots[SlotIndex(look), 0];
+            n.Button.Hover = n.Button.Pressed = _slots[SlotIndex(look), 1];
             n.Icon.Color = open ? 0xFFFFFFFF : IconLocked;
             n.Padlock.SetActive(!open);
-            for (int i = 0; i < n.Pips.Length; i++) n.Pips[i].Sprite = ProgressionArt.Pip(i < level);
+            for (int i = 0; i < n.Pips.Length; i++) n.Pips[i].Sprite = i < level ? _pipOn : _pipOff;
             n.LevelText.Color = level >= skill_manager.MaxLevel ? ScreenKit.TitleColour : level > 0 ? ScreenKit.TextColour : ScreenKit.DimColour;
         }
         foreach (var link in Links)
@@ -90,6 +112,26 @@ public sealed class ShopView : Component
     public readonly Card?[] Cards = new Card?[6];
     public Label? BuyPrice;
 
+    // the faces and texts a card can show, made once: the view runs every frame and should not allocate
+    private Sprite? _normal, _hover, _selected, _selectedHover;
+    private readonly string[] _info = new string[6], _price = new string[6];
+    private readonly Sprite[] _swords = new Sprite[7];
+
+    protected override void OnCreated()
+    {
+        _normal = ProgressionArt.Card(CardW, CardH, ProgressionArt.CardLook.Normal);
+        _hover = ProgressionArt.Card(CardW, CardH, ProgressionArt.CardLook.Hover);
+        _selected = ProgressionArt.Card(CardW, CardH, ProgressionArt.CardLook.Selected);
+        _selectedHover = ProgressionArt.Card(CardW, CardH, ProgressionArt.CardLook.SelectedHover);
+        for (int item = 1; item <= 5; item++)
+        {
+            var s = Inventory_manager.Swords[item];
+            _info[item] = s.Info.Trim();
+            _price[item] = s.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        for (int i = 1; i <= 6; i++) _swords[i] = ProgressionArt.Sword(i);
+    }
+
     protected override void OnEnabled() => Refresh();
     protected override void OnFrame(float dt) => Refresh();
 
@@ -107,12 +149,12 @@ public sealed class ShopView : Component
             bool hidden = item == 5 && !gm.black_sword_identified;
             bool inHand = gm.weapon_number == item;
             bool selected = im.item_number == item;
-            c.Button.Normal = ProgressionArt.Card(CardW, CardH, selected ? ProgressionArt.CardLook.Selected : ProgressionArt.CardLook.Normal);
-            c.Button.Hover = c.Button.Pressed = ProgressionArt.Card(CardW, CardH, selected ? ProgressionArt.CardLook.SelectedHover : ProgressionArt.CardLook.Hover);
-            c.Icon.Sprite = ProgressionArt.Sword(hidden ? 6 : item);
+            c.Button.Normal = selected ? _selected : _normal;
+            c.Button.Hover = c.Button.Pressed = selected ? _selectedHover : _hover;
+            c.Icon.Sprite = _swords[hidden ? 6 : item];
             c.Icon.Color = owned ? 0xFFFFFFFF : Unowned;
             c.Name.Text = im.NameOf(item);
-            c.Damage.Text = hidden ? "" : s.Info.Trim();
+            c.Damage.Text = hidden ? "" : _info[item];
             c.Badge.SetActive(inHand);
             c.PriceGroup.SetActive(!owned);
             c.Status.Owner.SetActive(owned);
@@ -122,7 +164,7 @@ public sealed class ShopView : Component
             {
                 c.CoinIcon.SetActive(!s.PaidInRunes);
                 c.RuneIcon.SetActive(s.PaidInRunes);
-                c.Price.Text = s.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                c.Price.Text = _price[item];
                 c.Price.Color = Affordable(gm, s) ? (s.PaidInRunes ? ScreenKit.RuneColour : ScreenKit.CoinColour) : ScreenKit.WarnColour;
             }
         }
