@@ -117,9 +117,19 @@ public class CampaignLevelTick
     public void Tick() => _p.Tick();
 
     /// <summary>Prints the wall time and ticks from entering the loading scene to the level running its first tick.</summary>
-    public static void Load(string dir, int code)
+    public static void Load(string dir, int code, bool warmFirst = false)
     {
         var level = LevelTable.Find(code) ?? throw new ArgumentException($"no level {code}");
+        if (warmFirst)
+        {
+            // what the window does while the splash and title show: the level built once on another thread
+            var sw0 = Stopwatch.StartNew();
+            var starter = new GameApp(new GameOptions { DataDir = Path.Combine(dir, "starter"), Headless = true, StartScene = Runebrew.Scenes.SceneCatalog.Splash });
+            starter.WarmUp(code);
+            starter.Warming!.Wait();
+            Console.WriteLine($"background warm-up of level {code}: {sw0.Elapsed.TotalMilliseconds:F1} ms");
+            starter.World.Log.Close();
+        }
         // the first run also draws the game's art; the second is what a player waits for between scenes
         foreach (string run in new[] { "cold", "warm" })
         {
@@ -156,6 +166,7 @@ public static class Quick
         BossFight? fight = null;
         if (scene == "level") p = new Player(dir);
         else if (scene is "shop" or "skills" or "menu") p = MenuScreens.Open(dir, scene);
+        else if (scene.StartsWith("warmload", StringComparison.Ordinal)) { CampaignLevelTick.Load(dir, int.Parse(scene["warmload".Length..]), warmFirst: true); return; }
         else if (scene.StartsWith("load", StringComparison.Ordinal)) { CampaignLevelTick.Load(dir, int.Parse(scene["load".Length..])); return; }
         else if (scene.StartsWith("level", StringComparison.Ordinal)) p = new Player(dir, LevelTable.Find(int.Parse(scene["level".Length..]))!.Scene);
         else if (scene.StartsWith("boss", StringComparison.Ordinal)) fight = new BossFight(dir, int.Parse(scene["boss".Length..]));

@@ -43,6 +43,7 @@ public sealed class GameApp : IHostedGame
     private readonly DataFolderLock? _folderLock;
     private Menus.SaveNotice? _saveNotice;
     private bool _quit;
+    private bool _attached;
 
     public World World { get; }
     public string Title => "Runebrew";
@@ -95,10 +96,57 @@ public sealed class GameApp : IHostedGame
         else World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.Splash);
     }
 
+    /// <summary>The background build of a level that warms the art and code a level needs (null until started).</summary>
+    public Task? Warming { get; private set; }
+
+    /// <summary>
+    /// Builds the level the player will most likely enter next in a world of its own on another thread,
+    /// while the splash and title show: the art drawn in code and the builders' code are then ready, so
+    /// entering the level does not stall the loading animation.
+    /// </summary>
+    public void WarmUp(int code)
+    {
+        if (Warming != null) return;
+        var level = LevelTable.Find(code) ?? LevelTable.Find(LevelTable.FirstCode);
+        if (level == null) return;
+        var log = World.Log;
+        Warming = Task.Run(() =>
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "runebrew-warm-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                var w = new World(new WorldOptions { DataFolder = dir, Seed = 1 });
+                Content.Texts.LoadAll(w.Localization, w.Log);
+                SceneCatalog.RegisterAll(w);
+                w.Build(b =>
+                {
+                    var gc = b.CreateObject("GameController");
+                    gc.Tag = GameManager.Tag;
+                    gc.AddComponent(new GameManager());
+                });
+                w.Scenes.LoadNow(level.Scene);
+                var frame = new InputFrame();
+                var list = new RenderList();
+                for (int i = 0; i < 3; i++) { w.Tick(frame); w.Render(list, 1); }
+                w.Log.Close();
+            }
+            catch (Exception e)
+            {
+                // only a head start: the real level builds as before
+                log.Write($"warm-up of level {level.Code} failed: {e.GetType().Name}: {e.Message}");
+            }
+            finally
+            {
+                try { Directory.Delete(dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        });
+    }
+
     public void Attach(IAudioOutput audio, ITextMeasurer text)
     {
         World.Audio.Output = audio;
         World.Text = text;
+        _attached = true;
         // the window now knows whether the machine has a touch screen: an unchosen scheme follows it
         var settings = Settings.For(World);
         if (!settings.SchemeChosen && GameManager.Find(World) is { } gm) gm.controller_panel = settings.PadScheme;
@@ -135,6 +183,8 @@ public sealed class GameApp : IHostedGame
         }
         World.Tick(frame);
         TicksRun++;
+        // once the save is read (first frame), the window starts warming the level progress points to
+        if (TicksRun == 2 && _attached && GameManager.Find(World) is { } saved) WarmUp(saved.LastLevel);
         if (_recording != null)
         {
             // a replayed stick is recorded as played, even while the touch controls are hidden
