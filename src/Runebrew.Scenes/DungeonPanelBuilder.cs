@@ -24,12 +24,12 @@ public static class DungeonPanelBuilder
         var box = Ui.Box(world, "DungeonTalk", panel, new Vector2(0, -16), BoxSize, Anchor.Bottom);
 
         // the speaker: his portrait in a dark niche and his name above the text
-        Ui.Add(world, "PortraitBack", box, new Panel { Offset = new(16, 16), Size = new(56, 72), Color = ImageData.Rgba(12, 10, 20, 230) });
+        UiKit.Add(world, "PortraitBack", box, new Panel { Offset = new(16, 16), Size = new(56, 72), Color = ImageData.Rgba(12, 10, 20, 230) });
         var portrait = PropArt.DungeonMaster[0];
-        Ui.Add(world, "Portrait", box, new Image { Sprite = portrait, Offset = new(20, 20), Size = new(portrait.Source.Width, portrait.Source.Height) });
-        Ui.Add(world, "Speaker", box, new Label { Offset = new(86, 14), Size = new(300, 14), FontSize = 11, Bold = true, Color = Painter.Gold.Light })
+        UiKit.Add(world, "Portrait", box, new Image { Sprite = portrait, Offset = new(20, 20), Size = new(portrait.Source.Width, portrait.Source.Height) });
+        UiKit.Add(world, "Speaker", box, new Label { Offset = new(86, 14), Size = new(300, 14), FontSize = 11, Bold = true, Color = Painter.Gold.Light })
             .Owner.AddComponent(new TableText(T, "prof_name"));
-        var text = Ui.Add(world, "DungeonText", box, new Label
+        var text = UiKit.Add(world, "DungeonText", box, new Label
         {
             Offset = new(86, 32), Size = new(BoxSize.X - 86 - 20, 48), FontSize = 12, Wrap = true, Color = TextColour,
         });
@@ -40,7 +40,7 @@ public static class DungeonPanelBuilder
         SceneObject Ending(string name, string note, string buttonKey, Action click)
         {
             var group = world.CreateObject(name, box);
-            Ui.Add(world, name + "Note", group, new Label
+            UiKit.Add(world, name + "Note", group, new Label
             {
                 Anchor = Anchor.BottomLeft, Offset = new(86, -14), Size = new(BoxSize.X - 86 - 120, 28), FontSize = 10, Wrap = true,
                 Color = Painter.Cloak.Hi,
@@ -64,12 +64,12 @@ public static class DungeonPanelBuilder
 
     private static Button Button(World world, SceneObject parent, string name, string key)
     {
-        var b = Ui.Add(world, name, parent, new Button
+        var b = UiKit.Add(world, name, parent, new Button
         {
             Anchor = Anchor.BottomRight, Offset = new(-16, -14), Size = new(96, 24),
             Normal = PropArt.Button[0], Hover = PropArt.Button[1], Pressed = PropArt.Button[2], Disabled = PropArt.Button[3],
         });
-        Ui.Add(world, name + "Label", b.Owner, new Label { Anchor = Anchor.Stretch, Offset = new(0, 5), FontSize = 10, Bold = true, Align = TextAlign.Centre })
+        UiKit.Add(world, name + "Label", b.Owner, new Label { Anchor = Anchor.Stretch, Offset = new(0, 5), FontSize = 10, Bold = true, Align = TextAlign.Centre })
             .Owner.AddComponent(new TableText(Dungeon_Dialogue_Manager.Table, key));
         b.AddListener(() => world.Audio.PlayEffect(Sfx.Click));
         return b;

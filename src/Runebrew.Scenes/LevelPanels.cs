@@ -127,10 +127,10 @@ internal static class LevelPanels
         {
             var row = world.CreateObject(name, pageObj);
             row.AddComponent(new Widget { Offset = new Vector2(0, y), Size = new Vector2(176, 18) });
-            Add(world, row, "Icon", new Image { Sprite = icon, Offset = new Vector2(0, 1), Size = new Vector2(16, 16) });
-            var caption = Add(world, row, "Caption", new Label { Offset = new Vector2(22, 2), Size = new Vector2(100, 16), FontSize = 11, Color = Body });
+            UiKit.Add(world, "Icon", row, new Image { Sprite = icon, Offset = new Vector2(0, 1), Size = new Vector2(16, 16) });
+            var caption = UiKit.Add(world, "Caption", row, new Label { Offset = new Vector2(22, 2), Size = new Vector2(100, 16), FontSize = 11, Color = Body });
             caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = caption });
-            return Add(world, row, "Value", new Label { Anchor = Anchor.TopRight, Offset = new Vector2(0, 2), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = Title, Align = TextAlign.Right, Text = "0" });
+            return UiKit.Add(world, "Value", row, new Label { Anchor = Anchor.TopRight, Offset = new Vector2(0, 2), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = Title, Align = TextAlign.Right, Text = "0" });
         }
         var page = pageObj.AddComponent(new Victory_page());
         var goldText = TallyRow("Coins", PropArt.CoinIcon, "victory_coins", 0);
@@ -152,7 +152,7 @@ internal static class LevelPanels
         Text(world, cafeFrame, "Text", "cafe_text", 0, 44, 11, Body);
         var cafeBuy = MenuButton(world, cafeFrame, "Buy", "cafe_buy", 84, width: 104, x: -58);
         var cafeLeave = MenuButton(world, cafeFrame, "Leave", "cafe_leave", 84, width: 104, x: 58);
-        Add(world, cafeBuy.Owner, "Coin", new Image { Sprite = PropArt.CoinIcon, Offset = new Vector2(6, 4), Size = new Vector2(16, 16) });
+        UiKit.Add(world, "Coin", cafeBuy.Owner, new Image { Sprite = PropArt.CoinIcon, Offset = new Vector2(6, 4), Size = new Vector2(16, 16) });
         cafeBuy.AddListener(() => hero?.hpUp());
         cafeLeave.AddListener(pc.play);
         cafeLeave.AddListener(() => hero?.devam()); // the café held the hero; leaving lets it walk
@@ -165,8 +165,8 @@ internal static class LevelPanels
 
         // ---- info panel: inscriptions and notes ----
         var info = Overlay(world, root, "info_panel", new Vector2(300, 150), out var infoFrame);
-        pc.earned = Add(world, infoFrame, "earned", new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 16), Size = new Vector2(268, 20), FontSize = 15, Bold = true, Color = Title, Align = TextAlign.Centre });
-        pc.script_info = Add(world, infoFrame, "script_info", new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 42), Size = new Vector2(260, 60), FontSize = 11, Color = Body, Align = TextAlign.Centre, Wrap = true });
+        pc.earned = UiKit.Add(world, "earned", infoFrame, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 16), Size = new Vector2(268, 20), FontSize = 15, Bold = true, Color = Title, Align = TextAlign.Centre });
+        pc.script_info = UiKit.Add(world, "script_info", infoFrame, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 42), Size = new Vector2(260, 60), FontSize = 11, Color = Body, Align = TextAlign.Centre, Wrap = true });
         var infoClose = MenuButton(world, infoFrame, "Close", "close", 112);
         infoClose.AddListener(pc.play);
         pc.info_panel = info;
@@ -199,19 +199,12 @@ internal static class LevelPanels
     static NineSlice Frame => LazyInitializer.EnsureInitialized(ref s_frame, () => new NineSlice(PropArt.Panel9, 12));
     static NineSlice[] ButtonFaces => LazyInitializer.EnsureInitialized(ref s_buttons, () => PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray());
 
-    static T Add<T>(World world, SceneObject parent, string name, T widget) where T : Widget
-    {
-        var o = world.CreateObject(name, parent);
-        o.AddComponent(widget);
-        return widget;
-    }
-
     /// <summary>A hidden-by-default overlay: the level dimmed behind a framed box of the given size.</summary>
     static SceneObject Overlay(World world, SceneObject root, string name, Vector2 size, out SceneObject frame, float keyDelay = 0.3f)
     {
         var o = world.CreateObject(name, root);
         o.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 150) });
-        frame = Add(world, o, "Frame", new NineSliceImage { Frame = Frame, Anchor = Anchor.Centre, Size = size }).Owner;
+        frame = UiKit.Add(world, "Frame", o, new NineSliceImage { Frame = Frame, Anchor = Anchor.Centre, Size = size }).Owner;
         // keyboard and gamepad players work the panel's buttons; focus waits on the first one
         o.AddComponent(new FocusNavigator { Root = o, FocusOnShow = true, ShowDelay = keyDelay });
         return o;
@@ -220,7 +213,7 @@ internal static class LevelPanels
     static Label Text(World world, SceneObject frame, string name, string key, float x, float y, float size, uint color, bool bold = false)
     {
         float width = frame.GetComponent<Widget>()!.Size.X - 24;
-        var l = Add(world, frame, name, new Label { Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(width, size + 6), FontSize = size, Color = color, Bold = bold, Align = TextAlign.Centre });
+        var l = UiKit.Add(world, name, frame, new Label { Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(width, size + 6), FontSize = size, Color = color, Bold = bold, Align = TextAlign.Centre });
         l.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = l });
         return l;
     }
@@ -228,12 +221,12 @@ internal static class LevelPanels
     static Button MenuButton(World world, SceneObject frame, string name, string key, float y, float width = 136, float x = 0)
     {
         var faces = ButtonFaces;
-        var b = Add(world, frame, name, new NineSliceButton
+        var b = UiKit.Add(world, name, frame, new NineSliceButton
         {
             Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(width, 24),
             NormalFrame = faces[0], HoverFrame = faces[1], PressedFrame = faces[2], DisabledFrame = faces[3],
         });
-        var caption = Add(world, b.Owner, "Label", new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 5), Size = new Vector2(width - 8, 16), FontSize = 11, Bold = true, Color = Body, Align = TextAlign.Centre });
+        var caption = UiKit.Add(world, "Label", b.Owner, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 5), Size = new Vector2(width - 8, 16), FontSize = 11, Bold = true, Color = Body, Align = TextAlign.Centre });
         caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = caption });
         return b;
     }

@@ -51,37 +51,37 @@ public static class StoryScenes
     {
         var canvas = world.CreateObject("StoryCanvas");
         canvas.AddComponent(new Canvas { SortOrder = 0 });
-        Ui.Add(world, "Backdrop", canvas, new Panel { Anchor = Anchor.Stretch, Color = Painter.Ink });
+        UiKit.Add(world, "Backdrop", canvas, new Panel { Anchor = Anchor.Stretch, Color = Painter.Ink });
 
         float pw = StoryArt.Width * PicScale, ph = StoryArt.Height * PicScale;
-        Ui.Add(world, "FrameShadow", canvas, new Panel { Offset = new(PicX - 3, PicY - 3), Size = new(pw + 6, ph + 6), Color = Painter.Ink });
-        Ui.Add(world, "FrameGilt", canvas, new Panel { Offset = new(PicX - 2, PicY - 2), Size = new(pw + 4, ph + 4), Color = Painter.Gold.Mid });
-        Ui.Add(world, "FrameInner", canvas, new Panel { Offset = new(PicX - 1, PicY - 1), Size = new(pw + 2, ph + 2), Color = Painter.Ink });
+        UiKit.Add(world, "FrameShadow", canvas, new Panel { Offset = new(PicX - 3, PicY - 3), Size = new(pw + 6, ph + 6), Color = Painter.Ink });
+        UiKit.Add(world, "FrameGilt", canvas, new Panel { Offset = new(PicX - 2, PicY - 2), Size = new(pw + 4, ph + 4), Color = Painter.Gold.Mid });
+        UiKit.Add(world, "FrameInner", canvas, new Panel { Offset = new(PicX - 1, PicY - 1), Size = new(pw + 2, ph + 2), Color = Painter.Ink });
         var pictures = new SceneObject?[7];
         for (int i = 0; i < script.Pictures.Length && i < pictures.Length; i++)
-            pictures[i] = Ui.Add(world, "Picture" + (i + 1), canvas, new Image
+            pictures[i] = UiKit.Add(world, "Picture" + (i + 1), canvas, new Image
             {
                 Sprite = StoryArt.Get(script.Pictures[i]), Offset = new(PicX, PicY), Size = new(pw, ph),
             }).Owner;
 
         var box = Ui.Box(world, "TextBox", canvas, TextBoxAt, TextBoxSize);
-        var text = Ui.Add(world, "StoryText", box, new Label
+        var text = UiKit.Add(world, "StoryText", box, new Label
         {
             Offset = new(18, 14), Size = new(TextBoxSize.X - 48, TextBoxSize.Y - 24), FontSize = 12, Wrap = true,
             Color = ImageData.Rgba(246, 236, 214),
         });
-        var prompt = Ui.Add(world, "NextPrompt", box, new Label
+        var prompt = UiKit.Add(world, "NextPrompt", box, new Label
         {
             Anchor = Anchor.BottomRight, Offset = new(-14, -10), Size = new(12, 12), FontSize = 10, Text = "▼",
             Color = Painter.Gold.Light,
         });
 
-        var skip = Ui.Add(world, "SkipButton", canvas, new Button
+        var skip = UiKit.Add(world, "SkipButton", canvas, new Button
         {
             Anchor = Anchor.TopRight, Offset = new(-PicX - 8, PicY + 8), Size = new(96, 24),
             Normal = PropArt.Button[0], Hover = PropArt.Button[1], Pressed = PropArt.Button[2], FireOnPress = true,
         });
-        Ui.Add(world, "SkipLabel", skip.Owner, new Label
+        UiKit.Add(world, "SkipLabel", skip.Owner, new Label
         {
             Anchor = Anchor.Stretch, Offset = new(0, 5), FontSize = 10, Bold = true, Align = TextAlign.Centre,
         }).Owner.AddComponent(new TableText(DialogueManager.Table, "skip", " »"));
@@ -154,32 +154,11 @@ internal sealed class TableText(string table, string key, string suffix = "") : 
 /// <summary>Widget helpers for the story and the dungeon master's panel.</summary>
 internal static class Ui
 {
-    public static T Add<T>(World world, string name, SceneObject parent, T widget) where T : Widget
-    {
-        var o = world.CreateObject(name, parent);
-        o.AddComponent(widget);
-        return widget;
-    }
-
     /// <summary>A wooden box of any size, cut from the nine-slice panel so its border stays one pixel per unit.</summary>
     public static SceneObject Box(World world, string name, SceneObject parent, Vector2 offset, Vector2 size, Anchor anchor = Anchor.TopLeft)
-    {
-        var box = Add(world, name, parent, new Widget { Anchor = anchor, Offset = offset, Size = size }).Owner;
-        var art = PropArt.Panel9;
-        const int B = 12;
-        int sx = art.Source.X, sy = art.Source.Y, mid = art.Source.Width - 2 * B;
-        float iw = size.X - 2 * B, ih = size.Y - 2 * B;
-        (int u, float x, float w)[] cols = [(0, 0, B), (B, B, iw), (B + mid, B + iw, B)];
-        (int v, float y, float h)[] rows = [(0, 0, B), (B, B, ih), (B + mid, B + ih, B)];
-        for (int r = 0; r < 3; r++)
-            for (int c = 0; c < 3; c++)
-            {
-                var (u, x, w) = cols[c];
-                var (v, y, h) = rows[r];
-                int uw = c == 1 ? mid : B, vh = r == 1 ? mid : B;
-                var piece = new Sprite(art.Image, new IntRect(sx + u, sy + v, uw, vh), Vector2.Zero);
-                Add(world, $"{name}_{r}{c}", box, new Image { Sprite = piece, Offset = new(x, y), Size = new(w, h) });
-            }
-        return box;
-    }
+        => UiKit.Framed(world, name, parent, Frame, offset, size, anchor);
+
+    private static NineSlice? s_frame;
+    private static NineSlice Frame => LazyInitializer.EnsureInitialized(ref s_frame, () => new NineSlice(PropArt.Panel9, 12));
+
 }

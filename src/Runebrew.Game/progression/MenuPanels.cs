@@ -76,7 +76,7 @@ public static class MenuPanels
         for (int k = 1; k <= 9; k++)
         {
             var c = SkillNodes[k];
-            var node = Add(world, "Skill" + k, root, new Button
+            var node = UiKit.Add(world, "Skill" + k, root, new Button
             {
                 Offset = new Vector2(c.X - 16, c.Y - 16), Size = new Vector2(32, 32),
                 Normal = ProgressionArt.Slot(ProgressionArt.SlotLook.Open, false), Hover = ProgressionArt.Slot(ProgressionArt.SlotLook.Open, true),
@@ -148,7 +148,7 @@ public static class MenuPanels
         for (int item = 1; item <= 5; item++)
         {
             float x = 32 + (item - 1) * 117, y = 52;
-            var card = Add(world, "Sword" + item, root, new Button
+            var card = UiKit.Add(world, "Sword" + item, root, new Button
             {
                 Offset = new Vector2(x, y), Size = new Vector2(ShopView.CardW, ShopView.CardH),
                 Normal = ProgressionArt.Card(ShopView.CardW, ShopView.CardH, ProgressionArt.CardLook.Normal),
@@ -179,7 +179,7 @@ public static class MenuPanels
         im.item_info_text = Text(world, "ItemInfo", root, "", 158, 242, 320, 44, 12, wrap: true);
 
         var faces = PropArt.Button;
-        im.buy = Add(world, "BuyButton", root, new Button
+        im.buy = UiKit.Add(world, "BuyButton", root, new Button
         {
             Offset = new Vector2(506, 300), Size = new Vector2(96, 24), Normal = faces[0], Hover = faces[1], Pressed = faces[2], Disabled = faces[3],
         });

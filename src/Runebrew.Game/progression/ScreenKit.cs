@@ -32,18 +32,11 @@ internal static class ScreenKit
     public static readonly uint RuneColour = ImageData.Rgba(150, 210, 255);
     public static readonly uint WarnColour = ImageData.Rgba(240, 120, 110);
 
-    public static T Add<T>(World world, string name, SceneObject parent, T widget) where T : Widget
-    {
-        var o = world.CreateObject(name, parent);
-        o.AddComponent(widget);
-        return widget;
-    }
-
     public static Widget Box(World world, string name, SceneObject parent, float x, float y, float w, float h)
-        => Add(world, name, parent, new Widget { Offset = new Vector2(x, y), Size = new Vector2(w, h) });
+        => UiKit.Add(world, name, parent, new Widget { Offset = new Vector2(x, y), Size = new Vector2(w, h) });
 
     public static Image Picture(World world, string name, SceneObject parent, Sprite sprite, float x, float y, float w = -1, float h = -1)
-        => Add(world, name, parent, new Image
+        => UiKit.Add(world, name, parent, new Image
         {
             Sprite = sprite, Offset = new Vector2(x, y),
             Size = new Vector2(w < 0 ? sprite.Source.Width : w, h < 0 ? sprite.Source.Height : h),
@@ -51,38 +44,24 @@ internal static class ScreenKit
 
     public static Label Text(World world, string name, SceneObject parent, string text, float x, float y, float w, float h,
         float size = 10, uint? colour = null, TextAlign align = TextAlign.Left, bool bold = false, bool wrap = false)
-        => Add(world, name, parent, new Label
+        => UiKit.Add(world, name, parent, new Label
         {
             Text = text, Offset = new Vector2(x, y), Size = new Vector2(w, h), FontSize = size,
             Color = colour ?? TextColour, Align = align, Bold = bold, Wrap = wrap,
         });
 
     public static Panel Fill(World world, string name, SceneObject parent, uint colour, float x, float y, float w, float h)
-        => Add(world, name, parent, new Panel { Color = colour, Offset = new Vector2(x, y), Size = new Vector2(w, h) });
+        => UiKit.Add(world, name, parent, new Panel { Color = colour, Offset = new Vector2(x, y), Size = new Vector2(w, h) });
 
     /// <summary>A framed area made of nine pieces of <paramref name="sprite"/>; corners keep their size, edges and middle stretch.</summary>
     public static Widget Frame(World world, string name, SceneObject parent, Sprite sprite, int border, float x, float y, float w, float h)
-    {
-        var box = Box(world, name, parent, x, y, w, h);
-        var s = sprite.Source;
-        int[] sx = [s.X, s.X + border, s.Right - border], sw = [border, s.Width - 2 * border, border];
-        int[] sy = [s.Y, s.Y + border, s.Bottom - border], sh = [border, s.Height - 2 * border, border];
-        float[] dx = [0, border, w - border], dw = [border, w - 2 * border, border];
-        float[] dy = [0, border, h - border], dh = [border, h - 2 * border, border];
-        for (int r = 0; r < 3; r++)
-            for (int c = 0; c < 3; c++)
-            {
-                var piece = new Sprite(sprite.Image, new IntRect(sx[c], sy[r], sw[c], sh[r]), Vector2.Zero);
-                Add(world, $"{name}{r}{c}", box.Owner, new Image { Sprite = piece, Offset = new Vector2(dx[c], dy[r]), Size = new Vector2(dw[c], dh[r]) });
-            }
-        return box;
-    }
+        => UiKit.Framed(world, name, parent, new NineSlice(sprite, border), new Vector2(x, y), new Vector2(w, h)).GetComponent<NineSliceImage>()!;
 
     /// <summary>A 96x24 button with a centred caption label.</summary>
     public static (Button Button, Label Caption) TextButton(World world, string name, SceneObject parent, string caption, float x, float y)
     {
         var faces = PropArt.Button;
-        var b = Add(world, name, parent, new Button
+        var b = UiKit.Add(world, name, parent, new Button
         {
             Offset = new Vector2(x, y), Size = new Vector2(96, 24),
             Normal = faces[0], Hover = faces[1], Pressed = faces[2], Disabled = faces[3],
@@ -95,14 +74,14 @@ internal static class ScreenKit
     public static (SceneObject Root, Button Close) Screen(World world, SceneObject canvas, string name, string table, string titleKey)
     {
         string title = world.Localization.Get(table, titleKey);
-        var root = Add(world, name, canvas, new Widget { Anchor = Anchor.Stretch }).Owner;
+        var root = UiKit.Add(world, name, canvas, new Widget { Anchor = Anchor.Stretch }).Owner;
         // opaque enough to hide the menu behind, which stays drawn underneath
-        Add(world, "Backdrop", root, new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 9, 18, 236) });
+        UiKit.Add(world, "Backdrop", root, new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 9, 18, 236) });
         Frame(world, "Frame", root, PropArt.Panel9, 12, 6, 6, 628, 348);
         var titleLabel = Text(world, "Title", root, title, 26, 19, 300, 20, 15, TitleColour, bold: true);
         titleLabel.Owner.AddComponent(new Menus.LocalizedText { Target = titleLabel, Table = table, Key = titleKey });
         var close = ProgressionArt.CloseButton;
-        var closeButton = Add(world, "CloseButton", root, new Button
+        var closeButton = UiKit.Add(world, "CloseButton", root, new Button
         {
             Offset = new Vector2(598, 16), Size = new Vector2(20, 20), Normal = close[0], Hover = close[1], Pressed = close[2],
         });
