@@ -129,6 +129,20 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.True(end!.coins is 1079 or 5079, $"last save is {end.coins}");
     }
 
+    [Fact]
+    public void Reading_the_settings_clears_the_temporary_files_of_a_killed_settings_save()
+    {
+        Directory.CreateDirectory(_dir);
+        string old = Path.Combine(_dir, Settings.FileName + ".0123.tmp"), fresh = Path.Combine(_dir, Settings.FileName + ".4567.tmp");
+        File.WriteAllText(old, "{");
+        File.WriteAllText(fresh, "{");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow - SaveFileStore.StaleAfter * 2);
+
+        using var f = new Fixture(dataDir: _dir);
+        Settings.For(f.World);
+        Assert.Equal([fresh], Directory.EnumerateFiles(_dir, "*.tmp"));
+    }
+
     [SkippableFact]
     public void A_save_held_open_exclusively_by_another_process_still_loads()
     {

@@ -64,7 +64,7 @@ public sealed class SaveFileStore
     public LoadResult Load(out PlayerData_Storage? record)
     {
         record = null;
-        RemoveStaleTemps();
+        RemoveStaleTemps(Folder, FileName);
         bool mainExists = File.Exists(MainPath);
         bool backupExists = File.Exists(BackupPath);
         if (!mainExists && !backupExists)
@@ -154,13 +154,13 @@ public sealed class SaveFileStore
     /// Temporary files of saves that were killed half-way. A save takes milliseconds, so one a minute
     /// old is nobody's, even if another process shares the folder.
     /// </summary>
-    private void RemoveStaleTemps()
+    public static void RemoveStaleTemps(string folder, string fileName)
     {
         try
         {
-            if (!Directory.Exists(Folder)) return;
+            if (!Directory.Exists(folder)) return;
             var before = DateTime.UtcNow - StaleAfter;
-            foreach (var f in Directory.EnumerateFiles(Folder, FileName + ".*" + TempSuffix))
+            foreach (var f in Directory.EnumerateFiles(folder, fileName + ".*" + TempSuffix))
                 if (File.GetLastWriteTimeUtc(f) < before) TryDelete(f);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -189,6 +189,7 @@ public sealed class Settings
 
     private void Load()
     {
+        SaveFileStore.RemoveStaleTemps(_world.Data.Path, FileName);
         string? text = null;
         try
         {
