@@ -122,7 +122,7 @@ class Level:
         Trails stack a row or two higher, taken with a jump; later chapters stack them denser.
         """
         rows = rows or {1: 2}.get(self.chapter, 3)
-        thin = {1: 1, 2: 2}.get(self.chapter)  # that row runs every other column: a band to jump through
+        thin = {2: 2}.get(self.chapter)  # that row runs every other column: a band to jump through
         for x in range(x0, x1 + 1, step):
             t = self.top(x)
             for r in range(rows):
