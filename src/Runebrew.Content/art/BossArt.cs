@@ -11,18 +11,9 @@ namespace Runebrew.Content;
 /// </summary>
 public static class BossArt
 {
-    static readonly Dictionary<string, object> Cache = new();
+    static readonly ArtCache Cache = new();
 
-    static T Get<T>(string key, Func<T> make) where T : class
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(key, out var o)) return (T)o;
-            var v = make();
-            Cache[key] = v;
-            return v;
-        }
-    }
+    static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
     /// <summary>A boss's animations by name.</summary>
     public sealed class BossSet
@@ -56,19 +47,7 @@ public static class BossArt
         return new BossSet(clips, w, h);
     }
 
-    static Sprite[] Strip(string name, int w, int h, int n, Vector2 pivot, Action<Painter, int> draw)
-    {
-        var img = new ImageData(name, w * n, h);
-        var p = new Painter(img);
-        var r = new Sprite[n];
-        for (int i = 0; i < n; i++)
-        {
-            p.Frame(i * w, 0, w, h);
-            draw(p, i);
-            r[i] = new Sprite(img, new IntRect(i * w, 0, w, h), pivot);
-        }
-        return r;
-    }
+    static Sprite[] Strip(string name, int w, int h, int n, Vector2 pivot, Action<Painter, int> draw) => ArtCache.Strip(name, w, h, n, pivot, draw);
 
     static readonly uint Ember = C("#ffcf4a");
     static readonly uint EyeHot = C("#fff6b0");

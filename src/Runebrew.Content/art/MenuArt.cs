@@ -10,20 +10,9 @@ namespace Runebrew.Content;
 /// </summary>
 public static class MenuArt
 {
-    static readonly Dictionary<string, object> Cache = new();
+    static readonly ArtCache Cache = new();
 
-    static T Get<T>(string key, Func<T> make) where T : class
-    {
-        lock (Cache) if (Cache.TryGetValue(key, out var o)) return (T)o;
-        var v = make();
-        // two threads may draw at once; the first one stored is the one everybody gets
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(key, out var first)) return (T)first;
-            Cache[key] = v;
-        }
-        return v;
-    }
+    static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
     static Sprite One(string name, int w, int h, Action<Painter> draw)
     {

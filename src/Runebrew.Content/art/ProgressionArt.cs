@@ -13,7 +13,7 @@ public static class ProgressionArt
 {
     public const int SkillSize = 24, SwordSize = 32;
 
-    static readonly Dictionary<string, object> Cache = new();
+    static readonly ArtCache Cache = new();
 
     static readonly Ramp Parchment = new(C("#b9a88e"), C("#e8dcc4"), C("#fbf4e4"), C("#ffffff"));
     static readonly Ramp Iron = new(C("#3e4150"), C("#6b7080"), C("#9aa0ae"), C("#c8ccd6"));
@@ -23,21 +23,7 @@ public static class ProgressionArt
     static readonly uint Recess = C("#1e1622");
     static readonly uint RecessDeep = C("#140f18");
 
-    static T Get<T>(string key, Func<T> make) where T : class
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(key, out var o)) return (T)o;
-        }
-        var v = make();
-        // two threads may draw at once; the first one stored is the one everybody gets
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(key, out var first)) return (T)first;
-            Cache[key] = v;
-        }
-        return v;
-    }
+    static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
     static Sprite Make(string name, int w, int h, Action<Painter> draw)
     {

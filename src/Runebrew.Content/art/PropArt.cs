@@ -10,38 +10,11 @@ namespace Runebrew.Content;
 /// </summary>
 public static partial class PropArt
 {
-    static readonly Dictionary<string, object> Cache = new();
+    static readonly ArtCache Cache = new();
 
-    static T Get<T>(string key, Func<T> make) where T : class
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(key, out var o)) return (T)o;
-        }
-        var v = make();
-        // two threads may draw at once; the first one stored is the one everybody gets
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(key, out var first)) return (T)first;
-            Cache[key] = v;
-        }
-        return v;
-    }
+    static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
-    /// <summary>Draws n frames side by side into one image and cuts them into sprites.</summary>
-    static Sprite[] Strip(string name, int w, int h, int n, Vector2 pivot, Action<Painter, int> draw)
-    {
-        var img = new ImageData(name, w * n, h);
-        var p = new Painter(img);
-        var r = new Sprite[n];
-        for (int i = 0; i < n; i++)
-        {
-            p.Frame(i * w, 0, w, h);
-            draw(p, i);
-            r[i] = new Sprite(img, new IntRect(i * w, 0, w, h), pivot);
-        }
-        return r;
-    }
+    static Sprite[] Strip(string name, int w, int h, int n, Vector2 pivot, Action<Painter, int> draw) => ArtCache.Strip(name, w, h, n, pivot, draw);
 
     static Vector2 Bottom(int w, int h) => new(w / 2f, h);
     static Vector2 Mid(int w, int h) => new(w / 2f, h / 2f);
