@@ -83,7 +83,7 @@ internal static class LevelPanels
         pc.Pause_Panel = pause;
 
         // ---- options ----
-        var options = Overlay(world, root, "Options_Panel", new Vector2(288, 196), out var optFrame);
+        var options = Overlay(world, root, "Options_Panel", new Vector2(288, 300), out var optFrame);
         Text(world, optFrame, "Title", "options_title", 0, 14, 22, Title, bold: true);
         Text(world, optFrame, "ControlsHeading", "controls", 0, 50, 13, Body, bold: true);
         var schemeNow = Text(world, optFrame, "SchemeNow", "scheme_now_touch", 0, 68, 11, Muted);
@@ -98,8 +98,21 @@ internal static class LevelPanels
             Button = rewardToggle,
             ShowCaption = key => { rewardCaption.Key = key; rewardCaption.Refresh(); },
         });
-        var optionsClose = MenuButton(world, optFrame, "Close", "close", 154);
-        var om = options.AddComponent(new options_menu { pc = pc });
+        // the volumes, the language and the shake, as in the main menu's options
+        var music = SliderRow(world, optFrame, "Music", "opt_music", 156);
+        var sound = SliderRow(world, optFrame, "Sound", "opt_sound", 180);
+        var language = MenuButton(world, optFrame, "Language", "", 202, width: 200);
+        var shake = MenuButton(world, optFrame, "Shake", "", 232, width: 200);
+        var optionsClose = MenuButton(world, optFrame, "Close", "close", 266);
+        var om = options.AddComponent(new options_menu
+        {
+            pc = pc, Caption = schemeNow.Owner.GetComponent<SchemeCaption>(), Music = music, Sound = sound,
+            LanguageText = language.Owner.FindChild("Label")!.GetComponent<Label>(), ShakeText = shake.Owner.FindChild("Label")!.GetComponent<Label>(),
+        });
+        language.AddListener(Tick);
+        language.AddListener(om.NextLanguage);
+        shake.AddListener(Tick);
+        shake.AddListener(om.ToggleShake);
         schemeTouch.AddListener(om.mobile);
         schemePad.AddListener(om.controller);
         optionsClose.AddListener(om.close);
@@ -218,6 +231,13 @@ internal static class LevelPanels
         return l;
     }
 
+    static Slider SliderRow(World world, SceneObject frame, string name, string key, float y)
+    {
+        var label = UiKit.Add(world, name + "Label", frame, new Label { Anchor = Anchor.Top, Offset = new Vector2(-70, y), Size = new Vector2(100, 16), FontSize = 11, Bold = true, Color = Body, Align = TextAlign.Left });
+        label.Owner.AddComponent(new LocalizedText { Table = LocalizedText.MenuTable, Key = key, Target = label });
+        return UiKit.Add(world, name, frame, new Slider { Anchor = Anchor.Top, Offset = new Vector2(50, y + 5), Size = new Vector2(130, 8) });
+    }
+
     static Button MenuButton(World world, SceneObject frame, string name, string key, float y, float width = 136, float x = 0)
     {
         var faces = ButtonFaces;
@@ -227,7 +247,7 @@ internal static class LevelPanels
             NormalFrame = faces[0], HoverFrame = faces[1], PressedFrame = faces[2], DisabledFrame = faces[3],
         });
         var caption = UiKit.Add(world, "Label", b.Owner, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 5), Size = new Vector2(width - 8, 16), FontSize = 11, Bold = true, Color = Body, Align = TextAlign.Centre });
-        caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = caption });
+        if (key.Length > 0) caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = caption });
         return b;
     }
 }

@@ -322,6 +322,8 @@ public static class MenuScenes
         canvas.AddComponent(new FocusNavigator
         {
             DefaultFocus = buttons["Chapter1"],
+            // the menu opens with its first button chosen, for players on keys or a pad
+            FocusOnShow = true,
             Back = () => { options.Close(); handler.chapteroneclose(); },
         });
 

@@ -245,6 +245,26 @@ public class PanelTests
     }
 
     [Fact]
+    public void The_level_options_change_the_volumes_the_language_and_the_shake_and_keep_them()
+    {
+        using var l = new PanelLevel();
+        var pc = l.Pc;
+        pc.Pause();
+        pc.options();
+        l.F.Tick();
+        var settings = Core.Settings.For(l.World);
+        PanelLevel.Find(pc.Options_Panel!, "Frame/Music").GetComponent<Slider>()!.Value = 0.2f;
+        l.Click(pc.Options_Panel!, "Frame/Language");
+        l.Click(pc.Options_Panel!, "Frame/Shake");
+        Assert.Equal(("tr", 0.2f, false), (settings.Language, settings.MusicVolume, settings.ScreenShake));
+        Assert.Equal(0.2f, l.World.Audio.MusicVolume);
+        Assert.StartsWith(l.World.Localization.Get("MenuTable", "opt_language"), PanelLevel.Find(pc.Options_Panel!, "Frame/Language/Label").GetComponent<Label>()!.Text);
+        Assert.Equal(0f, l.TimeScale); // still paused
+        l.Click(pc.Options_Panel!, "Frame/Close");
+        Assert.Contains("\"musicVolume\": 0.2", File.ReadAllText(settings.Path));
+    }
+
+    [Fact]
     public void Options_panel_buttons_switch_the_scheme()
     {
         using var l = new PanelLevel();
@@ -254,12 +274,14 @@ public class PanelTests
         l.Click(pc.Options_Panel!, "Frame/Gamepad");
         Assert.True(pc.gm!.controller_panel);
         Assert.All(l.Mobile(), o => Assert.False(o.ActiveSelf));
-        Assert.Equal((false, 1f), (pc.Options_Panel!.ActiveSelf, l.TimeScale));
+        // the choice applies at once and the panel stays: only Close resumes play
+        Assert.Equal((true, 0f), (pc.Options_Panel!.ActiveSelf, l.TimeScale));
 
-        pc.Pause();
-        pc.options();
         l.Click(pc.Options_Panel, "Frame/Touch");
         Assert.False(pc.gm.controller_panel);
+        Assert.All(l.Mobile(), o => Assert.True(o.ActiveSelf));
+        l.Click(pc.Options_Panel, "Frame/Close");
+        Assert.Equal((false, 1f), (pc.Options_Panel.ActiveSelf, l.TimeScale));
     }
 
     [Theory]
@@ -491,6 +513,7 @@ public class ControlSchemeTests
             pc.Pause();
             pc.options();
             first.World.FindByName("Options_Panel")!.GetComponent<Menus.options_menu>()!.mobile();
+            pc.play();
             Assert.True(TouchShown(first.World));
             first.RequestQuit();
             Assert.Contains("\"controlScheme\": \"touch\"", File.ReadAllText(Path.Combine(dir, Settings.FileName)));

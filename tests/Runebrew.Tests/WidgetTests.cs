@@ -141,6 +141,29 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Keyboard_focus_and_mouse_hover_never_both_look_chosen()
+    {
+        using var r = new Rig();
+        var a = r.Add(new Button { Offset = new Vector2(10, 10), Size = new Vector2(60, 20) });
+        var b = r.Add(new Button { Offset = new Vector2(200, 10), Size = new Vector2(60, 20) });
+        var nav = r.Canvas.AddComponent(new FocusNavigator { DefaultFocus = a, FocusOnShow = true });
+        r.F.Tick();
+        Assert.Same(a, nav.Current); // starts chosen
+        // the mouse rests on b, then the player uses the keys: only the focused button looks chosen
+        r.F.Input.Pointers.Add(new PointerContact { Id = 0, Position = new Vector2(210, 15), Down = false });
+        r.F.Tick();
+        r.F.Input.Pointers.Clear();
+        r.F.Input.Pointers.Add(new PointerContact { Id = 0, Position = new Vector2(220, 15), Down = false });
+        r.F.Tick(); // moved: the mouse takes over
+        Assert.Null(nav.Current);
+        Assert.Equal((ButtonLook.Normal, ButtonLook.Hover), (a.Look, b.Look));
+        r.Key("<Keyboard>/downArrow");
+        r.Key("<Keyboard>/leftArrow");
+        Assert.Same(a, nav.Current);
+        Assert.Equal((ButtonLook.Hover, ButtonLook.Normal), (a.Look, b.Look));
+    }
+
+    [Fact]
     public void A_blocker_on_a_higher_canvas_swallows_presses_below_it()
     {
         using var r = new Rig();

@@ -11,7 +11,10 @@ public sealed class SchemeCaption : Component
     public Func<GameManager?>? gmSource;
     private LocalizedText? _text;
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Refresh();
+
+    /// <summary>Names the scheme in use now (after a switch made with the panel open).</summary>
+    public void Refresh()
     {
         _text ??= Owner.GetComponent<LocalizedText>();
         var gm = gmSource?.Invoke();

@@ -31,6 +31,8 @@ public sealed class InputSystem
     public DeviceKind LastDevice { get; private set; } = DeviceKind.Keyboard;
     /// <summary>The last gamepad used reports itself as a DualShock-type pad.</summary>
     public bool LastPadIsDualShock { get; private set; }
+    /// <summary>The mouse moved or clicked more lately than a key or pad was pressed: hover shows, not focus.</summary>
+    public bool MouseActive { get; private set; }
 
     public InputSystem()
     {
@@ -90,7 +92,21 @@ public sealed class InputSystem
                 LastPadIsDualShock = _current.Held.Contains(ControlPaths.DualShock + h[ControlPaths.Gamepad.Length..]);
             }
         }
-        if (PointerPressed(out var p)) LastDevice = p.Id >= ControlPaths.FirstTouchId ? DeviceKind.Touch : DeviceKind.Keyboard;
+        foreach (var h in _current.Held)
+            if (!_previous.Held.Contains(h)) { MouseActive = false; break; }
+        if (PointerPressed(out var p)) { LastDevice = p.Id >= ControlPaths.FirstTouchId ? DeviceKind.Touch : DeviceKind.Keyboard; MouseActive = p.Id < ControlPaths.FirstTouchId; }
+        else if (MouseMoved()) MouseActive = true;
+    }
+
+    private bool MouseMoved()
+    {
+        foreach (var c in _current.Pointers)
+        {
+            if (c.Id != 0) continue;
+            foreach (var q in _previous.Pointers)
+                if (q.Id == 0 && System.Numerics.Vector2.DistanceSquared(q.Position, c.Position) > 0.25f) return true;
+        }
+        return false;
     }
 
     public bool IsHeld(string path) => _current.Held.Contains(path);

@@ -125,7 +125,20 @@ public class Button : Selectable
     private int _pointer = -1;
     private bool _hover;
 
-    public ButtonLook Look => !Interactable ? ButtonLook.Disabled : _pointer >= 0 ? ButtonLook.Pressed : (_hover || Focused) ? ButtonLook.Hover : ButtonLook.Normal;
+    /// <summary>Hover counts only while the mouse is what the player uses, so a resting pointer and keyboard focus never both look chosen.</summary>
+    public ButtonLook Look => !Interactable ? ButtonLook.Disabled : _pointer >= 0 ? ButtonLook.Pressed
+        : (_hover && World.Input.MouseActive) || Focused ? ButtonLook.Hover : ButtonLook.Normal;
+
+    /// <summary>Keyboard focus draws a light ring around the face as well, unlike the mouse's hover.</summary>
+    protected void DrawFocusRing(RenderList list, RectF r)
+    {
+        if (!Focused || !Interactable) return;
+        uint c = ImageData.Rgba(255, 236, 160, 235);
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(r.X - 2, r.Y - 2, r.Width + 4, 1), Color = c });
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(r.X - 2, r.Bottom + 1, r.Width + 4, 1), Color = c });
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(r.X - 2, r.Y - 1, 1, r.Height + 2), Color = c });
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(r.Right + 1, r.Y - 1, 1, r.Height + 2), Color = c });
+    }
     public int ClickCount { get; private set; }
 
     public void AddListener(Action a) => _listeners.Add(a);
@@ -188,5 +201,6 @@ public class Button : Selectable
         uint tint = look == ButtonLook.Disabled && Disabled == null ? DisabledTint : Tint;
         if (s != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = tint });
         else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = look == ButtonLook.Pressed ? ImageData.Rgba(90, 70, 50, 230) : look == ButtonLook.Hover ? ImageData.Rgba(70, 55, 40, 230) : ImageData.Rgba(50, 40, 30, 220) });
+        DrawFocusRing(list, rect);
     }
 }

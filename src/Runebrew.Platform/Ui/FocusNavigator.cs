@@ -26,7 +26,7 @@ public sealed class FocusNavigator : Scene.Component
     /// came up must not choose for the player.</summary>
     public float ShowDelay;
 
-    private bool _pointerChose;
+    private bool _pointerChose, _mouseWasActive;
     private double _quietUntil;
 
     private readonly List<Selectable> _all = new(64);
@@ -48,7 +48,10 @@ public sealed class FocusNavigator : Scene.Component
     protected internal override void OnFrame(float dt)
     {
         var input = World.Input;
-        if (input.PointerPressed(out _)) { Focus(null); _pointerChose = true; return; }
+        // the mouse taking over (a press, or moving again after keys) drops the focus: one chooser at a time
+        bool mouseTookOver = input.MouseActive && !_mouseWasActive;
+        _mouseWasActive = input.MouseActive;
+        if (input.PointerPressed(out _) || (mouseTookOver && Current != null)) { Focus(null); _pointerChose = true; return; }
         bool lost = Current != null && !Selectable(Current);
         if (lost) Focus(null);
         if (lost && !_pointerChose && FirstChoice() is { } carryOn)

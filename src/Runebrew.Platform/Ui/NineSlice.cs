@@ -69,5 +69,6 @@ public sealed class NineSliceButton : Button
         if (frame == null) { base.Draw(list, rect); return; }
         uint tint = look == ButtonLook.Disabled && DisabledFrame == null ? DisabledTint : Tint;
         frame.Emit(list, rect, tint);
+        DrawFocusRing(list, rect);
     }
 }
