@@ -20,12 +20,13 @@ public static class FightHall
     {
         var objects = new List<string>();
         int id = 1;
+        // objects stand on the floor, whose top is 3 tiles up: their boxes end there
         string Obj(string cls, float x, string props = "")
         {
             int me = id++;
             string p = props.Length > 0 ? ",\"properties\":[" + props + "]" : "";
             objects.Add(string.Create(CultureInfo.InvariantCulture,
-                $$"""{"id":{{me}},"name":"{{cls}}{{me}}","type":"{{cls}}","x":{{x * 32 - 16}},"y":{{(Height - 3) * 32}},"width":32,"height":32{{p}}}"""));
+                $$"""{"id":{{me}},"name":"{{cls}}{{me}}","type":"{{cls}}","x":{{x * 32 - 16}},"y":{{(Height - 4) * 32}},"width":32,"height":32{{p}}}"""));
             return me.ToString(CultureInfo.InvariantCulture);
         }
         string Ref(string name, string to) => $$"""{"name":"{{name}}","type":"object","value":{{to}}}""";
