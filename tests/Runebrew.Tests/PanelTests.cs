@@ -549,3 +549,30 @@ public class ControlSchemeTests
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 }
+
+public class RefusalTests
+{
+    [Fact]
+    public void A_fireball_without_mana_or_a_drink_without_coins_buzzes_and_flashes_the_counter_that_fell_short()
+    {
+        using var l = new PanelLevel();
+        var hero = l.World.FindComponent<HeroController>()!;
+        l.F.Tick(5);
+        var mana = hero.manatxt!.manaaText!;
+        uint before = mana.Color;
+        hero.mana = 0;
+        hero.nextRangedAttackTime = 5;
+        hero.RangedAttack();
+        Assert.Equal(Menus.RefusedCue.Warn, mana.Color);
+        Assert.Equal(0, hero.mana);
+        l.F.Tick(60);
+        Assert.Equal(before, mana.Color);
+
+        var coins = hero.cointxt!.goldText!;
+        hero.gold = 9;
+        hero.currentHealth = hero.maxHealth - 1;
+        hero.hpUp();
+        Assert.Equal(Menus.RefusedCue.Warn, coins.Color);
+        Assert.Equal(9, hero.gold);
+    }
+}

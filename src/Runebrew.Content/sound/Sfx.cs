@@ -39,6 +39,8 @@ public static partial class Sfx
     public static SoundData Heal => Get("heal", HealWave);
     public static SoundData Death => Get("death", DeathWave);
     public static SoundData Victory => Get("victory", VictoryWave);
+    /// <summary>A low falling buzz: the game refused (too few coins or mana, not ready yet).</summary>
+    public static SoundData Refused => Get("refused", () => Mix(Chirp(.09f, 330, 250, .35f, .01f), Chirp(.14f, 250, 170, .35f, .02f)));
     public static SoundData Click => Get("click", () => Chirp(.035f, 1400, 1100, .5f, .012f), .12f);
     public static SoundData Elevator => Get("elevator", ElevatorWave);
     public static SoundData EnemyDie => Get("enemy_die", () => Mix(Burst(.4f, .12f, 51, 2200, 300), Chirp(.3f, 420, 90, .5f, .1f, .5f)));

@@ -95,7 +95,12 @@ public sealed partial class HeroController
     /// <summary>The fireball button.</summary>
     public void RangedAttack()
     {
-        if (mana < 1 || nextRangedAttackTime < 1f) return;
+        if (mana < 1 || nextRangedAttackTime < 1f)
+        {
+            // refused: nothing is thrown, but the player hears and sees why
+            if (manatxt?.manaaText is { } manaLabel) Menus.RefusedCue.On(manaLabel).Flash();
+            return;
+        }
         if (hero_fireballs.Length == 0) return; // a hero built without a pool throws nothing
         ranged_attack_sound!.Play();
         var ball = hero_fireballs[FindFireball()];
@@ -163,7 +168,11 @@ public sealed partial class HeroController
     /// <summary>A drink bought at the checkpoint café: one point of health for 10 coins.</summary>
     public void hpUp()
     {
-        if (gold < 10) return;
+        if (gold < 10)
+        {
+            if (cointxt?.goldText is { } coinLabel) Menus.RefusedCue.On(coinLabel).Flash();
+            return;
+        }
         if (currentHealth >= maxHealth) return;
         // from here the drink holds the hero, and its animation lets go
         _cafeHold = false;

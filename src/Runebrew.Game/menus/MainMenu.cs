@@ -104,9 +104,19 @@ public sealed class ScaneHandler : Component
     public void episode_thfour() => Episode(34, ChapterThree);
     public void episode_thboss() => Episode(35, ChapterThree);
 
+    /// <summary>The coin label that flashes when a purchase is refused (the menu's counter).</summary>
+    public Label? CoinLabel;
+
+    private void Refuse()
+    {
+        if (CoinLabel != null) RefusedCue.On(CoinLabel).Flash();
+        else World.Audio.PlayEffect(Content.Sfx.Refused, 0.7f);
+    }
+
     public void buyhp()
     {
-        if (gm == null || gm.coins < Price) return;
+        if (gm == null) return;
+        if (gm.coins < Price) { Refuse(); return; }
         gm.coins -= Price;
         gm.maxHp = Saturating.Add(gm.maxHp, 1);
         World.Log.Write("buy hp");
@@ -114,7 +124,8 @@ public sealed class ScaneHandler : Component
 
     public void buymana()
     {
-        if (gm == null || gm.coins < Price) return;
+        if (gm == null) return;
+        if (gm.coins < Price) { Refuse(); return; }
         gm.coins -= Price;
         gm.maxmana = Saturating.Add(gm.maxmana, 10);
         World.Log.Write("buy mana");

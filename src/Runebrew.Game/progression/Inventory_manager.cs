@@ -151,6 +151,8 @@ public sealed class Inventory_manager : Component
         else
         {
             World.Log.Write("yetersiz");
+            // the balance that fell short flashes, with the refusal's sound
+            if ((item == 5 ? rune_text : coin_text) is { } shortLabel) Menus.RefusedCue.On(shortLabel).Flash();
         }
         Select(item);
         page_update();

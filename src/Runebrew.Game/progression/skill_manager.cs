@@ -162,6 +162,7 @@ public sealed class skill_manager : Component
                 // the price of the next level, not the one just paid
                 ShowCost(k);
             }
+            else if (exp_lvl != null) Menus.RefusedCue.On(required_exp_text ?? exp_lvl).Flash();
         }
         skill_tree_update();
     }

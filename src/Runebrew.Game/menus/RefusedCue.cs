@@ -1,0 +1,42 @@
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+
+namespace Runebrew.Menus;
+
+/// <summary>
+/// Answers a refused action (too few coins, experience or mana, a cooldown not over): a low buzz and the
+/// counter that fell short flashing red for a moment. The action itself still changes nothing.
+/// </summary>
+public sealed class RefusedCue : Component
+{
+    public const float FlashSeconds = 0.45f;
+    public static readonly uint Warn = ImageData.Rgba(255, 96, 80);
+
+    public Label? Target;
+    private uint _colour;
+    private float _left;
+
+    public bool Flashing => _left > 0;
+
+    /// <summary>The cue on the label's object, added the first time it is needed.</summary>
+    public static RefusedCue On(Label label)
+        => label.Owner.GetComponent<RefusedCue>() ?? label.Owner.AddComponent(new RefusedCue { Target = label });
+
+    public void Flash()
+    {
+        World.Audio.PlayEffect(Content.Sfx.Refused, 0.7f);
+        if (Target == null) return;
+        if (_left <= 0) _colour = Target.Color;
+        Target.Color = Warn;
+        _left = FlashSeconds;
+    }
+
+    // real time: a refusal on a paused screen still fades
+    protected override void OnFrame(float dt)
+    {
+        if (_left <= 0) return;
+        _left -= World.Time.UnscaledDeltaTime;
+        if (_left <= 0 && Target != null) Target.Color = _colour;
+    }
+}
