@@ -177,6 +177,9 @@ public static class MenuScenes
         var coinLabel = Plain(w, coinPlate, "CoinLabel", "0", Anchor.Left, new Vector2(30, 0), new Vector2(64, 16), 13, TextAlign.Left, TextGold, bold: true);
         var coins = coinPlate.AddComponent(new menu_coin { goldText = coinLabel });
         handler.CoinLabel = coinLabel;
+        var notice = Plain(w, menu, "LinkNotice", "", Anchor.Bottom, new Vector2(0, -52), new Vector2(600, 14), 10, TextAlign.Centre, TextGold, bold: true);
+        notice.Owner.SetActive(false);
+        handler.LinkNotice = notice;
         Picture(w, "Name", top, MenuArt.LogoSmall, Anchor.Centre, new Vector2(0, 1));
         var options = canvas.AddComponent(new OptionsScreen { MenuPanel = menu });
         Btn("Options", top, "options", Anchor.Right, new Vector2(-74, 0), new Vector2(86, 24), options.Open, "gear");

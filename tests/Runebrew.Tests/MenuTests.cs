@@ -239,6 +239,24 @@ public class MenuTests
         }
     }
 
+    [Fact]
+    public void A_link_that_cannot_be_opened_shows_its_address_for_a_while()
+    {
+        var (f, m) = Menu(11);
+        using var _ = f;
+        LinkOpener.UseLauncher(f.World, _ => false);
+        var notice = m.Handler.LinkNotice!;
+        Assert.False(notice.Owner.ActiveSelf);
+        m.Handler.Rate();
+        Assert.True(notice.Owner.ActiveSelf);
+        Assert.Contains(Settings.For(f.World).StoreLink, notice.Text);
+        f.Tick(60 * 7);
+        Assert.False(notice.Owner.ActiveSelf);
+        LinkOpener.UseLauncher(f.World, _ => true);
+        m.Handler.twitter();
+        Assert.False(notice.Owner.ActiveSelf); // an opened link says nothing
+    }
+
     // ---- settings ----------------------------------------------------------------------------------
 
     [Fact]

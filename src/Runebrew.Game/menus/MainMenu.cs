@@ -131,8 +131,28 @@ public sealed class ScaneHandler : Component
         World.Log.Write("buy mana");
     }
 
-    public void Rate() => LinkOpener.Open(World, Settings.For(World).StoreLink);
-    public void twitter() => LinkOpener.Open(World, Settings.For(World).SocialLink);
+    public void Rate() => OpenLink(Settings.For(World).StoreLink);
+    public void twitter() => OpenLink(Settings.For(World).SocialLink);
+
+    /// <summary>Says so, with the address, when no browser could be started for a link.</summary>
+    public Label? LinkNotice;
+    public const float NoticeSeconds = 6f;
+    private float _noticeLeft;
+
+    private void OpenLink(string link)
+    {
+        if (LinkOpener.Open(World, link) || LinkNotice == null) return;
+        LinkNotice.Text = World.Localization.Get(LocalizedText.MenuTable, "link_failed").Replace("{0}", link, StringComparison.Ordinal);
+        LinkNotice.Owner.SetActive(true);
+        _noticeLeft = NoticeSeconds;
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        if (_noticeLeft <= 0) return;
+        _noticeLeft -= World.Time.UnscaledDeltaTime;
+        if (_noticeLeft <= 0) LinkNotice?.Owner.SetActive(false);
+    }
 
     public void rate_massage_panel() { }
 }
