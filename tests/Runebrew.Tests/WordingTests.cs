@@ -1,0 +1,31 @@
+using System.Globalization;
+using Runebrew.Menus;
+
+namespace Runebrew.Tests;
+
+public class WordingTests
+{
+    private static string Word(string text) => text.Replace("{0}", "", StringComparison.Ordinal).Trim();
+
+    // the episode list and the panel that ends an episode must call it by the same word, and never by the chapter's
+    [Theory]
+    [InlineData("en")]
+    [InlineData("tr")]
+    public void The_end_of_an_episode_is_named_as_the_episode_list_names_it(string lang)
+    {
+        using var f = new Fixture();
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        var loc = f.World.Localization;
+        loc.SetLanguage(lang);
+        var culture = CultureInfo.GetCultureInfo(lang);
+        string episode = Word(loc.Get(LocalizedText.MenuTable, "episode"));
+        string chapter = Word(loc.Get(LocalizedText.MenuTable, "chapter"));
+        Assert.NotEqual(episode.ToLower(culture), chapter.ToLower(culture));
+        foreach (var key in new[] { "victory_title", "next_episode" })
+        {
+            string text = loc.Get("PanelTable", key).ToLower(culture);
+            Assert.Contains(episode.ToLower(culture), text, StringComparison.Ordinal);
+            Assert.DoesNotContain(chapter.ToLower(culture), text, StringComparison.Ordinal);
+        }
+    }
+}
