@@ -343,13 +343,14 @@ public class EnemyMapTests
     }
 
     [Fact]
-    public void The_first_level_holds_every_kind_of_patrol_with_its_markers()
+    public void The_descent_holds_every_kind_of_patrol_with_its_markers()
     {
+        // the first chapter-two level: the first one that places all five older kinds
         using var f = new Fixture();
-        var map = TiledMapReader.Load(LevelBuilder.MapPath("level_1_1.tmj"));
-        f.World.Build(w => LevelBuilder.Build(w, map, 1));
+        var map = TiledMapReader.Load(LevelBuilder.MapPath("level_2_1.tmj"));
+        f.World.Build(w => LevelBuilder.Build(w, map, 2));
         f.Tick();
-        Assert.DoesNotContain(f.World.Log.Recent, l => l.StartsWith("map level_1_1.tmj"));
+        Assert.DoesNotContain(f.World.Log.Recent, l => l.StartsWith("map level_2_1.tmj"));
         Assert.NotNull(f.World.FindComponent<EnemyPatrol>()?.leftEdge);
         Assert.NotNull(f.World.FindComponent<Boss_One_Patrol>()?.rightEdge);
         Assert.NotNull(f.World.FindComponent<Gumgrak_Patrol>()?.leftEdge);

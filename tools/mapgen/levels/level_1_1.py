@@ -1,4 +1,5 @@
-"""1-1, the meadow: walk, hop a spiked dip, climb the first wall, a plateau with a flame."""
+"""1-1, the meadow: walk, hop a spiked dip, climb the first wall, a wide plateau with a slow brute; three
+enemies, each alone on flat ground."""
 from maplib import Level
 
 NAME, CHAPTER, EPISODE = "level_1_1", 1, 1
@@ -39,10 +40,9 @@ def build():
     # coins along the path, a few high ones for those who look up
     L.coins([7, 9, 11, 19, 20, 21, 22, 36, 38, 44, 46, 48, 52, 54, 56, 60, 66, 68, 70,
              100, 102, 110, 121, 123, 129, 131, 133, 136])
-    L.coins(x for x in range(77, 96, 2) if x not in (89, 91))   # the flame sits there
+    L.coins(range(77, 96, 2))
     for x in (80, 82):                          # on the plank above the plateau
         L.point("Coin", x + 0.5, 17.6)
-    L.point("Coin", 90.5, 15.4)                 # over the flame, for a clean jump
     L.point("ManaStar", 27.5, 4.7)
     L.point("ManaStar", 94.5, 13.7)
 
@@ -50,7 +50,6 @@ def build():
     L.spikes(31, 3)
     L.spikes(105, 3)
     L.spikes(116, 3)
-    L.obj("Flames", 90.2, 13, 0.6, 0.8)         # a flame on the plateau, worth a jump
     L.cafe(76.5, 13)                            # where the climb ends and before the plateau's brute
     # a rune wall with the first inscription, and a cover over a nook behind it
     L.rune_wall(109, 1)
@@ -69,21 +68,16 @@ def build():
     # an optional ride up to the plateau, beside the climbing wall (x 73-74, top at 13)
     L.lift(70, 6, 13)
 
-    L.walker("Slime", 24, 20, 28, exp=EXP)               # the meadow, first thing to strike
-    L.walker("Goblin", 68, 65, 71.5, exp=EXP)            # guards the foot of the climbing wall
-    L.walker("Gumgrak", 90, 85, 95, exp=EXP * 2)             # roams the plateau
-    L.sentry("FireImp", 81, 17, exp=EXP) # keeps watch on the high ledge
-    L.flyer("Bat", 101, 5.2, 9, exp=EXP)                 # bobs over the landing below the plateau
-    # the kinds that fight back, one of each; the wolf and the shaman pay their own fixed reward
-    L.walker("Wolf", 38, 35, 41)                         # on the rise after the dip: gives chase, bites after a wind-up
-    L.walker("Skeleton", 54, 51, 56.5, exp=EXP)          # on the upper step: swings when the hero comes within a blade
-    L.obj("Beetle", 111.5, 4, 1, 1, props={"exp": EXP})  # between the spiked dips: turns at their edges, gores after a second's push
-    L.walker("Shaman", 122, 120, 123.5)                  # before the second wall: slow orbs at a hero crossing the dips
+    # a few gentle foes that only hurt by touch, each alone on a long flat, none where the hero lands
+    # from a jump or reads a page; the kinds that fight back wait for the later levels
+    L.walker("Slime", 27, 24, 29.5, exp=EXP)             # in sight of the foes' page, never close enough to reach it
+    L.walker("Gumgrak", 90, 85, 95, exp=EXP * 2)         # roams the plateau, past the café
+    L.walker("Goblin", 134, 130, 137, exp=EXP)           # on the last flat, before the gate
 
     # the tutorial's panel, and the zones that open a page where the level shows what it explains
     L.point("Tutorial", 2, 8)
     for page, x, name in [(2, 12.5, "TutPickups"),      # past the first three coins, the row of four ahead
-                          (3, 17, "TutEnemies"),        # the slime patrols just ahead
+                          (3, 17, "TutEnemies"),        # the slime patrols a few steps ahead
                           (4, 65.5, "TutClimb"),        # in sight of the first climbable wall
                           (5, 75.2, "TutCafe"),         # atop the wall, beside the café
                           (6, 141.5, "TutEnd")]:        # past the dungeon master, before the gate

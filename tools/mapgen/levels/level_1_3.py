@@ -52,7 +52,7 @@ def build():
     L.flames(high + 6)
     L.flames(high + 18)
     L.walker("Goblin", high + 25, high + 21, high + 28, exp=EXP)
-    L.walker("Slime", c.x - 14, c.x - 18, c.x - 10, exp=EXP)
+    L.walker("Shaman", c.x - 14, c.x - 18, c.x - 10, exp=EXP)   # alone on the last flat, the first orbs to dodge
 
     L.trail(2, 16)
     L.trail(r1, r1 + 4, 1)                     # on the ravine floor

@@ -40,6 +40,7 @@ def build():
     L.walker("Gumgrak", hall + 12, hall + 9, hall + 15, exp=EXP * 2)
     L.sentry("FireImp", hall + 19, facing="left", exp=EXP)   # on a ledge of the hall
     L.walker("Skeleton", keep - 6, keep - 9, keep - 2, exp=EXP)
+    L.beetle(plank + 6, exp=EXP)                 # under the plank's floor: spiked dip one side, a step down the other
     L.secret(plank, ph, 4, 2)                    # a cover over the plank hides its cache
     L.rune_wall(keep + 4, 3)
     L.dungeon_master(keep + 14)
