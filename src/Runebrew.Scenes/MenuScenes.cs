@@ -320,7 +320,26 @@ public static class MenuScenes
             controlsPage!.Owner.SetActive(false);
             op.SetActive(true);
         }, ownFocus: false);
-        Btn("OptionsBack", op, "back", Anchor.Bottom, new Vector2(0, -16), new Vector2(100, 24), options.Close, "left");
+        Btn("OptionsBack", op, "back", Anchor.Bottom, new Vector2(-70, -16), new Vector2(100, 24), options.Close, "left");
+        // reset progress, behind a question: a fresh game, and the menu built again for it
+        var confirm = Panel(w, "ResetQuestion", canvas, Anchor.Centre, Vector2.Zero, new Vector2(320, 120));
+        Text(w, confirm, "reset_question", Anchor.Top, new Vector2(0, 18), new Vector2(290, 44), 11, TextAlign.Centre, TextLight, bold: true, wrap: true);
+        Btn("ResetYes", confirm, "reset_yes", Anchor.Bottom, new Vector2(-70, -16), new Vector2(120, 24), () =>
+        {
+            GameManager.Find(w)?.ResetProgress();
+            w.Scenes.Load(SceneCatalog.MainMenu);
+        });
+        Btn("ResetNo", confirm, "reset_no", Anchor.Bottom, new Vector2(70, -16), new Vector2(120, 24), () =>
+        {
+            confirm.SetActive(false);
+            op.SetActive(true);
+        });
+        confirm.SetActive(false);
+        Btn("ResetProgress", op, "reset_progress", Anchor.Bottom, new Vector2(80, -16), new Vector2(160, 24), () =>
+        {
+            op.SetActive(false);
+            confirm.SetActive(true);
+        });
 
         canvas.AddComponent(new message_manager { rate_massage = rate });
         canvas.AddComponent(new FocusNavigator

@@ -257,6 +257,30 @@ public class MenuTests
         Assert.False(notice.Owner.ActiveSelf); // an opened link says nothing
     }
 
+    [Fact]
+    public void Reset_progress_asks_first_then_leaves_a_fresh_game_in_the_save_and_its_backup()
+    {
+        var (f, m) = Menu(25, coins: 4000);
+        using var _ = f;
+        f.Game.Game_Save();
+        m.Handler.Characteropen();
+        m.Handler.chapteroneclose();
+        m.Options.Open();
+        m.Buttons["ResetProgress"].Click();
+        var question = f.World.FindByName("ResetQuestion")!;
+        Assert.True(question.ActiveSelf);
+        m.Buttons["ResetNo"].Click();
+        Assert.Equal((4000, 25), (f.Game.coins, f.Game.LastLevel));
+        m.Buttons["ResetProgress"].Click();
+        m.Buttons["ResetYes"].Click();
+        f.Tick(2);
+        Assert.Equal((0, 11, 1), (f.Game.coins, f.Game.LastLevel, f.Game.weapon_number));
+        // the main save gone, the backup alone must not bring the old progress back
+        File.Delete(Path.Combine(f.DataDir, "data.txt"));
+        using var again = new Fixture(f.DataDir);
+        Assert.Equal((0, 11), (again.Game.coins, again.Game.LastLevel));
+    }
+
     // ---- settings ----------------------------------------------------------------------------------
 
     [Fact]

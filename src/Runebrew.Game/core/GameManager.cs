@@ -71,6 +71,24 @@ public sealed class GameManager : Component
         if (damage == 0) damage = 10;
     }
 
+    /// <summary>
+    /// The options' "reset progress": a fresh game's record, saved twice so that the backup beside the save
+    /// holds the fresh game too (deleting the save alone would bring the old progress back from it).
+    /// </summary>
+    public void ResetProgress()
+    {
+        coins = 0; maxHp = 3; maxmana = 10; damage = 10; chapter = 0; LastChapter = 0; LastLevel = 11; level = 2;
+        exp = 0; rune = 0;
+        vitality = swordsmanship = linguistics = meditation = parry = double_attack = rune_mastery = spellmastery = rune_sword_mastery = 0;
+        roo_one = roo_two = roo_three = 0;
+        regular_sword = true;
+        iron_sword = long_sword = scimitar = black_sword = black_sword_identified = false;
+        weapon_number = 1;
+        Game_Save();
+        Game_Save();
+        World.Log.Write("progress reset");
+    }
+
     public void Game_Save()
     {
         var r = new PlayerData_Storage
