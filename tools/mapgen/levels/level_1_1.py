@@ -70,7 +70,7 @@ def build():
 
     # a few gentle foes that only hurt by touch, each alone on a long flat, none where the hero lands
     # from a jump or reads a page; the kinds that fight back wait for the later levels
-    L.walker("Slime", 27, 24, 29.5, exp=EXP)             # in sight of the foes' page, never close enough to reach it
+    L.walker("Slime", 26, 23, 28.5, exp=EXP)             # in sight of the foes' page, never close enough to reach it or the dip
     L.walker("Gumgrak", 90, 85, 95, exp=EXP * 2)         # roams the plateau, past the café
     L.walker("Goblin", 134, 130, 137, exp=EXP)           # on the last flat, before the gate
 
