@@ -346,14 +346,31 @@ public sealed class PhysicsWorld
 
     // ---- contacts -----------------------------------------------------------------------------
 
-    // The contact pass works on one snapshot: every registered collider's bounds, taken once, and the
-    // colliders ordered by their left edge so a body only looks at those its x range reaches. Tile grids
-    // and other very wide shapes stay out of the sweep and are tested against every body.
-    private Aabb[] _bounds = new Aabb[512];
+    // The contact pass works on one snapshot: every registered collider's shape and the facts the pair
+    // test needs, taken once, and the colliders ordered by their left edge so a body only looks at those
+    // its x range reaches. Tile grids and other very wide shapes stay out of the sweep and are tested
+    // against every body.
+    private struct Snap
+    {
+        public Aabb Bounds;
+        public Vector2 Centre;
+        public float Radius;
+        public Collider Collider;
+        public SceneObject Owner;
+        public int LayerBit;
+        public ShapeKind Kind;
+        public bool Trigger, Hears;
+    }
+
+    private enum ShapeKind : byte { Box, Circle, Grid, Other }
+
+    private Snap[] _snap = new Snap[512];
+    private int _snapCount;
     private readonly List<Collider> _sweep = new(512);
     private float[] _sweepMinX = new float[512];
+    private int[] _sweepIndex = new int[512];
     private readonly List<int> _wide = new(8);
-    private readonly List<int> _candidates = new(32);
+    private int[] _candidates = new int[32];
     private float _widest;
 
     /// <summary>Shapes wider than this are tested against every body instead of being swept.</summary>
@@ -362,17 +379,39 @@ public sealed class PhysicsWorld
     private void TakeSnapshot()
     {
         int n = _colliders.Count;
-        if (_bounds.Length < n) _bounds = new Aabb[Math.Max(n, _bounds.Length * 2)];
+        if (_snap.Length < n) _snap = new Snap[Math.Max(n, _snap.Length * 2)];
+        // let go of shapes that have gone since the last snapshot
+        if (_snapCount > n) Array.Clear(_snap, n, _snapCount - n);
+        _snapCount = n;
         _wide.Clear();
         _widest = 0;
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            if (c == null) continue;
+            if (c == null) { _snap[i] = default; continue; }
             c.snapshotIndex = i;
-            var b = _bounds[i] = c.Bounds;
+            ref var s = ref _snap[i];
+            s.Collider = c;
+            var o = s.Owner = c.owner!;
+            s.LayerBit = 1 << o.Layer;
+            s.Trigger = c.IsTrigger;
+            s.Hears = o.hearsContacts;
+            // the same sums as the shapes' own bounds, so the pair tests see exactly what they would
+            if (c is CircleCollider cc)
+            {
+                s.Kind = ShapeKind.Circle;
+                float r = s.Radius = cc.WorldRadius;
+                s.Centre = cc.WorldCentre;
+                s.Bounds = Aabb.FromCentre(s.Centre, new Vector2(2 * r, 2 * r));
+            }
+            else
+            {
+                s.Kind = c is BoxCollider ? ShapeKind.Box : c is GridCollider ? ShapeKind.Grid : ShapeKind.Other;
+                s.Bounds = c.Bounds;
+            }
+            var b = s.Bounds;
             float w = b.Max.X - b.Min.X;
-            if (c is GridCollider || w > WideShape)
+            if (s.Kind == ShapeKind.Grid || w > WideShape)
             {
                 c.wide = true;
                 _wide.Add(i);
@@ -399,46 +438,80 @@ public sealed class PhysicsWorld
             _sweep.Add(c);
         }
         int m = _sweep.Count;
-        if (_sweepMinX.Length < m) _sweepMinX = new float[Math.Max(m, _sweepMinX.Length * 2)];
+        if (_sweepMinX.Length < m)
+        {
+            _sweepMinX = new float[Math.Max(m, _sweepMinX.Length * 2)];
+            _sweepIndex = new int[_sweepMinX.Length];
+        }
+        var sweep = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sweep);
+        var minX = _sweepMinX;
         for (int i = 0; i < m; i++)
         {
-            var c = _sweep[i];
-            float x = _bounds[c.snapshotIndex].Min.X;
+            var c = sweep[i];
+            float x = _snap[c.snapshotIndex].Bounds.Min.X;
             int j = i - 1;
-            while (j >= 0 && _sweepMinX[j] > x)
+            while (j >= 0 && minX[j] > x)
             {
-                _sweepMinX[j + 1] = _sweepMinX[j];
-                _sweep[j + 1] = _sweep[j];
+                minX[j + 1] = minX[j];
+                sweep[j + 1] = sweep[j];
                 j--;
             }
-            _sweepMinX[j + 1] = x;
-            _sweep[j + 1] = c;
+            minX[j + 1] = x;
+            sweep[j + 1] = c;
         }
+        for (int i = 0; i < m; i++) _sweepIndex[i] = sweep[i].snapshotIndex;
     }
 
-    /// <summary>Snapshot indices of the colliders whose bounds may overlap the box, in registration order.</summary>
-    private List<int> Candidates(in Aabb box)
+    /// <summary>
+    /// Snapshot indices of the colliders that are in contact with the one at <paramref name="me"/>, in
+    /// registration order: overlapping, not on its own object, a trigger on one side, on a layer its
+    /// layer meets, and heard by one side or the other.
+    /// </summary>
+    private int Contacts(int me, int mask, out int count)
     {
-        var list = _candidates;
-        list.Clear();
+        ref readonly var mine = ref _snap[me];
+        var box = mine.Bounds;
+        var owner = mine.Owner;
+        bool trigger = mine.Trigger, heard = mine.Hears;
+        int n = 0;
         foreach (int i in _wide)
-            if (_bounds[i].Overlaps(box)) list.Add(i);
+            if (Pairs(in mine, owner, box, trigger, heard, mask, i)) Add(ref n, i);
         // the first shape that can reach the box starts at most the widest shape's width to its left
         float from = box.Min.X - _widest;
+        var minX = _sweepMinX;
         int lo = 0, hi = _sweep.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_sweepMinX[mid] < from) lo = mid + 1; else hi = mid;
+            if (minX[mid] < from) lo = mid + 1; else hi = mid;
         }
-        for (int k = lo; k < _sweep.Count && _sweepMinX[k] < box.Max.X; k++)
+        for (int k = lo, end = _sweep.Count; k < end && minX[k] < box.Max.X; k++)
         {
-            int i = _sweep[k].snapshotIndex;
-            if (_bounds[i].Overlaps(box)) list.Add(i);
+            int i = _sweepIndex[k];
+            if (Pairs(in mine, owner, box, trigger, heard, mask, i)) Add(ref n, i);
         }
         // the same order as a walk over every collider, so contacts begin and end in that order
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort();
-        return list;
+        if (n > 1) _candidates.AsSpan(0, n).Sort();
+        count = n;
+        return n;
+    }
+
+    private void Add(ref int n, int i)
+    {
+        if (n == _candidates.Length) Array.Resize(ref _candidates, n * 2);
+        _candidates[n++] = i;
+    }
+
+    private bool Pairs(in Snap mine, SceneObject owner, in Aabb box, bool trigger, bool heard, int mask, int i)
+    {
+        ref readonly var other = ref _snap[i];
+        if (!other.Bounds.Overlaps(box)) return false;
+        if (other.Owner == owner) return false;
+        if (!trigger && !other.Trigger) return false;
+        if ((mask & other.LayerBit) == 0) return false;
+        // a contact nobody hears changes nothing
+        if (!heard && !other.Hears) return false;
+        return Overlap(in mine, in other);
     }
 
     private void UpdateContacts()
@@ -449,24 +522,15 @@ public sealed class PhysicsWorld
         {
             var body = _bodies[bi];
             if (body == null || !body.IsActiveAndEnabled) continue;
-            var bo = body.Owner;
-            var comps = bo.components;
+            var comps = body.Owner.components;
             for (int ci = 0; ci < comps.Count; ci++)
             {
                 if (comps[ci] is not Collider mine || !mine.registered) continue;
-                var mb = _bounds[mine.snapshotIndex];
-                int mask = _collisionMatrix[mine.Layer];
-                bool heard = bo.hearsContacts;
-                var candidates = Candidates(mb);
-                for (int k = 0; k < candidates.Count; k++)
+                int me = mine.snapshotIndex;
+                Contacts(me, _collisionMatrix[mine.Layer], out int count);
+                for (int k = 0; k < count; k++)
                 {
-                    var other = _colliders[candidates[k]];
-                    if (other.owner == bo) continue;
-                    if (!mine.IsTrigger && !other.IsTrigger) continue;
-                    if ((mask & (1 << other.Layer)) == 0) continue;
-                    // a contact nobody hears changes nothing
-                    if (!heard && !other.owner!.hearsContacts) continue;
-                    if (!Overlap(mine, mb, other, _bounds[candidates[k]])) continue;
+                    var other = _snap[_candidates[k]].Collider;
                     long key = mine.id < other.id ? ((long)mine.id << 32) | (uint)other.id : ((long)other.id << 32) | (uint)mine.id;
                     _nextContacts[key] = (mine, other);
                 }
@@ -504,12 +568,12 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The exact test for two shapes whose bounds (taken this step) overlap.</summary>
-    private static bool Overlap(Collider a, in Aabb ab, Collider b, in Aabb bb)
+    private static bool Overlap(in Snap a, in Snap b)
     {
-        if (a is CircleCollider ca) return b is BoxCollider ? Collider.CircleOverlapsBox(ca.WorldCentre, ca.WorldRadius, bb) : b.OverlapsCircle(ca.WorldCentre, ca.WorldRadius);
-        if (b is CircleCollider cb) return a is BoxCollider ? Collider.CircleOverlapsBox(cb.WorldCentre, cb.WorldRadius, ab) : a.OverlapsCircle(cb.WorldCentre, cb.WorldRadius);
-        if (a is GridCollider) return a.OverlapsBox(bb);
-        if (b is GridCollider) return b.OverlapsBox(ab);
+        if (a.Kind == ShapeKind.Circle) return b.Kind == ShapeKind.Box ? Collider.CircleOverlapsBox(a.Centre, a.Radius, b.Bounds) : b.Collider.OverlapsCircle(a.Centre, a.Radius);
+        if (b.Kind == ShapeKind.Circle) return a.Kind == ShapeKind.Box ? Collider.CircleOverlapsBox(b.Centre, b.Radius, a.Bounds) : a.Collider.OverlapsCircle(b.Centre, b.Radius);
+        if (a.Kind == ShapeKind.Grid) return a.Collider.OverlapsBox(b.Bounds);
+        if (b.Kind == ShapeKind.Grid) return b.Collider.OverlapsBox(a.Bounds);
         return true; // two boxes: their bounds are the shapes, and those overlap
     }
 
