@@ -369,6 +369,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _sweep = new(512);
     private float[] _sweepMinX = new float[512];
     private int[] _sweepIndex = new int[512];
+    // the swept shapes' bounds in sweep order, so the walk along x reads memory in a row
+    private Aabb[] _sweepBounds = new Aabb[512];
     private readonly List<int> _wide = new(8);
     private int[] _candidates = new int[32];
     private float _widest;
@@ -442,6 +444,7 @@ public sealed class PhysicsWorld
         {
             _sweepMinX = new float[Math.Max(m, _sweepMinX.Length * 2)];
             _sweepIndex = new int[_sweepMinX.Length];
+            _sweepBounds = new Aabb[_sweepMinX.Length];
         }
         var sweep = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sweep);
         var minX = _sweepMinX;
@@ -459,7 +462,11 @@ public sealed class PhysicsWorld
             minX[j + 1] = x;
             sweep[j + 1] = c;
         }
-        for (int i = 0; i < m; i++) _sweepIndex[i] = sweep[i].snapshotIndex;
+        for (int i = 0; i < m; i++)
+        {
+            int at = _sweepIndex[i] = sweep[i].snapshotIndex;
+            _sweepBounds[i] = _snap[at].Bounds;
+        }
     }
 
     /// <summary>
@@ -475,7 +482,7 @@ public sealed class PhysicsWorld
         bool trigger = mine.Trigger, heard = mine.Hears;
         int n = 0;
         foreach (int i in _wide)
-            if (Pairs(in mine, owner, box, trigger, heard, mask, i)) Add(ref n, i);
+            if (_snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
         // the first shape that can reach the box starts at most the widest shape's width to its left
         float from = box.Min.X - _widest;
         var minX = _sweepMinX;
@@ -485,10 +492,14 @@ public sealed class PhysicsWorld
             int mid = (lo + hi) >> 1;
             if (minX[mid] < from) lo = mid + 1; else hi = mid;
         }
+        var bounds = _sweepBounds;
         for (int k = lo, end = _sweep.Count; k < end && minX[k] < box.Max.X; k++)
         {
+            // what starts left of the box's right edge overlaps it when it also reaches past its left edge and meets it in y
+            ref readonly var b = ref bounds[k];
+            if (b.Max.X <= box.Min.X || b.Min.Y >= box.Max.Y || b.Max.Y <= box.Min.Y) continue;
             int i = _sweepIndex[k];
-            if (Pairs(in mine, owner, box, trigger, heard, mask, i)) Add(ref n, i);
+            if (Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
         }
         // the same order as a walk over every collider, so contacts begin and end in that order
         if (n > 1) _candidates.AsSpan(0, n).Sort();
@@ -502,10 +513,10 @@ public sealed class PhysicsWorld
         _candidates[n++] = i;
     }
 
-    private bool Pairs(in Snap mine, SceneObject owner, in Aabb box, bool trigger, bool heard, int mask, int i)
+    /// <summary>The pair test for two shapes whose bounds overlap.</summary>
+    private bool Pairs(in Snap mine, SceneObject owner, bool trigger, bool heard, int mask, int i)
     {
         ref readonly var other = ref _snap[i];
-        if (!other.Bounds.Overlaps(box)) return false;
         if (other.Owner == owner) return false;
         if (!trigger && !other.Trigger) return false;
         if ((mask & other.LayerBit) == 0) return false;
