@@ -17,6 +17,8 @@ if (args.Length > 0 && args[0] == "window")
     WindowFrames.Run(args.Length > 1 ? int.Parse(args[1]) : 1200, args.Length > 2 ? int.Parse(args[2]) : null);
     return;
 }
+// "window-load CODE [warm]": the frames through a level's loading in the window, without or after the background warm-up
+if (args.Length > 1 && args[0] == "window-load") { WindowFrames.RunLoad(int.Parse(args[1]), args.Length > 2 && args[2] == "warm"); return; }
 if (args.Length > 1 && args[0] == "window-game") { WindowFrames.RunGame(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : null); return; }
 if (args.Length > 2 && args[0] == "window-bare") { WindowFrames.RunBare(int.Parse(args[1]), int.Parse(args[2])); return; }
 BenchmarkSwitcher.FromAssembly(typeof(LevelTick).Assembly).Run(args);

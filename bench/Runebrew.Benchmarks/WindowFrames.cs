@@ -34,6 +34,56 @@ public static class WindowFrames
         Report(boss == null ? "game, first level" : LevelTable.Find(boss.Value)?.Boss == true ? $"game, boss fight {boss}" : $"game, level {boss}", times, sprites);
     }
 
+    /// <summary>
+    /// The frames a player sees from the loading screen into a level and on for a second, in a fresh process:
+    /// without the background warm-up ("cold"), or after it has had the splash's time ("warm").
+    /// </summary>
+    public static void RunLoad(int code, bool warm)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-window-load-" + Guid.NewGuid().ToString("N"));
+        var app = new GameApp(new GameOptions { DataDir = dir, LevelCode = code });
+        if (warm) { app.WarmUp(code); app.Warming!.Wait(); }
+        var level = LevelTable.Find(code)!;
+        var timed = new LoadTimed(app, level.Scene);
+        string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        int rc = DesktopRunner.Run(timed, new DesktopOptions
+        {
+            VSync = false,
+            FontPaths = [Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf")],
+        });
+        app.World.Log.Close();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        if (rc != 0) throw new InvalidOperationException("the game window did not open");
+        var t = timed.Times;
+        Console.WriteLine($"level {code} ({(warm ? "warm" : "cold")}): {t.Count} frames from the loading screen to a second into the level; max {t.Max():F1} ms, frames over 33 ms: {t.Count(x => x > 33)}");
+    }
+
+    /// <summary>Times every frame after the first few (the window opening), until a second into the level.</summary>
+    private sealed class LoadTimed(GameApp inner, int scene) : IHostedGame
+    {
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private double _last = -1;
+        private int _n, _inLevel = -1;
+        public readonly List<double> Times = new();
+
+        public string Title => inner.Title;
+        public DisplayState Display => inner.Display;
+        public bool QuitRequested => inner.QuitRequested || (_inLevel >= 0 && _n - _inLevel > 60);
+        public void Attach(IAudioOutput audio, ITextMeasurer text) => inner.Attach(audio, text);
+        public void Tick(InputFrame input) => inner.Tick(input);
+        public void Log(string line) => inner.Log(line);
+
+        public void Render(RenderList list, float alpha)
+        {
+            double now = _clock.Elapsed.TotalMilliseconds;
+            if (_last >= 0 && _n > 3) Times.Add(now - _last);
+            _last = now;
+            _n++;
+            if (_inLevel < 0 && inner.World.Scenes.CurrentIndex == scene) _inLevel = _n;
+            inner.Render(list, alpha);
+        }
+    }
+
     public static void RunBare(int frames, int sprites) => Report($"bare loop", MeasureBare(frames, sprites), sprites);
 
     private static string Child(string args)
