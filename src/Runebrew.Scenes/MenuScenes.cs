@@ -229,6 +229,11 @@ public static class MenuScenes
         Bottom("Inventory", "inventory", handler.Inventoryopen, "bag");
         Bottom("BuyHp", "buy_hp", () => { handler.buyhp(); coins.CoinUpdate(); }, "heart", 112, price);
         Bottom("BuyMana", "buy_mana", () => { handler.buymana(); coins.CoinUpdate(); }, "flask", 112, price);
+        foreach (var name in new[] { "BuyHp", "BuyMana" })
+        {
+            var b = buttons[name];
+            b.Owner.AddComponent(new PriceTint { Caption = b.Owner.GetComponentInChildren<Label>(), Price = ScaneHandler.Price });
+        }
         Bottom("Rate", "rate", handler.Rate, "star", 74);
         Bottom("Social", "social", handler.twitter, "bubble", 80);
 

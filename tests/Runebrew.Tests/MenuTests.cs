@@ -281,6 +281,22 @@ public class MenuTests
         Assert.Equal((0, 11), (again.Game.coins, again.Game.LastLevel));
     }
 
+    [Theory]
+    [InlineData(499, true)]
+    [InlineData(500, false)]
+    public void A_purchase_the_coins_cannot_pay_looks_it_and_a_refused_one_flashes_the_counter(int coins, bool looksShort)
+    {
+        var (f, m) = Menu(11, coins: coins);
+        using var _ = f;
+        f.Tick();
+        var caption = m.Buttons["BuyHp"].Owner.GetComponentInChildren<Label>()!;
+        Assert.Equal(looksShort, caption.Color == RefusedCue.Warn);
+        if (!looksShort) return;
+        m.Handler.buyhp();
+        Assert.Equal(coins, f.Game.coins);
+        Assert.Equal(RefusedCue.Warn, m.Coins.goldText!.Color);
+    }
+
     // ---- settings ----------------------------------------------------------------------------------
 
     [Fact]

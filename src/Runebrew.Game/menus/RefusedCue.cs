@@ -40,3 +40,28 @@ public sealed class RefusedCue : Component
         if (_left <= 0 && Target != null) Target.Color = _colour;
     }
 }
+
+/// <summary>A purchase button that cannot succeed looks it: its caption turns red while the coins fall short.</summary>
+public sealed class PriceTint : Component
+{
+    public Label? Caption;
+    public int Price;
+    private Core.GameManager? _gm;
+    private uint _colour;
+    private bool _short;
+
+    protected override void OnFirstFrame()
+    {
+        _gm = Core.GameManager.Find(World);
+        if (Caption != null) _colour = Caption.Color;
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        if (_gm == null || Caption == null) return;
+        bool isShort = _gm.coins < Price;
+        if (isShort == _short) return;
+        _short = isShort;
+        Caption.Color = isShort ? RefusedCue.Warn : _colour;
+    }
+}
