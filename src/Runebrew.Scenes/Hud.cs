@@ -59,6 +59,8 @@ public static class Hud
         // coin and mana counters under the pips
         var gold = world.CreateObject("GoldTxt", canvas);
         gold.Tag = Tags.GoldTxt;
+        // coins in the level pass behind the counters: a soft plate keeps the numbers readable over them
+        Widget("CounterPlate", gold, new Panel { Offset = new Vector2(4, 26), Size = new Vector2(156, 20), Color = ImageData.Rgba(12, 8, 18, 130) });
         Widget("CoinIcon", gold, new Image { Sprite = PropArt.CoinIcon, Offset = new Vector2(8, 28), Size = new Vector2(16, 16) });
         var coinLabel = Widget("CoinLabel", gold, new Label { Offset = new Vector2(28, 29), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = ImageData.Rgba(255, 222, 120) });
         Widget("ManaIcon", gold, new Image { Sprite = PropArt.ManaIcon, Offset = new Vector2(80, 28), Size = new Vector2(16, 16) });

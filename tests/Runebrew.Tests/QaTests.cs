@@ -166,4 +166,22 @@ public class QaTests
         Assert.True(l.F.Game.LastLevel >= boss);
         Assert.True(l.LeftForLoading);
     }
+
+    [Fact]
+    public void The_coin_and_mana_counters_sit_on_a_plate_drawn_beneath_them()
+    {
+        using var l = new PanelLevel();
+        var counters = l.World.FindWithTag(Tags.GoldTxt)!;
+        var plate = counters.Children.Select(c => c.GetComponent<Panel>()).Single(p => p != null)!;
+        var area = plate.LayoutRect();
+        var parts = counters.Children.Where(c => c.GetComponent<Label>() != null || c.GetComponent<Image>() != null).ToList();
+        Assert.Equal(4, parts.Count);
+        foreach (var part in parts)
+        {
+            var r = part.GetComponent<Widget>()!.LayoutRect();
+            Assert.True(r.X >= area.X && r.Y >= area.Y && r.Right <= area.Right && r.Bottom <= area.Bottom + 1, $"{part.Name} at {r} leaves the plate {area}");
+            Assert.True(counters.Children.ToList().IndexOf(plate.Owner) < counters.Children.ToList().IndexOf(part), $"{part.Name} is drawn under the plate");
+        }
+        Assert.False(plate.BlocksPointer);
+    }
 }
