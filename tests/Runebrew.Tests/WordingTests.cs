@@ -28,4 +28,27 @@ public class WordingTests
             Assert.DoesNotContain(chapter.ToLower(culture), text, StringComparison.Ordinal);
         }
     }
+
+    // the Turkish texts write the rune as "rün" everywhere (the counters, the shop, the skills); an
+    // English "run" left in a story line reads as a different word
+    [Fact]
+    public void Turkish_texts_spell_the_rune_one_way()
+    {
+        using var f = new Fixture();
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        var loc = f.World.Localization;
+        loc.SetLanguage("tr");
+        var tables = Directory.GetFiles(Content.Texts.Folder, "*.json").Select(Path.GetFileNameWithoutExtension).ToList();
+        Assert.Contains("Story_one", tables);
+        int rune = 0;
+        foreach (var table in tables)
+            foreach (var key in loc.Keys(table!, "tr"))
+            {
+                string text = loc.Get(table!, key);
+                var words = System.Text.RegularExpressions.Regex.Matches(text, @"\p{L}+").Select(m => m.Value.ToLower(CultureInfo.GetCultureInfo("tr"))).ToList();
+                Assert.DoesNotContain(words, w => w.StartsWith("run", StringComparison.Ordinal) && w != "runebrew");
+                rune += words.Count(w => w.StartsWith("rün", StringComparison.Ordinal));
+            }
+        Assert.True(rune > 5);
+    }
 }
