@@ -11,15 +11,18 @@ if (args.Length > 0 && args[0] == "quick")
     Quick.Run(args.Length > 1 ? int.Parse(args[1]) : 3600, args.Length > 2 ? args[2] : "level");
     return;
 }
-// "window" times the game's window on the first level (or "window N CODE": a boss fight) against a bare drawing loop (needs a display).
+// "window" times the game's window on the first level (or "window N CODE": a level or boss fight, "window N fightG": the fight hall
+// of G groups) against a bare drawing loop with as many sprites (needs a display).
 if (args.Length > 0 && args[0] == "window")
 {
-    WindowFrames.Run(args.Length > 1 ? int.Parse(args[1]) : 1200, args.Length > 2 ? int.Parse(args[2]) : null);
+    WindowFrames.Run(args.Length > 1 ? int.Parse(args[1]) : 1200, args.Length > 2 ? args[2] : null);
     return;
 }
+// "window-menus N": the main menu, then the sword shop, then the skill tree in one window: frame times and bytes allocated per frame
+if (args.Length > 0 && args[0] == "window-menus") { MenuWindow.Run(args.Length > 1 ? int.Parse(args[1]) : 1200); return; }
 // "window-load CODE [warm]": the frames through a level's loading in the window, without or after the background warm-up
 if (args.Length > 1 && args[0] == "window-load") { WindowFrames.RunLoad(int.Parse(args[1]), args.Length > 2 && args[2] == "warm"); return; }
-if (args.Length > 1 && args[0] == "window-game") { WindowFrames.RunGame(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : null); return; }
+if (args.Length > 1 && args[0] == "window-game") { WindowFrames.RunGame(int.Parse(args[1]), args.Length > 2 ? args[2] : null); return; }
 if (args.Length > 2 && args[0] == "window-bare") { WindowFrames.RunBare(int.Parse(args[1]), int.Parse(args[2])); return; }
 BenchmarkSwitcher.FromAssembly(typeof(LevelTick).Assembly).Run(args);
 

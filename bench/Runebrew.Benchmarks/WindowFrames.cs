@@ -18,9 +18,9 @@ public static class WindowFrames
     public const int Warmup = 120;
 
     /// <summary>Runs both measurements, each in a child process of its own (one window per process is all the backend allows).</summary>
-    public static void Run(int frames, int? boss = null)
+    public static void Run(int frames, string? scene = null)
     {
-        var game = Child(boss == null ? $"window-game {frames}" : $"window-game {frames} {boss}");
+        var game = Child(scene == null ? $"window-game {frames}" : $"window-game {frames} {scene}");
         int sprites = (int)Math.Round(double.Parse(Field(game, "sprites"), System.Globalization.CultureInfo.InvariantCulture));
         var bare = Child($"window-bare {frames} {sprites}");
         double g = double.Parse(Field(game, "median"), System.Globalization.CultureInfo.InvariantCulture);
@@ -28,11 +28,18 @@ public static class WindowFrames
         Console.WriteLine($"game / bare (median frame time): {g / b:F2}");
     }
 
-    public static void RunGame(int frames, int? boss = null)
+    /// <summary><paramref name="scene"/>: none for the first level, a level code, or "fightG" for the fight hall of G groups.</summary>
+    public static void RunGame(int frames, string? scene = null)
     {
-        var (times, sprites) = MeasureGame(frames, boss);
-        Report(boss == null ? "game, first level" : LevelTable.Find(boss.Value)?.Boss == true ? $"game, boss fight {boss}" : $"game, level {boss}", times, sprites);
+        var (times, sprites) = MeasureGame(frames, scene);
+        string what = scene == null ? "game, first level"
+            : FightGroups(scene) is int g ? $"game, fight hall of {g} groups"
+            : LevelTable.Find(int.Parse(scene))?.Boss == true ? $"game, boss fight {scene}" : $"game, level {scene}";
+        Report(what, times, sprites);
     }
+
+    private static int? FightGroups(string scene) =>
+        scene.StartsWith("fight", StringComparison.Ordinal) ? (scene.Length > 5 ? int.Parse(scene[5..]) : 2) : null;
 
     /// <summary>
     /// The frames a player sees from the loading screen into a level and on for a second, in a fresh process:
@@ -112,12 +119,19 @@ public static class WindowFrames
         return name == "sprites" ? parts[i - 1] : parts[i + 1];
     }
 
-    private static (List<double> times, double sprites) MeasureGame(int frames, int? boss)
+    private static (List<double> times, double sprites) MeasureGame(int frames, string? scene)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-window-" + Guid.NewGuid().ToString("N"));
         GameApp app;
         IHostedGame hosted;
-        if (boss is int code && LevelTable.Find(code)?.Boss == true)
+        int? boss = scene != null && FightGroups(scene) == null ? int.Parse(scene) : null;
+        if (scene != null && FightGroups(scene) is int groups)
+        {
+            // the busy-fight hall: the benchmark hero runs through it, the shamans' orbs in flight
+            var p = StressLevels.Play(dir, FightHall.Map(groups));
+            (app, hosted) = (p.App, new PlayerHost(p));
+        }
+        else if (boss is int code && LevelTable.Find(code)?.Boss == true)
         {
             // the boss fight with every shot in flight, the busiest a boss level gets
             var fight = new BossFight(dir, code);
@@ -128,8 +142,8 @@ public static class WindowFrames
             // the hero runs right, jumping now and then, for longer than the measurement
             var t = new InputTimeline();
             for (int i = 0; i < 200; i++) { t.Add(50, 0, "Right"); t.Add(1, 0, "Right", "Jump"); }
-            int scene = boss is int level ? LevelTable.Find(level)?.Scene ?? throw new ArgumentException($"no level {level}") : SceneCatalog.FirstLevel;
-            app = new GameApp(new GameOptions { DataDir = dir, Replay = t, StartScene = scene });
+            int start = boss is int level ? LevelTable.Find(level)?.Scene ?? throw new ArgumentException($"no level {level}") : SceneCatalog.FirstLevel;
+            app = new GameApp(new GameOptions { DataDir = dir, Replay = t, StartScene = start });
             hosted = app;
         }
         var timed = new TimedGame(hosted, frames + Warmup);
@@ -158,6 +172,18 @@ public static class WindowFrames
         if (s.Count == 0) { Console.WriteLine($"{what}: no frames"); return; }
         double mean = s.Average(), p95 = s[(int)(s.Count * 0.95)], p99 = s[(int)(s.Count * 0.99)];
         Console.WriteLine($"{what}: {s.Count} frames, mean {mean:F3} ms, median {s[s.Count / 2]:F3} ms, p95 {p95:F3} ms, p99 {p99:F3} ms, max {s[^1]:F3} ms, {sprites:F0} sprites a frame");
+    }
+
+    /// <summary>The benchmark player as a hosted game: its own input every tick, whatever the window's devices say.</summary>
+    internal sealed class PlayerHost(Player p) : IHostedGame
+    {
+        public string Title => p.App.Title;
+        public DisplayState Display => p.App.Display;
+        public bool QuitRequested => p.App.QuitRequested;
+        public void Attach(IAudioOutput audio, ITextMeasurer text) => p.App.Attach(audio, text);
+        public void Tick(InputFrame input) => p.Tick();
+        public void Render(RenderList list, float alpha) => p.App.Render(list, alpha);
+        public void Log(string line) => p.App.Log(line);
     }
 
     /// <summary>Passes everything through to the game, timing whole frames (render to render) after a warm-up.</summary>
