@@ -132,7 +132,7 @@ internal static class LevelPanels
 
         // ---- victory ----
         var victory = Overlay(world, root, "Victory_Panel", new Vector2(256, 226), out var winFrame, EndPanelKeyDelay);
-        Text(world, winFrame, "Title", "victory_title", 0, 14, 20, Title, bold: true);
+        var winTitle = Text(world, winFrame, "Title", "victory_title", 0, 14, 20, Title, bold: true);
         var pageObj = world.CreateObject("VictoryPage", winFrame);
         pageObj.Tag = Tags.VictoryPage;
         pageObj.AddComponent(new Widget { Anchor = Anchor.Top, Offset = new Vector2(0, 44), Size = new Vector2(176, 66) });
@@ -153,6 +153,11 @@ internal static class LevelPanels
         var winNext = MenuButton(world, winFrame, "Next", "next_episode", 120);
         var winReplay = MenuButton(world, winFrame, "Replay", "play_again", 150);
         var winMenu = MenuButton(world, winFrame, "MainMenu", "main_menu", 180);
+        victory.AddComponent(new VictoryCaptions
+        {
+            Title = winTitle.Owner.GetComponent<LocalizedText>(),
+            Next = winNext.Owner.FindChild("Label")!.GetComponent<LocalizedText>(),
+        });
         winNext.AddListener(Tick);
         winNext.AddListener(() => NextEpisode(pc));
         winReplay.AddListener(pc.Replay);

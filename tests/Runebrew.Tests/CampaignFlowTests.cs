@@ -42,3 +42,25 @@ public class CampaignFlowTests
         Assert.Equal(LevelTable.Levels.Count + 2, saves);
     }
 }
+
+public class VictoryWordingTests
+{
+    [Theory]
+    [InlineData(12, "Episode complete!", "Next episode")]
+    [InlineData(15, "Chapter complete!", "Next chapter")]
+    [InlineData(25, "Chapter complete!", "Next chapter")]
+    [InlineData(35, "Chapter complete!", "Continue")]
+    public void The_victory_panel_words_what_comes_next(int code, string title, string next)
+    {
+        using var g = new FlowRig(SceneCatalog.Loading);
+        g.Gm.level = code;
+        g.Until(() => g.Scene == LevelTable.Find(code)!.Scene, what: $"level {code}");
+        g.Tick(2);
+        var pc = g.World.FindComponent<Level.Panel_Controller>()!;
+        pc.Victory();
+        g.Tick();
+        var panel = pc.Victory_Panel!;
+        Assert.Equal(title, panel.FindChild("Frame")!.FindChild("Title")!.GetComponent<Platform.Ui.Label>()!.Text);
+        Assert.Equal(next, panel.FindChild("Frame")!.FindChild("Next")!.FindChild("Label")!.GetComponent<Platform.Ui.Label>()!.Text);
+    }
+}
