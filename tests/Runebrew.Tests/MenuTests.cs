@@ -282,6 +282,50 @@ public class MenuTests
     }
 
     [Theory]
+    [InlineData("hp")]
+    [InlineData("mana")]
+    [InlineData("sword")]
+    [InlineData("skill")]
+    public void A_purchase_in_the_menu_is_on_disk_at_once_so_quitting_loses_nothing(string what)
+    {
+        var (f, m) = Menu(11, coins: 3000);
+        using var _ = f;
+        f.Game.exp = 100;
+        f.Game.Game_Save();
+        switch (what)
+        {
+            case "hp": m.Handler.buyhp(); break;
+            case "mana": m.Handler.buymana(); break;
+            case "sword":
+                m.Handler.Inventoryopen();
+                f.Tick();
+                var shop = f.World.FindComponent<Progression.Inventory_manager>()!;
+                shop.ironsword();
+                shop.buy_use();
+                break;
+            case "skill":
+                m.Handler.Characteropen();
+                f.Tick();
+                var skills = f.World.FindComponent<Progression.skill_manager>()!;
+                skills.vitality_button();
+                skills.skill_upgrade();
+                break;
+        }
+        Assert.False(f.Game.ProgressUnsaved);
+        // the next run, started from what is on disk, holds the purchase without any further save
+        using var again = new Fixture(f.DataDir);
+        var g = again.Game;
+        var expected = what switch
+        {
+            "hp" => (2500, 4, 10, 1, 0, 100),
+            "mana" => (2500, 3, 20, 1, 0, 100),
+            "sword" => (2000, 3, 10, 2, 0, 100),
+            _ => (3000, 3, 10, 1, 1, 0),
+        };
+        Assert.Equal(expected, (g.coins, g.maxHp, g.maxmana, g.weapon_number, g.vitality, g.exp));
+    }
+
+    [Theory]
     [InlineData(499, true)]
     [InlineData(500, false)]
     public void A_purchase_the_coins_cannot_pay_looks_it_and_a_refused_one_flashes_the_counter(int coins, bool looksShort)

@@ -120,6 +120,8 @@ public sealed class ScaneHandler : Component
         gm.coins -= Price;
         gm.maxHp = Saturating.Add(gm.maxHp, 1);
         World.Log.Write("buy hp");
+        // kept at once: a quit from the menu must not lose what was just paid for
+        gm.Game_Save();
     }
 
     public void buymana()
@@ -129,6 +131,7 @@ public sealed class ScaneHandler : Component
         gm.coins -= Price;
         gm.maxmana = Saturating.Add(gm.maxmana, 10);
         World.Log.Write("buy mana");
+        gm.Game_Save();
     }
 
     public void Rate() => OpenLink(Settings.For(World).StoreLink);

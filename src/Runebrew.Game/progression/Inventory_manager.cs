@@ -131,6 +131,7 @@ public sealed class Inventory_manager : Component
             gm.weapon_number = 1;
             SetText(equip_text, World.Localization.Get(Table, EquippedKey));
             gm.damage = 10;
+            gm.Game_Save();
             return;
         }
         if (item < 2 || item > 5) return;
@@ -139,6 +140,7 @@ public sealed class Inventory_manager : Component
         {
             gm.weapon_number = item;
             gm.damage = s.Damage;
+            gm.Game_Save();
         }
         else if (item == 5 ? gm.rune >= s.Price : gm.coins >= s.Price)
         {
@@ -147,6 +149,8 @@ public sealed class Inventory_manager : Component
             SetOwned(gm, item);
             page_update();
             gm.damage = s.Damage;
+            // kept at once, so quitting from the menu never loses a purchase
+            gm.Game_Save();
         }
         else
         {

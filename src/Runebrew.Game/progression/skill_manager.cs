@@ -158,6 +158,8 @@ public sealed class skill_manager : Component
             {
                 level = l + 1;
                 gm.exp -= required_exp;
+                // kept at once, so quitting from the menu never loses an upgrade
+                gm.Game_Save();
                 if (k == 1) World.Log.Write("upgrated");
                 // the price of the next level, not the one just paid
                 ShowCost(k);
