@@ -352,7 +352,18 @@ public static class MenuScenes
             DefaultFocus = buttons["Chapter1"],
             // the menu opens with its first button chosen, for players on keys or a pad
             FocusOnShow = true,
-            Back = () => { options.Close(); handler.chapteroneclose(); },
+            // back from the reset question is its "no": the options show again and nothing is reset
+            Back = () =>
+            {
+                if (confirm.ActiveSelf)
+                {
+                    confirm.SetActive(false);
+                    op.SetActive(true);
+                    return;
+                }
+                options.Close();
+                handler.chapteroneclose();
+            },
         });
 
         canvas.AddComponent(new MenuPartsHolder { Parts = new MainMenuParts { Handler = handler, Camera = camera, Swipe = swipe, Bar = bar, Coins = coins, Options = options, Buttons = buttons } });

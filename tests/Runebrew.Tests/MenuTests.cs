@@ -281,6 +281,28 @@ public class MenuTests
         Assert.Equal((0, 11), (again.Game.coins, again.Game.LastLevel));
     }
 
+    [Fact]
+    public void Escape_over_the_reset_question_answers_no_and_shows_the_options_again()
+    {
+        var (f, m) = Menu(25, coins: 4000);
+        using var _ = f;
+        m.Options.Open();
+        f.Tick();
+        m.Buttons["ResetProgress"].Click();
+        var question = f.World.FindByName("ResetQuestion")!;
+        var options = f.World.FindByName("OptionsPanel", includeInactive: true)!;
+        f.Tick(60); // past the pause that keeps a newly shown panel's first press from acting
+        f.Tap("<Keyboard>/escape");
+        f.Tick();
+        Assert.Equal((false, true), (question.ActiveSelf, options.ActiveSelf));
+        Assert.Equal((4000, 25), (f.Game.coins, f.Game.LastLevel));
+        // a second escape leaves the options as before
+        f.Tick(60);
+        f.Tap("<Keyboard>/escape");
+        f.Tick();
+        Assert.Equal((false, false), (question.ActiveSelf, options.ActiveSelf));
+    }
+
     [Theory]
     [InlineData("hp")]
     [InlineData("mana")]
