@@ -81,6 +81,7 @@ internal static class LevelPanels
         pauseMenu.AddListener(pc.Main_Menu);
         var pauseAd = MenuButton(world, pauseFrame, "ShowAd", "ad_heal", 178);
         pc.Pause_Panel = pause;
+        pc.Controls_Page = controls.Owner;
 
         // ---- options ----
         var options = Overlay(world, root, "Options_Panel", new Vector2(288, 300), out var optFrame);

@@ -392,6 +392,27 @@ public class PanelTests
         Assert.True(pc.Pause_Panel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("<Keyboard>/p")]
+    [InlineData("<Gamepad>/start")]
+    [InlineData("<Keyboard>/escape")]
+    public void The_pause_control_over_the_controls_page_does_not_open_the_pause_panel_on_top(string control)
+    {
+        using var l = new PanelLevel();
+        var pc = l.Pc;
+        pc.Pause();
+        l.Click(pc.Pause_Panel!, "Frame/Controls");
+        var page = pc.Controls_Page!;
+        Assert.True(page.ActiveSelf);
+        l.F.Tick(3);
+        int pauses = PanelLevel.Plays(pc.pause_sound);
+        l.F.Tap(control);
+        l.F.Tick();
+        // escape is the page's back and leads to the pause panel; a pause control leaves the page alone
+        bool back = control.EndsWith("escape", StringComparison.Ordinal);
+        Assert.Equal((!back, back, 0f, pauses), (page.ActiveSelf, pc.Pause_Panel!.ActiveSelf, l.TimeScale, PanelLevel.Plays(pc.pause_sound)));
+    }
+
     [Fact]
     public void Pause_over_game_over_does_not_offer_a_way_back_into_play()
     {

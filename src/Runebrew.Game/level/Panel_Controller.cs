@@ -19,6 +19,8 @@ public sealed class Panel_Controller : Component
     public SceneObject? checkpoint_cafe;
     public SceneObject? controllers;
     public SceneObject? Pause_Panel;
+    /// <summary>The controls page opened from the pause panel; while it shows, the pause control does nothing.</summary>
+    public SceneObject? Controls_Page;
     public SceneObject? Victory_Panel;
     public SceneObject? Game_Over_Panel;
     public SceneObject? Options_Panel;
@@ -121,6 +123,8 @@ public sealed class Panel_Controller : Component
     {
         // pausing over the game-over panel would let resume bring a dead hero back into play
         if (Shown(s_gameOver)) return;
+        // the controls page stands in for the pause panel; its back leads there
+        if (Controls_Page is { ActiveSelf: true }) return;
         pause_sound?.Play();
         Show(s_pause);
     }
