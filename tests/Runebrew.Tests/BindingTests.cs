@@ -208,6 +208,42 @@ public class ControlsPageTests
         Assert.Equal("RB", Shown(page, "Gameplay", "Dash", pad: true));
     }
 
+    [Theory]
+    [InlineData(DeviceKind.Keyboard, "<Gamepad>/buttonEast", "Space")] // the pad's menu cancel cannot be a key
+    [InlineData(DeviceKind.Gamepad, "<Gamepad>/select", "A")]        // back gives up a pad capture
+    [InlineData(DeviceKind.Gamepad, "<Gamepad>/buttonEast", "B")]    // any other button is the answer
+    public void A_pad_player_can_give_up_a_capture_with_the_pad(DeviceKind device, string pressed, string jumpAfter)
+    {
+        var (f, page) = Page();
+        using var _ = f;
+        page.Capture("Gameplay", "Jump", device);
+        f.Tick();
+        string giveUp = device == DeviceKind.Gamepad ? "Back" : "B";
+        Assert.Contains(giveUp, page.Status!.Text);
+        f.Tap(pressed);
+        Assert.False(page.Capturing);
+        Assert.Equal(jumpAfter, Shown(page, "Gameplay", "Jump", pad: device == DeviceKind.Gamepad));
+        // the press that gave up does not also leave the page
+        f.Tick();
+        Assert.True(page.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pads_give_up_button_for_a_key_follows_the_menus_cancel()
+    {
+        var (f, page) = Page();
+        using var _ = f;
+        var table = f.World.Input.Bindings;
+        table.Rebind(table.Find("UI", "Cancel", DeviceKind.Gamepad)!, "<Gamepad>/buttonNorth");
+        page.Capture("Gameplay", "Jump", DeviceKind.Keyboard);
+        f.Tick();
+        f.Tap("<Gamepad>/buttonEast");
+        Assert.True(page.Capturing);
+        f.Tap("<Gamepad>/buttonNorth");
+        Assert.False(page.Capturing);
+        Assert.Equal("Space", Shown(page, "Gameplay", "Jump"));
+    }
+
     [Fact]
     public void Escape_gives_up_the_capture_and_reset_brings_back_the_defaults()
     {

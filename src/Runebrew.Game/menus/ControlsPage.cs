@@ -8,12 +8,15 @@ namespace Runebrew.Menus;
 /// <summary>
 /// The controls page: every action of the gameplay and menu maps with its key and pad button. Choosing one
 /// waits for the new control (Escape, a click or six seconds give up); a control another action has is
-/// swapped with it. The choice is kept in the settings at once.
+/// swapped with it. The choice is kept in the settings at once. A pad player gives up with the pad too:
+/// its menu cancel while a key is awaited, its back button while a pad button is (so back is never bound
+/// here; no action has it by default).
 /// </summary>
 public sealed class ControlsPage : Component
 {
     public const float CaptureSeconds = 6f;
     public const string EscapePath = ControlPaths.Keyboard + "escape";
+    public const string PadBackPath = ControlPaths.Gamepad + ControlPaths.Select;
 
     public sealed record Row(string Map, string Action, Button Key, Label KeyText, Button Pad, Label PadText);
 
@@ -42,7 +45,8 @@ public sealed class ControlsPage : Component
         // nothing else hears the control the player is about to press
         World.Input.Muted = true;
         if (_capturingText != null) _capturingText.Text = "…";
-        SetStatus(device == DeviceKind.Gamepad ? "ctl_press_button" : "ctl_press_key");
+        SetStatus(device == DeviceKind.Gamepad ? "ctl_press_button" : "ctl_press_key",
+            ControlNames.Of(PadGiveUpPath(device), World.Input.LastPadIsDualShock));
     }
 
     public void ResetToDefaults()
@@ -76,7 +80,8 @@ public sealed class ControlsPage : Component
         }
         // the press that chose the slot is not its new control
         if (World.Time.Tick == _startTick) return;
-        if (input.WasPressed(EscapePath) || input.PointerPressed(out _) || World.Time.UnscaledTime >= _giveUpAt)
+        if (input.WasPressed(EscapePath) || input.WasPressed(PadGiveUpPath(_capturing.Device)) || input.PointerPressed(out _)
+            || World.Time.UnscaledTime >= _giveUpAt)
         {
             EndCapture();
             Refresh();
@@ -95,6 +100,11 @@ public sealed class ControlsPage : Component
             return;
         }
     }
+
+    /// <summary>The pad button that gives up a capture for <paramref name="device"/>: one that cannot be the answer.</summary>
+    private string PadGiveUpPath(DeviceKind device) =>
+        device == DeviceKind.Gamepad ? PadBackPath
+            : World.Input.Bindings.Find(MenuControls.MapName, "Cancel", DeviceKind.Gamepad)?.Path ?? PadBackPath;
 
     private void EndCapture()
     {
@@ -117,8 +127,10 @@ public sealed class ControlsPage : Component
 
     private static string Name(BindingTable.Slot? slot, bool dualShock) => slot == null ? "—" : ControlNames.Of(slot.Path, dualShock);
 
-    private void SetStatus(string key)
+    private void SetStatus(string key, string? control = null)
     {
-        if (Status != null) Status.Text = World.Localization.Get(LocalizedText.MenuTable, key);
+        if (Status == null) return;
+        string text = World.Localization.Get(LocalizedText.MenuTable, key);
+        Status.Text = control == null ? text : text.Replace("{0}", control, StringComparison.Ordinal);
     }
 }
