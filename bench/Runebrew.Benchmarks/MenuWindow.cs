@@ -17,9 +17,6 @@ public static class MenuWindow
 {
     private static readonly string[] Screens = ["menu", "shop", "skills"];
 
-    /// <summary>Each screen warms for at least this long first, so the JIT's tiers are done before it counts.</summary>
-    private const double WarmSeconds = 3;
-
     public static void Run(int frames)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-window-menus-" + Guid.NewGuid().ToString("N"));
@@ -96,7 +93,7 @@ public static class MenuWindow
             else if (_phase >= 0 && _warmFrames >= 0)
             {
                 // warming: enough frames and enough time, then count from the next frame on
-                if (++_warmFrames >= WindowFrames.Warmup && now - _phaseStart >= WarmSeconds * 1000) _warmFrames = -1;
+                if (++_warmFrames >= WindowFrames.Warmup && now - _phaseStart >= WindowFrames.WarmSeconds * 1000) _warmFrames = -1;
             }
             else if (_phase < 0 && inner.World.FindComponent<ScaneHandler>() != null) Next(now);
             _last = now;

@@ -12,10 +12,10 @@ if (args.Length > 0 && args[0] == "quick")
     return;
 }
 // "window" times the game's window on the first level (or "window N CODE": a level or boss fight, "window N fightG": the fight hall
-// of G groups) against a bare drawing loop with as many sprites (needs a display).
+// of G groups; "window N CODE R": R rounds) against a bare drawing loop with as many sprites (needs a display).
 if (args.Length > 0 && args[0] == "window")
 {
-    WindowFrames.Run(args.Length > 1 ? int.Parse(args[1]) : 1200, args.Length > 2 ? args[2] : null);
+    WindowFrames.Run(args.Length > 1 ? int.Parse(args[1]) : 1200, args.Length > 2 ? args[2] : null, args.Length > 3 ? int.Parse(args[3]) : 1);
     return;
 }
 // "window-menus N": the main menu, then the sword shop, then the skill tree in one window: frame times and bytes allocated per frame

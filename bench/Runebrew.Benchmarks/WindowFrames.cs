@@ -10,28 +10,45 @@ using Runebrew.Scenes;
 using RenderList = Runebrew.Platform.Graphics.RenderList;
 
 /// <summary>
-/// Frame time of the real window on the first level, then of a bare loop that draws as many sprites
+/// Frame time of the real window on the first level (or a level, a boss fight, the busy-fight hall), then of a bare loop that draws as many sprites
 /// the same way (a low-resolution canvas scaled up), in one process. Needs a display (Xvfb will do).
 /// </summary>
 public static class WindowFrames
 {
     public const int Warmup = 120;
 
-    /// <summary>Runs both measurements, each in a child process of its own (one window per process is all the backend allows).</summary>
-    public static void Run(int frames, string? scene = null)
+    /// <summary>The window warms for at least this long as well, so the JIT's tiers are done before frames count.</summary>
+    public const double WarmSeconds = 3;
+
+    /// <summary>
+    /// Runs both measurements, each in a child process of its own (one window per process is all the backend allows);
+    /// <paramref name="rounds"/> pairs one after the other, so a busy machine's drift reaches both sides alike.
+    /// </summary>
+    public static void Run(int frames, string? scene = null, int rounds = 1)
     {
-        var game = Child(scene == null ? $"window-game {frames}" : $"window-game {frames} {scene}");
-        int sprites = (int)Math.Round(double.Parse(Field(game, "sprites"), System.Globalization.CultureInfo.InvariantCulture));
-        var bare = Child($"window-bare {frames} {sprites}");
-        double g = double.Parse(Field(game, "median"), System.Globalization.CultureInfo.InvariantCulture);
-        double b = double.Parse(Field(bare, "median"), System.Globalization.CultureInfo.InvariantCulture);
-        Console.WriteLine($"game / bare (median frame time): {g / b:F2}");
+        var ratios = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            var game = Child(scene == null ? $"window-game {frames}" : $"window-game {frames} {scene}");
+            int sprites = (int)Math.Round(double.Parse(Field(game, "sprites"), System.Globalization.CultureInfo.InvariantCulture));
+            var bare = Child($"window-bare {frames} {sprites}");
+            double g = double.Parse(Field(game, "median"), System.Globalization.CultureInfo.InvariantCulture);
+            double b = double.Parse(Field(bare, "median"), System.Globalization.CultureInfo.InvariantCulture);
+            ratios.Add(g / b);
+            Console.WriteLine($"game / bare (median frame time): {g / b:F2}");
+        }
+        if (rounds > 1)
+        {
+            ratios.Sort();
+            Console.WriteLine($"game / bare over {rounds} rounds: median {ratios[rounds / 2]:F2}, lowest {ratios[0]:F2}, highest {ratios[^1]:F2}");
+        }
     }
 
     /// <summary><paramref name="scene"/>: none for the first level, a level code, or "fightG" for the fight hall of G groups.</summary>
     public static void RunGame(int frames, string? scene = null)
     {
-        var (times, sprites) = MeasureGame(frames, scene);
+        var (times, sprites, last) = MeasureGame(frames, scene);
+        Console.WriteLine($"scene at the end: {last}");
         string what = scene == null ? "game, first level"
             : FightGroups(scene) is int g ? $"game, fight hall of {g} groups"
             : LevelTable.Find(int.Parse(scene))?.Boss == true ? $"game, boss fight {scene}" : $"game, level {scene}";
@@ -119,7 +136,7 @@ public static class WindowFrames
         return name == "sprites" ? parts[i - 1] : parts[i + 1];
     }
 
-    private static (List<double> times, double sprites) MeasureGame(int frames, string? scene)
+    private static (List<double> times, double sprites, string scene) MeasureGame(int frames, string? scene)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-window-" + Guid.NewGuid().ToString("N"));
         GameApp app;
@@ -146,22 +163,23 @@ public static class WindowFrames
             app = new GameApp(new GameOptions { DataDir = dir, Replay = t, StartScene = start });
             hosted = app;
         }
-        var timed = new TimedGame(hosted, frames + Warmup);
+        var timed = new TimedGame(hosted, frames);
         string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         int rc = DesktopRunner.Run(timed, new DesktopOptions
         {
             VSync = false,
             FontPaths = [Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf")],
         });
+        string last = app.World.Scenes.CurrentName;
         app.World.Log.Close();
         try { Directory.Delete(dir, true); } catch (IOException) { }
         if (rc != 0) throw new InvalidOperationException("the game window did not open");
-        return (timed.Times, timed.SpriteSum / Math.Max(1, timed.Times.Count));
+        return (timed.Times, timed.SpriteSum / Math.Max(1, timed.Times.Count), last);
     }
 
     private static List<double> MeasureBare(int frames, int sprites)
     {
-        using var bare = new BareLoop(frames + Warmup, sprites);
+        using var bare = new BareLoop(frames, sprites);
         bare.Run();
         return bare.Times;
     }
@@ -197,7 +215,7 @@ public static class WindowFrames
 
         public string Title => inner.Title;
         public DisplayState Display => inner.Display;
-        public bool QuitRequested => inner.QuitRequested || _n >= frames;
+        public bool QuitRequested => inner.QuitRequested || Times.Count >= frames;
         public void Attach(IAudioOutput audio, ITextMeasurer text) => inner.Attach(audio, text);
         public void Tick(InputFrame input) => inner.Tick(input);
         public void Log(string line) => inner.Log(line);
@@ -205,7 +223,7 @@ public static class WindowFrames
         public void Render(RenderList list, float alpha)
         {
             double now = _clock.Elapsed.TotalMilliseconds;
-            bool counted = _last >= 0 && _n > Warmup;
+            bool counted = _last >= 0 && _n > Warmup && now >= WarmSeconds * 1000 && Times.Count < frames;
             if (counted) Times.Add(now - _last);
             _last = now;
             _n++;
@@ -256,9 +274,10 @@ public static class WindowFrames
         protected override void Draw(GameTime gameTime)
         {
             double now = _clock.Elapsed.TotalMilliseconds;
-            if (_last >= 0 && _n > Warmup) Times.Add(now - _last);
+            if (_last >= 0 && _n > Warmup && now >= WarmSeconds * 1000) Times.Add(now - _last);
             _last = now;
-            if (++_n >= _frames) Exit();
+            _n++;
+            if (Times.Count >= _frames) Exit();
 
             var gd = GraphicsDevice;
             gd.SetRenderTarget(_canvas);
