@@ -73,6 +73,10 @@ public static class Hud
         var hintLabel = Widget("UseHintText", hintBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(250, 14), FontSize = 10, Bold = true, Align = TextAlign.Centre, Color = ImageData.Rgba(255, 236, 190) });
         hintBack.Owner.SetActive(false);
         canvas.AddComponent(new Menus.UseHint { Target = hintLabel, Box = hintBack.Owner });
+        // after that, a small caption at the same place each time the hero stands there
+        var promptBack = Widget("UsePrompt", canvas, new Panel { Anchor = Anchor.Bottom, Offset = new Vector2(0, -70), Size = new Vector2(200, 18), Color = ImageData.Rgba(12, 8, 18, 150) });
+        var promptLabel = Widget("UsePromptText", promptBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(190, 14), FontSize = 10, Align = TextAlign.Centre, Color = ImageData.Rgba(255, 236, 190) });
+        canvas.AddComponent(new Menus.UsePrompt { Target = promptLabel, Box = promptBack.Owner, HintBox = hintBack.Owner });
 
         // touch layout: stick bottom left, action buttons bottom right, all in one group the panels hide
         var controllers = world.CreateObject("controllers", canvas);

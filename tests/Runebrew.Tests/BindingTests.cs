@@ -302,6 +302,68 @@ public class PromptTests
         Assert.Equal(f.World.Localization.Get("MenuTable", "title_press").Replace("{0}", "Enter"), prompt.Text);
     }
 
+    [Theory]
+    [InlineData("cafe", "order a coffee")]
+    [InlineData("runes", "read")]
+    [InlineData("master", "talk")]
+    public void Standing_at_a_place_the_strike_uses_shows_its_control_after_the_first_hint(string place, string what)
+    {
+        using var l = new PanelLevel();
+        var hero = l.World.FindComponent<HeroController>()!;
+        var hint = l.World.FindByName("UseHint", includeInactive: true)!;
+        var box = l.World.FindByName("UsePrompt", includeInactive: true)!;
+        var text = box.FindChild("UsePromptText")!.GetComponent<Label>()!;
+        var table = l.World.Input.Bindings;
+        table.Rebind(table.Find("Gameplay", "Mlee", DeviceKind.Keyboard)!, "<Keyboard>/j");
+        table.Rebind(table.Find("Gameplay", "Mlee", DeviceKind.Gamepad)!, "<Gamepad>/buttonNorth");
+        void At(bool on)
+        {
+            hero.cp_cafe = on && place == "cafe";
+            hero.yazit = on && place == "runes";
+            hero.dungeon_master = on && place == "master";
+        }
+        l.F.Tick(2);
+        Assert.False(box.ActiveSelf);
+        At(true);
+        l.F.Tick();
+        // the longer first-time hint speaks alone
+        Assert.Equal((true, false), (hint.ActiveSelf, box.ActiveSelf));
+        l.F.Tick(60 * 4);
+        Assert.Equal((false, true), (hint.ActiveSelf, box.ActiveSelf));
+        Assert.Equal($"[J] {what}", text.Text);
+        l.F.Tap("<Gamepad>/dpad/down");
+        l.F.Tick();
+        Assert.Equal($"[Y] {what}", text.Text);
+        At(false);
+        l.F.Tick();
+        Assert.False(box.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("checkpoint_cafe", "Frame/Leave", "Leave")]
+    [InlineData("Pause_Panel", "Frame/Resume", "Resume")]
+    [InlineData("info_panel", "Frame/Close", "Close")]
+    public void Panel_buttons_the_cancel_also_works_name_its_control_for_the_device_in_hand(string panel, string button, string caption)
+    {
+        using var l = new PanelLevel();
+        var root = l.World.FindByName(panel, includeInactive: true)!;
+        root.SetActive(true);
+        var label = PanelLevel.Find(root, button).GetComponentInChildren<Label>()!;
+        l.F.Tick();
+        Assert.Equal($"{caption} [Esc]", label.Text);
+        l.F.Tap("<Gamepad>/dpad/down");
+        l.F.Tick();
+        Assert.Equal($"{caption} [B]", label.Text);
+        var table = l.World.Input.Bindings;
+        table.Rebind(table.Find("UI", "Cancel", DeviceKind.Gamepad)!, "<Gamepad>/buttonNorth");
+        l.F.Tick();
+        Assert.Equal($"{caption} [Y]", label.Text);
+        l.World.Localization.SetLanguage("tr");
+        l.F.Tick();
+        Assert.EndsWith(" [Y]", label.Text);
+        Assert.DoesNotContain(caption, label.Text);
+    }
+
     [Fact]
     public void The_first_visit_to_the_cafe_names_the_strike_control_once()
     {

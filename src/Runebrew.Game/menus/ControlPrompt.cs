@@ -78,7 +78,7 @@ public sealed class UseHint : Component
         }
         var hero = Hero ??= World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
         if (hero == null) return;
-        string? place = hero.cp_cafe ? "cafe" : hero.yazit ? "runes" : hero.dungeon_master ? "master" : AtLever() ? "lever" : null;
+        string? place = PlaceOf(hero, AtLever());
         if (place == null) return;
         var settings = Settings.For(World);
         if (!settings.FirstTimeAt(place)) return;
@@ -89,10 +89,64 @@ public sealed class UseHint : Component
         settings.Save();
     }
 
-    private bool AtLever()
+    private bool AtLever() => AnyLeverInRange(World, _levers);
+
+    /// <summary>Where the hero stands that the strike control uses, or null.</summary>
+    public static string? PlaceOf(HeroController hero, bool atLever) =>
+        hero.cp_cafe ? "cafe" : hero.yazit ? "runes" : hero.dungeon_master ? "master" : atLever ? "lever" : null;
+
+    public static bool AnyLeverInRange(World world, List<SwitchUse> scratch)
     {
-        World.FindComponents(_levers);
-        foreach (var l in _levers) if (l.HeroInRange) return true;
+        world.FindComponents(scratch);
+        foreach (var l in scratch) if (l.HeroInRange) return true;
         return false;
+    }
+}
+
+/// <summary>
+/// While the hero stands at the café, a rune wall, the dungeon master or a lever, a small caption names the
+/// control that uses it ("[J] order a coffee"), for the device last used and following a rebinding. It stays
+/// out of the way while the first-time hint says the same at greater length.
+/// </summary>
+public sealed class UsePrompt : Component
+{
+    public const string Table = UseHint.Table;
+
+    public Label? Target;
+    /// <summary>What shows and hides with the caption (its backing).</summary>
+    public SceneObject? Box;
+    /// <summary>The first-time hint's box; the caption waits while it shows.</summary>
+    public SceneObject? HintBox;
+    public HeroController? Hero;
+
+    private readonly List<SwitchUse> _levers = new();
+    private (string?, DeviceKind, bool, int, int) _shownFor;
+    private int _language;
+
+    protected override void OnCreated()
+    {
+        World.Localization.Changed += OnLanguage;
+        (Box ?? Target?.Owner)?.SetActive(false);
+    }
+
+    protected override void OnDestroyed() => World.Localization.Changed -= OnLanguage;
+
+    private void OnLanguage() => _language++;
+
+    protected override void OnFrame(float dt)
+    {
+        if (Target == null) return;
+        var box = Box ?? Target.Owner;
+        var hero = Hero ??= World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
+        string? place = hero == null || HintBox is { ActiveSelf: true } || !hero.Owner.ActiveInHierarchy ? null
+            : UseHint.PlaceOf(hero, UseHint.AnyLeverInRange(World, _levers));
+        if (box.ActiveSelf != (place != null)) box.SetActive(place != null);
+        if (place == null) return;
+        var input = World.Input;
+        var now = (place, input.LastDevice == DeviceKind.Gamepad ? DeviceKind.Gamepad : DeviceKind.Keyboard, input.LastPadIsDualShock, input.Bindings.Version, _language);
+        if (now == _shownFor) return;
+        _shownFor = now;
+        Target.Text = World.Localization.Get(Table, "use_" + place)
+            .Replace("{0}", ControlNames.ForLastDevice(input, "Gameplay", "Mlee"), StringComparison.Ordinal);
     }
 }
