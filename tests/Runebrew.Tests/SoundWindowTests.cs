@@ -8,8 +8,11 @@ namespace Runebrew.Tests;
 /// </summary>
 public class SoundWindowTests
 {
-    /// <summary>Runs the game for <paramref name="ticks"/> with the given settings file and returns the loudness (RMS) of each second heard.</summary>
-    private static double[] Hear(string? settingsJson, int ticks)
+    /// <summary>
+    /// Runs the game for <paramref name="ticks"/> with the given settings file (and, when given, a level played
+    /// from an input timeline) and returns the loudness (RMS) of each 1/<paramref name="perSecond"/> second heard.
+    /// </summary>
+    private static double[] Hear(string? settingsJson, int ticks, int perSecond = 1, string? level = null, string? timeline = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-hear-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -19,7 +22,15 @@ public class SoundWindowTests
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
             if (settingsJson != null) File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson);
             string dll = Path.Combine(AppContext.BaseDirectory, "Runebrew.dll");
-            var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--ticks", ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir])
+            List<string> args = ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--ticks", ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir];
+            if (level != null) args.AddRange(["--level", level]);
+            if (timeline != null)
+            {
+                string input = Path.Combine(dir, "input.txt");
+                File.WriteAllText(input, timeline);
+                args.AddRange(["--input", input]);
+            }
+            var psi = new ProcessStartInfo("xvfb-run", args)
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -34,13 +45,13 @@ public class SoundWindowTests
                 Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result} {outp.Result}");
             }
             Assert.True(File.Exists(wav), "no wave file was written");
-            return LoudnessPerSecond(File.ReadAllBytes(wav));
+            return Loudness(File.ReadAllBytes(wav), perSecond);
         }
         finally { Directory.Delete(dir, true); }
     }
 
-    /// <summary>RMS of each second of a RIFF wave file of 16-bit integers or 32-bit floats.</summary>
-    private static double[] LoudnessPerSecond(byte[] b)
+    /// <summary>RMS of each 1/<paramref name="parts"/> second of a RIFF wave file of 16-bit integers or 32-bit floats.</summary>
+    private static double[] Loudness(byte[] b, int parts)
     {
         int channels = 0, rate = 0, bits = 0;
         bool isFloat = false;
@@ -63,7 +74,7 @@ public class SoundWindowTests
             i += 8 + size + (size & 1);
         }
         Assert.True(dataAt > 0 && channels > 0 && rate > 0 && (bits == 16 || (bits == 32 && isFloat)), $"unexpected wave format: {channels} ch, {rate} Hz, {bits} bits");
-        int step = bits / 8, perSecond = rate * channels;
+        int step = bits / 8, perSecond = rate * channels / parts;
         int samples = dataSize / step;
         var result = new double[(samples + perSecond - 1) / perSecond];
         for (int s = 0; s < result.Length; s++)
@@ -99,5 +110,29 @@ public class SoundWindowTests
 
         var muted = Hear("""{ "musicVolume": 0, "soundVolume": 0 }""", 300);
         Assert.True(muted.Max() < 0.0005, $"muted yet heard: {muted.Max():F4}");
+    }
+
+    [SkippableFact]
+    public void A_jump_a_strike_and_coins_are_heard_at_their_ticks()
+    {
+        Skip.If(!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run"), "needs xvfb-run");
+        // the music muted so only the effects sound: a jump at tick 150, a strike two seconds later, then a walk
+        // into the row of coins beside the start
+        const string timeline = "# runebrew input timeline v1\n150 - 0\n1 Jump 0\n120 - 0\n1 Mlee 0\n120 - 0\n40 Right 0\n80 - 0\n";
+        const int parts = 20;
+        var heard = Hear("""{ "musicVolume": 0, "soundVolume": 1 }""", 512, parts, "12", timeline);
+        string all = string.Join(" ", heard.Select((v, i) => $"{i}:{v:F3}").Where((_, i) => heard[i] > 0.002));
+        // where each burst of sound begins after a quiet stretch
+        var onsets = new List<double>();
+        for (int i = 0; i < heard.Length; i++)
+            if (heard[i] > 0.01 && (i == 0 || heard[i - 1] < 0.005) && (onsets.Count == 0 || i / (double)parts - onsets[^1] > 0.5))
+                onsets.Add(i / (double)parts);
+        Assert.True(onsets.Count == 3, $"expected three bursts, heard: {all}");
+        // the jump after the 150 ticks of waiting (plus the start), the strike 121 ticks later, and the first coin
+        // after the strike's 120 ticks and the short walk
+        Assert.InRange(onsets[0], 2.4, 4.5);
+        Assert.InRange(onsets[1] - onsets[0], 1.85, 2.2);
+        Assert.InRange(onsets[2] - onsets[1], 2.0, 3.2);
+        Assert.True(heard.Take((int)(onsets[0] * parts)).Max() < 0.005, $"sound before the jump: {all}");
     }
 }
