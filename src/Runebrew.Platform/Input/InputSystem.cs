@@ -113,8 +113,10 @@ public sealed class InputSystem
     public bool WasPressed(string path) => _current.Held.Contains(path) && !_previous.Held.Contains(path);
     public bool WasReleased(string path) => !_current.Held.Contains(path) && _previous.Held.Contains(path);
 
-    public IReadOnlyList<PointerContact> Pointers => _current.Pointers;
-    public IReadOnlyList<PointerContact> PreviousPointers => _previous.Pointers;
+    // spans, not interfaces: a foreach over an interface boxes its enumerator on every call, and
+    // menus look at the pointers every tick
+    public ReadOnlySpan<PointerContact> Pointers => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current.Pointers);
+    public ReadOnlySpan<PointerContact> PreviousPointers => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous.Pointers);
     public float Scroll => _current.Scroll;
 
     /// <summary>A pointer that went down this tick.</summary>
