@@ -58,7 +58,7 @@ internal static class LevelPanels
         // ---- pause ----
         var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 216), out var pauseFrame);
         Text(world, pauseFrame, "Title", "pause_title", 0, 14, 22, Title, bold: true);
-        var resume = NamingCancel(world, MenuButton(world, pauseFrame, "Resume", "", 54), "resume_key");
+        var resume = NamingCancel(world, MenuButton(world, pauseFrame, "Resume", "", 54), "resume_key", "resume");
         var pauseOptions = MenuButton(world, pauseFrame, "Options", "options", 84);
         var pauseControls = MenuButton(world, pauseFrame, "Controls", "controls", 114);
         var pauseMenu = MenuButton(world, pauseFrame, "MainMenu", "main_menu", 144);
@@ -104,7 +104,7 @@ internal static class LevelPanels
         var sound = SliderRow(world, optFrame, "Sound", "opt_sound", 180);
         var language = MenuButton(world, optFrame, "Language", "", 202, width: 200);
         var shake = MenuButton(world, optFrame, "Shake", "", 232, width: 200);
-        var optionsClose = NamingCancel(world, MenuButton(world, optFrame, "Close", "", 266), "close_key");
+        var optionsClose = NamingCancel(world, MenuButton(world, optFrame, "Close", "", 266), "close_key", "close");
         var om = options.AddComponent(new options_menu
         {
             pc = pc, Caption = schemeNow.Owner.GetComponent<SchemeCaption>(), Music = music, Sound = sound,
@@ -170,7 +170,7 @@ internal static class LevelPanels
         Text(world, cafeFrame, "Title", "cafe_title", 0, 14, 20, Title, bold: true);
         Text(world, cafeFrame, "Text", "cafe_text", 0, 44, 11, Body);
         var cafeBuy = MenuButton(world, cafeFrame, "Buy", "cafe_buy", 84, width: 104, x: -58);
-        var cafeLeave = NamingCancel(world, MenuButton(world, cafeFrame, "Leave", "", 84, width: 104, x: 58), "cafe_leave_key");
+        var cafeLeave = NamingCancel(world, MenuButton(world, cafeFrame, "Leave", "", 84, width: 104, x: 58), "cafe_leave_key", "cafe_leave");
         UiKit.Add(world, "Coin", cafeBuy.Owner, new Image { Sprite = PropArt.CoinIcon, Offset = new Vector2(6, 4), Size = new Vector2(16, 16) });
         cafeBuy.AddListener(() => hero?.hpUp());
         cafeLeave.AddListener(pc.play);
@@ -186,7 +186,7 @@ internal static class LevelPanels
         var info = Overlay(world, root, "info_panel", new Vector2(300, 150), out var infoFrame);
         pc.earned = UiKit.Add(world, "earned", infoFrame, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 16), Size = new Vector2(268, 20), FontSize = 15, Bold = true, Color = Title, Align = TextAlign.Centre });
         pc.script_info = UiKit.Add(world, "script_info", infoFrame, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 42), Size = new Vector2(260, 60), FontSize = 11, Color = Body, Align = TextAlign.Centre, Wrap = true });
-        var infoClose = NamingCancel(world, MenuButton(world, infoFrame, "Close", "", 112), "close_key");
+        var infoClose = NamingCancel(world, MenuButton(world, infoFrame, "Close", "", 112), "close_key", "close");
         infoClose.AddListener(pc.play);
         pc.info_panel = info;
 
@@ -245,10 +245,10 @@ internal static class LevelPanels
     }
 
     /// <summary>A button the menus' cancel also works: its caption names that control for the device in hand.</summary>
-    static Button NamingCancel(World world, Button b, string key)
+    static Button NamingCancel(World world, Button b, string key, string touchKey)
     {
         var caption = b.Owner.GetComponentInChildren<Label>()!;
-        caption.Owner.AddComponent(new Menus.ControlPrompt { Target = caption, Table = Table, Key = key, Action = "Cancel" });
+        caption.Owner.AddComponent(new Menus.ControlPrompt { Target = caption, Table = Table, Key = key, Action = "Cancel", TouchKey = touchKey });
         return b;
     }
 

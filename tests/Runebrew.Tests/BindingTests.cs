@@ -362,6 +362,14 @@ public class PromptTests
         l.F.Tick();
         Assert.EndsWith(" [Y]", label.Text);
         Assert.DoesNotContain(caption, label.Text);
+        // a finger has no key: a touch player reads the plain caption
+        l.World.Localization.SetLanguage("en");
+        var at = new Vector2(5, 5);
+        l.F.Input.Pointers.Add(new PointerContact { Id = ControlPaths.FirstTouchId, Position = at, Down = true });
+        l.F.Tick();
+        l.F.Input.Pointers.Clear();
+        l.F.Tick();
+        Assert.Equal(caption, label.Text);
     }
 
     [Fact]

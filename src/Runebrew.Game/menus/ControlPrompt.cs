@@ -18,6 +18,8 @@ public sealed class ControlPrompt : Component
     public string Key = "";
     public string Map = MenuControls.MapName;
     public string Action = "Submit";
+    /// <summary>When set, the text shown to a touch player instead (a finger has no key to name).</summary>
+    public string? TouchKey;
 
     private (DeviceKind, bool, int, int) _shownFor = (DeviceKind.Touch, false, -1, -1);
     private int _language;
@@ -43,10 +45,12 @@ public sealed class ControlPrompt : Component
     public void Refresh()
     {
         var input = World.Input;
-        var now = (input.LastDevice == DeviceKind.Gamepad ? DeviceKind.Gamepad : DeviceKind.Keyboard, input.LastPadIsDualShock, input.Bindings.Version, _language);
+        bool touch = TouchKey != null && input.LastDevice == DeviceKind.Touch;
+        var device = touch ? DeviceKind.Touch : input.LastDevice == DeviceKind.Gamepad ? DeviceKind.Gamepad : DeviceKind.Keyboard;
+        var now = (device, input.LastPadIsDualShock, input.Bindings.Version, _language);
         if (now == _shownFor || Target == null || Key.Length == 0) return;
         _shownFor = now;
-        Target.Text = Text(ControlNames.ForLastDevice(input, Map, Action));
+        Target.Text = touch ? World.Localization.Get(Table, TouchKey!) : Text(ControlNames.ForLastDevice(input, Map, Action));
     }
 }
 
