@@ -1,3 +1,5 @@
+using Runebrew.Menus;
+using Runebrew.Scenery;
 using Runebrew.Content;
 using Runebrew.Platform.Animation;
 using Runebrew.Platform.Graphics;
@@ -55,17 +57,3 @@ public static class FadePrefab
     }
 }
 
-/// <summary>Draws the fade animation's current frame over the whole canvas.</summary>
-public sealed class FadeCover : Widget
-{
-    public Animator? Source;
-
-    protected override void Draw(RenderList list, RectF rect)
-    {
-        var clip = Source?.CurrentClip;
-        if (clip == null || Source!.Frame < 0) return;
-        var s = clip.Frames[Math.Clamp(Source.Frame, 0, clip.Frames.Length - 1)];
-        if (ReferenceEquals(s, MenuArt.FadeFrames[0])) return;
-        list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = 0xFFFFFFFF });
-    }
-}

@@ -1,3 +1,4 @@
+using Runebrew.Scenery;
 using System.Globalization;
 using System.Numerics;
 using Runebrew.Content;
@@ -236,25 +237,3 @@ internal static class HeroObjects
     }
 }
 
-/// <summary>Lights a place up while the hero stands in it (the café's lamps, a wall's runes).</summary>
-internal sealed class LightsUpForHero : Component
-{
-    private int _inside;
-
-    protected override void OnTriggerBegin(Collider other)
-    {
-        if (!other.Owner.CompareTag(HeroController.PlayerTag)) return;
-        _inside++;
-        Owner.GetComponent<Animator>()?.SetBool("lit", true);
-    }
-
-    protected override void OnTriggerEnd(Collider other)
-    {
-        if (!other.Owner.CompareTag(HeroController.PlayerTag)) return;
-        if (--_inside <= 0)
-        {
-            _inside = 0;
-            Owner.GetComponent<Animator>()?.SetBool("lit", false);
-        }
-    }
-}

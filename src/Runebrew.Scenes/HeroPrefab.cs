@@ -1,3 +1,4 @@
+using Runebrew.Scenery;
 using System.Numerics;
 using Runebrew.Content;
 using Runebrew.Hero;

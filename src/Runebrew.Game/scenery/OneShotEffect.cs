@@ -1,7 +1,7 @@
 using Runebrew.Platform.Animation;
 using Runebrew.Platform.Scene;
 
-namespace Runebrew.Scenes;
+namespace Runebrew.Scenery;
 
 /// <summary>Plays its animation from the start each time it is shown, then hides itself.</summary>
 public sealed class OneShotEffect : Component
