@@ -11,7 +11,7 @@ namespace Runebrew.Content;
 /// </summary>
 public static class BossArt
 {
-    static readonly ArtCache Cache = new();
+    static readonly ContentCache Cache = new();
 
     static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
@@ -47,7 +47,7 @@ public static class BossArt
         return new BossSet(clips, w, h);
     }
 
-    static Sprite[] Strip(string name, int w, int h, int n, Vector2 pivot, Action<Painter, int> draw) => ArtCache.Strip(name, w, h, n, pivot, draw);
+    static Sprite[] Strip(string name, int w, int h, int n, Vector2 pivot, Action<Painter, int> draw) => ContentCache.Strip(name, w, h, n, pivot, draw);
 
     static readonly uint Ember = C("#ffcf4a");
     static readonly uint EyeHot = C("#fff6b0");

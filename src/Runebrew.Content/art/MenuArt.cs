@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Runebrew.Platform.Graphics;
 using static Runebrew.Content.Painter;
@@ -10,7 +11,7 @@ namespace Runebrew.Content;
 /// </summary>
 public static class MenuArt
 {
-    static readonly ArtCache Cache = new();
+    static readonly ContentCache Cache = new();
 
     static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
@@ -56,7 +57,7 @@ public static class MenuArt
     // ---------- the name ----------
 
     // 7x9 block letters, '#' filled
-    static readonly Dictionary<char, string[]> Glyphs = new()
+    static readonly FrozenDictionary<char, string[]> Glyphs = new Dictionary<char, string[]>
     {
         ['R'] = ["######.", "##...##", "##...##", "##...##", "######.", "##.##..", "##..##.", "##...##", "##...##"],
         ['U'] = ["##...##", "##...##", "##...##", "##...##", "##...##", "##...##", "##...##", "##...##", ".#####."],
@@ -64,7 +65,7 @@ public static class MenuArt
         ['E'] = ["#######", "##.....", "##.....", "##.....", "######.", "##.....", "##.....", "##.....", "#######"],
         ['B'] = ["######.", "##...##", "##...##", "##..##.", "######.", "##...##", "##...##", "##...##", "######."],
         ['W'] = ["##...##", "##...##", "##...##", "##...##", "##.#.##", "##.#.##", "#######", "###.###", "##...##"],
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>"RUNEBREW" in gold block letters with a dark outline and a drop shadow; 1 px = 1 canvas unit at scale 1.</summary>
     public static Sprite Logo => Get("logo", () => Word("logo", "RUNEBREW", 3));

@@ -13,7 +13,7 @@ public static class ProgressionArt
 {
     public const int SkillSize = 24, SwordSize = 32;
 
-    static readonly ArtCache Cache = new();
+    static readonly ContentCache Cache = new();
 
     static readonly Ramp Parchment = new(C("#b9a88e"), C("#e8dcc4"), C("#fbf4e4"), C("#ffffff"));
     static readonly Ramp Iron = new(C("#3e4150"), C("#6b7080"), C("#9aa0ae"), C("#c8ccd6"));

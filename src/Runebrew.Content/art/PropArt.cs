@@ -10,11 +10,11 @@ namespace Runebrew.Content;
 /// </summary>
 public static partial class PropArt
 {
-    static readonly ArtCache Cache = new();
+    static readonly ContentCache Cache = new();
 
     static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
-    static Sprite[] Strip(string name, int w, int h, int n, Vector2 pivot, Action<Painter, int> draw) => ArtCache.Strip(name, w, h, n, pivot, draw);
+    static Sprite[] Strip(string name, int w, int h, int n, Vector2 pivot, Action<Painter, int> draw) => ContentCache.Strip(name, w, h, n, pivot, draw);
 
     static Vector2 Bottom(int w, int h) => new(w / 2f, h);
     static Vector2 Mid(int w, int h) => new(w / 2f, h / 2f);

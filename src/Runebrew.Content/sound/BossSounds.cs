@@ -6,17 +6,11 @@ namespace Runebrew.Content;
 /// <summary>The bosses' own sounds (bite, earth, magic, flames), synthesised on first use and cached.</summary>
 public static class BossSounds
 {
-    static readonly Dictionary<string, SoundData> Cache = new();
+    static readonly ContentCache Cache = new();
 
     static SoundData Get(string name, Func<float[]> make, float loud)
     {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(name, out var s)) return s;
-            s = new SoundData(name, Rate, Finish(make(), .85f, loud));
-            Cache[name] = s;
-            return s;
-        }
+        return Cache.Get(name, () => new SoundData(name, Rate, Finish(make(), .85f, loud)));
     }
 
     /// <summary>A heavy snap of jaws: a low knock and a short crunch.</summary>

@@ -9,7 +9,7 @@ namespace Runebrew.Content;
 /// </summary>
 public static class Music
 {
-    static readonly Dictionary<string, SoundData> Cache = new();
+    static readonly ContentCache Cache = new();
 
     /// <summary>Level music: 1 forest (bright, adventurous), 2 catacombs (minor, eerie, a tolling bell), 3 citadel (tense, war drums).</summary>
     public static SoundData Track(int chapter) => Math.Clamp(chapter, 1, 3) switch
@@ -24,11 +24,7 @@ public static class Music
 
     static SoundData Get(string name, Func<Song> song)
     {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(name, out var s)) Cache[name] = s = new SoundData(name, Rate, Render(song()));
-            return s;
-        }
+        return Cache.Get(name, () => new SoundData(name, Rate, Render(song())));
     }
 
     enum Wave { Square12, Square25, Square50, Triangle }

@@ -9,7 +9,7 @@ namespace Runebrew.Content;
 /// </summary>
 public static class PanelSounds
 {
-    static readonly Dictionary<string, SoundData> Cache = new();
+    static readonly ContentCache Cache = new();
 
     public static SoundData Pause => Get("panel_pause", () => Notes([76, 71], .07f, .11f));
     public static SoundData Unpause => Get("panel_unpause", () => Notes([71, 76], .07f, .11f));
@@ -17,11 +17,7 @@ public static class PanelSounds
 
     static SoundData Get(string name, Func<float[]> make)
     {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(name, out var s)) Cache[name] = s = new SoundData(name, Rate, make());
-            return s;
-        }
+        return Cache.Get(name, () => new SoundData(name, Rate, make()));
     }
 
     /// <summary>Notes one after another, each ringing out under the next.</summary>

@@ -8,18 +8,12 @@ public static partial class Sfx
 {
     public const int SampleRate = Rate;
 
-    static readonly Dictionary<string, SoundData> Cache = new();
+    static readonly ContentCache Cache = new();
 
     /// <param name="loud">target loudness (RMS); squares are loud at equal peak, so level by RMS</param>
     static SoundData Get(string name, Func<float[]> make, float loud = .2f)
     {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(name, out var s)) return s;
-            s = new SoundData(name, Rate, Finish(make(), .85f, loud));
-            Cache[name] = s;
-            return s;
-        }
+        return Cache.Get(name, () => new SoundData(name, Rate, Finish(make(), .85f, loud)));
     }
 
     public static SoundData Jump => Get("jump", () => Chirp(.17f, 230, 640, .25f, .07f));

@@ -4,10 +4,10 @@ using Runebrew.Platform.Graphics;
 namespace Runebrew.Content;
 
 /// <summary>
-/// Pictures drawn in code, each built the first time it is asked for. Two threads may draw the same one
-/// at once; the first stored is the one everybody gets, so whatever keys on it sees one instance.
+/// Pictures and sounds made in code, each built the first time it is asked for. Two threads may make the
+/// same one at once; the first stored is the one everybody gets, so whatever keys on it sees one instance.
 /// </summary>
-internal sealed class ArtCache
+internal sealed class ContentCache
 {
     private readonly Dictionary<string, object> _items = new(StringComparer.Ordinal);
 
@@ -15,7 +15,7 @@ internal sealed class ArtCache
     {
         lock (_items)
             if (_items.TryGetValue(key, out var o)) return (T)o;
-        // drawn outside the lock: a sheet may ask for other pictures
+        // made outside the lock: a sheet may ask for other pictures
         var v = make();
         lock (_items)
         {
