@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using Runebrew.Hero;
@@ -25,16 +26,16 @@ public sealed class InputTimeline
     public int TotalTicks { get; private set; }
 
     /// <summary>The keyboard control that stands for each Gameplay action when played back.</summary>
-    private static readonly Dictionary<string, string> s_keyOf = BuildKeys();
+    private static readonly FrozenDictionary<string, string> s_keyOf = BuildKeys();
 
-    private static Dictionary<string, string> BuildKeys()
+    private static FrozenDictionary<string, string> BuildKeys()
     {
         var map = ControlMapAsset.FromJson(PlayerInputActions.Description, null).FindMap("Gameplay")!;
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var a in map.Actions)
             foreach (var b in a.Bindings)
                 if (b.Path.StartsWith(ControlPaths.Keyboard, StringComparison.Ordinal)) { d.TryAdd(a.Name, b.Path); break; }
-        return d;
+        return d.ToFrozenDictionary(StringComparer.Ordinal);
     }
 
     public static IReadOnlyCollection<string> ActionNames => s_keyOf.Keys;
