@@ -98,18 +98,17 @@ public static class CameraRig
 
     private static readonly float[] s_dip = [-.16f, -.30f, -.34f, -.26f, -.16f, -.08f, -.03f, 0];
 
-    private static AnimationGraph? s_graph;
+    // plain data once built: every level's camera can share it
+    private static readonly AnimationGraph s_graph = BuildEffectGraph();
 
-    /// <summary>Idle, "shake" and "down" clips; each frame of an effect calls an event that sets the offset.</summary>
-    public static AnimationGraph EffectGraph()
+    /// <summary>Idle, "shake" and "down" value tracks: each frame is the view's offset.</summary>
+    public static AnimationGraph EffectGraph() => s_graph;
+
+    private static AnimationGraph BuildEffectGraph()
     {
-        if (s_graph != null) return s_graph;
-        var blank = Sprite.Centre(new ImageData("camera_fx", 1, 1));
-        var idle = new Clip("idle", [blank], 10).On(0, "fx_rest");
-        var shake = new Clip("shake", Enumerable.Repeat(blank, s_shake.Length).ToArray(), 30, loop: false);
-        for (int i = 0; i < s_shake.Length; i++) shake.On(i, "fx_shake" + i);
-        var dip = new Clip("down", Enumerable.Repeat(blank, s_dip.Length).ToArray(), 24, loop: false);
-        for (int i = 0; i < s_dip.Length; i++) dip.On(i, "fx_down" + i);
+        var idle = Clip.Track("idle", [Vector2.Zero], 10, loop: true);
+        var shake = Clip.Track("shake", s_shake, 30);
+        var dip = Clip.Track("down", s_dip.Select(y => new Vector2(0, y)).ToArray(), 24);
         const string S = Camera_Follow.ShakeTrigger, D = Camera_Follow.DownTrigger;
         var g = new AnimationGraph()
             .Param(S, ParamKind.Trigger).Param(D, ParamKind.Trigger)
@@ -122,22 +121,9 @@ public static class CameraRig
         g.Add(new Transition { From = "shake", To = "idle", AfterClipEnds = true });
         g.Add(new Transition { From = "down", To = "shake", Conditions = [new(S, Compare.IsTrue)] });
         g.Add(new Transition { From = "down", To = "idle", AfterClipEnds = true });
-        return s_graph = g;
+        return g;
     }
 
-    /// <summary>Binds the effect clips' frames to the offsets they show.</summary>
-    public static void BindEffects(Animator a, CameraLimits limits)
-    {
-        a.Bind("fx_rest", () => limits.Displace(Vector2.Zero));
-        for (int i = 0; i < s_shake.Length; i++)
-        {
-            var v = s_shake[i];
-            a.Bind("fx_shake" + i, () => limits.Displace(v));
-        }
-        for (int i = 0; i < s_dip.Length; i++)
-        {
-            float y = s_dip[i];
-            a.Bind("fx_down" + i, () => limits.Displace(new Vector2(0, y)));
-        }
-    }
+    /// <summary>Hands the effect tracks' offsets to the limits, which show them inside the level.</summary>
+    public static void BindEffects(Animator a, CameraLimits limits) => a.BindValue(limits.Displace);
 }

@@ -87,4 +87,35 @@ public class AnimationTests
         a.CheckBindings();
         bound.Log.Close();
     }
+
+    [Fact]
+    public void A_value_track_hands_each_frame_its_value_in_order_and_fails_with_nothing_to_take_them()
+    {
+        var track = new AnimationGraph().Param("go", ParamKind.Trigger)
+            .State("rest", Clip.Track("rest", [Vector2.Zero], 10, loop: true), entry: true)
+            .State("wave", Clip.Track("wave", [new(1, 0), new(0, 2), new(-1, 0)], 60))
+            .Add(new Transition { From = "rest", To = "wave", Conditions = [new("go", Compare.IsTrue)] })
+            .Add(new Transition { From = "wave", To = "rest", AfterClipEnds = true });
+        var w = new World(new WorldOptions { DataFolder = Path.Combine(Path.GetTempPath(), "runebrew-an-" + Guid.NewGuid().ToString("N")) }) { ThrowOnFault = true };
+        var seen = new List<Vector2>();
+        Animator a = null!;
+        w.Build(x =>
+        {
+            a = x.CreateObject("thing").AddComponent(new Animator(track));
+            a.BindValue(seen.Add);
+        });
+        w.Tick();
+        a.SetTrigger("go");
+        for (int i = 0; i < 12; i++) w.Tick();
+        Assert.Equal([Vector2.Zero, new(1, 0), new(0, 2), new(-1, 0), Vector2.Zero], seen.Where((v, i) => i == 0 || v != seen[i - 1]));
+        Assert.Equal("rest", a.State);
+        w.Log.Close();
+
+        var unbound = new World(new WorldOptions { DataFolder = Path.Combine(Path.GetTempPath(), "runebrew-an-" + Guid.NewGuid().ToString("N")) }) { ThrowOnFault = true };
+        unbound.Build(x => x.CreateObject("thing").AddComponent(new Animator(track)));
+        var e = Assert.Throws<ComponentFaultException>(() => unbound.Tick());
+        Assert.Contains("value", e.InnerException!.Message);
+        unbound.Log.Close();
+        Assert.Throws<ArgumentException>(() => Clip.Track("none", [], 10));
+    }
 }

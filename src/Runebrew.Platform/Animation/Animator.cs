@@ -1,33 +1,51 @@
+using System.Numerics;
 using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Scene;
 
 namespace Runebrew.Platform.Animation;
 
-/// <summary>Sprite frames with a duration each; a frame can name an event the animator calls.</summary>
+/// <summary>
+/// Frames with a duration each: sprite frames, or a track of values for clips that move something rather
+/// than show a picture (a camera's shake). A frame can name an event the animator calls.
+/// </summary>
 public sealed class Clip
 {
     public string Name { get; }
+    /// <summary>The pictures; empty for a value track.</summary>
     public Sprite[] Frames { get; }
+    /// <summary>One value per frame for a track clip; null for a picture clip.</summary>
+    public Vector2[]? Values { get; }
+    public int FrameCount { get; }
     public float FrameSeconds { get; }
     public bool Loop { get; }
     private readonly List<(int frame, string evt)> _events = new();
 
     public Clip(string name, Sprite[] frames, float fps, bool loop = true)
+        : this(name, frames, null, frames.Length, fps, loop) { }
+
+    private Clip(string name, Sprite[] frames, Vector2[]? values, int count, float fps, bool loop)
     {
-        if (frames.Length == 0) throw new ArgumentException("a clip needs frames", nameof(frames));
+        if (count == 0) throw new ArgumentException("a clip needs frames", values == null ? nameof(frames) : nameof(values));
+        if (!(fps > 0) || float.IsInfinity(fps)) throw new ArgumentOutOfRangeException(nameof(fps), fps, "a clip needs a positive frame rate");
         Name = name;
         Frames = frames;
+        Values = values;
+        FrameCount = count;
         FrameSeconds = 1f / fps;
         Loop = loop;
     }
 
-    public float Length => Frames.Length * FrameSeconds;
+    /// <summary>A clip of values instead of pictures; the animator hands each frame's value to its value binding.</summary>
+    public static Clip Track(string name, Vector2[] values, float fps, bool loop = false)
+        => new(name, Array.Empty<Sprite>(), values.ToArray(), values.Length, fps, loop);
+
+    public float Length => FrameCount * FrameSeconds;
     public IReadOnlyList<(int frame, string evt)> Events => _events;
 
     /// <summary>Calls the bound event when the clip reaches this frame (0-based).</summary>
     public Clip On(int frame, string evt)
     {
-        if (frame < 0 || frame >= Frames.Length) throw new ArgumentOutOfRangeException(nameof(frame));
+        if (frame < 0 || frame >= FrameCount) throw new ArgumentOutOfRangeException(nameof(frame));
         _events.Add((frame, evt));
         return this;
     }
@@ -95,6 +113,14 @@ public sealed class AnimationGraph
     public IEnumerable<string> States => states.Keys;
     public IReadOnlyDictionary<string, ParamKind> Parameters => parameters;
 
+    /// <summary>True when a state plays a value track, so the animator needs a value binding.</summary>
+    public bool HasTracks()
+    {
+        foreach (var clip in states.Values)
+            if (clip.Values != null) return true;
+        return false;
+    }
+
     /// <summary>Every event name the clips call, each once, in state order.</summary>
     public IEnumerable<string> Events()
     {
@@ -150,6 +176,11 @@ public sealed class Animator : Component
     /// <summary>Binds an operation to a frame-event name.</summary>
     public void Bind(string evt, Action action) => _bindings[evt] = action;
 
+    private Action<Vector2>? _onValue;
+
+    /// <summary>Receives each frame's value of a track clip as the animator reaches it.</summary>
+    public void BindValue(Action<Vector2> onValue) => _onValue = onValue;
+
     public void SetBool(string name, bool v) => Get(name, ParamKind.Bool).B = v;
     public bool GetBool(string name) => Get(name, ParamKind.Bool, orTrigger: true).B;
     public void SetFloat(string name, float v) => Get(name, ParamKind.Float).F = v;
@@ -181,6 +212,8 @@ public sealed class Animator : Component
             if (!_bindings.ContainsKey(evt)) (missing ??= new()).Add(evt);
         if (missing != null)
             throw new InvalidOperationException($"{Describe()} calls events bound to nothing: {string.Join(", ", missing)}");
+        if (_onValue == null && _graph.HasTracks())
+            throw new InvalidOperationException($"{Describe()} plays value tracks but nothing takes their values");
     }
 
     protected internal override void OnFirstFrame() => CheckBindings();
@@ -210,8 +243,8 @@ public sealed class Animator : Component
         EvaluateTransitions();
         _time += dt;
         int f = (int)(_time / _clip.FrameSeconds);
-        if (_clip.Loop) f %= _clip.Frames.Length;
-        else if (f >= _clip.Frames.Length) f = _clip.Frames.Length - 1;
+        if (_clip.Loop) f %= _clip.FrameCount;
+        else if (f >= _clip.FrameCount) f = _clip.FrameCount - 1;
         if (f != _frame) ShowFrame(f);
         if (_clip.Loop && _time >= _clip.Length) _time -= _clip.Length;
     }
@@ -256,7 +289,11 @@ public sealed class Animator : Component
     {
         var clip = _clip!;
         _frame = f;
-        if (Target != null) Target.Sprite = clip.Frames[f];
+        if (clip.Values is { } values)
+        {
+            try { _onValue?.Invoke(values[f]); } catch (Exception e) { World.ReportFault(this, e); }
+        }
+        else if (Target != null) Target.Sprite = clip.Frames[f];
         var evs = clip.Events;
         for (int i = 0; i < evs.Count; i++)
         {
