@@ -62,7 +62,7 @@ public static class MenuScenes
         var logo = Picture(w, "Logo", canvas, MenuArt.Logo, Anchor.Centre, new Vector2(0, -30), 2);
         var prompt = Plain(w, canvas, "TitlePrompt", "", Anchor.Centre, new Vector2(0, 90), new Vector2(400, 18), 13, TextAlign.Centre, TextLight, bold: true);
         // names the confirm control of the device in hand, as bound now
-        prompt.Owner.AddComponent(new ControlPrompt { Target = prompt, Key = "title_press" });
+        prompt.Owner.AddComponent(new ControlPrompt { Target = prompt, Key = "title_press", TouchKey = "title_tap" });
 
         var fade = FadePrefab.Create(w);
         var title = canvas.AddComponent(new game_first_scene { eco = fade.Owner, ec = fade });

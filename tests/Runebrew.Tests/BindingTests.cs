@@ -300,12 +300,17 @@ public class PromptTests
         f.World.Localization.SetLanguage("tr");
         f.Tick();
         Assert.Equal(f.World.Localization.Get("MenuTable", "title_press").Replace("{0}", "Enter"), prompt.Text);
+        f.World.Localization.SetLanguage("en");
+        f.Input.Pointers.Add(new PointerContact { Id = ControlPaths.FirstTouchId, Position = new Vector2(5, 5), Down = true });
+        f.Tick();
+        Assert.Equal("Tap to begin", prompt.Text);
     }
 
     [Theory]
     [InlineData("cafe", "order a coffee")]
     [InlineData("runes", "read")]
     [InlineData("master", "talk")]
+    [InlineData("lever", "pull")]
     public void Standing_at_a_place_the_strike_uses_shows_its_control_after_the_first_hint(string place, string what)
     {
         using var l = new PanelLevel();
@@ -316,11 +321,14 @@ public class PromptTests
         var table = l.World.Input.Bindings;
         table.Rebind(table.Find("Gameplay", "Mlee", DeviceKind.Keyboard)!, "<Keyboard>/j");
         table.Rebind(table.Find("Gameplay", "Mlee", DeviceKind.Gamepad)!, "<Gamepad>/buttonNorth");
+        var lever = l.World.FindComponent<Scenery.SwitchUse>()!;
+        var start = hero.Owner.Position;
         void At(bool on)
         {
             hero.cp_cafe = on && place == "cafe";
             hero.yazit = on && place == "runes";
             hero.dungeon_master = on && place == "master";
+            if (place == "lever") hero.Owner.Position = on ? lever.Owner.Position : start;
         }
         l.F.Tick(2);
         Assert.False(box.ActiveSelf);
@@ -334,6 +342,12 @@ public class PromptTests
         l.F.Tap("<Gamepad>/dpad/down");
         l.F.Tick();
         Assert.Equal($"[Y] {what}", text.Text);
+        // a finger names the on-screen strike button
+        l.F.Input.Pointers.Add(new PointerContact { Id = ControlPaths.FirstTouchId, Position = new Vector2(5, 5), Down = true });
+        l.F.Tick();
+        l.F.Input.Pointers.Clear();
+        l.F.Tick();
+        Assert.Equal($"[HIT] {what}", text.Text);
         At(false);
         l.F.Tick();
         Assert.False(box.ActiveSelf);
@@ -394,5 +408,19 @@ public class PromptTests
         hero.cp_cafe = true;
         l.F.Tick();
         Assert.False(box.ActiveSelf); // once per player
+    }
+
+    [Fact]
+    public void After_a_touch_the_first_hint_names_the_on_screen_strike_button()
+    {
+        using var l = new PanelLevel();
+        var hero = l.World.FindComponent<HeroController>()!;
+        var text = l.World.FindByName("UseHint", includeInactive: true)!.FindChild("UseHintText")!.GetComponent<Label>()!;
+        l.F.Input.Pointers.Add(new PointerContact { Id = ControlPaths.FirstTouchId, Position = new Vector2(5, 5), Down = true });
+        l.F.Tick();
+        l.F.Input.Pointers.Clear();
+        hero.yazit = true;
+        l.F.Tick();
+        Assert.Equal("HIT: read the inscription", text.Text);
     }
 }

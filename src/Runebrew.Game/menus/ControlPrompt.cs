@@ -87,13 +87,18 @@ public sealed class UseHint : Component
         var settings = Settings.For(World);
         if (!settings.FirstTimeAt(place)) return;
         Target.Text = World.Localization.Get(Table, "hint_" + place)
-            .Replace("{0}", ControlNames.ForLastDevice(World.Input, "Gameplay", "Mlee"), StringComparison.Ordinal);
+            .Replace("{0}", StrikeName(World), StringComparison.Ordinal);
         box.SetActive(true);
         _left = ShowSeconds;
         settings.Save();
     }
 
     private bool AtLever() => AnyLeverInRange(World, _levers);
+
+    /// <summary>The strike control as the player knows it: its key or pad button, or the on-screen button's caption after a touch.</summary>
+    public static string StrikeName(World world) => world.Input.LastDevice == DeviceKind.Touch
+        ? world.Localization.Get(Table, "touch_hit")
+        : ControlNames.ForLastDevice(world.Input, "Gameplay", "Mlee");
 
     /// <summary>Where the hero stands that the strike control uses, or null.</summary>
     public static string? PlaceOf(HeroController hero, bool atLever) =>
@@ -147,10 +152,10 @@ public sealed class UsePrompt : Component
         if (box.ActiveSelf != (place != null)) box.SetActive(place != null);
         if (place == null) return;
         var input = World.Input;
-        var now = (place, input.LastDevice == DeviceKind.Gamepad ? DeviceKind.Gamepad : DeviceKind.Keyboard, input.LastPadIsDualShock, input.Bindings.Version, _language);
+        var now = (place, input.LastDevice, input.LastPadIsDualShock, input.Bindings.Version, _language);
         if (now == _shownFor) return;
         _shownFor = now;
         Target.Text = World.Localization.Get(Table, "use_" + place)
-            .Replace("{0}", ControlNames.ForLastDevice(input, "Gameplay", "Mlee"), StringComparison.Ordinal);
+            .Replace("{0}", UseHint.StrikeName(World), StringComparison.Ordinal);
     }
 }
