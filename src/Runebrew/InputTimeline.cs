@@ -10,7 +10,8 @@ namespace Runebrew;
 /// A recorded run of input: for each tick, the Gameplay actions held and the stick's horizontal value.
 /// Stored as text, one line per stretch of equal ticks: "count actions stick [extra]", e.g. "30 Right,Jump 0".
 /// The optional extra field drives menus in scripted runs: comma-separated "key:NAME" (a keyboard key),
-/// "pad:NAME" (a gamepad control) or "click:X:Y" (the mouse held down at a canvas point).
+/// "pad:NAME" (a gamepad control), "click:X:Y" (the mouse held down at a canvas point) or "touch:X:Y"
+/// (a finger held there).
 /// </summary>
 public sealed class InputTimeline
 {
@@ -134,12 +135,16 @@ public sealed class InputTimeline
     private static bool ValidExtra(string x)
     {
         if (x.StartsWith("key:", StringComparison.Ordinal) || x.StartsWith("pad:", StringComparison.Ordinal)) return IsName(x.AsSpan(4));
-        if (!x.StartsWith("click:", StringComparison.Ordinal)) return false;
-        var xy = x[6..].Split(':');
+        if (PointAt(x) is not { } at) return false;
+        var xy = x[at..].Split(':');
         return xy.Length == 2
             && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var px) && px is >= 0 and <= 640
             && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var py) && py is >= 0 and <= 360;
     }
+
+    /// <summary>Where the coordinates of a "click:" or "touch:" field start, or null for neither.</summary>
+    private static int? PointAt(string x) =>
+        x.StartsWith("click:", StringComparison.Ordinal) ? 6 : x.StartsWith("touch:", StringComparison.Ordinal) ? 6 : null;
 
     private static void ApplyExtra(string x, InputFrame frame)
     {
@@ -147,10 +152,10 @@ public sealed class InputTimeline
         else if (x.StartsWith("pad:", StringComparison.Ordinal)) frame.Held.Add(ControlPaths.Gamepad + x[4..]);
         else
         {
-            var xy = x[6..].Split(':');
+            var xy = x[PointAt(x)!.Value..].Split(':');
             frame.Pointers.Add(new PointerContact
             {
-                Id = 0,
+                Id = x.StartsWith("touch:", StringComparison.Ordinal) ? ControlPaths.FirstTouchId : 0,
                 Down = true,
                 Position = new System.Numerics.Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)),
             });

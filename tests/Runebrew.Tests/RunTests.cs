@@ -56,15 +56,18 @@ public class RunTests
         Assert.Throws<FormatException>(() => InputTimeline.Parse("x Left 0"));
         Assert.Throws<FormatException>(() => InputTimeline.Parse("5 Left 3"));
         // scripted menu input: keys, pad controls and mouse presses, and nothing that could name a path
-        var menu = InputTimeline.Parse("3 - 0 key:enter,pad:buttonSouth\n2 - 0 click:320:180\n");
+        var menu = InputTimeline.Parse("3 - 0 key:enter,pad:buttonSouth\n2 - 0 click:320:180\n1 - 0 touch:40:300\n");
         Assert.Equal(menu.Write(), InputTimeline.Parse(menu.Write()).Write());
         var frame = new Platform.Input.InputFrame();
         var player = new InputTimeline.Player(menu);
         player.Next(frame);
         Assert.Equal(["<Keyboard>/enter", "<Gamepad>/buttonSouth"], frame.Held.Order().Reverse());
         for (int i = 0; i < 3; i++) player.Next(frame);
-        Assert.Equal(new System.Numerics.Vector2(320, 180), Assert.Single(frame.Pointers).Position);
+        Assert.Equal((0, new System.Numerics.Vector2(320, 180)), (Assert.Single(frame.Pointers).Id, frame.Pointers[0].Position));
+        for (int i = 0; i < 2; i++) player.Next(frame);
+        Assert.Equal((Platform.Input.ControlPaths.FirstTouchId, new System.Numerics.Vector2(40, 300)), (Assert.Single(frame.Pointers).Id, frame.Pointers[0].Position));
         Assert.Throws<FormatException>(() => InputTimeline.Parse("1 - 0 key:../x"));
+        Assert.Throws<FormatException>(() => InputTimeline.Parse("1 - 0 touch:10:-4"));
         Assert.Throws<FormatException>(() => InputTimeline.Parse("1 - 0 click:900:10"));
     }
 
