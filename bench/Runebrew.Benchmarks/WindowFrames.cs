@@ -80,6 +80,10 @@ public static class WindowFrames
         if (rc != 0) throw new InvalidOperationException("the game window did not open");
         var t = timed.Times;
         Console.WriteLine($"level {code} ({(warm ? "warm" : "cold")}): {t.Count} frames from the loading screen to a second into the level; max {t.Max():F1} ms, frames over 33 ms: {t.Count(x => x > 33)}");
+        // where the long frames went: the game's ticks, its draw list, and the rest (the backend's drawing and uploads)
+        for (int i = 0; i < t.Count; i++)
+            if (t[i] > 20)
+                Console.WriteLine($"  frame {i}: {t[i]:F1} ms (ticks {timed.TickMs[i]:F1}, draw list {timed.ListMs[i]:F1}, backend {t[i] - timed.TickMs[i] - timed.ListMs[i]:F1}) in {timed.SceneAt[i]}");
     }
 
     /// <summary>Times every frame after the first few (the window opening), until a second into the level.</summary>
@@ -88,23 +92,39 @@ public static class WindowFrames
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private double _last = -1;
         private int _n, _inLevel = -1;
-        public readonly List<double> Times = new();
+        private double _ticks, _listed;
+        public readonly List<double> Times = new(), TickMs = new(), ListMs = new();
+        public readonly List<string> SceneAt = new();
 
         public string Title => inner.Title;
         public DisplayState Display => inner.Display;
         public bool QuitRequested => inner.QuitRequested || (_inLevel >= 0 && _n - _inLevel > 60);
         public void Attach(IAudioOutput audio, ITextMeasurer text) => inner.Attach(audio, text);
-        public void Tick(InputFrame input) => inner.Tick(input);
         public void Log(string line) => inner.Log(line);
+
+        public void Tick(InputFrame input)
+        {
+            double t0 = _clock.Elapsed.TotalMilliseconds;
+            inner.Tick(input);
+            _ticks += _clock.Elapsed.TotalMilliseconds - t0;
+        }
 
         public void Render(RenderList list, float alpha)
         {
             double now = _clock.Elapsed.TotalMilliseconds;
-            if (_last >= 0 && _n > 3) Times.Add(now - _last);
+            if (_last >= 0 && _n > 3)
+            {
+                Times.Add(now - _last);
+                TickMs.Add(_ticks);
+                ListMs.Add(_listed);
+                SceneAt.Add(inner.World.Scenes.CurrentName);
+            }
             _last = now;
+            _ticks = 0;
             _n++;
             if (_inLevel < 0 && inner.World.Scenes.CurrentIndex == scene) _inLevel = _n;
             inner.Render(list, alpha);
+            _listed = _clock.Elapsed.TotalMilliseconds - now;
         }
     }
 
