@@ -80,6 +80,8 @@ public static class WindowFrames
         if (rc != 0) throw new InvalidOperationException("the game window did not open");
         var t = timed.Times;
         Console.WriteLine($"level {code} ({(warm ? "warm" : "cold")}): {t.Count} frames from the loading screen to a second into the level; max {t.Max():F1} ms, frames over 33 ms: {t.Count(x => x > 33)}");
+        int loading = timed.SceneAt.FindIndex(n => n != "loading");
+        if (loading > 0) Console.WriteLine($"  the loading screen showed for {t.Take(loading).Sum():F0} ms ({loading} frames)");
         // where the long frames went: the game's ticks, its draw list, and the rest (the backend's drawing and uploads)
         for (int i = 0; i < t.Count; i++)
             if (t[i] > 20)

@@ -1,5 +1,7 @@
 using System.Text;
 using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Runebrew.Platform.Host;
 
 namespace Runebrew.Desktop;
@@ -65,6 +67,16 @@ internal sealed class FontSet : ITextMeasurer, ITextWidth, IDisposable
         foreach (char c in text) if (c == '\n') lines++;
         var size = font.MeasureString(text);
         return new System.Numerics.Vector2(size.X / _scale, lines * font.LineHeight / _scale);
+    }
+
+    /// <summary>
+    /// Puts letters into the font atlas ahead of the frame that shows them: drawn far outside the window
+    /// into a begun batch, which rasterises them and leaves nothing on screen.
+    /// </summary>
+    public void Rasterise(SpriteBatch batch, string letters, float canvasSize, bool bold)
+    {
+        var font = Font(bold, PixelSize(canvasSize));
+        font?.DrawText(batch, letters, new Vector2(-100000, -100000), Color.Transparent);
     }
 
     /// <summary>Selects the face that <see cref="Width"/> measures with (window pixels).</summary>

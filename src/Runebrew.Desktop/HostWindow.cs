@@ -12,6 +12,8 @@ internal sealed class HostWindow : Game
 {
     private const double TickSeconds = 1.0 / 60.0;
     private const int MaxTicksPerFrame = 5;
+    // of a 16.7 ms frame, what getting ahead may take
+    private const double AheadBudgetMs = 4;
 
     private readonly IHostedGame _game;
     private readonly DesktopOptions _options;
@@ -280,6 +282,7 @@ internal sealed class HostWindow : Game
         _world.Draw(_batch, _list, _straightAlpha);
         GraphicsDevice.SetRenderTarget(null);
         Compose();
+        GetAhead();
         _textures.EndFrame();
         base.Draw(gameTime);
 
@@ -288,6 +291,30 @@ internal sealed class HostWindow : Game
             _drewSinceQuit = true;
             Finish();
         }
+    }
+
+    /// <summary>
+    /// Spends a little of each frame on what the game says it will draw soon: uploads its pictures and
+    /// rasterises its letters, so the frame that first shows them (a level's first) stays short.
+    /// </summary>
+    private void GetAhead()
+    {
+        var ahead = _game.Display.Ahead;
+        if (ahead.Pending == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool begun = false;
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadBudgetMs)
+        {
+            if (ahead.TryTakeImage(out var image)) _textures.Get(image);
+            else if (ahead.TryTakeLetters(out var letters))
+            {
+                if (!begun) _batch.Begin(SpriteSortMode.Deferred, _straightAlpha, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+                begun = true;
+                _fonts.Rasterise(_batch, letters.Text, letters.FontSize, letters.Bold);
+            }
+            else break;
+        }
+        if (begun) _batch.End();
     }
 
     /// <summary>Scaled world plus widgets into whatever target is bound.</summary>

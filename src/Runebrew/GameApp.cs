@@ -96,8 +96,11 @@ public sealed class GameApp : IHostedGame
         else World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.Splash);
     }
 
-    /// <summary>The background build of a level that warms the art and code a level needs (null until started).</summary>
+    /// <summary>The latest background build of a level that warms the art and code a level needs (null until one starts).</summary>
     public Task? Warming { get; private set; }
+
+    // one background build per level code; each leaves the draw list of its last frame
+    private readonly Dictionary<int, Task<RenderList?>> _warm = new();
 
     /// <summary>
     /// Builds the level the player will most likely enter next in a world of its own on another thread,
@@ -106,47 +109,95 @@ public sealed class GameApp : IHostedGame
     /// </summary>
     public void WarmUp(int code)
     {
-        if (Warming != null) return;
         var level = LevelTable.Find(code) ?? LevelTable.Find(LevelTable.FirstCode);
-        if (level == null) return;
+        if (level == null || _warm.ContainsKey(level.Code)) return;
         var log = World.Log;
-        Warming = Task.Run(() =>
-        {
-            string dir = Path.Combine(Path.GetTempPath(), "runebrew-warm-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                var w = new World(new WorldOptions { DataFolder = dir, Seed = 1 });
-                Content.Texts.LoadAll(w.Localization, w.Log);
-                SceneCatalog.RegisterAll(w);
-                w.Build(b =>
-                {
-                    var gc = b.CreateObject("GameController");
-                    gc.Tag = GameManager.Tag;
-                    gc.AddComponent(new GameManager());
-                });
-                w.Scenes.LoadNow(level.Scene);
-                var frame = new InputFrame();
-                var list = new RenderList();
-                for (int i = 0; i < 3; i++) { w.Tick(frame); w.Render(list, 1); }
-                w.Log.Close();
-            }
-            catch (Exception e)
-            {
-                // only a head start: the real level builds as before
-                log.Write($"warm-up of level {level.Code} failed: {e.GetType().Name}: {e.Message}");
-            }
-            finally
-            {
-                try { Directory.Delete(dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
-        });
+        string language = World.Localization.Language;
+        var task = Task.Run(() => BuildAside(level, language, log));
+        _warm[level.Code] = task;
+        Warming = task;
     }
+
+    private static RenderList? BuildAside(LevelInfo level, string language, DevLog log)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-warm-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var w = new World(new WorldOptions { DataFolder = dir, Seed = 1 });
+            Content.Texts.LoadAll(w.Localization, w.Log);
+            w.Localization.SetLanguage(language);
+            SceneCatalog.RegisterAll(w);
+            w.Build(b =>
+            {
+                var gc = b.CreateObject("GameController");
+                gc.Tag = GameManager.Tag;
+                gc.AddComponent(new GameManager());
+            });
+            w.Scenes.LoadNow(level.Scene);
+            var frame = new InputFrame();
+            var list = new RenderList();
+            for (int i = 0; i < 3; i++) { w.Tick(frame); list.Clear(); w.Render(list, 1); }
+            w.Log.Close();
+            return list;
+        }
+        catch (Exception e)
+        {
+            // only a head start: the real level builds as before
+            log.Write($"warm-up of level {level.Code} failed: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// The window's scene preparer: the loading scene starts the level's background build and, in free play,
+    /// waits for it and for the backend to have its pictures and letters ready. A replayed or recorded run
+    /// never waits, so its ticks stay the same as a headless run's.
+    /// </summary>
+    private sealed class LevelPreparer(GameApp app) : IScenePreparer
+    {
+        private int? _code;
+        private bool _handedOver;
+
+        public void Begin(int buildIndex)
+        {
+            var level = LevelTable.Levels.FirstOrDefault(l => l.Scene == buildIndex);
+            if (level == null) return;
+            app.WarmUp(level.Code);
+            _code = level.Code;
+            _handedOver = false;
+            HandOver();
+        }
+
+        /// <summary>Once the build is done, its last frame goes to the backend to get ready.</summary>
+        public void HandOver()
+        {
+            if (_handedOver || _code is not int code || !app._warm[code].IsCompleted) return;
+            _handedOver = true;
+            if (app._warm[code].Result is { } frame) app.Display.Ahead.Add(frame);
+        }
+
+        public bool IsReady(int buildIndex)
+        {
+            var level = LevelTable.Levels.FirstOrDefault(l => l.Scene == buildIndex);
+            if (app._replay != null || app._recording != null || level == null || !app._warm.TryGetValue(level.Code, out var task)) return true;
+            HandOver();
+            return task.IsCompleted && app.Display.Ahead.Pending == 0;
+        }
+    }
+
+    private LevelPreparer? _preparer;
 
     public void Attach(IAudioOutput audio, ITextMeasurer text)
     {
         World.Audio.Output = audio;
         World.Text = text;
         _attached = true;
+        _preparer = new LevelPreparer(this);
+        World.Services.Set<IScenePreparer>(_preparer);
         // the window now knows whether the machine has a touch screen: an unchosen scheme follows it
         var settings = Settings.For(World);
         if (!settings.SchemeChosen && GameManager.Find(World) is { } gm) gm.controller_panel = settings.PadScheme;
@@ -183,6 +234,7 @@ public sealed class GameApp : IHostedGame
         }
         World.Tick(frame);
         TicksRun++;
+        _preparer?.HandOver();
         // once the save is read (first frame), the window starts warming the level progress points to
         if (TicksRun == 2 && _attached && GameManager.Find(World) is { } saved) WarmUp(saved.LastLevel);
         if (_recording != null)

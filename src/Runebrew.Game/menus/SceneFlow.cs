@@ -2,6 +2,7 @@
 using System.Collections;
 using Runebrew.Core;
 using Runebrew.Platform.Scene;
+using Runebrew.Platform.Services;
 
 namespace Runebrew.Menus;
 
@@ -49,12 +50,21 @@ public sealed class game_first_scene : Component
     }
 }
 
-/// <summary>The loading scene: saves on its first frame and opens the scene of the level code it captured.</summary>
+/// <summary>
+/// The loading scene: saves on its first frame and opens the scene of the level code it captured. Where the
+/// world has a scene preparer (windowed play), the spinning rune keeps turning until the level is ready.
+/// </summary>
 public sealed class level_loader : Component
 {
+    /// <summary>Longest the loading screen waits for the preparer before opening the level anyway.</summary>
+    public const double MaxWaitSeconds = 5;
+
     public int main_menu = LevelTable.MainMenuScene;
     public int lvl;
     public GameManager? gm;
+    private IScenePreparer? _preparer;
+    private int? _waitingFor;
+    private double _waitStarted;
 
     protected override void OnFirstFrame()
     {
@@ -62,6 +72,8 @@ public sealed class level_loader : Component
         if (gm == null) { World.Log.Write("loading scene: no game state"); return; }
         lvl = gm.level;
         gm.Game_Save();
+        _preparer = World.Services.Find<IScenePreparer>();
+        if (SceneOf(lvl) is int index && World.Scenes.Has(index)) _preparer?.Begin(index);
     }
 
     /// <summary>The build index that a level code names, or null for a code outside the table.</summary>
@@ -69,8 +81,15 @@ public sealed class level_loader : Component
 
     public void loadLevel()
     {
+        if (_waitingFor != null) return;
         if (SceneOf(lvl) is int index && World.Scenes.Has(index))
         {
+            if (_preparer != null && !_preparer.IsReady(index))
+            {
+                _waitingFor = index;
+                _waitStarted = World.Time.UnscaledTime;
+                return;
+            }
             World.Scenes.Load(index);
             return;
         }
@@ -78,6 +97,16 @@ public sealed class level_loader : Component
         World.Log.Write($"level code {lvl} names no scene; back to the main menu");
         if (gm != null) gm.level = 2;
         World.Scenes.Load(main_menu);
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        if (_waitingFor is not int index) return;
+        bool late = World.Time.UnscaledTime - _waitStarted >= MaxWaitSeconds;
+        if (!late && !_preparer!.IsReady(index)) return;
+        if (late) World.Log.Write($"scene {index} not ready after {MaxWaitSeconds} s of loading; opening it anyway");
+        _waitingFor = null;
+        World.Scenes.Load(index);
     }
 
     public void savelvl() => gm?.Game_Save();

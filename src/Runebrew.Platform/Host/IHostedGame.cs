@@ -36,6 +36,8 @@ public sealed class DisplayState
     public bool TouchScreen;
     /// <summary>Written by the backend: window size in pixels.</summary>
     public int WindowWidth = RenderList.ReferenceWidth, WindowHeight = RenderList.ReferenceHeight;
+    /// <summary>The game's hint: what the coming frames will draw, for the backend to get ready in spare time.</summary>
+    public readonly DrawAhead Ahead = new();
 }
 
 /// <summary>What a window backend drives. One Tick is one fixed 1/60 s step of the game.</summary>

@@ -1,0 +1,171 @@
+using Runebrew.Menus;
+using Runebrew.Platform.Audio;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Host;
+using Runebrew.Platform.Services;
+using Runebrew.Scenes;
+
+namespace Runebrew.Tests;
+
+public class LoadingTests
+{
+    private sealed class FakePreparer : IScenePreparer
+    {
+        public readonly List<int> Begun = new();
+        public bool Ready;
+        public void Begin(int buildIndex) => Begun.Add(buildIndex);
+        public bool IsReady(int buildIndex) => Ready;
+    }
+
+    private static int LevelScene(int code) => SceneCatalog.IndexOf(code)!.Value;
+
+    /// <summary>Ticks the loading scene for level 11 takes to open it with nobody to wait for.</summary>
+    private static int TicksToOpenUnhindered()
+    {
+        using var g = new FlowRig(SceneCatalog.Loading);
+        g.Gm.level = 11;
+        return g.Until(() => g.Scene == LevelScene(11), what: "level 1-1");
+    }
+
+    [Fact]
+    public void The_loading_screen_starts_the_preparer_and_keeps_turning_until_the_level_is_ready()
+    {
+        int unhindered = TicksToOpenUnhindered();
+        using var g = new FlowRig(SceneCatalog.Loading);
+        var preparer = new FakePreparer();
+        g.World.Services.Set<IScenePreparer>(preparer);
+        g.Gm.level = 11;
+        g.Tick(unhindered + 60);
+        Assert.Equal(SceneCatalog.Loading, g.Scene);
+        Assert.Equal([LevelScene(11)], preparer.Begun);
+
+        preparer.Ready = true;
+        g.Tick(2);
+        Assert.Equal(LevelScene(11), g.Scene);
+        Assert.NotNull(g.World.FindWithTag("Player"));
+    }
+
+    [Fact]
+    public void A_preparer_that_never_gets_ready_holds_the_loading_screen_only_so_long()
+    {
+        using var g = new FlowRig(SceneCatalog.Loading);
+        g.World.Services.Set<IScenePreparer>(new FakePreparer());
+        g.Gm.level = 21;
+        int ticks = g.Until(() => g.Scene != SceneCatalog.Loading, max: 60 * ((int)level_loader.MaxWaitSeconds + 2), what: "a scene change");
+        Assert.Equal(LevelScene(21), g.Scene);
+        Assert.True(ticks >= level_loader.MaxWaitSeconds * 60, $"opened after {ticks} ticks");
+        Assert.True(g.World.Log.Contains($"scene {LevelScene(21)} not ready after {level_loader.MaxWaitSeconds} s of loading; opening it anyway"));
+    }
+
+    [Fact]
+    public async Task A_windowed_game_hands_the_levels_pictures_and_letters_to_the_backend_before_the_level_opens()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-load-" + Guid.NewGuid().ToString("N"));
+        var app = new GameApp(new GameOptions { DataDir = dir, LevelCode = 12 });
+        try
+        {
+            app.Attach(new SilentAudio(), new ApproximateTextMeasurer());
+            var input = new Platform.Input.InputFrame();
+            var images = new HashSet<ImageData>(ReferenceEqualityComparer.Instance);
+            var letters = new HashSet<char>();
+            app.Tick(input); // the loader's first frame starts the level's build aside
+            Assert.Equal(SceneCatalog.Loading, app.World.Scenes.CurrentIndex);
+            Assert.NotNull(app.Warming);
+            await app.Warming;
+            for (int i = 0; i < 600 && app.World.Scenes.CurrentIndex == SceneCatalog.Loading; i++)
+            {
+                app.Tick(input);
+                // what the backend does a little each frame
+                var ahead = app.Display.Ahead;
+                while (ahead.TryTakeImage(out var image)) images.Add(image);
+                while (ahead.TryTakeLetters(out var l)) letters.UnionWith(l.Text);
+            }
+            Assert.Equal(LevelScene(12), app.World.Scenes.CurrentIndex);
+
+            // the level's first frame draws the very pictures that were got ready
+            var frame = new RenderList();
+            app.Tick(input);
+            app.Render(frame, 1);
+            var drawn = frame.World.Select(d => d.Sprite.Image).Concat(frame.Ui.Where(u => u.Sprite != null).Select(u => u.Sprite!.Image))
+                .Distinct(ReferenceEqualityComparer.Instance).Cast<ImageData>().ToList();
+            Assert.NotEmpty(drawn);
+            Assert.All(drawn, image => Assert.Contains(image, images));
+            Assert.NotEmpty(letters);
+        }
+        finally
+        {
+            app.RequestQuit();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_replayed_run_opens_the_level_at_the_same_tick_and_plays_the_same_in_a_window_as_headless()
+    {
+        (int opened, ulong hash) Run(bool windowed)
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "runebrew-load-" + Guid.NewGuid().ToString("N"));
+            var t = new InputTimeline();
+            t.Add(80, 0);
+            t.Add(60, 0, "Right");
+            var app = new GameApp(new GameOptions { DataDir = dir, LevelCode = 11, Replay = t });
+            try
+            {
+                if (windowed) app.Attach(new SilentAudio(), new ApproximateTextMeasurer());
+                var input = new Platform.Input.InputFrame();
+                int opened = -1;
+                for (int i = 0; i < 140; i++)
+                {
+                    app.Tick(input);
+                    if (opened < 0 && app.World.Scenes.CurrentIndex == LevelScene(11)) opened = i;
+                }
+                return (opened, GameApp.StateHash(app.World));
+            }
+            finally
+            {
+                app.Warming?.Wait();
+                app.RequestQuit();
+                try { Directory.Delete(dir, true); } catch (IOException) { }
+            }
+        }
+        var headless = Run(false);
+        var windowed = Run(true);
+        Assert.True(headless.opened > 0);
+        Assert.Equal(headless, windowed);
+    }
+
+    [Fact]
+    public void Drawing_ahead_keeps_each_picture_once_and_the_letters_of_each_face_and_size()
+    {
+        var a = new ImageData("a", 4, 4);
+        var b = new ImageData("b", 2, 2);
+        var frame = new RenderList();
+        frame.World.Add(new WorldDraw { Sprite = new Sprite(a, new IntRect(0, 0, 2, 2), default) });
+        frame.World.Add(new WorldDraw { Sprite = new Sprite(a, new IntRect(2, 2, 2, 2), default) });
+        frame.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Sprite = new Sprite(b, new IntRect(0, 0, 2, 2), default) });
+        frame.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Text = "Coins 12 of 40", FontSize = 10 });
+        frame.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Text = "Go on", FontSize = 10, Bold = true });
+        frame.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Text = "Go", FontSize = 14, Bold = true });
+        var ahead = new DrawAhead();
+        ahead.Add(frame);
+        ahead.Add(frame); // asked twice before the backend got to it: still once
+
+        var images = new List<ImageData>();
+        while (ahead.TryTakeImage(out var image)) images.Add(image);
+        Assert.Equal([a, b], images);
+
+        var faces = new Dictionary<(float, bool), string>();
+        while (ahead.TryTakeLetters(out var l))
+        {
+            Assert.InRange(l.Text.Length, 1, 8);
+            faces[(l.FontSize, l.Bold)] = faces.GetValueOrDefault((l.FontSize, l.Bold), "") + l.Text;
+        }
+        Assert.Equal(new Dictionary<(float, bool), string>
+        {
+            [(10f, false)] = "0124Cfinos",
+            [(10f, true)] = "Gno",
+            [(14f, true)] = "Go",
+        }, faces);
+        Assert.Equal(0, ahead.Pending);
+    }
+}
