@@ -125,11 +125,13 @@ public class CampaignLevelTick
     public static void Load(string dir, int code, bool warmFirst = false)
     {
         var level = LevelTable.Find(code) ?? throw new ArgumentException($"no level {code}");
+        // one content for every run, as in one game: the cold run draws the art, later runs find it drawn
+        var content = new Runebrew.Content.GameContent();
         if (warmFirst)
         {
             // what the window does while the splash and title show: the level built once on another thread
             var sw0 = Stopwatch.StartNew();
-            var starter = new GameApp(new GameOptions { DataDir = Path.Combine(dir, "starter"), Headless = true, StartScene = Runebrew.Scenes.SceneCatalog.Splash });
+            var starter = new GameApp(new GameOptions { DataDir = Path.Combine(dir, "starter"), Content = content, Headless = true, StartScene = Runebrew.Scenes.SceneCatalog.Splash });
             starter.WarmUp(code);
             starter.Warming!.Wait();
             Console.WriteLine($"background warm-up of level {code}: {sw0.Elapsed.TotalMilliseconds:F1} ms");
@@ -139,7 +141,7 @@ public class CampaignLevelTick
         foreach (string run in new[] { "cold", "warm" })
         {
             var sw = Stopwatch.StartNew();
-            var app = new GameApp(new GameOptions { DataDir = Path.Combine(dir, run), Headless = true, LevelCode = code });
+            var app = new GameApp(new GameOptions { DataDir = Path.Combine(dir, run), Content = content, Headless = true, LevelCode = code });
             var frame = new InputFrame();
             int ticks = 0;
             double build = 0;

@@ -62,6 +62,7 @@ public static class AdObjects
 
     internal static VideoClipView BuildClip(World w)
     {
+        var art = GameContent.Of(w);
         var root = w.CreateObject("VideoClip");
         root.AddComponent(new Canvas { SortOrder = ClipSortOrder });
         // the whole screen: nothing beneath takes a press while the clip plays
@@ -69,7 +70,7 @@ public static class AdObjects
         shade.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(8, 6, 14, 235), BlocksPointer = true });
 
         var frame = w.CreateObject("Frame", shade);
-        frame.AddComponent(new NineSliceImage { Frame = new NineSlice(PropArt.Panel9, 12), Anchor = Anchor.Centre, Size = new Vector2(380, 236) });
+        frame.AddComponent(new NineSliceImage { Frame = new NineSlice(art.Props.Panel9, 12), Anchor = Anchor.Centre, Size = new Vector2(380, 236) });
 
         Label Text(string name, float y, float size, uint color, bool bold, float height, bool wrap = false)
         {
@@ -84,13 +85,13 @@ public static class AdObjects
         var stage = stageObj.AddComponent(new Widget { Anchor = Anchor.Top, Offset = new Vector2(0, 36), Size = new Vector2(320, 80) });
         foreach (int depth in new[] { 0, 2 })
         {
-            var img = BackgroundArt.Layer(1, depth);
+            var img = art.Backgrounds.Layer(1, depth);
             var crop = new Sprite(img, new IntRect(160, img.Height - 150, 320, 80), Vector2.Zero, 32f);
             w.CreateObject("Backdrop" + depth, stageObj).AddComponent(new Image { Sprite = crop, Anchor = Anchor.Stretch });
         }
         var ground = w.CreateObject("Ground", stageObj);
         ground.AddComponent(new Panel { Anchor = Anchor.Bottom, Offset = Vector2.Zero, Size = new Vector2(320, 8), Color = ImageData.Rgba(58, 110, 52) });
-        var heroImg = new Image { Sprite = HeroArt.Run[0], Anchor = Anchor.BottomLeft, Offset = new Vector2(0, -6), Size = new Vector2(48, 48) };
+        var heroImg = new Image { Sprite = art.Hero.Run[0], Anchor = Anchor.BottomLeft, Offset = new Vector2(0, -6), Size = new Vector2(48, 48) };
         w.CreateObject("Hero", stageObj).AddComponent(heroImg);
 
         var tip = Text("Tip", 124, 11, UiColours.TextLight, false, 44, wrap: true);
@@ -102,7 +103,7 @@ public static class AdObjects
         var fill = fillObj.AddComponent(new Panel { Anchor = Anchor.Left, Offset = new Vector2(2, 0), Size = new Vector2(0, 4), Color = ImageData.Rgba(244, 207, 85) });
         var countdown = Text("Countdown", 184, 11, UiColours.TextDim, true, 16);
 
-        var faces = PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray();
+        var faces = art.Props.Button.Select(b => new NineSlice(b, 4)).ToArray();
         var skip = new NineSliceButton
         {
             Anchor = Anchor.BottomRight, Offset = new Vector2(-14, -12), Size = new Vector2(96, 22),
@@ -116,7 +117,7 @@ public static class AdObjects
         var view = root.AddComponent(new VideoClipView
         {
             Root = root, Title = title, Tip = tip, Countdown = countdown, Skip = skip, SkipCaption = skipCaption,
-            Hero = heroImg, HeroFrames = HeroArt.Run, Stage = stage, ProgressFill = fill, ProgressWidth = 200, Tips = Tips,
+            Hero = heroImg, HeroFrames = art.Hero.Run, Stage = stage, ProgressFill = fill, ProgressWidth = 200, Tips = Tips,
         });
         // keys and pads: focus waits on skip once it wakes; submit or back skips
         root.AddComponent(new FocusNavigator { Root = root, FocusOnShow = true, DefaultFocus = skip, ShowDelay = 0.1f, Back = () => skip.Click() });

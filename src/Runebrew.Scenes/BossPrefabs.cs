@@ -49,31 +49,22 @@ public sealed record BossParts(SceneObject Root, Enemy_damage Health, Animator A
 public static class BossPrefabs
 {
     public const string FlamesTag = Tags.Flames;
-    private static readonly object Gate = new();
-    private static AnimationGraph? s_one, s_two, s_three, s_orb, s_dust, s_flames, s_warning;
 
     // ---------------- boss one ----------------
 
     /// <summary>idle, walk, bite (snaps at frame 3), aoe (embers 1.5 s, flames 1.5 s, recovery), hurt, death.</summary>
-    public static AnimationGraph OneGraph
+    public static AnimationGraph OneGraph(GameContent art) => art.Shared("boss_one", () =>
     {
-        get
-        {
-            lock (Gate)
-            {
-                if (s_one != null) return s_one;
-                var a = BossArt.One;
-                var bite = new Clip("bite", a["bite"], 10, loop: false).On(3, "DamagePlayer");
-                var aoe = new Clip("aoe", AoeFrames(a["aoe"]), 10, loop: false)
-                    .On(0, "warn").On(0, "roar")
-                    .On(15, "flames_on").On(15, "burst")
-                    .On(30, "flames_off").On(31, "state_plus").On(39, "state_reset");
-                var death = new Clip("death", Hold(a["death"], 3), 8, loop: false)
-                    .On(0, "deadAnimation").On(0, "flames_off").On(a["death"].Length + 2, "dead");
-                return s_one = Fighter(a, walk: true, bite, aoe, death);
-            }
-        }
-    }
+        var a = art.Bosses.One;
+        var bite = new Clip("bite", a["bite"], 10, loop: false).On(3, "DamagePlayer");
+        var aoe = new Clip("aoe", AoeFrames(a["aoe"]), 10, loop: false)
+            .On(0, "warn").On(0, "roar")
+            .On(15, "flames_on").On(15, "burst")
+            .On(30, "flames_off").On(31, "state_plus").On(39, "state_reset");
+        var death = new Clip("death", Hold(a["death"], 3), 8, loop: false)
+            .On(0, "deadAnimation").On(0, "flames_off").On(a["death"].Length + 2, "dead");
+        return Fighter(a, walk: true, bite, aoe, death);
+    });
 
     // wind-up: three poses five frames each; the slam, then the blast flickers; a short recovery
     private static Sprite[] AoeFrames(Sprite[] s)
@@ -138,12 +129,12 @@ public static class BossPrefabs
         var flames = world.CreateObject("Flames", root);
         flames.Tag = FlamesTag;
         flames.Layer = Layers.Zone;
-        flames.AddComponent(new SpriteRenderer(BossArt.Flames[0], DrawOrder.Effects - 30));
-        flames.AddComponent(new Animator(FlamesGraph));
+        flames.AddComponent(new SpriteRenderer(b.Content.Bosses.Flames[0], DrawOrder.Effects - 30));
+        flames.AddComponent(new Animator(FlamesGraph(b.Content)));
         flames.AddComponent(new BoxCollider(new Vector2(BossTuning.OneFlamesWidth, BossTuning.OneFlamesHeight), new Vector2(0, BossTuning.OneFlamesHeight / 2), trigger: true));
         var warning = world.CreateObject("FlamesWarning", root);
-        warning.AddComponent(new SpriteRenderer(BossArt.FlameWarning[0], DrawOrder.Props));
-        warning.AddComponent(new Animator(WarningGraph));
+        warning.AddComponent(new SpriteRenderer(b.Content.Bosses.FlameWarning[0], DrawOrder.Props));
+        warning.AddComponent(new Animator(WarningGraph(b.Content)));
         warning.SetActive(false);
 
         var boss = b.Add(new boss_one
@@ -153,11 +144,11 @@ public static class BossPrefabs
             speed = b.Definition.Stats.Speed,
             boxCollider = root.GetComponent<BoxCollider>(),
             Player = LayerMask.Of(Layers.Player),
-            bite_sound = b.Sound("BiteSound", BossSounds.Bite, 0.9f),
+            bite_sound = b.Sound("BiteSound", b.Content.BossSounds.Bite, 0.9f),
             flames = flames,
         });
-        var roar = b.Sound("RoarSound", Sfx.BossRoar, 0.8f);
-        var burst = b.Sound("FlamesSound", BossSounds.FlameBurst, 0.8f);
+        var roar = b.Sound("RoarSound", b.Content.Sfx.BossRoar, 0.8f);
+        var burst = b.Sound("FlamesSound", b.Content.BossSounds.FlameBurst, 0.8f);
         var anim = b.Anim;
         anim.Bind("DamagePlayer", boss.DamagePlayer);
         anim.Bind("flames_on", () => { warning.SetActive(false); boss.flames_on(); });
@@ -174,29 +165,22 @@ public static class BossPrefabs
 
     // ---------------- boss two ----------------
 
-    public static AnimationGraph TwoGraph
+    public static AnimationGraph TwoGraph(GameContent art) => art.Shared("boss_two", () =>
     {
-        get
-        {
-            lock (Gate)
-            {
-                if (s_two != null) return s_two;
-                var a = BossArt.Two;
-                var death = new Clip("death", Hold(a["death"], 3), 8, loop: false).On(a["death"].Length + 2, "dead");
-                return s_two = new AnimationGraph()
-                    .Param("dead", ParamKind.Bool).Param("damaged", ParamKind.Trigger).Param("charge", ParamKind.Bool)
-                    .State("fly", new Clip("fly", a["fly"], 10), entry: true)
-                    .State("charge", new Clip("charge", a["charge"], 8, loop: false))
-                    .State("hurt", new Clip("hurt", Hold(a["hurt"], 1), 12, loop: false))
-                    .State("death", death)
-                    .Add(new Transition { To = "death", Conditions = [new("dead", Compare.IsTrue)] })
-                    .Add(new Transition { From = "fly", To = "hurt", Conditions = [new("damaged", Compare.IsTrue)] })
-                    .Add(new Transition { From = "fly", To = "charge", Conditions = [new("charge", Compare.IsTrue)] })
-                    .Add(new Transition { From = "charge", To = "fly", Conditions = [new("charge", Compare.IsFalse)] })
-                    .Add(new Transition { From = "hurt", To = "fly", AfterClipEnds = true });
-            }
-        }
-    }
+        var a = art.Bosses.Two;
+        var death = new Clip("death", Hold(a["death"], 3), 8, loop: false).On(a["death"].Length + 2, "dead");
+        return new AnimationGraph()
+            .Param("dead", ParamKind.Bool).Param("damaged", ParamKind.Trigger).Param("charge", ParamKind.Bool)
+            .State("fly", new Clip("fly", a["fly"], 10), entry: true)
+            .State("charge", new Clip("charge", a["charge"], 8, loop: false))
+            .State("hurt", new Clip("hurt", Hold(a["hurt"], 1), 12, loop: false))
+            .State("death", death)
+            .Add(new Transition { To = "death", Conditions = [new("dead", Compare.IsTrue)] })
+            .Add(new Transition { From = "fly", To = "hurt", Conditions = [new("damaged", Compare.IsTrue)] })
+            .Add(new Transition { From = "fly", To = "charge", Conditions = [new("charge", Compare.IsTrue)] })
+            .Add(new Transition { From = "charge", To = "fly", Conditions = [new("charge", Compare.IsFalse)] })
+            .Add(new Transition { From = "hurt", To = "fly", AfterClipEnds = true });
+    });
 
     /// <summary>Fire point, the pool of homing shots, the wraith and its cast tell.</summary>
     internal static void TwoBehaviour(EnemyBuild b)
@@ -205,12 +189,12 @@ public static class BossPrefabs
         var fire = b.Point("firepoint", BossTuning.TwoFirePoint.X, BossTuning.TwoFirePoint.Y);
         var pool = Pool(world, i =>
         {
-            var shot = Shot(world, "BossTwoShot" + i, OrbGraph, BossArt.MagicOrb[0], 0.22f, BossTuning.ShotLift);
+            var shot = Shot(world, "BossTwoShot" + i, OrbGraph(b.Content), b.Content.Bosses.MagicOrb[0], 0.22f, BossTuning.ShotLift);
             shot.AddComponent(new boss_two_fireball { speed = BossTuning.TwoShotSpeed, resetTime = BossTuning.TwoShotLife });
             return shot;
         });
         var boss = b.Add(new boss_two { attackCooldown = BossTuning.TwoCooldown, firepoint = fire, fireballs = pool, enemyHp = BossTuning.TwoOwnHp });
-        b.Add(new CastTell { boss = boss, anim = b.Anim, cast = b.Sound("MagicSound", BossSounds.Magic, 0.7f) });
+        b.Add(new CastTell { boss = boss, anim = b.Anim, cast = b.Sound("MagicSound", b.Content.BossSounds.Magic, 0.7f) });
         b.Dead = boss.dead;
         BossHealth(b);
     }
@@ -218,23 +202,16 @@ public static class BossPrefabs
 
     // ---------------- boss three ----------------
 
-    public static AnimationGraph ThreeGraph
+    public static AnimationGraph ThreeGraph(GameContent art) => art.Shared("boss_three", () =>
     {
-        get
-        {
-            lock (Gate)
-            {
-                if (s_three != null) return s_three;
-                var a = BossArt.Three;
-                var s = a["attack"];
-                // 0.8 s of rising fist and brightening core, the slam (the shot leaves), recovery
-                Sprite[] frames = [s[0], s[0], s[1], s[1], s[2], s[2], s[3], s[3], s[4], s[4], s[5], s[5], s[6], s[7], s[7]];
-                var attack = new Clip("attack", frames, 12, loop: false).On(10, "RangedAttack");
-                var death = new Clip("death", Hold(a["death"], 3), 8, loop: false).On(0, "deadAnimation").On(a["death"].Length + 2, "dead");
-                return s_three = Fighter(a, walk: false, attack, null, death);
-            }
-        }
-    }
+        var a = art.Bosses.Three;
+        var s = a["attack"];
+        // 0.8 s of rising fist and brightening core, the slam (the shot leaves), recovery
+        Sprite[] frames = [s[0], s[0], s[1], s[1], s[2], s[2], s[3], s[3], s[4], s[4], s[5], s[5], s[6], s[7], s[7]];
+        var attack = new Clip("attack", frames, 12, loop: false).On(10, "RangedAttack");
+        var death = new Clip("death", Hold(a["death"], 3), 8, loop: false).On(0, "deadAnimation").On(a["death"].Length + 2, "dead");
+        return Fighter(a, walk: false, attack, null, death);
+    });
 
     /// <summary>Fire point, the pool of dust shots and the colossus; its art faces the arena's entrance to its left, where its shots fly.</summary>
     internal static void ThreeBehaviour(EnemyBuild b)
@@ -243,11 +220,11 @@ public static class BossPrefabs
         var fire = b.Point("firepoint", BossTuning.ThreeFirePoint.X, BossTuning.ThreeFirePoint.Y);
         var pool = Pool(world, i =>
         {
-            var shot = Shot(world, "DustShot" + i, DustGraph, BossArt.DustBall[0], 0.28f, 0);
+            var shot = Shot(world, "DustShot" + i, DustGraph(b.Content), b.Content.Bosses.DustBall[0], 0.28f, 0);
             shot.AddComponent(new dust_projectile());
             return shot;
         });
-        var boss = b.Add(new boss_three { attackCooldown = BossTuning.ThreeCooldown, firepoint = fire, fireballs = pool, earth = b.Sound("EarthSound", BossSounds.Earth, 1f) });
+        var boss = b.Add(new boss_three { attackCooldown = BossTuning.ThreeCooldown, firepoint = fire, fireballs = pool, earth = b.Sound("EarthSound", b.Content.BossSounds.Earth, 1f) });
         b.Anim.Bind("RangedAttack", boss.RangedAttack);
         b.Anim.Bind("deadAnimation", boss.deadAnimation);
         b.Dead = boss.dead;
@@ -317,15 +294,13 @@ public static class BossPrefabs
 
     // ---------------- shared parts ----------------
 
-    private static AnimationGraph Loop(ref AnimationGraph? slot, string name, Sprite[] frames, float fps)
-    {
-        lock (Gate) return slot ??= new AnimationGraph().State(name, new Clip(name, frames, fps));
-    }
+    private static AnimationGraph Loop(GameContent art, string name, Func<BossArt, Sprite[]> frames, float fps)
+        => art.Shared("boss_loop_" + name, () => new AnimationGraph().State(name, new Clip(name, frames(art.Bosses), fps)));
 
-    private static AnimationGraph FlamesGraph => Loop(ref s_flames, "burn", BossArt.Flames, 14);
-    private static AnimationGraph WarningGraph => Loop(ref s_warning, "smoulder", BossArt.FlameWarning, 10);
-    private static AnimationGraph OrbGraph => Loop(ref s_orb, "spin", BossArt.MagicOrb, 12);
-    private static AnimationGraph DustGraph => Loop(ref s_dust, "roll", BossArt.DustBall, 12);
+    private static AnimationGraph FlamesGraph(GameContent art) => Loop(art, "burn", a => a.Flames, 14);
+    private static AnimationGraph WarningGraph(GameContent art) => Loop(art, "smoulder", a => a.FlameWarning, 10);
+    private static AnimationGraph OrbGraph(GameContent art) => Loop(art, "spin", a => a.MagicOrb, 12);
+    private static AnimationGraph DustGraph(GameContent art) => Loop(art, "roll", a => a.DustBall, 12);
 
     /// <summary>
     /// The common health in boss mode: no floating numbers, its own bar hidden (the boss bar on the
@@ -337,7 +312,7 @@ public static class BossPrefabs
         h.mtohe = false;
         h.boss = true;
         h.exp = 0;
-        h.enemy_death_sound = b.Sound("RoarOnDeath", Sfx.BossRoar, 1f);
+        h.enemy_death_sound = b.Sound("RoarOnDeath", b.Content.Sfx.BossRoar, 1f);
         h.dmg_panel?.SetActive(false);
     }
 
@@ -351,13 +326,14 @@ public static class BossPrefabs
     /// <summary>The bar across the top of the screen: name, carved frame, the fill and the part just lost.</summary>
     private static BossBar Bar(World world, SceneObject? hud, SceneObject boss, string nameKey)
     {
+        var art = GameContent.Of(world).Bosses;
         var o = world.CreateObject("BossBar", hud);
         var slider = o.AddComponent(new BarSlider());
         o.AddComponent(new healthbar { slider = slider });
         var frame = world.CreateObject("Frame", o);
-        frame.AddComponent(new Image { Sprite = BossArt.BarFrame, Anchor = Anchor.Top, Offset = new Vector2(0, 26), Size = new Vector2(BossArt.BarW, BossArt.BarH) });
-        var loss = world.CreateObject("Loss", frame).AddComponent(new Image { Sprite = BossArt.BarLoss, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
-        var fill = world.CreateObject("Fill", frame).AddComponent(new Image { Sprite = BossArt.BarFill, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
+        frame.AddComponent(new Image { Sprite = art.BarFrame, Anchor = Anchor.Top, Offset = new Vector2(0, 26), Size = new Vector2(BossArt.BarW, BossArt.BarH) });
+        var loss = world.CreateObject("Loss", frame).AddComponent(new Image { Sprite = art.BarLoss, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
+        var fill = world.CreateObject("Fill", frame).AddComponent(new Image { Sprite = art.BarFill, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
         var name = world.CreateObject("Name", frame).AddComponent(new Label
         {
             Anchor = Anchor.Top, Offset = new Vector2(0, -15), Size = new Vector2(320, 14), FontSize = 11, Bold = true,

@@ -47,7 +47,7 @@ public static class CameraRig
     private static Parallax Backdrop(LevelContext ctx, SceneObject camObj, Camera cam, int depth)
     {
         var world = ctx.World;
-        var img = BackgroundArt.Layer(ctx.Look, depth);
+        var img = ctx.Content.Backgrounds.Layer(ctx.Look, depth);
         var sprite = new Sprite(img, new IntRect(0, 0, img.Width, img.Height), new Vector2(img.Width / 2f, img.Height), 32f);
         int order = depth switch { 0 => DrawOrder.Sky, 1 => DrawOrder.FarBackdrop, _ => DrawOrder.NearBackdrop };
         var layer = world.CreateObject("Backdrop" + depth);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Runebrew.Content;
 using Runebrew.Menus;
 using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Input;
@@ -58,10 +59,11 @@ public static class ControlsPageBuilder
 
     private static (Button, Label) SlotButton(World w, SceneObject parent, string name, Vector2 at)
     {
+        var art = GameContent.Of(w);
         var o = w.CreateObject(name, parent);
-        var f = Faces;
+        var f = Faces(art);
         var b = o.AddComponent(new NineSliceButton { Anchor = Anchor.TopLeft, Offset = at, Size = new Vector2(104, 14), NormalFrame = f[0], HoverFrame = f[1], PressedFrame = f[2], DisabledFrame = f[3] });
-        b.AddListener(() => Content.MenuSounds.Click(w));
+        b.AddListener(() => art.MenuSounds.Click(w));
         var label = Plain(w, o, "Text", "", Anchor.Centre, new Vector2(0, 0), new Vector2(100, 12), 9, TextAlign.Centre, TextLight, bold: true);
         return (b, label);
     }

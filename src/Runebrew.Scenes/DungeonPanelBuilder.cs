@@ -20,12 +20,13 @@ public static class DungeonPanelBuilder
     /// <summary>Fills the (hidden) dungeon panel; the conversation's buttons call the panel controller.</summary>
     public static void Build(World world, SceneObject panel, Panel_Controller pc)
     {
+        var art = GameContent.Of(world);
         const string T = Dungeon_Dialogue_Manager.Table;
         var box = Ui.Box(world, "DungeonTalk", panel, new Vector2(0, -16), BoxSize, Anchor.Bottom);
 
         // the speaker: his portrait in a dark niche and his name above the text
         UiKit.Add(world, "PortraitBack", box, new Panel { Offset = new(16, 16), Size = new(56, 72), Color = ImageData.Rgba(12, 10, 20, 230) });
-        var portrait = PropArt.DungeonMaster[0];
+        var portrait = art.Props.DungeonMaster[0];
         UiKit.Add(world, "Portrait", box, new Image { Sprite = portrait, Offset = new(20, 20), Size = new(portrait.Source.Width, portrait.Source.Height) });
         UiKit.Add(world, "Speaker", box, new Label { Offset = new(86, 14), Size = new(300, 14), FontSize = 11, Bold = true, Color = Painter.Gold.Light })
             .Owner.AddComponent(new TableText(T, "prof_name"));
@@ -52,7 +53,7 @@ public static class DungeonPanelBuilder
         var close = Ending("Close", "prof_not_yet", "btn_close", pc.dungeon_master_chat_stop);
         var goOn = Ending("GoOn", "prof_open", "btn_go_on", pc.EnterRuins);
 
-        box.AddComponent(new SoundSource(Sfx.Typewriter));
+        box.AddComponent(new SoundSource(art.Sfx.Typewriter));
         var manager = box.AddComponent(new Dungeon_Dialogue_Manager
         {
             dialogeText = text,
@@ -64,14 +65,15 @@ public static class DungeonPanelBuilder
 
     private static Button Button(World world, SceneObject parent, string name, string key)
     {
+        var art = GameContent.Of(world);
         var b = UiKit.Add(world, name, parent, new Button
         {
             Anchor = Anchor.BottomRight, Offset = new(-16, -14), Size = new(96, 24),
-            Normal = PropArt.Button[0], Hover = PropArt.Button[1], Pressed = PropArt.Button[2], Disabled = PropArt.Button[3],
+            Normal = art.Props.Button[0], Hover = art.Props.Button[1], Pressed = art.Props.Button[2], Disabled = art.Props.Button[3],
         });
         UiKit.Add(world, name + "Label", b.Owner, new Label { Anchor = Anchor.Stretch, Offset = new(0, 5), FontSize = 10, Bold = true, Align = TextAlign.Centre })
             .Owner.AddComponent(new TableText(Dungeon_Dialogue_Manager.Table, key));
-        b.AddListener(() => world.Audio.PlayEffect(Sfx.Click));
+        b.AddListener(() => world.Audio.PlayEffect(art.Sfx.Click));
         return b;
     }
 }

@@ -20,6 +20,7 @@ public sealed record EnemyParts(EnemyDefinition Definition, SceneObject Root, En
 public sealed class EnemyBuild
 {
     public required World World { get; init; }
+    public required GameContent Content { get; init; }
     public required EnemyDefinition Definition { get; init; }
     public required SceneObject Root { get; init; }
     public required SpriteRenderer Sprite { get; init; }
@@ -62,43 +63,34 @@ public static class EnemyPrefabs
 {
     public const string HazardTag = Tags.Damage;
 
-    private static AnimationGraph? s_labelGraph;
-    private static readonly object Gate = new();
-
     /// <summary>A damage number's life: hidden, then a short show whose last frame hides it again.</summary>
-    public static AnimationGraph LabelGraph
+    public static AnimationGraph LabelGraph(GameContent art) => art.Shared("enemy_label", () =>
     {
-        get
-        {
-            lock (Gate)
-            {
-                if (s_labelGraph != null) return s_labelGraph;
-                var blank = EnemyUiArt.Blank;
-                var frames = new Sprite[14];
-                Array.Fill(frames, blank);
-                var show = new Clip("show", frames, 20, loop: false).On(frames.Length - 1, "DeactivateText");
-                return s_labelGraph = new AnimationGraph()
-                    .Param("show", ParamKind.Bool)
-                    .State("hidden", new Clip("hidden", [blank], 1), entry: true)
-                    .State("show", show)
-                    .Add(new Transition { From = "hidden", To = "show", Conditions = [new("show", Compare.IsTrue)] })
-                    .Add(new Transition { From = "show", To = "hidden", Conditions = [new("show", Compare.IsFalse)] });
-            }
-        }
-    }
+        var blank = art.EnemyUi.Blank;
+        var frames = new Sprite[14];
+        Array.Fill(frames, blank);
+        var show = new Clip("show", frames, 20, loop: false).On(frames.Length - 1, "DeactivateText");
+        return new AnimationGraph()
+            .Param("show", ParamKind.Bool)
+            .State("hidden", new Clip("hidden", [blank], 1), entry: true)
+            .State("show", show)
+            .Add(new Transition { From = "hidden", To = "show", Conditions = [new("show", Compare.IsTrue)] })
+            .Add(new Transition { From = "show", To = "hidden", Conditions = [new("show", Compare.IsFalse)] });
+    });
 
     /// <summary>An enemy of the kind a map class names; an unknown class is a fault.</summary>
     public static EnemyParts Create(World world, string mapClass, Vector2 feet) => Create(world, EnemyTable.Get(mapClass), feet);
 
     public static EnemyParts Create(World world, EnemyDefinition kind, Vector2 feet)
     {
+        var art = GameContent.Of(world);
         var body = kind.Body;
         var root = world.CreateObject(kind.MapClass);
         root.Layer = Layers.Enemy;
         root.LocalPosition = feet;
 
-        var sprite = root.AddComponent(new SpriteRenderer(kind.FirstFrame(), DrawOrder.Enemies) { FlipX = body.ArtFacesLeft });
-        var anim = root.AddComponent(new Animator(kind.Graph) { Target = sprite });
+        var sprite = root.AddComponent(new SpriteRenderer(kind.FirstFrame(art), DrawOrder.Enemies) { FlipX = body.ArtFacesLeft });
+        var anim = root.AddComponent(new Animator(kind.GraphFor(art)) { Target = sprite });
         // a body of its own so fireballs and the hero meet it; it has no solid shape and no gravity
         root.AddComponent(new Body { GravityScale = 0, SolidMask = 0, MaxFallSpeed = 0 });
         root.AddComponent(new BoxCollider(body.Size, body.Offset, trigger: true));
@@ -120,8 +112,8 @@ public static class EnemyPrefabs
         {
             enemyHp = kind.Stats.Hp,
             exp = kind.Stats.Exp,
-            enemy_get_damage_sound = Sound("HurtSound", Sfx.Hit, 0.7f),
-            enemy_death_sound = Sound("DeathSound", Sfx.EnemyDie, 0.8f),
+            enemy_get_damage_sound = Sound("HurtSound", art.Sfx.Hit, 0.7f),
+            enemy_death_sound = Sound("DeathSound", art.Sfx.EnemyDie, 0.8f),
             hhp = bar,
             health_bar = barObject,
             mtohe = true,
@@ -132,7 +124,7 @@ public static class EnemyPrefabs
         };
         root.AddComponent(health);
 
-        var build = new EnemyBuild { World = world, Definition = kind, Root = root, Sprite = sprite, Anim = anim, Health = health, Hazard = hazard };
+        var build = new EnemyBuild { World = world, Content = art, Definition = kind, Root = root, Sprite = sprite, Anim = anim, Health = health, Hazard = hazard };
         kind.Behaviour(build);
         anim.Bind("dead", build.Dead ?? health.dead);
         var patrol = build.Patrol;
@@ -152,7 +144,7 @@ public static class EnemyPrefabs
     {
         var o = world.CreateObject("HealthBar", root);
         o.LocalPosition = new Vector2(0, height);
-        var frame = world.CreateObject("Frame", o).AddComponent(new SpriteRenderer(EnemyUiArt.BarFrame, DrawOrder.Effects - 20));
+        var frame = world.CreateObject("Frame", o).AddComponent(new SpriteRenderer(GameContent.Of(world).EnemyUi.BarFrame, DrawOrder.Effects - 20));
         var fill = world.CreateObject("Fill", o).AddComponent(new SpriteRenderer(null, DrawOrder.Effects - 19));
         _ = frame;
         var slider = o.AddComponent(new BarSlider { Fill = fill });
@@ -182,7 +174,7 @@ public static class EnemyPrefabs
             for (int k = 0; k < slots.Length; k++)
                 slots[k] = world.CreateObject("Glyph" + k, o).AddComponent(new SpriteRenderer(null, DrawOrder.Effects + 10) { Visible = false });
             var label = o.AddComponent(new DigitLabel { Slots = slots });
-            var anim = o.AddComponent(new Animator(LabelGraph));
+            var anim = o.AddComponent(new Animator(LabelGraph(GameContent.Of(world))));
             var text = o.AddComponent(new damage_text_controller { damage_textt = label, anim = anim });
             anim.Bind("DeactivateText", text.DeactivateText);
             o.AddComponent(new RisingNumber { anim = anim, label = label });

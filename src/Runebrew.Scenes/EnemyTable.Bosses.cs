@@ -12,8 +12,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition BossOne = new()
     {
         MapClass = "BossOne",
-        FirstFrame = () => BossArt.One["idle"][0],
-        Animation = () => BossPrefabs.OneGraph,
+        FirstFrame = c => c.Bosses.One["idle"][0],
+        Animation = c => BossPrefabs.OneGraph(c),
         Body = new(BossTuning.OneBody, new(0, BossTuning.OneBody.Y / 2), BossTuning.OneBody.Y + 0.4f, HarmScale: 0),
         Stats = new(Hp: BossTuning.OneHp, Exp: 0, Speed: BossTuning.OneSpeed),
         Behaviour = BossPrefabs.OneBehaviour,
@@ -24,8 +24,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition BossTwo = new()
     {
         MapClass = "BossTwo",
-        FirstFrame = () => BossArt.Two["fly"][0],
-        Animation = () => BossPrefabs.TwoGraph,
+        FirstFrame = c => c.Bosses.Two["fly"][0],
+        Animation = c => BossPrefabs.TwoGraph(c),
         Body = new(BossTuning.TwoBody, BossTuning.TwoBodyOffset, 2.6f, HarmScale: 0),
         Stats = new(Hp: BossTuning.TwoHp, Exp: 0),
         Behaviour = BossPrefabs.TwoBehaviour,
@@ -36,8 +36,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition BossThree = new()
     {
         MapClass = "BossThree",
-        FirstFrame = () => BossArt.Three["idle"][0],
-        Animation = () => BossPrefabs.ThreeGraph,
+        FirstFrame = c => c.Bosses.Three["idle"][0],
+        Animation = c => BossPrefabs.ThreeGraph(c),
         Body = new(BossTuning.ThreeBody, new(0, BossTuning.ThreeBody.Y / 2), BossTuning.ThreeBody.Y + 0.4f, HarmScale: 0),
         Stats = new(Hp: BossTuning.ThreeHp, Exp: 0),
         Behaviour = BossPrefabs.ThreeBehaviour,

@@ -17,8 +17,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition Skeleton = new()
     {
         MapClass = "Skeleton",
-        FirstFrame = () => PropArt.Skeleton.Idle[0],
-        Animation = () => EnemyGraphs.Fighter(PropArt.Skeleton, new()
+        FirstFrame = c => c.Props.Skeleton.Idle[0],
+        Animation = c => EnemyGraphs.Fighter(c.Props.Skeleton, new()
         {
             // the blade is dangerous from the cut to the blade-down frame, after a wind-up of 0.3 s
             AttackEvents = [(0, "swing"), (2, "blade_on"), (4, "blade_off")],
@@ -45,7 +45,7 @@ public static partial class EnemyTable
             blade.Layer = Layers.Default;
             blade.AddComponent(new BoxCollider(new Vector2(0.9f, 0.7f), new Vector2(0.75f, 0.65f), trigger: true));
             blade.SetActive(false);
-            var swing = b.Sound("SwingSound", Sfx.EnemySwing, 0.7f);
+            var swing = b.Sound("SwingSound", b.Content.Sfx.EnemySwing, 0.7f);
             b.Anim.Bind("swing", swing.Play);
             b.Anim.Bind("blade_on", () => blade.SetActive(true));
             b.Anim.Bind("blade_off", () => blade.SetActive(false));
@@ -57,8 +57,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition Wolf = new()
     {
         MapClass = "Wolf",
-        FirstFrame = () => PropArt.Wolf.Idle[0],
-        Animation = () => EnemyGraphs.Fighter(PropArt.Wolf, new()
+        FirstFrame = c => c.Props.Wolf.Idle[0],
+        Animation = c => EnemyGraphs.Fighter(c.Props.Wolf, new()
         {
             Move = "walk",
             // the bite lands when the jaws close, 0.5 s after the wind-up begins
@@ -82,7 +82,7 @@ public static partial class EnemyTable
                 idleTime = b.Definition.Stats.IdleTime,
                 boxCollider = b.Root.GetComponent<BoxCollider>(),
                 Player = LayerMask.Of(Layers.Player),
-                bite_sound = b.Sound("BiteSound", Sfx.Bite),
+                bite_sound = b.Sound("BiteSound", b.Content.Sfx.Bite),
                 canbari = bar,
             });
             b.Anim.Bind("DamagePlayer", wolf.DamagePlayer);
@@ -103,8 +103,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition Beetle = new()
     {
         MapClass = "Beetle",
-        FirstFrame = () => PropArt.Beetle.Walk[0],
-        Animation = () => EnemyGraphs.Fighter(PropArt.Beetle, new()
+        FirstFrame = c => c.Props.Beetle.Walk[0],
+        Animation = c => EnemyGraphs.Fighter(c.Props.Beetle, new()
         {
             Move = "war",
             Death = ["dead", "isDead"],
@@ -147,8 +147,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition Shaman = new()
     {
         MapClass = "Shaman",
-        FirstFrame = () => PropArt.Shaman.Idle[0],
-        Animation = () => EnemyGraphs.Fighter(PropArt.Shaman, new()
+        FirstFrame = c => c.Props.Shaman.Idle[0],
+        Animation = c => EnemyGraphs.Fighter(c.Props.Shaman, new()
         {
             Attack = "fire",
             // the orb swells on the staff for 0.4 s before it leaves
@@ -170,7 +170,7 @@ public static partial class EnemyTable
                 firepoint = b.Point("FirePoint", 0.55f, 1.25f - EnemyShots.Lift),
                 boxCollider = b.Root.GetComponent<BoxCollider>(),
                 Player = LayerMask.Of(Layers.Player),
-                magic_sound = b.Sound("MagicSound", Sfx.Magic),
+                magic_sound = b.Sound("MagicSound", b.Content.Sfx.Magic),
                 canbari = b.Health.health_bar?.GetComponent<enemyhprotate>(),
             });
             caster.fireballs = EnemyShots.Pool(b.World, b.Root.Name + "Orb", ShamanShots);
@@ -203,17 +203,13 @@ public static class EnemyShots
     /// </summary>
     public const float Lift = 0.6f;
 
-    private static AnimationGraph? s_graph;
-    private static readonly Lock Gate = new();
-
-    private static AnimationGraph Graph
-    {
-        get { lock (Gate) return s_graph ??= new AnimationGraph().State("fly", new Clip("fly", PropArt.HexOrb, 12)); }
-    }
+    private static AnimationGraph Graph(GameContent art)
+        => art.Shared("hex_orb", () => new AnimationGraph().State("fly", new Clip("fly", art.Props.HexOrb, 12)));
 
     /// <summary>One orb: a scene root (it flies free of its launcher), tagged to hurt the hero, on the shot layer.</summary>
     public static SceneObject Orb(World world, string name)
     {
+        var art = GameContent.Of(world);
         var o = world.CreateObject(name);
         o.Tag = Tags.Damage;
         o.Layer = Layers.EnemyProjectile;
@@ -221,9 +217,9 @@ public static class EnemyShots
         o.AddComponent(new CircleCollider(0.2f, new Vector2(0, Lift), trigger: true));
         var look = world.CreateObject("Look", o);
         look.LocalPosition = new Vector2(0, Lift);
-        var sprite = look.AddComponent(new SpriteRenderer(PropArt.HexOrb[0], DrawOrder.Effects));
-        look.AddComponent(new Animator(Graph) { Target = sprite });
-        var hit = world.CreateObject("HitSound", o).AddComponent(new Platform.Audio.SoundSource(Sfx.ShotHit, 0.7f));
+        var sprite = look.AddComponent(new SpriteRenderer(art.Props.HexOrb[0], DrawOrder.Effects));
+        look.AddComponent(new Animator(Graph(art)) { Target = sprite });
+        var hit = world.CreateObject("HitSound", o).AddComponent(new Platform.Audio.SoundSource(art.Sfx.ShotHit, 0.7f));
         o.AddComponent(new EnemyProjectile { resetTime = OrbFlight, fireball_hit_sound = hit });
         o.SetActive(false);
         return o;

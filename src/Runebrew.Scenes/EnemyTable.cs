@@ -22,9 +22,9 @@ public sealed class EnemyDefinition
 {
     public required string MapClass { get; init; }
     /// <summary>The first frame its sprite shows before the animator runs.</summary>
-    public required Func<Sprite> FirstFrame { get; init; }
-    /// <summary>Its animation graph, built once from its art.</summary>
-    public required Func<AnimationGraph> Animation { get; init; }
+    public required Func<GameContent, Sprite> FirstFrame { get; init; }
+    /// <summary>Its animation graph, made from its art; <see cref="GraphFor"/> keeps one per content.</summary>
+    public required Func<GameContent, AnimationGraph> Animation { get; init; }
     public required EnemyBody Body { get; init; }
     public required EnemyStats Stats { get; init; }
     /// <summary>Adds the behaviour components and binds the animation events.</summary>
@@ -33,16 +33,8 @@ public sealed class EnemyDefinition
     /// false leaves the enemy out of the level. Null: the patrol's markers, if it has a patrol.</summary>
     public Func<EnemyMapLink, bool>? Link { get; init; }
 
-    private AnimationGraph? _graph;
-    private readonly Lock _gate = new();
-
-    internal AnimationGraph Graph
-    {
-        get
-        {
-            lock (_gate) return _graph ??= Animation();
-        }
-    }
+    /// <summary>Its animation graph from this content, built the first time a world asks for it.</summary>
+    internal AnimationGraph GraphFor(GameContent content) => content.Shared("enemy:" + MapClass, () => Animation(content));
 
     public override string ToString() => MapClass;
 }
@@ -54,8 +46,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition Slime = new()
     {
         MapClass = "Slime",
-        FirstFrame = () => PropArt.Slime.Walk[0],
-        Animation = () => EnemyGraphs.Patrol(PropArt.Slime, drivesMove: true),
+        FirstFrame = c => c.Props.Slime.Walk[0],
+        Animation = c => EnemyGraphs.Patrol(c.Props.Slime, drivesMove: true),
         Body = new(new(0.8f, 0.45f), new(0, 0.23f), 0.75f),
         Stats = new(Hp: 20, Exp: 3, Speed: 1.2f, IdleTime: 1.0f),
         Behaviour = b => b.Patrol = new EnemyPatrol { anim = b.Anim },
@@ -64,8 +56,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition Goblin = new()
     {
         MapClass = "Goblin",
-        FirstFrame = () => PropArt.Goblin.Walk[0],
-        Animation = () => EnemyGraphs.Patrol(PropArt.Goblin, drivesMove: true),
+        FirstFrame = c => c.Props.Goblin.Walk[0],
+        Animation = c => EnemyGraphs.Patrol(c.Props.Goblin, drivesMove: true),
         Body = new(new(0.6f, 0.95f), new(0, 0.48f), 1.2f, ArtFacesLeft: true),
         Stats = new(Hp: 30, Exp: 5, Speed: 1.6f, IdleTime: 0.8f),
         Behaviour = b => b.Patrol = new Boss_One_Patrol { anim = b.Anim },
@@ -74,8 +66,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition Gumgrak = new()
     {
         MapClass = "Gumgrak",
-        FirstFrame = () => PropArt.Gumgrak.Walk[0],
-        Animation = () => EnemyGraphs.Patrol(PropArt.Gumgrak, drivesMove: false),
+        FirstFrame = c => c.Props.Gumgrak.Walk[0],
+        Animation = c => EnemyGraphs.Patrol(c.Props.Gumgrak, drivesMove: false),
         Body = new(new(1.3f, 1.45f), new(0, 0.73f), 1.75f, ArtFacesLeft: true),
         // its patrol pays a fixed reward at death
         Stats = new(Hp: 50, Exp: 0, Speed: 1.0f, IdleTime: 1.5f),
@@ -90,8 +82,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition Bat = new()
     {
         MapClass = "Bat",
-        FirstFrame = () => PropArt.Bat.Walk[0],
-        Animation = () => EnemyGraphs.Patrol(PropArt.Bat, drivesMove: false),
+        FirstFrame = c => c.Props.Bat.Walk[0],
+        Animation = c => EnemyGraphs.Patrol(c.Props.Bat, drivesMove: false),
         Body = new(new(0.7f, 0.55f), new(0, 1.0f), 1.5f),
         Stats = new(Hp: 15, Exp: 0, Speed: 1.5f, IdleTime: 0.5f),
         Behaviour = b =>
@@ -105,8 +97,8 @@ public static partial class EnemyTable
     public static readonly EnemyDefinition FireImp = new()
     {
         MapClass = "FireImp",
-        FirstFrame = () => PropArt.FireImp.Walk[0],
-        Animation = () => EnemyGraphs.Patrol(PropArt.FireImp, drivesMove: true),
+        FirstFrame = c => c.Props.FireImp.Walk[0],
+        Animation = c => EnemyGraphs.Patrol(c.Props.FireImp, drivesMove: true),
         Body = new(new(0.6f, 0.85f), new(-0.1f, 0.75f), 1.4f),
         Stats = new(Hp: 25, Exp: 4),
         Behaviour = b => b.Patrol = new boss_two_patrol { anim = b.Anim },

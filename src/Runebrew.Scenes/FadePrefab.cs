@@ -14,8 +14,6 @@ public static class FadePrefab
     /// <summary>Above every other canvas of a scene.</summary>
     public const int SortOrder = 1000;
 
-    private static AnimationGraph? s_graph;
-
     /// <summary>
     /// Creates the fade object, active: it shows the cover colour and fades in on its first frame. Its clips
     /// run on real time so a fade started from a paused level still ends.
@@ -25,7 +23,7 @@ public static class FadePrefab
         var o = world.CreateObject("Fade", parent);
         o.AddComponent(new Canvas { SortOrder = SortOrder });
         var cover = world.CreateObject("Cover", o);
-        var anim = o.AddComponent(new Animator(Graph) { UnscaledTime = true });
+        var anim = o.AddComponent(new Animator(Graph(GameContent.Of(world))) { UnscaledTime = true });
         var coverWidget = cover.AddComponent(new FadeCover { Anchor = Anchor.Stretch, Source = anim });
         var ec = o.AddComponent(new effect_controller { effect_anim = anim, cover = coverWidget });
         anim.Bind("yoket", ec.yoket);
@@ -34,11 +32,11 @@ public static class FadePrefab
     }
 
     /// <summary>States: covered (entry) → fade_in → clear, and from anywhere fade_out → covered.</summary>
-    private static AnimationGraph Graph => LazyInitializer.EnsureInitialized(ref s_graph, () => Build());
+    private static AnimationGraph Graph(GameContent art) => art.Shared("fade", () => Build(art.Menu));
 
-    private static AnimationGraph Build()
+    private static AnimationGraph Build(MenuArt art)
     {
-        var frames = MenuArt.FadeFrames; // [0] clear … [^1] fully covered
+        var frames = art.FadeFrames; // [0] clear … [^1] fully covered
         var reversed = frames.Reverse().ToArray();
         var fadeIn = new Clip("fade_in", reversed, 40, loop: false).On(reversed.Length - 1, "yoket");
         var fadeOut = new Clip("fade_out", frames, 40, loop: false).On(frames.Length - 1, "go");

@@ -31,17 +31,24 @@ internal static class HeroObjects
         r.Register("LevelEnd", LevelEnd);
     }
 
-    private static readonly Dictionary<Sprite[], AnimationGraph> s_loops = new();
-
-    /// <summary>One looping clip, shared by every object that shows it.</summary>
-    private static AnimationGraph Loop(string name, Sprite[] frames, float fps)
+    /// <summary>The looping clips of one content, one per strip of frames.</summary>
+    private sealed class Loops
     {
-        lock (s_loops)
+        private readonly Dictionary<Sprite[], AnimationGraph> _graphs = new();
+
+        public AnimationGraph Get(string name, Sprite[] frames, float fps)
         {
-            if (!s_loops.TryGetValue(frames, out var g)) s_loops[frames] = g = new AnimationGraph().State(name, new Clip(name, frames, fps));
-            return g;
+            lock (_graphs)
+            {
+                if (!_graphs.TryGetValue(frames, out var g)) _graphs[frames] = g = new AnimationGraph().State(name, new Clip(name, frames, fps));
+                return g;
+            }
         }
     }
+
+    /// <summary>One looping clip, shared by every object that shows it.</summary>
+    private static AnimationGraph Loop(GameContent art, string name, Sprite[] frames, float fps)
+        => art.Shared("level_object_loops", () => new Loops()).Get(name, frames, fps);
 
     private static SceneObject Zone(LevelContext ctx, TiledObject o, string tag, Vector2 at)
     {
@@ -55,7 +62,7 @@ internal static class HeroObjects
     private static SpriteRenderer Animated(SceneObject on, Sprite[] frames, string name, float fps, int order)
     {
         var r = on.AddComponent(new SpriteRenderer(frames[0], order));
-        on.AddComponent(new Animator(Loop(name, frames, fps)) { Target = r });
+        on.AddComponent(new Animator(Loop(GameContent.Of(on.World), name, frames, fps)) { Target = r });
         return r;
     }
 
@@ -70,7 +77,7 @@ internal static class HeroObjects
     {
         var c = Zone(ctx, o, Tags.Coin, ctx.Centre(o));
         c.AddComponent(new CircleCollider(0.25f, trigger: true));
-        Animated(c, PropArt.Coin, "coin", 10, DrawOrder.Pickups);
+        Animated(c, ctx.Content.Props.Coin, "coin", 10, DrawOrder.Pickups);
         c.AddComponent(new Coin());
         return c;
     }
@@ -79,7 +86,7 @@ internal static class HeroObjects
     {
         var m = Zone(ctx, o, Tags.ManaStar, ctx.Centre(o));
         m.AddComponent(new CircleCollider(0.25f, trigger: true));
-        Animated(m, PropArt.ManaStar, "mana_star", 8, DrawOrder.Pickups);
+        Animated(m, ctx.Content.Props.ManaStar, "mana_star", 8, DrawOrder.Pickups);
         return m;
     }
 
@@ -88,7 +95,7 @@ internal static class HeroObjects
     {
         var r = Zone(ctx, o, Tags.RuneStone, ctx.Centre(o));
         r.AddComponent(new CircleCollider(0.35f, trigger: true));
-        Animated(r, PropArt.RuneStone, "rune_stone", 8, DrawOrder.Pickups);
+        Animated(r, ctx.Content.Props.RuneStone, "rune_stone", 8, DrawOrder.Pickups);
         return r;
     }
 
@@ -96,7 +103,7 @@ internal static class HeroObjects
     private static SceneObject? Decor(LevelContext ctx, TiledObject o)
     {
         string kind = o.Property("kind") ?? "";
-        var frames = PropArt.Decor(ctx.Look, kind);
+        var frames = ctx.Content.Props.Decor(ctx.Look, kind);
         if (frames == null)
         {
             ctx.Problem(o, "kind", $"not one of {string.Join(", ", PropArt.DecorKinds)} ('{kind}')");
@@ -128,7 +135,7 @@ internal static class HeroObjects
         s.AddComponent(new TileLayerRenderer
         {
             Columns = tiles, Rows = 1, Cells = cells, Order = DrawOrder.Props,
-            Tiles = [TileArt.Tile(ctx.Look, TileArt.Kind.Hazard)],
+            Tiles = [ctx.Content.Tiles.Tile(ctx.Look, TileArt.Kind.Hazard)],
         });
         return s;
     }
@@ -137,7 +144,7 @@ internal static class HeroObjects
     {
         var f = Zone(ctx, o, Tags.Flames, ctx.Feet(o));
         f.AddComponent(new BoxCollider(new Vector2(0.6f, 0.7f), new Vector2(0, 0.35f), trigger: true));
-        Animated(f, PropArt.Flames, "flames", 10, DrawOrder.Props);
+        Animated(f, ctx.Content.Props.Flames, "flames", 10, DrawOrder.Props);
         return f;
     }
 
@@ -146,8 +153,8 @@ internal static class HeroObjects
         var c = Zone(ctx, o, Tags.Checkpoint, ctx.Feet(o));
         var size = BoxOr(ctx, o, new Vector2(3, 2.5f));
         c.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
-        var r = c.AddComponent(new SpriteRenderer(PropArt.Cafe[0], DrawOrder.Props));
-        c.AddComponent(new Animator(LitGraph("cafe", PropArt.Cafe, PropArt.CafeLit)) { Target = r });
+        var r = c.AddComponent(new SpriteRenderer(ctx.Content.Props.Cafe[0], DrawOrder.Props));
+        c.AddComponent(new Animator(LitGraph(ctx.Content, "cafe", ctx.Content.Props.Cafe, ctx.Content.Props.CafeLit)) { Target = r });
         c.AddComponent(new LightsUpForHero());
         return c;
     }
@@ -171,9 +178,9 @@ internal static class HeroObjects
         var w = Zone(ctx, o, Tags.RuneWall, ctx.Feet(o));
         var size = BoxOr(ctx, o, new Vector2(2, 3));
         w.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
-        var unlit = PropArt.RuneWallUnlitFor(ctx.Look);
+        var unlit = ctx.Content.Props.RuneWallUnlitFor(ctx.Look);
         var r = w.AddComponent(new SpriteRenderer(unlit, DrawOrder.Props));
-        w.AddComponent(new Animator(LitGraph("rune_wall" + ctx.Look, [unlit], PropArt.RuneWallFor(ctx.Look))) { Target = r });
+        w.AddComponent(new Animator(LitGraph(ctx.Content, "rune_wall" + ctx.Look, [unlit], ctx.Content.Props.RuneWallFor(ctx.Look))) { Target = r });
         w.AddComponent(new LightsUpForHero());
         w.AddComponent(new wall_script { required_skill_lvl = level, roo_one = one, roo_two = two, roo_three = three, chapter = ctx.Chapter });
         return w;
@@ -194,7 +201,7 @@ internal static class HeroObjects
         s.AddComponent(new TileLayerRenderer
         {
             Columns = cols, Rows = rows, Cells = new int[cols * rows], Order = DrawOrder.FrontTiles,
-            Tiles = [PropArt.SecretAreaFor(ctx.Look)],
+            Tiles = [ctx.Content.Props.SecretAreaFor(ctx.Look)],
         });
         return s;
     }
@@ -204,7 +211,7 @@ internal static class HeroObjects
         var d = Zone(ctx, o, Tags.DungeonMaster, ctx.Feet(o));
         var size = BoxOr(ctx, o, new Vector2(2.5f, 2));
         d.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
-        Animated(d, PropArt.DungeonMaster, "dungeon_master", 5, DrawOrder.Props);
+        Animated(d, ctx.Content.Props.DungeonMaster, "dungeon_master", 5, DrawOrder.Props);
         if (o.Property("facing") == "left") d.LocalScale = new Vector2(-1, 1);
         return d;
     }
@@ -214,26 +221,20 @@ internal static class HeroObjects
         var e = Zone(ctx, o, Tags.End, ctx.Feet(o));
         var size = BoxOr(ctx, o, new Vector2(1.5f, 2));
         e.AddComponent(new BoxCollider(size, new Vector2(0, size.Y / 2), trigger: true));
-        Animated(e, PropArt.LevelEnd, "level_end", 8, DrawOrder.Props);
+        Animated(e, ctx.Content.Props.LevelEnd, "level_end", 8, DrawOrder.Props);
         return e;
     }
 
-    private static readonly Dictionary<string, AnimationGraph> s_lit = new(StringComparer.Ordinal);
-
-    /// <summary>Two looping states, "dark" and "lit", switched by the bool "lit".</summary>
-    private static AnimationGraph LitGraph(string name, Sprite[] dark, Sprite[] lit)
+    /// <summary>Two looping states, "dark" and "lit", switched by the bool "lit"; one per name and content.</summary>
+    private static AnimationGraph LitGraph(GameContent art, string name, Sprite[] dark, Sprite[] lit) => art.Shared("lit_" + name, () =>
     {
-        lock (s_lit)
-        {
-            if (s_lit.TryGetValue(name, out var g)) return g;
-            g = new AnimationGraph()
-                .Param("lit", ParamKind.Bool)
-                .State("dark", new Clip(name + "_dark", dark, 6), entry: true)
-                .State("lit", new Clip(name + "_lit", lit, 6));
-            g.Add(new Transition { To = "lit", Conditions = [new("lit", Compare.IsTrue)] })
-             .Add(new Transition { To = "dark", Conditions = [] });
-            return s_lit[name] = g;
-        }
-    }
+        var g = new AnimationGraph()
+            .Param("lit", ParamKind.Bool)
+            .State("dark", new Clip(name + "_dark", dark, 6), entry: true)
+            .State("lit", new Clip(name + "_lit", lit, 6));
+        g.Add(new Transition { To = "lit", Conditions = [new("lit", Compare.IsTrue)] })
+         .Add(new Transition { To = "dark", Conditions = [] });
+        return g;
+    });
 }
 

@@ -15,23 +15,21 @@ public static class HeroPrefab
 {
     public const float Width = 0.3f, Height = 1.1f;
 
-    private static AnimationGraph? s_graph;
+    /// <summary>States and transitions shared by every hero drawn from this content.</summary>
+    public static AnimationGraph Graph(GameContent art) => art.Shared("hero", () => BuildGraph(art.Hero));
 
-    /// <summary>States and transitions shared by every hero.</summary>
-    public static AnimationGraph Graph => LazyInitializer.EnsureInitialized(ref s_graph, () => BuildGraph());
-
-    private static AnimationGraph BuildGraph()
+    private static AnimationGraph BuildGraph(HeroArt art)
     {
         var g = new AnimationGraph()
             .Param("move", ParamKind.Bool).Param("jump", ParamKind.Bool).Param("y_velocity", ParamKind.Float)
             .Param("wall", ParamKind.Bool).Param("dashh", ParamKind.Bool).Param("double_attack", ParamKind.Bool)
-            .State("idle", new Clip("idle", HeroArt.Idle, 6), entry: true)
-            .State("run", new Clip("run", HeroArt.Run, 14))
-            .State("jump_up", new Clip("jump_up", HeroArt.JumpUp, 8))
-            .State("fall", new Clip("fall", HeroArt.Fall, 8))
-            .State("wall", new Clip("wall", HeroArt.WallCling, 4))
-            .State("dash", new Clip("dash", HeroArt.Dash, 15, loop: false));
-        AddActions(g);
+            .State("idle", new Clip("idle", art.Idle, 6), entry: true)
+            .State("run", new Clip("run", art.Run, 14))
+            .State("jump_up", new Clip("jump_up", art.JumpUp, 8))
+            .State("fall", new Clip("fall", art.Fall, 8))
+            .State("wall", new Clip("wall", art.WallCling, 4))
+            .State("dash", new Clip("dash", art.Dash, 15, loop: false));
+        AddActions(g, art);
         // locomotion, highest priority first; the first that holds decides
         g.Add(new Transition { To = "dash", Conditions = [new("dashh", Compare.IsTrue)] })
          .Add(new Transition { To = "wall", Conditions = [new("wall", Compare.IsTrue)] })
@@ -67,34 +65,34 @@ public static class HeroPrefab
         => Action(state, frames, StrikeFps).On(Impact(frames), "attack_damage").On(Impact(frames), "ranged_enemy").On(frames.Length - 1, "attackable");
 
     // the double-attack skill follows each strike with a lighter second cut
-    private static Clip DoubleStrike(string state, Sprite[] first)
+    private static Clip DoubleStrike(string state, Sprite[] first, Sprite[] second)
     {
-        var frames = first.Concat(HeroArt.SecondStrike).ToArray();
+        var frames = first.Concat(second).ToArray();
         return Action(state, frames, StrikeFps)
             .On(Impact(first), "attack_damage")
             .On(Impact(first), "ranged_enemy")
-            .On(first.Length + Impact(HeroArt.SecondStrike), "attack_damage_two")
+            .On(first.Length + Impact(second), "attack_damage_two")
             .On(frames.Length - 1, "attackable");
     }
 
-    private static void AddActions(AnimationGraph g)
+    private static void AddActions(AnimationGraph g, HeroArt art)
     {
         g.Param("attack", ParamKind.Trigger).Param("attack_two", ParamKind.Trigger).Param("attack_three", ParamKind.Trigger)
          .Param("damaged", ParamKind.Trigger).Param("drink_coffee", ParamKind.Trigger)
          .Param("jattack", ParamKind.Bool).Param("dead", ParamKind.Bool).Param("act", ParamKind.Float)
-         .State("attack1", Strike("attack1", HeroArt.Attack1))
-         .State("attack2", Strike("attack2", HeroArt.Attack2))
-         .State("attack3", Strike("attack3", HeroArt.Attack3))
-         .State("attack1_double", DoubleStrike("attack1_double", HeroArt.Attack1))
-         .State("attack2_double", DoubleStrike("attack2_double", HeroArt.Attack2))
-         .State("attack3_double", DoubleStrike("attack3_double", HeroArt.Attack3))
-         .State("air_attack", new Clip("air_attack", HeroArt.AirAttack, StrikeFps, loop: false)
-             .On(Impact(HeroArt.AirAttack), "attack_damage").On(Impact(HeroArt.AirAttack), "ranged_enemy").On(HeroArt.AirAttack.Length - 1, "jattack_off"))
+         .State("attack1", Strike("attack1", art.Attack1))
+         .State("attack2", Strike("attack2", art.Attack2))
+         .State("attack3", Strike("attack3", art.Attack3))
+         .State("attack1_double", DoubleStrike("attack1_double", art.Attack1, art.SecondStrike))
+         .State("attack2_double", DoubleStrike("attack2_double", art.Attack2, art.SecondStrike))
+         .State("attack3_double", DoubleStrike("attack3_double", art.Attack3, art.SecondStrike))
+         .State("air_attack", new Clip("air_attack", art.AirAttack, StrikeFps, loop: false)
+             .On(Impact(art.AirAttack), "attack_damage").On(Impact(art.AirAttack), "ranged_enemy").On(art.AirAttack.Length - 1, "jattack_off"))
          // a flinch, a fall or a drink cuts a strike short: it ends there and frees the next one
-         .State("hurt", Action("hurt", HeroArt.Hurt, HurtFps).On(0, "strike_cut").On(HeroArt.Hurt.Length - 1, "damage_show"))
+         .State("hurt", Action("hurt", art.Hurt, HurtFps).On(0, "strike_cut").On(art.Hurt.Length - 1, "damage_show"))
          // a lethal blow skips the flinch, so the fall puts the hit flash out itself
-         .State("death", new Clip("death", HeroArt.Death, HurtFps, loop: false).On(0, "strike_cut").On(0, "damage_show"))
-         .State("drink", Action("drink", HeroArt.Drink, DrinkFps).On(0, "strike_cut").On(HeroArt.Drink.Length - 1, "devam"));
+         .State("death", new Clip("death", art.Death, HurtFps, loop: false).On(0, "strike_cut").On(0, "damage_show"))
+         .State("drink", Action("drink", art.Drink, DrinkFps).On(0, "strike_cut").On(art.Drink.Length - 1, "devam"));
 
         // a fallen hero stays down until a reward lifts it
         g.Add(new Transition { To = "death", Conditions = [new("dead", Compare.IsTrue)] })
@@ -141,6 +139,7 @@ public static class HeroPrefab
     /// <summary>The hero's fireballs: scene roots, so they fly free of the hero, switched on when thrown.</summary>
     public static SceneObject[] BuildFireballs(World world, int count = FireballCount)
     {
+        var art = GameContent.Of(world);
         var pool = new SceneObject[count];
         for (int i = 0; i < pool.Length; i++)
         {
@@ -149,8 +148,8 @@ public static class HeroPrefab
             f.Layer = Layers.Projectile;
             f.AddComponent(new Body { Kinematic = true, GravityScale = 0 });
             f.AddComponent(new CircleCollider(0.18f, trigger: true));
-            var sprite = f.AddComponent(new SpriteRenderer(PropArt.Fireball[0], DrawOrder.Effects));
-            f.AddComponent(new Animator(FireballGraph) { Target = sprite });
+            var sprite = f.AddComponent(new SpriteRenderer(art.Props.Fireball[0], DrawOrder.Effects));
+            f.AddComponent(new Animator(FireballGraph(art)) { Target = sprite });
             f.AddComponent(new Projectile { PassThroughLayer = Layers.Zone });
             f.SetActive(false);
             pool[i] = f;
@@ -160,11 +159,12 @@ public static class HeroPrefab
 
     public const string FireballTag = Tags.HeroFireball;
 
-    private static AnimationGraph? s_fireballGraph;
-    private static AnimationGraph FireballGraph => LazyInitializer.EnsureInitialized(ref s_fireballGraph, () => new AnimationGraph().State("fly", new Clip("fly", PropArt.Fireball, 14)));
+    private static AnimationGraph FireballGraph(GameContent art)
+        => art.Shared("hero_fireball", () => new AnimationGraph().State("fly", new Clip("fly", art.Props.Fireball, 14)));
 
     public static HeroController Create(World world, Vector2 feet)
     {
+        var art = GameContent.Of(world);
         var o = world.CreateObject("Hero");
         o.Tag = HeroController.PlayerTag;
         o.Layer = Layers.Player;
@@ -172,8 +172,8 @@ public static class HeroPrefab
 
         o.AddComponent(new Body { Mass = 1f, HorizontalDrag = HeroFeel.HorizontalDrag, GroundFriction = HeroFeel.GroundFriction, SolidMask = Layers.SolidMask, MaxFallSpeed = HeroFeel.MaxFallSpeed });
         o.AddComponent(new BoxCollider(new Vector2(Width, Height), new Vector2(0, Height / 2)));
-        var sprite = o.AddComponent(new SpriteRenderer(HeroArt.Idle[0], DrawOrder.Hero));
-        var anim = o.AddComponent(new Animator(Graph) { Target = sprite });
+        var sprite = o.AddComponent(new SpriteRenderer(art.Hero.Idle[0], DrawOrder.Hero));
+        var anim = o.AddComponent(new Animator(Graph(art)) { Target = sprite });
 
         SceneObject Point(string name, float x, float y)
         {
@@ -188,13 +188,13 @@ public static class HeroPrefab
         var firePoint = Point("FirePoint", 0.45f, 0.6f);
 
         var dust = Point("Dust", 0, 0);
-        var dustSprite = dust.AddComponent(new SpriteRenderer(HeroArt.Dust[0], DrawOrder.Effects));
-        dust.AddComponent(new Animator(new AnimationGraph().State("play", new Clip("dust", HeroArt.Dust, 18, loop: false))) { Target = dustSprite });
+        var dustSprite = dust.AddComponent(new SpriteRenderer(art.Hero.Dust[0], DrawOrder.Effects));
+        dust.AddComponent(new Animator(new AnimationGraph().State("play", new Clip("dust", art.Hero.Dust, 18, loop: false))) { Target = dustSprite });
         dust.AddComponent(new OneShotEffect());
 
         var flash = Point("DamagePoint", 0, 0.6f);
-        var flashSprite = flash.AddComponent(new SpriteRenderer(HeroArt.HitFlash[0], DrawOrder.Effects));
-        flash.AddComponent(new Animator(new AnimationGraph().State("play", new Clip("flash", HeroArt.HitFlash, 16, loop: false))) { Target = flashSprite });
+        var flashSprite = flash.AddComponent(new SpriteRenderer(art.Hero.HitFlash[0], DrawOrder.Effects));
+        flash.AddComponent(new Animator(new AnimationGraph().State("play", new Clip("flash", art.Hero.HitFlash, 16, loop: false))) { Target = flashSprite });
 
         SoundSource Sound(string name, SoundData clip, float volume = 0.8f)
         {
@@ -220,15 +220,15 @@ public static class HeroPrefab
             jumpForce = HeroFeel.JumpForce,
             dashDistance = HeroFeel.DashDistance,
             movementSpeed = HeroFeel.WalkSpeed,
-            gold_sound = Sound("GoldSound", Sfx.Coin),
-            damaged_sound = Sound("DamagedSound", Sfx.HeroHurt),
-            mana_sound = Sound("ManaSound", Sfx.Mana),
-            rune_sound = Sound("RuneSound", Sfx.Rune),
-            jump_sound = Sound("JumpSound", Sfx.Jump, 0.6f),
-            dash_sound = Sound("DashSound", Sfx.Dash),
-            ranged_attack_sound = Sound("RangedSound", Sfx.Fireball),
-            sword_sound = Sound("SwordSound", Sfx.Sword1),
-            heal_sound = Sound("HealSound", Sfx.Heal),
+            gold_sound = Sound("GoldSound", art.Sfx.Coin),
+            damaged_sound = Sound("DamagedSound", art.Sfx.HeroHurt),
+            mana_sound = Sound("ManaSound", art.Sfx.Mana),
+            rune_sound = Sound("RuneSound", art.Sfx.Rune),
+            jump_sound = Sound("JumpSound", art.Sfx.Jump, 0.6f),
+            dash_sound = Sound("DashSound", art.Sfx.Dash),
+            ranged_attack_sound = Sound("RangedSound", art.Sfx.Fireball),
+            sword_sound = Sound("SwordSound", art.Sfx.Sword1),
+            heal_sound = Sound("HealSound", art.Sfx.Heal),
         };
         hero.hero_fireballs = BuildFireballs(world);
         BindEvents(anim, hero);

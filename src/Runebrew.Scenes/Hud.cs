@@ -45,8 +45,8 @@ public static class Hud
         var slots = new SceneObject[8];
         for (int i = 0; i < 8; i++)
         {
-            var back = Widget("PipSlot" + i, pipsObj, new Image { Sprite = PropArt.HealthPipEmpty, Offset = new Vector2(8 + i * 18, 8), Size = new Vector2(16, 16) });
-            var pip = Widget("Pip" + i, back.Owner, new Image { Sprite = PropArt.HealthPip, Size = new Vector2(16, 16) });
+            var back = Widget("PipSlot" + i, pipsObj, new Image { Sprite = ctx.Content.Props.HealthPipEmpty, Offset = new Vector2(8 + i * 18, 8), Size = new Vector2(16, 16) });
+            var pip = Widget("Pip" + i, back.Owner, new Image { Sprite = ctx.Content.Props.HealthPip, Size = new Vector2(16, 16) });
             pipObjs[i] = pip.Owner;
             slots[i] = back.Owner;
         }
@@ -62,9 +62,9 @@ public static class Hud
         gold.Tag = Tags.GoldTxt;
         // coins in the level pass behind the counters: a soft plate keeps the numbers readable over them
         Widget("CounterPlate", gold, new Panel { Offset = new Vector2(4, 26), Size = new Vector2(156, 20), Color = ImageData.Rgba(12, 8, 18, 130) });
-        Widget("CoinIcon", gold, new Image { Sprite = PropArt.CoinIcon, Offset = new Vector2(8, 28), Size = new Vector2(16, 16) });
+        Widget("CoinIcon", gold, new Image { Sprite = ctx.Content.Props.CoinIcon, Offset = new Vector2(8, 28), Size = new Vector2(16, 16) });
         var coinLabel = Widget("CoinLabel", gold, new Label { Offset = new Vector2(28, 29), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = ImageData.Rgba(255, 222, 120) });
-        Widget("ManaIcon", gold, new Image { Sprite = PropArt.ManaIcon, Offset = new Vector2(80, 28), Size = new Vector2(16, 16) });
+        Widget("ManaIcon", gold, new Image { Sprite = ctx.Content.Props.ManaIcon, Offset = new Vector2(80, 28), Size = new Vector2(16, 16) });
         var manaLabel = Widget("ManaLabel", gold, new Label { Offset = new Vector2(100, 29), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = ImageData.Rgba(150, 210, 255) });
         var coins = gold.AddComponent(new coinText { gold = 0, goldText = coinLabel });
         var mana = gold.AddComponent(new manaText { mana = 0, manaaText = manaLabel });
@@ -84,13 +84,13 @@ public static class Hud
         var stick = Widget("Joystick", controllers, new OnScreenStick
         {
             Anchor = Anchor.BottomLeft, Offset = new Vector2(24, -20), Size = new Vector2(72, 72),
-            BaseSprite = PropArt.StickBase, KnobSprite = PropArt.StickKnob, SnapHorizontal = false,
+            BaseSprite = ctx.Content.Props.StickBase, KnobSprite = ctx.Content.Props.StickKnob, SnapHorizontal = false,
         });
         stick.Owner.Tag = MobileTag;
 
         Button TouchButton(string name, Vector2 offset, string key)
         {
-            var b = Widget(name, controllers, new Button { Anchor = Anchor.BottomRight, Offset = offset, Size = new Vector2(40, 40), FireOnPress = true, Normal = HudArt.RoundButton, Pressed = HudArt.RoundButtonPressed });
+            var b = Widget(name, controllers, new Button { Anchor = Anchor.BottomRight, Offset = offset, Size = new Vector2(40, 40), FireOnPress = true, Normal = ctx.Content.Hud.RoundButton, Pressed = ctx.Content.Hud.RoundButtonPressed });
             b.Owner.Tag = MobileTag;
             var caption = Widget(name + "Label", b.Owner, new Label { Anchor = Anchor.Stretch, FontSize = 9, Bold = true, Align = TextAlign.Centre, Offset = new Vector2(0, 14) });
             caption.Owner.AddComponent(new Menus.LocalizedText { Table = LevelPanels.Table, Key = key });
@@ -100,7 +100,7 @@ public static class Hud
         var strike = TouchButton("StrikeButton", new Vector2(-62, -30), "touch_hit");
         var fire = TouchButton("FireButton", new Vector2(-30, -62), "touch_fire");
         var dash = TouchButton("DashButton", new Vector2(-108, -16), "touch_dash");
-        var pause = Widget("PauseButton", controllers, new Button { Anchor = Anchor.TopRight, Offset = new Vector2(-8, 8), Size = new Vector2(24, 24), Normal = HudArt.PauseButton });
+        var pause = Widget("PauseButton", controllers, new Button { Anchor = Anchor.TopRight, Offset = new Vector2(-8, 8), Size = new Vector2(24, 24), Normal = ctx.Content.Hud.PauseButton });
         pause.Owner.Tag = MobileTag;
 
         return ctx.HudParts = new Parts { Canvas = canvas, Controllers = controllers, Pips = pips, Coins = coins, Mana = mana, Stick = stick, Jump = jump, Strike = strike, Fireball = fire, Dash = dash, Pause = pause };

@@ -98,8 +98,6 @@ public static class LevelBuilder
         return o.X >= 0 && top >= 0 && o.X + o.Width <= right && top + o.Height <= bottom;
     }
 
-    private static Sprite?[]? s_combined;
-    private static readonly Sprite?[]?[] s_chapterTiles = new Sprite?[]?[TileArt.Chapters];
 
     /// <summary>
     /// The tiles a map's indices name. A map on a chapter tileset is drawn with the level's look
@@ -111,10 +109,10 @@ public static class LevelBuilder
         var set = ctx.Map.Tilesets.Count > 0 ? ctx.Map.Tilesets[0] : null;
         int? named = ChapterTileset.ChapterOf(set?.Source) ?? ChapterTileset.ChapterOf(set?.Name);
         if (named == null)
-            return LazyInitializer.EnsureInitialized(ref s_combined, () => Enumerable.Range(0, TileArt.Count).Select(i => (Sprite?)TileArt.Tile(i)).ToArray());
+            return ctx.Content.Shared("map_tiles", () => Enumerable.Range(0, TileArt.Count).Select(i => (Sprite?)ctx.Content.Tiles.Tile(i)).ToArray());
         int c = ctx.Look;
         if (named != c) ctx.Log($"map {ctx.Map.Source}: drawn on the tileset of chapter {named}, shown with the tiles of its level's chapter {c}");
-        return LazyInitializer.EnsureInitialized(ref s_chapterTiles[c - 1], () => Enumerable.Range(0, TileArt.Kind.Count).Select(k => (Sprite?)TileArt.Tile(c, k)).ToArray());
+        return ctx.Content.Shared("map_tiles_" + c, () => Enumerable.Range(0, TileArt.Kind.Count).Select(k => (Sprite?)ctx.Content.Tiles.Tile(c, k)).ToArray());
     }
 
     private static void BuildTiles(LevelContext ctx)

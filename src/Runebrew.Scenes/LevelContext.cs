@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Runebrew.Content;
 using Runebrew.Hero;
 using Runebrew.Level;
 using Runebrew.Platform.Scene;
@@ -13,6 +14,8 @@ public sealed class LevelContext
     private readonly List<Action> _afterObjects = new();
 
     public World World { get; }
+    /// <summary>The pictures and sounds the level's objects are built from.</summary>
+    public GameContent Content { get; }
     public TiledMap Map { get; }
     public int Chapter { get; }
     /// <summary>Which chapter's terrain, backdrop and props the level wears (1 to 3).</summary>
@@ -28,6 +31,7 @@ public sealed class LevelContext
     public LevelContext(World world, TiledMap map, int chapter, int look = 0)
     {
         World = world;
+        Content = GameContent.Of(world);
         Map = map;
         Chapter = chapter;
         Look = Math.Clamp(look > 0 ? look : chapter, 1, LevelTable.Chapters);

@@ -36,11 +36,11 @@ internal static class LevelPanels
         pcObj.Tag = Panel_Controller.Tag;
         var pc = new Panel_Controller
         {
-            pause_sound = pcObj.AddComponent(new SoundSource(PanelSounds.Pause, 0.8f)),
-            unpause_sound = pcObj.AddComponent(new SoundSource(PanelSounds.Unpause, 0.8f)),
-            confirm_sound = pcObj.AddComponent(new SoundSource(PanelSounds.Confirm, 0.8f)),
+            pause_sound = pcObj.AddComponent(new SoundSource(ctx.Content.PanelSounds.Pause, 0.8f)),
+            unpause_sound = pcObj.AddComponent(new SoundSource(ctx.Content.PanelSounds.Unpause, 0.8f)),
+            confirm_sound = pcObj.AddComponent(new SoundSource(ctx.Content.PanelSounds.Confirm, 0.8f)),
         };
-        var tick = pcObj.AddComponent(new SoundSource(Sfx.Click, 0.7f));
+        var tick = pcObj.AddComponent(new SoundSource(ctx.Content.Sfx.Click, 0.7f));
         void Tick() => tick.Play();
 
         var fade = FadePrefab.Create(world);
@@ -147,9 +147,9 @@ internal static class LevelPanels
             return UiKit.Add(world, "Value", row, new Label { Anchor = Anchor.TopRight, Offset = new Vector2(0, 2), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = Title, Align = TextAlign.Right, Text = "0" });
         }
         var page = pageObj.AddComponent(new Victory_page());
-        var goldText = TallyRow("Coins", PropArt.CoinIcon, "victory_coins", 0);
-        var expText = TallyRow("Experience", PanelArt.ExpIcon, "victory_exp", 22);
-        var runeText = TallyRow("Runes", PanelArt.RuneIcon, "victory_runes", 44);
+        var goldText = TallyRow("Coins", ctx.Content.Props.CoinIcon, "victory_coins", 0);
+        var expText = TallyRow("Experience", ctx.Content.Panel.ExpIcon, "victory_exp", 22);
+        var runeText = TallyRow("Runes", ctx.Content.Panel.RuneIcon, "victory_runes", 44);
         SetTally(page, goldText, expText, runeText);
         var winNext = MenuButton(world, winFrame, "Next", "next_episode", 120);
         var winReplay = MenuButton(world, winFrame, "Replay", "play_again", 150);
@@ -171,7 +171,7 @@ internal static class LevelPanels
         Text(world, cafeFrame, "Text", "cafe_text", 0, 44, 11, Body);
         var cafeBuy = MenuButton(world, cafeFrame, "Buy", "cafe_buy", 84, width: 104, x: -58);
         var cafeLeave = NamingCancel(world, MenuButton(world, cafeFrame, "Leave", "", 84, width: 104, x: 58), "cafe_leave_key", "cafe_leave");
-        UiKit.Add(world, "Coin", cafeBuy.Owner, new Image { Sprite = PropArt.CoinIcon, Offset = new Vector2(6, 4), Size = new Vector2(16, 16) });
+        UiKit.Add(world, "Coin", cafeBuy.Owner, new Image { Sprite = ctx.Content.Props.CoinIcon, Offset = new Vector2(6, 4), Size = new Vector2(16, 16) });
         cafeBuy.AddListener(() => hero?.hpUp());
         cafeLeave.AddListener(pc.play);
         cafeLeave.AddListener(() => hero?.devam()); // the café held the hero; leaving lets it walk
@@ -213,17 +213,13 @@ internal static class LevelPanels
 
     // ---- building blocks ---------------------------------------------------------------------
 
-    static NineSlice? s_frame;
-    static NineSlice[]? s_buttons;
-    static NineSlice Frame => LazyInitializer.EnsureInitialized(ref s_frame, () => new NineSlice(PropArt.Panel9, 12));
-    static NineSlice[] ButtonFaces => LazyInitializer.EnsureInitialized(ref s_buttons, () => PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray());
 
     /// <summary>A hidden-by-default overlay: the level dimmed behind a framed box of the given size.</summary>
     static SceneObject Overlay(World world, SceneObject root, string name, Vector2 size, out SceneObject frame, float keyDelay = 0.3f)
     {
         var o = world.CreateObject(name, root);
         o.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 150) });
-        frame = UiKit.Add(world, "Frame", o, new NineSliceImage { Frame = Frame, Anchor = Anchor.Centre, Size = size }).Owner;
+        frame = UiKit.Add(world, "Frame", o, new NineSliceImage { Frame = MenuKit.Frame(GameContent.Of(world)), Anchor = Anchor.Centre, Size = size }).Owner;
         // keyboard and gamepad players work the panel's buttons; focus waits on the first one
         o.AddComponent(new FocusNavigator { Root = o, FocusOnShow = true, ShowDelay = keyDelay });
         return o;
@@ -254,7 +250,7 @@ internal static class LevelPanels
 
     static Button MenuButton(World world, SceneObject frame, string name, string key, float y, float width = 136, float x = 0)
     {
-        var faces = ButtonFaces;
+        var faces = MenuKit.Faces(GameContent.Of(world));
         var b = UiKit.Add(world, name, frame, new NineSliceButton
         {
             Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(width, 24),

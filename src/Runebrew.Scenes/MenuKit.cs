@@ -14,11 +14,11 @@ public static class MenuKit
     public static readonly uint TextLight = UiColours.TextLight;
     public static readonly uint TextDim = UiColours.TextDim;
 
-    private static NineSlice? s_frame, s_plate;
-    private static NineSlice[]? s_faces;
-    public static NineSlice Frame => LazyInitializer.EnsureInitialized(ref s_frame, () => new NineSlice(PropArt.Panel9, 12));
-    public static NineSlice[] Faces => LazyInitializer.EnsureInitialized(ref s_faces, () => PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray());
-    private static NineSlice Plate => LazyInitializer.EnsureInitialized(ref s_plate, () => new NineSlice(PropArt.Button[3], 4));
+    /// <summary>The wooden panel, cut so its border stays one pixel per unit.</summary>
+    public static NineSlice Frame(GameContent art) => art.Shared("nine_panel", () => new NineSlice(art.Props.Panel9, 12));
+    /// <summary>The button's four faces: normal, hover, pressed, disabled.</summary>
+    public static NineSlice[] Faces(GameContent art) => art.Shared("nine_button", () => art.Props.Button.Select(b => new NineSlice(b, 4)).ToArray());
+    private static NineSlice Plate(GameContent art) => art.Shared("nine_plate", () => new NineSlice(art.Props.Button[3], 4));
 
     public static SceneObject Canvas(World w, string name, int order)
     {
@@ -37,7 +37,7 @@ public static class MenuKit
     public static SceneObject Panel(World w, string name, SceneObject parent, Anchor anchor, Vector2 offset, Vector2 size)
     {
         var o = w.CreateObject(name, parent);
-        o.AddComponent(new NineSliceImage { Frame = Frame, Anchor = anchor, Offset = offset, Size = size });
+        o.AddComponent(new NineSliceImage { Frame = Frame(GameContent.Of(w)), Anchor = anchor, Offset = offset, Size = size });
         return o;
     }
 
@@ -63,16 +63,17 @@ public static class MenuKit
     public static Button Button(World w, string name, SceneObject parent, string key, Anchor anchor, Vector2 offset, Vector2 size,
         Action onClick, string? icon = null, float fontSize = 11, string? arg = null)
     {
+        var art = GameContent.Of(w);
         var o = w.CreateObject(name, parent);
-        var f = Faces;
+        var f = Faces(art);
         var b = o.AddComponent(new NineSliceButton { Anchor = anchor, Offset = offset, Size = size, NormalFrame = f[0], HoverFrame = f[1], PressedFrame = f[2], DisabledFrame = f[3] });
         b.AddListener(onClick);
-        b.AddListener(() => MenuSounds.Click(w));
+        b.AddListener(() => art.MenuSounds.Click(w));
         float textLeft = 0;
         if (icon != null)
         {
             var io = w.CreateObject("Icon", o);
-            io.AddComponent(new Image { Sprite = MenuArt.Icon(icon), Anchor = Anchor.Left, Offset = new Vector2(6, 0), Size = new Vector2(12, 12) });
+            io.AddComponent(new Image { Sprite = art.Menu.Icon(icon), Anchor = Anchor.Left, Offset = new Vector2(6, 0), Size = new Vector2(12, 12) });
             textLeft = key.Length > 0 ? 14 : 0;
         }
         if (key.Length > 0)
@@ -93,10 +94,11 @@ public static class MenuKit
     /// <summary>A plate with a padlock that shows where a locked button would be (it lies under the button).</summary>
     public static SceneObject LockPlate(World w, SceneObject parent, Anchor anchor, Vector2 offset, Vector2 size, float fontSize = 10)
     {
+        var art = GameContent.Of(w);
         var o = w.CreateObject("Locked", parent);
-        o.AddComponent(new NineSliceImage { Frame = Plate, Anchor = anchor, Offset = offset, Size = size, Color = ImageData.Rgba(150, 140, 150, 230) });
+        o.AddComponent(new NineSliceImage { Frame = Plate(art), Anchor = anchor, Offset = offset, Size = size, Color = ImageData.Rgba(150, 140, 150, 230) });
         var lk = w.CreateObject("Padlock", o);
-        lk.AddComponent(new Image { Sprite = MenuArt.Lock, Anchor = Anchor.Left, Offset = new Vector2(6, 0), Size = new Vector2(14, 16) });
+        lk.AddComponent(new Image { Sprite = art.Menu.Lock, Anchor = Anchor.Left, Offset = new Vector2(6, 0), Size = new Vector2(14, 16) });
         Text(w, o, "locked", Anchor.Centre, new Vector2(8, 0), new Vector2(size.X - 26, fontSize * 1.25f), fontSize, TextAlign.Centre, TextDim);
         return o;
     }

@@ -17,6 +17,7 @@ public static class MenuScenes
 
     private static Camera Backdrop(World w, int chapter, Vector2 at, bool withCamera)
     {
+        var art = GameContent.Of(w);
         Camera? cam = null;
         if (withCamera)
         {
@@ -28,7 +29,7 @@ public static class MenuScenes
         root.LocalPosition = at;
         for (int depth = 0; depth < 3; depth++)
         {
-            var img = BackgroundArt.Layer(chapter, depth);
+            var img = art.Backgrounds.Layer(chapter, depth);
             var layer = w.CreateObject("Layer" + depth, root);
             layer.AddComponent(new SpriteRenderer(new Sprite(img, new IntRect(0, 0, img.Width, img.Height), new Vector2(img.Width / 2f, img.Height / 2f), 32f), DrawOrder.Sky + depth * 50));
         }
@@ -39,12 +40,13 @@ public static class MenuScenes
 
     public static void BuildSplash(World w)
     {
+        var art = GameContent.Of(w);
         w.Time.TimeScale = 1;
         var co = w.CreateObject("Main Camera");
         co.AddComponent(new Camera { Background = Night });
         var canvas = Canvas(w, "SplashCanvas", 10);
-        Picture(w, "Emblem", canvas, MenuArt.Emblem, Anchor.Centre, new Vector2(0, -40), 2);
-        Picture(w, "Name", canvas, MenuArt.LogoSmall, Anchor.Centre, new Vector2(0, 42));
+        Picture(w, "Emblem", canvas, art.Menu.Emblem, Anchor.Centre, new Vector2(0, -40), 2);
+        Picture(w, "Name", canvas, art.Menu.LogoSmall, Anchor.Centre, new Vector2(0, 42));
         Text(w, canvas, "splash_line", Anchor.Centre, new Vector2(0, 70), new Vector2(400, 16), 11, TextAlign.Centre, TextDim);
         canvas.AddComponent(new studio_scene());
         FadePrefab.Create(w);
@@ -54,12 +56,13 @@ public static class MenuScenes
 
     public static void BuildTitle(World w)
     {
+        var art = GameContent.Of(w);
         w.Time.TimeScale = 1;
-        w.Audio.PlayMusic(Music.Menu);
+        w.Audio.PlayMusic(art.Music.Menu);
         Backdrop(w, 1, Vector2.Zero, withCamera: true);
         var canvas = Canvas(w, "TitleCanvas", 10);
-        Picture(w, "Emblem", canvas, MenuArt.Emblem, Anchor.Centre, new Vector2(0, -96));
-        var logo = Picture(w, "Logo", canvas, MenuArt.Logo, Anchor.Centre, new Vector2(0, -30), 2);
+        Picture(w, "Emblem", canvas, art.Menu.Emblem, Anchor.Centre, new Vector2(0, -96));
+        var logo = Picture(w, "Logo", canvas, art.Menu.Logo, Anchor.Centre, new Vector2(0, -30), 2);
         var prompt = Plain(w, canvas, "TitlePrompt", "", Anchor.Centre, new Vector2(0, 90), new Vector2(400, 18), 13, TextAlign.Centre, TextLight, bold: true);
         // names the confirm control of the device in hand, as bound now
         prompt.Owner.AddComponent(new ControlPrompt { Target = prompt, Key = "title_press", TouchKey = "title_tap" });
@@ -67,10 +70,10 @@ public static class MenuScenes
         var fade = FadePrefab.Create(w);
         var title = canvas.AddComponent(new game_first_scene { eco = fade.Owner, ec = fade });
         // the title animation: the logo drops in over one second, then taps are accepted
-        var still = MenuArt.FadeFrames[0];
+        var still = art.Menu.FadeFrames[0];
         var clip = new Clip("intro", Enumerable.Repeat(still, 24).ToArray(), 24, loop: false).On(23, "yukle");
         var anim = canvas.AddComponent(new Animator(new AnimationGraph().State("intro", clip, entry: true)) { UnscaledTime = true });
-        anim.Bind("yukle", () => { title.yukle(); MenuSounds.Chime(w); });
+        anim.Bind("yukle", () => { title.yukle(); art.MenuSounds.Chime(w); });
         canvas.AddComponent(new TitleIntro { Clock = anim, Logo = logo, Prompt = prompt, Title = title });
         canvas.AddComponent(new FocusNavigator());
     }
@@ -80,14 +83,15 @@ public static class MenuScenes
     /// <summary>The loading screen is the fade's cover colour itself, so the way through it shows no seam.</summary>
     public static void BuildLoading(World w)
     {
+        var art = GameContent.Of(w);
         w.Time.TimeScale = 1;
         var co = w.CreateObject("Main Camera");
         co.AddComponent(new Camera { Background = MenuArt.Cover });
         var canvas = Canvas(w, "LoadingCanvas", FadePrefab.SortOrder + 1);
         var cover = w.CreateObject("Cover", canvas);
-        cover.AddComponent(new Image { Sprite = MenuArt.FadeFrames[^1], Anchor = Anchor.Stretch });
+        cover.AddComponent(new Image { Sprite = art.Menu.FadeFrames[^1], Anchor = Anchor.Stretch });
         var rune = w.CreateObject("Rune", canvas);
-        var spin = new Clip("spin", MenuArt.LoadingRune, 24, loop: true).On(5, "loadLevel");
+        var spin = new Clip("spin", art.Menu.LoadingRune, 24, loop: true).On(5, "loadLevel");
         var anim = rune.AddComponent(new Animator(new AnimationGraph().State("spin", spin, entry: true)) { UnscaledTime = true });
         rune.AddComponent(new AnimatedImage { Source = anim, Anchor = Anchor.BottomRight, Offset = new Vector2(-110, -18), Size = new Vector2(24, 24) });
         Text(w, canvas, "loading", Anchor.BottomRight, new Vector2(-14, -22), new Vector2(92, 16), 12, TextAlign.Left, ImageData.Rgba(60, 32, 12), bold: true)
@@ -143,8 +147,9 @@ public static class MenuScenes
 
     public static void BuildMainMenu(World w)
     {
+        var art = GameContent.Of(w);
         w.Time.TimeScale = 1;
-        w.Audio.PlayMusic(Music.Menu);
+        w.Audio.PlayMusic(art.Music.Menu);
         var buttons = new Dictionary<string, Button>(StringComparer.Ordinal);
 
         // the world behind the menu: a view per chapter; the camera glides to the one of the card in the middle
@@ -173,14 +178,14 @@ public static class MenuScenes
         var top = w.CreateObject("TopBar", menu);
         top.AddComponent(new Panel { Anchor = Anchor.Top, Size = new Vector2(640, 40), Color = ImageData.Rgba(14, 10, 22, 150) });
         var coinPlate = Panel(w, "CoinPlate", top, Anchor.Left, new Vector2(8, 0), new Vector2(104, 30));
-        Picture(w, "CoinIcon", coinPlate, PropArt.CoinIcon, Anchor.Left, new Vector2(10, 0));
+        Picture(w, "CoinIcon", coinPlate, art.Props.CoinIcon, Anchor.Left, new Vector2(10, 0));
         var coinLabel = Plain(w, coinPlate, "CoinLabel", "0", Anchor.Left, new Vector2(30, 0), new Vector2(64, 16), 13, TextAlign.Left, TextGold, bold: true);
         var coins = coinPlate.AddComponent(new menu_coin { goldText = coinLabel });
         handler.CoinLabel = coinLabel;
         var notice = Plain(w, menu, "LinkNotice", "", Anchor.Bottom, new Vector2(0, -52), new Vector2(600, 14), 10, TextAlign.Centre, TextGold, bold: true);
         notice.Owner.SetActive(false);
         handler.LinkNotice = notice;
-        Picture(w, "Name", top, MenuArt.LogoSmall, Anchor.Centre, new Vector2(0, 1));
+        Picture(w, "Name", top, art.Menu.LogoSmall, Anchor.Centre, new Vector2(0, 1));
         var options = canvas.AddComponent(new OptionsScreen { MenuPanel = menu });
         Btn("Options", top, "options", Anchor.Right, new Vector2(-74, 0), new Vector2(86, 24), options.Open, "gear");
         Btn("Quit", top, "quit", Anchor.Right, new Vector2(-8, 0), new Vector2(62, 24), () => GameManager.Find(w)?.Owner.GetComponent<WindowWatch>()?.Quit?.Invoke(), "door");
@@ -194,8 +199,8 @@ public static class MenuScenes
             var card = w.CreateObject("Card" + ch, row);
             card.AddComponent(new Widget { Anchor = Anchor.Left, Offset = new Vector2((ch - 1) * 180, 0), Size = new Vector2(170, 200) });
             var frame = w.CreateObject("Frame", card);
-            frame.AddComponent(new NineSliceImage { Frame = MenuKit.Frame, Anchor = Anchor.Centre, Size = new Vector2(160, 196) });
-            var pic = Picture(w, "Picture", frame, MenuArt.ChapterThumb(ch), Anchor.Top, new Vector2(0, 14));
+            frame.AddComponent(new NineSliceImage { Frame = MenuKit.Frame(art), Anchor = Anchor.Centre, Size = new Vector2(160, 196) });
+            var pic = Picture(w, "Picture", frame, art.Menu.ChapterThumb(ch), Anchor.Top, new Vector2(0, 14));
             Text(w, frame, "chapter", Anchor.Top, new Vector2(0, 92), new Vector2(140, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Text(w, frame, "chapter_" + ch, Anchor.Top, new Vector2(0, 108), new Vector2(146, 16), 12, TextAlign.Centre, TextGold, bold: true);
             LockPlate(w, frame, Anchor.Bottom, new Vector2(0, -16), new Vector2(112, 26));
@@ -243,7 +248,7 @@ public static class MenuScenes
             var p = Panel(w, "Chapter" + ch + "Panel", canvas, Anchor.Centre, new Vector2(0, 0), new Vector2(420, 250));
             Text(w, p, "chapter", Anchor.Top, new Vector2(0, 16), new Vector2(380, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Text(w, p, "chapter_" + ch, Anchor.Top, new Vector2(0, 30), new Vector2(380, 20), 16, TextAlign.Centre, TextGold, bold: true);
-            Picture(w, "Picture", p, MenuArt.ChapterBanner(ch), Anchor.TopLeft, new Vector2(22, 64));
+            Picture(w, "Picture", p, art.Menu.ChapterBanner(ch), Anchor.TopLeft, new Vector2(22, 64));
             for (int i = 0; i < 5; i++)
             {
                 var off = new Vector2(-24, 60 + i * 30);
@@ -300,7 +305,7 @@ public static class MenuScenes
             y += 30;
             return widget;
         }
-        Dropdown Choice() => new() { Size = new Vector2(160, 20), Face = MenuKit.Faces[0] };
+        Dropdown Choice() => new() { Size = new Vector2(160, 20), Face = MenuKit.Faces(GameContent.Of(w))[0] };
         x = 316;
         options.Display = Row("opt_display", Choice());
         options.Scaling = Row("opt_scaling", Choice());

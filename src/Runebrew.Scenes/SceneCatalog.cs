@@ -61,7 +61,7 @@ public static class SceneCatalog
             LevelBuilder.CheckPlayable(map, world.Log);
             var ctx = LevelBuilder.Build(world, map, chapter, look);
             if (ctx.Hero == null) throw new FormatException($"map {map.Source}: the hero could not be placed");
-            world.Audio.PlayMusic(Music.Track(music > 0 ? music : chapter));
+            world.Audio.PlayMusic(GameContent.Of(world).Music.Track(music > 0 ? music : chapter));
             return ctx;
         }
         catch (FormatException e)

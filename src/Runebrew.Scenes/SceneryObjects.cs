@@ -66,7 +66,7 @@ internal static class SceneryObjects
         e.Position = ctx.ToWorld(o.X + o.Width / 2, o.Y);
         e.AddComponent(new BoxCollider(DeckSize, new Vector2(0, -DeckSize.Y / 2)));
         e.AddComponent(new Body { Kinematic = true, GravityScale = 0 });
-        e.AddComponent(new SpriteRenderer(PropArt.ElevatorPlatform, DrawOrder.Props));
+        e.AddComponent(new SpriteRenderer(ctx.Content.Props.ElevatorPlatform, DrawOrder.Props));
         var ctl = e.AddComponent(new Elevator_Controller { speed = speed, iselevatordown = twice });
         var pending = new PendingElevator(o, ctl);
         s_elevators.GetOrCreateValue(ctx)[e] = pending;
@@ -109,14 +109,14 @@ internal static class SceneryObjects
         if (o.Property("elevator") == null) { ctx.Problem(o, "elevator", "missing"); return null; }
 
         var world = ctx.World;
-        var frames = PropArt.ElevatorSwitch;
+        var frames = ctx.Content.Props.ElevatorSwitch;
         var s = world.CreateObject(string.IsNullOrEmpty(o.Name) ? "ElevatorSwitch" : o.Name);
         s.Layer = Layers.Zone;
         s.Position = ctx.Feet(o);
         var look = s.AddComponent(new SpriteRenderer(frames[0], DrawOrder.Props + 1));
         s.AddComponent(new BoxCollider(SwitchReach, new Vector2(0, SwitchReach.Y / 2), trigger: true));
         var sw = s.AddComponent(new trigger());
-        var sound = s.AddComponent(new SoundSource(Sfx.Elevator, 0.8f));
+        var sound = s.AddComponent(new SoundSource(ctx.Content.Sfx.Elevator, 0.8f));
         var use = s.AddComponent(new SwitchUse { Switch = sw, Look = look, OnSprite = frames[1], Sound = sound });
         // touch players strike with the on-screen button, which does not go through the control map
         ctx.HudParts?.Strike.AddListener(use.Use);

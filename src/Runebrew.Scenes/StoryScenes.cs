@@ -50,6 +50,7 @@ public static class StoryScenes
 
     internal static DialogueManager Build(World world, Script script)
     {
+        var art = GameContent.Of(world);
         var canvas = world.CreateObject("StoryCanvas");
         canvas.AddComponent(new Canvas { SortOrder = 0 });
         UiKit.Add(world, "Backdrop", canvas, new Panel { Anchor = Anchor.Stretch, Color = Painter.Ink });
@@ -62,7 +63,7 @@ public static class StoryScenes
         for (int i = 0; i < script.Pictures.Length && i < pictures.Length; i++)
             pictures[i] = UiKit.Add(world, "Picture" + (i + 1), canvas, new Image
             {
-                Sprite = StoryArt.Get(script.Pictures[i]), Offset = new(PicX, PicY), Size = new(pw, ph),
+                Sprite = art.Story.Get(script.Pictures[i]), Offset = new(PicX, PicY), Size = new(pw, ph),
             }).Owner;
 
         var box = Ui.Box(world, "TextBox", canvas, TextBoxAt, TextBoxSize);
@@ -80,7 +81,7 @@ public static class StoryScenes
         var skip = UiKit.Add(world, "SkipButton", canvas, new Button
         {
             Anchor = Anchor.TopRight, Offset = new(-PicX - 8, PicY + 8), Size = new(96, 24),
-            Normal = PropArt.Button[0], Hover = PropArt.Button[1], Pressed = PropArt.Button[2], FireOnPress = true,
+            Normal = art.Props.Button[0], Hover = art.Props.Button[1], Pressed = art.Props.Button[2], FireOnPress = true,
         });
         UiKit.Add(world, "SkipLabel", skip.Owner, new Label
         {
@@ -92,7 +93,7 @@ public static class StoryScenes
         var t = script.Thresholds;
         int At(int i) => i < t.Length ? t[i] : int.MaxValue; // thresholds of missing pictures are never passed
         var holder = world.CreateObject("DialogueManager");
-        holder.AddComponent(new SoundSource(Sfx.Typewriter));
+        holder.AddComponent(new SoundSource(art.Sfx.Typewriter));
         var manager = holder.AddComponent(new DialogueManager
         {
             dialogeText = text,
@@ -105,7 +106,7 @@ public static class StoryScenes
         });
         holder.AddComponent(new StoryControls { manager = manager, skip = skip, prompt = prompt });
         skip.AddListener(manager.Skip);
-        world.Audio.PlayMusic(Music.Menu);
+        world.Audio.PlayMusic(art.Music.Menu);
         return manager;
     }
 }
@@ -126,9 +127,6 @@ internal static class Ui
 {
     /// <summary>A wooden box of any size, cut from the nine-slice panel so its border stays one pixel per unit.</summary>
     public static SceneObject Box(World world, string name, SceneObject parent, Vector2 offset, Vector2 size, Anchor anchor = Anchor.TopLeft)
-        => UiKit.Framed(world, name, parent, Frame, offset, size, anchor);
-
-    private static NineSlice? s_frame;
-    private static NineSlice Frame => LazyInitializer.EnsureInitialized(ref s_frame, () => new NineSlice(PropArt.Panel9, 12));
+        => UiKit.Framed(world, name, parent, MenuKit.Frame(GameContent.Of(world)), offset, size, anchor);
 
 }

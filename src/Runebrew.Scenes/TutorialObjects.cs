@@ -69,11 +69,12 @@ internal static class TutorialObjects
     /// </summary>
     internal static tutorial Build(World world, int chapter)
     {
+        var art = GameContent.Of(world);
         var root = world.CreateObject("Tutorial");
         root.AddComponent(new Canvas { SortOrder = 5 }); // over the HUD, under the pause and end panels
 
         var panel = world.CreateObject("tutorial_panel", root);
-        panel.AddComponent(new NineSliceImage { Frame = new NineSlice(PropArt.Panel9, 12), Anchor = Anchor.Top, Offset = new Vector2(40, 4), Size = new Vector2(360, 96) });
+        panel.AddComponent(new NineSliceImage { Frame = new NineSlice(art.Props.Panel9, 12), Anchor = Anchor.Top, Offset = new Vector2(40, 4), Size = new Vector2(360, 96) });
 
         var t = new tutorial { tutorial_panel = panel };
 
@@ -100,26 +101,26 @@ internal static class TutorialObjects
             return p;
         }
         var none = Vector2.Zero;
-        t.icon_jump = Picture("icon_jump", (HeroArt.JumpUp[0], none));
-        t.icon_dash = Picture("icon_dash", (HeroArt.Dash[1 % HeroArt.Dash.Length], none));
-        t.icon_attack = Picture("icon_attack", (HeroArt.Attack1[Math.Min(2, HeroArt.Attack1.Length - 1)], none));
-        t.icon_range = Picture("icon_range", (HeroArt.Idle[0], new Vector2(-10, 0)), (PropArt.Fireball[0], new Vector2(18, -6)));
-        t.climb_icon = Picture("climb_icon", (HeroArt.WallCling[0], none));
-        t.coin_info = Picture("coin_info", (PropArt.CoinIcon, none));
-        t.mana_info = Picture("mana_info", (PropArt.ManaStar[0], none));
-        t.rune_info = Picture("rune_info", (PanelArt.RuneIcon, none));
-        t.exp_info = Picture("exp_info", (PanelArt.ExpIcon, none));
-        t.grumgrak = Picture("grumgrak", (PropArt.Gumgrak.Walk[0], none));
-        t.savage = Picture("savage", (PropArt.Beetle.Walk[0], none));
-        t.vodoo = Picture("vodoo", (PropArt.Shaman.Idle[0], none));
-        t.checkpoint = Picture("checkpoint", (PropArt.Cafe[0], none));
-        t.secret_area = Picture("secret_area", (PropArt.SecretAreaFor(chapter), none));
-        t.Dungeon = Picture("Dungeon", (PropArt.DungeonMaster[0], none));
-        t.Skill_info = Picture("Skill_info", (ProgressionArt.Skill(1), new Vector2(-14, -14)), (ProgressionArt.Skill(4), new Vector2(14, -14)), (ProgressionArt.Skill(7), new Vector2(0, 14)));
-        t.end_game = Picture("end_game", (PropArt.LevelEnd[0], none));
+        t.icon_jump = Picture("icon_jump", (art.Hero.JumpUp[0], none));
+        t.icon_dash = Picture("icon_dash", (art.Hero.Dash[1 % art.Hero.Dash.Length], none));
+        t.icon_attack = Picture("icon_attack", (art.Hero.Attack1[Math.Min(2, art.Hero.Attack1.Length - 1)], none));
+        t.icon_range = Picture("icon_range", (art.Hero.Idle[0], new Vector2(-10, 0)), (art.Props.Fireball[0], new Vector2(18, -6)));
+        t.climb_icon = Picture("climb_icon", (art.Hero.WallCling[0], none));
+        t.coin_info = Picture("coin_info", (art.Props.CoinIcon, none));
+        t.mana_info = Picture("mana_info", (art.Props.ManaStar[0], none));
+        t.rune_info = Picture("rune_info", (art.Panel.RuneIcon, none));
+        t.exp_info = Picture("exp_info", (art.Panel.ExpIcon, none));
+        t.grumgrak = Picture("grumgrak", (art.Props.Gumgrak.Walk[0], none));
+        t.savage = Picture("savage", (art.Props.Beetle.Walk[0], none));
+        t.vodoo = Picture("vodoo", (art.Props.Shaman.Idle[0], none));
+        t.checkpoint = Picture("checkpoint", (art.Props.Cafe[0], none));
+        t.secret_area = Picture("secret_area", (art.Props.SecretAreaFor(chapter), none));
+        t.Dungeon = Picture("Dungeon", (art.Props.DungeonMaster[0], none));
+        t.Skill_info = Picture("Skill_info", (art.Progression.Skill(1), new Vector2(-14, -14)), (art.Progression.Skill(4), new Vector2(14, -14)), (art.Progression.Skill(7), new Vector2(0, 14)));
+        t.end_game = Picture("end_game", (art.Props.LevelEnd[0], none));
 
         // the advance button, bottom right of the panel
-        var faces = PropArt.Button.Select(b => new NineSlice(b, 4)).ToArray();
+        var faces = art.Props.Button.Select(b => new NineSlice(b, 4)).ToArray();
         var button = new NineSliceButton
         {
             Anchor = Anchor.BottomRight, Offset = new Vector2(-10, -8), Size = new Vector2(120, 20),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Runebrew.Content;
 using Runebrew.Core;
 using Runebrew.Hero;
 using Runebrew.Platform.Audio;
@@ -29,6 +30,8 @@ public sealed class GameOptions
     public int? StartScene { get; init; }
     /// <summary>A level to open through the loading scene, which saves as it does between scenes in play.</summary>
     public int? LevelCode { get; init; }
+    /// <summary>Pictures and sounds made before (tests and tools share one across runs); null: the app makes its own.</summary>
+    public GameContent? Content { get; init; }
 }
 
 /// <summary>The game as a window backend or a headless loop drives it.</summary>
@@ -46,6 +49,8 @@ public sealed class GameApp : IHostedGame
     private bool _attached;
 
     public World World { get; }
+    /// <summary>The pictures and sounds of this run; every world the app makes draws from it.</summary>
+    public GameContent Content { get; }
     public string Title => "Runebrew";
     public DisplayState Display => World.Display;
     public bool QuitRequested => _quit;
@@ -64,6 +69,8 @@ public sealed class GameApp : IHostedGame
             lockProblem = e.Message;
         }
         World = new World(new WorldOptions { DataFolder = options.DataDir, Seed = options.Seed, LogToConsole = options.LogToConsole });
+        Content = options.Content ?? new GameContent();
+        Content.HandTo(World);
         if (lockProblem != null) World.Log.Write($"data folder not locked: {lockProblem}");
         var timeline = options.Replay ?? (options.InputFile != null ? InputTimeline.Load(options.InputFile) : null);
         if (timeline != null) _replay = new InputTimeline.Player(timeline);
@@ -72,7 +79,7 @@ public sealed class GameApp : IHostedGame
         if (options.RecordFile != null) _recording = new InputTimeline();
         _recordMap = ControlMapAsset.FromJson(PlayerInputActions.Description, null);
 
-        Content.Texts.LoadAll(World.Localization, World.Log);
+        Texts.LoadAll(World.Localization, World.Log);
         // the player's options apply before the window opens; a command-line window mode wins for this run
         Settings.For(World);
         World.Ads = Scenes.AdObjects.CreateService(World);
@@ -113,18 +120,21 @@ public sealed class GameApp : IHostedGame
         if (level == null || _warm.ContainsKey(level.Code)) return;
         var log = World.Log;
         string language = World.Localization.Language;
-        var task = Task.Run(() => BuildAside(level, language, log));
+        var content = Content;
+        var task = Task.Run(() => BuildAside(content, level, language, log));
         _warm[level.Code] = task;
         Warming = task;
     }
 
-    private static RenderList? BuildAside(LevelInfo level, string language, DevLog log)
+    private static RenderList? BuildAside(GameContent content, LevelInfo level, string language, DevLog log)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-warm-" + Guid.NewGuid().ToString("N"));
         try
         {
             var w = new World(new WorldOptions { DataFolder = dir, Seed = 1 });
-            Content.Texts.LoadAll(w.Localization, w.Log);
+            // the same content as the game's world: what is drawn here is drawn for the game
+            content.HandTo(w);
+            Texts.LoadAll(w.Localization, w.Log);
             w.Localization.SetLanguage(language);
             SceneCatalog.RegisterAll(w);
             w.Build(b =>

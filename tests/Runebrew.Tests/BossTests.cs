@@ -423,7 +423,7 @@ public class BossArenaTests
         try
         {
             var timeline = InputTimeline.Load(Path.Combine(AppContext.BaseDirectory, "timelines", Path.ChangeExtension(level.MapFile, ".txt")));
-            var app = new GameApp(new GameOptions { DataDir = dir, Seed = 1, Headless = true, Replay = timeline, StartScene = level.Scene });
+            var app = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = dir, Seed = 1, Headless = true, Replay = timeline, StartScene = level.Scene });
             app.World.ThrowOnFault = true;
             var gm = Core.GameManager.Find(app.World)!;
             int expBefore = gm.exp;

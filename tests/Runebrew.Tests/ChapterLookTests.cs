@@ -8,6 +8,8 @@ namespace Runebrew.Tests;
 
 public class ChapterLookTests
 {
+    private static GameContent Art => TestContent.Shared;
+
     private static TiledMap GroundMap(string tileset) => TiledMapReader.Parse($$"""
         {"width":4,"height":2,"tilewidth":32,"tileheight":32,"orientation":"orthogonal",
          "tilesets":[{{tileset}}],
@@ -29,10 +31,10 @@ public class ChapterLookTests
         f.World.Build(w => LevelBuilder.Build(w, map, chapter));
         var r = GroundOf(f);
         // the bottom row holds fill tiles and one platform end (gid 17, index 16)
-        Assert.Same(TileArt.Sheet(chapter), r.Tiles[r.Cells[0]]!.Image);
+        Assert.Same(Art.Tiles.Sheet(chapter), r.Tiles[r.Cells[0]]!.Image);
         Assert.Equal(TileArt.Kind.Fill, r.Cells[0]);
         Assert.Equal(TileArt.Kind.PlatformLeft, r.Cells[3]);
-        Assert.Same(TileArt.Tile(chapter, TileArt.Kind.PlatformLeft), r.Tiles[r.Cells[3]]);
+        Assert.Same(Art.Tiles.Tile(chapter, TileArt.Kind.PlatformLeft), r.Tiles[r.Cells[3]]);
     }
 
     [Theory]
@@ -48,9 +50,9 @@ public class ChapterLookTests
         f.Tick();
         var sprites = f.World.Objects.Select(o => o.GetComponent<SpriteRenderer>()?.Sprite?.Image).Where(i => i != null).ToHashSet();
         for (int depth = 0; depth < 3; depth++)
-            Assert.Contains(BackgroundArt.Layer(row.Backdrop, depth), sprites);
-        Assert.Same(TileArt.Sheet(row.Backdrop), GroundOf(f).Tiles[0]!.Image);
-        Assert.Same(Music.Track(row.Music), f.World.Audio.CurrentMusic);
+            Assert.Contains(Art.Backgrounds.Layer(row.Backdrop, depth), sprites);
+        Assert.Same(Art.Tiles.Sheet(row.Backdrop), GroundOf(f).Tiles[0]!.Image);
+        Assert.Same(Art.Music.Track(row.Music), f.World.Audio.CurrentMusic);
     }
 
     [Fact]
@@ -59,7 +61,7 @@ public class ChapterLookTests
         using var f = new Fixture();
         var map = GroundMap("""{"firstgid":1,"source":"terrain_1.tsx"}""");
         f.World.Build(w => LevelBuilder.Build(w, map, 3));
-        Assert.Same(TileArt.Sheet(3), GroundOf(f).Tiles[0]!.Image);
+        Assert.Same(Art.Tiles.Sheet(3), GroundOf(f).Tiles[0]!.Image);
         Assert.Contains(f.World.Log.Recent, l => l.Contains("look.tmj") && l.Contains("chapter 1") && l.Contains("chapter 3"));
     }
 
@@ -70,14 +72,14 @@ public class ChapterLookTests
         var map = GroundMap("""{"firstgid":1,"name":"terrain","tilecount":56,"columns":8,"image":"terrain.png"}""");
         f.World.Build(w => LevelBuilder.Build(w, map, 2));
         var r = GroundOf(f);
-        Assert.Same(TileArt.Tiles, r.Tiles[r.Cells[0]]!.Image);
+        Assert.Same(Art.Tiles.Tiles, r.Tiles[r.Cells[0]]!.Image);
         Assert.Equal(TileArt.Count, r.Tiles.Length);
     }
 
     [Fact]
     public void Every_chapter_sheet_holds_the_same_kinds_in_the_same_places_with_its_own_look()
     {
-        var sheets = Enumerable.Range(1, TileArt.Chapters).Select(TileArt.Sheet).ToArray();
+        var sheets = Enumerable.Range(1, TileArt.Chapters).Select(Art.Tiles.Sheet).ToArray();
         foreach (var s in sheets)
         {
             Assert.Equal((TileArt.Columns * TileArt.Size, TileArt.Kind.Count / TileArt.Columns * TileArt.Size), (s.Width, s.Height));
@@ -103,11 +105,11 @@ public class ChapterLookTests
         f.Tick();
         var card = f.World.Objects.Where(o => o.Name.StartsWith("Card", StringComparison.Ordinal))
             .ToDictionary(o => o.Name, o => o.Children.SelectMany(c => c.Children).Select(c => c.GetComponent<Platform.Ui.Image>()).Single(i => i != null)!);
-        var grounds = Enumerable.Range(1, TileArt.Chapters).Select(c => TileColours(TileArt.Sheet(c), TileArt.Kind.Top)).ToArray();
+        var grounds = Enumerable.Range(1, TileArt.Chapters).Select(c => TileColours(Art.Tiles.Sheet(c), TileArt.Kind.Top)).ToArray();
         for (int ch = 1; ch <= TileArt.Chapters; ch++)
         {
             var pic = card["Card" + ch].Sprite!;
-            Assert.Same(MenuArt.ChapterThumb(ch), pic);
+            Assert.Same(Art.Menu.ChapterThumb(ch), pic);
             // the bottom rows, inside the frame and right of the ground's open end, are the chapter's own ground and nobody else's
             var bottom = new HashSet<uint>();
             for (int y = pic.Source.Height - 6; y < pic.Source.Height - 1; y++)
@@ -132,13 +134,13 @@ public class ChapterLookTests
             """, "decor.tmj");
         f.World.Build(w => LevelBuilder.Build(w, map, 2));
         var saint = f.World.Objects.Single(o => o.Name == "saint");
-        Assert.Same(PropArt.Decor(2, PropArt.DecorStatue)![0], saint.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Same(Art.Props.Decor(2, PropArt.DecorStatue)![0], saint.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Equal(new System.Numerics.Vector2(2.5f, 1), saint.Position);
-        Assert.Contains(PropArt.Decor(2, PropArt.DecorLight)!, s => s == f.World.Objects.Single(o => o.Name == "lamp").GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Contains(Art.Props.Decor(2, PropArt.DecorLight)!, s => s == f.World.Objects.Single(o => o.Name == "lamp").GetComponent<SpriteRenderer>()!.Sprite);
         Assert.DoesNotContain(f.World.Objects, o => o.Name == "throne");
         Assert.Contains(f.World.Log.Recent, l => l.Contains("decor.tmj") && l.Contains("'throne'") && l.Contains("kind"));
-        Assert.NotSame(PropArt.Decor(1, PropArt.DecorStatue)![0].Image, PropArt.Decor(2, PropArt.DecorStatue)![0].Image);
-        Assert.Same(PropArt.RuneWallUnlitFor(2), f.World.Objects.Single(o => o.Name == "wall").GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.NotSame(Art.Props.Decor(1, PropArt.DecorStatue)![0].Image, Art.Props.Decor(2, PropArt.DecorStatue)![0].Image);
+        Assert.Same(Art.Props.RuneWallUnlitFor(2), f.World.Objects.Single(o => o.Name == "wall").GetComponent<SpriteRenderer>()!.Sprite);
     }
 
     private static HashSet<uint> TileColours(ImageData img, int kind)

@@ -98,7 +98,7 @@ public sealed class DamagedFileTests : IDisposable
                 string path = Path.Combine(_dir, "run.txt");
                 Plant(path, kind, InputTimeline.MaxFileBytes);
                 // refused before the game starts; the command line reports it and exits
-                var e = Assert.Throws<UnreadableFileException>(() => new GameApp(new GameOptions { DataDir = data, Headless = true, InputFile = path }));
+                var e = Assert.Throws<UnreadableFileException>(() => new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = data, Headless = true, InputFile = path }));
                 Assert.Contains("run.txt", e.Message);
                 break;
             }

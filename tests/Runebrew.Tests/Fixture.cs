@@ -28,6 +28,7 @@ public sealed class Fixture : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "runebrew-test-" + Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { DataFolder = DataDir, Seed = seed });
         World.ThrowOnFault = true;
+        TestContent.Shared.HandTo(World);
         GameManager? gm = null;
         World.Build(w =>
         {

@@ -265,7 +265,7 @@ public class HeroPickupTests
         try
         {
             var timeline = InputTimeline.Load(Path.Combine(AppContext.BaseDirectory, "timelines", "level_1_1.txt"));
-            var app = new GameApp(new GameOptions { DataDir = dir, Seed = 1, Headless = true, Replay = timeline, StartScene = Scenes.SceneCatalog.FirstLevel });
+            var app = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = dir, Seed = 1, Headless = true, Replay = timeline, StartScene = Scenes.SceneCatalog.FirstLevel });
             var frame = new Platform.Input.InputFrame();
             app.World.ThrowOnFault = true;
             var gm = Core.GameManager.Find(app.World)!;

@@ -91,7 +91,7 @@ public class LevelCheckTests
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-proof-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var app = new GameApp(new GameOptions { DataDir = dir, Seed = 1, Headless = true, Replay = InputTimeline.Load(path), StartScene = level.Scene });
+            var app = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = dir, Seed = 1, Headless = true, Replay = InputTimeline.Load(path), StartScene = level.Scene });
             app.World.ThrowOnFault = true;
             var frame = new Platform.Input.InputFrame();
             HeroController? hero = null;

@@ -72,7 +72,7 @@ public sealed class LogTests : IDisposable
         // every write to this "file" fails with no space left on the device
         File.CreateSymbolicLink(Path.Combine(_dir, "log.txt"), "/dev/full");
 
-        var app = new GameApp(new GameOptions { DataDir = _dir, Headless = true, Ticks = 30 });
+        var app = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = _dir, Headless = true, Ticks = 30 });
         var frame = new Platform.Input.InputFrame();
         while (!app.QuitRequested) app.Tick(frame);
         app.World.Log.Write("after the end");

@@ -445,7 +445,7 @@ public class PanelTests
     public void Nine_slice_frames_tile_the_box_exactly(float w, float h, float corner)
     {
         var list = new RenderList();
-        new NineSlice(PropArt.Panel9, 12).Emit(list, new RectF(10, 20, w, h), 0xFFFFFFFF);
+        new NineSlice(TestContent.Shared.Props.Panel9, 12).Emit(list, new RectF(10, 20, w, h), 0xFFFFFFFF);
         Assert.Equal(w > 24 ? 9 : 6, list.Ui.Count); // an empty middle column is left out
         Assert.Equal(w * h, list.Ui.Sum(d => d.Bounds.Width * d.Bounds.Height), 3);
         var first = list.Ui[0].Bounds;
@@ -510,7 +510,7 @@ public class ControlSchemeTests
     private static string TempDir() => Path.Combine(Path.GetTempPath(), "runebrew-scheme-" + Guid.NewGuid().ToString("N"));
 
     private static GameApp Start(string dir, int? scene = null)
-        => new(new GameOptions { DataDir = dir, Headless = true, Ticks = 100000, StartScene = scene ?? Scenes.SceneCatalog.FirstLevel });
+        => new(new GameOptions { Content = TestContent.Shared, DataDir = dir, Headless = true, Ticks = 100000, StartScene = scene ?? Scenes.SceneCatalog.FirstLevel });
 
     private static bool TouchShown(World w)
     {

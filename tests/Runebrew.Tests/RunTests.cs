@@ -24,7 +24,7 @@ public class RunTests
     private static ulong Play(ulong seed, InputTimeline timeline, out GameApp app)
     {
         string dir = TempDir();
-        app = new GameApp(new GameOptions { DataDir = dir, Seed = seed, Headless = true, Replay = timeline, StartScene = Scenes.SceneCatalog.FirstLevel });
+        app = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = dir, Seed = seed, Headless = true, Replay = timeline, StartScene = Scenes.SceneCatalog.FirstLevel });
         var frame = new Platform.Input.InputFrame();
         while (!app.QuitRequested) app.Tick(frame);
         ulong h = GameApp.StateHash(app.World);
@@ -102,7 +102,7 @@ public class RunTests
         string dir = TempDir();
         try
         {
-            var app = new GameApp(new GameOptions { DataDir = dir, Headless = true, Ticks = 400, LevelCode = code });
+            var app = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = dir, Headless = true, Ticks = 400, LevelCode = code });
             Assert.Equal(Scenes.SceneCatalog.Loading, app.World.Scenes.CurrentIndex);
             var frame = new Platform.Input.InputFrame();
             int want = Scenes.SceneCatalog.IndexOf(code)!.Value;
@@ -126,7 +126,7 @@ public class RunTests
         {
             Play(3, Walk(), out var first);
             // record while replaying, then replay the recording
-            var recorder = new GameApp(new GameOptions { DataDir = dir, Seed = 3, Headless = true, Replay = Walk(), RecordFile = rec, StartScene = Scenes.SceneCatalog.FirstLevel });
+            var recorder = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = dir, Seed = 3, Headless = true, Replay = Walk(), RecordFile = rec, StartScene = Scenes.SceneCatalog.FirstLevel });
             var frame = new Platform.Input.InputFrame();
             while (!recorder.QuitRequested) recorder.Tick(frame);
             ulong again = Play(3, InputTimeline.Load(rec), out _);

@@ -86,7 +86,7 @@ public class SaveNoticeTests
         BlockSaves(dir);
         try
         {
-            var app = new GameApp(new GameOptions { DataDir = dir, Headless = true, StartScene = LevelTable.LoadingScene });
+            var app = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = dir, Headless = true, StartScene = LevelTable.LoadingScene });
             var frame = new Platform.Input.InputFrame();
             for (int i = 0; i < 5; i++) app.Tick(frame);
             Assert.Contains(app.World.Log.Recent, l => l.StartsWith("kayit yazilamadi: ", StringComparison.Ordinal));

@@ -22,7 +22,7 @@ public sealed class FlowRig : IDisposable
     public FlowRig(int? startScene = null, string? dataDir = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "runebrew-flow-" + Guid.NewGuid().ToString("N"));
-        App = new GameApp(new GameOptions { DataDir = DataDir, Headless = true, StartScene = startScene });
+        App = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = DataDir, Headless = true, StartScene = startScene });
         World.ThrowOnFault = true;
     }
 

@@ -284,7 +284,7 @@ public class TutorialTests
         try
         {
             var timeline = InputTimeline.Load(Path.Combine(AppContext.BaseDirectory, "timelines", "level_1_1.txt"));
-            var app = new GameApp(new GameOptions { DataDir = dir, Seed = 1, Headless = true, Replay = timeline, StartScene = SceneCatalog.FirstLevel });
+            var app = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = dir, Seed = 1, Headless = true, Replay = timeline, StartScene = SceneCatalog.FirstLevel });
             app.World.ThrowOnFault = true;
             var frame = new InputFrame();
             var pages = new List<int>();

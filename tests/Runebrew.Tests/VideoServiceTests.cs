@@ -254,6 +254,7 @@ public class AdSettingsTests
     public void Without_a_settings_file_the_local_service_and_reward_videos_are_on()
     {
         var w = new World(new WorldOptions { DataFolder = Path.Combine(Path.GetTempPath(), "runebrew-adset-" + Guid.NewGuid().ToString("N")) });
+        TestContent.Shared.HandTo(w);
         var s = Settings.For(w);
         Assert.Equal(AdSettings.Local, s.Ads.Service);
         Assert.True(s.RewardVideos);

@@ -11,14 +11,14 @@ string dir = args.Length > 0 ? args[0] : "/tmp/art";
 Directory.CreateDirectory(dir);
 var sw = System.Diagnostics.Stopwatch.StartNew();
 
-var heroRows = new[] { HeroArt.Idle, HeroArt.Run, HeroArt.JumpUp, HeroArt.Fall, HeroArt.WallCling, HeroArt.Dash, HeroArt.Attack1,
-    HeroArt.Attack2, HeroArt.Attack3, HeroArt.AirAttack, HeroArt.SecondStrike, HeroArt.Hurt, HeroArt.Death, HeroArt.Drink };
+var heroRows = new[] { Tool.Art.Hero.Idle, Tool.Art.Hero.Run, Tool.Art.Hero.JumpUp, Tool.Art.Hero.Fall, Tool.Art.Hero.WallCling, Tool.Art.Hero.Dash, Tool.Art.Hero.Attack1,
+    Tool.Art.Hero.Attack2, Tool.Art.Hero.Attack3, Tool.Art.Hero.AirAttack, Tool.Art.Hero.SecondStrike, Tool.Art.Hero.Hurt, Tool.Art.Hero.Death, Tool.Art.Hero.Drink };
 Console.WriteLine($"hero {sw.ElapsedMilliseconds} ms");
 var tt = System.Diagnostics.Stopwatch.StartNew();
-_ = TileArt.Tiles;
+_ = Tool.Art.Tiles.Tiles;
 Console.WriteLine($"tiles {tt.ElapsedMilliseconds} ms");
 tt.Restart();
-for (int c = 1; c <= 3; c++) for (int d = 0; d < 3; d++) _ = BackgroundArt.Layer(c, d);
+for (int c = 1; c <= 3; c++) for (int d = 0; d < 3; d++) _ = Tool.Art.Backgrounds.Layer(c, d);
 Console.WriteLine($"backgrounds {tt.ElapsedMilliseconds} ms");
 var all = new Sheet(3);
 foreach (var r in heroRows) all.Row(r);
@@ -31,7 +31,7 @@ for (int g = 0; g < groups.Length; g++)
     foreach (int i in groups[g]) s.Row(heroRows[i]);
     s.Save(Path.Combine(dir, $"hero{g}.png"));
 }
-new Sheet(4).Row(HeroArt.Dust).Row(HeroArt.HitFlash).Save(Path.Combine(dir, "hero_fx.png"));
+new Sheet(4).Row(Tool.Art.Hero.Dust).Row(Tool.Art.Hero.HitFlash).Save(Path.Combine(dir, "hero_fx.png"));
 if (args.Length > 2)
 {
     // zoom: ArtPreview dir row frame[,frame...]
@@ -40,18 +40,18 @@ if (args.Length > 2)
     z.Row(args[2].Split(',').Select(f => heroRows[row][int.Parse(f)]).ToArray());
     z.Save(Path.Combine(dir, "zoom.png"));
 }
-Sheet.SaveImage(Path.Combine(dir, "tiles.png"), TileArt.Tiles, 3);
+Sheet.SaveImage(Path.Combine(dir, "tiles.png"), Tool.Art.Tiles.Tiles, 3);
 for (int ch = 1; ch <= TileArt.Chapters; ch++)
 {
-    Sheet.SaveImage(Path.Combine(dir, $"terrain_{ch}_x3.png"), TileArt.Sheet(ch), 3);
-    Png.Write(Path.Combine(dir, $"terrain_{ch}.png"), TileArt.Sheet(ch).Width, TileArt.Sheet(ch).Height, TileArt.Sheet(ch).Pixels);
+    Sheet.SaveImage(Path.Combine(dir, $"terrain_{ch}_x3.png"), Tool.Art.Tiles.Sheet(ch), 3);
+    Png.Write(Path.Combine(dir, $"terrain_{ch}.png"), Tool.Art.Tiles.Sheet(ch).Width, Tool.Art.Tiles.Sheet(ch).Height, Tool.Art.Tiles.Sheet(ch).Pixels);
 }
 for (int ch = 1; ch <= 3; ch++) Scene.Save(Path.Combine(dir, $"scene{ch}.png"), ch);
 // seam check: compare the wrap column difference with the typical neighbour difference
 for (int ch = 1; ch <= 3; ch++)
     for (int d = 0; d < 3; d++)
     {
-        var img = BackgroundArt.Layer(ch, d);
+        var img = Tool.Art.Backgrounds.Layer(ch, d);
         double seam = 0, typical = 0;
         for (int y = 0; y < img.Height; y++)
         {
@@ -70,21 +70,21 @@ static double Diff(uint a, uint b)
     for (int k = 0; k < 32; k += 8) s += Math.Abs((int)((a >> k) & 255) - (int)((b >> k) & 255));
     return s;
 }
-new Sheet(4).Row(PropArt.RuneStone).Save(Path.Combine(dir, "rune_stone.png"));
+new Sheet(4).Row(Tool.Art.Props.RuneStone).Save(Path.Combine(dir, "rune_stone.png"));
 var decor = new Sheet(3);
-for (int ch = 1; ch <= 3; ch++) decor.Row(PropArt.DecorKinds.SelectMany(k => PropArt.Decor(ch, k)!).ToArray());
+for (int ch = 1; ch <= 3; ch++) decor.Row(PropArt.DecorKinds.SelectMany(k => Tool.Art.Props.Decor(ch, k)!).ToArray());
 decor.Save(Path.Combine(dir, "decor.png"));
-new Sheet(3).Row(MenuArt.ChapterThumb(1), MenuArt.ChapterThumb(2), MenuArt.ChapterThumb(3)).Row(MenuArt.ChapterBanner(1), MenuArt.ChapterBanner(2), MenuArt.ChapterBanner(3)).Save(Path.Combine(dir, "chapter_cards.png"));
-new Sheet(4).Row(PropArt.Coin).Row(PropArt.ManaStar).Row(PropArt.CoinIcon, PropArt.ManaIcon, PropArt.HealthPip, PropArt.HealthPipEmpty)
-    .Row(PropArt.Fireball).Row(PropArt.FireballImpact).Row(PropArt.Flames).Row(PropArt.ElevatorSwitch[0], PropArt.ElevatorSwitch[1], PropArt.SecretAreaFor(1), PropArt.SecretAreaFor(2), PropArt.SecretAreaFor(3))
+new Sheet(3).Row(Tool.Art.Menu.ChapterThumb(1), Tool.Art.Menu.ChapterThumb(2), Tool.Art.Menu.ChapterThumb(3)).Row(Tool.Art.Menu.ChapterBanner(1), Tool.Art.Menu.ChapterBanner(2), Tool.Art.Menu.ChapterBanner(3)).Save(Path.Combine(dir, "chapter_cards.png"));
+new Sheet(4).Row(Tool.Art.Props.Coin).Row(Tool.Art.Props.ManaStar).Row(Tool.Art.Props.CoinIcon, Tool.Art.Props.ManaIcon, Tool.Art.Props.HealthPip, Tool.Art.Props.HealthPipEmpty)
+    .Row(Tool.Art.Props.Fireball).Row(Tool.Art.Props.FireballImpact).Row(Tool.Art.Props.Flames).Row(Tool.Art.Props.ElevatorSwitch[0], Tool.Art.Props.ElevatorSwitch[1], Tool.Art.Props.SecretAreaFor(1), Tool.Art.Props.SecretAreaFor(2), Tool.Art.Props.SecretAreaFor(3))
     .Save(Path.Combine(dir, "props_small.png"));
-new Sheet(3).Row(PropArt.Cafe).Row(PropArt.CafeLit).Row(PropArt.RuneWall.Append(PropArt.RuneWallUnlit).ToArray())
+new Sheet(3).Row(Tool.Art.Props.Cafe).Row(Tool.Art.Props.CafeLit).Row(Tool.Art.Props.RuneWall.Append(Tool.Art.Props.RuneWallUnlit).ToArray())
     .Save(Path.Combine(dir, "props_big.png"));
-new Sheet(3).Row(PropArt.DungeonMaster).Row(PropArt.LevelEnd).Row(PropArt.ElevatorPlatform)
+new Sheet(3).Row(Tool.Art.Props.DungeonMaster).Row(Tool.Art.Props.LevelEnd).Row(Tool.Art.Props.ElevatorPlatform)
     .Save(Path.Combine(dir, "props_npc.png"));
-new Sheet(3).Row(PropArt.Panel9, PropArt.StickBase, PropArt.StickKnob).Row(PropArt.Button).Row(PropArt.BarFrame, PropArt.BarFill, PropArt.BarFillMana)
+new Sheet(3).Row(Tool.Art.Props.Panel9, Tool.Art.Props.StickBase, Tool.Art.Props.StickKnob).Row(Tool.Art.Props.Button).Row(Tool.Art.Props.BarFrame, Tool.Art.Props.BarFill, Tool.Art.Props.BarFillMana)
     .Save(Path.Combine(dir, "ui.png"));
-foreach (var (n, e) in new[] { ("slime", PropArt.Slime), ("goblin", PropArt.Goblin), ("bat", PropArt.Bat), ("gumgrak", PropArt.Gumgrak), ("imp", PropArt.FireImp) })
+foreach (var (n, e) in new[] { ("slime", Tool.Art.Props.Slime), ("goblin", Tool.Art.Props.Goblin), ("bat", Tool.Art.Props.Bat), ("gumgrak", Tool.Art.Props.Gumgrak), ("imp", Tool.Art.Props.FireImp) })
     new Sheet(4).Row(e.Walk).Row(e.Hurt).Row(e.Death).Save(Path.Combine(dir, $"enemy_{n}.png"));
 Console.WriteLine($"all {sw.ElapsedMilliseconds} ms");
 Directory.CreateDirectory(Path.Combine(dir, "audio"));
@@ -95,6 +95,6 @@ var tsfx = System.Diagnostics.Stopwatch.StartNew();
 foreach (var prop in sfx) { var s = (Runebrew.Platform.Audio.SoundData)prop.GetValue(null)!; Console.WriteLine(Audio.Stats(s)); Audio.Save(Path.Combine(dir, "audio", s.Name + ".wav"), s); }
 Console.WriteLine($"sfx {sfx.Count} in {tsfx.ElapsedMilliseconds} ms (incl. writing)");
 var tm = System.Diagnostics.Stopwatch.StartNew();
-var tracks = new[] { Music.Track(1), Music.Track(2), Music.Track(3), Music.Menu };
+var tracks = new[] { Tool.Art.Music.Track(1), Tool.Art.Music.Track(2), Tool.Art.Music.Track(3), Tool.Art.Music.Menu };
 Console.WriteLine($"music render {tm.ElapsedMilliseconds} ms");
 foreach (var s in tracks) { Console.WriteLine(Audio.Stats(s)); Audio.Save(Path.Combine(dir, "audio", s.Name + ".wav"), s); }

@@ -25,7 +25,7 @@ static partial class Scene
         void At(Sprite s, float wx, float wy) => Blit(s, (int)(wx - s.Pivot.X), (int)(wy - s.Pivot.Y));
         for (int i = 0; i < px.Length; i++) px[i] = 0xFF301820u;
         Layers(ch, Blit);
-        Sprite T(int kind) => TileArt.Tile(ch, kind);
+        Sprite T(int kind) => Tool.Art.Tiles.Tile(ch, kind);
         // ground: rows 8..10 (tiles), a gap, a raised island and a wall on the right
         for (int tx = 0; tx < 20; tx++)
         {

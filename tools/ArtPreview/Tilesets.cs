@@ -22,7 +22,7 @@ static class Tilesets
         for (int ch = 1; ch <= Chapters; ch++)
         {
             // the chapter's own sheet already holds its tiles in the tileset's order
-            var sheet = TileArt.Sheet(ch);
+            var sheet = Tool.Art.Tiles.Sheet(ch);
             if (sheet.Width != cols * size || sheet.Height != rows * size) throw new InvalidOperationException($"{sheet.Name} is not {ChapterTileset.Count} tiles");
             var local = new Dictionary<string, int>();
             var tsx = new StringBuilder();

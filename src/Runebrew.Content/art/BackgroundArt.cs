@@ -7,14 +7,14 @@ namespace Runebrew.Content;
 /// Parallax layers, 640x360 each, repeating seamlessly left to right.
 /// Depth 0 is the opaque sky, 1 far silhouettes, 2 near silhouettes (transparent above).
 /// </summary>
-public static class BackgroundArt
+public sealed class BackgroundArt
 {
     public const int Width = 640, Height = 360;
-    static readonly ImageData?[] _layers = new ImageData?[9];
+    readonly ImageData?[] _layers = new ImageData?[9];
 
     /// <param name="chapter">1 forest, 2 cave, 3 volcano</param>
     /// <param name="depth">0 sky, 1 far, 2 near</param>
-    public static ImageData Layer(int chapter, int depth)
+    public ImageData Layer(int chapter, int depth)
     {
         chapter = Math.Clamp(chapter, 1, 3);
         depth = Math.Clamp(depth, 0, 2);

@@ -9,11 +9,11 @@ namespace Runebrew.Content;
 /// ordinary enemy's size; every dangerous move has frames that warn before it lands (a glow, a
 /// rearing pose). Frames face right, pivot at the bottom centre unless said otherwise.
 /// </summary>
-public static class BossArt
+public sealed class BossArt
 {
-    static readonly ContentCache Cache = new();
+    readonly ContentCache Cache = new();
 
-    static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
+    T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
     /// <summary>A boss's animations by name.</summary>
     public sealed class BossSet
@@ -88,7 +88,7 @@ public static class BossArt
     static readonly Ramp Plate = new(C("#3a3c50"), C("#5c6178"), C("#8a92aa"), C("#c2c8d8"));
 
     /// <summary>idle, walk, bite (wind-up, snap, recover), aoe (rear, glow, slam, hold), hurt, death.</summary>
-    public static BossSet One => Get("boss_one", () => Sheet("boss_one", OneW, OneH, new Vector2(OneW / 2f, OneH - 6),
+    public BossSet One => Get("boss_one", () => Sheet("boss_one", OneW, OneH, new Vector2(OneW / 2f, OneH - 6),
         [("idle", 4), ("walk", 6), ("bite", 6), ("aoe", 5), ("hurt", 2), ("death", 6)], DrawOne));
 
     static void DrawOne(Painter p, string clip, int f)
@@ -227,7 +227,7 @@ public static class BossArt
     public const int FlameW = 224, FlameH = 32;
 
     /// <summary>The area attack's wall of fire along the ground, 7 units wide; pivot at the bottom centre.</summary>
-    public static Sprite[] Flames => Get("boss_flames", () => Strip("boss_flames", FlameW, FlameH, 4, new Vector2(FlameW / 2f, FlameH), (p, f) =>
+    public Sprite[] Flames => Get("boss_flames", () => Strip("boss_flames", FlameW, FlameH, 4, new Vector2(FlameW / 2f, FlameH), (p, f) =>
     {
         for (int x = 0; x < FlameW; x++)
         {
@@ -246,7 +246,7 @@ public static class BossArt
     }));
 
     /// <summary>Embers, a red haze and glowing edges where the flames will rise: shown while the boss winds up.</summary>
-    public static Sprite[] FlameWarning => Get("boss_flame_warning", () => Strip("boss_flame_warning", FlameW, FlameH, 4, new Vector2(FlameW / 2f, FlameH), (p, f) =>
+    public Sprite[] FlameWarning => Get("boss_flame_warning", () => Strip("boss_flame_warning", FlameW, FlameH, 4, new Vector2(FlameW / 2f, FlameH), (p, f) =>
     {
         float pulse = .55f + .12f * f;
         for (int x = 0; x < FlameW; x++)
@@ -277,7 +277,7 @@ public static class BossArt
     static readonly uint Magic = C("#7dff9a");
 
     /// <summary>fly, charge (the orb gathers before a shot), hurt, death. Pivot a little below the body.</summary>
-    public static BossSet Two => Get("boss_two", () => Sheet("boss_two", TwoW, TwoH, new Vector2(TwoW / 2f, TwoH),
+    public BossSet Two => Get("boss_two", () => Sheet("boss_two", TwoW, TwoH, new Vector2(TwoW / 2f, TwoH),
         [("fly", 6), ("charge", 4), ("hurt", 2), ("death", 6)], DrawTwo));
 
     static void DrawTwo(Painter p, string clip, int f)
@@ -354,7 +354,7 @@ public static class BossArt
     }
 
     /// <summary>The wraith's homing fireball: a green flame with a dark rim, readable on every backdrop; pivot centre.</summary>
-    public static Sprite[] MagicOrb => Get("boss_magic_orb", () => Strip("boss_magic_orb", 24, 24, 4, new Vector2(12, 12), (p, f) =>
+    public Sprite[] MagicOrb => Get("boss_magic_orb", () => Strip("boss_magic_orb", 24, 24, 4, new Vector2(12, 12), (p, f) =>
     {
         float a = f / 4f * MathF.Tau;
         for (int k = 0; k < 4; k++)
@@ -378,7 +378,7 @@ public static class BossArt
 
     /// <summary>idle, attack (rears for 5 frames, slams at 5, recovers), hurt, death. Unlike the others it is
     /// drawn facing left: it never turns, and its dust flies along its negative x.</summary>
-    public static BossSet Three => Get("boss_three", () => Sheet("boss_three", ThreeW, ThreeH, new Vector2(ThreeW / 2f, ThreeH),
+    public BossSet Three => Get("boss_three", () => Sheet("boss_three", ThreeW, ThreeH, new Vector2(ThreeW / 2f, ThreeH),
         [("idle", 4), ("attack", 8), ("hurt", 2), ("death", 6)], DrawThree));
 
     static void DrawThree(Painter p, string clip, int f)
@@ -461,7 +461,7 @@ public static class BossArt
     }
 
     /// <summary>The colossus's dust shot: a rolling clod trailing grit, dark rim and pale highlights; pivot centre.</summary>
-    public static Sprite[] DustBall => Get("boss_dust_ball", () => Strip("boss_dust_ball", 28, 24, 4, new Vector2(14, 12), (p, f) =>
+    public Sprite[] DustBall => Get("boss_dust_ball", () => Strip("boss_dust_ball", 28, 24, 4, new Vector2(14, 12), (p, f) =>
     {
         // trail behind (to the right: the shot rolls left)
         for (int k = 0; k < 6; k++)
@@ -486,7 +486,7 @@ public static class BossArt
     public const int BarW = 208, BarH = 14;
 
     /// <summary>A carved frame for the boss's health across the top of the screen.</summary>
-    public static Sprite BarFrame => Get("boss_bar_frame", () => Strip("boss_bar_frame", BarW, BarH, 1, Vector2.Zero, (p, _) =>
+    public Sprite BarFrame => Get("boss_bar_frame", () => Strip("boss_bar_frame", BarW, BarH, 1, Vector2.Zero, (p, _) =>
     {
         p.Fill(0, 0, BarW, BarH, Ink);
         p.Fill(1, 1, BarW - 2, BarH - 2, C("#5a4a3a"));
@@ -500,7 +500,7 @@ public static class BossArt
     })[0]);
 
     /// <summary>The bar's fill (stretched to the health left).</summary>
-    public static Sprite BarFill => Get("boss_bar_fill", () => Strip("boss_bar_fill", 4, 8, 1, Vector2.Zero, (p, _) =>
+    public Sprite BarFill => Get("boss_bar_fill", () => Strip("boss_bar_fill", 4, 8, 1, Vector2.Zero, (p, _) =>
     {
         p.Fill(0, 0, 4, 8, C("#b8202e"));
         p.Fill(0, 0, 4, 2, C("#ff6a5a"));
@@ -508,5 +508,5 @@ public static class BossArt
     })[0]);
 
     /// <summary>The part just lost, which drains behind the fill.</summary>
-    public static Sprite BarLoss => Get("boss_bar_loss", () => Strip("boss_bar_loss", 4, 8, 1, Vector2.Zero, (p, _) => p.Fill(0, 0, 4, 8, C("#ffd08a")))[0]);
+    public Sprite BarLoss => Get("boss_bar_loss", () => Strip("boss_bar_loss", 4, 8, 1, Vector2.Zero, (p, _) => p.Fill(0, 0, 4, 8, C("#ffd08a")))[0]);
 }

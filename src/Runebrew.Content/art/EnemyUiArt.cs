@@ -5,7 +5,7 @@ using static Runebrew.Content.Painter;
 namespace Runebrew.Content;
 
 /// <summary>World-space pieces over enemies: a small outlined digit font and the health bar cut to its fill.</summary>
-public static class EnemyUiArt
+public sealed class EnemyUiArt
 {
     public const int GlyphW = 7, GlyphH = 9;
     /// <summary>Glyph step in pixels: outlines of neighbours overlap by one.</summary>
@@ -27,20 +27,23 @@ public static class EnemyUiArt
         [".....", ".....", ".....", "#####", ".....", ".....", "....."],
     ];
 
-    static Sprite[]? s_glyphs;
-    static Sprite?[]? s_fills;
-    static Sprite? s_frame, s_blank;
-    static readonly object Gate = new();
+    Sprite[]? s_glyphs;
+    Sprite?[]? s_fills;
+    Sprite? s_frame, s_blank;
+    readonly object Gate = new();
+    readonly PropArt _props;
+
+    public EnemyUiArt(PropArt props) => _props = props;
 
     /// <summary>The glyph for '0'..'9' or '-', centre pivot; null for anything else.</summary>
-    public static Sprite? Glyph(char c)
+    public Sprite? Glyph(char c)
     {
         var g = Glyphs;
         if (c >= '0' && c <= '9') return g[c - '0'];
         return c == '-' ? g[10] : null;
     }
 
-    static Sprite[] Glyphs
+    Sprite[] Glyphs
     {
         get
         {
@@ -69,14 +72,14 @@ public static class EnemyUiArt
     }
 
     /// <summary>The bar's frame with its pivot at the bottom centre.</summary>
-    public static Sprite BarFrame
+    public Sprite BarFrame
     {
         get
         {
             lock (Gate)
             {
                 if (s_frame != null) return s_frame;
-                var f = PropArt.BarFrame;
+                var f = _props.BarFrame;
                 return s_frame = new Sprite(f.Image, f.Source, new Vector2(f.Source.Width / 2f, f.Source.Height));
             }
         }
@@ -85,7 +88,7 @@ public static class EnemyUiArt
     public const int FillPixels = 30;
 
     /// <summary>The bar's fill showing <paramref name="pixels"/> of its 30 inner columns from the left; null for none.</summary>
-    public static Sprite? BarFill(int pixels)
+    public Sprite? BarFill(int pixels)
     {
         pixels = Math.Clamp(pixels, 0, FillPixels);
         if (pixels == 0) return null;
@@ -93,7 +96,7 @@ public static class EnemyUiArt
         {
             s_fills ??= new Sprite?[FillPixels + 1];
             if (s_fills[pixels] is Sprite s) return s;
-            var fill = PropArt.BarFill;
+            var fill = _props.BarFill;
             // the fill's inner area starts one pixel in; keep it lined up with the frame's pivot
             var src = new IntRect(fill.Source.X + 1, fill.Source.Y + 1, pixels, fill.Source.Height - 2);
             return s_fills[pixels] = new Sprite(fill.Image, src, new Vector2(fill.Source.Width / 2f - 1, fill.Source.Height - 1));
@@ -101,7 +104,7 @@ public static class EnemyUiArt
     }
 
     /// <summary>An empty frame for clips that only count time.</summary>
-    public static Sprite Blank
+    public Sprite Blank
     {
         get
         {

@@ -8,34 +8,34 @@ namespace Runebrew.Content;
 /// The hooded hero, built from a posed skeleton so every animation shares one body.
 /// Frames are 48x48, facing right, pivot at the feet (24,48).
 /// </summary>
-public static class HeroArt
+public sealed class HeroArt
 {
     public const int FrameSize = 48;
     public static readonly Vector2 Pivot = new(24, 48);
 
-    static Sprite[][]? _rows;
-    static Sprite[] Row(int i) => LazyInitializer.EnsureInitialized(ref _rows, Build)[i];
+    Sprite[][]? _rows;
+    Sprite[] Row(int i) => LazyInitializer.EnsureInitialized(ref _rows, Build)[i];
 
-    public static Sprite[] Idle => Row(0);
-    public static Sprite[] Run => Row(1);
-    public static Sprite[] JumpUp => Row(2);
-    public static Sprite[] Fall => Row(3);
-    public static Sprite[] WallCling => Row(4);
-    public static Sprite[] Dash => Row(5);
-    public static Sprite[] Attack1 => Row(6);
-    public static Sprite[] Attack2 => Row(7);
-    public static Sprite[] Attack3 => Row(8);
-    public static Sprite[] AirAttack => Row(9);
-    public static Sprite[] SecondStrike => Row(10);
-    public static Sprite[] Hurt => Row(11);
-    public static Sprite[] Death => Row(12);
-    public static Sprite[] Drink => Row(13);
+    public Sprite[] Idle => Row(0);
+    public Sprite[] Run => Row(1);
+    public Sprite[] JumpUp => Row(2);
+    public Sprite[] Fall => Row(3);
+    public Sprite[] WallCling => Row(4);
+    public Sprite[] Dash => Row(5);
+    public Sprite[] Attack1 => Row(6);
+    public Sprite[] Attack2 => Row(7);
+    public Sprite[] Attack3 => Row(8);
+    public Sprite[] AirAttack => Row(9);
+    public Sprite[] SecondStrike => Row(10);
+    public Sprite[] Hurt => Row(11);
+    public Sprite[] Death => Row(12);
+    public Sprite[] Drink => Row(13);
 
-    static Sprite[]? _dust, _hit;
+    Sprite[]? _dust, _hit;
     /// <summary>Landing puff, 5 frames of 32x16, pivot bottom centre.</summary>
-    public static Sprite[] Dust => LazyInitializer.EnsureInitialized(ref _dust, BuildDust);
+    public Sprite[] Dust => LazyInitializer.EnsureInitialized(ref _dust, BuildDust);
     /// <summary>Impact star, 3 frames of 32x32, centre pivot.</summary>
-    public static Sprite[] HitFlash => LazyInitializer.EnsureInitialized(ref _hit, BuildHit);
+    public Sprite[] HitFlash => LazyInitializer.EnsureInitialized(ref _hit, BuildHit);
 
     /// <summary>One frame's posture. Limb angles are measured from straight down, positive swings forward (right).</summary>
     sealed class Pose

@@ -1,16 +1,15 @@
-using Runebrew.Content;
 using Runebrew.Platform.Graphics;
 
-namespace Runebrew.Scenes;
+namespace Runebrew.Content;
 
 /// <summary>The touch buttons of the HUD: translucent round buttons with a ring, and a pause badge.</summary>
-public static class HudArt
+public sealed class HudArt
 {
-    private static Sprite? s_round, s_roundDown, s_pause;
+    private Sprite? s_round, s_roundDown, s_pause;
 
-    public static Sprite RoundButton => LazyInitializer.EnsureInitialized(ref s_round, () => Round("hud_round", false));
-    public static Sprite RoundButtonPressed => LazyInitializer.EnsureInitialized(ref s_roundDown, () => Round("hud_round_down", true));
-    public static Sprite PauseButton => LazyInitializer.EnsureInitialized(ref s_pause, Pause);
+    public Sprite RoundButton => LazyInitializer.EnsureInitialized(ref s_round, () => Round("hud_round", false));
+    public Sprite RoundButtonPressed => LazyInitializer.EnsureInitialized(ref s_roundDown, () => Round("hud_round_down", true));
+    public Sprite PauseButton => LazyInitializer.EnsureInitialized(ref s_pause, Pause);
 
     private static Sprite Round(string name, bool down)
     {

@@ -9,11 +9,21 @@ namespace Runebrew.Content;
 /// Art of the title, splash, loading and main-menu screens: the game's name in block letters, the rune
 /// flask emblem, the dithered fade, chapter thumbnails, a padlock and small button icons. Drawn once, cached.
 /// </summary>
-public static class MenuArt
+public sealed class MenuArt
 {
-    static readonly ContentCache Cache = new();
+    readonly ContentCache Cache = new();
+    readonly BackgroundArt _backgrounds;
+    readonly TileArt _tiles;
+    readonly PropArt _props;
 
-    static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
+    public MenuArt(BackgroundArt backgrounds, TileArt tiles, PropArt props)
+    {
+        _backgrounds = backgrounds;
+        _tiles = tiles;
+        _props = props;
+    }
+
+    T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
     static Sprite One(string name, int w, int h, Action<Painter> draw)
     {
@@ -30,7 +40,7 @@ public static class MenuArt
     /// 17 frames of an ordered-dither dissolve, [0] clear to [16] fully covered, 160x90 (4 canvas units a
     /// block at the 640x360 canvas), so the fade reads as pixel art rather than a smooth blend.
     /// </summary>
-    public static Sprite[] FadeFrames => Get("fade", () =>
+    public Sprite[] FadeFrames => Get("fade", () =>
     {
         const int W = 160, H = 90, N = 17;
         var img = new ImageData("fade", W * N, H);
@@ -68,10 +78,10 @@ public static class MenuArt
     }.ToFrozenDictionary();
 
     /// <summary>"RUNEBREW" in gold block letters with a dark outline and a drop shadow; 1 px = 1 canvas unit at scale 1.</summary>
-    public static Sprite Logo => Get("logo", () => Word("logo", "RUNEBREW", 3));
+    public Sprite Logo => Get("logo", () => Word("logo", "RUNEBREW", 3));
 
     /// <summary>The same name, smaller, for the menu's top bar.</summary>
-    public static Sprite LogoSmall => Get("logo_small", () => Word("logo_small", "RUNEBREW", 2));
+    public Sprite LogoSmall => Get("logo_small", () => Word("logo_small", "RUNEBREW", 2));
 
     static Sprite Word(string name, string word, int s)
     {
@@ -110,7 +120,7 @@ public static class MenuArt
     }
 
     /// <summary>A round flask with a glowing rune inside, 48x56: the game's emblem.</summary>
-    public static Sprite Emblem => Get("emblem", () => One("emblem", 48, 56, p =>
+    public Sprite Emblem => Get("emblem", () => One("emblem", 48, 56, p =>
     {
         // neck and cork
         p.Paint(p.NewMask().Rect(19, 6, 10, 14), new Ramp(C("#3a5a70"), C("#5c8aa0"), C("#8fc0d0"), C("#d8f4ff")));
@@ -132,7 +142,7 @@ public static class MenuArt
     }));
 
     /// <summary>A padlock, 14x16.</summary>
-    public static Sprite Lock => Get("lock", () => One("lock", 14, 16, p =>
+    public Sprite Lock => Get("lock", () => One("lock", 14, 16, p =>
     {
         var shackle = p.NewMask();
         for (int y = 1; y < 8; y++) for (int x = 2; x < 12; x++)
@@ -151,17 +161,17 @@ public static class MenuArt
     /// backdrop with the chapter's landmark (towers, ossuary, citadel) at half size, its ground and
     /// decor along the bottom, and a rune stone glinting on a ledge.
     /// </summary>
-    public static Sprite ChapterThumb(int chapter) => Get("thumb" + chapter, () => ChapterPicture("thumb", chapter, 128, 72));
+    public Sprite ChapterThumb(int chapter) => Get("thumb" + chapter, () => ChapterPicture("thumb", chapter, 128, 72));
 
     /// <summary>The same picture at 160x90, for the chapter's own panel (shown at whole-pixel scale).</summary>
-    public static Sprite ChapterBanner(int chapter) => Get("chapter_banner" + chapter, () => ChapterPicture("chapter_banner", chapter, 160, 90));
+    public Sprite ChapterBanner(int chapter) => Get("chapter_banner" + chapter, () => ChapterPicture("chapter_banner", chapter, 160, 90));
 
-    static Sprite ChapterPicture(string name, int chapter, int W, int H)
+    Sprite ChapterPicture(string name, int chapter, int W, int H)
     {
         int Ground = H - 12;
         chapter = Math.Clamp(chapter, 1, 3);
         var img = new ImageData(name + chapter, W, H);
-        var layers = new[] { BackgroundArt.Layer(chapter, 0), BackgroundArt.Layer(chapter, 1), BackgroundArt.Layer(chapter, 2) };
+        var layers = new[] { _backgrounds.Layer(chapter, 0), _backgrounds.Layer(chapter, 1), _backgrounds.Layer(chapter, 2) };
         // where each chapter's landmark stands in its backdrop
         int x0 = chapter switch { 1 => 228, 2 => 84, _ => 318 }, y0 = chapter switch { 1 => 150, 2 => 150, _ => 92 };
         for (int y = 0; y < H; y++)
@@ -179,7 +189,7 @@ public static class MenuArt
         // the chapter's terrain at half size: a ground line with a ledge on the right
         void Tile(int kind, int tx, int ty)
         {
-            var t = TileArt.Tile(chapter, kind);
+            var t = _tiles.Tile(chapter, kind);
             for (int y = 0; y < 16; y++)
                 for (int x = 0; x < 16; x++)
                 {
@@ -198,7 +208,7 @@ public static class MenuArt
         Tile(TileArt.Kind.Decor2, W * 35 / 64, Ground - 16);
         Tile(TileArt.Kind.PlatformLeft, W - 36, Ground - 26);
         Tile(TileArt.Kind.PlatformRight, W - 20, Ground - 26);
-        var stone = PropArt.RuneStone[5];
+        var stone = _props.RuneStone[5];
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 32; x++)
             {
@@ -214,7 +224,7 @@ public static class MenuArt
     }
 
     /// <summary>Icons 12x12 for the menu's buttons.</summary>
-    public static Sprite Icon(string name) => Get("icon_" + name, () => One("icon_" + name, 12, 12, p =>
+    public Sprite Icon(string name) => Get("icon_" + name, () => One("icon_" + name, 12, 12, p =>
     {
         switch (name)
         {
@@ -278,7 +288,7 @@ public static class MenuArt
     }));
 
     /// <summary>A 16x16 rune sigil for the loading screen, 8 frames of a slow turn of its glow.</summary>
-    public static Sprite[] LoadingRune => Get("loading_rune", () =>
+    public Sprite[] LoadingRune => Get("loading_rune", () =>
     {
         const int S = 24, N = 8;
         var img = new ImageData("loading_rune", S * N, S);

@@ -1,15 +1,14 @@
-using Runebrew.Content;
 using Runebrew.Platform.Graphics;
 using static Runebrew.Content.Painter;
 
-namespace Runebrew.Scenes;
+namespace Runebrew.Content;
 
 /// <summary>The victory tally's icons beside the coin: an experience gem and a rune stone, 16x16.</summary>
-public static class PanelArt
+public sealed class PanelArt
 {
-    private static Sprite? s_exp, s_rune;
+    private Sprite? s_exp, s_rune;
 
-    public static Sprite ExpIcon => LazyInitializer.EnsureInitialized(ref s_exp, () => Make("icon_exp", p =>
+    public Sprite ExpIcon => LazyInitializer.EnsureInitialized(ref s_exp, () => Make("icon_exp", p =>
     {
         // a faceted gem: light upper facets, dark lower ones
         var gem = p.NewMask().Poly((8, 1.5f), (14.5f, 6.5f), (8, 14.5f), (1.5f, 6.5f));
@@ -21,7 +20,7 @@ public static class PanelArt
         p.OutlinePass(C("#0e2a18"));
     }));
 
-    public static Sprite RuneIcon => LazyInitializer.EnsureInitialized(ref s_rune, () => Make("icon_rune", p =>
+    public Sprite RuneIcon => LazyInitializer.EnsureInitialized(ref s_rune, () => Make("icon_rune", p =>
     {
         var stone = p.NewMask().Ellipse(8, 8.5f, 6.2f, 6.8f);
         p.Paint(stone, Stone);

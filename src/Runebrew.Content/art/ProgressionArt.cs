@@ -9,11 +9,11 @@ namespace Runebrew.Content;
 /// unidentified black sword (32x32, hilt bottom left), slots, cards, pips and small currency icons.
 /// Drawn on first use and cached; every sprite's pivot is its top left.
 /// </summary>
-public static class ProgressionArt
+public sealed class ProgressionArt
 {
     public const int SkillSize = 24, SwordSize = 32;
 
-    static readonly ContentCache Cache = new();
+    readonly ContentCache Cache = new();
 
     static readonly Ramp Parchment = new(C("#b9a88e"), C("#e8dcc4"), C("#fbf4e4"), C("#ffffff"));
     static readonly Ramp Iron = new(C("#3e4150"), C("#6b7080"), C("#9aa0ae"), C("#c8ccd6"));
@@ -23,7 +23,7 @@ public static class ProgressionArt
     static readonly uint Recess = C("#1e1622");
     static readonly uint RecessDeep = C("#140f18");
 
-    static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
+    T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
     static Sprite Make(string name, int w, int h, Action<Painter> draw)
     {
@@ -37,7 +37,7 @@ public static class ProgressionArt
     // ---------- skills ----------
 
     /// <summary>The icon of skill 1 to 9, in the order of the skill tree.</summary>
-    public static Sprite Skill(int number) => Get("skill" + number, () => Make("skill_" + number, SkillSize, SkillSize, p =>
+    public Sprite Skill(int number) => Get("skill" + number, () => Make("skill_" + number, SkillSize, SkillSize, p =>
     {
         switch (number)
         {
@@ -210,7 +210,7 @@ public static class ProgressionArt
     // ---------- swords ----------
 
     /// <summary>Sword 1 to 5 of the shop; 6 is the black sword before it is identified.</summary>
-    public static Sprite Sword(int item) => Get("sword" + item, () => Make("sword_" + item, SwordSize, SwordSize, p =>
+    public Sprite Sword(int item) => Get("sword" + item, () => Make("sword_" + item, SwordSize, SwordSize, p =>
     {
         switch (item)
         {
@@ -353,17 +353,17 @@ public static class ProgressionArt
     public enum SlotLook { Open, Locked, Mastered }
 
     /// <summary>A 32x32 socket for a skill icon; the hover face has a bright rim.</summary>
-    public static Sprite Slot(SlotLook look, bool hover) => Get($"slot_{look}_{hover}", () => Make($"slot_{look}_{hover}", 32, 32, p =>
+    public Sprite Slot(SlotLook look, bool hover) => Get($"slot_{look}_{hover}", () => Make($"slot_{look}_{hover}", 32, 32, p =>
     {
         var face = look switch { SlotLook.Mastered => Gold, SlotLook.Locked => Slate, _ => Stone };
         Bevel(p, 32, 32, face, hover ? Gold.Hi : Ink, 3, look == SlotLook.Locked ? RecessDeep : Recess);
     }));
 
     /// <summary>A larger socket for the selected skill's picture.</summary>
-    public static Sprite BigSlot => Get("big_slot", () => Make("big_slot", 56, 56, p => Bevel(p, 56, 56, Stone, Ink, 4, Recess)));
+    public Sprite BigSlot => Get("big_slot", () => Make("big_slot", 56, 56, p => Bevel(p, 56, 56, Stone, Ink, 4, Recess)));
 
     /// <summary>A socket for the selected sword's picture.</summary>
-    public static Sprite SwordStand => Get("sword_stand", () => Make("sword_stand", 104, 104, p =>
+    public Sprite SwordStand => Get("sword_stand", () => Make("sword_stand", 104, 104, p =>
     {
         Bevel(p, 104, 104, Wood, Ink, 4, Recess);
         // a faint diagonal rack behind the sword
@@ -373,7 +373,7 @@ public static class ProgressionArt
     public enum CardLook { Normal, Hover, Selected, SelectedHover }
 
     /// <summary>The frame of a sword card at its exact size.</summary>
-    public static Sprite Card(int w, int h, CardLook look) => Get($"card_{w}x{h}_{look}", () => Make($"card_{look}", w, h, p =>
+    public Sprite Card(int w, int h, CardLook look) => Get($"card_{w}x{h}_{look}", () => Make($"card_{look}", w, h, p =>
     {
         bool selected = look is CardLook.Selected or CardLook.SelectedHover;
         bool hover = look is CardLook.Hover or CardLook.SelectedHover;
@@ -386,7 +386,7 @@ public static class ProgressionArt
     }));
 
     /// <summary>Gold brackets drawn around the selected skill's socket, 40x40.</summary>
-    public static Sprite Selection => Get("selection", () => Make("selection", 40, 40, p =>
+    public Sprite Selection => Get("selection", () => Make("selection", 40, 40, p =>
     {
         var m = p.NewMask();
         foreach (var (x, y, sx, sy) in new[] { (1, 1, 1, 1), (38, 1, -1, 1), (1, 38, 1, -1), (38, 38, -1, -1) })
@@ -400,7 +400,7 @@ public static class ProgressionArt
     }));
 
     /// <summary>A small padlock laid over a locked skill, 10x12.</summary>
-    public static Sprite Padlock => Get("padlock", () => Make("padlock", 10, 12, p =>
+    public Sprite Padlock => Get("padlock", () => Make("padlock", 10, 12, p =>
     {
         var shackle = p.NewMask().Rect(2, 1, 6, 6).Cut(p.NewMask().Rect(4, 3, 2, 4));
         p.Paint(shackle, Steel);
@@ -411,7 +411,7 @@ public static class ProgressionArt
     }));
 
     /// <summary>A level pip, 5x5: lit for a level learnt.</summary>
-    public static Sprite Pip(bool lit) => Get("pip" + lit, () => Make(lit ? "pip_on" : "pip_off", 5, 5, p =>
+    public Sprite Pip(bool lit) => Get("pip" + lit, () => Make(lit ? "pip_on" : "pip_off", 5, 5, p =>
     {
         for (int y = 0; y < 5; y++)
             for (int x = 0; x < 5; x++)
@@ -424,7 +424,7 @@ public static class ProgressionArt
     }));
 
     /// <summary>A green crystal standing for experience, 16x16.</summary>
-    public static Sprite ExpIcon => Get("exp_icon", () => Make("exp_icon", 16, 16, p =>
+    public Sprite ExpIcon => Get("exp_icon", () => Make("exp_icon", 16, 16, p =>
     {
         var m = p.NewMask().Poly((8, 1), (13.5f, 6), (8, 15), (2.5f, 6));
         p.Paint(m, Moss);
@@ -434,7 +434,7 @@ public static class ProgressionArt
     }));
 
     /// <summary>A small runestone: the rune currency, 16x16.</summary>
-    public static Sprite RuneIcon => Get("rune_icon", () => Make("rune_icon", 16, 16, p =>
+    public Sprite RuneIcon => Get("rune_icon", () => Make("rune_icon", 16, 16, p =>
     {
         var m = p.NewMask().Poly((4, 1), (12, 1), (14, 5), (13, 15), (3, 15), (2, 5));
         p.Paint(m, Stone);
@@ -445,7 +445,7 @@ public static class ProgressionArt
     }));
 
     /// <summary>A gold badge marking the sword in hand, 14x14.</summary>
-    public static Sprite EquippedBadge => Get("equipped_badge", () => Make("equipped_badge", 14, 14, p =>
+    public Sprite EquippedBadge => Get("equipped_badge", () => Make("equipped_badge", 14, 14, p =>
     {
         var m = p.NewMask().Circle(7, 7, 6);
         p.Paint(m, Gold);
@@ -459,7 +459,7 @@ public static class ProgressionArt
     }));
 
     /// <summary>The close button, 20x20: [0] normal, [1] hover, [2] pressed.</summary>
-    public static Sprite[] CloseButton => Get("close", () => new[] { 0, 1, 2 }.Select(i => Make("close_" + i, 20, 20, p =>
+    public Sprite[] CloseButton => Get("close", () => new[] { 0, 1, 2 }.Select(i => Make("close_" + i, 20, 20, p =>
     {
         var face = i switch { 1 => Blood.Shift(White, .15f), 2 => Blood.Darker, _ => Blood };
         Bevel(p, 20, 20, face, i == 1 ? Gold.Hi : Ink, 2, Clear, pressed: i == 2);
@@ -475,7 +475,7 @@ public static class ProgressionArt
     })).ToArray());
 
     /// <summary>A 16x16 recessed panel for nine-slicing with a 4-px border.</summary>
-    public static Sprite Inset => Get("inset", () => Make("inset", 16, 16, p =>
+    public Sprite Inset => Get("inset", () => Make("inset", 16, 16, p =>
     {
         for (int y = 0; y < 16; y++)
             for (int x = 0; x < 16; x++)

@@ -9,13 +9,13 @@ namespace Runebrew.Content;
 /// sword-bearer, a light, a banner), each in its chapter's stone, cloth and glow, so a map can name a
 /// kind and wear any chapter's look. Pivot bottom centre; nothing here collides.
 /// </summary>
-public static partial class PropArt
+public sealed partial class PropArt
 {
     public const string DecorPillar = "pillar", DecorStatue = "statue", DecorLight = "light", DecorBanner = "banner";
     public static readonly IReadOnlyList<string> DecorKinds = [DecorPillar, DecorStatue, DecorLight, DecorBanner];
 
     /// <summary>A decor prop's frames for a chapter (1 forest, 2 catacombs, 3 citadel), or null for an unknown kind.</summary>
-    public static Sprite[]? Decor(int chapter, string kind)
+    public Sprite[]? Decor(int chapter, string kind)
     {
         int ch = Math.Clamp(chapter, 1, 3);
         var look = Looks[ch - 1];

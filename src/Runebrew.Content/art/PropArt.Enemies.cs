@@ -4,7 +4,7 @@ using static Runebrew.Content.Painter;
 
 namespace Runebrew.Content;
 
-public static partial class PropArt
+public sealed partial class PropArt
 {
     /// <summary>An enemy's animations. Frames face right; pivot at the bottom centre.</summary>
     public sealed class EnemySet
@@ -22,15 +22,15 @@ public static partial class PropArt
     }
 
     /// <summary>Green slime blob (all chapters), 48x48.</summary>
-    public static EnemySet Slime => Get("slime", () => Enemy("slime", 48, 48, DrawSlime));
+    public EnemySet Slime => Get("slime", () => Enemy("slime", 48, 48, DrawSlime));
     /// <summary>Green-skinned brute with a club (chapter 1), 48x48.</summary>
-    public static EnemySet Goblin => Get("goblin", () => Enemy("goblin", 48, 48, DrawGoblin));
+    public EnemySet Goblin => Get("goblin", () => Enemy("goblin", 48, 48, DrawGoblin));
     /// <summary>Cave bat (chapter 2), flies; 48x48, body hovers mid-frame.</summary>
-    public static EnemySet Bat => Get("bat", () => Enemy("bat", 48, 48, DrawBat));
+    public EnemySet Bat => Get("bat", () => Enemy("bat", 48, 48, DrawBat));
     /// <summary>Heavy horned rock beast, 64x64.</summary>
-    public static EnemySet Gumgrak => Get("gumgrak", () => Enemy("gumgrak", 64, 64, DrawGumgrak));
+    public EnemySet Gumgrak => Get("gumgrak", () => Enemy("gumgrak", 64, 64, DrawGumgrak));
     /// <summary>Hovering fire imp (chapter 3), 48x48.</summary>
-    public static EnemySet FireImp => Get("fire_imp", () => Enemy("fire_imp", 48, 48, DrawImp));
+    public EnemySet FireImp => Get("fire_imp", () => Enemy("fire_imp", 48, 48, DrawImp));
 
     const int WalkFrames = 6, HurtFrames = 2, DeathFrames = 5;
 

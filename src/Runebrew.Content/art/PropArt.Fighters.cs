@@ -4,7 +4,7 @@ using static Runebrew.Content.Painter;
 
 namespace Runebrew.Content;
 
-public static partial class PropArt
+public sealed partial class PropArt
 {
     /// <summary>
     /// The animations of an enemy that fights back. Frames face right; pivot at the bottom centre.
@@ -33,16 +33,16 @@ public static partial class PropArt
     }
 
     /// <summary>Bone swordsman that stops and swings (chapter 1 ruins), 48x48.</summary>
-    public static FighterSet Skeleton => Get("skeleton", () => Fighter("skeleton", 48, 48, 5, 1, 3, DrawSkeleton));
+    public FighterSet Skeleton => Get("skeleton", () => Fighter("skeleton", 48, 48, 5, 1, 3, DrawSkeleton));
     /// <summary>Grey wolf that gives chase and bites, 64x48.</summary>
-    public static FighterSet Wolf => Get("wolf", () => Fighter("wolf", 64, 48, 5, 1, 3, DrawWolf));
+    public FighterSet Wolf => Get("wolf", () => Fighter("wolf", 64, 48, 5, 1, 3, DrawWolf));
     /// <summary>Horned beetle that charges and gores, 48x48.</summary>
-    public static FighterSet Beetle => Get("beetle", () => Fighter("beetle", 48, 48, 4, 1, 2, DrawBeetle));
+    public FighterSet Beetle => Get("beetle", () => Fighter("beetle", 48, 48, 4, 1, 2, DrawBeetle));
     /// <summary>Hooded shaman that throws hex orbs from its staff, 48x48.</summary>
-    public static FighterSet Shaman => Get("shaman", () => Fighter("shaman", 48, 48, 5, 1, 3, DrawShaman));
+    public FighterSet Shaman => Get("shaman", () => Fighter("shaman", 48, 48, 5, 1, 3, DrawShaman));
 
     /// <summary>The shaman's hex orb: a violet flare with a light core and a dark rim, 4 frames 16x16, centre pivot.</summary>
-    public static Sprite[] HexOrb => Get("hex_orb", () => Strip("hex_orb", 16, 16, 4, Mid(16, 16), (p, i) =>
+    public Sprite[] HexOrb => Get("hex_orb", () => Strip("hex_orb", 16, 16, 4, Mid(16, 16), (p, i) =>
     {
         float pulse = 4.6f + (i % 2 == 0 ? .5f : 0);
         for (int y = 0; y < 16; y++)

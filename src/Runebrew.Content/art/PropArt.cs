@@ -8,11 +8,11 @@ namespace Runebrew.Content;
 /// Pickups, level props, effects, UI pieces and enemies. Everything is drawn on first use and cached.
 /// Characters face right; flip with a negative x scale.
 /// </summary>
-public static partial class PropArt
+public sealed partial class PropArt
 {
-    static readonly ContentCache Cache = new();
+    readonly ContentCache Cache = new();
 
-    static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
+    T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
     static Sprite[] Strip(string name, int w, int h, int n, Vector2 pivot, Action<Painter, int> draw) => ContentCache.Strip(name, w, h, n, pivot, draw);
 
@@ -22,17 +22,17 @@ public static partial class PropArt
     // ---------- pickups ----------
 
     /// <summary>Spinning gold coin, 6 frames 16x16, centre pivot.</summary>
-    public static Sprite[] Coin => Get("coin", () => Strip("coin", 16, 16, 6, Mid(16, 16), (p, i) => DrawCoin(p, MathF.Cos(i / 6f * MathF.PI), i == 0)));
+    public Sprite[] Coin => Get("coin", () => Strip("coin", 16, 16, 6, Mid(16, 16), (p, i) => DrawCoin(p, MathF.Cos(i / 6f * MathF.PI), i == 0)));
 
     /// <summary>Twinkling mana star, 6 frames 16x16, centre pivot.</summary>
-    public static Sprite[] ManaStar => Get("mana", () => Strip("mana_star", 16, 16, 6, Mid(16, 16), (p, i) => DrawStar(p, i)));
+    public Sprite[] ManaStar => Get("mana", () => Strip("mana_star", 16, 16, 6, Mid(16, 16), (p, i) => DrawStar(p, i)));
 
     /// <summary>
     /// A rune stone, 8 frames 32x32, centre pivot: a carved pebble whose rune breathes, with a ring of
     /// pale light behind it and a glint that runs over it. The ink outline reads on bright skies, the
     /// halo on dark caves and red citadels.
     /// </summary>
-    public static Sprite[] RuneStone => Get("rune_stone", () => Strip("rune_stone", 32, 32, 8, Mid(32, 32), DrawRuneStone));
+    public Sprite[] RuneStone => Get("rune_stone", () => Strip("rune_stone", 32, 32, 8, Mid(32, 32), DrawRuneStone));
 
     static readonly Ramp RunePebble = new(C("#3a3f5c"), C("#5f6788"), C("#8b93b4"), C("#c2c8de"));
 
@@ -134,7 +134,7 @@ public static partial class PropArt
     // ---------- fire ----------
 
     /// <summary>A burning fire, 4 frames 32x32, pivot bottom centre.</summary>
-    public static Sprite[] Flames => Get("flames", () => Strip("flames", 32, 32, 4, Bottom(32, 32), (p, i) => DrawFlame(p, i, 16, 31, 26, 10)));
+    public Sprite[] Flames => Get("flames", () => Strip("flames", 32, 32, 4, Bottom(32, 32), (p, i) => DrawFlame(p, i, 16, 31, 26, 10)));
 
     static void DrawFlame(Painter p, int f, float cx, float by, float h, float hw0)
     {
@@ -162,7 +162,7 @@ public static partial class PropArt
     }
 
     /// <summary>The hero's fireball, 4 frames 24x16, flying right, centre pivot.</summary>
-    public static Sprite[] Fireball => Get("fireball", () => Strip("fireball", 24, 16, 4, Mid(24, 16), (p, i) =>
+    public Sprite[] Fireball => Get("fireball", () => Strip("fireball", 24, 16, 4, Mid(24, 16), (p, i) =>
     {
         for (int y = 0; y < 16; y++)
             for (int x = 0; x < 24; x++)
@@ -185,7 +185,7 @@ public static partial class PropArt
     }));
 
     /// <summary>Fireball burst, 4 frames 32x32, centre pivot.</summary>
-    public static Sprite[] FireballImpact => Get("fireball_hit", () => Strip("fireball_hit", 32, 32, 4, Mid(32, 32), (p, i) =>
+    public Sprite[] FireballImpact => Get("fireball_hit", () => Strip("fireball_hit", 32, 32, 4, Mid(32, 32), (p, i) =>
     {
         if (i < 3)
         {
@@ -214,10 +214,10 @@ public static partial class PropArt
     // ---------- level props ----------
 
     /// <summary>Checkpoint café stand, 4 frames 96x80 (steam loop), pivot bottom centre. See <see cref="CafeLit"/>.</summary>
-    public static Sprite[] Cafe => Get("cafe", () => Strip("cafe", 96, 80, 4, Bottom(96, 80), (p, i) => DrawCafe(p, i, false)));
+    public Sprite[] Cafe => Get("cafe", () => Strip("cafe", 96, 80, 4, Bottom(96, 80), (p, i) => DrawCafe(p, i, false)));
 
     /// <summary>The café after the hero has checked in: lanterns lit.</summary>
-    public static Sprite[] CafeLit => Get("cafe_lit", () => Strip("cafe_lit", 96, 80, 4, Bottom(96, 80), (p, i) => DrawCafe(p, i, true)));
+    public Sprite[] CafeLit => Get("cafe_lit", () => Strip("cafe_lit", 96, 80, 4, Bottom(96, 80), (p, i) => DrawCafe(p, i, true)));
 
     static readonly Ramp Cream = new(C("#b9a88e"), C("#e8dcc4"), C("#fbf4e4"), C("#ffffff"));
     static readonly Ramp Awning = new(C("#6e1d2a"), C("#a8323c"), C("#d8504e"), C("#f08070"));
@@ -315,20 +315,20 @@ public static partial class PropArt
     }
 
     /// <summary>A ruin slab with glowing runes, 4 frames 64x96 (glow pulse), pivot bottom centre.</summary>
-    public static Sprite[] RuneWall => RuneWallFor(1);
+    public Sprite[] RuneWall => RuneWallFor(1);
 
     /// <summary>The lit slab in a chapter's stone: mossy in the forest, lichen-grey in the catacombs, basalt with ember seams in the citadel.</summary>
-    public static Sprite[] RuneWallFor(int chapter)
+    public Sprite[] RuneWallFor(int chapter)
     {
         int ch = Math.Clamp(chapter, 1, 3);
         return Get("rune_lit" + ch, () => Strip("rune_wall_" + ch, 64, 96, 4, Bottom(64, 96), (p, i) => DrawRuneWall(p, true, i, ch)));
     }
 
     /// <summary>The same slab before it is read: runes carved but dark. 64x96, pivot bottom centre.</summary>
-    public static Sprite RuneWallUnlit => RuneWallUnlitFor(1);
+    public Sprite RuneWallUnlit => RuneWallUnlitFor(1);
 
     /// <summary>A chapter's slab before it is read.</summary>
-    public static Sprite RuneWallUnlitFor(int chapter)
+    public Sprite RuneWallUnlitFor(int chapter)
     {
         int ch = Math.Clamp(chapter, 1, 3);
         return Get("rune_unlit" + ch, () => Strip("rune_wall_unlit_" + ch, 64, 96, 1, Bottom(64, 96), (p, i) => DrawRuneWall(p, false, 0, ch))[0]);
@@ -405,10 +405,10 @@ public static partial class PropArt
     }
 
     /// <summary>A dark, overgrown cover that hides a secret nook (chapter 1 look). 32x32, pivot top left; tiles seamlessly.</summary>
-    public static Sprite SecretArea => SecretAreaFor(1);
+    public Sprite SecretArea => SecretAreaFor(1);
 
     /// <summary>Secret-nook cover themed for a chapter (1 ivy, 2 tattered drapes, 3 cracked obsidian).</summary>
-    public static Sprite SecretAreaFor(int chapter)
+    public Sprite SecretAreaFor(int chapter)
     {
         chapter = Math.Clamp(chapter, 1, 3);
         return Get("secret" + chapter, () => Strip("secret" + chapter, 32, 32, 1, Vector2.Zero, (p, i) =>
@@ -453,7 +453,7 @@ public static partial class PropArt
     static readonly Ramp Beard = new(C("#a8a8ba"), C("#d8d8e4"), C("#f4f4fa"), C("#ffffff"));
 
     /// <summary>The old dungeon master with his staff, idle 4 frames 48x64, pivot bottom centre, facing right.</summary>
-    public static Sprite[] DungeonMaster => Get("dm", () => Strip("dungeon_master", 48, 64, 4, Bottom(48, 64), (p, i) =>
+    public Sprite[] DungeonMaster => Get("dm", () => Strip("dungeon_master", 48, 64, 4, Bottom(48, 64), (p, i) =>
     {
         float ph = i / 4f * MathF.Tau, bob = i is 1 or 2 ? 1 : 0, sway = MathF.Sin(ph) * .8f;
         // robe
@@ -496,7 +496,7 @@ public static partial class PropArt
     }));
 
     /// <summary>The level exit: a rune arch with a swirling portal, 4 frames 48x64, pivot bottom centre.</summary>
-    public static Sprite[] LevelEnd => Get("level_end", () => Strip("level_end", 48, 64, 4, Bottom(48, 64), (p, f) =>
+    public Sprite[] LevelEnd => Get("level_end", () => Strip("level_end", 48, 64, 4, Bottom(48, 64), (p, f) =>
     {
         var hole = p.NewMask().Ellipse(24, 36, 12.5f, 22).Add(p.NewMask().Rect(11.5f, 36, 25, 28));
         for (int y = 0; y < 64; y++)
@@ -530,7 +530,7 @@ public static partial class PropArt
     }));
 
     /// <summary>Moving platform deck, 96x16, pivot at the top centre (standing surface).</summary>
-    public static Sprite ElevatorPlatform => Get("elevator", () => Strip("elevator", 96, 16, 1, new Vector2(48, 0), (p, i) =>
+    public Sprite ElevatorPlatform => Get("elevator", () => Strip("elevator", 96, 16, 1, new Vector2(48, 0), (p, i) =>
     {
         var deck = p.NewMask().Rect(1, 1, 94, 6);
         p.Paint(deck, Steel.Darker);
@@ -551,7 +551,7 @@ public static partial class PropArt
     })[0]);
 
     /// <summary>Lever for elevators: frame 0 off, frame 1 on. 16x24, pivot bottom centre.</summary>
-    public static Sprite[] ElevatorSwitch => Get("switch", () => Strip("elevator_switch", 16, 24, 2, Bottom(16, 24), (p, i) =>
+    public Sprite[] ElevatorSwitch => Get("switch", () => Strip("elevator_switch", 16, 24, 2, Bottom(16, 24), (p, i) =>
     {
         float a = i == 0 ? -.6f : .6f;
         var tip = new Vector2(8 + MathF.Sin(a) * 10, 18 - MathF.Cos(a) * 10);
@@ -568,7 +568,7 @@ public static partial class PropArt
     static Mask Heart(Painter p) => p.NewMask().Circle(5.2f, 6, 3.6f).Circle(10.8f, 6, 3.6f).Poly((1.8f, 7.2f), (14.2f, 7.2f), (8, 14));
 
     /// <summary>A full heart, 16x16.</summary>
-    public static Sprite HealthPip => Get("heart", () => Strip("heart", 16, 16, 1, Mid(16, 16), (p, i) =>
+    public Sprite HealthPip => Get("heart", () => Strip("heart", 16, 16, 1, Mid(16, 16), (p, i) =>
     {
         var m = Heart(p);
         p.Paint(m, Blood);
@@ -577,7 +577,7 @@ public static partial class PropArt
     })[0]);
 
     /// <summary>An empty heart slot, 16x16.</summary>
-    public static Sprite HealthPipEmpty => Get("heart_empty", () => Strip("heart_empty", 16, 16, 1, Mid(16, 16), (p, i) =>
+    public Sprite HealthPipEmpty => Get("heart_empty", () => Strip("heart_empty", 16, 16, 1, Mid(16, 16), (p, i) =>
     {
         var m = Heart(p);
         p.Fill(m, WithAlpha(C("#2a1a26"), .85f));
@@ -585,9 +585,9 @@ public static partial class PropArt
         p.OutlinePass();
     })[0]);
 
-    public static Sprite CoinIcon => Get("coin_icon", () => Strip("coin_icon", 16, 16, 1, Mid(16, 16), (p, i) => DrawCoin(p, 1, true))[0]);
+    public Sprite CoinIcon => Get("coin_icon", () => Strip("coin_icon", 16, 16, 1, Mid(16, 16), (p, i) => DrawCoin(p, 1, true))[0]);
 
-    public static Sprite ManaIcon => Get("mana_icon", () => Strip("mana_icon", 16, 16, 1, Mid(16, 16), (p, i) =>
+    public Sprite ManaIcon => Get("mana_icon", () => Strip("mana_icon", 16, 16, 1, Mid(16, 16), (p, i) =>
     {
         var m = p.StarMask(8, 8.4f, 7, 3.2f, 5, 0);
         p.Paint(m, Mana);
@@ -598,7 +598,7 @@ public static partial class PropArt
     // ---------- UI ----------
 
     /// <summary>Nine-slice panel, 48x48 with a 12-px border; edges are uniform along their length so they stretch cleanly.</summary>
-    public static Sprite Panel9 => Get("panel", () => Strip("panel9", 48, 48, 1, Vector2.Zero, (p, i) =>
+    public Sprite Panel9 => Get("panel", () => Strip("panel9", 48, 48, 1, Vector2.Zero, (p, i) =>
     {
         const int B = 12;
         for (int y = 0; y < 48; y++)
@@ -629,7 +629,7 @@ public static partial class PropArt
     })[0]);
 
     /// <summary>Button faces 96x24: [0] normal, [1] hover, [2] pressed, [3] disabled.</summary>
-    public static Sprite[] Button => Get("button", () => Strip("button", 96, 24, 4, Vector2.Zero, (p, i) =>
+    public Sprite[] Button => Get("button", () => Strip("button", 96, 24, 4, Vector2.Zero, (p, i) =>
     {
         var face = i switch { 1 => Cloak.Shift(White, .12f), 2 => Cloak.Darker, 3 => new Ramp(C("#34303c"), C("#4a4654"), C("#5e5a68"), C("#6e6a78")), _ => Cloak };
         uint rim = i == 1 ? Gold.Light : Ink;
@@ -655,7 +655,7 @@ public static partial class PropArt
     }));
 
     /// <summary>Health bar frame, 32x6; draw <see cref="BarFill"/> (same size) clipped to the fraction on top.</summary>
-    public static Sprite BarFrame => Get("bar_frame", () => Strip("bar_frame", 32, 6, 1, Vector2.Zero, (p, i) =>
+    public Sprite BarFrame => Get("bar_frame", () => Strip("bar_frame", 32, 6, 1, Vector2.Zero, (p, i) =>
     {
         for (int y = 0; y < 6; y++)
             for (int x = 0; x < 32; x++)
@@ -666,9 +666,9 @@ public static partial class PropArt
             }
     })[0]);
 
-    public static Sprite BarFill => Get("bar_fill", () => BarStrip("bar_fill", Blood));
+    public Sprite BarFill => Get("bar_fill", () => BarStrip("bar_fill", Blood));
 
-    public static Sprite BarFillMana => Get("bar_fill_mana", () => BarStrip("bar_fill_mana", Mana));
+    public Sprite BarFillMana => Get("bar_fill_mana", () => BarStrip("bar_fill_mana", Mana));
 
     static Sprite BarStrip(string name, Ramp r) => Strip(name, 32, 6, 1, Vector2.Zero, (p, i) =>
     {
@@ -678,7 +678,7 @@ public static partial class PropArt
     })[0];
 
     /// <summary>Touch stick base: a translucent ring, 64x64, centre pivot.</summary>
-    public static Sprite StickBase => Get("stick_base", () => Strip("stick_base", 64, 64, 1, Mid(64, 64), (p, i) =>
+    public Sprite StickBase => Get("stick_base", () => Strip("stick_base", 64, 64, 1, Mid(64, 64), (p, i) =>
     {
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 64; x++)
@@ -691,7 +691,7 @@ public static partial class PropArt
     })[0]);
 
     /// <summary>Touch stick knob, 32x32, centre pivot.</summary>
-    public static Sprite StickKnob => Get("stick_knob", () => Strip("stick_knob", 32, 32, 1, Mid(32, 32), (p, i) =>
+    public Sprite StickKnob => Get("stick_knob", () => Strip("stick_knob", 32, 32, 1, Mid(32, 32), (p, i) =>
     {
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 32; x++)

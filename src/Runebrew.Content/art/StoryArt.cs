@@ -7,7 +7,7 @@ namespace Runebrew.Content;
 /// The story pictures, 288x128 each, shown at twice their size in the story frame. They reuse the
 /// game's own sprites (hero, dungeon master, enemies) so the tale looks like the game it tells.
 /// </summary>
-public static class StoryArt
+public sealed class StoryArt
 {
     public const int Width = 288, Height = 128;
 
@@ -15,15 +15,24 @@ public static class StoryArt
 
     public const int Count = 7;
 
-    static readonly Sprite?[] s_cache = new Sprite?[Count];
+    readonly HeroArt _hero;
+    readonly PropArt _props;
 
-    public static Sprite Get(Picture which)
+    public StoryArt(HeroArt hero, PropArt props)
+    {
+        _hero = hero;
+        _props = props;
+    }
+
+    readonly Sprite?[] s_cache = new Sprite?[Count];
+
+    public Sprite Get(Picture which)
     {
         int i = (int)which;
         lock (s_cache) return s_cache[i] ??= Build(which);
     }
 
-    static Sprite Build(Picture which)
+    Sprite Build(Picture which)
     {
         var img = new ImageData("story_" + which.ToString().ToLowerInvariant(), Width, Height);
         var p = new Painter(img);
@@ -166,7 +175,7 @@ public static class StoryArt
     // ---------- the pictures ----------
 
     /// <summary>Dawn over the forest; the hero on a cliff at the ruins' edge, the black mountain far off.</summary>
-    static void Edge(Painter p)
+    void Edge(Painter p)
     {
         Sky(p, 0, 90, C("#1b1d3e"), C("#3a2f63"), C("#7a4a78"), C("#d8826a"), C("#f6c486"));
         Stars(p, 30, 11, .012f);
@@ -204,11 +213,11 @@ public static class StoryArt
                 if (cliff[x, y] && !cliff[x, y - 3]) p.Put(x, y, y % 2 == 0 || !cliff[x, y - 1] ? Moss.Light : Moss.Mid);
         Tree(p, 12, 82, 34, Moss, Wood.Mid);
         p.OutlinePass();
-        Stand(p, HeroArt.Idle[0], 66, 82);
+        Stand(p, _hero.Idle[0], 66, 82);
     }
 
     /// <summary>The black mountain awake: lava veins, and the Warden's eyes in the smoke.</summary>
-    static void Warden(Painter p)
+    void Warden(Painter p)
     {
         Sky(p, 0, Height, C("#12080e"), C("#3a0e16"), C("#7a1c1a"), C("#c2421c"));
         // smoke rolling over the peak
@@ -254,7 +263,7 @@ public static class StoryArt
     }
 
     /// <summary>A mossy wall of carved stone, its runes glowing; the hero reads.</summary>
-    static void Runes(Painter p)
+    void Runes(Painter p)
     {
         Sky(p, 0, Height, C("#0f2a2a"), C("#1d4238"), C("#2b5a44"));
         // tree trunks of the deep forest behind
@@ -299,11 +308,11 @@ public static class StoryArt
         for (int k = 0; k < 24; k++)
             p.Set((int)(74 + Hash(k, 4, 9) * 128), (int)(20 + Hash(k, 5, 9) * 80), WithAlpha(RuneGlow, .8f));
         Ridge(p, x => 118 + Wave(x, (5, 1.5f, .3f)), C("#16301c"), Moss.Dark);
-        Stand(p, HeroArt.Idle[1], 232, 120, flip: true);
+        Stand(p, _hero.Idle[1], 232, 120, flip: true);
     }
 
     /// <summary>Torch-lit chamber: the dungeon master before the sealed gate, the hero facing him.</summary>
-    static void Master(Painter p)
+    void Master(Painter p)
     {
         Sky(p, 0, Height, C("#120e1c"), C("#1e1a2e"), C("#2a2438"));
         // back wall of big blocks
@@ -341,13 +350,13 @@ public static class StoryArt
             for (int x = 0; x < Width; x++)
                 p.Put(x, y, y == 104 ? Stone.Light : (x + y * 3) % 23 == 0 ? Stone.Dark : Stone.Mid);
         p.OutlinePass();
-        var master = PropArt.DungeonMaster[0];
+        var master = _props.DungeonMaster[0];
         Blit(p, master, 176, 104 - master.Source.Height, flip: true);
-        Stand(p, HeroArt.Idle[0], 100, 104);
+        Stand(p, _hero.Idle[0], 100, 104);
     }
 
     /// <summary>The caves below: stalactites, glowing crystals, bats, eyes in the dark.</summary>
-    static void Cave(Painter p)
+    void Cave(Painter p)
     {
         Sky(p, 0, Height, C("#07060e"), C("#120f24"), C("#1b1634"));
         var rock = new Ramp(C("#120e1e"), C("#221c36"), C("#342a4e"), C("#463a66"));
@@ -377,7 +386,7 @@ public static class StoryArt
         }
         p.OutlinePass();
         // bats in flight, shaded into the gloom
-        var bat = PropArt.Bat.Walk;
+        var bat = _props.Bat.Walk;
         Blit(p, bat[0], 150, 14, shadeTo: C("#1b1634"), shade: .25f);
         Blit(p, bat[3], 196, 30, flip: true, shadeTo: C("#1b1634"), shade: .4f);
         Blit(p, bat[2], 104, 34, shadeTo: C("#1b1634"), shade: .5f);
@@ -386,11 +395,11 @@ public static class StoryArt
         {
             p.Put(ex, ey, Fire.Hi); p.Put(ex + 4, ey, Fire.Hi);
         }
-        Stand(p, HeroArt.Run[2], 70, 98, shadeTo: C("#3a2f6a"), shade: .15f);
+        Stand(p, _hero.Run[2], 70, 98, shadeTo: C("#3a2f6a"), shade: .15f);
     }
 
     /// <summary>The Warden's keep on its rock in a sea of fire.</summary>
-    static void Keep(Painter p)
+    void Keep(Painter p)
     {
         Sky(p, 0, 96, C("#1a060a"), C("#4a0e14"), C("#9a2616"), C("#e06020"));
         for (int k = 0; k < 18; k++)
@@ -425,7 +434,7 @@ public static class StoryArt
                 p.Put(x, y, n > .7f ? Fire.Hi : n > .45f ? Fire.Light : n > .25f ? Fire.Mid : Fire.Dark);
             }
         // imps circling the towers
-        var imp = PropArt.FireImp.Walk;
+        var imp = _props.FireImp.Walk;
         Blit(p, imp[0], 60, 26, shadeTo: C("#4a0e14"), shade: .3f);
         Blit(p, imp[3], 196, 10, flip: true, shadeTo: C("#4a0e14"), shade: .35f);
         // embers
@@ -433,7 +442,7 @@ public static class StoryArt
     }
 
     /// <summary>Sunrise after the fall: the hero on the last hill, the runes lit again in the ruins below.</summary>
-    static void Victory(Painter p)
+    void Victory(Painter p)
     {
         Sky(p, 0, 96, C("#3b5ca8"), C("#6d8fd0"), C("#f2b278"), C("#ffe0a0"));
         // sun and rays
@@ -469,6 +478,6 @@ public static class StoryArt
             if (hill[fx, fy]) p.Put(fx, fy, k % 3 == 0 ? Gold.Hi : k % 3 == 1 ? C("#ff9ac0") : White);
         }
         p.OutlinePass();
-        Stand(p, HeroArt.Attack3[2], 56, 79);
+        Stand(p, _hero.Attack3[2], 56, 79);
     }
 }

@@ -9,13 +9,13 @@ namespace Runebrew.Content;
 /// in the same order (<see cref="Kind"/>), so a map's tile index means the same shape in every chapter
 /// and only the look changes: forest ruins, sunken catacombs, the ember citadel.
 /// </summary>
-public static class TileArt
+public sealed class TileArt
 {
     public const int Size = 32;
     public const int Columns = 8;
 
     /// <summary>The tile kinds of a chapter sheet, by index.</summary>
-    public static class Kind
+    public class Kind
     {
         public const int Top = 0, Fill = 1, Deep = 2, TopLeft = 3, TopRight = 4, FillLeft = 5, FillRight = 6, Underside = 7;
         public const int Wall = 8, WallTop = 9, BackWall = 10, Hazard = 11, Decor1 = 12, Decor2 = 13, Decor3 = 14, Decor4 = 15;
@@ -50,20 +50,20 @@ public static class TileArt
     /// <summary>True for tiles of the combined sheet that are only decoration (no collision intended).</summary>
     public static bool IsDecor(int tile) => (tile & 15) >= 12 && tile < 48 || tile == StoneBack || tile == CaveBack || tile == ObsidianBack;
 
-    static readonly ImageData?[] _sheets = new ImageData?[Chapters];
-    static readonly Sprite?[][] _chapterSprites = [new Sprite?[Kind.Count], new Sprite?[Kind.Count], new Sprite?[Kind.Count]];
-    static ImageData? _tiles;
-    static readonly Sprite?[] _sprites = new Sprite?[Count];
+    readonly ImageData?[] _sheets = new ImageData?[Chapters];
+    readonly Sprite?[][] _chapterSprites = [new Sprite?[Kind.Count], new Sprite?[Kind.Count], new Sprite?[Kind.Count]];
+    ImageData? _tiles;
+    readonly Sprite?[] _sprites = new Sprite?[Count];
 
     /// <summary>One chapter's sheet (1 forest, 2 catacombs, 3 citadel): <see cref="Kind.Count"/> tiles in <see cref="Kind"/> order.</summary>
-    public static ImageData Sheet(int chapter)
+    public ImageData Sheet(int chapter)
     {
         int c = Math.Clamp(chapter, 1, Chapters) - 1;
         lock (_sheets) return _sheets[c] ??= BuildSheet(c);
     }
 
     /// <summary>One tile of a chapter's sheet, pivot at its top left.</summary>
-    public static Sprite Tile(int chapter, int kind)
+    public Sprite Tile(int chapter, int kind)
     {
         if ((uint)kind >= Kind.Count) throw new ArgumentOutOfRangeException(nameof(kind));
         int c = Math.Clamp(chapter, 1, Chapters) - 1;
@@ -72,7 +72,7 @@ public static class TileArt
     }
 
     /// <summary>The combined sheet of older maps.</summary>
-    public static ImageData Tiles
+    public ImageData Tiles
     {
         get
         {
@@ -83,7 +83,7 @@ public static class TileArt
     }
 
     /// <summary>One tile of the combined sheet, pivot at its top left.</summary>
-    public static Sprite Tile(int index)
+    public Sprite Tile(int index)
     {
         if ((uint)index >= Count) throw new ArgumentOutOfRangeException(nameof(index));
         var img = Tiles;

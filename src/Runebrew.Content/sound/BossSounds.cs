@@ -4,17 +4,17 @@ using static Runebrew.Content.SoundKit;
 namespace Runebrew.Content;
 
 /// <summary>The bosses' own sounds (bite, earth, magic, flames), synthesised on first use and cached.</summary>
-public static class BossSounds
+public sealed class BossSounds
 {
-    static readonly ContentCache Cache = new();
+    readonly ContentCache Cache = new();
 
-    static SoundData Get(string name, Func<float[]> make, float loud)
+    SoundData Get(string name, Func<float[]> make, float loud)
     {
         return Cache.Get(name, () => new SoundData(name, Rate, Finish(make(), .85f, loud)));
     }
 
     /// <summary>A heavy snap of jaws: a low knock and a short crunch.</summary>
-    public static SoundData Bite => Get("boss_bite", () =>
+    public SoundData Bite => Get("boss_bite", () =>
     {
         var s = new float[N(.32f)];
         var n = new Noise(71);
@@ -32,7 +32,7 @@ public static class BossSounds
     }, .24f);
 
     /// <summary>Rock striking rock and a rumble that rolls away.</summary>
-    public static SoundData Earth => Get("boss_earth", () =>
+    public SoundData Earth => Get("boss_earth", () =>
     {
         var s = new float[N(.9f)];
         var n = new Noise(72);
@@ -52,7 +52,7 @@ public static class BossSounds
     }, .28f);
 
     /// <summary>A rising, shimmering hiss as a spell leaves the hand.</summary>
-    public static SoundData Magic => Get("boss_magic", () =>
+    public SoundData Magic => Get("boss_magic", () =>
     {
         var s = new float[N(.55f)];
         var n = new Noise(73);
@@ -72,7 +72,7 @@ public static class BossSounds
     }, .2f);
 
     /// <summary>The whoomp of fire bursting from the ground, with a crackling tail.</summary>
-    public static SoundData FlameBurst => Get("boss_flames", () =>
+    public SoundData FlameBurst => Get("boss_flames", () =>
     {
         var s = new float[N(1.2f)];
         var n = new Noise(74);

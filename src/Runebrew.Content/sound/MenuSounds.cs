@@ -5,14 +5,14 @@ using static Runebrew.Content.SoundKit;
 namespace Runebrew.Content;
 
 /// <summary>The menus' own small sounds: a wooden click for buttons and a soft chime for the title.</summary>
-public static class MenuSounds
+public sealed class MenuSounds
 {
-    private static SoundData? s_click, s_chime;
-    public static SoundData ClickSound => LazyInitializer.EnsureInitialized(ref s_click, () => MakeClick());
-    public static SoundData ChimeSound => LazyInitializer.EnsureInitialized(ref s_chime, () => MakeChime());
+    private SoundData? s_click, s_chime;
+    public SoundData ClickSound => LazyInitializer.EnsureInitialized(ref s_click, () => MakeClick());
+    public SoundData ChimeSound => LazyInitializer.EnsureInitialized(ref s_chime, () => MakeChime());
 
-    public static void Click(World world) => world.Audio.PlayEffect(ClickSound, 0.7f);
-    public static void Chime(World world) => world.Audio.PlayEffect(ChimeSound, 0.6f);
+    public void Click(World world) => world.Audio.PlayEffect(ClickSound, 0.7f);
+    public void Chime(World world) => world.Audio.PlayEffect(ChimeSound, 0.6f);
 
     private static SoundData MakeClick()
     {

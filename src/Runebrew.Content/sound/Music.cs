@@ -7,12 +7,12 @@ namespace Runebrew.Content;
 /// Short looping chiptune tracks (square/triangle voices, noise drums), rendered lazily the first time
 /// each is asked for. Every track loops seamlessly: note tails and echoes wrap to the start.
 /// </summary>
-public static class Music
+public sealed class Music
 {
-    static readonly ContentCache Cache = new();
+    readonly ContentCache Cache = new();
 
     /// <summary>Level music: 1 forest (bright, adventurous), 2 catacombs (minor, eerie, a tolling bell), 3 citadel (tense, war drums).</summary>
-    public static SoundData Track(int chapter) => Math.Clamp(chapter, 1, 3) switch
+    public SoundData Track(int chapter) => Math.Clamp(chapter, 1, 3) switch
     {
         1 => Get("music_forest", Forest),
         2 => Get("music_dungeon", Dungeon),
@@ -20,9 +20,9 @@ public static class Music
     };
 
     /// <summary>Gentle title-screen loop.</summary>
-    public static SoundData Menu => Get("music_menu", MenuSong);
+    public SoundData Menu => Get("music_menu", MenuSong);
 
-    static SoundData Get(string name, Func<Song> song)
+    SoundData Get(string name, Func<Song> song)
     {
         return Cache.Get(name, () => new SoundData(name, Rate, Render(song())));
     }

@@ -7,15 +7,15 @@ namespace Runebrew.Content;
 /// The in-level panels' sounds: a falling two-note blip for pause, the same rising for resume, and a bright
 /// chime for confirming a way out. Soft square voices, so they sit under the music instead of over it.
 /// </summary>
-public static class PanelSounds
+public sealed class PanelSounds
 {
-    static readonly ContentCache Cache = new();
+    readonly ContentCache Cache = new();
 
-    public static SoundData Pause => Get("panel_pause", () => Notes([76, 71], .07f, .11f));
-    public static SoundData Unpause => Get("panel_unpause", () => Notes([71, 76], .07f, .11f));
-    public static SoundData Confirm => Get("panel_confirm", () => Notes([72, 76, 79, 84], .055f, .16f));
+    public SoundData Pause => Get("panel_pause", () => Notes([76, 71], .07f, .11f));
+    public SoundData Unpause => Get("panel_unpause", () => Notes([71, 76], .07f, .11f));
+    public SoundData Confirm => Get("panel_confirm", () => Notes([72, 76, 79, 84], .055f, .16f));
 
-    static SoundData Get(string name, Func<float[]> make)
+    SoundData Get(string name, Func<float[]> make)
     {
         return Cache.Get(name, () => new SoundData(name, Rate, make()));
     }

@@ -4,42 +4,42 @@ using static Runebrew.Content.SoundKit;
 namespace Runebrew.Content;
 
 /// <summary>Sound effects, synthesised on first use (22050 Hz mono) and cached.</summary>
-public static partial class Sfx
+public sealed partial class Sfx
 {
     public const int SampleRate = Rate;
 
-    static readonly ContentCache Cache = new();
+    readonly ContentCache Cache = new();
 
     /// <param name="loud">target loudness (RMS); squares are loud at equal peak, so level by RMS</param>
-    static SoundData Get(string name, Func<float[]> make, float loud = .2f)
+    SoundData Get(string name, Func<float[]> make, float loud = .2f)
     {
         return Cache.Get(name, () => new SoundData(name, Rate, Finish(make(), .85f, loud)));
     }
 
-    public static SoundData Jump => Get("jump", () => Chirp(.17f, 230, 640, .25f, .07f));
-    public static SoundData Land => Get("land", () => Thump(.13f, 95, 45, .6f, 900));
-    public static SoundData Dash => Get("dash", () => Whoosh(.26f, 500, 3200, .09f, 3));
-    public static SoundData Sword1 => Get("sword1", () => Whoosh(.14f, 1800, 5200, .035f, 11));
-    public static SoundData Sword2 => Get("sword2", () => Whoosh(.12f, 2400, 6400, .03f, 12));
-    public static SoundData Sword3 => Get("sword3", () => Mix(Whoosh(.22f, 1200, 4600, .06f, 13), Ring(.3f, 1400, .08f, .15f)));
-    public static SoundData SwordHeavy => Get("sword_heavy", () => Mix(Whoosh(.32f, 700, 3000, .1f, 14), Thump(.3f, 120, 40, .7f, 600)));
-    public static SoundData Fireball => Get("fireball", () => Mix(Whoosh(.36f, 300, 1800, .14f, 21), Chirp(.2f, 200, 520, .5f, .08f, .35f)));
-    public static SoundData Hit => Get("hit", () => Mix(Thump(.12f, 190, 70, .5f, 2500), Burst(.06f, .02f, 31, 3000)));
-    public static SoundData HeroHurt => Get("hero_hurt", HeroHurtWave);
-    public static SoundData Parry => Get("parry", () => Bell(.45f, 1250, [1f, 2.76f, 5.4f, 8.93f], [.12f, .07f, .04f, .025f], 41));
-    public static SoundData Coin => Get("coin", () => Notes(.5f, .12f, (83, .06f), (88, .22f)));
-    public static SoundData Mana => Get("mana", ManaWave);
-    public static SoundData Rune => Get("rune", RuneWave);
-    public static SoundData Heal => Get("heal", HealWave);
-    public static SoundData Death => Get("death", DeathWave);
-    public static SoundData Victory => Get("victory", VictoryWave);
+    public SoundData Jump => Get("jump", () => Chirp(.17f, 230, 640, .25f, .07f));
+    public SoundData Land => Get("land", () => Thump(.13f, 95, 45, .6f, 900));
+    public SoundData Dash => Get("dash", () => Whoosh(.26f, 500, 3200, .09f, 3));
+    public SoundData Sword1 => Get("sword1", () => Whoosh(.14f, 1800, 5200, .035f, 11));
+    public SoundData Sword2 => Get("sword2", () => Whoosh(.12f, 2400, 6400, .03f, 12));
+    public SoundData Sword3 => Get("sword3", () => Mix(Whoosh(.22f, 1200, 4600, .06f, 13), Ring(.3f, 1400, .08f, .15f)));
+    public SoundData SwordHeavy => Get("sword_heavy", () => Mix(Whoosh(.32f, 700, 3000, .1f, 14), Thump(.3f, 120, 40, .7f, 600)));
+    public SoundData Fireball => Get("fireball", () => Mix(Whoosh(.36f, 300, 1800, .14f, 21), Chirp(.2f, 200, 520, .5f, .08f, .35f)));
+    public SoundData Hit => Get("hit", () => Mix(Thump(.12f, 190, 70, .5f, 2500), Burst(.06f, .02f, 31, 3000)));
+    public SoundData HeroHurt => Get("hero_hurt", HeroHurtWave);
+    public SoundData Parry => Get("parry", () => Bell(.45f, 1250, [1f, 2.76f, 5.4f, 8.93f], [.12f, .07f, .04f, .025f], 41));
+    public SoundData Coin => Get("coin", () => Notes(.5f, .12f, (83, .06f), (88, .22f)));
+    public SoundData Mana => Get("mana", ManaWave);
+    public SoundData Rune => Get("rune", RuneWave);
+    public SoundData Heal => Get("heal", HealWave);
+    public SoundData Death => Get("death", DeathWave);
+    public SoundData Victory => Get("victory", VictoryWave);
     /// <summary>A low falling buzz: the game refused (too few coins or mana, not ready yet).</summary>
-    public static SoundData Refused => Get("refused", () => Mix(Chirp(.09f, 330, 250, .35f, .01f), Chirp(.14f, 250, 170, .35f, .02f)));
-    public static SoundData Click => Get("click", () => Chirp(.035f, 1400, 1100, .5f, .012f), .12f);
-    public static SoundData Elevator => Get("elevator", ElevatorWave);
-    public static SoundData EnemyDie => Get("enemy_die", () => Mix(Burst(.4f, .12f, 51, 2200, 300), Chirp(.3f, 420, 90, .5f, .1f, .5f)));
-    public static SoundData BossRoar => Get("boss_roar", RoarWave, .3f);
-    public static SoundData Typewriter => Get("typewriter", () => Mix(Burst(.025f, .006f, 61, 9000, hp: 2500), Chirp(.02f, 2100, 1900, .5f, .006f, .3f)), .1f);
+    public SoundData Refused => Get("refused", () => Mix(Chirp(.09f, 330, 250, .35f, .01f), Chirp(.14f, 250, 170, .35f, .02f)));
+    public SoundData Click => Get("click", () => Chirp(.035f, 1400, 1100, .5f, .012f), .12f);
+    public SoundData Elevator => Get("elevator", ElevatorWave);
+    public SoundData EnemyDie => Get("enemy_die", () => Mix(Burst(.4f, .12f, 51, 2200, 300), Chirp(.3f, 420, 90, .5f, .1f, .5f)));
+    public SoundData BossRoar => Get("boss_roar", RoarWave, .3f);
+    public SoundData Typewriter => Get("typewriter", () => Mix(Burst(.025f, .006f, 61, 9000, hp: 2500), Chirp(.02f, 2100, 1900, .5f, .006f, .3f)), .1f);
 
     // ---------- building blocks ----------
 

@@ -13,6 +13,7 @@ public sealed class BarSlider : Component
     public float minValue;
     private float _max = 1, _value = 1;
     public SpriteRenderer? Fill;
+    private EnemyUiArt? _art;
 
     public float maxValue
     {
@@ -36,7 +37,8 @@ public sealed class BarSlider : Component
         float f = Fraction;
         // any health left shows at least one pixel
         int px = f <= 0 ? 0 : Math.Max(1, (int)MathF.Round(f * EnemyUiArt.FillPixels));
-        Fill.Sprite = EnemyUiArt.BarFill(px);
+        _art ??= GameContent.Of(Fill.World).EnemyUi;
+        Fill.Sprite = _art.BarFill(px);
     }
 }
 
@@ -45,6 +47,7 @@ public sealed class DigitLabel : Component
 {
     public SpriteRenderer[] Slots = Array.Empty<SpriteRenderer>();
     private string _text = "";
+    private EnemyUiArt? _art;
 
     public string Text
     {
@@ -70,7 +73,7 @@ public sealed class DigitLabel : Component
         for (int i = 0; i < Slots.Length; i++)
         {
             var s = Slots[i];
-            s.Sprite = i < n ? EnemyUiArt.Glyph(_text[i]) : null;
+            s.Sprite = i < n ? (_art ??= GameContent.Of(s.World).EnemyUi).Glyph(_text[i]) : null;
             s.Owner.LocalPosition = new Vector2(x0 + i * step, 0);
         }
     }

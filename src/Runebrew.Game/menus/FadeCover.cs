@@ -16,7 +16,7 @@ public sealed class FadeCover : Widget
         var clip = Source?.CurrentClip;
         if (clip == null || Source!.Frame < 0) return;
         var s = clip.Frames[Math.Clamp(Source.Frame, 0, clip.Frames.Length - 1)];
-        if (ReferenceEquals(s, MenuArt.FadeFrames[0])) return;
+        if (ReferenceEquals(s, GameContent.Of(World).Menu.FadeFrames[0])) return;
         list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = 0xFFFFFFFF });
     }
 }

@@ -110,7 +110,7 @@ public sealed class ScaneHandler : Component
     private void Refuse()
     {
         if (CoinLabel != null) RefusedCue.On(CoinLabel).Flash();
-        else World.Audio.PlayEffect(Content.Sfx.Refused, 0.7f);
+        else World.Audio.PlayEffect(Content.GameContent.Of(World).Sfx.Refused, 0.7f);
     }
 
     public void buyhp()

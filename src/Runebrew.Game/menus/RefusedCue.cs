@@ -25,7 +25,7 @@ public sealed class RefusedCue : Component
 
     public void Flash()
     {
-        World.Audio.PlayEffect(Content.Sfx.Refused, 0.7f);
+        World.Audio.PlayEffect(Content.GameContent.Of(World).Sfx.Refused, 0.7f);
         if (Target == null) return;
         if (_left <= 0) _colour = Target.Color;
         Target.Color = Warn;

@@ -37,6 +37,7 @@ public static class MenuPanels
     /// <summary>Builds the character screen under the menu canvas; returns its root (hidden).</summary>
     public static SceneObject BuildCharacterPanel(World world, SceneObject canvas)
     {
+        var art = GameContent.Of(world);
         var loc = world.Localization;
         string T(string key) => loc.Get(skill_manager.Table, key);
         var (root, _) = Screen(world, canvas, "CharacterPanel", skill_manager.Table, "_title_");
@@ -45,11 +46,11 @@ public static class MenuPanels
         var view = new SkillTreeView { Manager = sm };
 
         // experience balance at the top right
-        Picture(world, "ExpIcon", root, ProgressionArt.ExpIcon, 500, 19);
+        Picture(world, "ExpIcon", root, art.Progression.ExpIcon, 500, 19);
         sm.exp_lvl = Text(world, "ExpText", root, "0", 520, 20, 70, 16, 12, ExpColour, bold: true);
 
         // the tree: links first so the sockets cover their ends
-        Frame(world, "TreeArea", root, ProgressionArt.Inset, 4, 20, 44, 404, 292);
+        Frame(world, "TreeArea", root, art.Progression.Inset, 4, 20, 44, 404, 292);
         var linksBack = world.CreateObject("LinksBack", root);
         var linksFront = world.CreateObject("Links", root);
         foreach (var (from, to, level, barY) in s_links)
@@ -79,17 +80,17 @@ public static class MenuPanels
             var node = UiKit.Add(world, "Skill" + k, root, new Button
             {
                 Offset = new Vector2(c.X - 16, c.Y - 16), Size = new Vector2(32, 32),
-                Normal = ProgressionArt.Slot(ProgressionArt.SlotLook.Open, false), Hover = ProgressionArt.Slot(ProgressionArt.SlotLook.Open, true),
+                Normal = art.Progression.Slot(ProgressionArt.SlotLook.Open, false), Hover = art.Progression.Slot(ProgressionArt.SlotLook.Open, true),
             });
             node.AddListener(press[k]);
-            var icon = Picture(world, "Icon", node.Owner, ProgressionArt.Skill(k), 4, 4);
-            var padlock = Picture(world, "Padlock", node.Owner, ProgressionArt.Padlock, 22, 20).Owner;
+            var icon = Picture(world, "Icon", node.Owner, art.Progression.Skill(k), 4, 4);
+            var padlock = Picture(world, "Padlock", node.Owner, art.Progression.Padlock, 22, 20).Owner;
             var pips = new Image[5];
-            for (int i = 0; i < 5; i++) pips[i] = Picture(world, "Pip" + i, root, ProgressionArt.Pip(false), c.X - 14 + i * 6, c.Y + 19);
+            for (int i = 0; i < 5; i++) pips[i] = Picture(world, "Pip" + i, root, art.Progression.Pip(false), c.X - 14 + i * 6, c.Y + 19);
             levelLabels[k] = Text(world, "Level" + k, root, "0/5", c.X - 20, c.Y + 25, 40, 10, 8, DimColour, TextAlign.Centre);
             view.Nodes[k] = new SkillTreeView.Node(node, icon, padlock, pips, levelLabels[k]);
         }
-        view.SelectionMark = Picture(world, "Selected", root, ProgressionArt.Selection, 0, 0);
+        view.SelectionMark = Picture(world, "Selected", root, art.Progression.Selection, 0, 0);
         view.SelectionMark.Owner.SetActive(false);
         sm.vitality_lvl_text = levelLabels[1];
         sm.swordsmanship_lvl_text = levelLabels[2];
@@ -102,12 +103,12 @@ public static class MenuPanels
         sm.rune_sword_mastery_lvl_text = levelLabels[9];
 
         // the selected skill
-        Frame(world, "DetailArea", root, ProgressionArt.Inset, 4, 430, 44, 190, 292);
-        Picture(world, "BigSlot", root, ProgressionArt.BigSlot, 497, 54);
+        Frame(world, "DetailArea", root, art.Progression.Inset, 4, 430, 44, 190, 292);
+        Picture(world, "BigSlot", root, art.Progression.BigSlot, 497, 54);
         var big = new SceneObject[9];
         for (int k = 1; k <= 9; k++)
         {
-            big[k - 1] = Picture(world, "SkillPicture" + k, root, ProgressionArt.Skill(k), 501, 58, 48, 48).Owner;
+            big[k - 1] = Picture(world, "SkillPicture" + k, root, art.Progression.Skill(k), 501, 58, 48, 48).Owner;
             big[k - 1].SetActive(false);
         }
         (sm.vitality_icon, sm.swordsmanship_icon, sm.linguistics_icon, sm.meditation_icon, sm.parry_icon, sm.double_attack_icon,
@@ -131,19 +132,20 @@ public static class MenuPanels
     /// <summary>Builds the inventory screen under the menu canvas; returns its root (hidden).</summary>
     public static SceneObject BuildInventoryPanel(World world, SceneObject canvas)
     {
+        var art = GameContent.Of(world);
         var loc = world.Localization;
         var (root, _) = Screen(world, canvas, "InventoryPanel", Inventory_manager.Table, "_title_");
         var im = new Inventory_manager();
         var view = new ShopView { Manager = im };
 
         // balances
-        Picture(world, "CoinBalanceIcon", root, PropArt.CoinIcon, 428, 19);
+        Picture(world, "CoinBalanceIcon", root, art.Props.CoinIcon, 428, 19);
         im.coin_text = Text(world, "CoinText", root, "0", 448, 20, 64, 16, 12, CoinColour, bold: true);
-        Picture(world, "RuneBalanceIcon", root, ProgressionArt.RuneIcon, 518, 19);
+        Picture(world, "RuneBalanceIcon", root, art.Progression.RuneIcon, 518, 19);
         im.rune_text = Text(world, "RuneText", root, "0", 538, 20, 50, 16, 12, RuneColour, bold: true);
 
         // the rack of five cards
-        Frame(world, "RackArea", root, ProgressionArt.Inset, 4, 20, 44, 600, 142);
+        Frame(world, "RackArea", root, art.Progression.Inset, 4, 20, 44, 600, 142);
         Action[] select = [() => { }, im.regularsword, im.ironsword, im.longsword, im.scimitar, im.blacksword];
         for (int item = 1; item <= 5; item++)
         {
@@ -151,40 +153,40 @@ public static class MenuPanels
             var card = UiKit.Add(world, "Sword" + item, root, new Button
             {
                 Offset = new Vector2(x, y), Size = new Vector2(ShopView.CardW, ShopView.CardH),
-                Normal = ProgressionArt.Card(ShopView.CardW, ShopView.CardH, ProgressionArt.CardLook.Normal),
-                Hover = ProgressionArt.Card(ShopView.CardW, ShopView.CardH, ProgressionArt.CardLook.Hover),
+                Normal = art.Progression.Card(ShopView.CardW, ShopView.CardH, ProgressionArt.CardLook.Normal),
+                Hover = art.Progression.Card(ShopView.CardW, ShopView.CardH, ProgressionArt.CardLook.Hover),
             });
             card.AddListener(select[item]);
             var o = card.Owner;
-            var icon = Picture(world, "Icon", o, ProgressionArt.Sword(item), 22, 6, 64, 64);
+            var icon = Picture(world, "Icon", o, art.Progression.Sword(item), 22, 6, 64, 64);
             var name = Text(world, "Name", o, "", 2, 72, 104, 14, 9, TitleColour, TextAlign.Centre, bold: true);
             var damage = Text(world, "Damage", o, "", 2, 86, 104, 12, 8, DimColour, TextAlign.Centre);
             var priceGroup = world.CreateObject("Price", o);
-            var coin = Picture(world, "Coin", priceGroup, PropArt.CoinIcon, 28, 101).Owner;
-            var rune = Picture(world, "Rune", priceGroup, ProgressionArt.RuneIcon, 28, 101).Owner;
+            var coin = Picture(world, "Coin", priceGroup, art.Props.CoinIcon, 28, 101).Owner;
+            var rune = Picture(world, "Rune", priceGroup, art.Progression.RuneIcon, 28, 101).Owner;
             var price = Text(world, "Amount", priceGroup, "", 47, 102, 50, 14, 10, CoinColour, bold: true);
             var status = Text(world, "Status", o, "", 2, 102, 104, 14, 9, TitleColour, TextAlign.Centre, bold: true);
-            var badge = Picture(world, "Badge", o, ProgressionArt.EquippedBadge, 90, 4).Owner;
+            var badge = Picture(world, "Badge", o, art.Progression.EquippedBadge, 90, 4).Owner;
             view.Cards[item] = new ShopView.Card(card, icon, name, damage, priceGroup, coin, rune, price, status, badge);
         }
 
         // the selected sword
-        Frame(world, "DetailArea", root, ProgressionArt.Inset, 4, 20, 192, 600, 144);
-        Picture(world, "Stand", root, ProgressionArt.SwordStand, 34, 212);
+        Frame(world, "DetailArea", root, art.Progression.Inset, 4, 20, 192, 600, 144);
+        Picture(world, "Stand", root, art.Progression.SwordStand, 34, 212);
         var pictures = new SceneObject[6];
-        for (int i = 0; i < 6; i++) pictures[i] = Picture(world, "SwordPicture" + (i + 1), root, ProgressionArt.Sword(i + 1), 38, 216, 96, 96).Owner;
+        for (int i = 0; i < 6; i++) pictures[i] = Picture(world, "SwordPicture" + (i + 1), root, art.Progression.Sword(i + 1), 38, 216, 96, 96).Owner;
         (im.regular_sword_icon, im.iron_sword_icon, im.long_sword_icon, im.scimitar_icon, im.black_sword_icon, im.unidentified_sword_icon)
             = (pictures[0], pictures[1], pictures[2], pictures[3], pictures[4], pictures[5]);
         im.item_name_text = Text(world, "ItemName", root, "", 156, 214, 320, 20, 16, TitleColour, bold: true);
         im.item_info_text = Text(world, "ItemInfo", root, "", 158, 242, 320, 44, 12, wrap: true);
 
-        var faces = PropArt.Button;
+        var faces = art.Props.Button;
         im.buy = UiKit.Add(world, "BuyButton", root, new Button
         {
             Offset = new Vector2(506, 300), Size = new Vector2(96, 24), Normal = faces[0], Hover = faces[1], Pressed = faces[2], Disabled = faces[3],
         });
-        im.coin_icon = Picture(world, "CoinIcon", im.buy.Owner, PropArt.CoinIcon, 18, 4).Owner;
-        im.rune_icon = Picture(world, "RuneIcon", im.buy.Owner, ProgressionArt.RuneIcon, 18, 4).Owner;
+        im.coin_icon = Picture(world, "CoinIcon", im.buy.Owner, art.Props.CoinIcon, 18, 4).Owner;
+        im.rune_icon = Picture(world, "RuneIcon", im.buy.Owner, art.Progression.RuneIcon, 18, 4).Owner;
         im.required_text = Text(world, "Price", im.buy.Owner, "", 38, 5, 52, 16, 11, CoinColour, bold: true);
         im.buy.AddListener(im.buy_use);
         var (use, equipCaption) = TextButton(world, "UseButton", root, "", 506, 300);

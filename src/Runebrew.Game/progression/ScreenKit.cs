@@ -60,7 +60,7 @@ internal static class ScreenKit
     /// <summary>A 96x24 button with a centred caption label.</summary>
     public static (Button Button, Label Caption) TextButton(World world, string name, SceneObject parent, string caption, float x, float y)
     {
-        var faces = PropArt.Button;
+        var faces = GameContent.Of(world).Props.Button;
         var b = UiKit.Add(world, name, parent, new Button
         {
             Offset = new Vector2(x, y), Size = new Vector2(96, 24),
@@ -77,10 +77,10 @@ internal static class ScreenKit
         var root = UiKit.Add(world, name, canvas, new Widget { Anchor = Anchor.Stretch }).Owner;
         // opaque enough to hide the menu behind, which stays drawn underneath
         UiKit.Add(world, "Backdrop", root, new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 9, 18, 236) });
-        Frame(world, "Frame", root, PropArt.Panel9, 12, 6, 6, 628, 348);
+        Frame(world, "Frame", root, GameContent.Of(world).Props.Panel9, 12, 6, 6, 628, 348);
         var titleLabel = Text(world, "Title", root, title, 26, 19, 300, 20, 15, TitleColour, bold: true);
         titleLabel.Owner.AddComponent(new Menus.LocalizedText { Target = titleLabel, Table = table, Key = titleKey });
-        var close = ProgressionArt.CloseButton;
+        var close = GameContent.Of(world).Progression.CloseButton;
         var closeButton = UiKit.Add(world, "CloseButton", root, new Button
         {
             Offset = new Vector2(598, 16), Size = new Vector2(20, 20), Normal = close[0], Hover = close[1], Pressed = close[2],

@@ -34,13 +34,14 @@ public sealed class SkillTreeView : Component
 
     protected override void OnCreated()
     {
+        var art = GameContent.Of(World).Progression;
         foreach (var look in new[] { ProgressionArt.SlotLook.Locked, ProgressionArt.SlotLook.Open, ProgressionArt.SlotLook.Mastered })
         {
-            _slots[SlotIndex(look), 0] = ProgressionArt.Slot(look, false);
-            _slots[SlotIndex(look), 1] = ProgressionArt.Slot(look, true);
+            _slots[SlotIndex(look), 0] = art.Slot(look, false);
+            _slots[SlotIndex(look), 1] = art.Slot(look, true);
         }
-        _pipOn = ProgressionArt.Pip(true);
-        _pipOff = ProgressionArt.Pip(false);
+        _pipOn = art.Pip(true);
+        _pipOff = art.Pip(false);
     }
 
     private static int SlotIndex(ProgressionArt.SlotLook look) => look switch
@@ -119,17 +120,18 @@ public sealed class ShopView : Component
 
     protected override void OnCreated()
     {
-        _normal = ProgressionArt.Card(CardW, CardH, ProgressionArt.CardLook.Normal);
-        _hover = ProgressionArt.Card(CardW, CardH, ProgressionArt.CardLook.Hover);
-        _selected = ProgressionArt.Card(CardW, CardH, ProgressionArt.CardLook.Selected);
-        _selectedHover = ProgressionArt.Card(CardW, CardH, ProgressionArt.CardLook.SelectedHover);
+        var art = GameContent.Of(World).Progression;
+        _normal = art.Card(CardW, CardH, ProgressionArt.CardLook.Normal);
+        _hover = art.Card(CardW, CardH, ProgressionArt.CardLook.Hover);
+        _selected = art.Card(CardW, CardH, ProgressionArt.CardLook.Selected);
+        _selectedHover = art.Card(CardW, CardH, ProgressionArt.CardLook.SelectedHover);
         for (int item = 1; item <= 5; item++)
         {
             var s = Inventory_manager.Swords[item];
             _info[item] = s.Info.Trim();
             _price[item] = s.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        for (int i = 1; i <= 6; i++) _swords[i] = ProgressionArt.Sword(i);
+        for (int i = 1; i <= 6; i++) _swords[i] = art.Sword(i);
     }
 
     protected override void OnEnabled() => Refresh();
