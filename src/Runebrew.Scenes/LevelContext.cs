@@ -12,6 +12,7 @@ public sealed class LevelContext
 {
     private readonly Dictionary<int, SceneObject> _byId = new();
     private readonly List<Action> _afterObjects = new();
+    private readonly Dictionary<Type, object> _kept = new();
 
     public World World { get; }
     /// <summary>The pictures and sounds the level's objects are built from.</summary>
@@ -57,6 +58,15 @@ public sealed class LevelContext
         => Log($"map {Map.Source}: object {o.Id} '{o.Name}' ({o.Class}) property '{property}': {what}");
 
     internal void Remember(TiledObject o, SceneObject built) => _byId[o.Id] = built;
+
+    /// <summary>What a kind of builder keeps while this level is built (one per type, made on first ask).</summary>
+    internal T Keep<T>() where T : class, new()
+    {
+        if (_kept.TryGetValue(typeof(T), out var o)) return (T)o;
+        var made = new T();
+        _kept[typeof(T)] = made;
+        return made;
+    }
 
     /// <summary>Runs once every object of the map exists (object references need their targets).</summary>
     public void AfterObjects(Action a) => _afterObjects.Add(a);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Runebrew.Content;
 using Runebrew.Level;
 using Runebrew.Platform.Audio;
@@ -44,7 +43,8 @@ internal static class SceneryObjects
         public bool? Ok;
     }
 
-    private static readonly ConditionalWeakTable<LevelContext, Dictionary<SceneObject, PendingElevator>> s_elevators = new();
+    /// <summary>The elevators of the level being built, by their object, until their switches have found them.</summary>
+    private sealed class PendingElevators : Dictionary<SceneObject, PendingElevator>;
 
     private static SceneObject? Elevator(LevelContext ctx, TiledObject o)
     {
@@ -69,7 +69,7 @@ internal static class SceneryObjects
         e.AddComponent(new SpriteRenderer(ctx.Content.Props.ElevatorPlatform, DrawOrder.Props));
         var ctl = e.AddComponent(new Elevator_Controller { speed = speed, iselevatordown = twice });
         var pending = new PendingElevator(o, ctl);
-        s_elevators.GetOrCreateValue(ctx)[e] = pending;
+        ctx.Keep<PendingElevators>()[e] = pending;
         ctx.AfterObjects(() => Resolve(ctx, pending));
         return e;
     }
@@ -126,7 +126,7 @@ internal static class SceneryObjects
             var target = ctx.Reference(o, "elevator");
             if (target == null) { Drop(world, s); return; }
             var ctl = target.GetComponent<Elevator_Controller>();
-            if (ctl == null || !s_elevators.TryGetValue(ctx, out var all) || !all.TryGetValue(target, out var pending))
+            if (ctl == null || !ctx.Keep<PendingElevators>().TryGetValue(target, out var pending))
             {
                 ctx.Problem(o, "elevator", $"points to '{target.Name}', which is not an elevator");
                 Drop(world, s);

@@ -9,8 +9,6 @@ namespace Runebrew.Core;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? Instance;
-
     public Hero.HeroController? hero;
     public SceneObject? gamePanel;
     public int coins;
@@ -55,7 +53,6 @@ public sealed class GameManager : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
         World.KeepAcrossScenes(Owner);
     }
 
