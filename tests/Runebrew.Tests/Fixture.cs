@@ -22,13 +22,13 @@ public sealed class Fixture : IDisposable
     public InputFrame Input { get; } = new();
     private readonly bool _ownsDir;
 
-    public Fixture(string? dataDir = null, ulong seed = 1, Action<GameManager>? setup = null)
+    public Fixture(string? dataDir = null, ulong seed = 1, Action<GameManager>? setup = null, Content.GameContent? content = null)
     {
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "runebrew-test-" + Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { DataFolder = DataDir, Seed = seed });
         World.ThrowOnFault = true;
-        TestContent.Shared.HandTo(World);
+        (content ?? TestContent.Shared).HandTo(World);
         GameManager? gm = null;
         World.Build(w =>
         {
