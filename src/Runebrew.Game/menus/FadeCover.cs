@@ -10,13 +10,16 @@ namespace Runebrew.Menus;
 public sealed class FadeCover : Widget
 {
     public Animator? Source;
+    private Sprite? _clear;
 
     protected override void Draw(RenderList list, RectF rect)
     {
         var clip = Source?.CurrentClip;
         if (clip == null || Source!.Frame < 0) return;
         var s = clip.Frames[Math.Clamp(Source.Frame, 0, clip.Frames.Length - 1)];
-        if (ReferenceEquals(s, GameContent.Of(World).Menu.FadeFrames[0])) return;
+        // the fade's first frame is see-through: nothing to draw
+        _clear ??= GameContent.Of(World).Menu.FadeFrames[0];
+        if (ReferenceEquals(s, _clear)) return;
         list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = 0xFFFFFFFF });
     }
 }
