@@ -88,11 +88,10 @@ foreach (var (n, e) in new[] { ("slime", Tool.Art.Props.Slime), ("goblin", Tool.
     new Sheet(4).Row(e.Walk).Row(e.Hurt).Row(e.Death).Save(Path.Combine(dir, $"enemy_{n}.png"));
 Console.WriteLine($"all {sw.ElapsedMilliseconds} ms");
 Directory.CreateDirectory(Path.Combine(dir, "audio"));
-// looked up by name so this tool still builds while the effects file is elsewhere
-var sfxType = typeof(Music).Assembly.GetType("Runebrew.Content.Sfx");
-var sfx = (sfxType?.GetProperties() ?? []).Where(p => p.PropertyType == typeof(Runebrew.Platform.Audio.SoundData)).ToList();
+// every effect, found by its type so a new one is written without listing it here
+var sfx = typeof(Sfx).GetProperties().Where(p => p.PropertyType == typeof(Runebrew.Platform.Audio.SoundData)).ToList();
 var tsfx = System.Diagnostics.Stopwatch.StartNew();
-foreach (var prop in sfx) { var s = (Runebrew.Platform.Audio.SoundData)prop.GetValue(null)!; Console.WriteLine(Audio.Stats(s)); Audio.Save(Path.Combine(dir, "audio", s.Name + ".wav"), s); }
+foreach (var prop in sfx) { var s = (Runebrew.Platform.Audio.SoundData)prop.GetValue(Tool.Art.Sfx)!; Console.WriteLine(Audio.Stats(s)); Audio.Save(Path.Combine(dir, "audio", s.Name + ".wav"), s); }
 Console.WriteLine($"sfx {sfx.Count} in {tsfx.ElapsedMilliseconds} ms (incl. writing)");
 var tm = System.Diagnostics.Stopwatch.StartNew();
 var tracks = new[] { Tool.Art.Music.Track(1), Tool.Art.Music.Track(2), Tool.Art.Music.Track(3), Tool.Art.Music.Menu };
