@@ -20,7 +20,9 @@ if (args.Length > 0 && args[0] == "window")
 }
 // "window-menus N": the main menu, then the sword shop, then the skill tree in one window: frame times and bytes allocated per frame
 if (args.Length > 0 && args[0] == "window-menus") { MenuWindow.Run(args.Length > 1 ? int.Parse(args[1]) : 1200); return; }
-// "window-load CODE [warm]": the frames through a level's loading in the window, without or after the background warm-up
+// "window-load CODE [warm]": the frames through a level's loading in the window, without or after the background warm-up;
+// "window-load menu": from the title through the menu and the opening story into the first level
+if (args.Length > 1 && args[0] == "window-load" && args[1] == "menu") { WindowFrames.RunMenuLoad(); return; }
 if (args.Length > 1 && args[0] == "window-load") { WindowFrames.RunLoad(int.Parse(args[1]), args.Length > 2 && args[2] == "warm"); return; }
 if (args.Length > 1 && args[0] == "window-game") { WindowFrames.RunGame(int.Parse(args[1]), args.Length > 2 ? args[2] : null); return; }
 if (args.Length > 2 && args[0] == "window-bare") { WindowFrames.RunBare(int.Parse(args[1]), int.Parse(args[2])); return; }

@@ -67,8 +67,24 @@ public static class WindowFrames
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-window-load-" + Guid.NewGuid().ToString("N"));
         var app = new GameApp(new GameOptions { DataDir = dir, LevelCode = code });
         if (warm) { app.WarmUp(code); app.Warming!.Wait(); }
-        var level = LevelTable.Find(code)!;
-        var timed = new LoadTimed(app, level.Scene);
+        ReportLoad($"level {code} ({(warm ? "warm" : "cold")})", TimeLoad(app, LevelTable.Find(code)!.Scene, dir));
+    }
+
+    /// <summary>
+    /// The way a new player goes in: from the splash and title, Enter on the title, the menu's play and its first
+    /// episode, the opening story skipped, into the first level, played by a timeline (so the loading never waits).
+    /// </summary>
+    public static void RunMenuLoad()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-window-load-" + Guid.NewGuid().ToString("N"));
+        var t = InputTimeline.Parse("200 - 0\n2 - 0 key:enter\n60 - 0\n2 - 0 key:enter\n60 - 0\n2 - 0 key:enter\n90 - 0\n2 - 0 click:552:28\n600 - 0\n");
+        var app = new GameApp(new GameOptions { DataDir = dir, Replay = t });
+        ReportLoad("from the title into level 11", TimeLoad(app, LevelTable.Find(LevelTable.FirstCode)!.Scene, dir));
+    }
+
+    private static LoadTimed TimeLoad(GameApp app, int scene, string dir)
+    {
+        var timed = new LoadTimed(app, scene);
         string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         int rc = DesktopRunner.Run(timed, new DesktopOptions
         {
@@ -78,14 +94,21 @@ public static class WindowFrames
         app.World.Log.Close();
         try { Directory.Delete(dir, true); } catch (IOException) { }
         if (rc != 0) throw new InvalidOperationException("the game window did not open");
-        var t = timed.Times;
-        Console.WriteLine($"level {code} ({(warm ? "warm" : "cold")}): {t.Count} frames from the loading screen to a second into the level; max {t.Max():F1} ms, frames over 33 ms: {t.Count(x => x > 33)}");
-        int loading = timed.SceneAt.FindIndex(n => n != "loading");
-        if (loading > 0) Console.WriteLine($"  the loading screen showed for {t.Take(loading).Sum():F0} ms ({loading} frames)");
+        return timed;
+    }
+
+    private static void ReportLoad(string what, LoadTimed timed)
+    {
+        // from the loading screen that leads into the level on
+        int inLevel = timed.SceneAt.FindIndex(n => n.StartsWith("level", StringComparison.Ordinal));
+        int from = inLevel < 0 ? 0 : timed.SceneAt.FindLastIndex(inLevel, n => n != "loading" && !n.StartsWith("level", StringComparison.Ordinal)) + 1;
+        var t = timed.Times.Skip(from).ToList();
+        Console.WriteLine($"{what}: {t.Count} frames from the loading screen to a second into the level; max {t.Max():F1} ms, frames over 33 ms: {t.Count(x => x > 33)}");
+        if (inLevel > from) Console.WriteLine($"  the loading screen showed for {t.Take(inLevel - from).Sum():F0} ms ({inLevel - from} frames)");
         // where the long frames went: the game's ticks, its draw list, and the rest (the backend's drawing and uploads)
-        for (int i = 0; i < t.Count; i++)
-            if (t[i] > 20)
-                Console.WriteLine($"  frame {i}: {t[i]:F1} ms (ticks {timed.TickMs[i]:F1}, draw list {timed.ListMs[i]:F1}, backend {t[i] - timed.TickMs[i] - timed.ListMs[i]:F1}) in {timed.SceneAt[i]}");
+        for (int i = from; i < timed.Times.Count; i++)
+            if (timed.Times[i] > 20)
+                Console.WriteLine($"  frame {i - from}: {timed.Times[i]:F1} ms (ticks {timed.TickMs[i]:F1}, draw list {timed.ListMs[i]:F1}, backend {timed.Times[i] - timed.TickMs[i] - timed.ListMs[i]:F1}) in {timed.SceneAt[i]}");
     }
 
     /// <summary>Times every frame after the first few (the window opening), until a second into the level.</summary>
