@@ -144,11 +144,20 @@ public sealed class GameApp : IHostedGame
                 gc.AddComponent(new GameManager());
             });
             w.Scenes.LoadNow(level.Scene);
+            // the frames a level opens with, the first of them before any first-frame hook hid its panels
             var frame = new InputFrame();
             var list = new RenderList();
-            for (int i = 0; i < 3; i++) { w.Tick(frame); list.Clear(); w.Render(list, 1); }
+            var seen = new RenderList();
+            for (int i = 0; i < 4; i++)
+            {
+                if (i > 0) w.Tick(frame);
+                list.Clear();
+                w.Render(list, 1);
+                seen.World.AddRange(list.World);
+                seen.Ui.AddRange(list.Ui);
+            }
             w.Log.Close();
-            return list;
+            return seen;
         }
         catch (Exception e)
         {
@@ -192,8 +201,9 @@ public sealed class GameApp : IHostedGame
 
         public bool IsReady(int buildIndex)
         {
-            var level = LevelTable.Levels.FirstOrDefault(l => l.Scene == buildIndex);
-            if (app._replay != null || app._recording != null || level == null || !app._warm.TryGetValue(level.Code, out var task)) return true;
+            if (app._replay != null || app._recording != null) return true;
+            var level = _code is int c && LevelTable.Find(c) is { } l && l.Scene == buildIndex ? l : LevelTable.Levels.FirstOrDefault(l => l.Scene == buildIndex);
+            if (level == null || !app._warm.TryGetValue(level.Code, out var task)) return true;
             HandOver();
             return task.IsCompleted && app.Display.Ahead.Pending == 0;
         }

@@ -67,7 +67,7 @@ public class LoadingTests
             app.Attach(new SilentAudio(), new ApproximateTextMeasurer());
             var input = new Platform.Input.InputFrame();
             var images = new HashSet<ImageData>(ReferenceEqualityComparer.Instance);
-            var letters = new HashSet<char>();
+            var letters = new HashSet<(char, float, bool)>();
             app.Tick(input); // the loader's first frame starts the level's build aside
             Assert.Equal(SceneCatalog.Loading, app.World.Scenes.CurrentIndex);
             Assert.NotNull(app.Warming);
@@ -78,19 +78,25 @@ public class LoadingTests
                 // what the backend does a little each frame
                 var ahead = app.Display.Ahead;
                 while (ahead.TryTakeImage(out var image)) images.Add(image);
-                while (ahead.TryTakeLetters(out var l)) letters.UnionWith(l.Text);
+                while (ahead.TryTakeLetters(out var l)) letters.UnionWith(l.Text.Select(c => (c, l.FontSize, l.Bold)));
             }
             Assert.Equal(LevelScene(12), app.World.Scenes.CurrentIndex);
 
-            // the level's first frame draws the very pictures that were got ready
-            var frame = new RenderList();
-            app.Tick(input);
-            app.Render(frame, 1);
-            var drawn = frame.World.Select(d => d.Sprite.Image).Concat(frame.Ui.Where(u => u.Sprite != null).Select(u => u.Sprite!.Image))
-                .Distinct(ReferenceEqualityComparer.Instance).Cast<ImageData>().ToList();
-            Assert.NotEmpty(drawn);
-            Assert.All(drawn, image => Assert.Contains(image, images));
-            Assert.NotEmpty(letters);
+            // the level's first frame (drawn before its first tick, panels not yet hidden) and the next
+            // draw the very pictures and letters that were got ready
+            for (int f = 0; f < 2; f++)
+            {
+                var frame = new RenderList();
+                app.Render(frame, 1);
+                var drawn = frame.World.Select(d => d.Sprite.Image).Concat(frame.Ui.Where(u => u.Sprite != null).Select(u => u.Sprite!.Image))
+                    .Distinct(ReferenceEqualityComparer.Instance).Cast<ImageData>().ToList();
+                Assert.NotEmpty(drawn);
+                Assert.All(drawn, image => Assert.Contains(image, images));
+                var texts = frame.Ui.Where(u => u.Kind == UiDrawKind.Text).ToList();
+                Assert.NotEmpty(texts);
+                Assert.All(texts, u => Assert.All(u.Text!.Where(c => !char.IsWhiteSpace(c)), c => Assert.Contains((c, u.FontSize, u.Bold), letters)));
+                app.Tick(input);
+            }
         }
         finally
         {
