@@ -9,6 +9,8 @@ namespace Runebrew.Content;
 /// </summary>
 public sealed class BackgroundArt
 {
+    internal BackgroundArt() { }
+
     public const int Width = 640, Height = 360;
     readonly ImageData?[] _layers = new ImageData?[9];
 

@@ -11,6 +11,8 @@ namespace Runebrew.Content;
 /// </summary>
 public sealed class BossArt
 {
+    internal BossArt() { }
+
     readonly ContentCache Cache = new();
 
     T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);

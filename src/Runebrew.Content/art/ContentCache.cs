@@ -4,8 +4,9 @@ using Runebrew.Platform.Graphics;
 namespace Runebrew.Content;
 
 /// <summary>
-/// Pictures and sounds made in code, each built the first time it is asked for. Two threads may make the
-/// same one at once; the first stored is the one everybody gets, so whatever keys on it sees one instance.
+/// Pictures and sounds made in code, each built the first time it is asked for; every family of a content
+/// object holds one. Two threads may make the same one at once; the first stored is the one everybody gets,
+/// so whatever keys on it sees one instance, and nothing stored is ever replaced.
 /// </summary>
 internal sealed class ContentCache
 {

@@ -33,7 +33,7 @@ public sealed class EnemyUiArt
     readonly object Gate = new();
     readonly PropArt _props;
 
-    public EnemyUiArt(PropArt props) => _props = props;
+    internal EnemyUiArt(PropArt props) => _props = props;
 
     /// <summary>The glyph for '0'..'9' or '-', centre pivot; null for anything else.</summary>
     public Sprite? Glyph(char c)

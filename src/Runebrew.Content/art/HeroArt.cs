@@ -10,6 +10,8 @@ namespace Runebrew.Content;
 /// </summary>
 public sealed class HeroArt
 {
+    internal HeroArt() { }
+
     public const int FrameSize = 48;
     public static readonly Vector2 Pivot = new(24, 48);
 

@@ -5,6 +5,8 @@ namespace Runebrew.Content;
 /// <summary>The touch buttons of the HUD: translucent round buttons with a ring, and a pause badge.</summary>
 public sealed class HudArt
 {
+    internal HudArt() { }
+
     private Sprite? s_round, s_roundDown, s_pause;
 
     public Sprite RoundButton => LazyInitializer.EnsureInitialized(ref s_round, () => Round("hud_round", false));

@@ -16,7 +16,7 @@ public sealed class MenuArt
     readonly TileArt _tiles;
     readonly PropArt _props;
 
-    public MenuArt(BackgroundArt backgrounds, TileArt tiles, PropArt props)
+    internal MenuArt(BackgroundArt backgrounds, TileArt tiles, PropArt props)
     {
         _backgrounds = backgrounds;
         _tiles = tiles;

@@ -6,6 +6,8 @@ namespace Runebrew.Content;
 /// <summary>The victory tally's icons beside the coin: an experience gem and a rune stone, 16x16.</summary>
 public sealed class PanelArt
 {
+    internal PanelArt() { }
+
     private Sprite? s_exp, s_rune;
 
     public Sprite ExpIcon => LazyInitializer.EnsureInitialized(ref s_exp, () => Make("icon_exp", p =>

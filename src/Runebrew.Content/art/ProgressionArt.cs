@@ -11,6 +11,8 @@ namespace Runebrew.Content;
 /// </summary>
 public sealed class ProgressionArt
 {
+    internal ProgressionArt() { }
+
     public const int SkillSize = 24, SwordSize = 32;
 
     readonly ContentCache Cache = new();

@@ -10,6 +10,8 @@ namespace Runebrew.Content;
 /// </summary>
 public sealed partial class PropArt
 {
+    internal PropArt() { }
+
     readonly ContentCache Cache = new();
 
     T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);

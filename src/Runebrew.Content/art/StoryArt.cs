@@ -18,7 +18,7 @@ public sealed class StoryArt
     readonly HeroArt _hero;
     readonly PropArt _props;
 
-    public StoryArt(HeroArt hero, PropArt props)
+    internal StoryArt(HeroArt hero, PropArt props)
     {
         _hero = hero;
         _props = props;

@@ -11,6 +11,8 @@ namespace Runebrew.Content;
 /// </summary>
 public sealed class TileArt
 {
+    internal TileArt() { }
+
     public const int Size = 32;
     public const int Columns = 8;
 

@@ -6,6 +6,8 @@ namespace Runebrew.Content;
 /// <summary>The bosses' own sounds (bite, earth, magic, flames), synthesised on first use and cached.</summary>
 public sealed class BossSounds
 {
+    internal BossSounds() { }
+
     readonly ContentCache Cache = new();
 
     SoundData Get(string name, Func<float[]> make, float loud)

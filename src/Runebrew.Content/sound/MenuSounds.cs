@@ -7,6 +7,8 @@ namespace Runebrew.Content;
 /// <summary>The menus' own small sounds: a wooden click for buttons and a soft chime for the title.</summary>
 public sealed class MenuSounds
 {
+    internal MenuSounds() { }
+
     private SoundData? s_click, s_chime;
     public SoundData ClickSound => LazyInitializer.EnsureInitialized(ref s_click, () => MakeClick());
     public SoundData ChimeSound => LazyInitializer.EnsureInitialized(ref s_chime, () => MakeChime());

@@ -9,6 +9,8 @@ namespace Runebrew.Content;
 /// </summary>
 public sealed class Music
 {
+    internal Music() { }
+
     readonly ContentCache Cache = new();
 
     /// <summary>Level music: 1 forest (bright, adventurous), 2 catacombs (minor, eerie, a tolling bell), 3 citadel (tense, war drums).</summary>

@@ -9,6 +9,8 @@ namespace Runebrew.Content;
 /// </summary>
 public sealed class PanelSounds
 {
+    internal PanelSounds() { }
+
     readonly ContentCache Cache = new();
 
     public SoundData Pause => Get("panel_pause", () => Notes([76, 71], .07f, .11f));

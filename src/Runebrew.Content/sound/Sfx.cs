@@ -6,6 +6,8 @@ namespace Runebrew.Content;
 /// <summary>Sound effects, synthesised on first use (22050 Hz mono) and cached.</summary>
 public sealed partial class Sfx
 {
+    internal Sfx() { }
+
     public const int SampleRate = Rate;
 
     readonly ContentCache Cache = new();
