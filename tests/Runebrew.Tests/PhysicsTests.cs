@@ -97,6 +97,73 @@ public class PhysicsTests
         Assert.Contains(all, o => o.GetComponent<Ears>()?.Heard.Count > 4); // the scene did meet
     }
 
+    [Theory]
+    [InlineData(5UL)]
+    [InlineData(42UL)]
+    public void Contacts_follow_tiles_that_change_and_grids_that_move_and_reach_huge_and_far_off_shapes(ulong seed)
+    {
+        var w = NewWorld();
+        var rng = new RandomService(seed);
+        var all = new List<SceneObject>();
+        var bodies = new List<SceneObject>();
+        SceneObject grid = null!;
+        GridCollider cells = null!;
+        // far past where shapes are filed in cells, so they take the slow road
+        var far = new Vector2(3e6f, 0);
+        w.Build(x =>
+        {
+            grid = Thing(x, "tiles", new Vector2(-2, 0), 1, new GridCollider(40, 6), ears: true);
+            cells = grid.GetComponent<GridCollider>()!;
+            for (int c = 0; c < 40; c += 2) cells[c, rng.Range(0, 6)] = true;
+            all.Add(grid);
+            all.Add(Thing(x, "far zone", far + new Vector2(10, 3), 0, new BoxCollider(new Vector2(30, 10), trigger: true), ears: true));
+            for (int i = 0; i < 20; i++)
+            {
+                var at = new Vector2(rng.Range(-5f, 40f), rng.Range(-1f, 7f)) + (i % 5 == 0 ? far : Vector2.Zero);
+                all.Add(Thing(x, "still" + i, at, rng.Range(0, 3), new BoxCollider(new Vector2(rng.Range(0.2f, 3f), rng.Range(0.2f, 3f)), trigger: true), ears: i % 3 != 0));
+            }
+            // a mover far longer than the cells reach, movers among the tiles, and movers out far
+            var shapes = new List<(Collider shape, Vector2 at)> { (new BoxCollider(new Vector2(300, 0.5f), trigger: true), new Vector2(10, 3)) };
+            for (int i = 0; i < 12; i++)
+            {
+                Collider shape = i % 2 == 0 ? new CircleCollider(rng.Range(0.1f, 0.8f), trigger: true) : new BoxCollider(new Vector2(rng.Range(0.2f, 1.5f), rng.Range(0.2f, 1.5f)), trigger: i % 3 == 0);
+                shapes.Add((shape, new Vector2(rng.Range(-5f, 40f), rng.Range(-1f, 7f)) + (i % 4 == 3 ? far : Vector2.Zero)));
+            }
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var m = Thing(x, "mover" + i, shapes[i].at, rng.Range(0, 3), shapes[i].shape, ears: true);
+                m.AddComponent(new Body { GravityScale = 0, SolidMask = 0, MaxFallSpeed = 0, Velocity = new Vector2(rng.Range(-8f, 8f), rng.Range(-2f, 2f)) });
+                all.Add(m);
+                bodies.Add(m);
+            }
+        });
+        w.Physics.SetLayersCollide(1, 2, false);
+
+        int met = 0;
+        for (int tick = 0; tick < 150; tick++)
+        {
+            // tiles come and go, and now and then the whole grid moves or goes out to the far shapes and back
+            int col = rng.Range(0, 40), row = rng.Range(0, 6);
+            cells[col, row] = !cells[col, row];
+            if (tick % 25 == 10) grid.LocalPosition += new Vector2(rng.Range(-1.5f, 1.5f), rng.Range(-1f, 1f));
+            if (tick == 60) grid.LocalPosition += far;
+            if (tick == 90) grid.LocalPosition -= far;
+            w.Tick();
+            var expected = EveryPair(all, bodies);
+            met += expected.Count(p => p.a == grid);
+            foreach (var o in all)
+            {
+                var ears = o.GetComponent<Ears>();
+                if (ears == null) continue;
+                var want = expected.Where(p => p.a == o).Select(p => p.b).ToHashSet();
+                Assert.True(want.SetEquals(ears.Touching),
+                    $"tick {tick}, {o.Name}: expected [{string.Join(",", want.Select(s => s.Name))}] heard [{string.Join(",", ears.Touching.Select(s => s.Name))}]");
+            }
+        }
+        Assert.True(met > 10, $"the tiles met a mover on only {met} ticks");
+        Assert.Contains(bodies, b => b.LocalPosition.X > 1e6f && b.GetComponent<Ears>()!.Heard.Count > 0);
+    }
+
     private static void SwitchOff(SceneObject o, List<SceneObject> all)
     {
         o.SetActive(false);

@@ -26,6 +26,9 @@ public readonly record struct Aabb(Vector2 Min, Vector2 Max)
     public static Aabb FromCentre(Vector2 c, Vector2 size) => new(c - size * 0.5f, c + size * 0.5f);
 }
 
+/// <summary>What the contact pass knows a shape to be, so it can test the common pairs itself.</summary>
+internal enum ShapeKind : byte { Box, Circle, Grid, Other }
+
 /// <summary>A shape that takes part in contacts and queries. Its layer is its object's layer.</summary>
 public abstract class Collider : Component
 {
@@ -35,7 +38,14 @@ public abstract class Collider : Component
     internal bool registered;
     // the contact pass's bookkeeping
     internal int snapshotIndex, slot = -1, layerSlot = -1, filedLayer;
-    internal bool wide, inSweep;
+    internal readonly ShapeKind kind;
+
+    protected Collider() : this(ShapeKind.Other) { }
+    private protected Collider(ShapeKind kind)
+    {
+        this.kind = kind;
+        isCollider = true;
+    }
 
     public Vector2 Offset;
     public bool IsTrigger;
@@ -79,8 +89,8 @@ public sealed class BoxCollider : Collider
 {
     public Vector2 Size = Vector2.One;
 
-    public BoxCollider() { }
-    public BoxCollider(Vector2 size, Vector2 offset = default, bool trigger = false) { Size = size; Offset = offset; IsTrigger = trigger; }
+    public BoxCollider() : base(ShapeKind.Box) { }
+    public BoxCollider(Vector2 size, Vector2 offset = default, bool trigger = false) : base(ShapeKind.Box) { Size = size; Offset = offset; IsTrigger = trigger; }
 
     public override Aabb Bounds
     {
@@ -99,8 +109,8 @@ public sealed class CircleCollider : Collider
 {
     public float Radius = 0.5f;
 
-    public CircleCollider() { }
-    public CircleCollider(float radius, Vector2 offset = default, bool trigger = false) { Radius = radius; Offset = offset; IsTrigger = trigger; }
+    public CircleCollider() : base(ShapeKind.Circle) { }
+    public CircleCollider(float radius, Vector2 offset = default, bool trigger = false) : base(ShapeKind.Circle) { Radius = radius; Offset = offset; IsTrigger = trigger; }
 
     public float WorldRadius
     {
@@ -132,11 +142,19 @@ public sealed class GridCollider : Collider
     public int Rows { get; private set; }
     public const float CellSize = 1f;
 
-    public GridCollider() { }
-    public GridCollider(int columns, int rows) => Resize(columns, rows);
+    public GridCollider() : base(ShapeKind.Grid) { }
+    public GridCollider(int columns, int rows) : base(ShapeKind.Grid) => Resize(columns, rows);
+
+    /// <summary>Counts changes to the cells, so the contact pass knows when to file them again.</summary>
+    internal int version;
+    // where the contact pass last filed the solid cells, and what they were then
+    internal int filedVersion = -1;
+    internal Vector2 filedOrigin;
+    internal bool filed;
 
     public void Resize(int columns, int rows)
     {
+        version++;
         Columns = columns;
         Rows = rows;
         _cells = new bool[columns * rows];
@@ -145,44 +163,55 @@ public sealed class GridCollider : Collider
     public bool this[int col, int row]
     {
         get => col >= 0 && row >= 0 && col < Columns && row < Rows && _cells[row * Columns + col];
-        set => _cells[row * Columns + col] = value;
+        set
+        {
+            ref bool cell = ref _cells[row * Columns + col];
+            if (cell != value) { cell = value; version++; }
+        }
     }
 
     public Vector2 Origin => Owner.Position;
 
-    public override Aabb Bounds => new(Origin, Origin + new Vector2(Columns, Rows) * CellSize);
+    public override Aabb Bounds => BoundsAt(Origin);
+    internal Aabb BoundsAt(Vector2 o) => new(o, o + new Vector2(Columns, Rows) * CellSize);
 
-    public Aabb CellBounds(int col, int row)
-    {
-        var min = Origin + new Vector2(col, row) * CellSize;
-        return new Aabb(min, min + new Vector2(CellSize, CellSize));
-    }
+    public Aabb CellBounds(int col, int row) => CellAt(Origin, col, row);
+    internal Aabb CellBoundsAt(Vector2 origin, int col, int row) => CellAt(origin, col, row);
 
-    private void Range(in Aabb box, out int c0, out int c1, out int r0, out int r1)
+    private void Range(Vector2 o, in Aabb box, out int c0, out int c1, out int r0, out int r1)
     {
-        var o = Origin;
         c0 = Math.Max(0, (int)MathF.Floor(box.Min.X - o.X));
         c1 = Math.Min(Columns - 1, (int)MathF.Floor(box.Max.X - o.X));
         r0 = Math.Max(0, (int)MathF.Floor(box.Min.Y - o.Y));
         r1 = Math.Min(Rows - 1, (int)MathF.Floor(box.Max.Y - o.Y));
     }
 
-    public override bool OverlapsBox(in Aabb box)
+    public override bool OverlapsBox(in Aabb box) => OverlapsBoxAt(Origin, box);
+    public override bool OverlapsCircle(Vector2 centre, float radius) => OverlapsCircleAt(Origin, centre, radius);
+
+    // the tests with the origin already in hand (the contact pass takes it once a step)
+    internal bool OverlapsBoxAt(Vector2 o, in Aabb box)
     {
-        Range(box, out int c0, out int c1, out int r0, out int r1);
+        Range(o, box, out int c0, out int c1, out int r0, out int r1);
         for (int r = r0; r <= r1; r++)
             for (int c = c0; c <= c1; c++)
-                if (_cells[r * Columns + c] && CellBounds(c, r).Overlaps(box)) return true;
+                if (_cells[r * Columns + c] && CellAt(o, c, r).Overlaps(box)) return true;
         return false;
     }
 
-    public override bool OverlapsCircle(Vector2 centre, float radius)
+    internal bool OverlapsCircleAt(Vector2 o, Vector2 centre, float radius)
     {
         var box = Aabb.FromCentre(centre, new Vector2(radius * 2, radius * 2));
-        Range(box, out int c0, out int c1, out int r0, out int r1);
+        Range(o, box, out int c0, out int c1, out int r0, out int r1);
         for (int r = r0; r <= r1; r++)
             for (int c = c0; c <= c1; c++)
-                if (_cells[r * Columns + c] && CircleOverlapsBox(centre, radius, CellBounds(c, r))) return true;
+                if (_cells[r * Columns + c] && CircleOverlapsBox(centre, radius, CellAt(o, c, r))) return true;
         return false;
+    }
+
+    private static Aabb CellAt(Vector2 origin, int col, int row)
+    {
+        var min = origin + new Vector2(col, row) * CellSize;
+        return new Aabb(min, min + new Vector2(CellSize, CellSize));
     }
 }

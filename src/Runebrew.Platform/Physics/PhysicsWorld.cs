@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Runebrew.Platform.Scene;
 
 namespace Runebrew.Platform.Physics;
@@ -347,9 +348,10 @@ public sealed class PhysicsWorld
     // ---- contacts -----------------------------------------------------------------------------
 
     // The contact pass works on one snapshot: every registered collider's shape and the facts the pair
-    // test needs, taken once, and the colliders ordered by their left edge so a body only looks at those
-    // its x range reaches. Tile grids and other very wide shapes stay out of the sweep and are tested
-    // against every body.
+    // test needs, taken once, and the shapes filed in the cells of a coarse grid (hashed, so a level of
+    // any size or place costs the same) so a body only looks at those in the cells its bounds cover.
+    // Tile grids are filed by the cells their solid tiles reach, in a table that lasts until a grid
+    // changes or moves; other very wide shapes stay out of the cells and are tested against every body.
     private struct Snap
     {
         public Aabb Bounds;
@@ -359,114 +361,220 @@ public sealed class PhysicsWorld
         public SceneObject Owner;
         public int LayerBit;
         public ShapeKind Kind;
-        public bool Trigger, Hears;
+        public bool Trigger, Hears, Wide;
     }
-
-    private enum ShapeKind : byte { Box, Circle, Grid, Other }
 
     private Snap[] _snap = new Snap[512];
     private int _snapCount;
-    private readonly List<Collider> _sweep = new(512);
-    private float[] _sweepMinX = new float[512];
-    private int[] _sweepIndex = new int[512];
-    // the swept shapes' bounds in sweep order, so the walk along x reads memory in a row
-    private Aabb[] _sweepBounds = new Aabb[512];
     private readonly List<int> _wide = new(8);
     private int[] _candidates = new int[32];
-    private float _widest;
 
-    /// <summary>Shapes wider than this are tested against every body instead of being swept.</summary>
+    /// <summary>Shapes wider than this are tested against every body instead of being filed in cells.</summary>
     private const float WideShape = 8f;
+    /// <summary>The broad phase's cell edge, in units: a little more than the bodies that move most.</summary>
+    private const float CellSize = 2f;
+    private const float InvCellSize = 1f / CellSize;
+    /// <summary>A shape over more cells than this is treated as wide; a body over more looks at every shape.</summary>
+    private const int MaxCells = 64;
+    /// <summary>Beyond this distance from the origin a shape is treated as wide (its cells would not be worth hashing).</summary>
+    private const float FarAway = 1e6f;
+
+    // the cells: buckets of a hash over cell coordinates, each the head of a chain of entries; a bucket
+    // counts only if it was written in this step, so nothing is cleared between steps
+    private int[] _bucketHead = new int[1024], _bucketStep = new int[1024];
+    private int _bucketMask = 1023;
+    private int[] _entryShape = new int[1024], _entryNext = new int[1024];
+    private int _entryCount, _gridStep;
+    // per snapshot index, the last query that met the shape (a shape lies in several cells)
+    private int[] _seenBy = new int[512];
+    private int _query;
 
     private void TakeSnapshot()
     {
         int n = _colliders.Count;
         if (_snap.Length < n) _snap = new Snap[Math.Max(n, _snap.Length * 2)];
+        if (_seenBy.Length < n) { _seenBy = new int[Math.Max(n, _seenBy.Length * 2)]; _query = 0; }
         // let go of shapes that have gone since the last snapshot
         if (_snapCount > n) Array.Clear(_snap, n, _snapCount - n);
         _snapCount = n;
         _wide.Clear();
-        _widest = 0;
+        _gridsNow.Clear();
+        // a table about twice as long as the shapes keeps the chains short
+        int buckets = _bucketHead.Length;
+        while (buckets < 2 * n) buckets *= 2;
+        if (buckets != _bucketHead.Length)
+        {
+            _bucketHead = new int[buckets];
+            _bucketStep = new int[buckets];
+            _bucketMask = buckets - 1;
+            _gridStep = 0;
+        }
+        if (++_gridStep == int.MaxValue) { Array.Clear(_bucketStep); _gridStep = 1; }
+        _entryCount = 0;
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
             if (c == null) { _snap[i] = default; continue; }
             c.snapshotIndex = i;
             ref var s = ref _snap[i];
-            s.Collider = c;
-            var o = s.Owner = c.owner!;
+            var o = c.owner!;
+            // mostly the same shape as last step: a compare costs less than the store's write barrier
+            if (!ReferenceEquals(s.Collider, c)) s.Collider = c;
+            if (!ReferenceEquals(s.Owner, o)) s.Owner = o;
             s.LayerBit = 1 << o.Layer;
             s.Trigger = c.IsTrigger;
             s.Hears = o.hearsContacts;
+            s.Kind = c.kind;
             // the same sums as the shapes' own bounds, so the pair tests see exactly what they would
-            if (c is CircleCollider cc)
+            if (c.kind == ShapeKind.Circle)
             {
-                s.Kind = ShapeKind.Circle;
+                var cc = (CircleCollider)c;
                 float r = s.Radius = cc.WorldRadius;
                 s.Centre = cc.WorldCentre;
                 s.Bounds = Aabb.FromCentre(s.Centre, new Vector2(2 * r, 2 * r));
             }
-            else
+            else if (c.kind == ShapeKind.Grid)
             {
-                s.Kind = c is BoxCollider ? ShapeKind.Box : c is GridCollider ? ShapeKind.Grid : ShapeKind.Other;
-                s.Bounds = c.Bounds;
+                var g = Unsafe.As<GridCollider>(c);
+                var at = s.Centre = g.Origin;
+                s.Bounds = g.BoundsAt(at);
+                // tiles are filed by their solid cells, once, and again only when the grid changes or moves
+                if (at.X > -FarAway && at.X < FarAway && at.Y > -FarAway && at.Y < FarAway && (long)g.Columns * g.Rows <= MaxTiles)
+                {
+                    s.Wide = false;
+                    _gridsNow.Add(g);
+                    if (!g.filed || g.filedVersion != g.version || g.filedOrigin != at) _tilesStale = true;
+                    continue;
+                }
             }
+            else s.Bounds = c.Bounds;
             var b = s.Bounds;
-            float w = b.Max.X - b.Min.X;
-            if (s.Kind == ShapeKind.Grid || w > WideShape)
+            if (s.Kind == ShapeKind.Grid || b.Max.X - b.Min.X > WideShape || !CellRange(b, out int x0, out int x1, out int y0, out int y1))
             {
-                c.wide = true;
+                s.Wide = true;
                 _wide.Add(i);
                 continue;
             }
-            c.wide = false;
-            if (w > _widest) _widest = w;
+            s.Wide = false;
+            File(i, x0, x1, y0, y1);
         }
-        // last step's order is nearly right: drop what left, add what came, then an insertion sort
-        int kept = 0;
-        for (int i = 0; i < _sweep.Count; i++)
+        if (_tilesStale) FileTiles();
+    }
+
+    // ---- the tile grids' solid cells, in a table of their own that lasts between steps
+
+    /// <summary>Grids of more tiles than this are tested against every body instead.</summary>
+    private const long MaxTiles = 1 << 22;
+    /// <summary>Each solid tile is filed as if this much larger all round, so rounding never loses a contact.</summary>
+    private const float TileMargin = 1f / 8f;
+    private readonly List<GridCollider> _gridsNow = new(4);
+    private bool _tilesStale;
+    private int[] _tileHead = new int[64];
+    private int _tileMask = 63, _tileCount;
+    private GridCollider[] _tileGrid = new GridCollider[64];
+    private int[] _tileNext = new int[64];
+    private bool[] _tileMarks = new bool[256];
+
+    private void FileTiles()
+    {
+        _tilesStale = false;
+        Array.Clear(_tileGrid, 0, _tileCount);
+        _tileCount = 0;
+        // the grids filed before and not now are forgotten
+        foreach (var g in _tileFiled) g.filed = false;
+        _tileFiled.Clear();
+        // first the cells each grid's solid tiles reach, then a table long enough for them
+        var cells = _tileCells;
+        cells.Clear();
+        foreach (var g in _gridsNow)
         {
-            var c = _sweep[i];
-            if (c.registered && !c.wide) _sweep[kept++] = c;
-            else c.inSweep = false;
+            var o = g.Origin;
+            int bx0 = (int)MathF.Floor((o.X - TileMargin) * InvCellSize), by0 = (int)MathF.Floor((o.Y - TileMargin) * InvCellSize);
+            int bw = (int)MathF.Floor((o.X + g.Columns * GridCollider.CellSize + TileMargin) * InvCellSize) - bx0 + 1;
+            int bh = (int)MathF.Floor((o.Y + g.Rows * GridCollider.CellSize + TileMargin) * InvCellSize) - by0 + 1;
+            if (_tileMarks.Length < bw * bh) _tileMarks = new bool[bw * bh];
+            Array.Clear(_tileMarks, 0, bw * bh);
+            for (int r = 0; r < g.Rows; r++)
+                for (int c = 0; c < g.Columns; c++)
+                {
+                    if (!g[c, r]) continue;
+                    var t = g.CellBoundsAt(o, c, r);
+                    int x0 = (int)MathF.Floor((t.Min.X - TileMargin) * InvCellSize) - bx0, x1 = (int)MathF.Floor((t.Max.X + TileMargin) * InvCellSize) - bx0;
+                    int y0 = (int)MathF.Floor((t.Min.Y - TileMargin) * InvCellSize) - by0, y1 = (int)MathF.Floor((t.Max.Y + TileMargin) * InvCellSize) - by0;
+                    for (int y = Math.Max(0, y0); y <= Math.Min(bh - 1, y1); y++)
+                        for (int x = Math.Max(0, x0); x <= Math.Min(bw - 1, x1); x++)
+                            _tileMarks[y * bw + x] = true;
+                }
+            for (int y = 0; y < bh; y++)
+                for (int x = 0; x < bw; x++)
+                    if (_tileMarks[y * bw + x]) cells.Add((g, bx0 + x, by0 + y));
+            g.filed = true;
+            g.filedVersion = g.version;
+            g.filedOrigin = o;
+            _tileFiled.Add(g);
         }
-        _sweep.RemoveRange(kept, _sweep.Count - kept);
-        for (int i = 0; i < n; i++)
+        int buckets = 64;
+        while (buckets < 2 * cells.Count) buckets *= 2;
+        if (_tileHead.Length != buckets) _tileHead = new int[buckets];
+        _tileMask = buckets - 1;
+        Array.Fill(_tileHead, -1);
+        if (_tileGrid.Length < cells.Count)
         {
-            var c = _colliders[i];
-            if (c == null) continue;
-            if (c.wide || c.inSweep) continue;
-            c.inSweep = true;
-            _sweep.Add(c);
+            _tileGrid = new GridCollider[cells.Count];
+            _tileNext = new int[cells.Count];
         }
-        int m = _sweep.Count;
-        if (_sweepMinX.Length < m)
+        foreach (var (g, x, y) in cells)
         {
-            _sweepMinX = new float[Math.Max(m, _sweepMinX.Length * 2)];
-            _sweepIndex = new int[_sweepMinX.Length];
-            _sweepBounds = new Aabb[_sweepMinX.Length];
+            int k = TileBucket(x, y);
+            int e = _tileCount++;
+            _tileGrid[e] = g;
+            _tileNext[e] = _tileHead[k];
+            _tileHead[k] = e;
         }
-        var sweep = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sweep);
-        var minX = _sweepMinX;
-        for (int i = 0; i < m; i++)
+    }
+
+    private readonly List<GridCollider> _tileFiled = new(4);
+    private readonly List<(GridCollider g, int x, int y)> _tileCells = new();
+
+    private int TileBucket(int x, int y) => (int)(((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u)) & _tileMask;
+
+    /// <summary>The cells a box covers, or false when they are too many or too far to hash.</summary>
+    private static bool CellRange(in Aabb b, out int x0, out int x1, out int y0, out int y1)
+    {
+        x0 = x1 = y0 = y1 = 0;
+        // also false for NaN
+        if (!(b.Min.X > -FarAway && b.Max.X < FarAway && b.Min.Y > -FarAway && b.Max.Y < FarAway)) return false;
+        x0 = (int)MathF.Floor(b.Min.X * InvCellSize);
+        x1 = (int)MathF.Floor(b.Max.X * InvCellSize);
+        y0 = (int)MathF.Floor(b.Min.Y * InvCellSize);
+        y1 = (int)MathF.Floor(b.Max.Y * InvCellSize);
+        return (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= MaxCells;
+    }
+
+    private int Bucket(int x, int y) => (int)(((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u)) & _bucketMask;
+
+    private void File(int shape, int x0, int x1, int y0, int y1)
+    {
+        int need = _entryCount + (x1 - x0 + 1) * (y1 - y0 + 1);
+        if (need > _entryShape.Length)
         {
-            var c = sweep[i];
-            float x = _snap[c.snapshotIndex].Bounds.Min.X;
-            int j = i - 1;
-            while (j >= 0 && minX[j] > x)
+            int size = Math.Max(need, _entryShape.Length * 2);
+            Array.Resize(ref _entryShape, size);
+            Array.Resize(ref _entryNext, size);
+        }
+        var heads = _bucketHead;
+        var steps = _bucketStep;
+        int step = _gridStep;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
             {
-                minX[j + 1] = minX[j];
-                sweep[j + 1] = sweep[j];
-                j--;
+                int k = Bucket(x, y);
+                int e = _entryCount++;
+                _entryShape[e] = shape;
+                if (steps[k] != step) { steps[k] = step; _entryNext[e] = -1; }
+                else _entryNext[e] = heads[k];
+                heads[k] = e;
             }
-            minX[j + 1] = x;
-            sweep[j + 1] = c;
-        }
-        for (int i = 0; i < m; i++)
-        {
-            int at = _sweepIndex[i] = sweep[i].snapshotIndex;
-            _sweepBounds[i] = _snap[at].Bounds;
-        }
     }
 
     /// <summary>
@@ -483,23 +591,50 @@ public sealed class PhysicsWorld
         int n = 0;
         foreach (int i in _wide)
             if (_snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
-        // the first shape that can reach the box starts at most the widest shape's width to its left
-        float from = box.Min.X - _widest;
-        var minX = _sweepMinX;
-        int lo = 0, hi = _sweep.Count;
-        while (lo < hi)
+        if (++_query == int.MaxValue) { Array.Clear(_seenBy); _query = 1; }
+        int query = _query;
+        var seen = _seenBy;
+        if (CellRange(box, out int x0, out int x1, out int y0, out int y1))
         {
-            int mid = (lo + hi) >> 1;
-            if (minX[mid] < from) lo = mid + 1; else hi = mid;
+            var heads = _bucketHead;
+            var steps = _bucketStep;
+            var shapes = _entryShape;
+            var next = _entryNext;
+            int step = _gridStep;
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int k = Bucket(x, y);
+                    if (steps[k] == step)
+                        for (int e = heads[k]; e >= 0; e = next[e])
+                        {
+                            int i = shapes[e];
+                            if (seen[i] == query) continue;
+                            seen[i] = query;
+                            if (_snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
+                        }
+                    if (_tileCount == 0) continue;
+                    for (int e = _tileHead[TileBucket(x, y)]; e >= 0; e = _tileNext[e])
+                    {
+                        var g = _tileGrid[e];
+                        // a grid switched off, or too far away this step to be filed, is not here
+                        if (!g.registered) continue;
+                        int i = g.snapshotIndex;
+                        if (seen[i] == query || _snap[i].Wide) continue;
+                        seen[i] = query;
+                        if (_snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
+                    }
+                }
         }
-        var bounds = _sweepBounds;
-        for (int k = lo, end = _sweep.Count; k < end && minX[k] < box.Max.X; k++)
+        else
         {
-            // what starts left of the box's right edge overlaps it when it also reaches past its left edge and meets it in y
-            ref readonly var b = ref bounds[k];
-            if (b.Max.X <= box.Min.X || b.Min.Y >= box.Max.Y || b.Max.Y <= box.Min.Y) continue;
-            int i = _sweepIndex[k];
-            if (Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
+            // a body too big for the cells looks at every filed shape
+            for (int i = 0; i < _snapCount; i++)
+            {
+                ref readonly var s = ref _snap[i];
+                if (s.Collider == null || s.Wide) continue;
+                if (s.Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
+            }
         }
         // the same order as a walk over every collider, so contacts begin and end in that order
         if (n > 1) _candidates.AsSpan(0, n).Sort();
@@ -536,7 +671,10 @@ public sealed class PhysicsWorld
             var comps = body.Owner.components;
             for (int ci = 0; ci < comps.Count; ci++)
             {
-                if (comps[ci] is not Collider mine || !mine.registered) continue;
+                var comp = comps[ci];
+                if (!comp.isCollider) continue;
+                var mine = Unsafe.As<Collider>(comp);
+                if (!mine.registered) continue;
                 int me = mine.snapshotIndex;
                 Contacts(me, _collisionMatrix[mine.Layer], out int count);
                 for (int k = 0; k < count; k++)
@@ -581,11 +719,26 @@ public sealed class PhysicsWorld
     /// <summary>The exact test for two shapes whose bounds (taken this step) overlap.</summary>
     private static bool Overlap(in Snap a, in Snap b)
     {
-        if (a.Kind == ShapeKind.Circle) return b.Kind == ShapeKind.Box ? Collider.CircleOverlapsBox(a.Centre, a.Radius, b.Bounds) : b.Collider.OverlapsCircle(a.Centre, a.Radius);
-        if (b.Kind == ShapeKind.Circle) return a.Kind == ShapeKind.Box ? Collider.CircleOverlapsBox(b.Centre, b.Radius, a.Bounds) : a.Collider.OverlapsCircle(b.Centre, b.Radius);
-        if (a.Kind == ShapeKind.Grid) return a.Collider.OverlapsBox(b.Bounds);
-        if (b.Kind == ShapeKind.Grid) return b.Collider.OverlapsBox(a.Bounds);
+        if (a.Kind == ShapeKind.Circle) return CircleOverlaps(in b, a.Centre, a.Radius);
+        if (b.Kind == ShapeKind.Circle) return CircleOverlaps(in a, b.Centre, b.Radius);
+        // a grid's snapshot centre is its origin
+        if (a.Kind == ShapeKind.Grid) return Unsafe.As<GridCollider>(a.Collider).OverlapsBoxAt(a.Centre, b.Bounds);
+        if (b.Kind == ShapeKind.Grid) return Unsafe.As<GridCollider>(b.Collider).OverlapsBoxAt(b.Centre, a.Bounds);
         return true; // two boxes: their bounds are the shapes, and those overlap
+    }
+
+    /// <summary>The shape's own circle test, on the figures of the snapshot.</summary>
+    private static bool CircleOverlaps(in Snap s, Vector2 centre, float radius)
+    {
+        switch (s.Kind)
+        {
+            case ShapeKind.Box: return Collider.CircleOverlapsBox(centre, radius, s.Bounds);
+            case ShapeKind.Circle:
+                float r = s.Radius + radius;
+                return Vector2.DistanceSquared(centre, s.Centre) < r * r;
+            case ShapeKind.Grid: return Unsafe.As<GridCollider>(s.Collider).OverlapsCircleAt(s.Centre, centre, radius);
+            default: return s.Collider.OverlapsCircle(centre, radius);
+        }
     }
 
     // ---- queries ------------------------------------------------------------------------------

@@ -11,6 +11,8 @@ public abstract class Component
 {
     internal SceneObject? owner;
     internal bool created, started, destroyed, enabledFlag = true, enabledCalled;
+    /// <summary>Set by shapes, so the contact pass tells them from the rest without a type test.</summary>
+    internal bool isCollider;
 
     public SceneObject Owner => owner ?? throw new InvalidOperationException("component is not attached");
     public World World => Owner.World;
