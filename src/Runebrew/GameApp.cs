@@ -129,6 +129,7 @@ public sealed class GameApp : IHostedGame
     private static RenderList? BuildAside(GameContent content, LevelInfo level, string language, DevLog log)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-warm-" + Guid.NewGuid().ToString("N"));
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             var w = new World(new WorldOptions { DataFolder = dir, Seed = 1 });
@@ -157,6 +158,8 @@ public sealed class GameApp : IHostedGame
                 seen.Ui.AddRange(list.Ui);
             }
             w.Log.Close();
+            // a figure for the log (how long a loading screen may wait); the simulation never reads the clock
+            log.Write($"level {level.Code} built aside in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
             return seen;
         }
         catch (Exception e)
@@ -255,8 +258,9 @@ public sealed class GameApp : IHostedGame
         World.Tick(frame);
         TicksRun++;
         _preparer?.HandOver();
-        // once the save is read (first frame), the window starts warming the level progress points to
-        if (TicksRun == 2 && _attached && GameManager.Find(World) is { } saved) WarmUp(saved.LastLevel);
+        // once the save is read (first frame), the window starts warming the level progress points to,
+        // unless a loading screen already asked for the level it opens
+        if (TicksRun == 2 && _attached && _warm.Count == 0 && GameManager.Find(World) is { } saved) WarmUp(saved.LastLevel);
         if (_recording != null)
         {
             // a replayed stick is recorded as played, even while the touch controls are hidden
