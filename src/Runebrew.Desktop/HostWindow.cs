@@ -159,6 +159,8 @@ internal sealed class HostWindow : Game
     {
         var size = BufferSize();
         _box = Letterbox.Fit(size.X, size.Y, _game.Display.SmoothScaling);
+        // letters got ready at the old scale are of no use at the new one
+        if (_fonts.Scale != _box.Scale) _game.Display.Ahead.ForgetLetters();
         _fonts.Scale = _box.Scale;
         _game.Display.WindowWidth = size.X;
         _game.Display.WindowHeight = size.Y;

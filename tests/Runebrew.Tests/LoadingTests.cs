@@ -173,5 +173,12 @@ public class LoadingTests
             [(14f, true)] = "Go",
         }, faces);
         Assert.Equal(0, ahead.Pending);
+
+        // letters got ready once are not asked for again, unless the window's scale changed since
+        ahead.Add(frame);
+        Assert.False(ahead.TryTakeLetters(out _));
+        ahead.ForgetLetters();
+        ahead.Add(frame);
+        Assert.True(ahead.TryTakeLetters(out _));
     }
 }

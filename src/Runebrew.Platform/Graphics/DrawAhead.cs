@@ -62,6 +62,9 @@ public sealed class DrawAhead
 
     public bool TryTakeLetters(out Letters letters) => _letters.TryDequeue(out letters);
 
+    /// <summary>The backend now draws letters at other pixel sizes (the window was scaled): ask for them again.</summary>
+    public void ForgetLetters() => _asked.Clear();
+
     public void Clear()
     {
         _images.Clear();
