@@ -131,14 +131,16 @@ public sealed class World
 
     public int FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        results.Clear();
-        var all = OfType<T>();
-        for (int i = 0; i < all.Count; i++)
-        {
-            var c = all[i];
-            if (!c.destroyed && (includeInactive || c.IsActiveAndEnabled)) results.Add((T)(object)c);
-        }
-        return results.Count;
+        // the tick looks for renderers and animators this way every time: written straight into the
+        // list's span, as the view holds only components of the type (no cast or array-type check each)
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(OfType<T>());
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(results, all.Length);
+        var into = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results);
+        int n = 0;
+        foreach (var c in all)
+            if (!c.destroyed && (includeInactive || c.IsActiveAndEnabled)) into[n++] = System.Runtime.CompilerServices.Unsafe.As<T>(c);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(results, n);
+        return n;
     }
 
     private List<Component> OfType<T>() where T : class
