@@ -243,7 +243,8 @@ public sealed class Animator : Component
         EvaluateTransitions();
         _time += dt;
         int f = (int)(_time / _clip.FrameSeconds);
-        if (_clip.Loop) f %= _clip.FrameCount;
+        // a remainder costs more than the test, and the frame is in range on nearly every tick
+        if (_clip.Loop && (uint)f >= (uint)_clip.FrameCount) f %= _clip.FrameCount;
         else if (f >= _clip.FrameCount) f = _clip.FrameCount - 1;
         if (f != _frame) ShowFrame(f);
         if (_clip.Loop && _time >= _clip.Length) _time -= _clip.Length;

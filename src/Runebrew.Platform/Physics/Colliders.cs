@@ -59,10 +59,13 @@ public abstract class Collider : Component
         get
         {
             var o = Owner;
-            var s = o.LossyScale;
-            return o.Position + new Vector2(Offset.X * Math.Sign(s.X == 0 ? 1 : s.X) * MathF.Abs(s.X), Offset.Y * MathF.Abs(s.Y));
+            return CentreAt(o.Position, o.LossyScale);
         }
     }
+
+    /// <summary>The world centre for an object standing there at that scale (the contact pass has both in hand).</summary>
+    internal Vector2 CentreAt(Vector2 position, Vector2 s)
+        => position + new Vector2(Offset.X * Math.Sign(s.X == 0 ? 1 : s.X) * MathF.Abs(s.X), Offset.Y * MathF.Abs(s.Y));
 
     public abstract Aabb Bounds { get; }
     public abstract bool OverlapsCircle(Vector2 centre, float radius);
@@ -96,10 +99,13 @@ public sealed class BoxCollider : Collider
     {
         get
         {
-            var s = Owner.LossyScale;
-            return Aabb.FromCentre(WorldCentre, new Vector2(Size.X * MathF.Abs(s.X), Size.Y * MathF.Abs(s.Y)));
+            var o = Owner;
+            return BoundsAt(o.Position, o.LossyScale);
         }
     }
+
+    internal Aabb BoundsAt(Vector2 position, Vector2 s)
+        => Aabb.FromCentre(CentreAt(position, s), new Vector2(Size.X * MathF.Abs(s.X), Size.Y * MathF.Abs(s.Y)));
 
     public override bool OverlapsCircle(Vector2 centre, float radius) => CircleOverlapsBox(centre, radius, Bounds);
     public override bool OverlapsBox(in Aabb box) => Bounds.Overlaps(box);
@@ -114,8 +120,10 @@ public sealed class CircleCollider : Collider
 
     public float WorldRadius
     {
-        get { var s = Owner.LossyScale; return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); }
+        get { var s = Owner.LossyScale; return RadiusAt(s); }
     }
+
+    internal float RadiusAt(Vector2 s) => Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
 
     public override Aabb Bounds
     {

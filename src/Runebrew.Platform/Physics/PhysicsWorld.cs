@@ -362,6 +362,8 @@ public sealed class PhysicsWorld
         public int LayerBit;
         public ShapeKind Kind;
         public bool Trigger, Hears, Wide;
+        // the cells a filed shape lies in
+        public int X0, X1, Y0, Y1;
     }
 
     private Snap[] _snap = new Snap[512];
@@ -428,11 +430,13 @@ public sealed class PhysicsWorld
             // the same sums as the shapes' own bounds, so the pair tests see exactly what they would
             if (c.kind == ShapeKind.Circle)
             {
-                var cc = (CircleCollider)c;
-                float r = s.Radius = cc.WorldRadius;
-                s.Centre = cc.WorldCentre;
+                var cc = Unsafe.As<CircleCollider>(c);
+                var scale = o.LossyScale;
+                float r = s.Radius = cc.RadiusAt(scale);
+                s.Centre = cc.CentreAt(o.Position, scale);
                 s.Bounds = Aabb.FromCentre(s.Centre, new Vector2(2 * r, 2 * r));
             }
+            else if (c.kind == ShapeKind.Box) s.Bounds = Unsafe.As<BoxCollider>(c).BoundsAt(o.Position, o.LossyScale);
             else if (c.kind == ShapeKind.Grid)
             {
                 var g = Unsafe.As<GridCollider>(c);
@@ -456,6 +460,7 @@ public sealed class PhysicsWorld
                 continue;
             }
             s.Wide = false;
+            s.X0 = x0; s.X1 = x1; s.Y0 = y0; s.Y1 = y1;
             File(i, x0, x1, y0, y1);
         }
         if (_tilesStale) FileTiles();
@@ -594,13 +599,16 @@ public sealed class PhysicsWorld
         if (++_query == int.MaxValue) { Array.Clear(_seenBy); _query = 1; }
         int query = _query;
         var seen = _seenBy;
-        if (CellRange(box, out int x0, out int x1, out int y0, out int y1))
+        // a shape filed in cells knows them; a wide one or a grid works them out, if they are few enough
+        int x0 = mine.X0, x1 = mine.X1, y0 = mine.Y0, y1 = mine.Y1;
+        if ((!mine.Wide && mine.Kind != ShapeKind.Grid) || CellRange(box, out x0, out x1, out y0, out y1))
         {
             var heads = _bucketHead;
             var steps = _bucketStep;
             var shapes = _entryShape;
             var next = _entryNext;
             int step = _gridStep;
+            bool tiles = _tileCount > 0;
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                 {
@@ -609,11 +617,11 @@ public sealed class PhysicsWorld
                         for (int e = heads[k]; e >= 0; e = next[e])
                         {
                             int i = shapes[e];
-                            if (seen[i] == query) continue;
+                            if (i == me || seen[i] == query) continue;
                             seen[i] = query;
                             if (_snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
                         }
-                    if (_tileCount == 0) continue;
+                    if (!tiles) continue;
                     for (int e = _tileHead[TileBucket(x, y)]; e >= 0; e = _tileNext[e])
                     {
                         var g = _tileGrid[e];
