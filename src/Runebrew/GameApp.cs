@@ -132,32 +132,38 @@ public sealed class GameApp : IHostedGame
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            var w = new World(new WorldOptions { DataFolder = dir, Seed = 1 });
-            // the same content as the game's world: what is drawn here is drawn for the game
-            content.HandTo(w);
-            Texts.LoadAll(w.Localization, w.Log);
-            w.Localization.SetLanguage(language);
-            SceneCatalog.RegisterAll(w);
-            w.Build(b =>
+            // twice: the first build pays for loading and compiling the builders' code, the second for what
+            // is left of that, so the game's own build of the level on the main thread is as short as it gets
+            RenderList seen = new();
+            for (int pass = 0; pass < 2; pass++)
             {
-                var gc = b.CreateObject("GameController");
-                gc.Tag = GameManager.Tag;
-                gc.AddComponent(new GameManager());
-            });
-            w.Scenes.LoadNow(level.Scene);
-            // the frames a level opens with, the first of them before any first-frame hook hid its panels
-            var frame = new InputFrame();
-            var list = new RenderList();
-            var seen = new RenderList();
-            for (int i = 0; i < 4; i++)
-            {
-                if (i > 0) w.Tick(frame);
-                list.Clear();
-                w.Render(list, 1);
-                seen.World.AddRange(list.World);
-                seen.Ui.AddRange(list.Ui);
+                var w = new World(new WorldOptions { DataFolder = dir, Seed = 1 });
+                // the same content as the game's world: what is drawn here is drawn for the game
+                content.HandTo(w);
+                Texts.LoadAll(w.Localization, w.Log);
+                w.Localization.SetLanguage(language);
+                SceneCatalog.RegisterAll(w);
+                w.Build(b =>
+                {
+                    var gc = b.CreateObject("GameController");
+                    gc.Tag = GameManager.Tag;
+                    gc.AddComponent(new GameManager());
+                });
+                w.Scenes.LoadNow(level.Scene);
+                // the frames a level opens with, the first of them before any first-frame hook hid its panels
+                var frame = new InputFrame();
+                var list = new RenderList();
+                seen = new RenderList();
+                for (int i = 0; i < 4; i++)
+                {
+                    if (i > 0) w.Tick(frame);
+                    list.Clear();
+                    w.Render(list, 1);
+                    seen.World.AddRange(list.World);
+                    seen.Ui.AddRange(list.Ui);
+                }
+                w.Log.Close();
             }
-            w.Log.Close();
             // a figure for the log (how long a loading screen may wait); the simulation never reads the clock
             log.Write($"level {level.Code} built aside in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
             return seen;
