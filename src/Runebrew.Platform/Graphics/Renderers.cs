@@ -133,9 +133,11 @@ public sealed class Rendering
     /// <summary>Remembers where every drawn thing stands before the tick moves it.</summary>
     internal void CapturePrevious()
     {
-        _world.FindComponents(_renderers);
-        foreach (var r in _renderers)
+        // only fields are written here, so the walk needs no copy of the list
+        foreach (var c in _world.ComponentsOfType<WorldRenderer>())
         {
+            if (!c.IsActiveAndEnabled) continue;
+            var r = System.Runtime.CompilerServices.Unsafe.As<WorldRenderer>(c);
             r.previous = r.Owner.Position;
             r.hasPrevious = true;
         }

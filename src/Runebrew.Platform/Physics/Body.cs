@@ -33,6 +33,10 @@ public sealed class Body : Component
 
     internal Collider? shape;
     internal int slot = -1;
+    // the shapes on its object, in component order, for the contact pass; components are only ever
+    // added to an object, so a count that moved says the list is out of date
+    internal Collider[] ownShapes = [];
+    internal int ownShapesOf = -1;
 
     public Collider? Shape => shape;
 

@@ -677,11 +677,9 @@ public sealed class PhysicsWorld
             var body = _bodies[bi];
             if (body == null || !body.IsActiveAndEnabled) continue;
             var comps = body.Owner.components;
-            for (int ci = 0; ci < comps.Count; ci++)
+            if (body.ownShapesOf != comps.Count) OwnShapes(body, comps);
+            foreach (var mine in body.ownShapes)
             {
-                var comp = comps[ci];
-                if (!comp.isCollider) continue;
-                var mine = Unsafe.As<Collider>(comp);
                 if (!mine.registered) continue;
                 int me = mine.snapshotIndex;
                 Contacts(me, _collisionMatrix[mine.Layer], out int count);
@@ -705,6 +703,17 @@ public sealed class PhysicsWorld
             Notify(a, b, begin);
             Notify(b, a, begin);
         }
+    }
+
+    private static void OwnShapes(Body body, List<Component> comps)
+    {
+        int n = 0;
+        foreach (var c in comps) if (c.isCollider) n++;
+        var shapes = n == body.ownShapes.Length ? body.ownShapes : new Collider[n];
+        n = 0;
+        foreach (var c in comps) if (c.isCollider) shapes[n++] = Unsafe.As<Collider>(c);
+        body.ownShapes = shapes;
+        body.ownShapesOf = comps.Count;
     }
 
     private void Notify(Collider self, Collider other, bool begin)

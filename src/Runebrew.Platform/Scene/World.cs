@@ -143,6 +143,13 @@ public sealed class World
         return n;
     }
 
+    /// <summary>
+    /// Every component of a type, active or not, in creation order, for a walk that calls nothing that
+    /// could add or remove components (it is the search's own view, not a copy).
+    /// </summary>
+    internal ReadOnlySpan<Component> ComponentsOfType<T>() where T : class
+        => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(OfType<T>());
+
     private List<Component> OfType<T>() where T : class
     {
         if (!_byType.TryGetValue(typeof(T), out var view)) _byType.Add(typeof(T), view = new ComponentView());
