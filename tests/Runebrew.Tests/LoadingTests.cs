@@ -140,6 +140,27 @@ public class LoadingTests
         Assert.Equal(headless, windowed);
     }
 
+    [SkippableFact]
+    public void On_screen_a_level_opens_once_built_aside_and_got_ready_well_before_the_loading_screen_gives_up_waiting()
+    {
+        Skip.If(!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run"), "needs xvfb-run");
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-win-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // free play (no timeline): the loading screen waits for the build aside and the window's readying;
+            // the run ends before a loading screen that gave up waiting would open the level
+            int ticks = (int)(level_loader.MaxWaitSeconds * 60) - 10;
+            WindowTests.RunGame("--level", "21", "--ticks", ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir);
+            var log = File.ReadAllLines(Path.Combine(dir, "log.txt"));
+            int built = Array.FindIndex(log, l => l.StartsWith("level 21 built aside in ", StringComparison.Ordinal));
+            Assert.True(built >= 0, string.Join(" | ", log));
+            // the level's panel controller names the on-screen controls as it sets the scheme, when the level starts
+            Assert.Contains(log.Skip(built + 1), l => l.StartsWith("mobile: [", StringComparison.Ordinal));
+            Assert.DoesNotContain(log, l => l.Contains("not ready after", StringComparison.Ordinal));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     [Fact]
     public void Drawing_ahead_keeps_each_picture_once_and_the_letters_of_each_face_and_size()
     {

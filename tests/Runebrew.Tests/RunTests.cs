@@ -143,7 +143,7 @@ public class RunTests
 public class WindowTests
 {
     /// <summary>Runs the built game under a virtual display and waits for a clean exit.</summary>
-    private static void RunGame(params string[] gameArgs)
+    internal static void RunGame(params string[] gameArgs)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Runebrew.dll");
         var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, .. gameArgs])
