@@ -103,10 +103,10 @@ public sealed class GameApp : IHostedGame
         else World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.Splash);
     }
 
-    /// <summary>The latest background build of a level that warms the art and code a level needs (null until one starts).</summary>
+    /// <summary>The latest background build of a scene that warms the art and code it needs (null until one starts).</summary>
     public Task? Warming { get; private set; }
 
-    // one background build per level code; each leaves the draw list of its last frame
+    // one background build per scene (build index); each leaves the draw lists of its first frames
     private readonly Dictionary<int, Task<RenderList?>> _warm = new();
 
     /// <summary>
@@ -114,19 +114,37 @@ public sealed class GameApp : IHostedGame
     /// while the splash and title show: the art drawn in code and the builders' code are then ready, so
     /// entering the level does not stall the loading animation.
     /// </summary>
-    public void WarmUp(int code)
+    public void WarmUp(int code) => WarmUp(code, queued: false);
+
+    private void WarmUp(int code, bool queued)
     {
         var level = LevelTable.Find(code) ?? LevelTable.Find(LevelTable.FirstCode);
-        if (level == null || _warm.ContainsKey(level.Code)) return;
+        if (level != null) BuildAside(level.Scene, queued);
+    }
+
+    // the start-up's builds run one after another: less memory at once, and the splash keeps its cores
+    private Task _startQueue = Task.CompletedTask;
+
+    /// <summary>
+    /// Starts building a scene in a world of its own on another thread, once per scene: at once, or
+    /// <paramref name="queued"/> after the start-up's other builds.
+    /// </summary>
+    private void BuildAside(int scene, bool queued = false)
+    {
+        if (_warm.ContainsKey(scene) || !World.Scenes.Has(scene)) return;
         var log = World.Log;
         string language = World.Localization.Language;
         var content = Content;
-        var task = Task.Run(() => BuildAside(content, level, language, log));
-        _warm[level.Code] = task;
+        string name = World.Scenes.NameOf(scene);
+        var task = queued
+            ? _startQueue.ContinueWith(_ => BuildAside(content, scene, name, language, log), TaskScheduler.Default)
+            : Task.Run(() => BuildAside(content, scene, name, language, log));
+        if (queued) _startQueue = task;
+        _warm[scene] = task;
         Warming = task;
     }
 
-    private static RenderList? BuildAside(GameContent content, LevelInfo level, string language, DevLog log)
+    private static RenderList? BuildAside(GameContent content, int scene, string name, string language, DevLog log)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-warm-" + Guid.NewGuid().ToString("N"));
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -149,8 +167,8 @@ public sealed class GameApp : IHostedGame
                     gc.Tag = GameManager.Tag;
                     gc.AddComponent(new GameManager());
                 });
-                w.Scenes.LoadNow(level.Scene);
-                // the frames a level opens with, the first of them before any first-frame hook hid its panels
+                w.Scenes.LoadNow(scene);
+                // the frames a scene opens with, the first of them before any first-frame hook hid its panels
                 var frame = new InputFrame();
                 var list = new RenderList();
                 seen = new RenderList();
@@ -165,13 +183,13 @@ public sealed class GameApp : IHostedGame
                 w.Log.Close();
             }
             // a figure for the log (how long a loading screen may wait); the simulation never reads the clock
-            log.Write($"level {level.Code} built aside in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+            log.Write($"{name} built aside in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
             return seen;
         }
         catch (Exception e)
         {
             // only a head start: the real level builds as before
-            log.Write($"warm-up of level {level.Code} failed: {e.GetType().Name}: {e.Message}");
+            log.Write($"warm-up of {name} failed: {e.GetType().Name}: {e.Message}");
             return null;
         }
         finally
@@ -181,51 +199,48 @@ public sealed class GameApp : IHostedGame
     }
 
     /// <summary>
-    /// The window's scene preparer: the loading scene starts the level's background build and, in free play,
-    /// waits for it and for the backend to have its pictures and letters ready. A replayed or recorded run
-    /// never waits, so its ticks stay the same as a headless run's.
+    /// The window's scene preparer: the loading scene starts the background build of the scene it opens and,
+    /// in free play, waits for it and for the backend to have its pictures and letters ready. A replayed or
+    /// recorded run never waits, so its ticks stay the same as a headless run's.
     /// </summary>
-    private sealed class LevelPreparer(GameApp app) : IScenePreparer
+    private sealed class ScenePreparer(GameApp app) : IScenePreparer
     {
-        private int? _code;
+        private int? _scene;
         private bool _handedOver;
 
         public void Begin(int buildIndex)
         {
-            var level = LevelTable.Levels.FirstOrDefault(l => l.Scene == buildIndex);
-            if (level == null) return;
-            app.WarmUp(level.Code);
-            _code = level.Code;
+            app.BuildAside(buildIndex);
+            if (!app._warm.ContainsKey(buildIndex)) return;
+            _scene = buildIndex;
             _handedOver = false;
             HandOver();
         }
 
-        /// <summary>Once the build is done, its last frame goes to the backend to get ready.</summary>
+        /// <summary>Once the build is done, its first frames go to the backend to get ready.</summary>
         public void HandOver()
         {
-            if (_handedOver || _code is not int code || !app._warm[code].IsCompleted) return;
+            if (_handedOver || _scene is not int scene || !app._warm[scene].IsCompleted) return;
             _handedOver = true;
-            if (app._warm[code].Result is { } frame) app.Display.Ahead.Add(frame);
+            if (app._warm[scene].Result is { } frame) app.Display.Ahead.Add(frame);
         }
 
         public bool IsReady(int buildIndex)
         {
-            if (app._replay != null || app._recording != null) return true;
-            var level = _code is int c && LevelTable.Find(c) is { } l && l.Scene == buildIndex ? l : LevelTable.Levels.FirstOrDefault(l => l.Scene == buildIndex);
-            if (level == null || !app._warm.TryGetValue(level.Code, out var task)) return true;
+            if (app._replay != null || app._recording != null || !app._warm.TryGetValue(buildIndex, out var task)) return true;
             HandOver();
             return task.IsCompleted && app.Display.Ahead.Pending == 0;
         }
     }
 
-    private LevelPreparer? _preparer;
+    private ScenePreparer? _preparer;
 
     public void Attach(IAudioOutput audio, ITextMeasurer text)
     {
         World.Audio.Output = audio;
         World.Text = text;
         _attached = true;
-        _preparer = new LevelPreparer(this);
+        _preparer = new ScenePreparer(this);
         World.Services.Set<IScenePreparer>(_preparer);
         // the window now knows whether the machine has a touch screen: an unchosen scheme follows it
         var settings = Settings.For(World);
@@ -264,9 +279,18 @@ public sealed class GameApp : IHostedGame
         World.Tick(frame);
         TicksRun++;
         _preparer?.HandOver();
-        // once the save is read (first frame), the window starts warming the level progress points to,
-        // unless a loading screen already asked for the level it opens
-        if (TicksRun == 2 && _attached && _warm.Count == 0 && GameManager.Find(World) is { } saved) WarmUp(saved.LastLevel);
+        // once the save is read (first frame), the window starts building aside the title and the main menu
+        // the splash leads to and the level progress points to, unless a loading screen already asked for
+        // what it opens
+        if (TicksRun == 2 && _attached && _warm.Count == 0 && GameManager.Find(World) is { } saved)
+        {
+            if (World.Scenes.CurrentIndex == SceneCatalog.Splash)
+            {
+                BuildAside(SceneCatalog.Title, queued: true);
+                BuildAside(SceneCatalog.MainMenu, queued: true);
+            }
+            WarmUp(saved.LastLevel, queued: true);
+        }
         if (_recording != null)
         {
             // a replayed stick is recorded as played, even while the touch controls are hidden

@@ -1,3 +1,4 @@
+using Runebrew.Core;
 using Runebrew.Menus;
 using Runebrew.Platform.Audio;
 using Runebrew.Platform.Graphics;
@@ -17,32 +18,35 @@ public class LoadingTests
         public bool IsReady(int buildIndex) => Ready;
     }
 
-    private static int LevelScene(int code) => SceneCatalog.IndexOf(code)!.Value;
+    private static int SceneFor(int code) => SceneCatalog.IndexOf(code)!.Value;
 
-    /// <summary>Ticks the loading scene for level 11 takes to open it with nobody to wait for.</summary>
-    private static int TicksToOpenUnhindered()
+    /// <summary>Ticks the loading scene for a code takes to open its scene with nobody to wait for.</summary>
+    private static int TicksToOpenUnhindered(int code)
     {
         using var g = new FlowRig(SceneCatalog.Loading);
-        g.Gm.level = 11;
-        return g.Until(() => g.Scene == LevelScene(11), what: "level 1-1");
+        g.Gm.level = code;
+        return g.Until(() => g.Scene == SceneFor(code), what: "the code's scene");
     }
 
-    [Fact]
-    public void The_loading_screen_starts_the_preparer_and_keeps_turning_until_the_level_is_ready()
+    [Theory]
+    [InlineData(11)]
+    [InlineData(LevelTable.MainMenuCode)]
+    [InlineData(LevelTable.OpeningStoryCode)]
+    public void The_loading_screen_starts_the_preparer_and_keeps_turning_until_the_scene_is_ready(int code)
     {
-        int unhindered = TicksToOpenUnhindered();
+        int unhindered = TicksToOpenUnhindered(code);
         using var g = new FlowRig(SceneCatalog.Loading);
         var preparer = new FakePreparer();
         g.World.Services.Set<IScenePreparer>(preparer);
-        g.Gm.level = 11;
+        g.Gm.level = code;
         g.Tick(unhindered + 60);
         Assert.Equal(SceneCatalog.Loading, g.Scene);
-        Assert.Equal([LevelScene(11)], preparer.Begun);
+        Assert.Equal([SceneFor(code)], preparer.Begun);
 
         preparer.Ready = true;
         g.Tick(2);
-        Assert.Equal(LevelScene(11), g.Scene);
-        Assert.NotNull(g.World.FindWithTag("Player"));
+        Assert.Equal(SceneFor(code), g.Scene);
+        if (LevelTable.Find(code) != null) Assert.NotNull(g.World.FindWithTag("Player"));
     }
 
     [Fact]
@@ -52,16 +56,18 @@ public class LoadingTests
         g.World.Services.Set<IScenePreparer>(new FakePreparer());
         g.Gm.level = 21;
         int ticks = g.Until(() => g.Scene != SceneCatalog.Loading, max: 60 * ((int)level_loader.MaxWaitSeconds + 2), what: "a scene change");
-        Assert.Equal(LevelScene(21), g.Scene);
+        Assert.Equal(SceneFor(21), g.Scene);
         Assert.True(ticks >= level_loader.MaxWaitSeconds * 60, $"opened after {ticks} ticks");
-        Assert.True(g.World.Log.Contains($"scene {LevelScene(21)} not ready after {level_loader.MaxWaitSeconds} s of loading; opening it anyway"));
+        Assert.True(g.World.Log.Contains($"scene {SceneFor(21)} not ready after {level_loader.MaxWaitSeconds} s of loading; opening it anyway"));
     }
 
-    [Fact]
-    public async Task A_windowed_game_hands_the_levels_pictures_and_letters_to_the_backend_before_the_level_opens()
+    [Theory]
+    [InlineData(12)]
+    [InlineData(LevelTable.MainMenuCode)]
+    public async Task A_windowed_game_hands_the_scenes_pictures_and_letters_to_the_backend_before_it_opens(int code)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-load-" + Guid.NewGuid().ToString("N"));
-        var app = new GameApp(new GameOptions { DataDir = dir, LevelCode = 12 });
+        var app = new GameApp(new GameOptions { DataDir = dir, LevelCode = code });
         try
         {
             app.Attach(new SilentAudio(), new ApproximateTextMeasurer());
@@ -80,9 +86,9 @@ public class LoadingTests
                 while (ahead.TryTakeImage(out var image)) images.Add(image);
                 while (ahead.TryTakeLetters(out var l)) letters.UnionWith(l.Text.Select(c => (c, l.FontSize, l.Bold)));
             }
-            Assert.Equal(LevelScene(12), app.World.Scenes.CurrentIndex);
+            Assert.Equal(SceneFor(code), app.World.Scenes.CurrentIndex);
 
-            // the level's first frame (drawn before its first tick, panels not yet hidden) and the next
+            // the scene's first frame (drawn before its first tick, panels not yet hidden) and the next
             // draw the very pictures and letters that were got ready
             for (int f = 0; f < 2; f++)
             {
@@ -123,7 +129,7 @@ public class LoadingTests
                 for (int i = 0; i < 140; i++)
                 {
                     app.Tick(input);
-                    if (opened < 0 && app.World.Scenes.CurrentIndex == LevelScene(11)) opened = i;
+                    if (opened < 0 && app.World.Scenes.CurrentIndex == SceneFor(11)) opened = i;
                 }
                 return (opened, GameApp.StateHash(app.World));
             }
@@ -152,7 +158,7 @@ public class LoadingTests
             int ticks = (int)(level_loader.MaxWaitSeconds * 60) - 10;
             WindowTests.RunGame("--level", "21", "--ticks", ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir);
             var log = File.ReadAllLines(Path.Combine(dir, "log.txt"));
-            int built = Array.FindIndex(log, l => l.StartsWith("level 21 built aside in ", StringComparison.Ordinal));
+            int built = Array.FindIndex(log, l => l.StartsWith("level_2_1 built aside in ", StringComparison.Ordinal));
             Assert.True(built >= 0, string.Join(" | ", log));
             // the level's panel controller names the on-screen controls as it sets the scheme, when the level starts
             Assert.Contains(log.Skip(built + 1), l => l.StartsWith("mobile: [", StringComparison.Ordinal));
