@@ -164,6 +164,22 @@ public class PhysicsTests
         Assert.Contains(bodies, b => b.LocalPosition.X > 1e6f && b.GetComponent<Ears>()!.Heard.Count > 0);
     }
 
+    [Fact]
+    public void A_pair_of_shapes_has_one_key_either_way_round_and_no_two_pairs_share_one()
+    {
+        var keys = new Dictionary<long, (int, int)>();
+        // ids made one after another, and the extremes
+        int[] ids = [.. Enumerable.Range(1, 60), int.MaxValue - 1, int.MaxValue];
+        foreach (int a in ids)
+            foreach (int b in ids)
+            {
+                if (a >= b) continue;
+                long key = PhysicsWorld.PairKey(a, b);
+                Assert.Equal(key, PhysicsWorld.PairKey(b, a));
+                Assert.True(keys.TryAdd(key, (a, b)), $"({a},{b}) has the key of {keys.GetValueOrDefault(key)}");
+            }
+    }
+
     private static void SwitchOff(SceneObject o, List<SceneObject> all)
     {
         o.SetActive(false);

@@ -686,7 +686,7 @@ public sealed class PhysicsWorld
                 for (int k = 0; k < count; k++)
                 {
                     var other = _snap[_candidates[k]].Collider;
-                    long key = mine.id < other.id ? ((long)mine.id << 32) | (uint)other.id : ((long)other.id << 32) | (uint)mine.id;
+                    long key = PairKey(mine.id, other.id);
                     _nextContacts[key] = (mine, other);
                 }
             }
@@ -703,6 +703,17 @@ public sealed class PhysicsWorld
             Notify(a, b, begin);
             Notify(b, a, begin);
         }
+    }
+
+    /// <summary>
+    /// One key for a pair of shapes either way round. The ids are mixed (an odd multiplier, so no two
+    /// pairs share a key): the dictionary's own hash of a long folds its halves together, and shapes
+    /// made one after another would share a few hash values, their lookups walking long chains.
+    /// </summary>
+    internal static long PairKey(int a, int b)
+    {
+        ulong k = a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+        return (long)(k * 0x9E3779B97F4A7C15UL);
     }
 
     private static void OwnShapes(Body body, List<Component> comps)
