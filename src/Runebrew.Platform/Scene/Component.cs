@@ -13,6 +13,8 @@ public abstract class Component
     internal bool created, started, destroyed, enabledFlag = true, enabledCalled;
     /// <summary>Set by shapes, so the contact pass tells them from the rest without a type test.</summary>
     internal bool isCollider;
+    // which of the world's waiting lists hold it, so a scene of thousands is not searched for each one
+    internal bool inPendingFirstFrame, inDeferred;
 
     public SceneObject Owner => owner ?? throw new InvalidOperationException("component is not attached");
     public World World => Owner.World;

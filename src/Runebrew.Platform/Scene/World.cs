@@ -171,6 +171,9 @@ public sealed class World
     [Flags]
     private enum TickHooks { None = 0, PhysicsStep = 1, Frame = 2, LateFrame = 4, Trigger = 8 }
 
+    // Shared by every world on purpose: which hooks a component class overrides is a fact about the
+    // compiled type, the same in every world and never changed by a run, so no world can see another
+    // through it. A first look from two threads at once may reflect twice, and both get the same answer.
     private static readonly ConcurrentDictionary<Type, TickHooks> s_tickHooks = new();
 
     private static TickHooks HooksOf(Type type) => s_tickHooks.GetOrAdd(type, static t =>
@@ -209,6 +212,7 @@ public sealed class World
         // created hooks first for everything, then enabled hooks, like a scene that appears at once
         var batch = _deferred.ToArray();
         _deferred.Clear();
+        foreach (var c in batch) c.inDeferred = false;
         foreach (var c in batch)
             if (!c.destroyed && c.owner!.ActiveInHierarchy && !c.created) { c.created = true; SafeCall(c, static x => x.OnCreated()); }
         foreach (var c in batch)
@@ -222,7 +226,7 @@ public sealed class World
         if ((HooksOf(c.GetType()) & TickHooks.Trigger) != 0) c.owner!.hearsContacts = true;
         _componentsVersion++;
         if (!c.owner!.ActiveInHierarchy) return;
-        if (_deferCreation > 0) { _deferred.Add(c); return; }
+        if (_deferCreation > 0) { _deferred.Add(c); c.inDeferred = true; return; }
         c.created = true;
         SafeCall(c, static x => x.OnCreated());
         if (c.IsActiveAndEnabled && !c.enabledCalled) EnableNow(c);
@@ -232,7 +236,7 @@ public sealed class World
     {
         c.enabledCalled = true;
         SafeCall(c, static x => x.OnEnabled());
-        if (!c.started && !_pendingFirstFrame.Contains(c)) _pendingFirstFrame.Add(c);
+        if (!c.started && !c.inPendingFirstFrame) { _pendingFirstFrame.Add(c); c.inPendingFirstFrame = true; }
     }
 
     private void DisableNow(Component c)
@@ -264,7 +268,7 @@ public sealed class World
                     if (c.destroyed) continue;
                     if (!c.created)
                     {
-                        if (_deferCreation > 0) { if (!_deferred.Contains(c)) _deferred.Add(c); continue; }
+                        if (_deferCreation > 0) { if (!c.inDeferred) { _deferred.Add(c); c.inDeferred = true; } continue; }
                         c.created = true;
                         SafeCall(c, static x => x.OnCreated());
                     }
@@ -378,6 +382,7 @@ public sealed class World
         if (n == 0) return;
         var batch = _pendingFirstFrame.GetRange(0, n);
         _pendingFirstFrame.RemoveRange(0, n);
+        foreach (var c in batch) c.inPendingFirstFrame = false;
         foreach (var c in batch)
         {
             if (c.started || c.destroyed) continue;
@@ -425,7 +430,12 @@ public sealed class World
         _objects.RemoveAll(static o => o.destroyed);
         _components.RemoveAll(static c => c.destroyed);
         _componentsVersion++;
-        _pendingFirstFrame.RemoveAll(static c => c.destroyed);
+        _pendingFirstFrame.RemoveAll(static c =>
+        {
+            if (!c.destroyed) return false;
+            c.inPendingFirstFrame = false;
+            return true;
+        });
         _pendingDestroy.Clear();
     }
 
