@@ -180,6 +180,8 @@ public sealed class GameApp : IHostedGame
                     seen.World.AddRange(list.World);
                     seen.Ui.AddRange(list.Ui);
                 }
+                // and a save into the private folder, so the loading screen's first save finds its code warm too
+                if (pass == 0) GameManager.Find(w)?.Game_Save();
                 w.Log.Close();
             }
             // a figure for the log (how long a loading screen may wait); the simulation never reads the clock
