@@ -30,11 +30,10 @@ public class ContentTests
     }
 
     [Fact]
-    public void Two_contents_built_on_two_threads_give_each_world_its_own_pictures()
+    public async Task Two_contents_built_on_two_threads_give_each_world_its_own_pictures()
     {
-        var runs = new[] { Task.Run(BuildOwn), Task.Run(BuildOwn) };
-        Task.WaitAll(runs);
-        var (a, b) = (runs[0].Result, runs[1].Result);
+        var runs = await Task.WhenAll(Task.Run(BuildOwn), Task.Run(BuildOwn));
+        var (a, b) = (runs[0], runs[1]);
 
         Assert.NotSame(a.Content, b.Content);
         foreach (var (run, other) in new[] { (a, b), (b, a) })
@@ -53,21 +52,21 @@ public class ContentTests
     }
 
     [Fact]
-    public void One_content_asked_twice_or_from_many_threads_at_once_gives_one_instance()
+    public async Task One_content_asked_twice_or_from_many_threads_at_once_gives_one_instance()
     {
         var content = new GameContent();
         using var start = new Barrier(8);
-        var asks = Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
+        // threads of their own: eight pool threads held at a barrier could wait long for the pool to grow
+        var asks = Enumerable.Range(0, 8).Select(_ => Task.Factory.StartNew(() =>
         {
             start.SignalAndWait();
             return (Coin: content.Props.Coin, Hero: content.Hero.Run, Tiles: content.Tiles.Sheet(2), Jump: content.Sfx.Jump,
                 Menu: content.Menu.ChapterThumb(3), Glyph: content.EnemyUi.Glyph('7')!, Graph: HeroPrefab.Graph(content));
-        })).ToArray();
-        Task.WaitAll(asks);
-        var first = asks[0].Result;
-        foreach (var t in asks)
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray();
+        var all = await Task.WhenAll(asks);
+        var first = all[0];
+        foreach (var got in all)
         {
-            var got = t.Result;
             Assert.Same(first.Coin, got.Coin);
             Assert.Same(first.Hero, got.Hero);
             Assert.Same(first.Tiles, got.Tiles);
