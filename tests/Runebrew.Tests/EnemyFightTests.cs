@@ -523,7 +523,9 @@ public class FightAllocationTests
         var beetle = s.Enemy("Beetle", 34).Get<Enemy>();
         beetle.lookRadius = 0;
         s.Hero.immortal = true;
-        s.Tick(300); // warm up: every clip played, every list grown
+        // warm up: every clip played, every list grown; something first happening about seven seconds in
+        // makes one small object once per process (seen when this test runs alone), not once per tick
+        s.Tick(600);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++)
         {
