@@ -20,6 +20,61 @@ public class PlatformTests
         protected internal override void OnTriggerEnd(Collider other) => Heard.Add("end " + other.Owner.Name);
     }
 
+    /// <summary>Notes, in its enable hook, whether every object it knows reports what a climb to the root finds.</summary>
+    private sealed class Witness : Component
+    {
+        public List<SceneObject> All = null!;
+        public int Mismatches;
+        protected internal override void OnEnabled() { foreach (var o in All) if (o.ActiveInHierarchy != Climb(o)) Mismatches++; }
+        protected internal override void OnDisabled() => OnEnabled();
+    }
+
+    /// <summary>What the flag stands for: active itself and not destroyed, all the way up.</summary>
+    private static bool Climb(SceneObject o)
+    {
+        for (var x = o; x != null; x = x.Parent)
+            if (!x.ActiveSelf || x.destroyed) return false;
+        return true;
+    }
+
+    [Theory]
+    [InlineData(2UL)]
+    [InlineData(31UL)]
+    [InlineData(777UL)]
+    public void Active_in_hierarchy_follows_every_switch_move_and_destroy_even_inside_the_hooks_it_causes(ulong seed)
+    {
+        var w = NewWorld();
+        var rng = new Runebrew.Platform.Services.RandomService(seed);
+        var all = new List<SceneObject>();
+        var witnesses = new List<Witness>();
+        for (int i = 0; i < 24; i++)
+        {
+            var o = w.CreateObject("o" + i, i > 0 && rng.Value() < 0.7f ? all[rng.Range(0, all.Count)] : null);
+            witnesses.Add(o.AddComponent(new Witness { All = all }));
+            all.Add(o);
+        }
+        for (int step = 0; step < 300; step++)
+        {
+            var live = all.Where(x => !x.destroyed).ToList();
+            var o = live[rng.Range(0, live.Count)];
+            float roll = rng.Value();
+            if (roll < 0.5f) o.SetActive(!o.ActiveSelf);
+            else if (roll < 0.85f)
+            {
+                var p = rng.Value() < 0.2f ? null : live[rng.Range(0, live.Count)];
+                bool cycle = false;
+                for (var x = p; x != null; x = x.Parent) if (x == o) cycle = true;
+                if (!cycle) o.SetParent(p, keepWorldPosition: rng.Value() < 0.5f);
+            }
+            else if (step % 7 == 0) { w.Destroy(o); w.Tick(); }
+            foreach (var x in all)
+                Assert.True(x.ActiveInHierarchy == Climb(x), $"step {step}: {x.Name} says {x.ActiveInHierarchy}");
+        }
+        Assert.Equal(0, witnesses.Sum(x => x.Mismatches));
+        Assert.Contains(all, x => x.ActiveInHierarchy);
+        Assert.Contains(all, x => !x.ActiveInHierarchy && x.ActiveSelf);
+    }
+
     [Fact]
     public void Trigger_contacts_begin_and_end_once_and_respect_the_layer_matrix()
     {

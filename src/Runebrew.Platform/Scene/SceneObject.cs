@@ -53,14 +53,20 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
+    /// <summary>Active itself, not destroyed, and so is every object above it.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    // kept up to date by every change of the three facts it rests on, so the tick's many checks of it
+    // read a field instead of climbing the hierarchy
+    internal bool activeInHierarchy = true;
+
+    /// <summary>Takes the flag again from this object's own state and its parent's, and on down the subtree while it changes.</summary>
+    internal void RefreshActiveInHierarchy()
     {
-        get
-        {
-            for (var o = this; o != null; o = o._parent)
-                if (!o._activeSelf || o.destroyed) return false;
-            return true;
-        }
+        bool now = _activeSelf && !destroyed && (_parent == null || _parent.activeInHierarchy);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        foreach (var ch in children) ch.RefreshActiveInHierarchy();
     }
 
     /// <summary>Shows or hides the object and its subtree; components hear enable/disable for real changes.</summary>
@@ -69,6 +75,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         bool parentActive = _parent == null || _parent.ActiveInHierarchy;
         _activeSelf = value;
+        RefreshActiveInHierarchy();
         if (parentActive) World.OnHierarchyActiveChanged(this, value);
     }
 
@@ -82,6 +89,7 @@ public sealed class SceneObject
         _parent?.children.Remove(this);
         _parent = parent;
         parent?.children.Add(this);
+        RefreshActiveInHierarchy();
         if (parent != null) persistent = parent.persistent;
         if (keepWorldPosition) Position = world;
         bool nowActive = ActiveInHierarchy;

@@ -419,6 +419,7 @@ public sealed class World
         }
         Physics.ForgetContacts(o);
         o.destroyed = true;
+        o.RefreshActiveInHierarchy();
         o.Parent?.children.Remove(o);
     }
 
