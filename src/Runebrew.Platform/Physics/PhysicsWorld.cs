@@ -463,7 +463,8 @@ public sealed class PhysicsWorld
             s.X0 = x0; s.X1 = x1; s.Y0 = y0; s.Y1 = y1;
             File(i, x0, x1, y0, y1);
         }
-        if (_tilesStale) FileTiles();
+        // a grid gone (its level unloaded, or out too far) is let go of rather than kept in the table
+        if (_tilesStale || _gridsNow.Count != _tileFiled.Count) FileTiles();
     }
 
     // ---- the tile grids' solid cells, in a table of their own that lasts between steps
