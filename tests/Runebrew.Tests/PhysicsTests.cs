@@ -240,6 +240,42 @@ public class PhysicsTests
         Assert.Equal(["begin mover", "end mover"], post.Heard);
     }
 
+    /// <summary>Writes every begin it hears, with the other shape's kind, into one log for the scene.</summary>
+    private sealed class SharedEars(List<string> log) : Component
+    {
+        protected internal override void OnTriggerBegin(Collider other) => log.Add($"{Owner.Name}: {other.Owner.Name} {other.GetType().Name}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // an object with two bodies
+    public void Contacts_begin_in_the_order_the_bodies_came_then_each_objects_shapes_in_turn(bool secondBody)
+    {
+        var w = NewWorld();
+        var log = new List<string>();
+        w.Build(x =>
+        {
+            var zone = Thing(x, "zone", Vector2.Zero, 0, new BoxCollider(new Vector2(6, 6), trigger: true), ears: false);
+            zone.AddComponent(new SharedEars(log));
+            // the first object's shapes come before the second's, but its body only after the second's
+            var first = Thing(x, "first", Vector2.Zero, 0, new BoxCollider(Vector2.One), ears: false);
+            first.AddComponent(new CircleCollider(0.5f));
+            first.AddComponent(new SharedEars(log));
+            var second = Thing(x, "second", new Vector2(1, 0), 0, new CircleCollider(0.5f), ears: false);
+            second.AddComponent(new SharedEars(log));
+            second.AddComponent(new Body { Kinematic = true, GravityScale = 0 });
+            first.AddComponent(new Body { Kinematic = true, GravityScale = 0 });
+            if (secondBody) first.AddComponent(new Body { Kinematic = true, GravityScale = 0 });
+        });
+        w.Tick();
+        w.Tick();
+        Assert.Equal([
+            "second: zone BoxCollider", "zone: second CircleCollider",
+            "first: zone BoxCollider", "zone: first BoxCollider",
+            "first: zone BoxCollider", "zone: first CircleCollider",
+        ], log);
+    }
+
     [Fact]
     public void A_zone_switched_off_mid_contact_ends_in_silence_and_begins_again_when_back()
     {

@@ -38,6 +38,8 @@ public abstract class Collider : Component
     internal bool registered;
     // the contact pass's bookkeeping
     internal int snapshotIndex, slot = -1, layerSlot = -1, filedLayer;
+    // how many shapes come before this one on its object
+    internal int shapeRank;
     internal readonly ShapeKind kind;
 
     protected Collider() : this(ShapeKind.Other) { }

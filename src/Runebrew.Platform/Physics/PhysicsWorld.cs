@@ -25,6 +25,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new(512);
     private readonly List<Body> _bodies = new(64);
     private int _colliderHoles, _bodyHoles;
+    // an object with two bodies has its shapes searched once for each: the contact pass then walks
+    // the bodies themselves rather than the shapes the snapshot found
+    private bool _sharedOwner;
     // the same colliders filed by layer, each list in registration order: a query looks only at the
     // layers of its mask, so an enemy's look for the hero does not walk the whole level
     private readonly List<Collider>[] _byLayer = CreateLayerLists();
@@ -64,6 +67,14 @@ public sealed class PhysicsWorld
     {
         if (c.registered) return;
         c.registered = true;
+        // components are only ever added, so the shapes before this one on its object stay the same
+        int rank = 0;
+        foreach (var comp in c.owner!.components)
+        {
+            if (comp == c) break;
+            if (comp.isCollider) rank++;
+        }
+        c.shapeRank = rank;
         c.slot = _colliders.Count;
         _colliders.Add(c);
         c.filedLayer = c.Layer & 31;
@@ -106,6 +117,8 @@ public sealed class PhysicsWorld
     internal void RegisterBody(Body b)
     {
         if (b.slot >= 0) return;
+        foreach (var comp in b.Owner.components)
+            if (comp is Body other && other != b) _sharedOwner = true;
         b.slot = _bodies.Count;
         _bodies.Add(b);
     }
@@ -360,6 +373,8 @@ public sealed class PhysicsWorld
         public Collider Collider;
         public SceneObject Owner;
         public int LayerBit;
+        // the layers this shape's layer meets
+        public int Mask;
         public ShapeKind Kind;
         public bool Trigger, Hears, Wide;
         // the cells a filed shape lies in
@@ -389,6 +404,10 @@ public sealed class PhysicsWorld
     private int _entryCount, _gridStep;
     // per snapshot index, the last query that met the shape (a shape lies in several cells)
     private int[] _seenBy = new int[512];
+    // the snapshot indices of the shapes that search, and their order (body slot, place on the object)
+    private long[] _searchKey = new long[256];
+    private int[] _searchShape = new int[256];
+    private int _searchCount;
     private int _query;
 
     private void TakeSnapshot()
@@ -413,17 +432,36 @@ public sealed class PhysicsWorld
         }
         if (++_gridStep == int.MaxValue) { Array.Clear(_bucketStep); _gridStep = 1; }
         _entryCount = 0;
+        _searchCount = 0;
+        bool searchSorted = true;
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
             if (c == null) { _snap[i] = default; continue; }
-            c.snapshotIndex = i;
+            if (c.snapshotIndex != i) c.snapshotIndex = i;
             ref var s = ref _snap[i];
             var o = c.owner!;
             // mostly the same shape as last step: a compare costs less than the store's write barrier
             if (!ReferenceEquals(s.Collider, c)) s.Collider = c;
             if (!ReferenceEquals(s.Owner, o)) s.Owner = o;
-            s.LayerBit = 1 << o.Layer;
+            // a shape on an active body searches for its contacts, in the order of the bodies and then
+            // of the shapes on each
+            var ab = c.attachedBody;
+            if (ab != null && ab.slot >= 0 && ab.owner == o && !ab.destroyed && ab.enabledFlag && o.activeInHierarchy)
+            {
+                long key = ((long)ab.slot << 32) | (uint)c.shapeRank;
+                if (_searchCount == _searchKey.Length)
+                {
+                    Array.Resize(ref _searchKey, _searchCount * 2);
+                    Array.Resize(ref _searchShape, _searchCount * 2);
+                }
+                if (_searchCount > 0 && key < _searchKey[_searchCount - 1]) searchSorted = false;
+                _searchKey[_searchCount] = key;
+                _searchShape[_searchCount++] = i;
+            }
+            int layer = o.Layer;
+            s.LayerBit = 1 << layer;
+            s.Mask = _collisionMatrix[layer & 31];
             s.Trigger = c.IsTrigger;
             s.Hears = o.hearsContacts;
             s.Kind = c.kind;
@@ -463,6 +501,8 @@ public sealed class PhysicsWorld
             s.X0 = x0; s.X1 = x1; s.Y0 = y0; s.Y1 = y1;
             File(i, x0, x1, y0, y1);
         }
+        // mostly in order already: shapes and bodies come and go together
+        if (!searchSorted) Array.Sort(_searchKey, _searchShape, 0, _searchCount);
         // a grid gone (its level unloaded, or out too far) is let go of rather than kept in the table
         if (_tilesStale || _gridsNow.Count != _tileFiled.Count) FileTiles();
     }
@@ -588,15 +628,21 @@ public sealed class PhysicsWorld
     /// registration order: overlapping, not on its own object, a trigger on one side, on a layer its
     /// layer meets, and heard by one side or the other.
     /// </summary>
-    private int Contacts(int me, int mask, out int count)
+    private int Contacts(int me, out int count)
     {
-        ref readonly var mine = ref _snap[me];
+        var snap = _snap;
+        ref readonly var mine = ref snap[me];
         var box = mine.Bounds;
         var owner = mine.Owner;
         bool trigger = mine.Trigger, heard = mine.Hears;
+        int mask = mine.Mask;
         int n = 0;
-        foreach (int i in _wide)
-            if (_snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
+        var wide = _wide;
+        for (int w = 0; w < wide.Count; w++)
+        {
+            int i = wide[w];
+            if (snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
+        }
         if (++_query == int.MaxValue) { Array.Clear(_seenBy); _query = 1; }
         int query = _query;
         var seen = _seenBy;
@@ -620,7 +666,7 @@ public sealed class PhysicsWorld
                             int i = shapes[e];
                             if (i == me || seen[i] == query) continue;
                             seen[i] = query;
-                            if (_snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
+                            if (snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
                         }
                     if (!tiles) continue;
                     for (int e = _tileHead[TileBucket(x, y)]; e >= 0; e = _tileNext[e])
@@ -629,9 +675,9 @@ public sealed class PhysicsWorld
                         // a grid switched off, or too far away this step to be filed, is not here
                         if (!g.registered) continue;
                         int i = g.snapshotIndex;
-                        if (seen[i] == query || _snap[i].Wide) continue;
+                        if (seen[i] == query || snap[i].Wide) continue;
                         seen[i] = query;
-                        if (_snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
+                        if (snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
                     }
                 }
         }
@@ -673,25 +719,9 @@ public sealed class PhysicsWorld
     {
         _nextContacts.Clear();
         TakeSnapshot();
-        for (int bi = 0; bi < _bodies.Count; bi++)
-        {
-            var body = _bodies[bi];
-            if (body == null || !body.IsActiveAndEnabled) continue;
-            var comps = body.Owner.components;
-            if (body.ownShapesOf != comps.Count) OwnShapes(body, comps);
-            foreach (var mine in body.ownShapes)
-            {
-                if (!mine.registered) continue;
-                int me = mine.snapshotIndex;
-                Contacts(me, _collisionMatrix[mine.Layer], out int count);
-                for (int k = 0; k < count; k++)
-                {
-                    var other = _snap[_candidates[k]].Collider;
-                    long key = PairKey(mine.id, other.id);
-                    _nextContacts[key] = (mine, other);
-                }
-            }
-        }
+        if (_sharedOwner) SearchByBodies();
+        else
+            for (int k = 0; k < _searchCount; k++) Search(_searchShape[k]);
         _events.Clear();
         foreach (var (k, pair) in _nextContacts)
             if (!_contacts.ContainsKey(k)) { _events.Add((pair.a, pair.b, true)); }
@@ -703,6 +733,32 @@ public sealed class PhysicsWorld
             var (a, b, begin) = _events[i];
             Notify(a, b, begin);
             Notify(b, a, begin);
+        }
+    }
+
+    /// <summary>Every active body's shapes in turn, each object's in component order.</summary>
+    private void SearchByBodies()
+    {
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var body = _bodies[bi];
+            if (body == null || !body.IsActiveAndEnabled) continue;
+            var comps = body.Owner.components;
+            if (body.ownShapesOf != comps.Count) OwnShapes(body, comps);
+            foreach (var mine in body.ownShapes)
+                if (mine.registered) Search(mine.snapshotIndex);
+        }
+    }
+
+    /// <summary>Notes the contacts of the shape at <paramref name="me"/> for this step.</summary>
+    private void Search(int me)
+    {
+        Contacts(me, out int count);
+        var mine = _snap[me].Collider;
+        for (int k = 0; k < count; k++)
+        {
+            var other = _snap[_candidates[k]].Collider;
+            _nextContacts[PairKey(mine.id, other.id)] = (mine, other);
         }
     }
 
@@ -731,7 +787,8 @@ public sealed class PhysicsWorld
     private void Notify(Collider self, Collider other, bool begin)
     {
         var so = self.owner;
-        if (so == null || so.IsDestroyed) return;
+        // an object without trigger hooks has nobody to tell
+        if (so == null || !so.hearsContacts || so.IsDestroyed) return;
         var comps = so.components;
         for (int i = 0; i < comps.Count; i++)
         {
