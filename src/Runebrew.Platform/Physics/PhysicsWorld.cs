@@ -219,7 +219,8 @@ public sealed class PhysicsWorld
         {
             var b = _bodies[i];
             if (b == null) continue;
-            if (b.Kinematic && b.IsActiveAndEnabled && b.Velocity != Vector2.Zero) MoveKinematic(b, b.Velocity * dt);
+            // a still platform or a shape moved by hand (most kinematic bodies) costs no look at its object
+            if (b.Kinematic && b.Velocity != Vector2.Zero && b.IsActiveAndEnabled) MoveKinematic(b, b.Velocity * dt);
         }
         UpdateContacts();
     }
@@ -469,12 +470,17 @@ public sealed class PhysicsWorld
             if (c.kind == ShapeKind.Circle)
             {
                 var cc = Unsafe.As<CircleCollider>(c);
-                var scale = o.LossyScale;
+                // the world scale climbs the hierarchy: most shapes have no parent to climb to
+                bool root = o.Parent == null;
+                var scale = root ? o.LocalScale : o.LossyScale;
                 float r = s.Radius = cc.RadiusAt(scale);
-                s.Centre = cc.CentreAt(o.Position, scale);
+                s.Centre = cc.CentreAt(root ? o.LocalPosition : o.Position, scale);
                 s.Bounds = Aabb.FromCentre(s.Centre, new Vector2(2 * r, 2 * r));
             }
-            else if (c.kind == ShapeKind.Box) s.Bounds = Unsafe.As<BoxCollider>(c).BoundsAt(o.Position, o.LossyScale);
+            else if (c.kind == ShapeKind.Box)
+                s.Bounds = o.Parent == null
+                    ? Unsafe.As<BoxCollider>(c).BoundsAt(o.LocalPosition, o.LocalScale)
+                    : Unsafe.As<BoxCollider>(c).BoundsAt(o.Position, o.LossyScale);
             else if (c.kind == ShapeKind.Grid)
             {
                 var g = Unsafe.As<GridCollider>(c);
@@ -519,6 +525,8 @@ public sealed class PhysicsWorld
     private int _tileMask = 63, _tileCount;
     private GridCollider[] _tileGrid = new GridCollider[64];
     private int[] _tileNext = new int[64];
+    // the cell each entry is for: a bucket also holds other cells', whose grids need no test here
+    private int[] _tileX = new int[64], _tileY = new int[64];
     private bool[] _tileMarks = new bool[256];
 
     private void FileTiles()
@@ -568,12 +576,16 @@ public sealed class PhysicsWorld
         {
             _tileGrid = new GridCollider[cells.Count];
             _tileNext = new int[cells.Count];
+            _tileX = new int[cells.Count];
+            _tileY = new int[cells.Count];
         }
         foreach (var (g, x, y) in cells)
         {
             int k = TileBucket(x, y);
             int e = _tileCount++;
             _tileGrid[e] = g;
+            _tileX[e] = x;
+            _tileY[e] = y;
             _tileNext[e] = _tileHead[k];
             _tileHead[k] = e;
         }
@@ -671,6 +683,7 @@ public sealed class PhysicsWorld
                     if (!tiles) continue;
                     for (int e = _tileHead[TileBucket(x, y)]; e >= 0; e = _tileNext[e])
                     {
+                        if (_tileX[e] != x || _tileY[e] != y) continue;
                         var g = _tileGrid[e];
                         // a grid switched off, or too far away this step to be filed, is not here
                         if (!g.registered) continue;
