@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using System.Collections.Immutable;
 using System.Numerics;
 using Runebrew.Content;
 using Runebrew.Platform.Animation;
@@ -105,24 +106,26 @@ public static partial class EnemyTable
     };
 
     /// <summary>Every kind, in the order the map classes are registered.</summary>
-    public static IReadOnlyList<EnemyDefinition> All => s_all.Value;
+    public static IReadOnlyList<EnemyDefinition> All => Index.All;
 
-    // built on first use, so rows in every part of this table exist by then
-    private static readonly Lazy<EnemyDefinition[]> s_all = new(Rows);
+    // a class of its own: its fields are set on first use, after every row in every part of this table
+    private static class Index
+    {
+        public static readonly IReadOnlyList<EnemyDefinition> All = ImmutableArray.Create<EnemyDefinition>(
+            Slime, Goblin, Gumgrak, Bat, FireImp, Skeleton, Wolf, Beetle, Shaman, BossOne, BossTwo, BossThree);
 
-    private static EnemyDefinition[] Rows() => [Slime, Goblin, Gumgrak, Bat, FireImp, Skeleton, Wolf, Beetle, Shaman, BossOne, BossTwo, BossThree];
-
-    // a second row with the same map class is a mistake in this table: it fails at first use
-    private static readonly Lazy<FrozenDictionary<string, EnemyDefinition>> s_byClass =
-        new(() => s_all.Value.ToFrozenDictionary(d => d.MapClass, StringComparer.Ordinal));
+        // a second row with the same map class is a mistake in this table: it fails at first use
+        public static readonly FrozenDictionary<string, EnemyDefinition> ByClass =
+            All.ToFrozenDictionary(d => d.MapClass, StringComparer.Ordinal);
+    }
 
     public static bool TryGet(string mapClass, out EnemyDefinition definition)
-        => s_byClass.Value.TryGetValue(mapClass, out definition!);
+        => Index.ByClass.TryGetValue(mapClass, out definition!);
 
     /// <summary>The kind of a map class; an unknown one is a fault, never another kind.</summary>
     public static EnemyDefinition Get(string mapClass)
         => TryGet(mapClass, out var d) ? d
-            : throw new KeyNotFoundException($"no enemy kind '{mapClass}' (known: {string.Join(", ", s_byClass.Value.Keys.Order(StringComparer.Ordinal))})");
+            : throw new KeyNotFoundException($"no enemy kind '{mapClass}' (known: {string.Join(", ", Index.ByClass.Keys.Order(StringComparer.Ordinal))})");
 }
 
 /// <summary>The animation graphs the enemy kinds share.</summary>
