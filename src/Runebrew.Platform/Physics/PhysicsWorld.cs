@@ -136,47 +136,33 @@ public sealed class PhysicsWorld
     {
         if (_colliderHoles > 0)
         {
-            int n = 0;
-            for (int i = 0; i < _colliders.Count; i++)
-            {
-                var c = _colliders[i];
-                if (c == null) continue;
-                c.slot = n;
-                _colliders[n++] = c;
-            }
-            _colliders.RemoveRange(n, _colliders.Count - n);
+            Compact(_colliders, static (c, i) => c.slot = i);
             _colliderHoles = 0;
         }
         if (_layerHoles > 0)
         {
-            foreach (var list in _byLayer)
-            {
-                int n = 0;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (c == null) continue;
-                    c.layerSlot = n;
-                    list[n++] = c;
-                }
-                list.RemoveRange(n, list.Count - n);
-            }
+            foreach (var list in _byLayer) Compact(list, static (c, i) => c.layerSlot = i);
             _layerHoles = 0;
         }
         if (_bodyHoles > 0)
         {
-            int n = 0;
-            for (int i = 0; i < _bodies.Count; i++)
-            {
-                var b = _bodies[i];
-                if (b == null) continue;
-                if (b == null) continue;
-                b.slot = n;
-                _bodies[n++] = b;
-            }
-            _bodies.RemoveRange(n, _bodies.Count - n);
+            Compact(_bodies, static (b, i) => b.slot = i);
             _bodyHoles = 0;
         }
+    }
+
+    /// <summary>Moves the live entries down over the holes, in order, telling each its new place.</summary>
+    private static void Compact<T>(List<T> list, Action<T, int> placeAt) where T : class
+    {
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var x = list[i];
+            if (x == null) continue;
+            placeAt(x, n);
+            list[n++] = x;
+        }
+        list.RemoveRange(n, list.Count - n);
     }
 
     private readonly List<long> _forget = new(16);
