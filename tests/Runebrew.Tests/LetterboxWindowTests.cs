@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 
 namespace Runebrew.Tests;
@@ -22,19 +21,7 @@ public class LetterboxWindowTests
             t.Add(160, 0);
             string input = Path.Combine(dir, "to-menu.txt"), shot = Path.Combine(dir, "menu.png");
             File.WriteAllText(input, t.Write());
-            string dll = Path.Combine(AppContext.BaseDirectory, "Runebrew.dll");
-            var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--ticks", "362", "--input", input, "--screenshot", shot, "--data-dir", dir])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            using (var p = Process.Start(psi)!)
-            {
-                var err = p.StandardError.ReadToEndAsync();
-                var outp = p.StandardOutput.ReadToEndAsync();
-                Assert.True(p.WaitForExit(120_000), "the game did not exit");
-                Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result} {outp.Result}");
-            }
+            WindowTests.RunGame("--ticks", "362", "--input", input, "--screenshot", shot, "--data-dir", dir);
             var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal((1100, 660), (img.Width, img.Height));
             int x0 = (img.Width - 640) / 2, y0 = (img.Height - 360) / 2;

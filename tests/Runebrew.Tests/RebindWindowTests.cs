@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Runebrew.Tests;
 
 public class RebindWindowTests
@@ -21,19 +19,7 @@ public class RebindWindowTests
                 "2 - 0 key:k", "20 - 0", "2 - 0 key:escape", "30 - 0", "2 - 0 key:escape", "30 - 0",
                 "2 - 0 key:enter", "30 - 0",
                 "2 - 0 key:k", "30 - 0", "2 - 0 key:k", "30 - 0", "2 - 0 key:k", "240 - 0", ""));
-            string dll = Path.Combine(AppContext.BaseDirectory, "Runebrew.dll");
-            var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--ticks", "900", "--input", input, "--data-dir", dir])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            using (var p = Process.Start(psi)!)
-            {
-                var err = p.StandardError.ReadToEndAsync();
-                var outp = p.StandardOutput.ReadToEndAsync();
-                Assert.True(p.WaitForExit(120_000), "the game did not exit");
-                Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result} {outp.Result}");
-            }
+            WindowTests.RunGame("--ticks", "900", "--input", input, "--data-dir", dir);
             string settings = File.ReadAllText(Path.Combine(dir, "settings.json"));
             Assert.Contains("\"UI/Submit/keyboard\": \"<Keyboard>/k\"", settings);
             var log = File.ReadAllLines(Path.Combine(dir, "log.txt"));

@@ -143,7 +143,10 @@ public class RunTests
 public class WindowTests
 {
     /// <summary>Runs the built game under a virtual display and waits for a clean exit.</summary>
-    internal static void RunGame(params string[] gameArgs)
+    internal static void RunGame(params string[] gameArgs) => RunGame(null, gameArgs);
+
+    /// <summary>The same with extra environment variables for the game (its sound library's settings, say).</summary>
+    internal static void RunGame(IReadOnlyDictionary<string, string>? environment, params string[] gameArgs)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Runebrew.dll");
         var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, .. gameArgs])
@@ -151,6 +154,8 @@ public class WindowTests
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var outp = p.StandardOutput.ReadToEndAsync();

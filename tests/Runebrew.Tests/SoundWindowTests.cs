@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Runebrew.Tests;
 
 /// <summary>
@@ -21,8 +19,7 @@ public class SoundWindowTests
             string wav = Path.Combine(dir, "heard.wav"), conf = Path.Combine(dir, "alsoft.conf");
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
             if (settingsJson != null) File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson);
-            string dll = Path.Combine(AppContext.BaseDirectory, "Runebrew.dll");
-            List<string> args = ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--ticks", ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir];
+            List<string> args = ["--ticks", ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir];
             if (level != null) args.AddRange(["--level", level]);
             if (timeline != null)
             {
@@ -30,20 +27,7 @@ public class SoundWindowTests
                 File.WriteAllText(input, timeline);
                 args.AddRange(["--input", input]);
             }
-            var psi = new ProcessStartInfo("xvfb-run", args)
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            psi.Environment["ALSOFT_CONF"] = conf;
-            psi.Environment["ALSOFT_DRIVERS"] = "wave";
-            using (var p = Process.Start(psi)!)
-            {
-                var err = p.StandardError.ReadToEndAsync();
-                var outp = p.StandardOutput.ReadToEndAsync();
-                Assert.True(p.WaitForExit(120_000), "the game did not exit");
-                Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result} {outp.Result}");
-            }
+            WindowTests.RunGame(new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" }, [.. args]);
             Assert.True(File.Exists(wav), "no wave file was written");
             return Loudness(File.ReadAllBytes(wav), perSecond);
         }
