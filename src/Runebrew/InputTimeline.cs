@@ -135,16 +135,16 @@ public sealed class InputTimeline
     private static bool ValidExtra(string x)
     {
         if (x.StartsWith("key:", StringComparison.Ordinal) || x.StartsWith("pad:", StringComparison.Ordinal)) return IsName(x.AsSpan(4));
-        if (PointAt(x) is not { } at) return false;
-        var xy = x[at..].Split(':');
+        if (!IsPoint(x)) return false;
+        var xy = x[6..].Split(':');
         return xy.Length == 2
             && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var px) && px is >= 0 and <= 640
             && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var py) && py is >= 0 and <= 360;
     }
 
-    /// <summary>Where the coordinates of a "click:" or "touch:" field start, or null for neither.</summary>
-    private static int? PointAt(string x) =>
-        x.StartsWith("click:", StringComparison.Ordinal) ? 6 : x.StartsWith("touch:", StringComparison.Ordinal) ? 6 : null;
+    /// <summary>A "click:X:Y" or "touch:X:Y" field (both prefixes are six characters long).</summary>
+    private static bool IsPoint(string x) =>
+        x.StartsWith("click:", StringComparison.Ordinal) || x.StartsWith("touch:", StringComparison.Ordinal);
 
     private static void ApplyExtra(string x, InputFrame frame)
     {
@@ -152,7 +152,7 @@ public sealed class InputTimeline
         else if (x.StartsWith("pad:", StringComparison.Ordinal)) frame.Held.Add(ControlPaths.Gamepad + x[4..]);
         else
         {
-            var xy = x[PointAt(x)!.Value..].Split(':');
+            var xy = x[6..].Split(':');
             frame.Pointers.Add(new PointerContact
             {
                 Id = x.StartsWith("touch:", StringComparison.Ordinal) ? ControlPaths.FirstTouchId : 0,
