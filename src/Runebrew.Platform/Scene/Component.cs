@@ -11,6 +11,11 @@ public abstract class Component
 {
     internal SceneObject? owner;
     internal bool created, started, destroyed, enabledFlag = true, enabledCalled;
+    /// <summary>
+    /// Enabled, not destroyed and on an object active in the hierarchy. Kept up to date by every change of
+    /// those facts, so the many checks a tick makes read the component alone and not its object as well.
+    /// </summary>
+    internal bool live;
     /// <summary>Set by shapes, so the contact pass tells them from the rest without a type test.</summary>
     internal bool isCollider;
     // which of the world's waiting lists hold it, so a scene of thousands is not searched for each one
@@ -20,7 +25,9 @@ public abstract class Component
     public World World => Owner.World;
 
     /// <summary>Enabled and on an active object.</summary>
-    public bool IsActiveAndEnabled => owner != null && !destroyed && enabledFlag && owner.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => live;
+
+    internal void RefreshLive() => live = owner != null && !destroyed && enabledFlag && owner.activeInHierarchy;
 
     public bool Enabled
     {
@@ -29,6 +36,7 @@ public abstract class Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
+            RefreshLive();
             if (owner != null && owner.ActiveInHierarchy && created) World.SetComponentEnabled(this, value);
         }
     }

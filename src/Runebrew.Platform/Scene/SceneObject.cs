@@ -66,6 +66,7 @@ public sealed class SceneObject
         bool now = _activeSelf && !destroyed && (_parent == null || _parent.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        foreach (var c in components) c.RefreshLive();
         foreach (var ch in children) ch.RefreshActiveInHierarchy();
     }
 
@@ -141,6 +142,7 @@ public sealed class SceneObject
     {
         if (component.owner != null) throw new InvalidOperationException("component already attached");
         component.owner = this;
+        component.RefreshLive();
         components.Add(component);
         World.OnComponentAdded(component);
         return component;

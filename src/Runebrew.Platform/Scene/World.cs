@@ -416,6 +416,7 @@ public sealed class World
             if (c.enabledCalled) DisableNow(c);
             if (c.created) SafeCall(c, static x => x.OnDestroyed());
             c.destroyed = true;
+            c.live = false;
         }
         Physics.ForgetContacts(o);
         o.destroyed = true;
