@@ -226,7 +226,14 @@ public static class Quick
         GC.Collect();
         long before0 = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
-        for (int i = 0; i < ticks; i++) { before(); tick(); }
+        // the fastest stretch says what the code costs when nothing else on the machine gets in the way
+        double fastest = double.MaxValue;
+        var stretch = Stopwatch.StartNew();
+        for (int i = 0; i < ticks; i++)
+        {
+            before(); tick();
+            if (i % 1000 == 999) { fastest = Math.Min(fastest, stretch.Elapsed.TotalMilliseconds / 1000); stretch.Restart(); }
+        }
         double tickMs = sw.Elapsed.TotalMilliseconds / ticks;
         long tickBytes = GC.GetAllocatedBytesForCurrentThread() - before0;
         long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
@@ -235,6 +242,7 @@ public static class Quick
         double drawMs = sw.Elapsed.TotalMilliseconds / ticks;
         long drawBytes = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
         Console.WriteLine($"simulation: {tickMs * 1000:F1} us per tick, {tickBytes / (double)ticks:F1} bytes allocated per tick over {ticks} ticks");
+        if (fastest < double.MaxValue) Console.WriteLine($"fastest stretch of 1000 ticks: {fastest * 1000:F1} us per tick");
         Console.WriteLine($"draw list: {drawMs * 1000:F1} us per frame, {drawBytes / (double)ticks:F1} bytes per frame, {list.World.Count} sprites, {list.Ui.Count} widget parts");
         Console.WriteLine($"scene at the end: {app.World.Scenes.CurrentName} after {app.World.Scenes.LoadCount} loads");
         Console.WriteLine($"objects: {app.World.Objects.Count}; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");

@@ -276,8 +276,10 @@ public class PhysicsTests
         ], log);
     }
 
-    [Fact]
-    public void A_zone_switched_off_mid_contact_ends_in_silence_and_begins_again_when_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_zone_switched_off_mid_contact_ends_in_silence_and_begins_again_when_back(bool backBeforeTheNextTick)
     {
         var w = NewWorld();
         SceneObject zone = null!;
@@ -292,8 +294,9 @@ public class PhysicsTests
         w.Tick();
         zone.SetActive(false);
         ears.Touching.Clear(); // it went without a word, so nothing is touched now
-        w.Tick();
+        if (!backBeforeTheNextTick) w.Tick();
         zone.SetActive(true);
+        w.Tick();
         w.Tick();
         Assert.Equal(["begin zone", "begin zone"], ears.Heard);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Runebrew.Platform.Scene;
 
 namespace Runebrew.Platform.Physics;
@@ -47,9 +48,12 @@ public sealed class Body : Component
         shape = null;
         var comps = Owner.components;
         foreach (var c in comps)
-            if (c is Collider col && !col.IsTrigger && col is not GridCollider) { shape = col; break; }
-        foreach (var c in comps)
-            if (c is Collider col) col.attachedBody = this;
+        {
+            if (!c.isCollider) continue;
+            var col = Unsafe.As<Collider>(c);
+            col.attachedBody = this;
+            if (shape == null && !col.IsTrigger && col.kind != ShapeKind.Grid) shape = col;
+        }
         World.Physics.RegisterBody(this);
     }
 

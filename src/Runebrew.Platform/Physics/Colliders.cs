@@ -40,6 +40,8 @@ public abstract class Collider : Component
     internal int snapshotIndex, slot = -1, layerSlot = -1, filedLayer;
     // how many shapes come before this one on its object
     internal int shapeRank;
+    // the contact step whose contacts this shape's object was told to forget
+    internal int forgottenIn = -1;
     internal readonly ShapeKind kind;
 
     protected Collider() : this(ShapeKind.Other) { }
@@ -75,7 +77,9 @@ public abstract class Collider : Component
 
     protected internal override void OnEnabled()
     {
-        attachedBody = Owner.GetComponent<Body>();
+        attachedBody = null;
+        foreach (var c in Owner.components)
+            if (c is Body b && !c.destroyed) { attachedBody = b; break; }
         World.Physics.Register(this);
     }
 

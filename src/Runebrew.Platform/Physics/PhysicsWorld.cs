@@ -165,16 +165,19 @@ public sealed class PhysicsWorld
         list.RemoveRange(n, list.Count - n);
     }
 
-    private readonly List<long> _forget = new(16);
-
+    /// <summary>
+    /// Drops the object's contacts without ending them. Rather than search the kept contacts now (an
+    /// object switched off in a busy scene would walk them all), its shapes are stamped with the step
+    /// that noted those contacts, and the next step's comparison passes over every pair they are in.
+    /// </summary>
     internal void ForgetContacts(SceneObject o)
     {
         if (_contacts.Count == 0) return;
-        _forget.Clear();
-        foreach (var (k, (a, b)) in _contacts)
-            if (a.owner == o || b.owner == o) _forget.Add(k);
-        foreach (var k in _forget) _contacts.Remove(k);
+        foreach (var comp in o.components)
+            if (comp.isCollider) Unsafe.As<Collider>(comp).forgottenIn = _contactStep;
     }
+
+    private bool Forgotten(Collider a, Collider b) => a.forgottenIn == _contactStep - 1 || b.forgottenIn == _contactStep - 1;
 
     // ---- stepping -----------------------------------------------------------------------------
 
@@ -387,8 +390,16 @@ public sealed class PhysicsWorld
     // counts only if it was written in this step, so nothing is cleared between steps
     private int[] _bucketHead = new int[1024], _bucketStep = new int[1024];
     private int _bucketMask = 1023;
-    private int[] _entryShape = new int[1024], _entryNext = new int[1024];
+    private Entry[] _entries = new Entry[1024];
     private int _entryCount, _gridStep;
+
+    // a filed shape's place in one cell, with a copy of its bounds so a look along the chain reads
+    // one small record and only goes to the snapshot for the shapes that do overlap
+    private struct Entry
+    {
+        public Aabb Box;
+        public int Shape, Next;
+    }
     // per snapshot index, the last query that met the shape (a shape lies in several cells)
     private int[] _seenBy = new int[512];
     // the snapshot indices of the shapes that search, and their order (body slot, place on the object)
@@ -420,7 +431,7 @@ public sealed class PhysicsWorld
         if (++_gridStep == int.MaxValue) { Array.Clear(_bucketStep); _gridStep = 1; }
         _entryCount = 0;
         _searchCount = 0;
-        bool searchSorted = true;
+        int descents = 0;
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
@@ -442,7 +453,7 @@ public sealed class PhysicsWorld
                     Array.Resize(ref _searchKey, _searchCount * 2);
                     Array.Resize(ref _searchShape, _searchCount * 2);
                 }
-                if (_searchCount > 0 && key < _searchKey[_searchCount - 1]) searchSorted = false;
+                if (_searchCount > 0 && key < _searchKey[_searchCount - 1]) descents++;
                 _searchKey[_searchCount] = key;
                 _searchShape[_searchCount++] = i;
             }
@@ -491,12 +502,34 @@ public sealed class PhysicsWorld
             }
             s.Wide = false;
             s.X0 = x0; s.X1 = x1; s.Y0 = y0; s.Y1 = y1;
-            File(i, x0, x1, y0, y1);
+            File(i, b, x0, x1, y0, y1);
         }
         // mostly in order already: shapes and bodies come and go together
-        if (!searchSorted) Array.Sort(_searchKey, _searchShape, 0, _searchCount);
+        if (descents > 8) Array.Sort(_searchKey, _searchShape, 0, _searchCount);
+        else if (descents > 0) SortFewOutOfPlace();
         // a grid gone (its level unloaded, or out too far) is let go of rather than kept in the table
         if (_tilesStale || _gridsNow.Count != _tileFiled.Count) FileTiles();
+    }
+
+    /// <summary>An insertion sort of the search order, for the usual case of a few bodies out of place.</summary>
+    private void SortFewOutOfPlace()
+    {
+        var keys = _searchKey;
+        var shapes = _searchShape;
+        for (int i = 1; i < _searchCount; i++)
+        {
+            long key = keys[i];
+            if (key >= keys[i - 1]) continue;
+            int shape = shapes[i], j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                shapes[j + 1] = shapes[j];
+                j--;
+            }
+            keys[j + 1] = key;
+            shapes[j + 1] = shape;
+        }
     }
 
     // ---- the tile grids' solid cells, in a table of their own that lasts between steps
@@ -509,16 +542,21 @@ public sealed class PhysicsWorld
     private bool _tilesStale;
     private int[] _tileHead = new int[64];
     private int _tileMask = 63, _tileCount;
-    private GridCollider[] _tileGrid = new GridCollider[64];
-    private int[] _tileNext = new int[64];
-    // the cell each entry is for: a bucket also holds other cells', whose grids need no test here
-    private int[] _tileX = new int[64], _tileY = new int[64];
+    private TileEntry[] _tiles = new TileEntry[64];
+
+    // a grid's place in one cell; the cell is kept as a bucket also holds other cells', whose grids
+    // need no test there
+    private struct TileEntry
+    {
+        public GridCollider Grid;
+        public int X, Y, Next;
+    }
     private bool[] _tileMarks = new bool[256];
 
     private void FileTiles()
     {
         _tilesStale = false;
-        Array.Clear(_tileGrid, 0, _tileCount);
+        Array.Clear(_tiles, 0, _tileCount);
         _tileCount = 0;
         // the grids filed before and not now are forgotten
         foreach (var g in _tileFiled) g.filed = false;
@@ -558,21 +596,12 @@ public sealed class PhysicsWorld
         if (_tileHead.Length != buckets) _tileHead = new int[buckets];
         _tileMask = buckets - 1;
         Array.Fill(_tileHead, -1);
-        if (_tileGrid.Length < cells.Count)
-        {
-            _tileGrid = new GridCollider[cells.Count];
-            _tileNext = new int[cells.Count];
-            _tileX = new int[cells.Count];
-            _tileY = new int[cells.Count];
-        }
+        if (_tiles.Length < cells.Count) _tiles = new TileEntry[cells.Count];
         foreach (var (g, x, y) in cells)
         {
             int k = TileBucket(x, y);
             int e = _tileCount++;
-            _tileGrid[e] = g;
-            _tileX[e] = x;
-            _tileY[e] = y;
-            _tileNext[e] = _tileHead[k];
+            _tiles[e] = new TileEntry { Grid = g, X = x, Y = y, Next = _tileHead[k] };
             _tileHead[k] = e;
         }
     }
@@ -588,24 +617,24 @@ public sealed class PhysicsWorld
         x0 = x1 = y0 = y1 = 0;
         // also false for NaN
         if (!(b.Min.X > -FarAway && b.Max.X < FarAway && b.Min.Y > -FarAway && b.Max.Y < FarAway)) return false;
-        x0 = (int)MathF.Floor(b.Min.X * InvCellSize);
-        x1 = (int)MathF.Floor(b.Max.X * InvCellSize);
-        y0 = (int)MathF.Floor(b.Min.Y * InvCellSize);
-        y1 = (int)MathF.Floor(b.Max.Y * InvCellSize);
+        x0 = CellOf(b.Min.X);
+        x1 = CellOf(b.Max.X);
+        y0 = CellOf(b.Min.Y);
+        y1 = CellOf(b.Max.Y);
         return (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= MaxCells;
     }
 
+    // the caller has checked the value is finite and well inside the int range, so the plain
+    // conversion needs none of the checked one's fix-ups
+    private static int CellOf(float v) => float.ConvertToIntegerNative<int>(MathF.Floor(v * InvCellSize));
+
     private int Bucket(int x, int y) => (int)(((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u)) & _bucketMask;
 
-    private void File(int shape, int x0, int x1, int y0, int y1)
+    private void File(int shape, in Aabb box, int x0, int x1, int y0, int y1)
     {
         int need = _entryCount + (x1 - x0 + 1) * (y1 - y0 + 1);
-        if (need > _entryShape.Length)
-        {
-            int size = Math.Max(need, _entryShape.Length * 2);
-            Array.Resize(ref _entryShape, size);
-            Array.Resize(ref _entryNext, size);
-        }
+        if (need > _entries.Length) Array.Resize(ref _entries, Math.Max(need, _entries.Length * 2));
+        var entries = _entries;
         var heads = _bucketHead;
         var steps = _bucketStep;
         int step = _gridStep;
@@ -614,70 +643,45 @@ public sealed class PhysicsWorld
             {
                 int k = Bucket(x, y);
                 int e = _entryCount++;
-                _entryShape[e] = shape;
-                if (steps[k] != step) { steps[k] = step; _entryNext[e] = -1; }
-                else _entryNext[e] = heads[k];
+                ref var en = ref entries[e];
+                en.Box = box;
+                en.Shape = shape;
+                if (steps[k] != step) { steps[k] = step; en.Next = -1; }
+                else en.Next = heads[k];
                 heads[k] = e;
             }
     }
 
     /// <summary>
     /// Snapshot indices of the colliders that are in contact with the one at <paramref name="me"/>, in
-    /// registration order: overlapping, not on its own object, a trigger on one side, on a layer its
-    /// layer meets, and heard by one side or the other.
+    /// registration order (left in the candidates): overlapping, not on its own object, a trigger on
+    /// one side, on a layer its layer meets, and heard by one side or the other.
     /// </summary>
-    private int Contacts(int me, out int count)
+    // The count is passed along and returned rather than kept in a field or behind a reference, so
+    // it stays in a register through the loops.
+    private int Contacts(int me)
     {
         var snap = _snap;
         ref readonly var mine = ref snap[me];
         var box = mine.Bounds;
-        var owner = mine.Owner;
-        bool trigger = mine.Trigger, heard = mine.Hears;
-        int mask = mine.Mask;
         int n = 0;
         var wide = _wide;
         for (int w = 0; w < wide.Count; w++)
         {
             int i = wide[w];
-            if (snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
+            if (snap[i].Bounds.Overlaps(box) && Pairs(in mine, i)) n = Add(n, i);
         }
         if (++_query == int.MaxValue) { Array.Clear(_seenBy); _query = 1; }
-        int query = _query;
-        var seen = _seenBy;
         // a shape filed in cells knows them; a wide one or a grid works them out, if they are few enough
         int x0 = mine.X0, x1 = mine.X1, y0 = mine.Y0, y1 = mine.Y1;
         if ((!mine.Wide && mine.Kind != ShapeKind.Grid) || CellRange(box, out x0, out x1, out y0, out y1))
         {
-            var heads = _bucketHead;
-            var steps = _bucketStep;
-            var shapes = _entryShape;
-            var next = _entryNext;
-            int step = _gridStep;
             bool tiles = _tileCount > 0;
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                 {
-                    int k = Bucket(x, y);
-                    if (steps[k] == step)
-                        for (int e = heads[k]; e >= 0; e = next[e])
-                        {
-                            int i = shapes[e];
-                            if (i == me || seen[i] == query) continue;
-                            seen[i] = query;
-                            if (snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
-                        }
-                    if (!tiles) continue;
-                    for (int e = _tileHead[TileBucket(x, y)]; e >= 0; e = _tileNext[e])
-                    {
-                        if (_tileX[e] != x || _tileY[e] != y) continue;
-                        var g = _tileGrid[e];
-                        // a grid switched off, or too far away this step to be filed, is not here
-                        if (!g.registered) continue;
-                        int i = g.snapshotIndex;
-                        if (seen[i] == query || snap[i].Wide) continue;
-                        seen[i] = query;
-                        if (snap[i].Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
-                    }
+                    n = CellContacts(me, in box, Bucket(x, y), n);
+                    if (tiles) n = TileContacts(me, in box, x, y, n);
                 }
         }
         else
@@ -685,47 +689,92 @@ public sealed class PhysicsWorld
             // a body too big for the cells looks at every filed shape
             for (int i = 0; i < _snapCount; i++)
             {
-                ref readonly var s = ref _snap[i];
+                ref readonly var s = ref snap[i];
                 if (s.Collider == null || s.Wide) continue;
-                if (s.Bounds.Overlaps(box) && Pairs(in mine, owner, trigger, heard, mask, i)) Add(ref n, i);
+                if (s.Bounds.Overlaps(box) && Pairs(in mine, i)) n = Add(n, i);
             }
         }
         // the same order as a walk over every collider, so contacts begin and end in that order
         if (n > 1) _candidates.AsSpan(0, n).Sort();
-        count = n;
         return n;
     }
 
-    private void Add(ref int n, int i)
+    /// <summary>The shapes filed in one bucket that meet the one at <paramref name="me"/>.</summary>
+    private int CellContacts(int me, in Aabb box, int k, int n)
+    {
+        if (_bucketStep[k] != _gridStep) return n;
+        var entries = _entries;
+        var seen = _seenBy;
+        int query = _query;
+        for (int e = _bucketHead[k]; e >= 0;)
+        {
+            ref readonly var en = ref entries[e];
+            e = en.Next;
+            if (!en.Box.Overlaps(box)) continue;
+            int i = en.Shape;
+            if (i == me || seen[i] == query) continue;
+            seen[i] = query;
+            if (Pairs(in _snap[me], i)) n = Add(n, i);
+        }
+        return n;
+    }
+
+    /// <summary>The tile grids with solid tiles near one cell that meet the shape at <paramref name="me"/>.</summary>
+    private int TileContacts(int me, in Aabb box, int x, int y, int n)
+    {
+        var tileEntries = _tiles;
+        for (int e = _tileHead[TileBucket(x, y)]; e >= 0;)
+        {
+            ref readonly var te = ref tileEntries[e];
+            e = te.Next;
+            if (te.X != x || te.Y != y) continue;
+            var g = te.Grid;
+            // a grid switched off, or too far away this step to be filed, is not here
+            if (!g.registered) continue;
+            int i = g.snapshotIndex;
+            ref readonly var s = ref _snap[i];
+            if (_seenBy[i] == _query || s.Wide) continue;
+            _seenBy[i] = _query;
+            if (s.Bounds.Overlaps(box) && Pairs(in _snap[me], i)) n = Add(n, i);
+        }
+        return n;
+    }
+
+    private int Add(int n, int i)
     {
         if (n == _candidates.Length) Array.Resize(ref _candidates, n * 2);
-        _candidates[n++] = i;
+        _candidates[n] = i;
+        return n + 1;
     }
 
     /// <summary>The pair test for two shapes whose bounds overlap.</summary>
-    private bool Pairs(in Snap mine, SceneObject owner, bool trigger, bool heard, int mask, int i)
+    private bool Pairs(in Snap mine, int i)
     {
         ref readonly var other = ref _snap[i];
-        if (other.Owner == owner) return false;
-        if (!trigger && !other.Trigger) return false;
-        if ((mask & other.LayerBit) == 0) return false;
+        if (other.Owner == mine.Owner) return false;
+        if (!mine.Trigger && !other.Trigger) return false;
+        if ((mine.Mask & other.LayerBit) == 0) return false;
         // a contact nobody hears changes nothing
-        if (!heard && !other.Hears) return false;
+        if (!mine.Hears && !other.Hears) return false;
         return Overlap(in mine, in other);
     }
+
+    private int _contactStep;
 
     private void UpdateContacts()
     {
         _nextContacts.Clear();
+        _contactStep++;
         TakeSnapshot();
         if (_sharedOwner) SearchByBodies();
         else
             for (int k = 0; k < _searchCount; k++) Search(_searchShape[k]);
         _events.Clear();
+        // a forgotten contact that goes on begins again; one that stops ends in silence
         foreach (var (k, pair) in _nextContacts)
-            if (!_contacts.ContainsKey(k)) { _events.Add((pair.a, pair.b, true)); }
+            if (!_contacts.TryGetValue(k, out var was) || Forgotten(was.a, was.b)) { _events.Add((pair.a, pair.b, true)); }
         foreach (var (k, pair) in _contacts)
-            if (!_nextContacts.ContainsKey(k)) { _events.Add((pair.a, pair.b, false)); }
+            if (!Forgotten(pair.a, pair.b) && !_nextContacts.ContainsKey(k)) { _events.Add((pair.a, pair.b, false)); }
         (_contacts, _nextContacts) = (_nextContacts, _contacts);
         for (int i = 0; i < _events.Count; i++)
         {
@@ -752,7 +801,8 @@ public sealed class PhysicsWorld
     /// <summary>Notes the contacts of the shape at <paramref name="me"/> for this step.</summary>
     private void Search(int me)
     {
-        Contacts(me, out int count);
+        int count = Contacts(me);
+        if (count == 0) return;
         var mine = _snap[me].Collider;
         for (int k = 0; k < count; k++)
         {
