@@ -16,6 +16,8 @@ public abstract class Component
     /// those facts, so the many checks a tick makes read the component alone and not its object as well.
     /// </summary>
     internal bool live;
+    /// <summary>The hooks its class overrides, set when it is added.</summary>
+    internal ComponentHooks hooks;
     /// <summary>Set by shapes, so the contact pass tells them from the rest without a type test.</summary>
     internal bool isCollider;
     // which of the world's waiting lists hold it, so a scene of thousands is not searched for each one

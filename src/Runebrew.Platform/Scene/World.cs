@@ -168,35 +168,36 @@ public sealed class World
         public readonly List<Component> Items = new();
     }
 
-    [Flags]
-    private enum TickHooks { None = 0, PhysicsStep = 1, Frame = 2, LateFrame = 4, Trigger = 8 }
-
     // Shared by every world on purpose: which hooks a component class overrides is a fact about the
     // compiled type, the same in every world and never changed by a run, so no world can see another
     // through it. A first look from two threads at once may reflect twice, and both get the same answer.
-    private static readonly ConcurrentDictionary<Type, TickHooks> s_tickHooks = new();
+    private static readonly ConcurrentDictionary<Type, ComponentHooks> s_hooks = new();
 
-    private static TickHooks HooksOf(Type type) => s_tickHooks.GetOrAdd(type, static t =>
+    private static ComponentHooks HooksOf(Type type) => s_hooks.GetOrAdd(type, static t =>
     {
-        var hooks = TickHooks.None;
-        if (Overrides(t, nameof(Component.OnPhysicsStep))) hooks |= TickHooks.PhysicsStep;
-        if (Overrides(t, nameof(Component.OnFrame))) hooks |= TickHooks.Frame;
-        if (Overrides(t, nameof(Component.OnLateFrame))) hooks |= TickHooks.LateFrame;
+        var hooks = ComponentHooks.None;
+        if (Overrides(t, nameof(Component.OnPhysicsStep), typeof(float))) hooks |= ComponentHooks.PhysicsStep;
+        if (Overrides(t, nameof(Component.OnFrame), typeof(float))) hooks |= ComponentHooks.Frame;
+        if (Overrides(t, nameof(Component.OnLateFrame), typeof(float))) hooks |= ComponentHooks.LateFrame;
         if (Overrides(t, nameof(Component.OnTriggerBegin), typeof(Collider)) || Overrides(t, nameof(Component.OnTriggerEnd), typeof(Collider)))
-            hooks |= TickHooks.Trigger;
+            hooks |= ComponentHooks.Trigger;
+        if (Overrides(t, nameof(Component.OnCreated))) hooks |= ComponentHooks.Created;
+        if (Overrides(t, nameof(Component.OnEnabled))) hooks |= ComponentHooks.Enabled;
+        if (Overrides(t, nameof(Component.OnDisabled))) hooks |= ComponentHooks.Disabled;
+        if (Overrides(t, nameof(Component.OnDestroyed))) hooks |= ComponentHooks.Destroyed;
         return hooks;
     });
 
-    private static bool Overrides(Type t, string hook, Type? parameter = null)
-        => t.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [parameter ?? typeof(float)])?.DeclaringType != typeof(Component);
+    private static bool Overrides(Type t, string hook, params Type[] parameters)
+        => t.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters)?.DeclaringType != typeof(Component);
 
-    private List<Component> WithHook(ComponentView view, TickHooks hook)
+    private List<Component> WithHook(ComponentView view, ComponentHooks hook)
     {
         if (view.Version != _componentsVersion)
         {
             view.Version = _componentsVersion;
             view.Items.Clear();
-            foreach (var c in _components) if ((HooksOf(c.GetType()) & hook) != 0) view.Items.Add(c);
+            foreach (var c in _components) if ((c.hooks & hook) != 0) view.Items.Add(c);
         }
         return view.Items;
     }
@@ -214,35 +215,38 @@ public sealed class World
         _deferred.Clear();
         foreach (var c in batch) c.inDeferred = false;
         foreach (var c in batch)
-            if (!c.destroyed && c.owner!.ActiveInHierarchy && !c.created) { c.created = true; SafeCall(c, static x => x.OnCreated()); }
+            if (!c.destroyed && c.owner!.ActiveInHierarchy && !c.created) { c.created = true; CallCreated(c); }
         foreach (var c in batch)
             if (c.created && c.IsActiveAndEnabled && !c.enabledCalled) EnableNow(c);
     }
 
     internal void OnComponentAdded(Component c)
     {
+        c.hooks = HooksOf(c.GetType());
         _components.Add(c);
         // contacts between things that nobody hears are not worth finding
-        if ((HooksOf(c.GetType()) & TickHooks.Trigger) != 0) c.owner!.hearsContacts = true;
+        if ((c.hooks & ComponentHooks.Trigger) != 0) c.owner!.hearsContacts = true;
         _componentsVersion++;
         if (!c.owner!.ActiveInHierarchy) return;
         if (_deferCreation > 0) { _deferred.Add(c); c.inDeferred = true; return; }
         c.created = true;
-        SafeCall(c, static x => x.OnCreated());
+        CallCreated(c);
         if (c.IsActiveAndEnabled && !c.enabledCalled) EnableNow(c);
     }
 
     private void EnableNow(Component c)
     {
         c.enabledCalled = true;
-        SafeCall(c, static x => x.OnEnabled());
+        if ((c.hooks & ComponentHooks.Enabled) != 0)
+            try { c.OnEnabled(); } catch (Exception e) { ReportFault(c, e); }
         if (!c.started && !c.inPendingFirstFrame) { _pendingFirstFrame.Add(c); c.inPendingFirstFrame = true; }
     }
 
     private void DisableNow(Component c)
     {
         c.enabledCalled = false;
-        SafeCall(c, static x => x.OnDisabled());
+        if ((c.hooks & ComponentHooks.Disabled) != 0)
+            try { c.OnDisabled(); } catch (Exception e) { ReportFault(c, e); }
     }
 
     internal void SetComponentEnabled(Component c, bool enabled)
@@ -270,7 +274,7 @@ public sealed class World
                     {
                         if (_deferCreation > 0) { if (!c.inDeferred) { _deferred.Add(c); c.inDeferred = true; } continue; }
                         c.created = true;
-                        SafeCall(c, static x => x.OnCreated());
+                        CallCreated(c);
                     }
                     if (c.enabledFlag && !c.enabledCalled && c.owner!.ActiveInHierarchy) EnableNow(c);
                 }
@@ -296,10 +300,18 @@ public sealed class World
         }
     }
 
-    private void SafeCall(Component c, Action<Component> hook)
+    // hooks a class leaves as they are do nothing, so they are not called: objects switched on and off
+    // every tick (a pool of shots) have several parts that never listen
+    private void CallCreated(Component c)
     {
-        try { hook(c); }
-        catch (Exception e) { ReportFault(c, e); }
+        if ((c.hooks & ComponentHooks.Created) != 0)
+            try { c.OnCreated(); } catch (Exception e) { ReportFault(c, e); }
+    }
+
+    private void CallDestroyed(Component c)
+    {
+        if ((c.hooks & ComponentHooks.Destroyed) != 0)
+            try { c.OnDestroyed(); } catch (Exception e) { ReportFault(c, e); }
     }
 
     internal void ReportFault(Component c, Exception e)
@@ -332,7 +344,7 @@ public sealed class World
         // a component added during a phase first runs in the next one, as the views are taken now
         if (t.DeltaTime > 0)
         {
-            var steppers = WithHook(_physicsStepView, TickHooks.PhysicsStep);
+            var steppers = WithHook(_physicsStepView, ComponentHooks.PhysicsStep);
             int n = steppers.Count;
             for (int i = 0; i < n; i++)
             {
@@ -344,7 +356,7 @@ public sealed class World
         }
 
         {
-            var framers = WithHook(_frameView, TickHooks.Frame);
+            var framers = WithHook(_frameView, ComponentHooks.Frame);
             int n = framers.Count;
             for (int i = 0; i < n; i++)
             {
@@ -357,7 +369,7 @@ public sealed class World
         Sequences.Tick(t.DeltaTime, t.UnscaledDeltaTime, t.Tick);
 
         {
-            var late = WithHook(_lateFrameView, TickHooks.LateFrame);
+            var late = WithHook(_lateFrameView, ComponentHooks.LateFrame);
             int n = late.Count;
             for (int i = 0; i < n; i++)
             {
@@ -414,7 +426,7 @@ public sealed class World
         foreach (var c in o.components)
         {
             if (c.enabledCalled) DisableNow(c);
-            if (c.created) SafeCall(c, static x => x.OnDestroyed());
+            if (c.created) CallDestroyed(c);
             c.destroyed = true;
             c.live = false;
         }
@@ -450,6 +462,14 @@ public sealed class World
     }
 
     public void Render(RenderList list, float alpha = 1f) => Rendering.Collect(list, alpha);
+}
+
+/// <summary>The hooks a component's class overrides, looked up once per class.</summary>
+[Flags]
+internal enum ComponentHooks : byte
+{
+    None = 0, PhysicsStep = 1, Frame = 2, LateFrame = 4, Trigger = 8,
+    Created = 16, Enabled = 32, Disabled = 64, Destroyed = 128,
 }
 
 public sealed class WorldOptions
