@@ -30,6 +30,25 @@ public sealed class BindingDef
     public bool IsPartOfComposite { get; init; }
 }
 
+/// <summary>
+/// The controls held this tick, as every binding of every enabled map asks about them. A tick holds only
+/// a few, and comparing a path with each of a few costs less than hashing it, so those are also kept in a list.
+/// </summary>
+internal readonly ref struct HeldControls(HashSet<string> set, ReadOnlySpan<string> few, bool useFew)
+{
+    private readonly HashSet<string> _set = set;
+    private readonly ReadOnlySpan<string> _few = few;
+    private readonly bool _useFew = useFew;
+
+    public bool Contains(string path)
+    {
+        if (!_useFew) return _set.Contains(path);
+        foreach (var h in _few)
+            if (string.Equals(h, path, StringComparison.Ordinal)) return true;
+        return false;
+    }
+}
+
 /// <summary>A button action: started and performed when one of its controls goes down, canceled when the last one is released.</summary>
 public sealed class InputActionDef
 {
@@ -72,7 +91,7 @@ public sealed class InputActionDef
         _waitRelease = heldNow && !InitialStateCheck;
     }
 
-    internal void Update(HashSet<string> held)
+    internal void Update(in HeldControls held)
     {
         string? control = null;
         foreach (var b in bindings)

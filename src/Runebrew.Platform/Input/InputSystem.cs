@@ -70,14 +70,21 @@ public sealed class InputSystem
         if (_muted) return;
         _scratch.Clear();
         _scratch.AddRange(_enabledMaps);
+        // the set does not change while the maps hear it (listeners get the tick's frame, not a new one)
+        int count = _current.Held.Count;
+        bool few = count <= _heldNow.Length;
+        if (few) _current.Held.CopyTo(_heldNow);
+        var held = new HeldControls(_current.Held, _heldNow.AsSpan(0, few ? count : 0), few);
         foreach (var map in _scratch)
         {
             if (!map.Enabled) continue;
             map.Asset.SyncBindings();
             var actions = map.actions;
-            for (int i = 0; i < actions.Count && map.Enabled; i++) actions[i].Update(_current.Held);
+            for (int i = 0; i < actions.Count && map.Enabled; i++) actions[i].Update(held);
         }
     }
+
+    private readonly string[] _heldNow = new string[8];
 
     private void NoteDevice()
     {
