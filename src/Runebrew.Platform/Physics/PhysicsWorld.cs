@@ -550,8 +550,13 @@ public sealed class PhysicsWorld
     {
         public GridCollider Grid;
         public int X, Y, Next;
+        // around the solid tiles that reach the cell: a shape clear of it touches none of them, and any
+        // tile it does touch reaches a cell it lies in, where that tile's own box will be met
+        public Aabb Solid;
     }
+    // per cell of the grid being filed, whether solid tiles reach it and the box around those tiles
     private bool[] _tileMarks = new bool[256];
+    private Aabb[] _tileSolid = new Aabb[256];
 
     private void FileTiles()
     {
@@ -570,7 +575,11 @@ public sealed class PhysicsWorld
             int bx0 = (int)MathF.Floor((o.X - TileMargin) * InvCellSize), by0 = (int)MathF.Floor((o.Y - TileMargin) * InvCellSize);
             int bw = (int)MathF.Floor((o.X + g.Columns * GridCollider.CellSize + TileMargin) * InvCellSize) - bx0 + 1;
             int bh = (int)MathF.Floor((o.Y + g.Rows * GridCollider.CellSize + TileMargin) * InvCellSize) - by0 + 1;
-            if (_tileMarks.Length < bw * bh) _tileMarks = new bool[bw * bh];
+            if (_tileMarks.Length < bw * bh)
+            {
+                _tileMarks = new bool[bw * bh];
+                _tileSolid = new Aabb[bw * bh];
+            }
             Array.Clear(_tileMarks, 0, bw * bh);
             for (int r = 0; r < g.Rows; r++)
                 for (int c = 0; c < g.Columns; c++)
@@ -581,11 +590,16 @@ public sealed class PhysicsWorld
                     int y0 = (int)MathF.Floor((t.Min.Y - TileMargin) * InvCellSize) - by0, y1 = (int)MathF.Floor((t.Max.Y + TileMargin) * InvCellSize) - by0;
                     for (int y = Math.Max(0, y0); y <= Math.Min(bh - 1, y1); y++)
                         for (int x = Math.Max(0, x0); x <= Math.Min(bw - 1, x1); x++)
-                            _tileMarks[y * bw + x] = true;
+                        {
+                            int at = y * bw + x;
+                            ref var solid = ref _tileSolid[at];
+                            solid = _tileMarks[at] ? new Aabb(Vector2.Min(solid.Min, t.Min), Vector2.Max(solid.Max, t.Max)) : t;
+                            _tileMarks[at] = true;
+                        }
                 }
             for (int y = 0; y < bh; y++)
                 for (int x = 0; x < bw; x++)
-                    if (_tileMarks[y * bw + x]) cells.Add((g, bx0 + x, by0 + y));
+                    if (_tileMarks[y * bw + x]) cells.Add((g, bx0 + x, by0 + y, _tileSolid[y * bw + x]));
             g.filed = true;
             g.filedVersion = g.version;
             g.filedOrigin = o;
@@ -597,17 +611,17 @@ public sealed class PhysicsWorld
         _tileMask = buckets - 1;
         Array.Fill(_tileHead, -1);
         if (_tiles.Length < cells.Count) _tiles = new TileEntry[cells.Count];
-        foreach (var (g, x, y) in cells)
+        foreach (var (g, x, y, solid) in cells)
         {
             int k = TileBucket(x, y);
             int e = _tileCount++;
-            _tiles[e] = new TileEntry { Grid = g, X = x, Y = y, Next = _tileHead[k] };
+            _tiles[e] = new TileEntry { Grid = g, X = x, Y = y, Next = _tileHead[k], Solid = solid };
             _tileHead[k] = e;
         }
     }
 
     private readonly List<GridCollider> _tileFiled = new(4);
-    private readonly List<(GridCollider g, int x, int y)> _tileCells = new();
+    private readonly List<(GridCollider g, int x, int y, Aabb solid)> _tileCells = new();
 
     private int TileBucket(int x, int y) => (int)(((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u)) & _tileMask;
 
@@ -727,7 +741,7 @@ public sealed class PhysicsWorld
         {
             ref readonly var te = ref tileEntries[e];
             e = te.Next;
-            if (te.X != x || te.Y != y) continue;
+            if (te.X != x || te.Y != y || !te.Solid.Overlaps(box)) continue;
             var g = te.Grid;
             // a grid switched off, or too far away this step to be filed, is not here
             if (!g.registered) continue;
