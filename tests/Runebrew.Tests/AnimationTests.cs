@@ -88,6 +88,37 @@ public class AnimationTests
         bound.Log.Close();
     }
 
+    public static TheoryData<string, bool, Action<SceneObject>, int, int> SwitchedByAnEvent() => new()
+    {
+        { "switched on", false, o => o.SetActive(true), 0, 2 },
+        { "switched off and on again", true, o => { o.SetActive(false); o.SetActive(true); }, 2, 1 },
+        { "switched off", true, o => o.SetActive(false), 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchedByAnEvent))]
+    public void An_animator_advances_in_a_tick_only_if_it_was_running_when_the_animators_began(
+        string change, bool activeBefore, Action<SceneObject> flip, int frameAfterThatTick, int frameAfterTheNext)
+    {
+        var w = new World(new WorldOptions { DataFolder = Path.Combine(Path.GetTempPath(), "runebrew-an-" + Guid.NewGuid().ToString("N")) }) { ThrowOnFault = true };
+        SceneObject other = null!;
+        Animator b = null!;
+        w.Build(x =>
+        {
+            // the first reaches its event in the first tick; the second would move two frames a tick
+            var a = x.CreateObject("first").AddComponent(new Animator(new AnimationGraph().State("go", new Clip("go", Frames, 60, loop: false).On(1, "flip"))));
+            other = x.CreateObject("second");
+            b = other.AddComponent(new Animator(new AnimationGraph().State("spin", new Clip("spin", Frames, 120))));
+            other.SetActive(activeBefore);
+            a.Bind("flip", () => flip(other));
+        });
+        w.Tick();
+        Assert.True(b.Frame == frameAfterThatTick, change);
+        w.Tick();
+        Assert.True(b.Frame == frameAfterTheNext, change);
+        w.Log.Close();
+    }
+
     [Fact]
     public void A_value_track_hands_each_frame_its_value_in_order_and_fails_with_nothing_to_take_them()
     {

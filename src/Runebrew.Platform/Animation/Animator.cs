@@ -311,15 +311,35 @@ public sealed class Animator : Component
 /// <summary>Advances every active animator once a frame.</summary>
 public sealed class AnimationSystem
 {
-    private readonly List<Animator> _scratch = new(128);
+    private Component[] _scratch = new Component[128];
+    private int _used;
+
+    // Numbers the passes, so a component switched on or off during one (by an earlier animator's frame
+    // event) remembers whether it was live when the pass began: only those that were are advanced.
+    internal int pass;
+    internal bool passing;
 
     internal void Advance(World world, float dt, float unscaledDt)
     {
-        world.FindComponents(_scratch);
-        for (int i = 0; i < _scratch.Count; i++)
+        // copied whole, as events may add animators and so rebuild the view; one walk then does the rest
+        var all = world.ComponentsOfType<Animator>();
+        int n = all.Length;
+        if (_scratch.Length < n) _scratch = new Component[Math.Max(n, _scratch.Length * 2)];
+        all.CopyTo(_scratch);
+        if (_used > n) Array.Clear(_scratch, n, _used - n);
+        _used = n;
+        pass++;
+        passing = true;
+        try
         {
-            var a = _scratch[i];
-            if (a.IsActiveAndEnabled) a.Advance(a.UnscaledTime ? unscaledDt : dt);
+            for (int i = 0; i < n; i++)
+            {
+                var c = _scratch[i];
+                if (!c.live || (c.livePass == pass && !c.liveAtPassStart)) continue;
+                var a = System.Runtime.CompilerServices.Unsafe.As<Animator>(c);
+                a.Advance(a.UnscaledTime ? unscaledDt : dt);
+            }
         }
+        finally { passing = false; }
     }
 }

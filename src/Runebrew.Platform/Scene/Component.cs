@@ -29,7 +29,19 @@ public abstract class Component
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => live;
 
-    internal void RefreshLive() => live = owner != null && !destroyed && enabledFlag && owner.activeInHierarchy;
+    internal void RefreshLive() => SetLive(owner != null && !destroyed && enabledFlag && owner.activeInHierarchy);
+
+    // the animation pass advances what was live when it began; a change during it keeps the state before it
+    internal int livePass;
+    internal bool liveAtPassStart;
+
+    internal void SetLive(bool now)
+    {
+        if (now == live) return;
+        var animation = owner!.World.Animation;
+        if (animation.passing && livePass != animation.pass) { livePass = animation.pass; liveAtPassStart = live; }
+        live = now;
+    }
 
     public bool Enabled
     {

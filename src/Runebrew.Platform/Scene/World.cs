@@ -428,7 +428,7 @@ public sealed class World
             if (c.enabledCalled) DisableNow(c);
             if (c.created) CallDestroyed(c);
             c.destroyed = true;
-            c.live = false;
+            c.SetLive(false);
         }
         Physics.ForgetContacts(o);
         o.destroyed = true;
