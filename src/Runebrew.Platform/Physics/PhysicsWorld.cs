@@ -186,11 +186,19 @@ public sealed class PhysicsWorld
         // holes cost a little on every walk; close them once enough have gathered
         if (_colliderHoles > 32 && _colliderHoles * 4 > _colliders.Count) CloseHoles();
         if (_bodyHoles > 16 && _bodyHoles * 4 > _bodies.Count) CloseHoles();
+        // the moves of the free bodies never touch a kinematic one's speed, so the kinematic bodies
+        // that move after them are picked out on the same walk
+        _kinematicMovers.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b == null) continue;
-            if (b.Kinematic || !b.IsActiveAndEnabled) continue;
+            if (b == null || !b.IsActiveAndEnabled) continue;
+            if (b.Kinematic)
+            {
+                // a still platform or a shape moved by hand (most kinematic bodies) moves no further here
+                if (b.Velocity != Vector2.Zero) _kinematicMovers.Add(b);
+                continue;
+            }
             var v = b.Velocity;
             v += Gravity * b.GravityScale * dt;
             if (b.Drag > 0) v /= 1f + b.Drag * dt;
@@ -204,15 +212,11 @@ public sealed class PhysicsWorld
             b.Velocity = v;
             MoveBody(b, v * dt);
         }
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b == null) continue;
-            // a still platform or a shape moved by hand (most kinematic bodies) costs no look at its object
-            if (b.Kinematic && b.Velocity != Vector2.Zero && b.IsActiveAndEnabled) MoveKinematic(b, b.Velocity * dt);
-        }
+        foreach (var b in _kinematicMovers) MoveKinematic(b, b.Velocity * dt);
         UpdateContacts();
     }
+
+    private readonly List<Body> _kinematicMovers = new(8);
 
     private bool Blocked(Body self, in Aabb box)
     {
@@ -856,7 +860,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
+            // most components of a hearing object have no trigger hooks of their own
+            if ((c.hooks & ComponentHooks.Trigger) == 0 || !c.IsActiveAndEnabled) continue;
             try
             {
                 if (begin) c.OnTriggerBegin(other); else c.OnTriggerEnd(other);
