@@ -401,7 +401,9 @@ public sealed class PhysicsWorld
     // one small record and only goes to the snapshot for the shapes that do overlap
     private struct Entry
     {
-        public Aabb Box;
+        // the bounds as two halves, written from the registers they were worked out in: a copy of
+        // the whole box would read back in one piece what was just stored in two, and wait for it
+        public Vector2 Min, Max;
         public int Shape, Next;
     }
     // per snapshot index, the last query that met the shape (a shape lies in several cells)
@@ -506,7 +508,7 @@ public sealed class PhysicsWorld
             }
             s.Wide = false;
             s.X0 = x0; s.X1 = x1; s.Y0 = y0; s.Y1 = y1;
-            File(i, b, x0, x1, y0, y1);
+            File(i, b.Min, b.Max, x0, x1, y0, y1);
         }
         // mostly in order already: shapes and bodies come and go together
         if (descents > 8) Array.Sort(_searchKey, _searchShape, 0, _searchCount);
@@ -648,7 +650,7 @@ public sealed class PhysicsWorld
 
     private int Bucket(int x, int y) => (int)(((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u)) & _bucketMask;
 
-    private void File(int shape, in Aabb box, int x0, int x1, int y0, int y1)
+    private void File(int shape, Vector2 min, Vector2 max, int x0, int x1, int y0, int y1)
     {
         int need = _entryCount + (x1 - x0 + 1) * (y1 - y0 + 1);
         if (need > _entries.Length) Array.Resize(ref _entries, Math.Max(need, _entries.Length * 2));
@@ -662,7 +664,8 @@ public sealed class PhysicsWorld
                 int k = Bucket(x, y);
                 int e = _entryCount++;
                 ref var en = ref entries[e];
-                en.Box = box;
+                en.Min = min;
+                en.Max = max;
                 en.Shape = shape;
                 if (steps[k] != step) { steps[k] = step; en.Next = -1; }
                 else en.Next = heads[k];
@@ -728,7 +731,7 @@ public sealed class PhysicsWorld
         {
             ref readonly var en = ref entries[e];
             e = en.Next;
-            if (!en.Box.Overlaps(box)) continue;
+            if (!(en.Min.X < box.Max.X && en.Max.X > box.Min.X && en.Min.Y < box.Max.Y && en.Max.Y > box.Min.Y)) continue;
             int i = en.Shape;
             if (i == me || seen[i] == query) continue;
             seen[i] = query;
