@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Runebrew.Platform.Scene;
 
 namespace Runebrew.Platform.Physics;
@@ -87,10 +88,10 @@ public sealed class PhysicsWorld
     {
         if (!c.registered) return;
         c.registered = false;
-        _colliders[c.slot] = null!;
+        CollectionsMarshal.AsSpan(_colliders)[c.slot] = null!;
         c.slot = -1;
         _colliderHoles++;
-        _byLayer[c.filedLayer][c.layerSlot] = null!;
+        CollectionsMarshal.AsSpan(_byLayer[c.filedLayer])[c.layerSlot] = null!;
         c.layerSlot = -1;
         _layerHoles++;
     }
@@ -126,7 +127,7 @@ public sealed class PhysicsWorld
     internal void UnregisterBody(Body b)
     {
         if (b.slot < 0) return;
-        _bodies[b.slot] = null!;
+        CollectionsMarshal.AsSpan(_bodies)[b.slot] = null!;
         b.slot = -1;
         _bodyHoles++;
     }
@@ -154,13 +155,15 @@ public sealed class PhysicsWorld
     /// <summary>Moves the live entries down over the holes, in order, telling each its new place.</summary>
     private static void Compact<T>(List<T> list, Action<T, int> placeAt) where T : class
     {
+        // through a span, as a store into the list's array would check the element's type each time
+        var items = CollectionsMarshal.AsSpan(list);
         int n = 0;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < items.Length; i++)
         {
-            var x = list[i];
+            var x = items[i];
             if (x == null) continue;
             placeAt(x, n);
-            list[n++] = x;
+            items[n++] = x;
         }
         list.RemoveRange(n, list.Count - n);
     }
@@ -451,7 +454,7 @@ public sealed class PhysicsWorld
             // a shape on an active body searches for its contacts, in the order of the bodies and then
             // of the shapes on each
             var ab = c.attachedBody;
-            if (ab != null && ab.slot >= 0 && ab.owner == o && !ab.destroyed && ab.enabledFlag && o.activeInHierarchy)
+            if (ab != null && ab.slot >= 0 && ab.owner == o && ab.IsActiveAndEnabled)
             {
                 long key = ((long)ab.slot << 32) | (uint)c.shapeRank;
                 if (_searchCount == _searchKey.Length)
