@@ -373,7 +373,7 @@ public sealed class PhysicsWorld
         // the layers this shape's layer meets
         public int Mask;
         public ShapeKind Kind;
-        public bool Trigger, Hears, Wide;
+        public bool Trigger, Hears, Wide, Searches;
         // the cells a filed shape lies in
         public int X0, X1, Y0, Y1;
     }
@@ -408,6 +408,8 @@ public sealed class PhysicsWorld
         // the whole box would read back in one piece what was just stored in two, and wait for it
         public Vector2 Min, Max;
         public int Shape, Next;
+        // the cell: a bucket also holds other cells' entries
+        public int X, Y;
     }
     // per snapshot index, the last query that met the shape (a shape lies in several cells)
     private int[] _seenBy = new int[512];
@@ -440,6 +442,7 @@ public sealed class PhysicsWorld
         if (++_gridStep == int.MaxValue) { Array.Clear(_bucketStep); _gridStep = 1; }
         _entryCount = 0;
         _searchCount = 0;
+        _filedPairs.Clear();
         int descents = 0;
         for (int i = 0; i < n; i++)
         {
@@ -454,8 +457,10 @@ public sealed class PhysicsWorld
             // a shape on an active body searches for its contacts, in the order of the bodies and then
             // of the shapes on each
             var ab = c.attachedBody;
+            s.Searches = false;
             if (ab != null && ab.slot >= 0 && ab.owner == o && ab.IsActiveAndEnabled)
             {
+                s.Searches = true;
                 long key = ((long)ab.slot << 32) | (uint)c.shapeRank;
                 if (_searchCount == _searchKey.Length)
                 {
@@ -661,6 +666,8 @@ public sealed class PhysicsWorld
         var heads = _bucketHead;
         var steps = _bucketStep;
         int step = _gridStep;
+        bool searches = _snap[shape].Searches;
+        bool pairsNow = !_sharedOwner;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -670,11 +677,41 @@ public sealed class PhysicsWorld
                 en.Min = min;
                 en.Max = max;
                 en.Shape = shape;
+                en.X = x;
+                en.Y = y;
                 if (steps[k] != step) { steps[k] = step; en.Next = -1; }
-                else en.Next = heads[k];
+                else
+                {
+                    en.Next = heads[k];
+                    if (pairsNow) MeetFiled(shape, searches, min, max, x, y, en.Next);
+                }
                 heads[k] = e;
             }
     }
+
+    /// <summary>
+    /// A shape being filed in a cell meets the shapes filed there before it. Every pair of filed
+    /// shapes with a searcher among them is found here once: when the second of them is filed, and
+    /// only in the cell that holds the low corner of where their boxes meet.
+    /// </summary>
+    private void MeetFiled(int shape, bool searches, Vector2 min, Vector2 max, int x, int y, int e)
+    {
+        var entries = _entries;
+        var snap = _snap;
+        for (; e >= 0;)
+        {
+            ref readonly var other = ref entries[e];
+            e = other.Next;
+            if (other.X != x || other.Y != y) continue;
+            if (!(other.Min.X < max.X && other.Max.X > min.X && other.Min.Y < max.Y && other.Max.Y > min.Y)) continue;
+            int j = other.Shape;
+            if (j == shape || (!searches && !snap[j].Searches)) continue;
+            if (CellOf(MathF.Max(min.X, other.Min.X)) != x || CellOf(MathF.Max(min.Y, other.Min.Y)) != y) continue;
+            if (Pairs(in snap[shape], j)) _filedPairs.Add((shape, j));
+        }
+    }
+
+    private readonly List<(int a, int b)> _filedPairs = new(64);
 
     /// <summary>
     /// Snapshot indices of the colliders that are in contact with the one at <paramref name="me"/>, in
@@ -791,8 +828,7 @@ public sealed class PhysicsWorld
         _contactStep++;
         TakeSnapshot();
         if (_sharedOwner) SearchByBodies();
-        else
-            for (int k = 0; k < _searchCount; k++) Search(_searchShape[k]);
+        else SearchAll();
         _events.Clear();
         // a forgotten contact that goes on begins again; one that stops ends in silence
         foreach (var (k, pair) in _nextContacts)
@@ -807,6 +843,68 @@ public sealed class PhysicsWorld
             Notify(b, a, begin);
         }
     }
+
+    /// <summary>
+    /// The contacts of every searching shape, noted in the search order and each shape's in the order
+    /// of the shapes it meets. Pairs of filed shapes were found while filing; here each searcher adds
+    /// the wide shapes and tile grids it meets, and a searcher too big for the cells does its own search.
+    /// </summary>
+    private void SearchAll()
+    {
+        int n = _searchCount;
+        if (n == 0) return;
+        var snap = _snap;
+        if (_rankOf.Length < _snapCount) _rankOf = new int[_snap.Length];
+        for (int k = 0; k < n; k++) _rankOf[_searchShape[k]] = k;
+        var items = _items;
+        items.Clear();
+        // a meeting noted once for each side that searches, as (searcher's turn, other shape)
+        foreach (var (a, b) in _filedPairs)
+        {
+            if (snap[a].Searches) items.Add(((long)_rankOf[a] << 32) | (uint)b);
+            if (snap[b].Searches) items.Add(((long)_rankOf[b] << 32) | (uint)a);
+        }
+        bool tiles = _tileCount > 0;
+        var wide = _wide;
+        for (int k = 0; k < n; k++)
+        {
+            int me = _searchShape[k];
+            ref readonly var mine = ref snap[me];
+            int found;
+            if (mine.Wide || mine.Kind == ShapeKind.Grid) found = Contacts(me);
+            else
+            {
+                if (!tiles && wide.Count == 0) continue;
+                var box = mine.Bounds;
+                found = 0;
+                for (int w = 0; w < wide.Count; w++)
+                {
+                    int i = wide[w];
+                    if (snap[i].Bounds.Overlaps(box) && Pairs(in mine, i)) found = Add(found, i);
+                }
+                if (tiles)
+                {
+                    if (++_query == int.MaxValue) { Array.Clear(_seenBy); _query = 1; }
+                    for (int y = mine.Y0; y <= mine.Y1; y++)
+                        for (int x = mine.X0; x <= mine.X1; x++)
+                            found = TileContacts(me, in box, x, y, found);
+                }
+            }
+            for (int c = 0; c < found; c++) items.Add(((long)k << 32) | (uint)_candidates[c]);
+        }
+        if (items.Count == 0) return;
+        var sorted = CollectionsMarshal.AsSpan(items);
+        sorted.Sort();
+        foreach (long item in sorted)
+        {
+            var mine = snap[_searchShape[(int)(item >> 32)]].Collider;
+            var other = snap[(int)(uint)item].Collider;
+            _nextContacts[PairKey(mine.id, other.id)] = (mine, other);
+        }
+    }
+
+    private int[] _rankOf = new int[512];
+    private readonly List<long> _items = new(64);
 
     /// <summary>Every active body's shapes in turn, each object's in component order.</summary>
     private void SearchByBodies()
