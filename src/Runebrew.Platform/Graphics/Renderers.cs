@@ -138,7 +138,7 @@ public sealed class Rendering
         {
             if (!c.IsActiveAndEnabled) continue;
             var r = System.Runtime.CompilerServices.Unsafe.As<WorldRenderer>(c);
-            r.previous = r.Owner.Position;
+            r.previous = r.owner!.Position; // a live component has an owner
             r.hasPrevious = true;
         }
         var cam = ActiveCamera;
@@ -151,8 +151,9 @@ public sealed class Rendering
 
     internal void LayoutWidgets()
     {
-        _world.FindComponents(_canvases);
-        foreach (var cv in _canvases) cv.Layout();
+        // the search's own view: laying out only writes widget rects, so it cannot change the list
+        foreach (var c in _world.ComponentsOfType<Ui.Canvas>())
+            if (!c.destroyed && c.IsActiveAndEnabled) System.Runtime.CompilerServices.Unsafe.As<Ui.Canvas>(c).Layout();
     }
 
     /// <summary>A colour laid over the world (fades); alpha 0 for none.</summary>

@@ -28,16 +28,26 @@ public sealed class Canvas : Component
 
     private static void LayoutChildren(SceneObject o, RectF parentRect)
     {
-        var kids = o.children;
-        for (int i = 0; i < kids.Count; i++)
+        // runs every tick whether or not a frame is drawn, so it reads the lists' spans and finds the
+        // widget without the generic component search
+        var kids = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(o.children);
+        for (int i = 0; i < kids.Length; i++)
         {
             var ch = kids[i];
             if (!ch.ActiveSelf || ch.IsDestroyed) continue;
-            var w = ch.GetComponent<Widget>();
+            var w = WidgetOn(ch);
             RectF rect = parentRect;
             if (w != null) { rect = w.Resolve(parentRect); w.lastRect = rect; }
-            LayoutChildren(ch, rect);
+            if (ch.children.Count != 0) LayoutChildren(ch, rect);
         }
+    }
+
+    /// <summary>The object's first live widget, as <c>GetComponent&lt;Widget&gt;</c> finds it.</summary>
+    private static Widget? WidgetOn(SceneObject o)
+    {
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(o.components))
+            if (c is Widget w && !c.destroyed) return w;
+        return null;
     }
 
     private static void EmitChildren(SceneObject o, RectF parentRect, RenderList list)
@@ -47,7 +57,7 @@ public sealed class Canvas : Component
         {
             var ch = kids[i];
             if (!ch.ActiveSelf || ch.IsDestroyed) continue;
-            var w = ch.GetComponent<Widget>();
+            var w = WidgetOn(ch);
             RectF rect = parentRect;
             if (w != null)
             {
