@@ -477,26 +477,30 @@ public sealed class PhysicsWorld
             s.Trigger = c.IsTrigger;
             s.Hears = o.hearsContacts;
             s.Kind = c.kind;
-            // the same sums as the shapes' own bounds, so the pair tests see exactly what they would
+            // the same sums as the shapes' own bounds, so the pair tests see exactly what they would;
+            // worked out into a local, so the cells below need not read back what was just stored
+            Aabb b;
             if (c.kind == ShapeKind.Circle)
             {
                 var cc = Unsafe.As<CircleCollider>(c);
                 // the world scale climbs the hierarchy: most shapes have no parent to climb to
                 bool root = o.Parent == null;
                 var scale = root ? o.LocalScale : o.LossyScale;
-                float r = s.Radius = cc.RadiusAt(scale);
-                s.Centre = cc.CentreAt(root ? o.LocalPosition : o.Position, scale);
-                s.Bounds = Aabb.FromCentre(s.Centre, new Vector2(2 * r, 2 * r));
+                float r = cc.RadiusAt(scale);
+                var centre = cc.CentreAt(root ? o.LocalPosition : o.Position, scale);
+                s.Radius = r;
+                s.Centre = centre;
+                s.Bounds = b = Aabb.FromCentre(centre, new Vector2(2 * r, 2 * r));
             }
             else if (c.kind == ShapeKind.Box)
-                s.Bounds = o.Parent == null
+                s.Bounds = b = o.Parent == null
                     ? Unsafe.As<BoxCollider>(c).BoundsAt(o.LocalPosition, o.LocalScale)
                     : Unsafe.As<BoxCollider>(c).BoundsAt(o.Position, o.LossyScale);
             else if (c.kind == ShapeKind.Grid)
             {
                 var g = Unsafe.As<GridCollider>(c);
                 var at = s.Centre = g.Origin;
-                s.Bounds = g.BoundsAt(at);
+                s.Bounds = b = g.BoundsAt(at);
                 // tiles are filed by their solid cells, once, and again only when the grid changes or moves
                 if (at.X > -FarAway && at.X < FarAway && at.Y > -FarAway && at.Y < FarAway && (long)g.Columns * g.Rows <= MaxTiles)
                 {
@@ -506,8 +510,7 @@ public sealed class PhysicsWorld
                     continue;
                 }
             }
-            else s.Bounds = c.Bounds;
-            var b = s.Bounds;
+            else s.Bounds = b = c.Bounds;
             if (s.Kind == ShapeKind.Grid || b.Max.X - b.Min.X > WideShape || !CellRange(b, out int x0, out int x1, out int y0, out int y1))
             {
                 s.Wide = true;
