@@ -43,7 +43,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The object's first live widget, as <c>GetComponent&lt;Widget&gt;</c> finds it.</summary>
-    private static Widget? WidgetOn(SceneObject o)
+    internal static Widget? WidgetOn(SceneObject o)
     {
         foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(o.components))
             if (c is Widget w && !c.destroyed) return w;
@@ -97,7 +97,8 @@ public class Widget : Component
     {
         for (; o != null; o = o.Parent)
         {
-            var w = o.GetComponent<Widget>();
+            // buttons ask this every tick; the non-generic search finds the same widget
+            var w = Canvas.WidgetOn(o);
             if (w != null) return w.LayoutRect();
         }
         return Canvas.Area;
