@@ -897,12 +897,29 @@ public sealed class PhysicsWorld
         }
         if (items.Count == 0) return;
         var sorted = CollectionsMarshal.AsSpan(items);
-        sorted.Sort();
+        // they come mostly in order: short runs of one searcher's after the last one's
+        if (sorted.Length <= 64) InsertionSort(sorted);
+        else sorted.Sort();
         foreach (long item in sorted)
         {
             var mine = snap[_searchShape[(int)(item >> 32)]].Collider;
             var other = snap[(int)(uint)item].Collider;
             _nextContacts[PairKey(mine.id, other.id)] = (mine, other);
+        }
+    }
+
+    private static void InsertionSort(Span<long> items)
+    {
+        for (int i = 1; i < items.Length; i++)
+        {
+            long item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j] > item)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
         }
     }
 
