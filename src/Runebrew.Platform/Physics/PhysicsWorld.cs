@@ -410,6 +410,8 @@ public sealed class PhysicsWorld
         public int Shape, Next;
         // the cell: a bucket also holds other cells' entries
         public int X, Y;
+
+        public readonly bool Meets(Vector2 min, Vector2 max) => Min.X < max.X && Max.X > min.X && Min.Y < max.Y && Max.Y > min.Y;
     }
     // per snapshot index, the last query that met the shape (a shape lies in several cells)
     private int[] _seenBy = new int[512];
@@ -443,7 +445,7 @@ public sealed class PhysicsWorld
         _entryCount = 0;
         _searchCount = 0;
         _filedPairs.Clear();
-        int descents = 0;
+        bool searchSorted = true;
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
@@ -467,7 +469,7 @@ public sealed class PhysicsWorld
                     Array.Resize(ref _searchKey, _searchCount * 2);
                     Array.Resize(ref _searchShape, _searchCount * 2);
                 }
-                if (_searchCount > 0 && key < _searchKey[_searchCount - 1]) descents++;
+                if (_searchCount > 0 && key < _searchKey[_searchCount - 1]) searchSorted = false;
                 _searchKey[_searchCount] = key;
                 _searchShape[_searchCount++] = i;
             }
@@ -522,31 +524,9 @@ public sealed class PhysicsWorld
             File(i, b.Min, b.Max, x0, x1, y0, y1);
         }
         // mostly in order already: shapes and bodies come and go together
-        if (descents > 8) Array.Sort(_searchKey, _searchShape, 0, _searchCount);
-        else if (descents > 0) SortFewOutOfPlace();
+        if (!searchSorted) Array.Sort(_searchKey, _searchShape, 0, _searchCount);
         // a grid gone (its level unloaded, or out too far) is let go of rather than kept in the table
         if (_tilesStale || _gridsNow.Count != _tileFiled.Count) FileTiles();
-    }
-
-    /// <summary>An insertion sort of the search order, for the usual case of a few bodies out of place.</summary>
-    private void SortFewOutOfPlace()
-    {
-        var keys = _searchKey;
-        var shapes = _searchShape;
-        for (int i = 1; i < _searchCount; i++)
-        {
-            long key = keys[i];
-            if (key >= keys[i - 1]) continue;
-            int shape = shapes[i], j = i - 1;
-            while (j >= 0 && keys[j] > key)
-            {
-                keys[j + 1] = keys[j];
-                shapes[j + 1] = shapes[j];
-                j--;
-            }
-            keys[j + 1] = key;
-            shapes[j + 1] = shape;
-        }
     }
 
     // ---- the tile grids' solid cells, in a table of their own that lasts between steps
@@ -706,7 +686,7 @@ public sealed class PhysicsWorld
             ref readonly var other = ref entries[e];
             e = other.Next;
             if (other.X != x || other.Y != y) continue;
-            if (!(other.Min.X < max.X && other.Max.X > min.X && other.Min.Y < max.Y && other.Max.Y > min.Y)) continue;
+            if (!other.Meets(min, max)) continue;
             int j = other.Shape;
             if (j == shape || (!searches && !snap[j].Searches)) continue;
             if (CellOf(MathF.Max(min.X, other.Min.X)) != x || CellOf(MathF.Max(min.Y, other.Min.Y)) != y) continue;
@@ -728,14 +708,8 @@ public sealed class PhysicsWorld
         var snap = _snap;
         ref readonly var mine = ref snap[me];
         var box = mine.Bounds;
-        int n = 0;
-        var wide = _wide;
-        for (int w = 0; w < wide.Count; w++)
-        {
-            int i = wide[w];
-            if (snap[i].Bounds.Overlaps(box) && Pairs(in mine, i)) n = Add(n, i);
-        }
-        if (++_query == int.MaxValue) { Array.Clear(_seenBy); _query = 1; }
+        int n = WideContacts(in mine, in box, 0);
+        NextQuery();
         // a shape filed in cells knows them; a wide one or a grid works them out, if they are few enough
         int x0 = mine.X0, x1 = mine.X1, y0 = mine.Y0, y1 = mine.Y1;
         if ((!mine.Wide && mine.Kind != ShapeKind.Grid) || CellRange(box, out x0, out x1, out y0, out y1))
@@ -763,6 +737,24 @@ public sealed class PhysicsWorld
         return n;
     }
 
+    /// <summary>The shapes too wide for the cells that meet the given one.</summary>
+    private int WideContacts(in Snap mine, in Aabb box, int n)
+    {
+        var wide = _wide;
+        for (int w = 0; w < wide.Count; w++)
+        {
+            int i = wide[w];
+            if (_snap[i].Bounds.Overlaps(box) && Pairs(in mine, i)) n = Add(n, i);
+        }
+        return n;
+    }
+
+    /// <summary>Starts a look that marks the shapes it meets, so one met in several cells counts once.</summary>
+    private void NextQuery()
+    {
+        if (++_query == int.MaxValue) { Array.Clear(_seenBy); _query = 1; }
+    }
+
     /// <summary>The shapes filed in one bucket that meet the one at <paramref name="me"/>.</summary>
     private int CellContacts(int me, in Aabb box, int k, int n)
     {
@@ -774,7 +766,7 @@ public sealed class PhysicsWorld
         {
             ref readonly var en = ref entries[e];
             e = en.Next;
-            if (!(en.Min.X < box.Max.X && en.Max.X > box.Min.X && en.Min.Y < box.Max.Y && en.Max.Y > box.Min.Y)) continue;
+            if (!en.Meets(box.Min, box.Max)) continue;
             int i = en.Shape;
             if (i == me || seen[i] == query) continue;
             seen[i] = query;
@@ -879,15 +871,10 @@ public sealed class PhysicsWorld
             {
                 if (!tiles && wide.Count == 0) continue;
                 var box = mine.Bounds;
-                found = 0;
-                for (int w = 0; w < wide.Count; w++)
-                {
-                    int i = wide[w];
-                    if (snap[i].Bounds.Overlaps(box) && Pairs(in mine, i)) found = Add(found, i);
-                }
+                found = WideContacts(in mine, in box, 0);
                 if (tiles)
                 {
-                    if (++_query == int.MaxValue) { Array.Clear(_seenBy); _query = 1; }
+                    NextQuery();
                     for (int y = mine.Y0; y <= mine.Y1; y++)
                         for (int x = mine.X0; x <= mine.X1; x++)
                             found = TileContacts(me, in box, x, y, found);
@@ -900,13 +887,11 @@ public sealed class PhysicsWorld
         // they come mostly in order: short runs of one searcher's after the last one's
         if (sorted.Length <= 64) InsertionSort(sorted);
         else sorted.Sort();
-        foreach (long item in sorted)
-        {
-            var mine = snap[_searchShape[(int)(item >> 32)]].Collider;
-            var other = snap[(int)(uint)item].Collider;
-            _nextContacts[PairKey(mine.id, other.id)] = (mine, other);
-        }
+        foreach (long item in sorted) Note(snap[_searchShape[(int)(item >> 32)]].Collider, snap[(int)(uint)item].Collider);
     }
+
+    /// <summary>Notes a contact found by a searcher; the same pair found from its other side keeps its place.</summary>
+    private void Note(Collider mine, Collider other) => _nextContacts[PairKey(mine.id, other.id)] = (mine, other);
 
     private static void InsertionSort(Span<long> items)
     {
@@ -946,11 +931,7 @@ public sealed class PhysicsWorld
         int count = Contacts(me);
         if (count == 0) return;
         var mine = _snap[me].Collider;
-        for (int k = 0; k < count; k++)
-        {
-            var other = _snap[_candidates[k]].Collider;
-            _nextContacts[PairKey(mine.id, other.id)] = (mine, other);
-        }
+        for (int k = 0; k < count; k++) Note(mine, _snap[_candidates[k]].Collider);
     }
 
     /// <summary>
