@@ -65,13 +65,12 @@ public sealed class GameApp : IHostedGame
         try { _folderLock = DataFolderLock.TryAcquire(folder) ?? throw new DataFolderInUseException(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // a folder that cannot even hold a lock cannot hold a save either; the data folder reports it
-            lockProblem = e.Message;
+            // without the lock another copy may be writing the folder: play, but save nothing there
+            lockProblem = "data folder not locked: " + e.Message;
         }
-        World = new World(new WorldOptions { DataFolder = options.DataDir, Seed = options.Seed, LogToConsole = options.LogToConsole });
+        World = new World(new WorldOptions { DataFolder = options.DataDir, DataFolderNotHeld = lockProblem, Seed = options.Seed, LogToConsole = options.LogToConsole });
         Content = options.Content ?? new GameContent();
         Content.HandTo(World);
-        if (lockProblem != null) World.Log.Write($"data folder not locked: {lockProblem}");
         var timeline = options.Replay ?? (options.InputFile != null ? InputTimeline.Load(options.InputFile) : null);
         if (timeline != null) _replay = new InputTimeline.Player(timeline);
         // a timeline that clicks owns the mouse: the real pointer would "release" its clicks elsewhere

@@ -427,9 +427,7 @@ public class MenuTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"musicVolume\": \"loud\"}")]
-    [InlineData("{\"fullscreen\": 1}")]
-    public void An_unreadable_settings_file_gives_defaults_and_one_log_line(string text)
+    public void An_unreadable_settings_file_gives_defaults_and_one_log_line_and_is_kept_aside(string text)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-set-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -440,6 +438,46 @@ public class MenuTests
             var s = Settings.For(f.World);
             Assert.Equal((0.6f, 1f, false), (s.MusicVolume, s.SoundVolume, s.Fullscreen));
             Assert.Single(f.World.Log.Recent, l => l.StartsWith("settings unreadable, using defaults", StringComparison.Ordinal));
+            Assert.Equal(text, File.ReadAllText(Path.Combine(dir, Settings.BadFileName)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    private const string Nested = "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]";
+    private const string GoodSettings = "\"soundVolume\": 0.3, \"frameCap\": 60, \"screenShake\": false, \"controlScheme\": \"pad\", \"bindings\": {\"Gameplay/Jump/keyboard\": \"<Keyboard>/k\"}";
+
+    [Theory]
+    [InlineData("\"fullscreen\": 1", "fullscreen")]
+    [InlineData("\"musicVolume\": \"loud\"", "musicVolume")]
+    [InlineData("\"language\": 5", "language")]
+    [InlineData("\"vsync\": \"yes\"", "vsync")]
+    [InlineData("\"soundVolume\": 0.3, \"soundVolume\": \"up\"", "soundVolume")]
+    [InlineData("\"ads\": {\"service\": " + Nested + "}", "ads")]
+    public void A_wrongly_typed_setting_costs_that_field_only_and_the_file_is_kept_aside(string bad, string field)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-set-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string text = "{" + GoodSettings + ", " + bad + "}";
+        File.WriteAllText(Path.Combine(dir, Settings.FileName), text);
+        try
+        {
+            using (var f = new Fixture(dir))
+            {
+                var s = Settings.For(f.World);
+                // the good fields all count; the broken one is named in the log
+                Assert.Equal((0.3f, 60, false, ControlScheme.Pad), (s.SoundVolume, s.FrameCap, s.ScreenShake, s.Scheme));
+                Assert.Equal("<Keyboard>/k", f.World.Input.Bindings.Changes().Single(c => c.Key == "Gameplay/Jump/keyboard").Value);
+                Assert.Equal((0.6f, false, true), (s.MusicVolume, s.Fullscreen, s.VSync));
+                Assert.DoesNotContain(f.World.Log.Recent, l => l.StartsWith("settings unreadable", StringComparison.Ordinal));
+                Assert.Contains(f.World.Log.Recent, l => l.StartsWith("settings: " + field + " ", StringComparison.Ordinal));
+                Assert.True(s.Save());
+            }
+            // the rewrite keeps what was read; what was not is still there, beside it
+            Assert.Equal(text, File.ReadAllText(Path.Combine(dir, Settings.BadFileName)));
+            using var g = new Fixture(dir);
+            var t = Settings.For(g.World);
+            Assert.Equal((0.3f, 60, false), (t.SoundVolume, t.FrameCap, t.ScreenShake));
+            Assert.DoesNotContain(g.World.Log.Recent, l => l.StartsWith("settings:", StringComparison.Ordinal));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -201,4 +201,72 @@ public sealed class SaveSafetyTests : IDisposable
         using var again = DataFolderLock.TryAcquire(_dir);
         Assert.NotNull(again);
     }
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced")]
+    [InlineData("read-only")]
+    public void The_held_folder_stays_held_whatever_happens_to_the_lock_file(string what)
+    {
+        using var held = DataFolderLock.TryAcquire(_dir);
+        Assert.NotNull(held);
+        string file = Path.Combine(_dir, DataFolderLock.FileName);
+        switch (what)
+        {
+            case "deleted": File.Delete(file); break;
+            case "replaced":
+                File.WriteAllText(file + ".new", "1\n");
+                File.Move(file + ".new", file, overwrite: true);
+                break;
+            case "read-only": File.SetAttributes(file, FileAttributes.ReadOnly); break;
+        }
+        Assert.Null(DataFolderLock.TryAcquire(_dir));
+    }
+
+    [Fact]
+    public void A_world_whose_folder_is_not_held_saves_nothing_there_and_says_so()
+    {
+        Directory.CreateDirectory(_dir);
+        var w = new Platform.Scene.World(new Platform.Scene.WorldOptions { DataFolder = _dir, DataFolderNotHeld = "data folder not locked: test" });
+        GameManager gm = null!;
+        w.Build(b => gm = b.CreateObject("GameController").AddComponent(new GameManager()));
+        w.Tick();
+        gm.coins = 50;
+        gm.Game_Save();
+        w.Log.Write("one more line");
+        Assert.Equal((false, true, 1), (w.Data.Writable, gm.ProgressUnsaved, gm.SaveFailures));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+        Assert.Contains(w.Log.Recent, l => l.Contains("data folder not locked: test", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_start_on_a_full_disk_exits_cleanly_and_leaves_the_save_as_it_was()
+    {
+        Directory.CreateDirectory(_dir);
+        string main = Path.Combine(_dir, SaveFileStore.FileName);
+        File.WriteAllBytes(main, SaveCodec.Write(new PlayerData_Storage { LastLevel = 23, coins = 777 }));
+        byte[] saved = File.ReadAllBytes(main);
+        // a small disk of its own, filled to the last byte
+        var mount = Process.Start("mount", ["-t", "tmpfs", "-o", "size=256k", "tmpfs", _dir])!;
+        mount.WaitForExit();
+        Skip.If(mount.ExitCode != 0, "no tmpfs can be mounted here");
+        try
+        {
+            File.WriteAllBytes(main, saved);
+            using (var fill = new FileStream(Path.Combine(_dir, "fill"), FileMode.Create))
+            {
+                var block = new byte[4096];
+                try { while (true) fill.Write(block); }
+                catch (IOException) { }
+            }
+            using var game = Start("Runebrew.dll", "--headless", "--ticks", "400", "--level", "11", "--data-dir", _dir);
+            string err = game.StandardError.ReadToEnd();
+            Assert.True(game.WaitForExit(60_000));
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {err}");
+            Assert.Equal(saved, File.ReadAllBytes(main));
+        }
+        finally
+        {
+            Process.Start("umount", [_dir])!.WaitForExit();
+        }
+    }
 }

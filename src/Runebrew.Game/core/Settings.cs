@@ -28,6 +28,7 @@ public sealed class Settings
     private bool _shake = true, _smooth = true, _vsync = true;
     private int _frameCap = 120;
     private (int X, int Y, int W, int H)? _window;
+    private int _unreadFields;
 
     /// <summary>Frame caps on offer without vsync (0: none).</summary>
     public static readonly int[] FrameCaps = [60, 120, 144, 0];
@@ -203,13 +204,39 @@ public sealed class Settings
         {
             _world.Log.Write($"settings unreadable, using defaults: {e.Message}");
         }
-        if (text != null && !TryRead(text, out string? problem))
+        if (text != null)
         {
-            ResetDefaults();
-            _world.Log.Write($"settings unreadable, using defaults: {problem}");
+            int broken = TryRead(text, out string? problem);
+            if (problem != null)
+            {
+                ResetDefaults();
+                _world.Log.Write($"settings unreadable, using defaults: {problem}");
+            }
+            // the next save rewrites the file: what could not be read is kept beside it for the player
+            if (problem != null || broken > 0) KeepUnreadable(text);
         }
         if (FirstStart) _language = Content.Texts.SystemLanguage(Languages);
         Apply();
+    }
+
+    /// <summary>The file name an unreadable settings file is kept under.</summary>
+    public const string BadFileName = FileName + ".bad";
+
+    private void KeepUnreadable(string text)
+    {
+        if (!_world.Data.Writable) return;
+        string bad = _world.Data.File(BadFileName);
+        string tmp = $"{bad}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            File.WriteAllText(tmp, text);
+            File.Move(tmp, bad, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Write($"settings: the unreadable file could not be kept: {e.Message.ReplaceLineEndings(" ")}");
+            try { File.Delete(tmp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private void ResetDefaults()
@@ -221,91 +248,101 @@ public sealed class Settings
         Ads = AdSettings.Defaults; RewardVideos = true;
     }
 
-    /// <summary>Reads the known fields by hand; unknown fields are ignored, a wrong type fails the whole file.</summary>
-    private bool TryRead(string text, out string? problem)
+    /// <summary>
+    /// Reads the known fields by hand, each on its own: a field of the wrong type keeps its default and
+    /// says so in the log, the rest still count; unknown fields are ignored. Returns how many fields
+    /// could not be read; <paramref name="problem"/> is set when the file as a whole cannot be.
+    /// </summary>
+    private int TryRead(string text, out string? problem)
     {
         problem = null;
+        JsonDocument doc;
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 4 });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { problem = "not an object"; return false; }
-            float music = _music, sound = _sound;
-            bool fullscreen = _fullscreen;
-            string language = _language, store = StoreLink, social = SocialLink;
-            ControlScheme? scheme = _scheme;
-            var kept = new List<KeyValuePair<string, string>>();
-            bool rewardVideos = RewardVideos;
-            var ads = Ads;
-            foreach (var p in root.EnumerateObject())
-            {
-                switch (p.Name)
-                {
-                    case "musicVolume": music = Number(p.Value); break;
-                    case "soundVolume": sound = Number(p.Value); break;
-                    case "fullscreen": fullscreen = p.Value.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw new FormatException("fullscreen is not true or false") }; break;
-                    case "language": language = Text(p.Value); break;
-                    case "storeLink": store = Text(p.Value); break;
-                    case "socialLink": social = Text(p.Value); break;
-                    case "controlScheme":
-                        string name = Text(p.Value);
-                        scheme = name == "touch" ? ControlScheme.Touch : name == "pad" ? ControlScheme.Pad : null;
-                        if (scheme == null) _world.Log.Write($"settings: unknown control scheme '{Clip(name)}' ignored");
-                        break;
-                    case "screenShake": _shake = Flag(p.Value, "screenShake"); break;
-                    case "smoothScaling": _smooth = Flag(p.Value, "smoothScaling"); break;
-                    case "vsync": _vsync = Flag(p.Value, "vsync"); break;
-                    case "frameCap":
-                        int cap = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var c) ? c : -1;
-                        if (Array.IndexOf(FrameCaps, cap) >= 0) _frameCap = cap;
-                        else _world.Log.Write("settings: frameCap is not one of the caps on offer, using the default");
-                        break;
-                    case "window":
-                        _window = WindowOf(p.Value);
-                        if (_window == null) _world.Log.Write("settings: the window's place is not four whole numbers, using the default");
-                        break;
-                    case "hintsSeen":
-                        if (p.Value.ValueKind == JsonValueKind.Array)
-                            foreach (var h in p.Value.EnumerateArray())
-                                if (h.ValueKind == JsonValueKind.String && _hintsSeen.Count < 64) _hintsSeen.Add(Clip(h.GetString() ?? ""));
-                        break;
-                    case "bindings":
-                        if (p.Value.ValueKind != JsonValueKind.Object) { _world.Log.Write("settings: bindings are not a list of controls, using the defaults"); break; }
-                        foreach (var b in p.Value.EnumerateObject())
-                        {
-                            // one broken entry costs that binding only
-                            if (b.Value.ValueKind == JsonValueKind.String && kept.Count < 256) kept.Add(new(b.Name, b.Value.GetString() ?? ""));
-                            else _world.Log.Write($"settings: binding '{Clip(b.Name)}' is not a control, using the default");
-                        }
-                        break;
-                    case "rewardVideos": rewardVideos = p.Value.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw new FormatException("rewardVideos is not true or false") }; break;
-                    case "ads":
-                        try { ads = AdSettings.Read(p.Value); }
-                        catch (FormatException e)
-                        {
-                            ads = AdSettings.Defaults;
-                            _world.Log.Write($"settings: ads section unreadable, using its defaults: {e.Message}");
-                        }
-                        break;
-                }
-            }
-            _music = Clamp01(music, 0.6f);
-            _sound = Clamp01(sound, 1f);
-            _fullscreen = fullscreen;
-            _scheme = scheme;
-            _keptBindings = kept.ToArray();
-            if (Languages.Contains(language)) _language = language;
-            else _world.Log.Write($"settings: unknown language '{Clip(language)}' ignored");
-            StoreLink = CheckLink(store, DefaultStoreLink, "storeLink");
-            SocialLink = CheckLink(social, DefaultSocialLink, "socialLink");
-            RewardVideos = rewardVideos;
-            Ads = ads;
-            return true;
+            // deep enough for any nesting a player may type; the known fields are at most two levels down
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 1000 });
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        catch (JsonException e)
         {
             problem = e.Message;
-            return false;
+            return 0;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { problem = "not an object"; return 0; }
+            var kept = new List<KeyValuePair<string, string>>();
+            string? language = null;
+            foreach (var p in root.EnumerateObject())
+            {
+                try
+                {
+                    ReadField(p, kept, ref language);
+                }
+                catch (Exception e) when (e is FormatException or InvalidOperationException)
+                {
+                    _unreadFields++;
+                    _world.Log.Write($"settings: {Clip(p.Name)} {e.Message}, using the default");
+                }
+            }
+            _keptBindings = kept.ToArray();
+            if (language == null) { }
+            else if (Languages.Contains(language)) _language = language;
+            else _world.Log.Write($"settings: unknown language '{Clip(language)}' ignored");
+            return _unreadFields;
+        }
+    }
+
+    private void ReadField(JsonProperty p, List<KeyValuePair<string, string>> kept, ref string? language)
+    {
+        switch (p.Name)
+        {
+            case "musicVolume": _music = Clamp01(Number(p.Value), 0.6f); break;
+            case "soundVolume": _sound = Clamp01(Number(p.Value), 1f); break;
+            case "fullscreen": _fullscreen = Flag(p.Value); break;
+            case "language": language = Text(p.Value); break;
+            case "storeLink": StoreLink = CheckLink(Text(p.Value), DefaultStoreLink, "storeLink"); break;
+            case "socialLink": SocialLink = CheckLink(Text(p.Value), DefaultSocialLink, "socialLink"); break;
+            case "controlScheme":
+                string name = Text(p.Value);
+                _scheme = name == "touch" ? ControlScheme.Touch : name == "pad" ? ControlScheme.Pad : null;
+                if (_scheme == null) _world.Log.Write($"settings: unknown control scheme '{Clip(name)}' ignored");
+                break;
+            case "screenShake": _shake = Flag(p.Value); break;
+            case "smoothScaling": _smooth = Flag(p.Value); break;
+            case "vsync": _vsync = Flag(p.Value); break;
+            case "frameCap":
+                int cap = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var c) ? c : -1;
+                _frameCap = Array.IndexOf(FrameCaps, cap) >= 0 ? cap : throw new FormatException("is not one of the caps on offer");
+                break;
+            case "window":
+                _window = WindowOf(p.Value) ?? throw new FormatException("is not four whole numbers of a place on a screen");
+                break;
+            case "hintsSeen":
+                if (p.Value.ValueKind != JsonValueKind.Array) throw new FormatException("is not a list");
+                foreach (var h in p.Value.EnumerateArray())
+                    if (h.ValueKind == JsonValueKind.String && _hintsSeen.Count < 64) _hintsSeen.Add(Clip(h.GetString() ?? ""));
+                break;
+            case "bindings":
+                if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException("are not a list of controls");
+                kept.Clear();
+                foreach (var b in p.Value.EnumerateObject())
+                {
+                    // one broken entry costs that binding only
+                    if (b.Value.ValueKind == JsonValueKind.String && kept.Count < 256) kept.Add(new(b.Name, b.Value.GetString() ?? ""));
+                    else _world.Log.Write($"settings: binding '{Clip(b.Name)}' is not a control, using the default");
+                }
+                break;
+            case "rewardVideos": RewardVideos = Flag(p.Value); break;
+            case "ads":
+                try { Ads = AdSettings.Read(p.Value); }
+                catch (FormatException e)
+                {
+                    Ads = AdSettings.Defaults;
+                    _unreadFields++;
+                    _world.Log.Write($"settings: ads section unreadable, using its defaults: {e.Message}");
+                }
+                break;
         }
     }
 
@@ -318,11 +355,11 @@ public sealed class Settings
 
     private static string Clip(string s) => s.Length > 40 ? s[..40] : s;
 
-    private static bool Flag(JsonElement e, string name) => e.ValueKind switch
+    private static bool Flag(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
-        _ => throw new FormatException($"{name} is not true or false"),
+        _ => throw new FormatException("is not true or false"),
     };
 
     private static (int, int, int, int)? WindowOf(JsonElement e)
@@ -341,10 +378,10 @@ public sealed class Settings
     }
 
     private static float Number(JsonElement e)
-        => e.ValueKind == JsonValueKind.Number ? (float)e.GetDouble() : throw new FormatException("a volume is not a number");
+        => e.ValueKind == JsonValueKind.Number ? (float)e.GetDouble() : throw new FormatException("is not a number");
 
     private static string Text(JsonElement e)
-        => e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : throw new FormatException("expected text");
+        => e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : throw new FormatException("is not text");
 
     private void Apply()
     {

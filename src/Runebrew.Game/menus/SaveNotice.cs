@@ -11,6 +11,8 @@ public sealed class SaveNotice : Component
 {
     /// <summary>The short message shown for a while after each failed save.</summary>
     public SceneObject? Notice;
+    /// <summary>The notice's text: it names the reason when the data folder is not this game's to write.</summary>
+    public LocalizedText? NoticeText;
     /// <summary>The question asked before quitting with unsaved progress.</summary>
     public SceneObject? QuitQuestion;
     public float ShowSeconds = 5f;
@@ -30,7 +32,15 @@ public sealed class SaveNotice : Component
         QuitQuestion?.SetActive(false);
     }
 
-    protected override void OnFirstFrame() => _gm = GameManager.Find(World);
+    protected override void OnFirstFrame()
+    {
+        _gm = GameManager.Find(World);
+        if (World.Data.NotHeld && NoticeText != null)
+        {
+            NoticeText.Key = "save_not_held";
+            NoticeText.Refresh();
+        }
+    }
 
     protected override void OnLateFrame(float dt)
     {

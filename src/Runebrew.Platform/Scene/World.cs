@@ -57,7 +57,7 @@ public sealed class World
 
     public World(WorldOptions options)
     {
-        Data = new DataFolder(options.DataFolder);
+        Data = new DataFolder(options.DataFolder, options.DataFolderNotHeld);
         Log = new DevLog(Data, options.LogToConsole);
         Random = new RandomService(options.Seed);
         CosmeticRandom = new RandomService(RandomService.Derive(options.Seed, RandomService.CosmeticStream));
@@ -475,6 +475,8 @@ internal enum ComponentHooks : byte
 public sealed class WorldOptions
 {
     public string? DataFolder { get; init; }
+    /// <summary>Why the data folder must not be written this run (it could not be locked), or null.</summary>
+    public string? DataFolderNotHeld { get; init; }
     public ulong Seed { get; init; } = 1;
     public bool LogToConsole { get; init; }
     public IAudioOutput? Audio { get; init; }

@@ -8,9 +8,21 @@ public sealed class DataFolder
     public bool Writable { get; private set; } = true;
     public string? Problem { get; private set; }
 
-    public DataFolder(string? path)
+    /// <summary>True when the folder is left alone because this game could not make sure it holds it.</summary>
+    public bool NotHeld { get; }
+
+    /// <param name="notHeld">Why the folder must not be written (no lock on it could be had), or null.</param>
+    public DataFolder(string? path, string? notHeld = null)
     {
         Path = path ?? DefaultPath();
+        if (notHeld != null)
+        {
+            // another copy may be writing it: nothing of this run goes there, not even the log
+            Writable = false;
+            NotHeld = true;
+            Problem = notHeld;
+            return;
+        }
         try { Directory.CreateDirectory(Path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
