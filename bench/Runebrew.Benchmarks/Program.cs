@@ -164,7 +164,7 @@ public class CampaignLevelTick
 
 public static class Quick
 {
-    /// <summary>Scenes: "level" (the first level), "copiesN" (its objects N times), "barrage" (256 fireballs), "crowd" (800 enemies),
+    /// <summary>Scenes: "level" (the first level), "copiesN" (its objects N times), "barrage" (256 fireballs), "crowd" (800 enemies), "stackN" (N coins piled on one spot),
     /// "bossNN" (the boss fight of level NN with every shot in flight), "fightN" (a hall of N groups of the kinds that fight back, their orbs in flight).</summary>
     public static void Run(int ticks, string scene)
     {
@@ -194,6 +194,7 @@ public static class Quick
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Console.WriteLine($"fireballs thrown again: {(barrage.Thrown - ProjectileTick.Count) / (double)Math.Max(1, ticks0):F1} per tick");
         }
         else if (scene == "crowd") p = StressLevels.Play(dir, StressLevels.Crowd(CrowdTick.Count));
+        else if (scene.StartsWith("stack", StringComparison.Ordinal)) p = StressLevels.Play(dir, StressLevels.Stacked(int.Parse(scene["stack".Length..])));
         else if (scene.StartsWith("fight", StringComparison.Ordinal))
         {
             p = StressLevels.Play(dir, FightHall.Map(scene.Length > 5 ? int.Parse(scene[5..]) : 2));

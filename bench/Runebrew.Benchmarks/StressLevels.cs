@@ -92,6 +92,22 @@ public static class StressLevels
         return map;
     }
 
+    /// <summary>The first level with <paramref name="count"/> more coins piled on the spot of one of its own.</summary>
+    public static TiledMap Stacked(int count)
+    {
+        var map = Widened(1, 1);
+        var layer = map.Layers.First(l => l.Objects != null && l.Objects.Any(o => o.Class == "Coin"));
+        var coin = layer.Objects!.Where(o => o.Class == "Coin").MaxBy(o => o.X)!;
+        int next = map.Layers.Where(l => l.Objects != null).SelectMany(l => l.Objects!).Max(o => o.Id) + 1;
+        for (int j = 0; j < count; j++)
+        {
+            var c = Copy(coin, 0, 0);
+            c.Id = next++;
+            layer.Objects!.Add(c);
+        }
+        return map;
+    }
+
     private static TiledObject Copy(TiledObject o, int idShift, float dx) => new()
     {
         Id = o.Id + idShift,

@@ -54,6 +54,11 @@ public sealed class BrokenMapTests : IDisposable
             case "hero left of the map": hero["x"] = -500; break;
             case "hero below the map": hero["y"] = 6 * 32 + 40; break;
             case "not json": return "{\"width\": 12, \"layers\": [";
+            case "a crowd of coins on one spot":
+                var coins = Objects(m)["objects"]!.AsArray();
+                for (int i = 0; i <= TiledMapReader.MaxObjects; i++)
+                    coins.Add(new JsonObject { ["id"] = 10 + i, ["name"] = "", ["type"] = "Coin", ["x"] = 300, ["y"] = 100, ["point"] = true });
+                break;
             default: throw new ArgumentException(kind);
         }
         return m.ToJsonString();
@@ -87,6 +92,7 @@ public sealed class BrokenMapTests : IDisposable
     [InlineData("hero left of the map")]
     [InlineData("hero below the map")]
     [InlineData("not json")]
+    [InlineData("a crowd of coins on one spot")]
     public void A_broken_map_ends_in_the_message_with_the_way_back_to_the_menu(string kind)
     {
         var (f, _) = Open(Damage(kind));

@@ -100,6 +100,8 @@ public static class TiledMapReader
     /// <summary>Maps larger than this are refused rather than allocated.</summary>
     public const int MaxCells = 1 << 20;
     public const long MaxFileBytes = 16 << 20;
+    /// <summary>More objects than any level needs by far (the campaign's largest has a few hundred).</summary>
+    public const int MaxObjects = 20_000;
 
     /// <summary>Reads and checks a map; throws <see cref="FormatException"/> with a reason for a bad file.</summary>
     public static TiledMap Parse(string json, string source)
@@ -115,6 +117,8 @@ public static class TiledMapReader
             throw new FormatException($"{source}: bad size {map.Width}x{map.Height}");
         if (map.TileWidth <= 0 || map.TileHeight <= 0) throw new FormatException($"{source}: bad tile size");
         CheckParts(map, source);
+        long objects = map.Layers.Sum(l => (long)(l.Objects?.Count ?? 0));
+        if (objects > MaxObjects) throw new FormatException($"{source}: {objects} objects, more than the {MaxObjects} a map may hold");
         foreach (var l in map.Layers)
         {
             if (l.Type != "tilelayer") continue;

@@ -395,7 +395,7 @@ public sealed class PhysicsWorld
 
     // the cells: buckets of a hash over cell coordinates, each the head of a chain of entries; a bucket
     // counts only if it was written in this step, so nothing is cleared between steps
-    private int[] _bucketHead = new int[1024], _bucketStep = new int[1024];
+    private int[] _bucketHead = new int[1024], _bucketStep = new int[1024], _searchingHead = new int[1024];
     private int _bucketMask = 1023;
     private Entry[] _entries = new Entry[1024];
     private int _entryCount, _gridStep;
@@ -408,6 +408,9 @@ public sealed class PhysicsWorld
         // the whole box would read back in one piece what was just stored in two, and wait for it
         public Vector2 Min, Max;
         public int Shape, Next;
+        // the entry before it in the bucket whose shape searches: a shape that does not search need
+        // only meet those, so a crowd of still pickups on one spot costs nothing among themselves
+        public int NextSearching;
         // the cell: a bucket also holds other cells' entries
         public int X, Y;
 
@@ -438,6 +441,7 @@ public sealed class PhysicsWorld
         {
             _bucketHead = new int[buckets];
             _bucketStep = new int[buckets];
+            _searchingHead = new int[buckets];
             _bucketMask = buckets - 1;
             _gridStep = 0;
         }
@@ -647,6 +651,7 @@ public sealed class PhysicsWorld
         if (need > _entries.Length) Array.Resize(ref _entries, Math.Max(need, _entries.Length * 2));
         var entries = _entries;
         var heads = _bucketHead;
+        var searching = _searchingHead;
         var steps = _bucketStep;
         int step = _gridStep;
         bool searches = _snap[shape].Searches;
@@ -662,13 +667,15 @@ public sealed class PhysicsWorld
                 en.Shape = shape;
                 en.X = x;
                 en.Y = y;
-                if (steps[k] != step) { steps[k] = step; en.Next = -1; }
+                if (steps[k] != step) { steps[k] = step; searching[k] = -1; en.Next = -1; en.NextSearching = -1; }
                 else
                 {
                     en.Next = heads[k];
-                    if (pairsNow) MeetFiled(shape, searches, min, max, x, y, en.Next);
+                    en.NextSearching = searching[k];
+                    if (pairsNow) MeetFiled(shape, searches, min, max, x, y, searches ? en.Next : en.NextSearching, searches);
                 }
                 heads[k] = e;
+                if (searches) searching[k] = e;
             }
     }
 
@@ -677,14 +684,15 @@ public sealed class PhysicsWorld
     /// shapes with a searcher among them is found here once: when the second of them is filed, and
     /// only in the cell that holds the low corner of where their boxes meet.
     /// </summary>
-    private void MeetFiled(int shape, bool searches, Vector2 min, Vector2 max, int x, int y, int e)
+    private void MeetFiled(int shape, bool searches, Vector2 min, Vector2 max, int x, int y, int e, bool everyEntry)
     {
         var entries = _entries;
         var snap = _snap;
         for (; e >= 0;)
         {
             ref readonly var other = ref entries[e];
-            e = other.Next;
+            // a searcher meets every shape before it; any other shape only the searchers
+            e = everyEntry ? other.Next : other.NextSearching;
             if (other.X != x || other.Y != y) continue;
             if (!other.Meets(min, max)) continue;
             int j = other.Shape;
