@@ -25,7 +25,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": false
+                    "initialStateCheck": true
                 },
                 {
                     "name": "Right",
@@ -34,7 +34,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": false
+                    "initialStateCheck": true
                 },
                 {
                     "name": "Jump",
@@ -43,7 +43,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": false
+                    "initialStateCheck": true
                 },
                 {
                     "name": "Mlee",
@@ -52,7 +52,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": false
+                    "initialStateCheck": true
                 },
                 {
                     "name": "Ranged",
@@ -61,7 +61,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": false
+                    "initialStateCheck": true
                 },
                 {
                     "name": "Dash",
@@ -70,7 +70,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": false
+                    "initialStateCheck": true
                 },
                 {
                     "name": "Pause",
