@@ -319,7 +319,8 @@ public sealed class GameApp : IHostedGame
         _quit = true;
         if (_recording != null && _options.RecordFile != null)
         {
-            try { File.WriteAllText(_options.RecordFile, _recording.Write()); }
+            string? note = _options.LevelCode is int code ? $"recorded from the opening of level {code}: replay with --level {code}" : null;
+            try { File.WriteAllText(_options.RecordFile, _recording.Write(note)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Log.Write($"input record not written: {e.Message}"); }
         }
         World.Log.Write($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB after {TicksRun} ticks");

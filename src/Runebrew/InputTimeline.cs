@@ -102,10 +102,12 @@ public sealed class InputTimeline
         catch (FormatException e) { throw new FormatException($"{path}: {e.Message}", e); }
     }
 
-    public string Write()
+    /// <param name="note">A comment line written under the header (how the run was started).</param>
+    public string Write(string? note = null)
     {
         var sb = new StringBuilder();
         sb.AppendLine(Header);
+        if (note != null) sb.Append("# ").AppendLine(note.ReplaceLineEndings(" "));
         foreach (var e in _entries)
             sb.Append(e.Ticks.ToString(CultureInfo.InvariantCulture)).Append(' ')
               .Append(e.Actions.Length == 0 ? "-" : string.Join(',', e.Actions)).Append(' ')
