@@ -43,7 +43,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": true
+                    "initialStateCheck": false
                 },
                 {
                     "name": "Mlee",
@@ -52,7 +52,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": true
+                    "initialStateCheck": false
                 },
                 {
                     "name": "Ranged",
@@ -61,7 +61,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": true
+                    "initialStateCheck": false
                 },
                 {
                     "name": "Dash",
@@ -70,7 +70,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": true
+                    "initialStateCheck": false
                 },
                 {
                     "name": "Pause",
