@@ -93,6 +93,8 @@ internal sealed class HostWindow : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.AllowAltF4 = true;
+        // a key's press between two polls would be missed by the snapshots alone
+        Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
         SetTitle();
     }
 

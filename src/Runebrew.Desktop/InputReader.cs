@@ -34,6 +34,10 @@ internal sealed class InputReader
 
     private readonly InputFrame _current = new();
     private readonly HashSet<string> _latched = new(64, StringComparer.Ordinal);
+    // keys that went down since the last poll, from the window's key events: a tap that is pressed and
+    // released between two polls is not in either snapshot, but still counts as one press
+    private readonly HashSet<string> _pressedSincePoll = new(16, StringComparer.Ordinal);
+    private readonly Dictionary<Keys, string> _pathOfKey = new();
     private float _pendingScroll;
     private int _lastWheel;
     private bool _wheelKnown;
@@ -41,7 +45,11 @@ internal sealed class InputReader
     public InputReader()
     {
         _keyPaths = new string[KeyNames.Length];
-        for (int i = 0; i < KeyNames.Length; i++) _keyPaths[i] = ControlPaths.Keyboard + KeyNames[i].Name;
+        for (int i = 0; i < KeyNames.Length; i++)
+        {
+            _keyPaths[i] = ControlPaths.Keyboard + KeyNames[i].Name;
+            _pathOfKey[KeyNames[i].Key] = _keyPaths[i];
+        }
         _enterPath = ControlPaths.Keyboard + "enter";
         _padButtonPaths = Prefixed(ControlPaths.Gamepad);
         _sonyButtonPaths = Prefixed(ControlPaths.DualShock);
@@ -91,11 +99,7 @@ internal sealed class InputReader
         _current.Clear();
         var held = _current.Held;
 
-        var keys = Keyboard.GetState();
-        for (int i = 0; i < KeyNames.Length; i++)
-            if (keys.IsKeyDown(KeyNames[i].Key)) held.Add(_keyPaths[i]);
-        // Alt+Enter switches fullscreen; the game should not also see it as a confirm.
-        if (keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt)) held.Remove(_enterPath);
+        ReadKeys(Keyboard.GetState(), held);
 
         for (int p = 0; p < PadSlots; p++) ReadPad(p, held);
 
@@ -123,6 +127,23 @@ internal sealed class InputReader
                 Down = touch.State != TouchLocationState.Released,
             });
         }
+    }
+
+    /// <summary>The window's key-down event (it comes before the next poll).</summary>
+    public void NoteKeyDown(Keys key)
+    {
+        if (_pathOfKey.TryGetValue(key, out var path)) _pressedSincePoll.Add(path);
+    }
+
+    /// <summary>The keys held now, and those pressed since the last poll even if already let go.</summary>
+    internal void ReadKeys(KeyboardState keys, HashSet<string> held)
+    {
+        for (int i = 0; i < KeyNames.Length; i++)
+            if (keys.IsKeyDown(KeyNames[i].Key)) held.Add(_keyPaths[i]);
+        foreach (var path in _pressedSincePoll) held.Add(path);
+        _pressedSincePoll.Clear();
+        // Alt+Enter switches fullscreen; the game should not also see it as a confirm.
+        if (keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt)) held.Remove(_enterPath);
     }
 
     private void ReadPad(int slot, HashSet<string> held)

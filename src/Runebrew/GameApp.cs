@@ -40,9 +40,11 @@ public sealed class GameApp : IHostedGame
     private readonly GameOptions _options;
     private readonly InputTimeline.Player? _replay;
     private readonly InputTimeline? _recording;
-    private readonly ControlMapAsset _recordMap;
     private readonly InputFrame _replayFrame = new();
     private readonly bool _replayClicks;
+    // with --level, the timeline's clock (played or recorded) starts when the level opens, not while the
+    // loading screen shows: a run then replays the same whether it began in the level or through loading
+    private bool _clockWaits;
     private readonly DataFolderLock? _folderLock;
     private Menus.SaveNotice? _saveNotice;
     private bool _quit;
@@ -59,6 +61,8 @@ public sealed class GameApp : IHostedGame
     public GameApp(GameOptions options)
     {
         _options = options;
+        // a timeline that cannot be read is refused before the data folder is touched
+        var timeline = options.Replay ?? (options.InputFile != null ? InputTimeline.Load(options.InputFile) : null);
         // one running game per data folder: two would overwrite each other's saves
         string folder = options.DataDir ?? DataFolder.DefaultPath();
         string? lockProblem = null;
@@ -71,12 +75,10 @@ public sealed class GameApp : IHostedGame
         World = new World(new WorldOptions { DataFolder = options.DataDir, DataFolderNotHeld = lockProblem, Seed = options.Seed, LogToConsole = options.LogToConsole });
         Content = options.Content ?? new GameContent();
         Content.HandTo(World);
-        var timeline = options.Replay ?? (options.InputFile != null ? InputTimeline.Load(options.InputFile) : null);
         if (timeline != null) _replay = new InputTimeline.Player(timeline);
         // a timeline that clicks owns the mouse: the real pointer would "release" its clicks elsewhere
         _replayClicks = timeline != null && timeline.Entries.Any(e => e.Extra.Any(x => x.StartsWith("click:", StringComparison.Ordinal)));
         if (options.RecordFile != null) _recording = new InputTimeline();
-        _recordMap = ControlMapAsset.FromJson(PlayerInputActions.Description, null);
 
         Texts.LoadAll(World.Localization, World.Log);
         // the player's options apply before the window opens; a command-line window mode wins for this run
@@ -98,6 +100,7 @@ public sealed class GameApp : IHostedGame
         {
             GameManager.Find(World)!.level = code;
             World.Scenes.LoadNow(SceneCatalog.Loading);
+            _clockWaits = _replay != null || _recording != null;
         }
         else World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.Splash);
     }
@@ -254,7 +257,14 @@ public sealed class GameApp : IHostedGame
     {
         if (_quit) return;
         InputFrame frame = input;
-        if (_replay != null)
+        if (_clockWaits && World.Scenes.CurrentIndex != SceneCatalog.Loading) _clockWaits = false;
+        if (_clockWaits)
+        {
+            // nothing held while the level is still loading: the timeline's first tick is the level's first
+            _replayFrame.Clear();
+            frame = _replayFrame;
+        }
+        else if (_replay != null)
         {
             if (!_replay.Finished)
             {
@@ -292,11 +302,12 @@ public sealed class GameApp : IHostedGame
             }
             WarmUp(saved.LastLevel, queued: true);
         }
-        if (_recording != null)
+        if (_recording != null && !_clockWaits)
         {
             // a replayed stick is recorded as played, even while the touch controls are hidden
             float horizontal = World.Input.StickOverride?.X ?? World.FindComponent<OnScreenStick>()?.Horizontal ?? 0;
-            _recording.Add(1, MathF.Round(horizontal, 3), InputTimeline.HeldActions(frame, _recordMap));
+            var (actions, extra) = InputTimeline.Recorded(frame);
+            _recording.Add(1, MathF.Round(horizontal, 3), actions, extra);
         }
         if (_options.Ticks is long max && TicksRun >= max) Finish();
     }
@@ -307,12 +318,31 @@ public sealed class GameApp : IHostedGame
         _quit = true;
         if (_recording != null && _options.RecordFile != null)
         {
-            try { File.WriteAllText(_options.RecordFile, _recording.Write()); }
+            string? note = _options.LevelCode is int code ? $"recorded from the opening of level {code}: replay with --level {code}" : null;
+            try { File.WriteAllText(_options.RecordFile, _recording.Write(note)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Log.Write($"input record not written: {e.Message}"); }
         }
         World.Log.Write($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB after {TicksRun} ticks");
         World.Log.Close();
         _folderLock?.Dispose();
+    }
+
+    /// <summary>
+    /// One line for scripts about where the run ended: "result: level CODE won|lost|running ticks=N coins=C exp=E runes=R"
+    /// with the hero's tally of this visit, or "result: scene NAME ..." with the game's totals when no level is on screen.
+    /// </summary>
+    public string ResultLine()
+    {
+        var level = LevelTable.Levels.FirstOrDefault(l => l.Scene == World.Scenes.CurrentIndex);
+        var hero = level == null ? null : World.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
+        if (level != null && hero != null)
+        {
+            string state = hero.EarningsCredited ? "won" : hero.currentHealth <= 0 ? "lost" : "running";
+            return $"result: level {level.Code} {state} ticks={TicksRun} coins={hero.gold} exp={hero.exp} runes={hero.rune}";
+        }
+        var gm = GameManager.Find(World);
+        string scene = World.Scenes.CurrentName is { Length: > 0 } n ? n : "none";
+        return $"result: scene {scene} ticks={TicksRun} coins={gm?.coins ?? 0} exp={gm?.exp ?? 0} runes={gm?.rune ?? 0}";
     }
 
     /// <summary>The window's close button: asks first when progress would be lost.</summary>

@@ -41,15 +41,22 @@ public sealed class InputTimeline
 
     public static IReadOnlyCollection<string> ActionNames => s_keyOf.Keys;
 
+    // names are taken in any case ("key:Enter", "right") and stored as the game spells them
+    private static readonly FrozenDictionary<string, string> s_actionNames =
+        s_keyOf.Keys.ToFrozenDictionary(k => k, k => k, StringComparer.OrdinalIgnoreCase);
+    private static readonly FrozenDictionary<string, string> s_keyNames =
+        ControlPaths.KeyNames.ToFrozenDictionary(k => k, k => k, StringComparer.OrdinalIgnoreCase);
+    private static readonly FrozenDictionary<string, string> s_padNames =
+        ControlPaths.PadButtons.Concat(ControlPaths.StickDirections).ToFrozenDictionary(k => k, k => k, StringComparer.OrdinalIgnoreCase);
+
     public void Add(int ticks, float stick, params string[] actions) => Add(ticks, stick, actions, []);
 
     public void Add(int ticks, float stick, string[] actions, string[] extra)
     {
-        foreach (var x in extra)
-            if (!ValidExtra(x)) throw new ArgumentException($"bad extra input '{x}'");
+        for (int i = 0; i < extra.Length; i++) extra[i] = CheckedExtra(extra[i]);
         if (ticks <= 0) return;
-        foreach (var a in actions)
-            if (!s_keyOf.ContainsKey(a)) throw new ArgumentException($"unknown action '{a}'");
+        for (int i = 0; i < actions.Length; i++)
+            actions[i] = s_actionNames.TryGetValue(actions[i], out var name) ? name : throw new ArgumentException($"unknown action '{actions[i]}'");
         if (TotalTicks + (long)ticks > MaxTicks) throw new FormatException("timeline too long");
         if (_entries.Count > 0)
         {
@@ -91,13 +98,16 @@ public sealed class InputTimeline
 
     public static InputTimeline Load(string path)
     {
-        return Parse(Runebrew.Platform.Services.SafeFile.ReadAllText(path, MaxFileBytes));
+        try { return Parse(Runebrew.Platform.Services.SafeFile.ReadAllText(path, MaxFileBytes)); }
+        catch (FormatException e) { throw new FormatException($"{path}: {e.Message}", e); }
     }
 
-    public string Write()
+    /// <param name="note">A comment line written under the header (how the run was started).</param>
+    public string Write(string? note = null)
     {
         var sb = new StringBuilder();
         sb.AppendLine(Header);
+        if (note != null) sb.Append("# ").AppendLine(note.ReplaceLineEndings(" "));
         foreach (var e in _entries)
             sb.Append(e.Ticks.ToString(CultureInfo.InvariantCulture)).Append(' ')
               .Append(e.Actions.Length == 0 ? "-" : string.Join(',', e.Actions)).Append(' ')
@@ -119,57 +129,99 @@ public sealed class InputTimeline
             if (Finished) return 0;
             var e = timeline._entries[_entry];
             foreach (var a in e.Actions) frame.Held.Add(s_keyOf[a]);
-            foreach (var x in e.Extra) ApplyExtra(x, frame);
+            int touches = 0;
+            foreach (var x in e.Extra) ApplyExtra(x, frame, ref touches);
             if (++_inEntry >= e.Ticks) { _entry++; _inEntry = 0; }
             return e.Stick;
         }
     }
 
-    private static bool IsName(ReadOnlySpan<char> s)
+    /// <summary>The extra field as stored, or an error naming what is wrong with it.</summary>
+    private static string CheckedExtra(string x)
     {
-        if (s.Length is 0 or > 24) return false;
-        foreach (char c in s) if (!char.IsAsciiLetterOrDigit(c) && c != '/') return false;
-        return true;
+        int colon = x.IndexOf(':');
+        string kind = colon < 0 ? x : x[..colon].ToLowerInvariant(), rest = colon < 0 ? "" : x[(colon + 1)..];
+        switch (kind)
+        {
+            case "key":
+                return s_keyNames.TryGetValue(rest, out var key) ? "key:" + key : throw new ArgumentException($"unknown key '{rest}'");
+            case "pad":
+                return s_padNames.TryGetValue(rest, out var pad) ? "pad:" + pad : throw new ArgumentException($"unknown pad button '{rest}'");
+            case "click" or "touch":
+                var xy = rest.Split(':');
+                if (xy.Length == 2
+                    && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var px) && px is >= 0 and <= 640
+                    && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var py) && py is >= 0 and <= 360)
+                    return kind + ":" + rest;
+                throw new ArgumentException($"bad point '{x}' (X 0-640, Y 0-360)");
+            default:
+                throw new ArgumentException($"unknown input '{x}' (key:NAME, pad:NAME, click:X:Y or touch:X:Y)");
+        }
     }
 
-    private static bool ValidExtra(string x)
-    {
-        if (x.StartsWith("key:", StringComparison.Ordinal) || x.StartsWith("pad:", StringComparison.Ordinal)) return IsName(x.AsSpan(4));
-        if (!IsPoint(x)) return false;
-        var xy = x[6..].Split(':');
-        return xy.Length == 2
-            && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var px) && px is >= 0 and <= 640
-            && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var py) && py is >= 0 and <= 360;
-    }
-
-    /// <summary>A "click:X:Y" or "touch:X:Y" field (both prefixes are six characters long).</summary>
-    private static bool IsPoint(string x) =>
-        x.StartsWith("click:", StringComparison.Ordinal) || x.StartsWith("touch:", StringComparison.Ordinal);
-
-    private static void ApplyExtra(string x, InputFrame frame)
+    private static void ApplyExtra(string x, InputFrame frame, ref int touches)
     {
         if (x.StartsWith("key:", StringComparison.Ordinal)) frame.Held.Add(ControlPaths.Keyboard + x[4..]);
         else if (x.StartsWith("pad:", StringComparison.Ordinal)) frame.Held.Add(ControlPaths.Gamepad + x[4..]);
         else
         {
             var xy = x[6..].Split(':');
+            // each finger of a tick its own id, in the order written (a stick and a button at once)
             frame.Pointers.Add(new PointerContact
             {
-                Id = x.StartsWith("touch:", StringComparison.Ordinal) ? ControlPaths.FirstTouchId : 0,
+                Id = x.StartsWith("touch:", StringComparison.Ordinal) ? ControlPaths.FirstTouchId + touches++ : 0,
                 Down = true,
                 Position = new System.Numerics.Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)),
             });
         }
     }
 
-    /// <summary>The actions a frame holds, in control-map order (for recording).</summary>
-    public static string[] HeldActions(InputFrame frame, ControlMapAsset gameplay)
+    /// <summary>
+    /// What a frame holds, as a timeline line replays it: the Gameplay actions whose played key is held, and
+    /// every other key, pad control, mouse press and finger as extra fields (menus hear them). The pad's
+    /// second name of a DualShock-type pad is not kept.
+    /// </summary>
+    public static (string[] Actions, string[] Extra) Recorded(InputFrame frame)
     {
-        var map = gameplay.FindMap("Gameplay")!;
-        List<string>? held = null;
-        foreach (var a in map.Actions)
-            foreach (var b in a.Bindings)
-                if (b.Path.Length > 0 && frame.Held.Contains(b.Path)) { (held ??= new()).Add(a.Name); break; }
-        return held?.ToArray() ?? [];
+        List<string>? actions = null, extra = null;
+        foreach (var (action, key) in s_playOrder)
+            if (frame.Held.Contains(key)) (actions ??= new()).Add(action);
+        foreach (var h in frame.Held)
+        {
+            if (h.StartsWith(ControlPaths.Keyboard, StringComparison.Ordinal))
+            {
+                string name = h[ControlPaths.Keyboard.Length..];
+                if (s_keyNames.ContainsKey(name) && !s_playedKeys.Contains(h)) (extra ??= new()).Add("key:" + name);
+            }
+            else if (h.StartsWith(ControlPaths.Gamepad, StringComparison.Ordinal))
+            {
+                string name = h[ControlPaths.Gamepad.Length..];
+                if (s_padNames.ContainsKey(name)) (extra ??= new()).Add("pad:" + name);
+            }
+        }
+        extra?.Sort(StringComparer.Ordinal);
+        List<PointerContact>? down = null;
+        foreach (var p in frame.Pointers) if (p.Down) (down ??= new()).Add(p);
+        if (down != null)
+        {
+            down.Sort((a, b) => a.Id.CompareTo(b.Id));
+            foreach (var p in down)
+            {
+                string x = Math.Clamp(p.Position.X, 0, 640).ToString("0.##", CultureInfo.InvariantCulture);
+                string y = Math.Clamp(p.Position.Y, 0, 360).ToString("0.##", CultureInfo.InvariantCulture);
+                (extra ??= new()).Add((p.Id >= ControlPaths.FirstTouchId ? "touch:" : "click:") + x + ":" + y);
+            }
+        }
+        return (actions?.ToArray() ?? [], extra?.ToArray() ?? []);
+    }
+
+    // the Gameplay actions in control-map order with the key each is played as
+    private static readonly (string Action, string Key)[] s_playOrder = BuildPlayOrder();
+    private static readonly FrozenSet<string> s_playedKeys = s_keyOf.Values.ToFrozenSet(StringComparer.Ordinal);
+
+    private static (string, string)[] BuildPlayOrder()
+    {
+        var map = ControlMapAsset.FromJson(PlayerInputActions.Description, null).FindMap("Gameplay")!;
+        return map.Actions.Where(a => s_keyOf.ContainsKey(a.Name)).Select(a => (a.Name, s_keyOf[a.Name])).ToArray();
     }
 }

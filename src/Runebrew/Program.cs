@@ -57,6 +57,7 @@ usage: Runebrew [options]
         {
             var frame = new Runebrew.Platform.Input.InputFrame();
             while (!app.QuitRequested) app.Tick(frame);
+            Console.WriteLine(app.ResultLine());
             return 0;
         }
 

@@ -22,7 +22,10 @@ public class ControlMapTests
             "Pause:<Gamepad>/start", "Pause:<Keyboard>/p",
         ];
         Assert.Equal(paths, play.Bindings.Select(b => b.Action + ":" + b.Path));
-        Assert.All(w.asset.AllActions(), a => Assert.Equal(("Button", "Button", "", "", false), (a.Type, a.ExpectedControlType, a.Processors, a.Interactions, a.InitialStateCheck)));
+        Assert.All(w.asset.AllActions(), a => Assert.Equal(("Button", "Button", "", ""), (a.Type, a.ExpectedControlType, a.Processors, a.Interactions)));
+        // a direction held as the level opens counts as pressed; the one-shot actions wait for a fresh press,
+        // so the Space that chose "Try again" does not also jump
+        Assert.Equal(["Left", "Right"], w.asset.AllActions().Where(a => a.InitialStateCheck).Select(a => a.Name));
         Assert.All(w.asset.AllBindings(), b => Assert.Equal(("", "", "", "", false, false), (b.Name, b.Interactions, b.Processors, b.Groups, b.IsComposite, b.IsPartOfComposite)));
         var ui = w.asset.Maps[1];
         Assert.Equal("New action", Assert.Single(ui.Actions).Name);

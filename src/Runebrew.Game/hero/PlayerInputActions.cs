@@ -25,7 +25,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": false
+                    "initialStateCheck": true
                 },
                 {
                     "name": "Right",
@@ -34,7 +34,7 @@ public sealed class PlayerInputActions : IEnumerable<InputActionDef>, IDisposabl
                     "expectedControlType": "Button",
                     "processors": "",
                     "interactions": "",
-                    "initialStateCheck": false
+                    "initialStateCheck": true
                 },
                 {
                     "name": "Jump",
