@@ -70,6 +70,46 @@ public class BossFightTests
         Assert.Equal(1, Count(f, "vurdu"));
     }
 
+    // a floor with a step one unit high, as at the ends of the boar's hall
+    private static readonly string[] Stepped =
+    [
+        "..............................",
+        "..............................",
+        "...H..........................",
+        "..........#####...............",
+        "##############################",
+    ];
+
+    public static TheoryData<bool, float> InSight => new()
+    {
+        // on the step (the boar walked into it under the hero) or on the floor; how far in front of its centre
+        { false, -0.2f }, { false, 0.3f }, { false, 0.8f }, { false, 1.4f }, { false, 1.85f },
+        { true, -0.2f }, { true, 0.3f }, { true, 0.8f }, { true, 1.4f }, { true, 1.85f },
+    };
+
+    [Theory]
+    [MemberData(nameof(InSight))]
+    public void A_hero_the_boar_sees_is_never_out_of_its_bite(bool onStep, float ahead)
+    {
+        using var f = new Fixture().Level(Stepped);
+        BossParts? parts = null;
+        float bx = onStep ? 14.8f : 22f; // the step ends at 15: there its body stands half in the stone
+        f.World.Build(w => parts = BossPrefabs.CreateOne(w, new Vector2(bx, FloorTop), null));
+        var boss = (boss_one)parts!.Boss;
+        (boss.target, boss.hero, boss.speed) = (f.H.Owner, f.H, 0);
+        boss.Owner.LocalScale = new Vector2(-1, 1);
+        boss.initScale = boss.Owner.LocalScale;
+        f.H.Owner.Position = new Vector2(bx - ahead, onStep ? 2.05f : FloorTop + 0.05f);
+        f.Tick(20);
+        Assert.True(boss.PlayerInSight());
+
+        boss.cooldownTimer = boss.attackCooldown + 0.01f;
+        int health = f.H.currentHealth;
+        f.Tick(40);
+        Assert.Equal(health - 1, f.H.currentHealth);
+        Assert.Equal(1, Count(f, "vurdu"));
+    }
+
     [Fact]
     public void A_fresh_boar_waits_out_its_cooldown_before_the_first_bite()
     {
