@@ -315,6 +315,44 @@ public class BossFightTests
     }
 
     [Fact]
+    public void A_hero_behind_the_colossus_is_faced_and_its_dust_rolls_at_him()
+    {
+        var (f, b) = Scene(w => BossPrefabs.CreateThree(w, new Vector2(8, FloorTop), null));
+        using var _ = f;
+        var boss = (boss_three)b.Boss;
+        var shot = boss.fireballs[0]; // with one shot out at a time, every launch takes the first entry
+        for (int i = 0; i < 120 && !shot.ActiveSelf; i++) f.Tick();
+        Assert.True(shot.Position.X < boss.Owner.Position.X);
+        // gone round its back while the first shot rolls the other way
+        f.H.Owner.Position = new Vector2(15, FloorTop + 0.05f);
+        for (int i = 0; i < 200 && shot.ActiveSelf; i++) f.Tick();
+        int health = f.H.currentHealth;
+        for (int i = 0; i < 60 * 3 && !shot.ActiveSelf; i++) f.Tick();
+        Assert.Equal(-1f, boss.Owner.LocalScale.X);
+        Assert.True(shot.Position.X > boss.Owner.Position.X, "the shot leaves from the side it faces");
+        float x = shot.Position.X;
+        f.Tick(10);
+        Assert.True(shot.Position.X > x);
+        for (int i = 0; i < 120 && shot.ActiveSelf; i++) f.Tick();
+        Assert.Equal(health - 1, f.H.currentHealth);
+    }
+
+    // where the hero stands, from the colossus's centre (its front is to the left)
+    public static TheoryData<float> AtItsFeet => new() { -1.55f, -1.3f, -0.6f, 0f, 0.7f };
+
+    [Theory]
+    [MemberData(nameof(AtItsFeet))]
+    public void A_hero_at_the_colossus_feet_or_inside_it_is_struck_by_its_slam(float dx)
+    {
+        var (f, b) = Scene(w => BossPrefabs.CreateThree(w, new Vector2(12, FloorTop), null));
+        using var _ = f;
+        f.H.Owner.Position = new Vector2(12 + dx, FloorTop + 0.05f);
+        int health = f.H.currentHealth;
+        f.Tick(60 * 2);
+        Assert.Equal(health - 1, f.H.currentHealth);
+    }
+
+    [Fact]
     public void Dust_that_reaches_a_standing_hero_costs_a_heart_and_goes_out()
     {
         var (f, b) = Scene(w => BossPrefabs.CreateThree(w, new Vector2(HeroX + 6, FloorTop), null));
