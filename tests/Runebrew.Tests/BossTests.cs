@@ -365,6 +365,65 @@ public class BossFightTests
     }
 }
 
+/// <summary>Each boss's bar, brought down by each way of hurting it.</summary>
+public class BossBarTests
+{
+    public static TheoryData<string, bool> Kills => new()
+    {
+        { "BossOne", false }, { "BossOne", true },
+        { "BossTwo", false }, { "BossTwo", true },
+        { "BossThree", false }, { "BossThree", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kills))]
+    public void A_boss_bar_is_empty_once_the_boss_falls_whatever_brought_it_down(string boss, bool byFireballs)
+    {
+        using var f = new Fixture().Level(
+            "..............................",
+            "..............................",
+            "...H..........................",
+            "##############################");
+        BossParts? b = null;
+        f.World.Build(w => b = BossPrefabs.Create(w, EnemyTable.Get(boss), new Vector2(boss == "BossTwo" ? 8.5f : 20, 1), null));
+        f.Tick();
+        var bar = b!.Bar;
+        Assert.Equal(1f, bar.Shown);
+
+        float last = 1;
+        for (int hits = 0; hits < 100 && !b.Anim.GetBool("dead"); hits++)
+        {
+            if (byFireballs) Fireball(f, b.Root);
+            else b.Health.TakeDamage(f.H.damage);
+            f.Tick(2);
+            Assert.True(bar.Shown <= last, "the bar never fills back up");
+            last = bar.Shown;
+        }
+        Assert.True(b.Anim.GetBool("dead"));
+        f.Tick();
+        Assert.True(b.Root.ActiveSelf, "the death is still playing");
+        Assert.Equal(0f, bar.Shown);
+        Assert.Equal(0f, bar.Fill!.Size.X);
+    }
+
+    /// <summary>One of the hero's fireballs, meeting the boss where it stands, then gone.</summary>
+    private static void Fireball(Fixture f, SceneObject boss)
+    {
+        SceneObject? ball = null;
+        f.World.Build(w =>
+        {
+            ball = w.CreateObject("fireball");
+            ball.Tag = Enemy_damage.FireballTag;
+            ball.Layer = Layers.Projectile;
+            ball.Position = boss.GetComponent<BoxCollider>()!.Bounds.Centre;
+            ball.AddComponent(new Body { Kinematic = true, GravityScale = 0 });
+            ball.AddComponent(new CircleCollider(0.2f, trigger: true));
+        });
+        f.Tick();
+        ball!.SetActive(false);
+    }
+}
+
 /// <summary>The bosses' shots on their own, in an empty world.</summary>
 public class BossShotTests
 {
