@@ -70,6 +70,46 @@ public class BossFightTests
         Assert.Equal(1, Count(f, "vurdu"));
     }
 
+    // a floor with a step one unit high, as at the ends of the boar's hall
+    private static readonly string[] Stepped =
+    [
+        "..............................",
+        "..............................",
+        "...H..........................",
+        "..........#####...............",
+        "##############################",
+    ];
+
+    public static TheoryData<bool, float> InSight => new()
+    {
+        // on the step (the boar walked into it under the hero) or on the floor; how far in front of its centre
+        { false, -0.2f }, { false, 0.3f }, { false, 0.8f }, { false, 1.4f }, { false, 1.85f },
+        { true, -0.2f }, { true, 0.3f }, { true, 0.8f }, { true, 1.4f }, { true, 1.85f },
+    };
+
+    [Theory]
+    [MemberData(nameof(InSight))]
+    public void A_hero_the_boar_sees_is_never_out_of_its_bite(bool onStep, float ahead)
+    {
+        using var f = new Fixture().Level(Stepped);
+        BossParts? parts = null;
+        float bx = onStep ? 14.8f : 22f; // the step ends at 15: there its body stands half in the stone
+        f.World.Build(w => parts = BossPrefabs.CreateOne(w, new Vector2(bx, FloorTop), null));
+        var boss = (boss_one)parts!.Boss;
+        (boss.target, boss.hero, boss.speed) = (f.H.Owner, f.H, 0);
+        boss.Owner.LocalScale = new Vector2(-1, 1);
+        boss.initScale = boss.Owner.LocalScale;
+        f.H.Owner.Position = new Vector2(bx - ahead, onStep ? 2.05f : FloorTop + 0.05f);
+        f.Tick(20);
+        Assert.True(boss.PlayerInSight());
+
+        boss.cooldownTimer = boss.attackCooldown + 0.01f;
+        int health = f.H.currentHealth;
+        f.Tick(40);
+        Assert.Equal(health - 1, f.H.currentHealth);
+        Assert.Equal(1, Count(f, "vurdu"));
+    }
+
     [Fact]
     public void A_fresh_boar_waits_out_its_cooldown_before_the_first_bite()
     {
@@ -275,6 +315,44 @@ public class BossFightTests
     }
 
     [Fact]
+    public void A_hero_behind_the_colossus_is_faced_and_its_dust_rolls_at_him()
+    {
+        var (f, b) = Scene(w => BossPrefabs.CreateThree(w, new Vector2(8, FloorTop), null));
+        using var _ = f;
+        var boss = (boss_three)b.Boss;
+        var shot = boss.fireballs[0]; // with one shot out at a time, every launch takes the first entry
+        for (int i = 0; i < 120 && !shot.ActiveSelf; i++) f.Tick();
+        Assert.True(shot.Position.X < boss.Owner.Position.X);
+        // gone round its back while the first shot rolls the other way
+        f.H.Owner.Position = new Vector2(15, FloorTop + 0.05f);
+        for (int i = 0; i < 200 && shot.ActiveSelf; i++) f.Tick();
+        int health = f.H.currentHealth;
+        for (int i = 0; i < 60 * 3 && !shot.ActiveSelf; i++) f.Tick();
+        Assert.Equal(-1f, boss.Owner.LocalScale.X);
+        Assert.True(shot.Position.X > boss.Owner.Position.X, "the shot leaves from the side it faces");
+        float x = shot.Position.X;
+        f.Tick(10);
+        Assert.True(shot.Position.X > x);
+        for (int i = 0; i < 120 && shot.ActiveSelf; i++) f.Tick();
+        Assert.Equal(health - 1, f.H.currentHealth);
+    }
+
+    // where the hero stands, from the colossus's centre (its front is to the left)
+    public static TheoryData<float> AtItsFeet => new() { -1.55f, -1.3f, -0.6f, 0f, 0.7f };
+
+    [Theory]
+    [MemberData(nameof(AtItsFeet))]
+    public void A_hero_at_the_colossus_feet_or_inside_it_is_struck_by_its_slam(float dx)
+    {
+        var (f, b) = Scene(w => BossPrefabs.CreateThree(w, new Vector2(12, FloorTop), null));
+        using var _ = f;
+        f.H.Owner.Position = new Vector2(12 + dx, FloorTop + 0.05f);
+        int health = f.H.currentHealth;
+        f.Tick(60 * 2);
+        Assert.Equal(health - 1, f.H.currentHealth);
+    }
+
+    [Fact]
     public void Dust_that_reaches_a_standing_hero_costs_a_heart_and_goes_out()
     {
         var (f, b) = Scene(w => BossPrefabs.CreateThree(w, new Vector2(HeroX + 6, FloorTop), null));
@@ -284,6 +362,65 @@ public class BossFightTests
         f.Tick(60);
         Assert.Equal(2, f.H.currentHealth);
         Assert.False(shot.ActiveSelf);
+    }
+}
+
+/// <summary>Each boss's bar, brought down by each way of hurting it.</summary>
+public class BossBarTests
+{
+    public static TheoryData<string, bool> Kills => new()
+    {
+        { "BossOne", false }, { "BossOne", true },
+        { "BossTwo", false }, { "BossTwo", true },
+        { "BossThree", false }, { "BossThree", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kills))]
+    public void A_boss_bar_is_empty_once_the_boss_falls_whatever_brought_it_down(string boss, bool byFireballs)
+    {
+        using var f = new Fixture().Level(
+            "..............................",
+            "..............................",
+            "...H..........................",
+            "##############################");
+        BossParts? b = null;
+        f.World.Build(w => b = BossPrefabs.Create(w, EnemyTable.Get(boss), new Vector2(boss == "BossTwo" ? 8.5f : 20, 1), null));
+        f.Tick();
+        var bar = b!.Bar;
+        Assert.Equal(1f, bar.Shown);
+
+        float last = 1;
+        for (int hits = 0; hits < 100 && !b.Anim.GetBool("dead"); hits++)
+        {
+            if (byFireballs) Fireball(f, b.Root);
+            else b.Health.TakeDamage(f.H.damage);
+            f.Tick(2);
+            Assert.True(bar.Shown <= last, "the bar never fills back up");
+            last = bar.Shown;
+        }
+        Assert.True(b.Anim.GetBool("dead"));
+        f.Tick();
+        Assert.True(b.Root.ActiveSelf, "the death is still playing");
+        Assert.Equal(0f, bar.Shown);
+        Assert.Equal(0f, bar.Fill!.Size.X);
+    }
+
+    /// <summary>One of the hero's fireballs, meeting the boss where it stands, then gone.</summary>
+    private static void Fireball(Fixture f, SceneObject boss)
+    {
+        SceneObject? ball = null;
+        f.World.Build(w =>
+        {
+            ball = w.CreateObject("fireball");
+            ball.Tag = Enemy_damage.FireballTag;
+            ball.Layer = Layers.Projectile;
+            ball.Position = boss.GetComponent<BoxCollider>()!.Bounds.Centre;
+            ball.AddComponent(new Body { Kinematic = true, GravityScale = 0 });
+            ball.AddComponent(new CircleCollider(0.2f, trigger: true));
+        });
+        f.Tick();
+        ball!.SetActive(false);
     }
 }
 

@@ -41,7 +41,7 @@ public sealed class boss_one : Component
     public const float BiteRadius = 0.5f;
     private const float AreaAttackAfter = 10f;
 
-    private readonly List<Collider> _hits = new();
+    private readonly List<Collider> _hits = new(), _inBody = new();
 
     protected override void OnCreated()
     {
@@ -94,10 +94,21 @@ public sealed class boss_one : Component
         cooldownTimer = 0;
         if (!PlayerInSight() || Attack_point == null) return;
         World.Physics.OverlapCircleAll(Attack_point.Position, BiteRadius, Player, _hits);
+        // its sight box starts inside its own body, so a hero pressed against or under it (on a step it
+        // walked into) is seen and would stand safe beyond the jaws: the tusks reach the body as well
+        if (boxCollider != null)
+        {
+            var body = boxCollider.Bounds;
+            World.Physics.OverlapBoxAll(body.Centre, body.Size, Player, _inBody);
+            foreach (var c in _inBody) if (!_hits.Contains(c)) _hits.Add(c);
+        }
+        HeroController? bitten = null;
         foreach (var c in _hits)
         {
             var h = c.Owner.GetComponent<HeroController>();
-            if (h == null) continue;
+            // one bite, one heart, however many of the hero's shapes the jaws and the body meet
+            if (h == null || h == bitten) continue;
+            bitten = h;
             h.TakeDamage(1);
             World.Log.Write("vurdu");
         }

@@ -12,7 +12,7 @@ namespace Runebrew.Enemies;
 /// The second chapter's boss: flies at the hero while it is more than five units away, always faces
 /// the hero, and launches a homing fireball every <see cref="attackCooldown"/> seconds.
 /// </summary>
-public sealed class boss_two : Component
+public sealed class boss_two : Component, IOwnHitPoints
 {
     public float attackCooldown;
     public SceneObject? firepoint;
@@ -36,6 +36,13 @@ public sealed class boss_two : Component
         target ??= World.FindWithTag(Tags.Player);
         hero = target?.GetComponent<HeroController>() ?? World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
     }
+
+    private int _startHp;
+
+    // the scene may set its hit points after creation; what it starts the fight with is the full pool
+    protected override void OnFirstFrame() => _startHp = enemyHp;
+
+    public float OwnLifeLeft => _startHp > 0 ? (float)enemyHp / _startHp : 1;
 
     protected override void OnFrame(float dt)
     {

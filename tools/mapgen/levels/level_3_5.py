@@ -1,6 +1,7 @@
 """3-5, the colossus's forge: the colossus stands near the right wall and throws dust along the floor.
 
-Each shot rolls 10 units at jump height; there is room behind the colossus for a hero who gets past.
+Each shot rolls 10 units at jump height; there is room behind the colossus for a hero who gets past,
+but it turns to face that hero, and its slam strikes one standing at its feet.
 """
 from maplib import Level
 from level_1_5 import FLOOR
