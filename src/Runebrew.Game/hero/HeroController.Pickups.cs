@@ -35,15 +35,16 @@ public sealed partial class HeroController
                 rune_sound!.Play();
                 break;
             case Tags.Damage:
-                TakeDamage(1);
+                TakeDamage(1, o.Position);
                 ShakeCamera();
                 break;
             case Tags.Flames:
-                TakeDamage(3);
+                TakeDamage(flame_damage, o.Position);
                 ShakeCamera();
                 break;
             case Tags.Checkpoint:
                 cp_cafe = true;
+                ReachCafe(o.Position);
                 break;
             case Tags.RuneWall:
                 yazit = true;
