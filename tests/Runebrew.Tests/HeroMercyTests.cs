@@ -62,6 +62,24 @@ public class HeroMercyTests
     }
 
     [Fact]
+    public void Spikes_push_the_hero_away_from_the_middle_of_their_row_not_from_its_end()
+    {
+        using var f = Settled();
+        float x = f.Pos.X;
+        f.World.Build(w =>
+        {
+            // like a map's row: the object at its left end, the points to the right of it
+            var row = w.CreateObject("spikes");
+            row.Tag = Tags.Damage;
+            row.Layer = Layers.Zone;
+            row.LocalPosition = f.Pos + new Vector2(-2f, 0);
+            row.AddComponent(new Platform.Physics.BoxCollider(new Vector2(3, 0.4f), new Vector2(2.5f, 0.2f), trigger: true));
+        });
+        f.Tick(40);
+        Assert.True(f.Pos.X < x - 0.5f, $"pushed from {x} to {f.Pos.X}");
+    }
+
+    [Fact]
     public void A_knockback_never_throws_the_hero_over_the_edge_behind_it()
     {
         using var f = Settled(

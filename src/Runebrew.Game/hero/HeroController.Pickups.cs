@@ -34,12 +34,13 @@ public sealed partial class HeroController
                 rune += 1;
                 rune_sound!.Play();
                 break;
+            // pushed away from the middle of what hurt: a row of spikes has its origin at one end
             case Tags.Damage:
-                TakeDamage(1, o.Position);
+                TakeDamage(1, other.Bounds.Centre);
                 ShakeCamera();
                 break;
             case Tags.Flames:
-                TakeDamage(flame_damage, o.Position);
+                TakeDamage(flame_damage, other.Bounds.Centre);
                 ShakeCamera();
                 break;
             case Tags.Checkpoint:
