@@ -20,4 +20,10 @@ public static class HeroFeel
     /// <summary>Fastest fall; above a jump's own landing speed (about 15 u/s) so short hops feel the same.</summary>
     public const float MaxFallSpeed = 20f;
     public const float WalkSpeed = 5f;
+
+    /// <summary>
+    /// Hearts a flame (a brazier or the boar's fire) takes. In the first chapter a fresh three-heart hero
+    /// must live through one touch; later a player who bought no hearts may fall to it.
+    /// </summary>
+    public static int FlameDamage(int chapter) => chapter <= 1 ? 2 : 3;
 }

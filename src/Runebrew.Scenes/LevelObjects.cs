@@ -44,6 +44,7 @@ public static class LevelObjects
         hero.dashDistance = ctx.Float(o, "dashDistance", HeroFeel.DashDistance);
         // the map's bottom is y 0; a little lower, so a hero dropping through a pit's last tile is seen to go
         hero.fall_death_y = ctx.Bounds.Y - FallOutDepth;
+        hero.flame_damage = HeroFeel.FlameDamage(ctx.Chapter);
         if (o.Property("facing") == "left") hero.Owner.LocalScale = new System.Numerics.Vector2(-1, 1);
         ctx.Hero = hero;
         var follow = ctx.CameraObject?.GetComponent<Camera_Follow>();

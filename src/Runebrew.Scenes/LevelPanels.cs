@@ -123,8 +123,12 @@ internal static class LevelPanels
         var over = Overlay(world, root, "Game_Over_Panel", new Vector2(248, 180), out var overFrame, EndPanelKeyDelay);
         Text(world, overFrame, "Title", "game_over_title", 0, 14, 22, Danger, bold: true);
         Text(world, overFrame, "Text", "game_over_text", 0, 46, 11, Body);
+        // once a café was reached, the way back to it stands on the left of "try again"
+        var overCafe = MenuButton(world, overFrame, "ContinueCafe", "cafe_continue", 78);
         var overReplay = MenuButton(world, overFrame, "Replay", "replay", 78);
         var overMenu = MenuButton(world, overFrame, "MainMenu", "main_menu", 108);
+        overCafe.AddListener(() => hero?.ContinueFromCafe());
+        over.AddComponent(new CafeContinueOffer { Continue = overCafe, Replay = overReplay, Hero = () => hero });
         overReplay.AddListener(pc.Replay);
         overMenu.AddListener(pc.Main_Menu);
         var overAd = MenuButton(world, overFrame, "ShowAd", "ad_revive", 142, width: 200);

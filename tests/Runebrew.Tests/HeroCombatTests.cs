@@ -206,6 +206,7 @@ public class HeroCombatTests
         for (int i = 0; i < 12; i++)
         {
             int before = h.currentHealth, flashes = h.damaged_sound!.PlayCount;
+            h.mercy = 0; // each a blow of its own, not one inside the last one's mercy
             h.TakeDamage(1);
             int dice = twin.Range(0, 10);
             Assert.Equal(dice, h.parry_dice);
@@ -259,6 +260,7 @@ public class HeroCombatTests
         Assert.Equal(h.maxHealth, h.currentHealth);
 
         h.currentHealth = 1;
+        h.mercy = 0; // past the mercy of getting up
         h.TakeDamage(1);
         Assert.True(p.Pc.Game_Over_Panel.ActiveSelf); // the next death is raised again
     }

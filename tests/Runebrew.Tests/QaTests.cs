@@ -90,7 +90,7 @@ public class QaTests
         using var l = new PanelLevel();
         var hero = l.World.FindWithTag(Hero.HeroController.PlayerTag)!.GetComponent<Hero.HeroController>()!;
         l.F.Tick(30);
-        for (int i = 0; i < 10 && hero.currentHealth > 0; i++) hero.TakeDamage(1);
+        for (int i = 0; i < 10 && hero.currentHealth > 0; i++) { hero.mercy = 0; hero.TakeDamage(1); }
         l.Pc.Replay(); // time runs again during the fade
         var at = hero.Owner.Position;
         l.F.Hold(Fixture.Right);

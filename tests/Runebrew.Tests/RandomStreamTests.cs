@@ -34,6 +34,7 @@ public class RandomStreamTests
         var rolls = new int[20];
         for (int i = 0; i < rolls.Length; i++)
         {
+            f.H.mercy = 0; // each a blow of its own, not one inside the last one's mercy
             f.H.TakeDamage(1);
             rolls[i] = f.H.parry_dice;
         }

@@ -98,7 +98,7 @@ public sealed class Enemy : Component
         if (Attack_point == null) return;
         World.Physics.OverlapCircleAll(Attack_point.Position, MeleeStrike.Radius, hero, _struck);
         for (int i = 0; i < _struck.Count; i++)
-            _struck[i].Owner.GetComponent<HeroController>()?.TakeDamage(1);
+            _struck[i].Owner.GetComponent<HeroController>()?.TakeDamage(1, Owner.Position);
     }
 
     public void TakeDamage(int damage)

@@ -55,7 +55,7 @@ public static class MeleeStrike
         {
             var hero = buffer[i].Owner.GetComponent<Hero.HeroController>();
             if (hero == null) continue;
-            hero.TakeDamage(1);
+            hero.TakeDamage(1, looker.Position);
             world.Log.Write("vurdu");
         }
     }

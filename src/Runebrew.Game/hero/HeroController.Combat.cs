@@ -114,8 +114,16 @@ public sealed partial class HeroController
     /// <summary>The first pool member that is in flight, or 0 when none is (the search every pool shares).</summary>
     private int FindFireball() => ProjectilePool.FirstActive(hero_fireballs);
 
-    public void TakeDamage(int dmg)
+    /// <summary>A blow with no known source (a boss's swing, a test): the hero is pushed back the way it faces away from.</summary>
+    public void TakeDamage(int dmg) => TakeDamage(dmg, Owner.Position + new System.Numerics.Vector2(Facing, 0));
+
+    /// <summary>
+    /// A blow from a point. While mercy lasts after the last one it does nothing; otherwise it hurts (or is
+    /// parried), starts mercy and knocks the hero away from <paramref name="from"/>.
+    /// </summary>
+    public void TakeDamage(int dmg, System.Numerics.Vector2 from)
     {
+        if (mercy > 0 && currentHealth > 0) return;
         animator!.SetTrigger("damaged");
         damage_point!.SetActive(true);
         damaged_sound!.Play();
@@ -133,12 +141,19 @@ public sealed partial class HeroController
         }
         healthBar?.SetHealth(currentHealth);
 
-        if (currentHealth <= 0) Die();
+        if (currentHealth <= 0)
+        {
+            _felledFrom = from;
+            Die();
+        }
+        else BeginMercy(from);
     }
 
     private void Die()
     {
         animator!.SetBool("dead", true);
+        // the hero drops where the blow found it; a knockback of an earlier blow ends here
+        if (rigidbody != null) rigidbody.Velocity = new System.Numerics.Vector2(0, rigidbody.Velocity.Y);
         if (!immortal)
         {
             immortal = true;
@@ -152,6 +167,7 @@ public sealed partial class HeroController
         if (Owner.Position.Y >= fall_death_y || currentHealth <= 0) return;
         currentHealth = 0;
         healthBar?.SetHealth(currentHealth);
+        _felledFrom = Owner.Position;
         World.Log.Write("fell out of the level");
         Die();
     }
@@ -190,11 +206,14 @@ public sealed partial class HeroController
     public void hpUpAds()
     {
         if (currentHealth >= maxHealth) return;
+        bool fallen = currentHealth <= 0;
         // a reward that brings the hero back must leave it alive, whatever the blow that felled it
-        currentHealth = currentHealth <= 0 ? 1 : currentHealth + 1;
+        currentHealth = fallen ? 1 : currentHealth + 1;
         healthBar?.SetHealth(currentHealth);
         stopNeed = true;
         pc?.play();
+        // getting up where it fell would leave the hero under the blow (or below the map) again
+        if (fallen) GetUpAt(ReviveSpot());
         animator!.SetBool("dead", false);
         animator!.ResetTrigger("damaged"); // the blows that felled the hero are over
         animator!.SetTrigger("drink_coffee");

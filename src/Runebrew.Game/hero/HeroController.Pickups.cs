@@ -34,16 +34,18 @@ public sealed partial class HeroController
                 rune += 1;
                 rune_sound!.Play();
                 break;
+            // pushed away from the middle of what hurt: a row of spikes has its origin at one end
             case Tags.Damage:
-                TakeDamage(1);
+                TakeDamage(1, other.Bounds.Centre);
                 ShakeCamera();
                 break;
             case Tags.Flames:
-                TakeDamage(3);
+                TakeDamage(flame_damage, other.Bounds.Centre);
                 ShakeCamera();
                 break;
             case Tags.Checkpoint:
                 cp_cafe = true;
+                ReachCafe(o.Position);
                 break;
             case Tags.RuneWall:
                 yazit = true;

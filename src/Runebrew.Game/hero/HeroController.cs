@@ -180,6 +180,7 @@ public sealed partial class HeroController : Component
             manatxt.ManaUpdate(mana);
         }
         c = 1;
+        NoteSafeSpot(Owner.Position); // where the level starts the hero is safe ground
     }
 
     // a level without panels has no controller; every use of pc is null-safe
@@ -192,6 +193,7 @@ public sealed partial class HeroController : Component
     protected override void OnFrame(float dt)
     {
         CheckFallenOut();
+        StepMercy(dt);
         if (startDashTime < 2f) startDashTime += dt;
         if (nextRangedAttackTime < 2f) nextRangedAttackTime += dt;
         if (AttackTime < 2f) AttackTime += dt;
@@ -222,8 +224,8 @@ public sealed partial class HeroController : Component
             canJump = 0;
         }
 
-        // a fallen hero stays down, also while the fade of a replay runs
-        float h = currentHealth <= 0 ? 0 : hareket != 0 ? hareket : StickX;
+        // a fallen hero stays down, also while the fade of a replay runs; a knocked-back one flies back first
+        float h = currentHealth <= 0 || stagger > 0 ? 0 : hareket != 0 ? hareket : StickX;
 
         bool walk = onTheWall ? wall_movement != h : !stopNeed;
         if (walk && h != 0)
