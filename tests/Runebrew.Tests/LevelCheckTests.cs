@@ -110,6 +110,24 @@ public class LevelCheckTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void The_camera_never_shows_past_the_walls_at_a_level_s_edges(string file)
+    {
+        var map = TiledMapReader.Load(Path.Combine(MapDir, file));
+        var row = LevelTable.Levels.FirstOrDefault(l => l.MapFile == file);
+        using var f = new Fixture();
+        f.World.Build(w => SceneCatalog.BuildLevel(w, file, row?.Chapter ?? 1));
+        var limits = f.World.FindComponent<Scenery.CameraLimits>();
+        Assert.NotNull(limits);
+        var (solid, _) = Cells(map);
+        var b = limits.Bounds;
+        // the outermost columns the view may show are the edge walls, bottom to top: nothing lies beyond them
+        foreach (int x in new[] { (int)MathF.Floor(b.X), (int)MathF.Ceiling(b.Z) - 1 })
+            for (int y = (int)MathF.Floor(b.Y); y < (int)MathF.Ceiling(b.W); y++)
+                Assert.True(x >= 0 && x < map.Width && y < map.Height && solid[x, y], $"{file}: the view reaches column {x}, open at row {y}, past the level's edge wall");
+    }
+
     /// <summary>How high a jump lifts the feet, in whole tiles, and how far a jump or a fall carries sideways.</summary>
     private const int JumpRows = 3, JumpColumns = 4;
 
