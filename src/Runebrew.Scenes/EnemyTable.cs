@@ -100,7 +100,7 @@ public static partial class EnemyTable
         MapClass = "FireImp",
         FirstFrame = c => c.Props.FireImp.Walk[0],
         Animation = c => EnemyGraphs.Patrol(c.Props.FireImp, drivesMove: true),
-        Body = new(new(0.6f, 0.85f), new(-0.1f, 0.75f), 1.4f),
+        Body = new(new(0.6f, 0.85f), new(-0.1f, 0.5f), 1.15f),
         Stats = new(Hp: 25, Exp: 4),
         Behaviour = b => b.Patrol = new boss_two_patrol { anim = b.Anim },
     };

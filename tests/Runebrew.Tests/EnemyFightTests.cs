@@ -313,7 +313,7 @@ public class GroundEnemyTests
         for (int i = 0; i < 120 && struck < 0; i++)
         {
             s.HeroAt(b.Attack_point!.Position.X);
-            b.Owner.Position = new Vector2(6, 1); // it walks on in contact; keep it in place
+            b.Owner.Position = new Vector2(6, 1); // keep it in place
             s.Tick();
             told |= e.Anim.State == "tell";
             if (s.Hero.currentHealth < hp || s.World.Log.Contains("parry")) struck = i;
@@ -321,6 +321,33 @@ public class GroundEnemyTests
         Assert.InRange(struck, 60, 63);
         Assert.True(told, "no wind-up was shown before the blow");
         Assert.True(b.cooldown < 0.1f);
+    }
+
+    [Theory]
+    // beetle's start, the way it walks before it notices the hero (the hero stands at x 10)
+    [InlineData(7f, 1)]   // from the left, walking towards the hero
+    [InlineData(7f, -1)]  // from the left, walking away
+    [InlineData(13f, -1)] // from the right, walking towards the hero
+    [InlineData(13f, 1)]  // from the right, walking away
+    public void A_beetle_that_reaches_a_standing_hero_stops_at_it_and_gores_whichever_way_it_was_walking(float x, int way)
+    {
+        using var s = new FightScene();
+        s.HeroAt(10);
+        var b = s.Enemy("Beetle", x).Get<Enemy>();
+        b.way = way;
+        float side = MathF.Sign(x - 10);
+        int gored = -1;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 60 * 6 && gored < 0; i++)
+        {
+            s.HeroAt(10);
+            s.Tick();
+            nearest = MathF.Min(nearest, (b.Owner.Position.X - 10) * side);
+            if (s.World.Log.Contains("damaged") || s.World.Log.Contains("parry")) gored = i;
+        }
+        Assert.True(gored >= 0, "the beetle never gored the hero");
+        // its body's middle stays on its own side of the hero, in front of it, never under it
+        Assert.True(nearest > 0.3f, $"it came to {nearest} of the hero's middle");
     }
 
     [Fact]

@@ -379,6 +379,24 @@ public class EnemyMapTests
             $"harm {harm} reaches out of the body {body}");
     }
 
+    // the bat and the wraith fly; every other kind stands on the floor its map gives it
+    public static TheoryData<string> StandingKinds => new(EnemyTable.All.Select(d => d.MapClass).Where(k => k is not ("Bat" or "BossTwo")));
+
+    [Theory]
+    [MemberData(nameof(StandingKinds))]
+    public void A_standing_kind_is_drawn_with_its_feet_on_its_floor(string mapClass)
+    {
+        var walk = EnemyTable.Get(mapClass).FirstFrame(TestContent.Shared);
+        var src = walk.Source;
+        int lowest = -1;
+        for (int y = src.Bottom - 1; y >= src.Y && lowest < 0; y--)
+            for (int x = src.X; x < src.Right; x++)
+                if (walk.Image[x, y] >> 24 > 0x80) { lowest = y; break; }
+        // the sprite's pivot is where its feet meet the floor; a pixel or two either way reads as standing
+        float gap = (src.Y + walk.Pivot.Y - 1 - lowest) / walk.PixelsPerUnit;
+        Assert.True(MathF.Abs(gap) <= 0.07f, $"{mapClass} is drawn {gap:0.00} above its floor");
+    }
+
     [Fact]
     public void An_unknown_kind_fails_loudly_instead_of_becoming_another()
     {

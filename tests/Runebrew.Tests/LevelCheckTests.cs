@@ -110,6 +110,47 @@ public class LevelCheckTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void The_camera_never_shows_past_the_walls_at_a_level_s_edges(string file)
+    {
+        var map = TiledMapReader.Load(Path.Combine(MapDir, file));
+        var row = LevelTable.Levels.FirstOrDefault(l => l.MapFile == file);
+        using var f = new Fixture();
+        f.World.Build(w => SceneCatalog.BuildLevel(w, file, row?.Chapter ?? 1));
+        var limits = f.World.FindComponent<Scenery.CameraLimits>();
+        Assert.NotNull(limits);
+        var (solid, _) = Cells(map);
+        var b = limits.Bounds;
+        // the outermost columns the view may show are the edge walls, bottom to top: nothing lies beyond them
+        foreach (int x in new[] { (int)MathF.Floor(b.X), (int)MathF.Ceiling(b.Z) - 1 })
+            for (int y = (int)MathF.Floor(b.Y); y < (int)MathF.Ceiling(b.W); y++)
+                Assert.True(x >= 0 && x < map.Width && y < map.Height && solid[x, y], $"{file}: the view reaches column {x}, open at row {y}, past the level's edge wall");
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_secret_cover_is_set_into_the_rock_never_over_an_open_pit_or_in_the_sky(string file)
+    {
+        var map = TiledMapReader.Load(Path.Combine(MapDir, file));
+        var (solid, _) = Cells(map);
+        bool Solid(int x, int y) => x < 0 || y < 0 || x >= map.Width || (y < map.Height && solid[x, y]);
+        foreach (var o in Objects(map).Where(o => o.Class == "SecretArea"))
+        {
+            int x0 = (int)MathF.Round(o.X / map.TileWidth), x1 = x0 + (int)MathF.Round(o.Width / map.TileWidth) - 1;
+            int y1 = map.Height - 1 - (int)MathF.Round(o.Y / map.TileHeight), y0 = y1 - (int)MathF.Round(o.Height / map.TileHeight) + 1;
+            // a shaft's cover has rock on its left and right, an alcove's a floor under it and a roof over it;
+            // a patch in the open stands on the ground itself, not on a plank (one tile thick) or over a hole
+            bool shaft = Enumerable.Range(y0, y1 - y0 + 1).All(y => Solid(x0 - 1, y) && Solid(x1 + 1, y));
+            bool alcove = Enumerable.Range(x0, x1 - x0 + 1).All(x => Solid(x, y0 - 1) && Solid(x, y1 + 1));
+            bool grounded = Enumerable.Range(x0, x1 - x0 + 1).All(x => Solid(x, y0 - 1) && Solid(x, y0 - 2));
+            Assert.True(shaft || alcove || grounded, $"{file}: the cover {o.Id} over ({x0}..{x1}, {y0}..{y1}) hangs in the open");
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    Assert.False(Solid(x, y), $"{file}: the cover {o.Id} lies over solid ground at ({x}, {y})");
+        }
+    }
+
     /// <summary>How high a jump lifts the feet, in whole tiles, and how far a jump or a fall carries sideways.</summary>
     private const int JumpRows = 3, JumpColumns = 4;
 

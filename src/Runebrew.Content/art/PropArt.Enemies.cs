@@ -369,18 +369,19 @@ public sealed partial class PropArt
     static void DrawImp(Painter p, int anim, int f)
     {
         float t = f / 6f * MathF.Tau;
-        if (anim == 0) ImpFigure(p, 24, 40 - 2 - MathF.Sin(t) * 2, MathF.Sin(t * 2), f, false);
-        else if (anim == 1) ImpFigure(p, 22, 38, 1, f, true);
-        else if (f < 2) { ImpFigure(p, 24, 38 - f * 2, -1, f, true); if (f == 1) p.Tint(Fire.Hi, .5f); }
+        // it stands on its floor and hops a pixel or two with each beat of its wings
+        if (anim == 0) ImpFigure(p, 24, 46 - MathF.Sin(t), MathF.Sin(t * 2), f, false);
+        else if (anim == 1) ImpFigure(p, 22, 46, 1, f, true);
+        else if (f < 2) { ImpFigure(p, 24, 46 - f * 2, -1, f, true); if (f == 1) p.Tint(Fire.Hi, .5f); }
         else
         {
             float k = (f - 2) / 2f;
             for (int e = 0; e < 8; e++)
             {
                 float a = e / 8f * MathF.Tau, d = 4 + k * 12;
-                p.Set((int)(24 + MathF.Cos(a) * d), (int)(30 + MathF.Sin(a) * d - k * 6), WithAlpha(e % 2 == 0 ? Fire.Light : Fire.Mid, 1 - k * .6f));
+                p.Set((int)(24 + MathF.Cos(a) * d), (int)(38 + MathF.Sin(a) * d - k * 6), WithAlpha(e % 2 == 0 ? Fire.Light : Fire.Mid, 1 - k * .6f));
             }
-            Poof(p, 24, 30, .2f + k * .6f, .9f);
+            Poof(p, 24, 38, .2f + k * .6f, .9f);
         }
     }
 

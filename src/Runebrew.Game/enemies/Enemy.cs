@@ -63,7 +63,8 @@ public sealed class Enemy : Component
         if (Target != null && Vector2.Distance(Target.Position, p) <= lookRadius && live && !attacakable)
         {
             animator?.SetBool("war", true);
-            if (grounded)
+            // within one step of the hero's x it holds: stepping past would flip it every frame under a hero above it
+            if (grounded && MathF.Abs(p.X - Target.Position.X) > dt * RunSpeed)
             {
                 if (p.X > Target.Position.X)
                 {
@@ -81,7 +82,8 @@ public sealed class Enemy : Component
         else
         {
             animator?.SetBool("war", false);
-            if (grounded && live) Owner.Position = new Vector2(p.X + dt * way, p.Y);
+            // pressed against the hero it stands and builds up its gore; walking on would carry it under the hero
+            if (grounded && live && !attacakable) Owner.Position = new Vector2(p.X + dt * way, p.Y);
             if (!grounded && live)
             {
                 way = -way;

@@ -26,7 +26,7 @@ def build():
     c.down(1, 14)
     c.flat(8)
     L.wall(c.x, c.x, 0, 24)                  # the right edge
-    assert c.x < L.w
+    L.crop(c.x + 1)                          # nothing past it for the camera to show
 
     L.hero(3)
     L.walker("Slime", 16, 12, 20, exp=EXP)                 # alone on the meadow

@@ -1,5 +1,5 @@
 """1-4, the keeper's hall: a long walk through the ruins to the dungeon master; a fire imp keeps a
-ledge inside the hall, a cover on a plank hides a cache and a rune stone, and the chapter's last
+ledge inside the hall, a covered pit in the floor hides a cache and a rune stone, and the chapter's last
 inscription waits before the keeper."""
 from maplib import Course, Level
 
@@ -22,14 +22,14 @@ def build():
     L.platform(hall + 17, hall + 21, c.y + 2)
     c.down(2, 12)
     c.dip(3)
-    plank = c.flat(10) + 2
-    L.platform(plank, plank + 3, c.y + 2)        # a plank with a covered cache over it
-    ph = c.y + 3
+    pit = c.flat(13) + 7
+    L.clear(pit, pit + 3, c.y - 2, c.y)          # a pit in the floor, its cover flush with the grass, hides a cache
+    ph = c.y - 2
     c.down(2, 10)
     c.dip(2)
     keep = c.flat(30)                            # the keeper's floor
     L.wall(c.x, c.x, 0, 24)
-    assert c.x < L.w, c.x
+    L.crop(c.x + 1)                              # nothing past the edge wall for the camera to show
 
     L.hero(3)
     L.walker("Slime", 14, 10, 18, exp=EXP)
@@ -40,8 +40,8 @@ def build():
     L.walker("Gumgrak", hall + 12, hall + 9, hall + 15, exp=EXP * 2)
     L.sentry("FireImp", hall + 19, facing="left", exp=EXP)   # on a ledge of the hall
     L.walker("Skeleton", keep - 6, keep - 9, keep - 2, exp=EXP)
-    L.beetle(plank + 6, exp=EXP)                 # under the plank's floor: spiked dip one side, a step down the other
-    L.secret(plank, ph, 4, 2)                    # a cover over the plank hides its cache
+    L.beetle(pit - 3, exp=EXP)                   # between the spiked dip and the covered pit, turning at both
+    L.secret(pit, ph, 4, 2)
     L.rune_wall(keep + 4, 3)
     L.dungeon_master(keep + 14)
     L.end(keep + 25)
@@ -52,8 +52,8 @@ def build():
     L.arc(mid + 10, L.top(mid + 12), 5)
     L.trail(hall, hall + 8)
     L.trail(hall + 22, hall + 28, 1)
-    L.coins(range(plank, plank + 3), y=ph)
-    L.rune_stone(plank + 3, ph)
+    L.coins(range(pit, pit + 3), y=ph)
+    L.rune_stone(pit + 3, ph)
     L.trail(keep - 8, keep + 2)
     L.trail(keep + 8, keep + 12)
     L.trail(keep + 18, keep + 24)

@@ -43,11 +43,11 @@ def build():
     L.flames(d + 3)
     L.sentry("FireImp", e + 20, facing="left", exp=EXP)
     L.beetle(e + 8, exp=EXP)
-    # a shelf under the first drop, reached by walking back under it: the rune stone's nook
-    shelf = L.top(s1 + 3) + 3
-    L.platform(s1 + 3, s1 + 6, shelf - 1)
-    L.secret(s1 + 3, shelf, 4, 2)
-    L.rune_stone(s1 + 5, shelf)
+    # a nook dug into the foot of the first drop, reached by walking back under it: the rune stone's
+    nook = L.top(s1 + 1)
+    L.clear(s1 - 3, s1, nook, nook + 2)
+    L.secret(s1 - 3, nook, 4, 2)
+    L.rune_stone(s1 - 2, nook)
 
     L.trail(3, 15, 1)
     L.arc(start + 15, L.top(start + 15), 5)

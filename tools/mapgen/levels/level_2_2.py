@@ -42,10 +42,10 @@ def build():
     L.walker("Wolf", cafe + 12, cafe + 9, cafe + 15, exp=EXP)
     L.flyer("Bat", rows[5] + 3, L.top(rows[5]) + 1.5, L.top(rows[5]) + 4.5, exp=EXP)
     L.walker("Gumgrak", climb - 6, climb - 10, climb - 2, exp=EXP * 2)
-    # the gallery: a plank walk above the climb, behind a cover
+    # the gallery: a plank walk above the climb; its far end is a curtained alcove under a stone lintel
     gy = L.top(gallery) + 3
     L.platform(gallery - 9, gallery + 2, gy - 1)
-    L.secret(gallery - 9, gy, 6, 2)
+    L.secret(gallery - 9, gy, 6, 3)
     L.rune_stone(gallery - 8, gy)
     L.rune_wall(gallery - 5, 2, skill=1, y=gy)
     L.coins(range(gallery - 3, gallery + 3), y=gy)
@@ -68,4 +68,5 @@ def build():
     L.end(c.x - 4)
     L.scatter_decor(22)
     L.scatter_props(22)
+    L.ground(gallery - 9, gallery - 4, gy + 4, gy + 3)   # the lintel, laid after the trails so they stay under it
     return L

@@ -32,7 +32,7 @@ def build():
     L.clear(shaft, shaft + 1, 8, L.top(shaft))   # the shaft up, with stone faces to climb
     L.wall(shaft + 2, shaft + 2, 4, L.top(shaft + 2))
     L.wall(shaft - 1, shaft - 1, 8, L.top(shaft - 1))
-    L.secret(hole, 12, 2, 1)
+    L.secret(hole, 8, 2, 4)                      # the cover fills the hole, flush with the road
 
     L.hero(3)
     L.walker("Slime", start + 12, start + 8, start + 16, exp=EXP)
