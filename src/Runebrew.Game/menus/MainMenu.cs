@@ -116,13 +116,17 @@ public sealed class ScaneHandler : Component
     public void buyhp()
     {
         if (gm == null) return;
-        if (gm.coins < Price) { Refuse(); return; }
+        // past the pip row a heart would be paid for and never seen
+        if (gm.coins < Price || !CanBuyHeart(gm)) { Refuse(); return; }
         gm.coins -= Price;
         gm.maxHp = Saturating.Add(gm.maxHp, 1);
         World.Log.Write("buy hp");
         // kept at once: a quit from the menu must not lose what was just paid for
         gm.Game_Save();
     }
+
+    /// <summary>Whether the menu still sells a heart to this game.</summary>
+    public static bool CanBuyHeart(GameManager g) => g.maxHp < Figures.BaseHp + Figures.MaxBoughtHearts;
 
     public void buymana()
     {
