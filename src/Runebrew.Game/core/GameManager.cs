@@ -36,7 +36,10 @@ public sealed class GameManager : Component
     public bool iron_sword, long_sword, scimitar, black_sword, black_sword_identified;
     public int weapon_number = 1;
 
-    private SaveFileStore? _store;
+    private SaveFileStore? _store, _stoneStore;
+
+    /// <summary>The rune stones already paid for; kept in its own file beside the save.</summary>
+    public RuneStoneLedger RuneStones { get; private set; } = new();
 
     /// <summary>Saves that failed in this run; the on-screen notice shows each one.</summary>
     public int SaveFailures { get; private set; }
@@ -50,6 +53,8 @@ public sealed class GameManager : Component
     public static GameManager? Find(World world) => world.FindWithTag(Tag)?.GetComponent<GameManager>();
 
     private SaveFileStore Store => _store ??= new SaveFileStore(World.Data.Path, World.Log.Write);
+    private SaveFileStore StoneStore => _stoneStore ??= new SaveFileStore(World.Data.Path, World.Log.Write,
+        RuneStoneLedger.FileName, RuneStoneLedger.MaxFileBytes, RuneStoneLedger.Parse, RuneStoneLedger.Words);
 
     protected override void OnCreated()
     {
@@ -81,6 +86,7 @@ public sealed class GameManager : Component
         regular_sword = true;
         iron_sword = long_sword = scimitar = black_sword = black_sword_identified = false;
         weapon_number = 1;
+        RuneStones.Clear();
         Game_Save();
         Game_Save();
         World.Log.Write("progress reset");
@@ -109,6 +115,8 @@ public sealed class GameManager : Component
         {
             ProgressUnsaved = false;
             World.Log.Write("oyun kaydoldu");
+            // after the save only: a stone is never marked taken while the rune it paid is not kept
+            StoneStore.Save(RuneStones.Write());
         }
         else Failed();
 
@@ -137,6 +145,14 @@ public sealed class GameManager : Component
         iron_sword = r.iron_sword; long_sword = r.long_sword; scimitar = r.scimitar; black_sword = r.black_sword;
         black_sword_identified = r.black_sword_identified;
         World.Log.Write("son save yuklendi");
+        // only beside a loaded save: a fresh game's stones all pay
+        LoadRuneStones();
+    }
+
+    // a damaged file was logged by the store: no stone counts as taken, nothing else changes
+    private void LoadRuneStones()
+    {
+        if (StoneStore.LoadValue(out var v) == LoadResult.Loaded && v is RuneStoneLedger l) RuneStones = l;
     }
 
 }
