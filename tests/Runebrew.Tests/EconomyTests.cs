@@ -1,6 +1,7 @@
 using Runebrew.Core;
 using Runebrew.Hero;
 using Runebrew.Menus;
+using Runebrew.Level;
 using Runebrew.Scenes;
 
 namespace Runebrew.Tests;
@@ -41,5 +42,43 @@ public class EconomyTests
         Assert.Equal(hero.maxHealth, hero.currentHealth);
         var pips = hero.healthBar!.Owner.Children.Count(c => c.ActiveSelf && c.Children[0].ActiveSelf);
         Assert.Equal(health, pips);
+    }
+}
+
+/// <summary>The recorded runs stand for a competent player: what they earn per chapter against what things cost.</summary>
+public class EconomyBalanceTests
+{
+    private static (int Coins, int Exp) Earned(LevelInfo level)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "timelines", Path.ChangeExtension(level.MapFile, ".txt"));
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-econ-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var app = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = dir, Seed = 1, Headless = true, Replay = InputTimeline.Load(path), StartScene = level.Scene });
+            var frame = new Platform.Input.InputFrame();
+            while (!app.QuitRequested) app.Tick(frame);
+            var gm = GameManager.Find(app.World)!;
+            return (gm.coins, gm.exp);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_competent_chapter_affords_a_sword_and_no_chapter_pays_more_than_twice_the_one_before()
+    {
+        var chapters = LevelTable.Levels.GroupBy(l => l.Chapter).OrderBy(g => g.Key)
+            .Select(g => g.Select(Earned).Aggregate((a, b) => (a.Coins + b.Coins, a.Exp + b.Exp))).ToArray();
+        var (coins, exp) = chapters[0];
+        Assert.True(coins >= Progression.Inventory_manager.Swords[2].Price, $"chapter 1 pays {coins} coins");
+        // or two skills to their second level
+        Assert.True(exp >= 2 * (Progression.skill_manager.Cost(0)!.Value + Progression.skill_manager.Cost(1)!.Value), $"chapter 1 pays {exp} experience");
+        for (int c = 1; c < chapters.Length; c++)
+        {
+            Assert.InRange(chapters[c].Coins, chapters[c - 1].Coins / 2, chapters[c - 1].Coins * 2);
+            Assert.InRange(chapters[c].Exp, chapters[c - 1].Exp / 2, chapters[c - 1].Exp * 2);
+        }
     }
 }
