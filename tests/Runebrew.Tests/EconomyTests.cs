@@ -82,3 +82,64 @@ public class EconomyBalanceTests
         }
     }
 }
+
+/// <summary>The victory panel says what the level's pay now buys and leads to it.</summary>
+public class VictoryOfferTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, false, "Nothing new within reach yet: keep collecting.", "")]
+    [InlineData(0, 100, 0, false, "Now within reach: a skill level.", "ToSkillTree")]
+    [InlineData(400, 0, 0, false, "Now within reach: a sword.", "ToArmoury")]
+    [InlineData(500, 0, 0, true, "Now within reach: a heart.", "ToHearts")]
+    [InlineData(500, 200, 0, false, "Now within reach: a skill level, a sword and a heart.", "ToSkillTree,ToArmoury")]
+    [InlineData(0, 0, 8, false, "Now within reach: a sword.", "ToArmoury")]
+    public void The_victory_panel_names_what_the_player_can_now_afford(int coins, int exp, int runes, bool ownsIron, string line, string buttons)
+    {
+        using var l = new PanelLevel(g => { g.coins = coins; g.exp = exp; g.rune = runes; g.iron_sword = ownsIron; });
+        l.Pc.Victory();
+        l.F.Tick();
+        var offer = l.Pc.Victory_Panel!.GetComponent<Level.VictoryOffer>()!;
+        Assert.Equal(line, offer.Line!.Text);
+        var shown = new[] { offer.ToSkills!, offer.ToArmoury!, offer.ToHearts! }.Where(b => b.Owner.ActiveInHierarchy).Select(b => b.Owner.Name);
+        Assert.Equal(buttons, string.Join(",", shown));
+    }
+
+    [Fact]
+    public void The_offer_speaks_turkish_too()
+    {
+        using var l = new PanelLevel(g => { g.coins = 400; g.exp = 100; });
+        l.World.Localization.SetLanguage("tr");
+        l.Pc.Victory();
+        l.F.Tick();
+        var offer = l.Pc.Victory_Panel!.GetComponent<Level.VictoryOffer>()!;
+        Assert.Equal("Artık alabileceklerin: bir yetenek seviyesi ve bir kılıç.", offer.Line!.Text);
+        Assert.Equal("Cephanelik", offer.ToArmoury!.Owner.GetComponentInChildren<Platform.Ui.Label>()!.Text);
+    }
+
+    [Theory]
+    [InlineData("ToArmoury", false, true)]
+    [InlineData("ToSkillTree", true, false)]
+    [InlineData("MainMenu", false, false)]
+    public void A_way_from_the_victory_panel_opens_the_menu_on_its_screen_with_the_next_episode_open(string button, bool skills, bool armoury)
+    {
+        using var f = new Fixture(setup: g => { g.coins = 1000; g.exp = 1000; g.level = 11; });
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        SceneCatalog.RegisterAll(f.World);
+        f.World.Scenes.LoadNow(SceneCatalog.IndexOf(11)!.Value);
+        f.Tick(2);
+        var pc = f.World.FindWithTag(Level.Panel_Controller.Tag)!.GetComponent<Level.Panel_Controller>()!;
+        pc.Victory();
+        f.Tick();
+        PanelLevel.Find(pc.Victory_Panel!, "Frame/" + button).GetComponent<Platform.Ui.Button>()!.Click();
+        ScaneHandler? menu = null;
+        for (int i = 0; i < 900 && menu == null; i++)
+        {
+            f.Tick();
+            menu = f.World.FindComponent<ScaneHandler>();
+        }
+        Assert.NotNull(menu);
+        f.Tick(2);
+        Assert.Equal(12, f.Game.LastLevel);
+        Assert.Equal((skills, armoury, !skills && !armoury), (menu.CharacterPanel!.ActiveSelf, menu.InventoryPanel!.ActiveSelf, menu.MenuPanel!.ActiveSelf));
+    }
+}

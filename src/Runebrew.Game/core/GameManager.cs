@@ -36,6 +36,9 @@ public sealed class GameManager : Component
     public bool iron_sword, long_sword, scimitar, black_sword, black_sword_identified;
     public int weapon_number = 1;
 
+    /// <summary>The screen the next main menu opens on (not saved): a victory's way to spend what it paid.</summary>
+    public MenuStart MenuOpensAt;
+
     private SaveFileStore? _store, _stoneStore;
 
     /// <summary>The rune stones already paid for; kept in its own file beside the save.</summary>
@@ -155,4 +158,12 @@ public sealed class GameManager : Component
         if (StoneStore.LoadValue(out var v) == LoadResult.Loaded && v is RuneStoneLedger l) RuneStones = l;
     }
 
+}
+
+/// <summary>A screen of the main menu that can be opened from elsewhere.</summary>
+public enum MenuStart
+{
+    Root,
+    SkillTree,
+    Armoury,
 }

@@ -17,6 +17,7 @@ public static class BossDeath
             var (coins, exp) = Purse(boss);
             hero.gold = Core.Saturating.Add(hero.gold, coins);
             hero.exp = Core.Saturating.Add(hero.exp, exp);
+            hero.cointxt?.CoinUpdate(hero.gold);
         }
         // the level's coins and experience reach the game state once, as at a level's end
         hero?.save_gold();

@@ -41,6 +41,17 @@ public sealed class ScaneHandler : Component
         chapter_three_level = Figures.EpisodesReached(last, 3);
         dice = World.CosmeticRandom.Range(1, 5);
         World.Log.Write(dice.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        OpenAsked();
+    }
+
+    // a victory panel may send the player straight to the skill tree or the armoury
+    private void OpenAsked()
+    {
+        if (gm == null) return;
+        var screen = gm.MenuOpensAt;
+        gm.MenuOpensAt = MenuStart.Root;
+        if (screen == MenuStart.SkillTree) Characteropen();
+        else if (screen == MenuStart.Armoury) Inventoryopen();
     }
 
     public void Inventoryopen()
