@@ -43,6 +43,19 @@ public class EconomyTests
         var pips = hero.healthBar!.Owner.Children.Count(c => c.ActiveSelf && c.Children[0].ActiveSelf);
         Assert.Equal(health, pips);
     }
+
+    [Theory]
+    [InlineData(6, false)]
+    [InlineData(7, true)]
+    public void A_full_row_of_hearts_is_not_sold_and_the_button_says_so(int maxHp, bool full)
+    {
+        using var f = MainMenu(gm => { gm.coins = 1000; gm.maxHp = maxHp; });
+        f.Tick();
+        var caption = f.World.FindByName("BuyHp")!.GetComponentInChildren<Platform.Ui.Label>()!;
+        Assert.Equal(full, caption.Color == RefusedCue.Warn);
+        f.World.FindComponent<ScaneHandler>()!.buyhp();
+        Assert.Equal((full ? 1000 : 500, full ? maxHp : maxHp + 1), (f.Game.coins, f.Game.maxHp));
+    }
 }
 
 /// <summary>The recorded runs stand for a competent player: what they earn per chapter against what things cost.</summary>

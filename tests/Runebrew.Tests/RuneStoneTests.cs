@@ -116,11 +116,11 @@ public class RuneStoneTests
         try
         {
             Visit(dir, toTheEnd: true);
-            using (var again = new Fixture(dataDir: dir)) again.Game.Game_Save(); // the backup now holds the stone too
             string main = Path.Combine(dir, Core.RuneStoneLedger.FileName);
             string key = File.ReadAllLines(main)[1];
             Assert.StartsWith("stone ", key);
-            if (!keepBackup) File.Delete(main + ".bak");
+            // as a later save that took another stone leaves it
+            if (keepBackup) File.Copy(main, main + ".bak", overwrite: true);
             File.WriteAllText(main, damaged);
             using var f = new Fixture(dataDir: dir);
             Assert.Contains(f.World.Log.Recent, l => l.StartsWith("rune stones file unreadable: ", StringComparison.Ordinal));

@@ -43,6 +43,7 @@ public sealed class GameManager : Component
 
     /// <summary>The rune stones already paid for; kept in its own file beside the save.</summary>
     public RuneStoneLedger RuneStones { get; private set; } = new();
+    private int _stonesWritten;
 
     /// <summary>Saves that failed in this run; the on-screen notice shows each one.</summary>
     public int SaveFailures { get; private set; }
@@ -119,7 +120,7 @@ public sealed class GameManager : Component
             ProgressUnsaved = false;
             World.Log.Write("oyun kaydoldu");
             // after the save only: a stone is never marked taken while the rune it paid is not kept
-            StoneStore.Save(RuneStones.Write());
+            if (RuneStones.Version != _stonesWritten && StoneStore.Save(RuneStones.Write())) _stonesWritten = RuneStones.Version;
         }
         else Failed();
 

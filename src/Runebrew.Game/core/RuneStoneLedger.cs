@@ -22,6 +22,9 @@ public sealed class RuneStoneLedger
 
     public int Count => _taken.Count;
 
+    /// <summary>Counts the changes, so an unchanged ledger need not be written again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>A stone's name: its level's map and the tile it lies on.</summary>
     public static string Key(string level, float x, float y)
         => string.Create(CultureInfo.InvariantCulture, $"{level} {(int)MathF.Floor(x)} {(int)MathF.Floor(y)}");
@@ -29,9 +32,18 @@ public sealed class RuneStoneLedger
     public bool Has(string key) => _taken.Contains(key);
 
     /// <summary>Notes a stone as taken; false when it already was, or the ledger is full.</summary>
-    public bool Add(string key) => _taken.Count < MaxStones && IsKey(key) && _taken.Add(key);
+    public bool Add(string key)
+    {
+        if (_taken.Count >= MaxStones || !IsKey(key) || !_taken.Add(key)) return false;
+        Version++;
+        return true;
+    }
 
-    public void Clear() => _taken.Clear();
+    public void Clear()
+    {
+        _taken.Clear();
+        Version++;
+    }
 
     public byte[] Write()
     {

@@ -10,7 +10,8 @@ public enum LoadResult
 }
 
 /// <summary>
-/// Keeps the save in one folder as data.txt with the previous save as data.txt.bak. At every instant a
+/// Keeps the save in one folder as data.txt with the previous save as data.txt.bak (and, built with another
+/// name and reader, a file that belongs beside it, the same way). At every instant a
 /// good main file or a good backup exists and one of them holds the last completed save: a save writes
 /// a temporary file of its own, refreshes the backup from the good main file by replacing it (never by
 /// removing it first), and only then renames the new file over the main one.
@@ -24,11 +25,11 @@ public sealed class SaveFileStore
     private readonly Action<string> _log;
     private readonly string _fileName;
     private readonly long _maxBytes;
-    private readonly Parser<object> _parse;
+    private readonly Parser _parse;
     private readonly Words _words;
 
     /// <summary>Reads a file's bytes into what it holds; false with a reason when they are not a good file.</summary>
-    public delegate bool Parser<T>(byte[] bytes, out T? value, out string? error);
+    public delegate bool Parser(byte[] bytes, out object? value, out string? error);
 
     /// <summary>The log's words for a file that could not be written or read.</summary>
     public sealed record Words(string NotWritten, string MainUnreadable, string BackupUsed, string BackupUnreadable);
@@ -41,7 +42,7 @@ public sealed class SaveFileStore
     }
 
     /// <summary>Another file kept beside the save, as safely as the save.</summary>
-    public SaveFileStore(string folder, Action<string> log, string fileName, long maxBytes, Parser<object> parse, Words words)
+    public SaveFileStore(string folder, Action<string> log, string fileName, long maxBytes, Parser parse, Words words)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
