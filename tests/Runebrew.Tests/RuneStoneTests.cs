@@ -132,4 +132,24 @@ public class RuneStoneTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void Reset_progress_forgets_the_stones_in_the_file_and_its_backup()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-stones-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Visit(dir, toTheEnd: true);
+            string main = Path.Combine(dir, Core.RuneStoneLedger.FileName);
+            File.Copy(main, main + ".bak", overwrite: true);
+            using (var f = new Fixture(dataDir: dir)) f.Game.ResetProgress();
+            foreach (var file in new[] { main, main + ".bak" })
+                Assert.Equal(["runebrew rune stones 1"], File.ReadAllLines(file));
+            Assert.True(Visit(dir, toTheEnd: true).StoneThere);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

@@ -92,6 +92,7 @@ public sealed class GameManager : Component
         weapon_number = 1;
         RuneStones.Clear();
         Game_Save();
+        _stonesWritten = int.MinValue; // the stones' backup must hold the fresh game as well
         Game_Save();
         World.Log.Write("progress reset");
     }
