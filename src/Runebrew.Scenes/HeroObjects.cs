@@ -93,7 +93,12 @@ internal static class HeroObjects
     /// <summary>A small carved stone with a halo of light, so it reads on every chapter's backdrop.</summary>
     private static SceneObject? RuneStone(LevelContext ctx, TiledObject o)
     {
-        var r = Zone(ctx, o, Tags.RuneStone, ctx.Centre(o));
+        var at = ctx.Centre(o);
+        string key = Core.RuneStoneLedger.Key(Path.GetFileNameWithoutExtension(ctx.Map.Source), at.X, at.Y);
+        // a stone pays once: one taken on an earlier visit is not there any more
+        if (Core.GameManager.Find(ctx.World)?.RuneStones.Has(key) == true) return null;
+        var r = Zone(ctx, o, Tags.RuneStone, at);
+        r.AddComponent(new RuneStoneMark { Key = key });
         r.AddComponent(new CircleCollider(0.35f, trigger: true));
         Animated(r, ctx.Content.Props.RuneStone, "rune_stone", 8, DrawOrder.Pickups);
         return r;

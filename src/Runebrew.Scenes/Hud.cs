@@ -41,9 +41,9 @@ public static class Hud
 
         // health pips along the top left
         var pipsObj = world.CreateObject("HealthPips", canvas);
-        var pipObjs = new SceneObject[8];
-        var slots = new SceneObject[8];
-        for (int i = 0; i < 8; i++)
+        var pipObjs = new SceneObject[Core.Figures.HeartRow];
+        var slots = new SceneObject[Core.Figures.HeartRow];
+        for (int i = 0; i < slots.Length; i++)
         {
             var back = Widget("PipSlot" + i, pipsObj, new Image { Sprite = ctx.Content.Props.HealthPipEmpty, Offset = new Vector2(8 + i * 18, 8), Size = new Vector2(16, 16) });
             var pip = Widget("Pip" + i, back.Owner, new Image { Sprite = ctx.Content.Props.HealthPip, Size = new Vector2(16, 16) });
@@ -55,6 +55,7 @@ public static class Hud
         {
             health_one = pipObjs[0], health_two = pipObjs[1], health_three = pipObjs[2], health_four = pipObjs[3],
             health_five = pipObjs[4], health_six = pipObjs[5], health_seven = pipObjs[6], health_eight = pipObjs[7],
+            more_pips = pipObjs[8..],
         });
 
         // coin and mana counters under the pips

@@ -136,7 +136,7 @@ internal static class LevelPanels
         AdObjects.Wire(ctx, pcObj, pauseAd, overAd, over);
 
         // ---- victory ----
-        var victory = Overlay(world, root, "Victory_Panel", new Vector2(256, 226), out var winFrame, EndPanelKeyDelay);
+        var victory = Overlay(world, root, "Victory_Panel", new Vector2(300, 282), out var winFrame, EndPanelKeyDelay);
         var winTitle = Text(world, winFrame, "Title", "victory_title", 0, 14, 20, Title, bold: true);
         var pageObj = world.CreateObject("VictoryPage", winFrame);
         pageObj.Tag = Tags.VictoryPage;
@@ -155,9 +155,21 @@ internal static class LevelPanels
         var expText = TallyRow("Experience", ctx.Content.Panel.ExpIcon, "victory_exp", 22);
         var runeText = TallyRow("Runes", ctx.Content.Panel.RuneIcon, "victory_runes", 44);
         SetTally(page, goldText, expText, runeText);
-        var winNext = MenuButton(world, winFrame, "Next", "next_episode", 120);
-        var winReplay = MenuButton(world, winFrame, "Replay", "play_again", 150);
-        var winMenu = MenuButton(world, winFrame, "MainMenu", "main_menu", 180);
+        // what the level's pay now buys, and the ways to it
+        var affordLine = UiKit.Add(world, "Affordable", winFrame, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 114), Size = new Vector2(270, 28), FontSize = 10, Color = Body, Align = TextAlign.Centre, Wrap = true });
+        const float offerY = 146;
+        var toSkills = MenuButton(world, winFrame, "ToSkillTree", "to_skill_tree", offerY, width: 128);
+        var toArmoury = MenuButton(world, winFrame, "ToArmoury", "to_armoury", offerY, width: 128);
+        var toHearts = MenuButton(world, winFrame, "ToHearts", "to_hearts", offerY, width: 128);
+        toSkills.AddListener(() => pc.MenuAfterVictory(Core.MenuStart.SkillTree));
+        toArmoury.AddListener(() => pc.MenuAfterVictory(Core.MenuStart.Armoury));
+        toHearts.AddListener(() => pc.MenuAfterVictory(Core.MenuStart.Root));
+        victory.AddComponent(new VictoryOffer { Line = affordLine, ToSkills = toSkills, ToArmoury = toArmoury, ToHearts = toHearts, RowY = offerY });
+        var winNext = MenuButton(world, winFrame, "Next", "next_episode", 184);
+        var winReplay = MenuButton(world, winFrame, "Replay", "play_again", 214);
+        var winMenu = MenuButton(world, winFrame, "MainMenu", "main_menu", 244);
+        // Enter still moves on: the offer is there for those who want it
+        victory.GetComponent<FocusNavigator>()!.DefaultFocus = winNext;
         victory.AddComponent(new VictoryCaptions
         {
             Title = winTitle.Owner.GetComponent<LocalizedText>(),
@@ -166,7 +178,8 @@ internal static class LevelPanels
         winNext.AddListener(Tick);
         winNext.AddListener(() => NextEpisode(pc));
         winReplay.AddListener(pc.Replay);
-        winMenu.AddListener(pc.Main_Menu);
+        // the level is won: the menu must find the next episode open
+        winMenu.AddListener(() => pc.MenuAfterVictory(Core.MenuStart.Root));
         pc.Victory_Panel = victory;
 
         // ---- checkpoint café ----

@@ -457,11 +457,12 @@ public class BossShotTests
 /// <summary>The arenas: each boss's death opens the victory panel and credits the level once.</summary>
 public class BossArenaTests
 {
-    public static TheoryData<string, int, int> Arenas => new()
+    // each boss pays coins and experience in step with its chapter
+    public static TheoryData<string, int, int, int> Arenas => new()
     {
-        { "level_1_5.tmj", 1, boss_one.Reward },
-        { "level_2_5.tmj", 2, 0 },
-        { "level_3_5.tmj", 3, 0 },
+        { "level_1_5.tmj", 1, 150, 300 },
+        { "level_2_5.tmj", 2, 200, 400 },
+        { "level_3_5.tmj", 3, 250, 500 },
     };
 
     private static (Fixture f, LevelContext ctx, Enemy_damage boss) Arena(string map, int chapter)
@@ -478,7 +479,7 @@ public class BossArenaTests
 
     [Theory]
     [MemberData(nameof(Arenas))]
-    public void A_boss_death_opens_the_victory_panel_and_credits_the_level_once(string map, int chapter, int reward)
+    public void A_boss_death_opens_the_victory_panel_and_credits_the_level_once(string map, int chapter, int purse, int reward)
     {
         var (f, ctx, boss) = Arena(map, chapter);
         using var _ = f;
@@ -495,20 +496,20 @@ public class BossArenaTests
         Assert.False(boss.Owner.ActiveSelf);
         Assert.True(pc.Victory_Panel!.ActiveSelf);
         Assert.NotNull(hero.vp);
-        Assert.Equal(7 + reward, hero.exp);
-        Assert.Equal((coins + 4, exp + 7 + reward), (f.Game.coins, f.Game.exp));
+        Assert.Equal((4 + purse, 7 + reward), (hero.gold, hero.exp));
+        Assert.Equal((coins + 4 + purse, exp + 7 + reward), (f.Game.coins, f.Game.exp));
         Assert.Equal(1, f.World.Log.Recent.Count(l => l == "oldu"));
         f.Tick();
         Assert.False(bar.Bar.ActiveSelf);
 
         // any later credit on the same visit pays nothing more
         hero.save_gold();
-        Assert.Equal((coins + 4, exp + 7 + reward), (f.Game.coins, f.Game.exp));
+        Assert.Equal((coins + 4 + purse, exp + 7 + reward), (f.Game.coins, f.Game.exp));
     }
 
     [Theory]
     [MemberData(nameof(Arenas))]
-    public void A_boss_without_its_panel_controller_still_dies_and_the_pause_panel_still_leads_out(string map, int chapter, int reward)
+    public void A_boss_without_its_panel_controller_still_dies_and_the_pause_panel_still_leads_out(string map, int chapter, int purse, int reward)
     {
         var (f, ctx, boss) = Arena(map, chapter);
         using var _ = f;
@@ -524,6 +525,7 @@ public class BossArenaTests
         Assert.False(boss.Owner.ActiveSelf);
         Assert.Contains(f.World.Log.Recent, l => l.Contains("has no panel controller"));
         Assert.Equal(exp + reward, f.Game.exp);
+        Assert.True(purse > 0 && f.Game.coins >= purse);
 
         var pc = ctx.Hero!.pc!;
         pc.Pause();

@@ -37,8 +37,8 @@ public class MenuTests
         shop.buy_use();
         m.Handler.chapteroneclose();
         f.Tick();
-        Assert.Equal(500, f.Game.coins);
-        Assert.Equal("500", m.Coins.goldText!.Text);
+        Assert.Equal(1100, f.Game.coins);
+        Assert.Equal("1100", m.Coins.goldText!.Text);
     }
 
     [Fact]
@@ -341,7 +341,7 @@ public class MenuTests
         {
             "hp" => (2500, 4, 10, 1, 0, 100),
             "mana" => (2500, 3, 20, 1, 0, 100),
-            "sword" => (2000, 3, 10, 2, 0, 100),
+            "sword" => (2600, 3, 10, 2, 0, 100),
             _ => (3000, 3, 10, 1, 1, 0),
         };
         Assert.Equal(expected, (g.coins, g.maxHp, g.maxmana, g.weapon_number, g.vitality, g.exp));

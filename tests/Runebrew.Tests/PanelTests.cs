@@ -289,7 +289,7 @@ public class PanelTests
     [InlineData("Game_Over_Panel", "Frame/MainMenu", 2, 12)]
     [InlineData("Victory_Panel", "Frame/Next", 13, 13)]
     [InlineData("Victory_Panel", "Frame/Replay", 12, 12)]
-    [InlineData("Victory_Panel", "Frame/MainMenu", 2, 12)]
+    [InlineData("Victory_Panel", "Frame/MainMenu", 2, 13)] // the level was won: the next episode opens in the menu
     public void End_panel_buttons_leave_the_level(string panel, string button, int level, int last)
     {
         using var l = new PanelLevel(gm => { gm.level = 12; gm.LastLevel = 12; });

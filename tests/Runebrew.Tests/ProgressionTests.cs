@@ -237,14 +237,14 @@ public class SwordShopTests
     private static void Select(Inventory_manager im, int item) => im.Select(item);
 
     [Theory]
-    [InlineData(2, 1000, 0, true)]
-    [InlineData(2, 999, 0, false)]
-    [InlineData(3, 2000, 0, true)]
-    [InlineData(3, 1999, 0, false)]
-    [InlineData(4, 2000, 0, true)]
-    [InlineData(4, 1999, 0, false)]
-    [InlineData(5, 5000, 10, true)]
-    [InlineData(5, 5000, 9, false)]
+    [InlineData(2, 400, 0, true)]
+    [InlineData(2, 399, 0, false)]
+    [InlineData(3, 900, 0, true)]
+    [InlineData(3, 899, 0, false)]
+    [InlineData(4, 1200, 0, true)]
+    [InlineData(4, 1199, 0, false)]
+    [InlineData(5, 5000, 8, true)]
+    [InlineData(5, 5000, 7, false)]
     public void A_sword_is_bought_at_its_exact_price_and_equipped_at_once(int item, int coins, int runes, bool bought)
     {
         using var s = new MenuScreens(g => { g.coins = coins; g.rune = runes; });
@@ -258,7 +258,7 @@ public class SwordShopTests
         var price = Inventory_manager.Swords[item];
         Assert.Equal(bought, Inventory_manager.Owns(s.Game, item));
         Assert.Equal(bought && item != 5 ? coins - price.Price : coins, s.Game.coins);
-        Assert.Equal(bought && item == 5 ? runes - 10 : runes, s.Game.rune);
+        Assert.Equal(bought && item == 5 ? runes - price.Price : runes, s.Game.rune);
         Assert.Equal(bought ? item : 1, s.Game.weapon_number);
         Assert.Equal(bought ? price.Damage : 10, s.Game.damage);
         Assert.Equal(s.Game.coins.ToString(), im.coin_text!.Text);
@@ -302,7 +302,7 @@ public class SwordShopTests
     [Fact]
     public void The_black_sword_stays_unknown_until_bought_with_runes()
     {
-        using var s = new MenuScreens(g => { g.rune = 10; g.coins = 99999; }, language: "tr");
+        using var s = new MenuScreens(g => { g.rune = 8; g.coins = 99999; }, language: "tr");
         s.Open(s.Inventory);
         var im = s.Shop;
         im.blacksword();
@@ -312,7 +312,7 @@ public class SwordShopTests
         Assert.False(im.black_sword_icon!.ActiveSelf);
         Assert.True(im.rune_icon!.ActiveSelf);
         Assert.False(im.coin_icon!.ActiveSelf);
-        Assert.Equal("10", im.required_text!.Text);
+        Assert.Equal("8", im.required_text!.Text);
 
         im.buy_use();
         Assert.True(s.Game.black_sword);
@@ -356,13 +356,13 @@ public class SwordShopTests
         im.scimitar();
         Assert.Equal("Scimitar", im.item_name_text.Text);
         Assert.Equal(" 22 dmg", im.item_info_text!.Text);
-        Assert.Equal("2000", im.required_text!.Text);
+        Assert.Equal("1200", im.required_text!.Text);
     }
 
     [Fact]
     public void Mouse_clicks_buy_a_sword_and_escape_closes_the_screen()
     {
-        using var s = new MenuScreens(g => g.coins = 1000);
+        using var s = new MenuScreens(g => g.coins = 400);
         s.Open(s.Inventory);
         s.Tick();
         s.MouseClick(s.Find(s.Inventory, "Sword2"));

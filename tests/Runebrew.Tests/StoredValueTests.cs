@@ -67,9 +67,9 @@ public class StoredValueTests
     }
 
     [Theory]
-    [InlineData(3, 10, 4, 20)]
-    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
-    public void Purchases_in_the_menu_saturate(int maxHp, int maxMana, int hpAfter, int manaAfter)
+    [InlineData(3, 10, 4, 20, 0)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, 500)] // no heart is sold past the pip row
+    public void Purchases_in_the_menu_saturate(int maxHp, int maxMana, int hpAfter, int manaAfter, int coinsAfter)
     {
         using var f = new Fixture(setup: gm => { gm.maxHp = maxHp; gm.maxmana = maxMana; gm.coins = 1000; });
         Content.Texts.LoadAll(f.World.Localization, f.World.Log);
@@ -79,6 +79,6 @@ public class StoredValueTests
         var h = f.World.FindComponent<Menus.ScaneHandler>()!;
         h.buyhp();
         h.buymana();
-        Assert.Equal((hpAfter, manaAfter, 0), (f.Game.maxHp, f.Game.maxmana, f.Game.coins));
+        Assert.Equal((hpAfter, manaAfter, coinsAfter), (f.Game.maxHp, f.Game.maxmana, f.Game.coins));
     }
 }

@@ -36,7 +36,14 @@ public sealed class GameManager : Component
     public bool iron_sword, long_sword, scimitar, black_sword, black_sword_identified;
     public int weapon_number = 1;
 
-    private SaveFileStore? _store;
+    /// <summary>The screen the next main menu opens on (not saved): a victory's way to spend what it paid.</summary>
+    public MenuStart MenuOpensAt;
+
+    private SaveFileStore? _store, _stoneStore;
+
+    /// <summary>The rune stones already paid for; kept in its own file beside the save.</summary>
+    public RuneStoneLedger RuneStones { get; private set; } = new();
+    private int _stonesWritten;
 
     /// <summary>Saves that failed in this run; the on-screen notice shows each one.</summary>
     public int SaveFailures { get; private set; }
@@ -50,6 +57,8 @@ public sealed class GameManager : Component
     public static GameManager? Find(World world) => world.FindWithTag(Tag)?.GetComponent<GameManager>();
 
     private SaveFileStore Store => _store ??= new SaveFileStore(World.Data.Path, World.Log.Write);
+    private SaveFileStore StoneStore => _stoneStore ??= new SaveFileStore(World.Data.Path, World.Log.Write,
+        RuneStoneLedger.FileName, RuneStoneLedger.MaxFileBytes, RuneStoneLedger.Parse, RuneStoneLedger.Words);
 
     protected override void OnCreated()
     {
@@ -81,7 +90,9 @@ public sealed class GameManager : Component
         regular_sword = true;
         iron_sword = long_sword = scimitar = black_sword = black_sword_identified = false;
         weapon_number = 1;
+        RuneStones.Clear();
         Game_Save();
+        _stonesWritten = int.MinValue; // the stones' backup must hold the fresh game as well
         Game_Save();
         World.Log.Write("progress reset");
     }
@@ -109,6 +120,8 @@ public sealed class GameManager : Component
         {
             ProgressUnsaved = false;
             World.Log.Write("oyun kaydoldu");
+            // after the save only: a stone is never marked taken while the rune it paid is not kept
+            if (RuneStones.Version != _stonesWritten && StoneStore.Save(RuneStones.Write())) _stonesWritten = RuneStones.Version;
         }
         else Failed();
 
@@ -137,6 +150,22 @@ public sealed class GameManager : Component
         iron_sword = r.iron_sword; long_sword = r.long_sword; scimitar = r.scimitar; black_sword = r.black_sword;
         black_sword_identified = r.black_sword_identified;
         World.Log.Write("son save yuklendi");
+        // only beside a loaded save: a fresh game's stones all pay
+        LoadRuneStones();
     }
 
+    // a damaged file was logged by the store: no stone counts as taken, nothing else changes
+    private void LoadRuneStones()
+    {
+        if (StoneStore.LoadValue(out var v) == LoadResult.Loaded && v is RuneStoneLedger l) RuneStones = l;
+    }
+
+}
+
+/// <summary>A screen of the main menu that can be opened from elsewhere.</summary>
+public enum MenuStart
+{
+    Root,
+    SkillTree,
+    Armoury,
 }

@@ -10,7 +10,8 @@ public enum LoadResult
 }
 
 /// <summary>
-/// Keeps the save in one folder as data.txt with the previous save as data.txt.bak. At every instant a
+/// Keeps the save in one folder as data.txt with the previous save as data.txt.bak (and, built with another
+/// name and reader, a file that belongs beside it, the same way). At every instant a
 /// good main file or a good backup exists and one of them holds the last completed save: a save writes
 /// a temporary file of its own, refreshes the backup from the good main file by replacing it (never by
 /// removing it first), and only then renames the new file over the main one.
@@ -22,15 +23,44 @@ public sealed class SaveFileStore
     public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
 
     private readonly Action<string> _log;
+    private readonly string _fileName;
+    private readonly long _maxBytes;
+    private readonly Parser _parse;
+    private readonly Words _words;
+
+    /// <summary>Reads a file's bytes into what it holds; false with a reason when they are not a good file.</summary>
+    public delegate bool Parser(byte[] bytes, out object? value, out string? error);
+
+    /// <summary>The log's words for a file that could not be written or read.</summary>
+    public sealed record Words(string NotWritten, string MainUnreadable, string BackupUsed, string BackupUnreadable);
+
+    private static readonly Words SaveWords = new("kayit yazilamadi: ", "kayit dosyasi okunamadi: ", "yedek kayit kullanildi", "yedek kayit okunamadi: ");
 
     public SaveFileStore(string folder, Action<string> log)
+        : this(folder, log, FileName, SaveCodec.MaxFileBytes, ParseSave, SaveWords)
+    {
+    }
+
+    /// <summary>Another file kept beside the save, as safely as the save.</summary>
+    public SaveFileStore(string folder, Action<string> log, string fileName, long maxBytes, Parser parse, Words words)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
         Folder = folder;
         _log = log;
-        MainPath = Path.Combine(folder, FileName);
+        _fileName = fileName;
+        _maxBytes = maxBytes;
+        _parse = parse;
+        _words = words;
+        MainPath = Path.Combine(folder, fileName);
         BackupPath = MainPath + ".bak";
+    }
+
+    private static bool ParseSave(byte[] bytes, out object? value, out string? error)
+    {
+        bool ok = SaveCodec.TryRead(bytes, out var r, out error);
+        value = r;
+        return ok;
     }
 
     public string Folder { get; }
@@ -54,7 +84,7 @@ public sealed class SaveFileStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            _log("kayit yazilamadi: " + OneLine(ex.Message));
+            _log(_words.NotWritten + OneLine(ex.Message));
             TryDelete(temp);
             return false;
         }
@@ -63,8 +93,16 @@ public sealed class SaveFileStore
     /// <summary>Loads the main file, falling back to the backup; never throws.</summary>
     public LoadResult Load(out PlayerData_Storage? record)
     {
+        var result = LoadValue(out object? value);
+        record = value as PlayerData_Storage;
+        return result;
+    }
+
+    /// <summary>Loads the main file, falling back to the backup; never throws.</summary>
+    public LoadResult LoadValue(out object? record)
+    {
         record = null;
-        RemoveStaleTemps(Folder, FileName);
+        RemoveStaleTemps(Folder, _fileName);
         bool mainExists = File.Exists(MainPath);
         bool backupExists = File.Exists(BackupPath);
         if (!mainExists && !backupExists)
@@ -74,17 +112,17 @@ public sealed class SaveFileStore
         {
             if (TryLoadFile(MainPath, out record, out var error))
                 return LoadResult.Loaded;
-            _log("kayit dosyasi okunamadi: " + error);
+            _log(_words.MainUnreadable + error);
         }
 
         if (backupExists)
         {
             if (TryLoadFile(BackupPath, out record, out var error))
             {
-                _log("yedek kayit kullanildi");
+                _log(_words.BackupUsed);
                 return LoadResult.Loaded;
             }
-            _log("yedek kayit okunamadi: " + error);
+            _log(_words.BackupUnreadable + error);
         }
         record = null;
         return LoadResult.Unreadable;
@@ -97,12 +135,12 @@ public sealed class SaveFileStore
     private void RefreshBackup()
     {
         byte[] current;
-        try { current = SafeFile.ReadAllBytes(MainPath, SaveCodec.MaxFileBytes); }
+        try { current = SafeFile.ReadAllBytes(MainPath, _maxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return; // no main file yet, or one that cannot serve as a backup
         }
-        if (!SaveCodec.TryRead(current, out _, out _)) return;
+        if (!_parse(current, out _, out _)) return;
         if (SameBytes(BackupPath, current)) return;
         string temp = NewTempPath(BackupPath);
         try
@@ -117,9 +155,9 @@ public sealed class SaveFileStore
         }
     }
 
-    private static bool SameBytes(string path, byte[] bytes)
+    private bool SameBytes(string path, byte[] bytes)
     {
-        try { return SafeFile.ReadAllBytes(path, SaveCodec.MaxFileBytes).AsSpan().SequenceEqual(bytes); }
+        try { return SafeFile.ReadAllBytes(path, _maxBytes).AsSpan().SequenceEqual(bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
@@ -134,20 +172,20 @@ public sealed class SaveFileStore
     // unique per save, so two writers can never share a temporary file
     private static string NewTempPath(string target) => $"{target}.{Guid.NewGuid():N}{TempSuffix}";
 
-    private static bool TryLoadFile(string path, out PlayerData_Storage? record, out string? error)
+    private bool TryLoadFile(string path, out object? record, out string? error)
     {
         record = null;
         byte[] bytes;
         try
         {
-            bytes = SafeFile.ReadAllBytes(path, SaveCodec.MaxFileBytes);
+            bytes = SafeFile.ReadAllBytes(path, _maxBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             error = OneLine(ex.Message);
             return false;
         }
-        return SaveCodec.TryRead(bytes, out record, out error);
+        return _parse(bytes, out record, out error);
     }
 
     /// <summary>

@@ -11,6 +11,14 @@ public static class BossDeath
     {
         var world = boss.World;
         hero ??= world.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
+        if (hero != null && !hero.EarningsCredited)
+        {
+            // a chapter's last fight is worth its chapter: the boss pays into this level's tally
+            var (coins, exp) = Purse(boss);
+            hero.gold = Core.Saturating.Add(hero.gold, coins);
+            hero.exp = Core.Saturating.Add(hero.exp, exp);
+            hero.cointxt?.CoinUpdate(hero.gold);
+        }
         // the level's coins and experience reach the game state once, as at a level's end
         hero?.save_gold();
         if (pc != null) pc.Victory();
@@ -21,6 +29,18 @@ public static class BossDeath
             hero.stopNeed = true;
         }
     }
+
+    /// <summary>
+    /// What each boss pays at its death, on top of what its own component pays (the boar's 30 experience):
+    /// coins, and experience in step with the chapter's levels.
+    /// </summary>
+    public static (int Coins, int Exp) Purse(Component boss) => boss switch
+    {
+        boss_one => (150, 300 - boss_one.Reward),
+        boss_two => (200, 400),
+        boss_three => (250, 500),
+        _ => (0, 0),
+    };
 
     /// <summary>Puts a fallen launcher's shots out, so nothing it threw lands after the fight is won.</summary>
     public static void Recall(SceneObject[] pool)

@@ -45,24 +45,28 @@ public sealed class hpscript : Component
 {
     public SceneObject? health_one, health_two, health_three, health_four, health_five, health_six, health_seven, health_eight;
 
-    private SceneObject?[] Pips => [health_one, health_two, health_three, health_four, health_five, health_six, health_seven, health_eight];
+    /// <summary>Pips past the eighth, for the hearts bought in the menu.</summary>
+    public SceneObject[] more_pips = [];
+
+    private SceneObject?[] Pips => [health_one, health_two, health_three, health_four, health_five, health_six, health_seven, health_eight, .. more_pips];
 
     public void SetMaxHealth(int health)
     {
-        if (health < 3 || health > 8) return;
-        Show(health);
+        var pips = Pips;
+        if (health < 3 || health > pips.Length) return;
+        Show(pips, health);
     }
 
     public void SetHealth(int health)
     {
-        if (health > 8) return;
+        var pips = Pips;
+        if (health > pips.Length) return;
         // a fallen hero shows no pip at all
-        Show(Math.Max(health, 0));
+        Show(pips, Math.Max(health, 0));
     }
 
-    private void Show(int count)
+    private static void Show(SceneObject?[] pips, int count)
     {
-        var pips = Pips;
         for (int i = 0; i < pips.Length; i++) pips[i]?.SetActive(i < count);
     }
 }

@@ -11,6 +11,9 @@ public sealed partial class HeroController
 
     public bool EarningsCredited => _earningsCredited;
 
+    /// <summary>The stones taken in this visit; they count as taken once the level's tally is credited.</summary>
+    private readonly List<string> _stonesTaken = [];
+
     protected override void OnTriggerBegin(Collider other)
     {
         var o = other.Owner;
@@ -32,6 +35,7 @@ public sealed partial class HeroController
                 // hidden off the beaten path; the level's end carries the tally to the game state
                 World.Destroy(o);
                 rune += 1;
+                if (o.GetComponent<RuneStoneMark>() is { } mark) _stonesTaken.Add(mark.Key);
                 rune_sound!.Play();
                 break;
             // pushed away from the middle of what hurt: a row of spikes has its origin at one end
@@ -102,5 +106,12 @@ public sealed partial class HeroController
         gm.coins = Saturating.Add(gm.coins, gold);
         gm.exp = Saturating.Add(gm.exp, exp);
         gm.rune = Saturating.Add(gm.rune, rune);
+        foreach (var k in _stonesTaken) gm.RuneStones.Add(k);
     }
+}
+
+/// <summary>Names a rune stone of the map, so the game remembers it was taken.</summary>
+public sealed class RuneStoneMark : Runebrew.Platform.Scene.Component
+{
+    public string Key = "";
 }

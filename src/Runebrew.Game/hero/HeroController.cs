@@ -108,8 +108,9 @@ public sealed partial class HeroController : Component
         RequireWiring();
         animator!.Bind("ranged_enemy", ranged_enemy);
         var g = gm ?? throw new InvalidOperationException("the hero needs the game state (tag GameController)");
-        maxHealth = Figures.MaxHealth(g.vitality);
-        max_mana = Figures.MaxMana(g.meditation);
+        // what the menu sold counts in play, on top of the skills
+        maxHealth = Figures.MaxHealth(g.vitality, g.maxHp);
+        max_mana = Figures.MaxMana(g.meditation, g.maxmana);
         healthBar?.SetMaxHealth(maxHealth);
         damage = Saturating.Add(g.damage, g.swordsmanship);
         second_damage = Saturating.Multiply(g.double_attack, damage / 10);

@@ -203,6 +203,20 @@ public sealed class Panel_Controller : Component
         World.Time.TimeScale = 1;
     }
 
+    /// <summary>
+    /// The victory panel's way to the main menu: the level was won, so the episode after it opens as it
+    /// would through "next", and the menu opens on <paramref name="screen"/>.
+    /// </summary>
+    public void MenuAfterVictory(MenuStart screen)
+    {
+        if (gm != null)
+        {
+            if (LevelTable.NextOf(gm.level) is int next && gm.LastLevel < next) gm.LastLevel = next;
+            gm.MenuOpensAt = screen;
+        }
+        Main_Menu();
+    }
+
     public void Replay()
     {
         confirm_sound?.Play();

@@ -41,6 +41,17 @@ public sealed class ScaneHandler : Component
         chapter_three_level = Figures.EpisodesReached(last, 3);
         dice = World.CosmeticRandom.Range(1, 5);
         World.Log.Write(dice.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        OpenAsked();
+    }
+
+    // a victory panel may send the player straight to the skill tree or the armoury
+    private void OpenAsked()
+    {
+        if (gm == null) return;
+        var screen = gm.MenuOpensAt;
+        gm.MenuOpensAt = MenuStart.Root;
+        if (screen == MenuStart.SkillTree) Characteropen();
+        else if (screen == MenuStart.Armoury) Inventoryopen();
     }
 
     public void Inventoryopen()
@@ -116,13 +127,17 @@ public sealed class ScaneHandler : Component
     public void buyhp()
     {
         if (gm == null) return;
-        if (gm.coins < Price) { Refuse(); return; }
+        // past the pip row a heart would be paid for and never seen
+        if (gm.coins < Price || !CanBuyHeart(gm)) { Refuse(); return; }
         gm.coins -= Price;
         gm.maxHp = Saturating.Add(gm.maxHp, 1);
         World.Log.Write("buy hp");
         // kept at once: a quit from the menu must not lose what was just paid for
         gm.Game_Save();
     }
+
+    /// <summary>Whether the menu still sells a heart to this game.</summary>
+    public static bool CanBuyHeart(GameManager g) => g.maxHp < Figures.BaseHp + Figures.MaxBoughtHearts;
 
     public void buymana()
     {

@@ -46,6 +46,8 @@ public sealed class PriceTint : Component
 {
     public Label? Caption;
     public int Price;
+    /// <summary>Whether the thing is still sold at all (a full row of hearts is not); null: always.</summary>
+    public Func<Core.GameManager, bool>? OnSale;
     private Core.GameManager? _gm;
     private uint _colour;
     private bool _short;
@@ -59,7 +61,7 @@ public sealed class PriceTint : Component
     protected override void OnFrame(float dt)
     {
         if (_gm == null || Caption == null) return;
-        bool isShort = _gm.coins < Price;
+        bool isShort = _gm.coins < Price || OnSale?.Invoke(_gm) == false;
         if (isShort == _short) return;
         _short = isShort;
         Caption.Color = isShort ? RefusedCue.Warn : _colour;

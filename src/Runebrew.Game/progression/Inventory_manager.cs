@@ -24,10 +24,10 @@ public sealed class Inventory_manager : Component
     [
         null!,
         new(1, "_regularsword_", "", " 10 dmg", 0, false, 10),
-        new(2, "_ironsword_", "", " 15 dmg", 1000, false, 15),
-        new(3, "_longsword_", "", " 20 dmg +2 range", 2000, false, 20),
-        new(4, null, "Scimitar", " 22 dmg", 2000, false, 22),
-        new(5, "_blacksword_", "", " 30 dmg", 10, true, 30),
+        new(2, "_ironsword_", "", " 15 dmg", 400, false, 15),
+        new(3, "_longsword_", "", " 20 dmg +2 range", 900, false, 20),
+        new(4, null, "Scimitar", " 22 dmg", 1200, false, 22),
+        new(5, "_blacksword_", "", " 30 dmg", 8, true, 30),
     ];
 
     public GameManager? gm;

@@ -3,7 +3,7 @@ enemies, each alone on flat ground."""
 from maplib import Level
 
 NAME, CHAPTER, EPISODE = "level_1_1", 1, 1
-EXP = 60
+EXP = 80
 
 
 def build():

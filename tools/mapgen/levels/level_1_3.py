@@ -2,7 +2,7 @@
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_1_3", 1, 3
-EXP = 80
+EXP = 100
 
 
 def build():

@@ -3,7 +3,7 @@ climbed back up by its stone face, the café waits halfway down."""
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_2_1", 2, 1
-EXP = 130
+EXP = 110
 
 
 def build():

@@ -3,7 +3,7 @@ above the worst stretch holds the second inscription and a rune stone."""
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_2_2", 2, 2
-EXP = 140
+EXP = 115
 
 
 def build():

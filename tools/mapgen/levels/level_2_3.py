@@ -3,7 +3,7 @@ the last stretch; a fall only costs the height, every face below can be climbed 
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_2_3", 2, 3
-EXP = 150
+EXP = 125
 
 
 def build():

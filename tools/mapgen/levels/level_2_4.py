@@ -3,7 +3,7 @@ dungeon master at the gallery's end."""
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_2_4", 2, 4
-EXP = 160
+EXP = 135
 
 
 def build():

@@ -3,7 +3,7 @@ bats between; each chasm floor is safe ground and its far face can be climbed.""
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_3_1", 3, 1
-EXP = 260
+EXP = 190
 
 
 def build():

@@ -3,7 +3,7 @@ over burning clefts, and a lift to the crown; the chapter's second inscription h
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_3_3", 3, 3
-EXP = 290
+EXP = 200
 
 
 def build():

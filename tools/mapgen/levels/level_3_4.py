@@ -3,7 +3,7 @@ to rest at, the last inscription and the dungeon master before the gate."""
 from maplib import Course, Level
 
 NAME, CHAPTER, EPISODE = "level_3_4", 3, 4
-EXP = 300
+EXP = 200
 
 
 def build():
