@@ -228,24 +228,24 @@ public sealed class StoryArt
             float x = 20 + Hash(k, 1, 21) * 248, y = 8 + Hash(k, 2, 21) * 40, r = 10 + Hash(k, 3, 21) * 14;
             p.Ellipse(x, y, r * 1.4f, r, WithAlpha(C("#1c0c12"), .85f));
         }
-        // the colossus itself, the game's own last foe, darkened by the smoke; its legs stand in the crater
+        // the crater's glow behind it, then the colossus itself (the game's own last foe), darkened by the smoke
+        Glow(p, 144, 86, 34, Fire.Mid, .7f);
         var giant = _bosses.Three["idle"][0];
-        const int gx = 144 - BossArt.ThreeW / 2, gy = 0;
-        Blit(p, giant, gx, gy, shadeTo: C("#2a0c10"), shade: .3f);
-        Glow(p, gx + 58, gy + 68, 16, Fire.Light, .9f); // the core in its chest
+        const int gx = 144 - BossArt.ThreeW / 2, gy = 10;
+        Blit(p, giant, gx, gy, shadeTo: C("#2a0c10"), shade: .35f);
+        Glow(p, gx + 58, gy + 68, 14, Fire.Light, .9f); // the core in its chest
         Glow(p, gx + 61, gy + 28, 7, Fire.Hi, .8f);     // the slit of its eyes
-        // the mountain it climbs out of
-        var mount = p.NewMask().Poly((24, 128), (120, 94), (168, 94), (264, 128));
+        // the mountain it climbs out of, to its waist
+        var mount = p.NewMask().Poly((8, 128), (110, 86), (178, 86), (280, 128));
         p.Paint(mount, new Ramp(C("#0e070c"), C("#1f1218"), C("#301c22"), C("#432a2c")));
-        Glow(p, 144, 94, 22, Fire.Mid, .8f);
-        p.Fill(p.NewMask().Ellipse(144, 95, 22, 3), Fire.Light);
+        p.Fill(p.NewMask().Rect(112, 86, 64, 1), Fire.Light);
         // lava running down
         foreach (var (x0, seed) in new[] { (134, 1), (146, 2), (156, 3), (126, 4) })
         {
             float x = x0;
-            for (int y = 96; y < 128; y++)
+            for (int y = 87; y < 128; y++)
             {
-                x += (Hash(y / 3, seed, 5) - .5f) * 2.2f + (x0 - 144) * .02f;
+                x += (Hash(y / 3, seed, 5) - .5f) * 2.2f + (x0 - 144) * .03f;
                 p.Put((int)x, y, y % 7 == 0 ? Fire.Hi : Fire.Mid);
                 if (y > 108) p.Put((int)x + 1, y, Fire.Dark);
             }
