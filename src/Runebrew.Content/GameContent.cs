@@ -42,7 +42,7 @@ public sealed class GameContent
         Menu = new MenuArt(Backgrounds, Tiles, Props);
         Panel = new PanelArt();
         Progression = new ProgressionArt();
-        Story = new StoryArt(Hero, Props);
+        Story = new StoryArt(Hero, Props, Bosses);
         Sfx = new Sfx();
         BossSounds = new BossSounds();
         MenuSounds = new MenuSounds();

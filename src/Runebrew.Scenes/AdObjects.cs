@@ -16,18 +16,24 @@ public static class AdObjects
     public const int ClipSortOrder = Menus.FadePrefab.SortOrder + 100;
 
     /// <summary>
-    /// Each show-ad button gets its own loader. The video starts on its own only on the game-over panel, the
-    /// first time it shows in a visit: play has already stopped there and the reward is the way back, so a
-    /// desktop player is never interrupted in the middle of a jump.
+    /// Each show-ad button gets its own loader. A video is offered on its own only on the game-over panel, the
+    /// first time it shows in a visit, and plays only if the player takes it. The pause panel's heart is off
+    /// while the hero's hearts are full.
     /// </summary>
     internal static void Wire(LevelContext ctx, SceneObject on, Button pauseButton, Button gameOverButton, SceneObject gameOverPanel)
     {
         var pause = Loader(ctx, on, "PauseAd", pauseButton);
+        pause.onlyWhenHurt = true;
+        pause.fullHealthNote = pauseButton.Owner.FindChild(LevelPanels.FullHealthNote);
         var over = Loader(ctx, on, "GameOverAd", gameOverButton);
+        var box = LevelPanels.VideoOfferBox(ctx.World, gameOverPanel);
+        var offer = box.Box.AddComponent(new VideoOffer { Root = box.Box, Accept = box.Watch, Decline = box.Decline, Panel = gameOverPanel, ads = over });
+        box.Navigator.Back = offer.Leave;
+        box.Box.SetActive(false);
         // the roll waits for the panel: its object wakes the first time the game-over panel shows
         var auto = ctx.World.CreateObject("AutoVideo", on);
         auto.SetActive(false);
-        auto.AddComponent(new start_Ads { ads = over });
+        auto.AddComponent(new start_Ads { ads = over, offer = offer });
         on.AddComponent(new WakeWithPanel { Panel = gameOverPanel, Target = auto });
         ctx.AfterObjects(() =>
         {

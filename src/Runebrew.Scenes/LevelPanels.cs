@@ -17,6 +17,8 @@ internal static class LevelPanels
     public const string GamePanelTag = Tags.GamePanel;
     /// <summary>The end panels come up in the middle of play: keys still pressed for the jump or the strike wait this long.</summary>
     const float EndPanelKeyDelay = 0.8f;
+    /// <summary>The note under the pause panel's video button, said while the hearts are full.</summary>
+    internal const string FullHealthNote = "FullHealthNote";
 
     static readonly uint Title = ImageData.Rgba(255, 222, 120);
     static readonly uint Body = ImageData.Rgba(236, 226, 214);
@@ -56,7 +58,7 @@ internal static class LevelPanels
         });
 
         // ---- pause ----
-        var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 216), out var pauseFrame);
+        var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 226), out var pauseFrame);
         Text(world, pauseFrame, "Title", "pause_title", 0, 14, 22, Title, bold: true);
         var resume = NamingCancel(world, MenuButton(world, pauseFrame, "Resume", "", 54), "resume_key", "resume");
         var pauseOptions = MenuButton(world, pauseFrame, "Options", "options", 84);
@@ -80,6 +82,10 @@ internal static class LevelPanels
         pauseOptions.AddListener(pc.options);
         pauseMenu.AddListener(pc.Main_Menu);
         var pauseAd = MenuButton(world, pauseFrame, "ShowAd", "ad_heal", 178);
+        // under the heart's button: why it is off while the hearts are full
+        var fullNote = UiKit.Add(world, FullHealthNote, pauseAd.Owner, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 26), Size = new Vector2(184, 14), FontSize = 10, Color = Muted, Align = TextAlign.Centre });
+        fullNote.Owner.AddComponent(new LocalizedText { Table = Table, Key = "ad_heal_full", Target = fullNote });
+        fullNote.Owner.SetActive(false);
         pc.Pause_Panel = pause;
         pc.Controls_Page = controls.Owner;
 
@@ -212,6 +218,26 @@ internal static class LevelPanels
         // the story side fills the conversation once the controller exists
         DungeonPanelBuilder.Build(world, dungeon, pc);
     }
+
+    /// <summary>
+    /// The box that puts a video to the player over the game-over panel: watch, or leave it (the menus' cancel
+    /// leaves it too). Its shade takes every press, so nothing beneath is chosen while it is up.
+    /// </summary>
+    internal static VideoOfferParts VideoOfferBox(World world, SceneObject gameOverPanel)
+    {
+        var parent = gameOverPanel.Parent ?? throw new InvalidOperationException("the game-over panel has no parent to put the video offer beside");
+        var box = Overlay(world, parent, "Video_Offer", new Vector2(300, 124), out var frame, EndPanelKeyDelay);
+        box.GetComponent<Panel>()!.BlocksPointer = true;
+        Text(world, frame, "Title", "ad_offer_title", 0, 14, 16, Title, bold: true);
+        Text(world, frame, "Text", "ad_offer_text", 0, 42, 11, Body);
+        var watch = MenuButton(world, frame, "Watch", "ad_offer_watch", 80, width: 112, x: -60);
+        var decline = NamingCancel(world, MenuButton(world, frame, "Decline", "", 80, width: 112, x: 60), "ad_offer_decline_key", "ad_offer_decline");
+        var nav = box.GetComponent<FocusNavigator>()!;
+        nav.DefaultFocus = watch;
+        return new VideoOfferParts(box, watch, decline, nav);
+    }
+
+    internal sealed record VideoOfferParts(SceneObject Box, Button Watch, Button Decline, FocusNavigator Navigator);
 
     /// <summary>The episode after the current level code; a level opened without a code replays itself.</summary>
     internal static void NextEpisode(Panel_Controller pc)

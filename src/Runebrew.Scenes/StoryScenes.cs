@@ -23,7 +23,7 @@ public static class StoryScenes
     // every picture but the last holds two lines, so each threshold sits two above the one before
     internal static readonly Script Opening = new("opening",
         Lines("story_", 12),
-        [Pic.Edge, Pic.Warden, Pic.Runes, Pic.Master, Pic.Cave, Pic.Keep],
+        [Pic.Edge, Pic.Colossus, Pic.Runes, Pic.Master, Pic.Cave, Pic.Keep],
         [2, 4, 6, 8, 10],
         AfterOpening);
 

@@ -86,6 +86,15 @@ public sealed class AdLevel : IDisposable
     }
 
     public Button PauseButton => PauseAd._showAdButton!;
+    public VideoOffer Offer
+    {
+        get
+        {
+            var all = new List<VideoOffer>();
+            World.FindComponents(all, includeInactive: true);
+            return Assert.Single(all);
+        }
+    }
     public Button OverButton => OverAd._showAdButton!;
 
     /// <summary>The next roll of the game's decorative random numbers will be this one (1 to 9).</summary>
@@ -139,23 +148,91 @@ public class AdTests
         Assert.Equal(2, l.Log.Count(x => x == "Ovik Ads initialization complete."));
         Assert.Equal(2, l.Log.Count(x => x == "Loading Ad: Rewarded_Android"));
         Assert.Equal(2, l.Log.Count(x => x == "Ad Loaded: Rewarded_Android"));
-        Assert.True(l.PauseButton.Interactable && l.OverButton.Interactable);
+        Assert.True(l.PauseAd.Ready && l.OverButton.Interactable); // the heart's button waits for a missing heart
     }
 
     [Theory]
-    [InlineData(1, 1)] [InlineData(4, 1)] [InlineData(8, 1)] [InlineData(9, 0)]
-    public void The_game_over_panel_rolls_once_and_shows_the_video_on_rolls_up_to_8(int roll, int shows)
+    [InlineData(1, true)] [InlineData(4, true)] [InlineData(8, true)] [InlineData(9, false)]
+    public void The_game_over_panel_rolls_once_and_offers_the_video_on_rolls_up_to_8_without_playing_it(int roll, bool offered)
     {
         using var l = new AdLevel();
-        var before = l.Service.Count("show " + AdLevel.Unit);
-        Assert.Equal(0, before); // the roll waits for the panel: nothing at level start
-        l.Service.ShowResult = AdShowCompletion.Skipped; // so the panel stays to be looked at
+        Assert.Equal(0, l.Service.Count("show " + AdLevel.Unit)); // the roll waits for the panel: nothing at level start
         l.Fall(roll);
+        l.F.Tick(30);
         var starts = new List<start_Ads>();
         l.World.FindComponents(starts, includeInactive: true);
-        var start = Assert.Single(starts);
-        Assert.Equal(roll, start.dice);
-        Assert.Equal(shows, l.Service.Count("show " + AdLevel.Unit));
+        Assert.Equal(roll, Assert.Single(starts).dice);
+        Assert.Equal(offered, l.Offer.Open);
+        Assert.Equal(0, l.Service.Count("show " + AdLevel.Unit)); // asked, never played
+        Assert.True(l.Hero.currentHealth <= 0);
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("<Keyboard>/enter")]
+    [InlineData("<Gamepad>/buttonSouth")]
+    public void One_press_takes_the_offered_video_and_it_brings_the_hero_back(string press)
+    {
+        using var l = new AdLevel();
+        l.Fall(roll: 2);
+        l.F.Tick(60); // past the keys' quiet time of a panel that comes up in play
+        if (press == "click") l.Click(l.Offer.Accept!);
+        else { l.F.Tap(press); l.F.Tick(); }
+        Assert.Equal(1, l.Service.Count("show " + AdLevel.Unit));
+        Assert.False(l.Offer.Open);
+        l.F.Tick(2);
+        Assert.Equal(1, l.Hero.currentHealth);
+        Assert.False(l.Pc.Game_Over_Panel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("<Keyboard>/escape")]
+    [InlineData("<Gamepad>/buttonEast")]
+    public void One_press_declines_the_offer_and_the_panel_beneath_is_left_to_choose(string press)
+    {
+        using var l = new AdLevel();
+        l.Fall(roll: 5);
+        l.F.Tick(60);
+        var replay = l.Pc.Game_Over_Panel!.FindChild("Frame")!.FindChild("Replay")!.GetComponent<Button>()!;
+        // while the offer is up, nothing beneath it can be chosen
+        l.World.Render(new RenderList());
+        var r = replay.ScreenRect;
+        Assert.True(replay.PointerBlockedAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)));
+        if (press == "click") l.Click(l.Offer.Decline!);
+        else { l.F.Tap(press); l.F.Tick(); }
+        Assert.False(l.Offer.Open);
+        l.F.Tick(60);
+        Assert.Equal(0, l.Service.Count("show " + AdLevel.Unit));
+        Assert.True(l.Pc.Game_Over_Panel.ActiveSelf);
+        Assert.True(l.Hero.currentHealth <= 0);
+        Assert.False(replay.PointerBlockedAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)));
+        Assert.True(l.OverButton.Interactable); // the panel's own video button still waits for a press
+    }
+
+    [Fact]
+    public void The_pause_panels_heart_is_off_at_full_health_and_says_why()
+    {
+        using var l = new AdLevel();
+        var note = l.PauseButton.Owner.FindChild(LevelPanels.FullHealthNote)!;
+        l.Pc.Pause();
+        l.F.Tick();
+        Assert.Equal(l.Hero.maxHealth, l.Hero.currentHealth);
+        Assert.False(l.PauseButton.Interactable);
+        Assert.True(note.ActiveInHierarchy);
+        Assert.False(string.IsNullOrWhiteSpace(note.GetComponent<Label>()!.Text));
+        l.PauseAd.ShowAd(); // a stray call plays nothing either
+        Assert.Equal(0, l.Service.Count("show " + AdLevel.Unit));
+
+        l.Pc.play();
+        l.Hero.currentHealth = l.Hero.maxHealth - 1;
+        l.Pc.Pause();
+        l.F.Tick();
+        Assert.True(l.PauseButton.Interactable);
+        Assert.False(note.ActiveInHierarchy);
+        l.Click(l.PauseButton);
+        l.F.Tick(2);
+        Assert.Equal(l.Hero.maxHealth, l.Hero.currentHealth);
     }
 
     [Fact]
@@ -165,7 +242,8 @@ public class AdTests
         int hp = l.Hero.currentHealth;
         Assert.Equal(l.Hero.maxHealth, hp);
         l.Pc.Pause();
-        l.Click(l.PauseButton);
+        // the button is off at full health; the service's answer can still come (health filled meanwhile)
+        l.Service.Post(l.PauseAd, () => l.PauseAd.OnShowComplete(AdLevel.Unit, AdShowCompletion.Completed));
         l.F.Tick(2);
         Assert.Contains("Ovik Ads Rewarded Ad Completed", l.Log);
         Assert.Equal(hp, l.Hero.currentHealth);
@@ -237,9 +315,13 @@ public class AdTests
     public void After_two_loads_one_tap_is_one_show_request()
     {
         using var l = new AdLevel();
+        l.Hero.currentHealth = 1; // two hearts to gain: the button stays on after the first
         l.Pc.Pause();
+        l.F.Tick();
         l.Click(l.PauseButton); // completes and reloads: the second load of this button
         l.F.Tick(2);
+        l.Pc.Pause(); // the heart closed the panel; the next one is asked for from it again
+        l.F.Tick();
         Assert.True(l.PauseButton.Interactable);
         l.Service.Requests.Clear();
         l.Click(l.PauseButton);

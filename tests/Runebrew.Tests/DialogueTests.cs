@@ -299,4 +299,87 @@ public class DialogueTests
         foreach (var key in new[] { "prof_name", "prof_not_yet", "prof_open", "btn_next", "btn_close", "btn_go_on" }.Concat(DungeonPanelBuilder.Lines))
             Assert.True(f.World.Localization.Has(Dungeon_Dialogue_Manager.Table, key, lang), $"{lang}/{key}");
     }
+
+    // ---- the tale the game tells must be the game that is played ----------------------------------
+
+    private static string MapDir => Path.Combine(AppContext.BaseDirectory, "content", "maps");
+
+    /// <summary>The objects of a map by class, with their left edge in tiles.</summary>
+    private static List<(string cls, float x)> MapObjects(string file)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(MapDir, file)));
+        float tile = doc.RootElement.GetProperty("tilewidth").GetSingle();
+        var found = new List<(string, float)>();
+        foreach (var layer in doc.RootElement.GetProperty("layers").EnumerateArray())
+        {
+            if (!layer.TryGetProperty("objects", out var objects)) continue;
+            foreach (var o in objects.EnumerateArray())
+            {
+                string cls = o.TryGetProperty("type", out var t) && t.GetString() is { Length: > 0 } ty ? ty
+                    : o.TryGetProperty("class", out var c) ? c.GetString() ?? "" : "";
+                found.Add((cls, o.GetProperty("x").GetSingle() / tile));
+            }
+        }
+        return found;
+    }
+
+    private static readonly Dictionary<string, string[]> NumberWords = new()
+    {
+        ["en"] = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "eleven", "twelve"],
+        ["tr"] = ["sıfır", "bir", "iki", "üç", "dört", "beş", "altı", "yedi", "sekiz", "dokuz", "on", "on bir", "on iki"],
+    };
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("tr")]
+    public void The_stories_name_the_real_last_boss_and_the_inscriptions_the_maps_hold(string lang)
+    {
+        using var f = WithTexts();
+        var loc = f.World.Localization;
+        loc.SetLanguage(lang);
+        var culture = System.Globalization.CultureInfo.GetCultureInfo(lang);
+        string Lower(string table, IEnumerable<string> keys) => string.Join(" ", keys.Select(k => loc.Get(table, k))).ToLower(culture);
+        string opening = Lower(DialogueManager.Table, StoryScenes.Opening.Keys), closing = Lower(DialogueManager.Table, StoryScenes.Closing.Keys);
+
+        // the last foe: the boss of the campaign's last boss level, by the name its bar shows
+        var last = LevelTable.Levels.Last(l => l.Boss);
+        string bossClass = MapObjects(last.MapFile).Select(o => o.cls).Single(c => c.StartsWith("Boss", StringComparison.Ordinal));
+        string name = loc.Get("BossTable", BossPrefabs.NameKey(bossClass)).ToLower(culture);
+        if (name.StartsWith("the ", StringComparison.Ordinal)) name = name[4..];
+        Assert.Contains(name, opening, StringComparison.Ordinal);
+        Assert.Contains(name, closing, StringComparison.Ordinal);
+
+        // the count: every rune wall of every level, in words, in the opening and in the dungeon master's talk
+        int walls = LevelTable.Levels.Select(l => l.MapFile).Distinct().Sum(m => MapObjects(m).Count(o => o.cls == "RuneWall"));
+        string count = NumberWords[lang][walls];
+        string talk = Lower(Dungeon_Dialogue_Manager.Table, DungeonPanelBuilder.Lines);
+        Assert.Matches($@"\b{count}\b", opening);
+        Assert.Matches($@"\b{count}\b", talk);
+    }
+
+    [Fact]
+    public void Past_every_dungeon_master_the_road_leads_on_to_the_levels_end_as_his_talk_says()
+    {
+        foreach (var level in LevelTable.Levels)
+        {
+            var objects = MapObjects(level.MapFile);
+            foreach (var (_, x) in objects.Where(o => o.cls == "DungeonMaster"))
+                Assert.Contains(objects, o => o.cls == "LevelEnd" && o.x > x);
+        }
+    }
+
+    [Fact]
+    public void The_dungeon_masters_short_way_hands_over_what_the_level_earned_once()
+    {
+        using var l = new PanelLevel(g => g.level = 14);
+        var hero = l.World.FindWithTag(Tags.Player)!.GetComponent<Runebrew.Hero.HeroController>()!;
+        var gm = l.Pc.gm!;
+        int coins = gm.coins, exp = gm.exp;
+        hero.gold = 7;
+        hero.exp = 40;
+        l.Pc.EnterRuins();
+        Assert.Equal((coins + 7, exp + 40, 15), (gm.coins, gm.exp, gm.level));
+        hero.save_gold(); // the level's end on the same visit pays nothing more
+        Assert.Equal((coins + 7, exp + 40), (gm.coins, gm.exp));
+    }
 }

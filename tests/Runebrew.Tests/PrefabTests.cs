@@ -136,6 +136,8 @@ public class PrefabTests
         ("DialogueManager", "scene5"), ("DialogueManager", "scene6"), ("DialogueManager", "scene7"),
         // this patrol stands its ground; its markers are kept when the map gives them
         ("boss_two_patrol", "leftEdge"), ("boss_two_patrol", "rightEdge"),
+        // only the pause panel's heart says why it is off (the game-over panel's hero always has one to gain)
+        ("Ovik_Ads", "fullHealthNote"),
         // the list scrolls its own children when no other holder is named
         ("SwipeMenu", "content"),
         // the bar across the screen draws its own fill from the slider's fraction

@@ -221,8 +221,9 @@ public class WindowTests
                 RunGame("--level", "11", "--ticks", t.TotalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", input, "--data-dir", data);
                 return File.ReadAllLines(Path.Combine(data, "log.txt"));
             }
-            // the level is up and its videos loaded by tick 150; then pause, and the pause panel's video button
-            static InputTimeline Paused(string then) => InputTimeline.Parse("150 - 0\n2 Pause 0\n40 - 0\n" + then);
+            // the level is up and its videos loaded by tick 150; the hero walks into the first slime and loses a
+            // heart (the heart's video is off at full health); then pause, and the pause panel's video button
+            static InputTimeline Paused(string then) => InputTimeline.Parse("150 - 0\n260 Right 0\n60 - 0\n2 Pause 0\n40 - 0\n" + then);
 
             // the mouse: the button at the bottom of the pause panel, then skip at two and a half seconds
             var mouse = Paused("2 - 0 click:320:262\n150 - 0\n2 - 0 click:448:275\n30 - 0\n");

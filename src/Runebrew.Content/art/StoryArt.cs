@@ -5,23 +5,25 @@ namespace Runebrew.Content;
 
 /// <summary>
 /// The story pictures, 288x128 each, shown at twice their size in the story frame. They reuse the
-/// game's own sprites (hero, dungeon master, enemies) so the tale looks like the game it tells.
+/// game's own sprites (hero, dungeon master, enemies, the last boss) so the tale looks like the game it tells.
 /// </summary>
 public sealed class StoryArt
 {
     public const int Width = 288, Height = 128;
 
-    public enum Picture { Edge, Warden, Runes, Master, Cave, Keep, Victory }
+    public enum Picture { Edge, Colossus, Runes, Master, Cave, Keep, Victory }
 
     public const int Count = 7;
 
     readonly HeroArt _hero;
     readonly PropArt _props;
+    readonly BossArt _bosses;
 
-    internal StoryArt(HeroArt hero, PropArt props)
+    internal StoryArt(HeroArt hero, PropArt props, BossArt bosses)
     {
         _hero = hero;
         _props = props;
+        _bosses = bosses;
     }
 
     readonly Sprite?[] s_cache = new Sprite?[Count];
@@ -39,7 +41,7 @@ public sealed class StoryArt
         switch (which)
         {
             case Picture.Edge: Edge(p); break;
-            case Picture.Warden: Warden(p); break;
+            case Picture.Colossus: Colossus(p); break;
             case Picture.Runes: Runes(p); break;
             case Picture.Master: Master(p); break;
             case Picture.Cave: Cave(p); break;
@@ -216,49 +218,44 @@ public sealed class StoryArt
         Stand(p, _hero.Idle[0], 66, 82);
     }
 
-    /// <summary>The black mountain awake: lava veins, and the Warden's eyes in the smoke.</summary>
-    void Warden(Painter p)
+    /// <summary>The black mountain awake: the Dust Colossus rising from its crater, its chest afire.</summary>
+    void Colossus(Painter p)
     {
         Sky(p, 0, Height, C("#12080e"), C("#3a0e16"), C("#7a1c1a"), C("#c2421c"));
-        // smoke rolling over the peak
+        // smoke rolling behind it
         for (int k = 0; k < 26; k++)
         {
             float x = 20 + Hash(k, 1, 21) * 248, y = 8 + Hash(k, 2, 21) * 40, r = 10 + Hash(k, 3, 21) * 14;
             p.Ellipse(x, y, r * 1.4f, r, WithAlpha(C("#1c0c12"), .85f));
         }
-        // horns and a brow of darker smoke
-        var head = p.NewMask().Ellipse(144, 40, 44, 22)
-            .Poly((104, 36), (70, 4), (118, 26)).Poly((184, 36), (218, 4), (170, 26));
-        p.Fill(head, C("#0c0408"));
-        foreach (int ex in new[] { 126, 162 })
-        {
-            Glow(p, ex, 42, 12, Fire.Light, .9f);
-            var eye = p.NewMask().Poly((ex - 8, 40), (ex + 8, 39), (ex + 5, 45), (ex - 5, 45));
-            p.Fill(eye, Fire.Light);
-            p.Fill(p.NewMask().Rect(ex - 2, 41, 4, 2), Fire.Hi);
-        }
-        // the mountain
-        var mount = p.NewMask().Poly((40, 128), (126, 62), (162, 62), (248, 128));
+        // the crater's glow behind it, then the colossus itself (the game's own last foe), darkened by the smoke
+        Glow(p, 144, 86, 34, Fire.Mid, .7f);
+        var giant = _bosses.Three["idle"][0];
+        const int gx = 144 - BossArt.ThreeW / 2, gy = 10;
+        Blit(p, giant, gx, gy, shadeTo: C("#2a0c10"), shade: .35f);
+        Glow(p, gx + 58, gy + 68, 14, Fire.Light, .9f); // the core in its chest
+        Glow(p, gx + 61, gy + 28, 7, Fire.Hi, .8f);     // the slit of its eyes
+        // the mountain it climbs out of, to its waist
+        var mount = p.NewMask().Poly((8, 128), (110, 86), (178, 86), (280, 128));
         p.Paint(mount, new Ramp(C("#0e070c"), C("#1f1218"), C("#301c22"), C("#432a2c")));
-        Glow(p, 144, 62, 22, Fire.Mid, .8f);
-        p.Fill(p.NewMask().Ellipse(144, 63, 17, 3), Fire.Light);
+        p.Fill(p.NewMask().Rect(112, 86, 64, 1), Fire.Light);
         // lava running down
-        foreach (var (x0, seed) in new[] { (136, 1), (148, 2), (156, 3), (130, 4) })
+        foreach (var (x0, seed) in new[] { (134, 1), (146, 2), (156, 3), (126, 4) })
         {
             float x = x0;
-            for (int y = 64; y < 128; y++)
+            for (int y = 87; y < 128; y++)
             {
-                x += (Hash(y / 3, seed, 5) - .5f) * 2.2f + (x0 - 144) * .012f;
+                x += (Hash(y / 3, seed, 5) - .5f) * 2.2f + (x0 - 144) * .03f;
                 p.Put((int)x, y, y % 7 == 0 ? Fire.Hi : Fire.Mid);
-                if (y > 96) p.Put((int)x + 1, y, Fire.Dark);
+                if (y > 108) p.Put((int)x + 1, y, Fire.Dark);
             }
         }
         // a burnt field in front, with a few fires
-        Ridge(p, x => 112 + Wave(x, (3, 2, .4f), (9, 1, 1f)), C("#1a0d0c"), C("#3a1810"));
+        Ridge(p, x => 116 + Wave(x, (3, 2, .4f), (9, 1, 1f)), C("#1a0d0c"), C("#3a1810"));
         foreach (int x in new[] { 22, 70, 214, 260 })
         {
-            p.Fill(p.NewMask().Poly((x - 4, 115), (x + 4, 115), (x, 104)), Fire.Mid);
-            p.Fill(p.NewMask().Poly((x - 2, 115), (x + 2, 115), (x, 108)), Fire.Hi);
+            p.Fill(p.NewMask().Poly((x - 4, 119), (x + 4, 119), (x, 108)), Fire.Mid);
+            p.Fill(p.NewMask().Poly((x - 2, 119), (x + 2, 119), (x, 112)), Fire.Hi);
         }
     }
 
@@ -398,7 +395,7 @@ public sealed class StoryArt
         Stand(p, _hero.Run[2], 70, 98, shadeTo: C("#3a2f6a"), shade: .15f);
     }
 
-    /// <summary>The Warden's keep on its rock in a sea of fire.</summary>
+    /// <summary>The Ember Citadel on its rock in a sea of fire.</summary>
     void Keep(Painter p)
     {
         Sky(p, 0, 96, C("#1a060a"), C("#4a0e14"), C("#9a2616"), C("#e06020"));

@@ -18,23 +18,38 @@ public sealed class Ovik_Ads : Component, IAdLoadListener, IAdShowListener
     public string _iOSAdUnitId = "Rewarded_iOS";
     private string _adUnitId = "";
     public HeroController? hero;
+    /// <summary>
+    /// For the heart a video earns in play: the button is off while the hero has no heart to gain, and this
+    /// note (when set) says why.
+    /// </summary>
+    public bool onlyWhenHurt;
+    public SceneObject? fullHealthNote;
 
     /// <summary>The button's listener is added once, however many loads succeed: one tap is one request.</summary>
     private bool _listening;
+    /// <summary>A video is loaded and no show of it is under way.</summary>
+    private bool _ready;
+
+    public bool Ready => _ready;
 
     public string AdUnitId => _adUnitId;
 
     protected override void OnCreated()
     {
         _adUnitId = _androidAdUnitId;
-        Button.Interactable = false;
+        _ready = false;
+        Refresh();
         ApplyRewardSetting();
     }
 
     private Button Button => Need(_showAdButton, "the show-ad button");
 
     /// <summary>Shows or hides the button as the player's reward-video option says.</summary>
-    public void ApplyRewardSetting() => Button.Owner.SetActive(Settings.For(World).RewardVideos);
+    public void ApplyRewardSetting()
+    {
+        Button.Owner.SetActive(Settings.For(World).RewardVideos);
+        Refresh();
+    }
 
     public void LoadAd()
     {
@@ -51,14 +66,34 @@ public sealed class Ovik_Ads : Component, IAdLoadListener, IAdShowListener
             Button.AddListener(ShowAd);
             _listening = true;
         }
-        Button.Interactable = true;
+        _ready = true;
+        Refresh();
+    }
+
+    /// <summary>True while the reward would give the hero nothing (full health, for a heart).</summary>
+    private bool WouldGiveNothing => onlyWhenHurt && hero != null && hero.currentHealth >= hero.maxHealth;
+
+    private void Refresh()
+    {
+        bool nothing = WouldGiveNothing;
+        Button.Interactable = _ready && !nothing;
+        fullHealthNote?.SetActive(nothing && Button.Owner.ActiveSelf);
+    }
+
+    // health changes in play; the button follows it
+    protected override void OnFrame(float dt)
+    {
+        if (onlyWhenHurt) Refresh();
     }
 
     public void ShowAd()
     {
         // the player turned reward videos off: nothing shows, not even from the scene's own start
         if (!Settings.For(World).RewardVideos) return;
-        Button.Interactable = false;
+        // a heart for a hero who has them all would be a video watched for nothing
+        if (WouldGiveNothing) return;
+        _ready = false;
+        Refresh();
         World.Ads.Show(_adUnitId, this);
     }
 

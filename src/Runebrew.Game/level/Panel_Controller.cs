@@ -171,10 +171,12 @@ public sealed class Panel_Controller : Component
 
     /// <summary>
     /// The dungeon master's "go on": the gate he opens leads into the chapter's boss level, so the
-    /// player is never left in a level with the panel gone and no controls.
+    /// player is never left in a level with the panel gone and no controls. The short way skips the
+    /// level's end, so what the level earned is handed over here (once, as there).
     /// </summary>
     public void EnterRuins()
     {
+        World.FindComponent<Hero.HeroController>()?.save_gold();
         go_ruins_of_orvane();
         int chapter = gm != null ? LevelTable.ChapterOf(gm.level) : 1;
         OperationFor(LevelTable.BossOf(chapter))?.Invoke();
