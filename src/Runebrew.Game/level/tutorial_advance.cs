@@ -57,6 +57,7 @@ public sealed class TutorialAdvance : Component
         if (input.PointerPressed(out var p)) _mouseLast = p.Id < ControlPaths.FirstTouchId;
         else if (input.LastDevice == DeviceKind.Keyboard && AnyKeyPressed(input)) _mouseLast = false;
         RefreshCaption();
+        tut?.RefreshControlNames();
         if (tut == null || !tut.PanelShown || !Free) return;
         if (input.WasPressed(KeyboardKey) || input.WasPressed(PadKey)) tut.stepup();
     }
