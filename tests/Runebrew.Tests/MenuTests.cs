@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Runebrew.Core;
 using Runebrew.Menus;
+using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
 using Runebrew.Scenes;
@@ -279,6 +280,42 @@ public class MenuTests
         File.Delete(Path.Combine(f.DataDir, "data.txt"));
         using var again = new Fixture(f.DataDir);
         Assert.Equal((0, 11), (again.Game.coins, again.Game.LastLevel));
+    }
+
+    [Fact]
+    public void An_open_options_list_owns_the_pointer_and_escape_until_it_closes()
+    {
+        var (f, m) = Menu(25);
+        using var _ = f;
+        m.Options.Open();
+        f.Tick(60);
+        var options = f.World.FindByName("OptionsPanel", includeInactive: true)!;
+        var display = m.Options.Display!;
+        var scaling = m.Options.Scaling!;
+        void Click(Vector2 at)
+        {
+            f.Input.Pointers.Add(new PointerContact { Id = 0, Position = at, Down = true });
+            f.Tick();
+            f.Input.Pointers.Clear();
+            f.Tick();
+        }
+        var d = display.LayoutRect();
+        Click(new Vector2(d.X + 10, d.Y + 10));
+        Assert.True(display.Expanded);
+        // the list's second row lies over the drop-down below: picking it opens nothing else
+        var under = new Vector2(d.X + 10, d.Bottom + d.Height * 1.25f);
+        Assert.True(scaling.LayoutRect().Contains(under));
+        Click(under);
+        Assert.Equal((1, false, false), (display.Value, display.Expanded, scaling.Expanded));
+
+        // opened by the mouse, escape closes the list alone, and the next one the screen
+        Click(new Vector2(d.X + 10, d.Y + 10));
+        f.Tap("<Keyboard>/escape");
+        f.Tick();
+        Assert.Equal((false, true), (display.Expanded, options.ActiveSelf));
+        f.Tap("<Keyboard>/escape");
+        f.Tick();
+        Assert.False(options.ActiveSelf);
     }
 
     [Fact]

@@ -290,6 +290,82 @@ public class TutorialTests
         }
     }
 
+    private static void ClickAt(PanelLevel l, Vector2 at)
+    {
+        l.F.Input.Pointers.Add(new PointerContact { Id = 0, Position = at, Down = true });
+        l.F.Tick();
+        l.F.Input.Pointers.Clear();
+        l.F.Input.Pointers.Add(new PointerContact { Id = 0, Position = at, Down = false });
+        l.F.Tick();
+        l.F.Input.Pointers.Clear();
+    }
+
+    [Fact]
+    public void The_pause_panel_owns_enter_and_clicks_while_the_note_waits_behind_it()
+    {
+        using var l = new PanelLevel();
+        var t = l.World.FindComponent<tutorial>()!;
+        var next = t.tutorial_panel!.FindChild("Next")!.GetComponent<Platform.Ui.Button>()!;
+        var r = next.LayoutRect();
+        var onNext = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+
+        l.Pc.Pause();
+        l.F.Tick(30); // past the moment a new panel ignores keys
+        l.F.Tap("<Keyboard>/enter"); // works "Resume", and nothing else
+        l.F.Tick();
+        Assert.Equal((0, false, 1f), (t.step, l.Pc.Pause_Panel!.ActiveSelf, l.TimeScale));
+        l.F.Tap("<Keyboard>/enter"); // in play the next press is the note's
+        l.F.Tick();
+        Assert.Equal(1, t.step);
+
+        l.Pc.Pause();
+        l.F.Tick(30);
+        ClickAt(l, onNext); // on the dim over the note's button
+        Assert.Equal((1, true), (t.step, l.Pc.Pause_Panel.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_note_leaves_with_the_victory_panel_and_the_fireball_key_there_stays_the_games()
+    {
+        using var l = new PanelLevel();
+        var t = l.World.FindComponent<tutorial>()!;
+        l.Pc.Victory();
+        l.F.Tick(60);
+        Assert.False(t.PanelShown);
+        var nav = l.Pc.Victory_Panel!.GetComponent<Platform.Ui.FocusNavigator>()!;
+        var focused = nav.Current;
+        Assert.NotNull(focused);
+        foreach (var key in new[] { "<Keyboard>/s", "<Keyboard>/d", "<Keyboard>/a" })
+        {
+            l.F.Tap(key);
+            l.F.Tick();
+            Assert.Same(focused, nav.Current);
+        }
+        l.F.Tap("<Keyboard>/downArrow");
+        l.F.Tick();
+        Assert.NotSame(focused, nav.Current);
+    }
+
+    [Fact]
+    public void The_note_drops_to_the_bottom_while_the_hero_is_under_it_and_comes_back_after()
+    {
+        using var l = new PanelLevel();
+        var t = l.World.FindComponent<tutorial>()!;
+        var advance = t.Owner.GetComponent<TutorialAdvance>()!;
+        var hero = l.World.FindWithTag(Tags.Player)!;
+        var cam = l.World.Rendering.ActiveCamera!;
+        l.F.Tick();
+        Assert.False(advance.Low);
+        // the hero a little under the top edge of the view, in the middle: under the panel
+        hero.LocalPosition = cam.Owner.Position + new Vector2(1, cam.ViewHeight / 2 - 2.5f);
+        l.F.Tick();
+        Assert.True(advance.Low);
+        Assert.True(t.tutorial_panel!.GetComponent<Platform.Ui.Widget>()!.LayoutRect().Y > 200);
+        hero.LocalPosition = cam.Owner.Position - new Vector2(0, cam.ViewHeight / 4);
+        l.F.Tick();
+        Assert.False(advance.Low);
+    }
+
     [Fact]
     public void The_recorded_run_of_the_first_level_walks_through_every_zone_to_the_end_with_the_tutorial_up()
     {
