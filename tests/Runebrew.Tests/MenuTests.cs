@@ -241,6 +241,28 @@ public class MenuTests
     }
 
     [Fact]
+    public void An_old_stand_in_link_takes_the_real_default_and_an_empty_one_hides_its_button()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-links-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Settings.FileName), "{\"storeLink\": \"https://runebrew.example/store\", \"socialLink\": \"\"}");
+        try
+        {
+            using var f = new Fixture(dataDir: dir);
+            Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+            SceneCatalog.RegisterAll(f.World);
+            f.World.Scenes.LoadNow(SceneCatalog.MainMenu);
+            f.Tick(2);
+            var s = Settings.For(f.World);
+            Assert.Equal((Settings.DefaultStoreLink, ""), (s.StoreLink, s.SocialLink));
+            Assert.DoesNotContain(".example", Settings.DefaultStoreLink + Settings.DefaultSocialLink);
+            var m = MenuScenes.MenuIn(f.World)!;
+            Assert.Equal((true, false), (m.Buttons["Rate"].Owner.ActiveSelf, m.Buttons["Social"].Owner.ActiveSelf));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_link_that_cannot_be_opened_shows_its_address_for_a_while()
     {
         var (f, m) = Menu(11);
