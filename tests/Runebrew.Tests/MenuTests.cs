@@ -263,6 +263,21 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_character_screen_opened_first_after_a_switch_to_turkish_speaks_turkish()
+    {
+        var (f, m) = Menu(11);
+        using var _ = f;
+        string english = f.World.Localization.Get(Progression.skill_manager.Table, Progression.skill_manager.PickKey);
+        f.World.Localization.SetLanguage("tr");
+        f.Tick();
+        m.Handler.Characteropen();
+        f.Tick();
+        var info = f.World.FindComponent<Progression.skill_manager>()!.skill_info_text!;
+        Assert.Equal(f.World.Localization.Get(Progression.skill_manager.Table, Progression.skill_manager.PickKey), info.Text);
+        Assert.NotEqual(english, info.Text);
+    }
+
+    [Fact]
     public void A_link_that_cannot_be_opened_shows_its_address_for_a_while()
     {
         var (f, m) = Menu(11);
