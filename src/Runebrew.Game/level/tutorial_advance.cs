@@ -73,7 +73,7 @@ public sealed class TutorialAdvance : Component
         return false;
     }
 
-    /// <summary>Canvas units kept between the hero and the panel before it moves back to the top.</summary>
+    /// <summary>Canvas units kept between the hero and the panel's top place (twice that before it moves back).</summary>
     public const float HeroMargin = 12;
 
     /// <summary>The panel's box, placed at the top; <see cref="Low"/> places it at the bottom instead.</summary>
@@ -96,7 +96,9 @@ public sealed class TutorialAdvance : Component
         // its place at the top, whether or not it is there now
         var size = PanelBox.Size;
         var high = new RectF(RenderList.ReferenceWidth / 2f + HighOffset.X - size.X / 2, HighOffset.Y, size.X, size.Y);
-        bool under = hero.Y < high.Bottom + HeroMargin && hero.Bottom > high.Y && hero.Right > high.X - HeroMargin && hero.X < high.Right + HeroMargin;
+        // once moved it waits for a wider gap, so a hero bobbing at the edge does not make it flicker
+        float m = Low ? HeroMargin * 2 : HeroMargin;
+        bool under = hero.Y < high.Bottom + m && hero.Bottom > high.Y && hero.Right > high.X - m && hero.X < high.Right + m;
         if (under != Low)
         {
             Low = under;
@@ -108,7 +110,7 @@ public sealed class TutorialAdvance : Component
     /// <summary>Where the hero's body lies on the canvas, from the camera drawn.</summary>
     private RectF? HeroOnCanvas()
     {
-        var cam = World.Rendering.ActiveCamera;
+        var cam = _camera is { Owner.IsDestroyed: false } ? _camera : _camera = World.Rendering.ActiveCamera;
         var body = (_heroBody ??= World.FindWithTag(Tags.Player)?.GetComponent<BoxCollider>());
         if (cam == null || body == null || !body.Owner.ActiveInHierarchy) return null;
         float k = RenderList.ReferenceHeight / cam.ViewHeight;
@@ -119,6 +121,7 @@ public sealed class TutorialAdvance : Component
     }
 
     private BoxCollider? _heroBody;
+    private Camera? _camera;
 
     /// <summary>Play runs with no other panel up and no video on screen.</summary>
     private bool Free => World.Time.TimeScale > 0 && !World.Ads.Playing && (pc?.controllers == null || pc.controllers.ActiveSelf);
