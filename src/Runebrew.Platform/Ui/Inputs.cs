@@ -263,12 +263,8 @@ public sealed class Dropdown : Selectable
 
     private RectF ItemRect(RectF r, int i) => new(r.X, r.Bottom + i * r.Height, r.Width, r.Height);
 
-    internal override bool BlocksAt(Vector2 point)
-    {
-        if (!Expanded) return false;
-        var r = LayoutRect();
-        return new RectF(r.X, r.Bottom, r.Width, r.Height * Options.Count).Contains(point);
-    }
+    // open, the list is modal: a press anywhere is its own (a pick, or a close), never a button's behind it
+    internal override bool BlocksAt(Vector2 point) => Expanded;
 
     protected internal override void OnFrame(float dt)
     {
