@@ -261,10 +261,11 @@ internal static class LevelPanels
     static SceneObject Overlay(World world, SceneObject root, string name, Vector2 size, out SceneObject frame, float keyDelay = 0.3f)
     {
         var o = world.CreateObject(name, root);
-        o.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 150) });
+        // modal: the dim takes every press that misses the panel's own buttons (the tutorial's, the HUD's)
+        o.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 150), BlocksPointer = true });
         frame = UiKit.Add(world, "Frame", o, new NineSliceImage { Frame = MenuKit.Frame(GameContent.Of(world)), Anchor = Anchor.Centre, Size = size }).Owner;
         // keyboard and gamepad players work the panel's buttons; focus waits on the first one
-        o.AddComponent(new FocusNavigator { Root = o, FocusOnShow = true, ShowDelay = keyDelay });
+        o.AddComponent(new FocusNavigator { Root = o, FocusOnShow = true, ShowDelay = keyDelay, IgnoresDirection = path => LevelPanelKeys.IsHeroFightingControl(world, path) });
         return o;
     }
 

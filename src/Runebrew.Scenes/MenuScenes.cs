@@ -241,6 +241,8 @@ public static class MenuScenes
         }
         Bottom("Rate", "rate", handler.Rate, "star", 74);
         Bottom("Social", "social", handler.twitter, "bubble", 80);
+        handler.RateButton = buttons["Rate"].Owner;
+        handler.SocialButton = buttons["Social"].Owner;
 
         // ---- the chapter panels
         SceneObject ChapterPanel(int ch, Action[] episodes, SceneObject?[] lockable)

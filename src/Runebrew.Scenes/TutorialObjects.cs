@@ -60,12 +60,16 @@ internal static class TutorialObjects
         return tut.Owner;
     }
 
+    /// <summary>Along the top edge; along the bottom, clear of the hearts, while the hero is under the top place.</summary>
+    static readonly Vector2 HighOffset = new(40, 4), LowOffset = new(40, -4);
+
     static readonly uint Title = ImageData.Rgba(255, 222, 120);
     static readonly uint Body = ImageData.Rgba(236, 226, 214);
 
     /// <summary>
     /// The panel sits along the top edge, right of the counters and left of the pause button: the camera
-    /// keeps the hero in the lower middle of the screen, so it is never hidden while play runs on.
+    /// keeps the hero in the lower middle of the screen; where a climb takes it up under the panel, the
+    /// panel drops to the bottom edge until the hero is clear again.
     /// </summary>
     internal static tutorial Build(World world, int chapter)
     {
@@ -74,7 +78,7 @@ internal static class TutorialObjects
         root.AddComponent(new Canvas { SortOrder = 5 }); // over the HUD, under the pause and end panels
 
         var panel = world.CreateObject("tutorial_panel", root);
-        panel.AddComponent(new NineSliceImage { Frame = new NineSlice(art.Props.Panel9, 12), Anchor = Anchor.Top, Offset = new Vector2(40, 4), Size = new Vector2(360, 96) });
+        var panelBox = panel.AddComponent(new NineSliceImage { Frame = new NineSlice(art.Props.Panel9, 12), Anchor = Anchor.Top, Offset = HighOffset, Size = new Vector2(360, 96) });
 
         var t = new tutorial { tutorial_panel = panel };
 
@@ -133,7 +137,7 @@ internal static class TutorialObjects
         t.button_text = caption;
 
         root.AddComponent(t);
-        root.AddComponent(new TutorialAdvance { tut = t, Button = button, Caption = caption });
+        root.AddComponent(new TutorialAdvance { tut = t, Button = button, Caption = caption, PanelBox = panelBox, HighOffset = HighOffset, LowOffset = LowOffset });
         return t;
     }
 

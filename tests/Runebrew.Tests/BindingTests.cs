@@ -198,6 +198,7 @@ public class ControlsPageTests
         f.Tap("<Keyboard>/d");
         Assert.False(page.Capturing || f.World.Input.Muted);
         Assert.Equal(("D", "Space"), (Shown(page, "Gameplay", "Jump"), Shown(page, "Gameplay", "Mlee")));
+        Assert.Equal("Saved. The action that had D now has Space.", page.Status!.Text);
         Assert.Contains("\"Gameplay/Jump/keyboard\": \"<Keyboard>/d\"", File.ReadAllText(Path.Combine(f.DataDir, Core.Settings.FileName)));
 
         page.Capture("Gameplay", "Dash", DeviceKind.Gamepad);
@@ -206,6 +207,7 @@ public class ControlsPageTests
         Assert.True(page.Capturing);
         f.Tap("<Gamepad>/rightShoulder");
         Assert.Equal("RB", Shown(page, "Gameplay", "Dash", pad: true));
+        Assert.Equal("Saved.", page.Status!.Text); // no other action had it: nothing swapped to speak of
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Runebrew.Core;
 using Runebrew.Menus;
+using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
 using Runebrew.Scenes;
@@ -240,6 +241,43 @@ public class MenuTests
     }
 
     [Fact]
+    public void An_old_stand_in_link_takes_the_real_default_and_an_empty_one_hides_its_button()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-links-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Settings.FileName), "{\"storeLink\": \"https://runebrew.example/store\", \"socialLink\": \"\"}");
+        try
+        {
+            using var f = new Fixture(dataDir: dir);
+            Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+            SceneCatalog.RegisterAll(f.World);
+            f.World.Scenes.LoadNow(SceneCatalog.MainMenu);
+            f.Tick(2);
+            var s = Settings.For(f.World);
+            Assert.Equal((Settings.DefaultStoreLink, ""), (s.StoreLink, s.SocialLink));
+            Assert.DoesNotContain(".example", Settings.DefaultStoreLink + Settings.DefaultSocialLink);
+            var m = MenuScenes.MenuIn(f.World)!;
+            Assert.Equal((true, false), (m.Buttons["Rate"].Owner.ActiveSelf, m.Buttons["Social"].Owner.ActiveSelf));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_character_screen_opened_first_after_a_switch_to_turkish_speaks_turkish()
+    {
+        var (f, m) = Menu(11);
+        using var _ = f;
+        string english = f.World.Localization.Get(Progression.skill_manager.Table, Progression.skill_manager.PickKey);
+        f.World.Localization.SetLanguage("tr");
+        f.Tick();
+        m.Handler.Characteropen();
+        f.Tick();
+        var info = f.World.FindComponent<Progression.skill_manager>()!.skill_info_text!;
+        Assert.Equal(f.World.Localization.Get(Progression.skill_manager.Table, Progression.skill_manager.PickKey), info.Text);
+        Assert.NotEqual(english, info.Text);
+    }
+
+    [Fact]
     public void A_link_that_cannot_be_opened_shows_its_address_for_a_while()
     {
         var (f, m) = Menu(11);
@@ -279,6 +317,42 @@ public class MenuTests
         File.Delete(Path.Combine(f.DataDir, "data.txt"));
         using var again = new Fixture(f.DataDir);
         Assert.Equal((0, 11), (again.Game.coins, again.Game.LastLevel));
+    }
+
+    [Fact]
+    public void An_open_options_list_owns_the_pointer_and_escape_until_it_closes()
+    {
+        var (f, m) = Menu(25);
+        using var _ = f;
+        m.Options.Open();
+        f.Tick(60);
+        var options = f.World.FindByName("OptionsPanel", includeInactive: true)!;
+        var display = m.Options.Display!;
+        var scaling = m.Options.Scaling!;
+        void Click(Vector2 at)
+        {
+            f.Input.Pointers.Add(new PointerContact { Id = 0, Position = at, Down = true });
+            f.Tick();
+            f.Input.Pointers.Clear();
+            f.Tick();
+        }
+        var d = display.LayoutRect();
+        Click(new Vector2(d.X + 10, d.Y + 10));
+        Assert.True(display.Expanded);
+        // the list's second row lies over the drop-down below: picking it opens nothing else
+        var under = new Vector2(d.X + 10, d.Bottom + d.Height * 1.25f);
+        Assert.True(scaling.LayoutRect().Contains(under));
+        Click(under);
+        Assert.Equal((1, false, false), (display.Value, display.Expanded, scaling.Expanded));
+
+        // opened by the mouse, escape closes the list alone, and the next one the screen
+        Click(new Vector2(d.X + 10, d.Y + 10));
+        f.Tap("<Keyboard>/escape");
+        f.Tick();
+        Assert.Equal((false, true), (display.Expanded, options.ActiveSelf));
+        f.Tap("<Keyboard>/escape");
+        f.Tick();
+        Assert.False(options.ActiveSelf);
     }
 
     [Fact]

@@ -86,9 +86,12 @@ public class SceneryTests
         Assert.Equal(2f, hero.Owner.Position.Y, 0.05f);
         f.Tick(20);
         Assert.Equal(new Vector2(9.5f, 2), lift.Owner.Position); // idle until the lever is pulled
+        var levers = new List<SwitchUse>();
+        Assert.True(Menus.UseHint.AnyLeverInRange(f.World, levers)); // the caption offers the lever
 
         f.Tap(Strike);
         Assert.True(lever.starter);
+        Assert.False(Menus.UseHint.AnyLeverInRange(f.World, levers)); // and says nothing once it is pulled
         Assert.True(lift.trigger);
         int ticks = 1;
         while (lift.Owner.Position != lift.upperpos!.Position && ticks < 400) { f.Tick(); ticks++; }

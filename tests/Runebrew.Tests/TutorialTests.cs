@@ -27,7 +27,14 @@ public sealed class TutorialRig : IDisposable
         F.Tick(); // the first frame opens page 1
     }
 
-    public string Text(string key) => World.Localization.Get(tutorial.Table, key);
+    /// <summary>A note's text with the controls it names spelled out for the keyboard, as the panel shows it.</summary>
+    public string Text(string key)
+    {
+        var text = World.Localization.Get(tutorial.Table, key);
+        foreach (var action in new[] { "Jump", "Mlee", "Dash", "Ranged", "Left", "Right" })
+            text = text.Replace("{" + action + "}", ControlNames.ForLastDevice(World.Input, "Gameplay", action), StringComparison.Ordinal);
+        return text;
+    }
 
     /// <summary>Runs one scripted event: "+" advances, "zone:TAG" walks into a zone, "trigger:N" fires a trigger.</summary>
     public void Do(string ev)
@@ -95,20 +102,23 @@ public class TutorialTests
     [InlineData("+ + + + + + +", 1, 7, "two", "_tutrange_", "_tutrangei_", "icon_range")]
     [InlineData("+ + + + + + + +", 2, 0, "one", "_tutcollect_", "_tutcollecti_", "")]
     [InlineData("+ + + + + + + + + + + +", 2, 4, "two", "_tutexp_", "_tutexpi2_", "exp_info")]
-    [InlineData("+ + zone:tuttorial_two", 3, 2, "two", "_tutsavage_", "_tutsavagei_", "savage")]
-    [InlineData("+ zone:tuttorial", 2, 1, "two", "_tutcoins_", "_coinsi_", "coin_info")]
+    // a zone opens its page from the first note, with none of the page left behind's pictures
+    [InlineData("+ + zone:tuttorial_two", 3, 0, "one", "_tutenemies_", "_tutenemyi_", "")]
+    [InlineData("+ zone:tuttorial", 2, 0, "one", "_tutcollect_", "_tutcollecti_", "")]
+    [InlineData("zone:tuttorial + + zone:tuttorial_two + +", 3, 2, "two", "_tutsavage_", "_tutsavagei_", "savage")]
+    [InlineData("zone:tuttorial_four zone:tuttorial_three", 4, 0, "two", "_tutclimb_", "_tutclimbi_", "climb_icon")]
+    [InlineData("zone:tuttorial + zone:tuttorial", 2, 1, "two", "_tutcoins_", "_coinsi_", "coin_info")]
     [InlineData("zone:tuttorial_three", 4, 0, "two", "_tutclimb_", "_tutclimbi_", "climb_icon")]
     [InlineData("zone:tuttorial_three +", 5, 0, "two", "_tutcoffee_", "_tutcoffeei_", "checkpoint")]
-    [InlineData("+ + zone:tuttorial_four", 5, 2, "two", "_tutprof_", "_tutprofi_", "Dungeon")]
+    [InlineData("+ + zone:tuttorial_four", 5, 0, "two", "_tutcoffee_", "_tutcoffeei_", "checkpoint")]
     [InlineData("zone:tuttorial_five", 6, 0, "two", "_tutend_", "_tutendi_", "end_game")]
     [InlineData("zone:tuttorial_five +", 6, 1, "two", "_tutskill_", "_tutskilli_", "Skill_info")]
     [InlineData("zone:tuttorial_five + +", 6, 0, "hidden", "", "", "")]
     [InlineData("trigger:3", 4, 0, "two", "_tutclimb_", "_tutclimbi_", "climb_icon")]
-    [InlineData("+ trigger:2", 3, 1, "two", "_tutgum_", "_tutgumi_", "grumgrak")]
+    [InlineData("+ trigger:2", 3, 0, "one", "_tutenemies_", "_tutenemyi_", "")]
     [InlineData("trigger:0", 1, 0, "one", "_tut1_", "_tut1in_", "")]
     [InlineData("trigger:5", 1, 0, "one", "_tut1_", "_tut1in_", "")]
-    // a jump to a page shorter than the step keeps what was shown: page 1's step 5 under page 3
-    [InlineData("+ + + + + zone:tuttorial_two", 3, 5, "two", "_tutmleeh_", "_tutmleei1_", "icon_attack")]
+    [InlineData("+ + + + + zone:tuttorial_two", 3, 0, "one", "_tutenemies_", "_tutenemyi_", "")]
     public void Pages_steps_zones_and_triggers_show_their_texts_and_pictures(string events, int page, int step, string layout, string title, string body, string pictures)
     {
         using var r = new TutorialRig();
@@ -139,16 +149,19 @@ public class TutorialTests
     }
 
     [Fact]
-    public void An_advance_on_a_page_left_beyond_its_last_step_closes_it_and_the_sequence_goes_on()
+    public void The_notes_name_the_bound_control_of_the_device_last_used()
     {
         using var r = new TutorialRig();
-        for (int i = 0; i < 5; i++) r.Do("+");
-        r.Do("zone:tuttorial_two"); // page 3 at step 5: beyond its close step 4
-        r.Do("+");
-        Assert.True(r.T.t3);
-        Assert.Equal((4, 0), (r.T.tutorial_page, r.T.step));
-        Assert.Equal(r.Expect("two", "_tutclimb_", "_tutclimbi_", "climb_icon"), r.Shown());
-        Assert.DoesNotContain("icon_attack", r.Pictures());
+        for (int i = 0; i < 5; i++) r.Do("+"); // the strike note
+        Assert.Contains("D ", r.T.info_two!.Text);
+        var strike = r.World.Input.Bindings.Find("Gameplay", "Mlee", DeviceKind.Keyboard)!;
+        Assert.True(r.World.Input.Bindings.Rebind(strike, "<Keyboard>/k"));
+        r.F.Tick();
+        Assert.StartsWith("K ", r.T.info_two.Text);
+        r.F.Input.Held.Add("<Gamepad>/buttonWest");
+        r.F.Tick();
+        Assert.StartsWith("X ", r.T.info_two.Text);
+        Assert.DoesNotContain("{", r.T.info_two.Text);
     }
 
     [Fact]
@@ -275,6 +288,82 @@ public class TutorialTests
             Assert.Equal(page++, t.tutorial_page);
             Assert.True(t.PanelShown);
         }
+    }
+
+    private static void ClickAt(PanelLevel l, Vector2 at)
+    {
+        l.F.Input.Pointers.Add(new PointerContact { Id = 0, Position = at, Down = true });
+        l.F.Tick();
+        l.F.Input.Pointers.Clear();
+        l.F.Input.Pointers.Add(new PointerContact { Id = 0, Position = at, Down = false });
+        l.F.Tick();
+        l.F.Input.Pointers.Clear();
+    }
+
+    [Fact]
+    public void The_pause_panel_owns_enter_and_clicks_while_the_note_waits_behind_it()
+    {
+        using var l = new PanelLevel();
+        var t = l.World.FindComponent<tutorial>()!;
+        var next = t.tutorial_panel!.FindChild("Next")!.GetComponent<Platform.Ui.Button>()!;
+        var r = next.LayoutRect();
+        var onNext = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+
+        l.Pc.Pause();
+        l.F.Tick(30); // past the moment a new panel ignores keys
+        l.F.Tap("<Keyboard>/enter"); // works "Resume", and nothing else
+        l.F.Tick();
+        Assert.Equal((0, false, 1f), (t.step, l.Pc.Pause_Panel!.ActiveSelf, l.TimeScale));
+        l.F.Tap("<Keyboard>/enter"); // in play the next press is the note's
+        l.F.Tick();
+        Assert.Equal(1, t.step);
+
+        l.Pc.Pause();
+        l.F.Tick(30);
+        ClickAt(l, onNext); // on the dim over the note's button
+        Assert.Equal((1, true), (t.step, l.Pc.Pause_Panel.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_note_leaves_with_the_victory_panel_and_the_fireball_key_there_stays_the_games()
+    {
+        using var l = new PanelLevel();
+        var t = l.World.FindComponent<tutorial>()!;
+        l.Pc.Victory();
+        l.F.Tick(60);
+        Assert.False(t.PanelShown);
+        var nav = l.Pc.Victory_Panel!.GetComponent<Platform.Ui.FocusNavigator>()!;
+        var focused = nav.Current;
+        Assert.NotNull(focused);
+        foreach (var key in new[] { "<Keyboard>/s", "<Keyboard>/d", "<Keyboard>/a" })
+        {
+            l.F.Tap(key);
+            l.F.Tick();
+            Assert.Same(focused, nav.Current);
+        }
+        l.F.Tap("<Keyboard>/downArrow");
+        l.F.Tick();
+        Assert.NotSame(focused, nav.Current);
+    }
+
+    [Fact]
+    public void The_note_drops_to_the_bottom_while_the_hero_is_under_it_and_comes_back_after()
+    {
+        using var l = new PanelLevel();
+        var t = l.World.FindComponent<tutorial>()!;
+        var advance = t.Owner.GetComponent<TutorialAdvance>()!;
+        var hero = l.World.FindWithTag(Tags.Player)!;
+        var cam = l.World.Rendering.ActiveCamera!;
+        l.F.Tick();
+        Assert.False(advance.Low);
+        // the hero a little under the top edge of the view, in the middle: under the panel
+        hero.LocalPosition = cam.Owner.Position + new Vector2(1, cam.ViewHeight / 2 - 2.5f);
+        l.F.Tick();
+        Assert.True(advance.Low);
+        Assert.True(t.tutorial_panel!.GetComponent<Platform.Ui.Widget>()!.LayoutRect().Y > 200);
+        hero.LocalPosition = cam.Owner.Position - new Vector2(0, cam.ViewHeight / 4);
+        l.F.Tick();
+        Assert.False(advance.Low);
     }
 
     [Fact]

@@ -86,6 +86,8 @@ public class WidgetTests
         int clicks = 0;
         var under = r.Add(new Button { Offset = new Vector2(10, 40), Size = new Vector2(120, 20) });
         under.AddListener(() => clicks++);
+        var beside = r.Add(new Button { Offset = new Vector2(180, 40), Size = new Vector2(60, 20) });
+        beside.AddListener(() => clicks++);
         var d = r.Add(new Dropdown { Offset = new Vector2(10, 10), Size = new Vector2(120, 20) });
         d.Options.AddRange(["one", "two", "three"]);
         int chosen = -1;
@@ -96,6 +98,12 @@ public class WidgetTests
         r.Pointer(new Vector2(20, 55), true); // the second row lies over the button
         r.Lift();
         Assert.Equal((1, false, 0), (chosen, d.Expanded, clicks));
+        // a press on a button beside the open list only closes the list
+        r.Pointer(new Vector2(20, 15), true);
+        r.Lift();
+        r.Pointer(new Vector2(200, 50), true);
+        r.Lift();
+        Assert.Equal((false, 0), (d.Expanded, clicks));
         // keyboard: left/right cycle while closed, submit opens, up/down pick, submit chooses
         Assert.True(d.Navigate(1, 0));
         Assert.Equal(2, d.Value);

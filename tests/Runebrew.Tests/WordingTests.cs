@@ -29,6 +29,19 @@ public class WordingTests
         }
     }
 
+    // the menu's button and the screen it opens share one name
+    [Theory]
+    [InlineData("en")]
+    [InlineData("tr")]
+    public void The_sword_shop_button_names_the_screen_it_opens(string lang)
+    {
+        using var f = new Fixture();
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        var loc = f.World.Localization;
+        loc.SetLanguage(lang);
+        Assert.Equal(loc.Get("inventoryTable", "_title_"), loc.Get(LocalizedText.MenuTable, "inventory"));
+    }
+
     // the Turkish texts write the rune as "rün" everywhere (the counters, the shop, the skills); an
     // English "run" left in a story line reads as a different word
     [Fact]

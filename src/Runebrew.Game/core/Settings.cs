@@ -15,8 +15,8 @@ public sealed class Settings
 {
     public const string FileName = "settings.json";
     public const long MaxFileBytes = 64 * 1024;
-    public const string DefaultStoreLink = "https://runebrew.example/store";
-    public const string DefaultSocialLink = "https://runebrew.example/news";
+    public const string DefaultStoreLink = "https://runebrew.games/store";
+    public const string DefaultSocialLink = "https://runebrew.games/news";
 
     private readonly World _world;
     private float _music = 0.6f, _sound = 1f;
@@ -154,9 +154,9 @@ public sealed class Settings
     /// <summary>True the first time it is asked for a place (a one-time hint shows there); remembered in the file.</summary>
     public bool FirstTimeAt(string place) => _hintsSeen.Count < 64 && _hintsSeen.Add(place);
 
-    /// <summary>The game's store page; only https links are kept.</summary>
+    /// <summary>The game's store page; only https links are kept, and "" means none (its button is hidden).</summary>
     public string StoreLink { get; private set; } = DefaultStoreLink;
-    /// <summary>The social-media page; only https links are kept.</summary>
+    /// <summary>The news page; only https links are kept, and "" means none (its button is hidden).</summary>
     public string SocialLink { get; private set; } = DefaultSocialLink;
 
     public string Path => _world.Data.File(FileName);
@@ -180,6 +180,10 @@ public sealed class Settings
         if (!IsHttpsLink(s)) { problem = "is not an https link"; return null; }
         return s;
     }
+
+    /// <summary>The stand-in addresses earlier versions wrote into every settings file; they lead nowhere.</summary>
+    private static bool IsOldStandIn(string link)
+        => link is "https://runebrew.example/store" or "https://runebrew.example/news";
 
     private static bool HasControlCharacters(string s)
     {
@@ -348,7 +352,13 @@ public sealed class Settings
 
     private string CheckLink(string link, string fallback, string name)
     {
-        if (CleanLink(link, out var problem) is string clean) return clean;
+        // an empty address is the player's "no link": the menu hides its button
+        if (link.Trim().Length == 0) return "";
+        if (CleanLink(link, out var problem) is string clean)
+        {
+            if (!IsOldStandIn(clean)) return clean;
+            problem = "is an old stand-in";
+        }
         _world.Log.Write($"settings: {name} {problem}, using the default");
         return fallback;
     }

@@ -44,4 +44,19 @@ public sealed class LevelPanelKeys : Component
     }
 
     private static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;
+
+    private static readonly string[] FightingActions = ["Mlee", "Ranged", "Dash"];
+
+    /// <summary>
+    /// A control bound to the hero's strike, fireball or dash: pressed over a panel that comes up in play (a
+    /// fireball thrown as the level ends), it stays the game's and never moves the panel's focus.
+    /// </summary>
+    public static bool IsHeroFightingControl(World world, string path)
+    {
+        var bindings = world.Input.Bindings;
+        foreach (var action in FightingActions)
+            if (bindings.Find("Gameplay", action, DeviceKind.Keyboard)?.Path == path || bindings.Find("Gameplay", action, DeviceKind.Gamepad)?.Path == path)
+                return true;
+        return false;
+    }
 }

@@ -1,4 +1,5 @@
 #pragma warning disable IDE1006, CS8981 // the component and its page operations are bound by the scene by these names
+using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
 
@@ -61,6 +62,30 @@ public sealed class tutorial : Component
 
     /// <summary>The panel is on screen (what the advance key listens for).</summary>
     public bool PanelShown => tutorial_panel != null && tutorial_panel.ActiveSelf;
+
+    /// <summary>
+    /// A zone or trigger opening a page (2 to 6): another page opens at its first note with only its own
+    /// pictures, so nothing of the page left behind shows and no note is skipped; walking back into the
+    /// page on screen keeps the place.
+    /// </summary>
+    public void OpenPage(int page)
+    {
+        if (page < 2 || page > 6) return;
+        if (page != tutorial_page || !PanelShown)
+        {
+            step = 0;
+            HideAllPictures();
+        }
+        tutorial_page = page;
+        switch (page)
+        {
+            case 2: coin_rune_mana(); break;
+            case 3: monsters(); break;
+            case 4: climb(); break;
+            case 5: coffee_secret_area(); break;
+            default: oyunsonu(); break;
+        }
+    }
 
     // ---- page 1: the controls -----------------------------------------------------------------
 
@@ -227,16 +252,66 @@ public sealed class tutorial : Component
     {
         writings_one?.SetActive(true);
         writings_two?.SetActive(false);
-        if (header != null) header.Text = World.Localization.Get(Table, title);
-        if (info != null) info.Text = World.Localization.Get(Table, body);
+        Show(header, info, title, body);
     }
 
     private void Two(string title, string body)
     {
         writings_one?.SetActive(false);
         writings_two?.SetActive(true);
-        if (header_two != null) header_two.Text = World.Localization.Get(Table, title);
-        if (info_two != null) info_two.Text = World.Localization.Get(Table, body);
+        Show(header_two, info_two, title, body);
+    }
+
+    private string? _titleKey, _bodyKey;
+    private (DeviceKind, bool, int) _namesFor;
+
+    private void Show(Label? title, Label? body, string titleKey, string bodyKey)
+    {
+        _titleKey = titleKey;
+        _bodyKey = bodyKey;
+        _namesFor = NamesNow();
+        if (title != null) title.Text = Fill(World.Localization.Get(Table, titleKey));
+        if (body != null) body.Text = Fill(World.Localization.Get(Table, bodyKey));
+    }
+
+    private (DeviceKind, bool, int) NamesNow()
+    {
+        var input = World.Input;
+        return (input.LastDevice, input.LastPadIsDualShock, input.Bindings.Version);
+    }
+
+    /// <summary>
+    /// Names the controls again when the player switched device or rebound a control while a note is up:
+    /// the notes name what to press as the other prompts do.
+    /// </summary>
+    public void RefreshControlNames()
+    {
+        if (_titleKey == null || _bodyKey == null || !PanelShown || NamesNow() == _namesFor) return;
+        bool one = writings_one?.ActiveSelf ?? false;
+        if (one) Show(header, info, _titleKey, _bodyKey);
+        else Show(header_two, info_two, _titleKey, _bodyKey);
+    }
+
+    /// <summary>The gameplay actions a note may name, as "{Jump}" in its text.</summary>
+    private static readonly (string Token, string Action, string? TouchCaption)[] Named =
+    [
+        ("{Jump}", "Jump", "touch_jump"), ("{Mlee}", "Mlee", "touch_hit"), ("{Dash}", "Dash", "touch_dash"),
+        ("{Ranged}", "Ranged", "touch_fire"), ("{Left}", "Left", null), ("{Right}", "Right", null),
+    ];
+
+    private string Fill(string text)
+    {
+        if (text.IndexOf('{') < 0) return text;
+        var input = World.Input;
+        foreach (var (token, action, touch) in Named)
+        {
+            if (!text.Contains(token, StringComparison.Ordinal)) continue;
+            string name = touch != null && input.LastDevice == DeviceKind.Touch
+                ? World.Localization.Get(TutorialAdvance.CaptionTable, touch)
+                : ControlNames.ForLastDevice(input, "Gameplay", action);
+            text = text.Replace(token, name, StringComparison.Ordinal);
+        }
+        return text;
     }
 
     private static void Only(SceneObject? shown, SceneObject?[] group)

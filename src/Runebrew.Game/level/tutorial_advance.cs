@@ -1,4 +1,7 @@
+using System.Numerics;
 using Runebrew.Core;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Physics;
 using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
@@ -57,6 +60,8 @@ public sealed class TutorialAdvance : Component
         if (input.PointerPressed(out var p)) _mouseLast = p.Id < ControlPaths.FirstTouchId;
         else if (input.LastDevice == DeviceKind.Keyboard && AnyKeyPressed(input)) _mouseLast = false;
         RefreshCaption();
+        tut?.RefreshControlNames();
+        KeepOutOfTheWay();
         if (tut == null || !tut.PanelShown || !Free) return;
         if (input.WasPressed(KeyboardKey) || input.WasPressed(PadKey)) tut.stepup();
     }
@@ -67,6 +72,56 @@ public sealed class TutorialAdvance : Component
             if (path.StartsWith(ControlPaths.Keyboard, StringComparison.Ordinal) && input.WasPressed(path)) return true;
         return false;
     }
+
+    /// <summary>Canvas units kept between the hero and the panel's top place (twice that before it moves back).</summary>
+    public const float HeroMargin = 12;
+
+    /// <summary>The panel's box, placed at the top; <see cref="Low"/> places it at the bottom instead.</summary>
+    public Widget? PanelBox;
+    public Vector2 HighOffset, LowOffset;
+    public bool Low { get; private set; }
+    private bool _hiddenForEnd;
+
+    /// <summary>
+    /// A note never covers what matters: the panel goes while the victory or game-over panel is up (and comes
+    /// back if play resumes), and drops to the bottom of the screen while the hero is under it at the top.
+    /// </summary>
+    private void KeepOutOfTheWay()
+    {
+        if (tut?.tutorial_panel is not { } panel) return;
+        bool ended = pc != null && (pc.Victory_Panel is { ActiveSelf: true } || pc.Game_Over_Panel is { ActiveSelf: true });
+        if (ended && panel.ActiveSelf) { panel.SetActive(false); _hiddenForEnd = true; }
+        else if (!ended && _hiddenForEnd) { panel.SetActive(true); _hiddenForEnd = false; }
+        if (PanelBox == null || !panel.ActiveSelf || HeroOnCanvas() is not { } hero) return;
+        // its place at the top, whether or not it is there now
+        var size = PanelBox.Size;
+        var high = new RectF(RenderList.ReferenceWidth / 2f + HighOffset.X - size.X / 2, HighOffset.Y, size.X, size.Y);
+        // once moved it waits for a wider gap, so a hero bobbing at the edge does not make it flicker
+        float m = Low ? HeroMargin * 2 : HeroMargin;
+        bool under = hero.Y < high.Bottom + m && hero.Bottom > high.Y && hero.Right > high.X - m && hero.X < high.Right + m;
+        if (under != Low)
+        {
+            Low = under;
+            PanelBox.Anchor = Low ? Anchor.Bottom : Anchor.Top;
+            PanelBox.Offset = Low ? LowOffset : HighOffset;
+        }
+    }
+
+    /// <summary>Where the hero's body lies on the canvas, from the camera drawn.</summary>
+    private RectF? HeroOnCanvas()
+    {
+        var cam = _camera is { Owner.IsDestroyed: false } ? _camera : _camera = World.Rendering.ActiveCamera;
+        var body = (_heroBody ??= World.FindWithTag(Tags.Player)?.GetComponent<BoxCollider>());
+        if (cam == null || body == null || !body.Owner.ActiveInHierarchy) return null;
+        float k = RenderList.ReferenceHeight / cam.ViewHeight;
+        var centre = cam.Owner.Position + cam.Offset;
+        var b = body.Bounds;
+        float left = RenderList.ReferenceWidth / 2f + (b.Min.X - centre.X) * k, top = RenderList.ReferenceHeight / 2f - (b.Max.Y - centre.Y) * k;
+        return new RectF(left, top, (b.Max.X - b.Min.X) * k, (b.Max.Y - b.Min.Y) * k);
+    }
+
+    private BoxCollider? _heroBody;
+    private Camera? _camera;
 
     /// <summary>Play runs with no other panel up and no video on screen.</summary>
     private bool Free => World.Time.TimeScale > 0 && !World.Ads.Playing && (pc?.controllers == null || pc.controllers.ActiveSelf);

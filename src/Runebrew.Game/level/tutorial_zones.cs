@@ -4,7 +4,7 @@ using Runebrew.Platform.Scene;
 
 namespace Runebrew.Level;
 
-/// <summary>On the hero: walking into a tutorial zone opens that zone's page at the current step.</summary>
+/// <summary>On the hero: walking into a tutorial zone opens that zone's page from its first note.</summary>
 public sealed class hero_tutorial : Component
 {
     /// <summary>The zone tags by page, from page 2 on.</summary>
@@ -17,16 +17,16 @@ public sealed class hero_tutorial : Component
         if (tut == null) return;
         switch (other.Owner.Tag)
         {
-            case Tags.TutorialPickups: tut.tutorial_page = 2; tut.coin_rune_mana(); break;
-            case Tags.TutorialEnemies: tut.tutorial_page = 3; tut.monsters(); break;
-            case Tags.TutorialClimb: tut.tutorial_page = 4; tut.climb(); break;
-            case Tags.TutorialCafe: tut.tutorial_page = 5; tut.coffee_secret_area(); break;
-            case Tags.TutorialEnd: tut.tutorial_page = 6; tut.oyunsonu(); break;
+            case Tags.TutorialPickups: tut.OpenPage(2); break;
+            case Tags.TutorialEnemies: tut.OpenPage(3); break;
+            case Tags.TutorialClimb: tut.OpenPage(4); break;
+            case Tags.TutorialCafe: tut.OpenPage(5); break;
+            case Tags.TutorialEnd: tut.OpenPage(6); break;
         }
     }
 }
 
-/// <summary>Opens a page (1: pickups … 4: the café) at the current step when a scene event calls <see cref="trigger"/>.</summary>
+/// <summary>Opens a page (1: pickups … 4: the café) from its first note when a scene event calls <see cref="trigger"/>.</summary>
 public sealed class tutorial_trigger : Component
 {
     public int step;
@@ -37,10 +37,10 @@ public sealed class tutorial_trigger : Component
         if (tut == null) return;
         switch (step)
         {
-            case 1: tut.tutorial_page = 2; tut.coin_rune_mana(); World.Log.Write("t_one"); break;
-            case 2: tut.tutorial_page = 3; tut.monsters(); World.Log.Write("t_two"); break;
-            case 3: tut.tutorial_page = 4; tut.climb(); World.Log.Write("t_three"); break;
-            case 4: tut.tutorial_page = 5; tut.coffee_secret_area(); World.Log.Write("t_four"); break;
+            case 1: tut.OpenPage(2); World.Log.Write("t_one"); break;
+            case 2: tut.OpenPage(3); World.Log.Write("t_two"); break;
+            case 3: tut.OpenPage(4); World.Log.Write("t_three"); break;
+            case 4: tut.OpenPage(5); World.Log.Write("t_four"); break;
         }
     }
 }

@@ -107,7 +107,7 @@ public sealed class UseHint : Component
     public static bool AnyLeverInRange(World world, List<SwitchUse> scratch)
     {
         world.FindComponents(scratch);
-        foreach (var l in scratch) if (l.HeroInRange) return true;
+        foreach (var l in scratch) if (l.UsableByHero) return true;
         return false;
     }
 }

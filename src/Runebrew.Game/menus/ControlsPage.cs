@@ -8,7 +8,7 @@ namespace Runebrew.Menus;
 /// <summary>
 /// The controls page: every action of the gameplay and menu maps with its key and pad button. Choosing one
 /// waits for the new control (Escape, a click or six seconds give up); a control another action has is
-/// swapped with it. The choice is kept in the settings at once. A pad player gives up with the pad too:
+/// swapped with it, and the status line says so only then. The choice is kept in the settings at once. A pad player gives up with the pad too:
 /// its menu cancel while a key is awaited, its back button while a pad button is (so back is never bound
 /// here; no action has it by default).
 /// </summary>
@@ -93,10 +93,21 @@ public sealed class ControlsPage : Component
             if (!input.WasPressed(path) || !BindingTable.Accepts(_capturing, path)) continue;
             var slot = _capturing;
             EndCapture();
+            string old = slot.Path;
+            if (old == path)
+            {
+                Refresh();
+                SetStatus("ctl_cancelled");
+                return;
+            }
+            // say a swap only when another action really gave its control up
+            bool swapped = World.Input.Bindings.Holder(slot, path) != null;
             World.Input.Bindings.Rebind(slot, path);
             Settings.For(World).Save();
             Refresh();
-            SetStatus("ctl_bound");
+            bool pad = slot.Device == DeviceKind.Gamepad && World.Input.LastPadIsDualShock;
+            if (swapped) SetStatus("ctl_swapped", ControlNames.Of(path, pad), ControlNames.Of(old, pad));
+            else SetStatus("ctl_bound");
             return;
         }
     }
@@ -127,10 +138,12 @@ public sealed class ControlsPage : Component
 
     private static string Name(BindingTable.Slot? slot, bool dualShock) => slot == null ? "—" : ControlNames.Of(slot.Path, dualShock);
 
-    private void SetStatus(string key, string? control = null)
+    private void SetStatus(string key, string? control = null, string? second = null)
     {
         if (Status == null) return;
         string text = World.Localization.Get(LocalizedText.MenuTable, key);
-        Status.Text = control == null ? text : text.Replace("{0}", control, StringComparison.Ordinal);
+        if (control != null) text = text.Replace("{0}", control, StringComparison.Ordinal);
+        if (second != null) text = text.Replace("{1}", second, StringComparison.Ordinal);
+        Status.Text = text;
     }
 }

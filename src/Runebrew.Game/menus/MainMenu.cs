@@ -31,6 +31,10 @@ public sealed class ScaneHandler : Component
         ChapterTwo?.SetActive(false);
         ChapterThree?.SetActive(false);
         rate_massage?.SetActive(false);
+        // a link the settings do not name has no button: nothing that leads nowhere
+        var settings = Settings.For(World);
+        RateButton?.SetActive(settings.StoreLink.Length > 0);
+        SocialButton?.SetActive(settings.SocialLink.Length > 0);
         CharacterPanel?.SetActive(false);
         InventoryPanel?.SetActive(false);
         int last = gm?.LastLevel ?? 11;
@@ -148,6 +152,9 @@ public sealed class ScaneHandler : Component
         World.Log.Write("buy mana");
         gm.Game_Save();
     }
+
+    /// <summary>The bottom bar's link buttons, hidden when the settings name no address for them.</summary>
+    public SceneObject? RateButton, SocialButton;
 
     public void Rate() => OpenLink(Settings.For(World).StoreLink);
     public void twitter() => OpenLink(Settings.For(World).SocialLink);

@@ -104,8 +104,10 @@ public sealed class skill_manager : Component
     }
 
     // Coming back to the screen after a purchase elsewhere must not show old numbers.
+    // The language may have changed while the screen was never open and heard nothing: its texts are read afresh.
     protected override void OnEnabled()
     {
+        OnLanguage();
         if (gm != null) skill_tree_update();
     }
 

@@ -22,6 +22,9 @@ public sealed class SwitchUse : Component
 
     public bool HeroInRange => _heroInside > 0;
 
+    /// <summary>The hero is at a lever that still does something: once pulled, its caption has nothing to offer.</summary>
+    public bool UsableByHero => HeroInRange && Switch is { starter: false, elevator: not null };
+
     protected override void OnFirstFrame()
     {
         _mlee = World.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>()?.Controls?.Gameplay.Mlee;

@@ -105,6 +105,14 @@ public sealed class BindingTable
         return true;
     }
 
+    /// <summary>The other slot of the same map and device that has the control now, if any.</summary>
+    public Slot? Holder(Slot slot, string path)
+    {
+        foreach (var other in _slots)
+            if (other != slot && other.Map == slot.Map && other.Device == slot.Device && other.Path == path) return other;
+        return null;
+    }
+
     /// <summary>
     /// Binds the slot to the control. Another action of the same map and device that had that control takes
     /// the slot's old one, so no action is left without a control. False when the control does not fit.

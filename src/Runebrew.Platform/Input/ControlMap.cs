@@ -77,7 +77,7 @@ public sealed class InputActionDef
     /// <summary>The control that last performed the action.</summary>
     public string LastControl { get; private set; } = "";
 
-    public bool Triggered => Map.Asset.Input is { } input && _performedTick == input.TickCount && Map.Enabled;
+    public bool Triggered => Map.Asset.Input is { } input && _performedTick == input.TickCount && Map.Enabled && !input.PressesClaimed;
     /// <summary>A control was already held when the map was enabled: wait for a release first.</summary>
     private bool _waitRelease;
 

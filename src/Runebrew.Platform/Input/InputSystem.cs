@@ -116,8 +116,19 @@ public sealed class InputSystem
         return false;
     }
 
+    private long _claimedTick = -1;
+
+    /// <summary>
+    /// A widget worked this tick's presses (a button clicked, a list opened or picked, a panel closed by back):
+    /// nothing later in the tick sees them, so one press has one effect.
+    /// </summary>
+    public void ClaimPresses() => _claimedTick = TickCount;
+
+    /// <summary>This tick's presses were worked already.</summary>
+    public bool PressesClaimed => _claimedTick == TickCount;
+
     public bool IsHeld(string path) => _current.Held.Contains(path);
-    public bool WasPressed(string path) => _current.Held.Contains(path) && !_previous.Held.Contains(path);
+    public bool WasPressed(string path) => _current.Held.Contains(path) && !_previous.Held.Contains(path) && !PressesClaimed;
     public bool WasReleased(string path) => !_current.Held.Contains(path) && _previous.Held.Contains(path);
 
     // spans, not interfaces: a foreach over an interface boxes its enumerator on every call, and
@@ -129,6 +140,8 @@ public sealed class InputSystem
     /// <summary>A pointer that went down this tick.</summary>
     public bool PointerPressed(out PointerContact p)
     {
+        p = default;
+        if (PressesClaimed) return false;
         foreach (var c in _current.Pointers)
         {
             if (!c.Down) continue;

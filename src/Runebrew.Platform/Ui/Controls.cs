@@ -148,6 +148,8 @@ public class Button : Selectable
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
+        // a menu button owns the press that worked it; the game's own touch buttons share theirs
+        if (!FireOnPress) World.Input.ClaimPresses();
         ClickCount++;
         foreach (var l in _listeners.ToArray()) l();
     }

@@ -45,9 +45,13 @@ public sealed class FocusNavigator : Scene.Component
 
     protected internal override void OnDisabled() { Focus(null); _pointerChose = false; }
 
+    /// <summary>Directions from a control this says yes to are left to the game (a hero's key pressed over a panel).</summary>
+    public Func<string, bool>? IgnoresDirection;
+
     protected internal override void OnFrame(float dt)
     {
         var input = World.Input;
+        if (Captor() is { } captor) { Captured(captor); return; }
         // the mouse taking over (a press, or moving again after keys) drops the focus: one chooser at a time
         bool mouseTookOver = input.MouseActive && !_mouseWasActive;
         _mouseWasActive = input.MouseActive;
@@ -76,12 +80,16 @@ public sealed class FocusNavigator : Scene.Component
         if (World.Time.UnscaledTime < _quietUntil) return;
 
         var menu = input.Menu;
-        var (dx, dy) = menu.Navigation();
+        var (dx, dy) = Navigation();
         bool submit = menu.Submit.Triggered, back = menu.Cancel.Triggered;
 
         if (back)
         {
-            if (Current == null || !Current.Cancel()) Back?.Invoke();
+            if (Current == null || !Current.Cancel())
+            {
+                if (Back != null) input.ClaimPresses();
+                Back?.Invoke();
+            }
             return;
         }
         if (dx == 0 && dy == 0 && !submit) return;
@@ -95,6 +103,31 @@ public sealed class FocusNavigator : Scene.Component
         if (Current.Navigate(dx, dy)) return;
         var next = Nearest(Current, dx, dy);
         if (next != null) Focus(next);
+    }
+
+    private (int X, int Y) Navigation()
+    {
+        var menu = World.Input.Menu;
+        bool On(Input.InputActionDef a) => a.Triggered && (IgnoresDirection == null || !IgnoresDirection(a.LastControl));
+        return (On(menu.Right) ? 1 : On(menu.Left) ? -1 : 0, On(menu.Up) ? 1 : On(menu.Down) ? -1 : 0);
+    }
+
+    /// <summary>An open list under this navigator: it takes the menu controls until it closes.</summary>
+    private Selectable? Captor()
+    {
+        World.FindComponents(_all);
+        foreach (var s in _all)
+            if (s.CapturesInput && s.IsActiveAndEnabled && UnderRoot(s)) return s;
+        return null;
+    }
+
+    private void Captured(Selectable captor)
+    {
+        var menu = World.Input.Menu;
+        if (menu.Cancel.Triggered) { captor.Cancel(); return; }
+        if (menu.Submit.Triggered) { captor.Submit(); return; }
+        var (dx, dy) = Navigation();
+        if (dx != 0 || dy != 0) captor.Navigate(dx, dy);
     }
 
     private bool Selectable(Selectable s)

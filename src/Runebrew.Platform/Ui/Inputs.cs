@@ -230,9 +230,12 @@ public sealed class Dropdown : Selectable
     public override void Submit()
     {
         if (!Interactable) return;
+        World.Input.ClaimPresses();
         if (Expanded) { Value = _highlight; Open(false); }
         else Open(true);
     }
+
+    public override bool CapturesInput => Expanded;
 
     public override bool Navigate(int dx, int dy)
     {
@@ -251,6 +254,7 @@ public sealed class Dropdown : Selectable
     public override bool Cancel()
     {
         if (!Expanded) return false;
+        World.Input.ClaimPresses();
         Open(false);
         return true;
     }
@@ -259,12 +263,8 @@ public sealed class Dropdown : Selectable
 
     private RectF ItemRect(RectF r, int i) => new(r.X, r.Bottom + i * r.Height, r.Width, r.Height);
 
-    internal override bool BlocksAt(Vector2 point)
-    {
-        if (!Expanded) return false;
-        var r = LayoutRect();
-        return new RectF(r.X, r.Bottom, r.Width, r.Height * Options.Count).Contains(point);
-    }
+    // open, the list is modal: a press anywhere is its own (a pick, or a close), never a button's behind it
+    internal override bool BlocksAt(Vector2 point) => Expanded;
 
     protected internal override void OnFrame(float dt)
     {
@@ -278,12 +278,14 @@ public sealed class Dropdown : Selectable
         if (!input.PointerPressed(out var down)) return;
         if (Expanded)
         {
+            // the open list owns this press, wherever it lands: nothing behind it opens or works
+            input.ClaimPresses();
             for (int i = 0; i < Options.Count; i++)
                 if (ItemRect(rect, i).Contains(down.Position)) { Value = i; Open(false); return; }
             Open(false);
             return;
         }
-        if (rect.Contains(down.Position) && !PointerBlockedAt(down.Position)) Open(true);
+        if (rect.Contains(down.Position) && !PointerBlockedAt(down.Position)) { input.ClaimPresses(); Open(true); }
     }
 
     protected internal override void Draw(RenderList list, RectF rect)

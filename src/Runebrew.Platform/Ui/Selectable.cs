@@ -21,6 +21,12 @@ public abstract class Selectable : Widget
     /// <summary>Back pressed while focused; true when the widget used it (closing an open list).</summary>
     public virtual bool Cancel() => false;
 
+    /// <summary>
+    /// While true (an open drop-down list) the widget owns the menu controls, whatever has the focus:
+    /// directions, submit and back go to it alone.
+    /// </summary>
+    public virtual bool CapturesInput => false;
+
     protected internal override void OnDisabled() => Focused = false;
 }
 
