@@ -48,8 +48,34 @@ public static class UiInput
         {
             if (!w.BlocksPointer || ReferenceEquals(w, asker) || !w.Enabled) continue;
             if (IsAncestor(w.Owner, asker.Owner)) continue;
-            if (w.CanvasOrder < order) continue;
+            int theirs = w.CanvasOrder;
+            if (theirs < order) continue;
+            // on one canvas only what is drawn over the asker blocks it: a box opened over a modal panel is not behind it
+            if (theirs == order && !DrawnAfter(w.Owner, asker.Owner)) continue;
             if (w.BlocksAt(point)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when <paramref name="a"/> comes after <paramref name="b"/> in a walk of the tree, children in order.</summary>
+    private static bool DrawnAfter(SceneObject a, SceneObject b)
+    {
+        if (IsAncestor(b, a)) return true; // a lies inside b
+        // the children of the nearest common ancestor that lead to each
+        for (var x = a; x != null; x = x.Parent)
+        {
+            for (var y = b; y != null; y = y.Parent)
+            {
+                if (x.Parent != y.Parent) continue;
+                if (x.Parent == null) return true; // separate trees on one order: blocked, as ever
+                var siblings = x.Parent.Children;
+                for (int i = 0; i < siblings.Count; i++)
+                {
+                    if (siblings[i] == x) return false;
+                    if (siblings[i] == y) return true;
+                }
+                return false;
+            }
         }
         return false;
     }
