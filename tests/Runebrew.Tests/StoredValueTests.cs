@@ -81,4 +81,24 @@ public class StoredValueTests
         h.buymana();
         Assert.Equal((hpAfter, manaAfter, coinsAfter), (f.Game.maxHp, f.Game.maxmana, f.Game.coins));
     }
+
+    [Theory]
+    [InlineData(10, 0, 10)]
+    [InlineData(10, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    public void Strike_damage_from_any_stored_sword_and_skill_saturates_and_never_heals(int stored, int swordsmanship, int damage)
+    {
+        using var f = new Fixture(setup: gm => { gm.damage = stored; gm.swordsmanship = swordsmanship; });
+        f.Level(HeroFixture.Flat);
+        f.Tick(30);
+        Assert.Equal(damage, f.H.damage);
+        // struck twice in one breath, a foe's hit points never wrap round to full again
+        Enemies.Enemy_damage foe = null!;
+        f.World.Build(w => foe = w.CreateObject("Foe").AddComponent(new Enemies.Enemy_damage { enemyHp = 15 }));
+        f.Tick();
+        foe.TakeDamage(f.H.damage);
+        foe.TakeDamage(f.H.damage);
+        Assert.True(foe.enemyHp <= 15 && (damage <= 0 || foe.enemyHp <= 0), $"hit points {foe.enemyHp}");
+    }
 }

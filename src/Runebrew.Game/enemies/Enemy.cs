@@ -1,3 +1,4 @@
+using Runebrew.Core;
 #pragma warning disable IDE1006 // names are the scenes' contract
 using System.Numerics;
 using Runebrew.Hero;
@@ -105,7 +106,7 @@ public sealed class Enemy : Component
 
     public void TakeDamage(int damage)
     {
-        current_health -= damage;
+        current_health = Saturating.Add(current_health, -Math.Max(0, damage));
         animator?.SetTrigger("hurt");
         if (current_health <= 0)
         {

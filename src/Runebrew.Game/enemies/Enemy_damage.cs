@@ -1,3 +1,4 @@
+using Runebrew.Core;
 #pragma warning disable IDE1006 // names are the scenes' contract
 using Runebrew.Hero;
 using Runebrew.Platform.Animation;
@@ -56,7 +57,7 @@ public sealed class Enemy_damage : Component
 
     public void TakeDamage(int dmg)
     {
-        enemyHp -= dmg;
+        enemyHp = Saturating.Add(enemyHp, -Math.Max(0, dmg));
         enemy_get_damage_sound?.Play();
         if (!death) anim?.SetTrigger("damaged");
         if (boss && hhp?.slider != null) hhp.slider.value = enemyHp;

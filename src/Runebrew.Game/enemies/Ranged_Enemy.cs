@@ -1,3 +1,4 @@
+using Runebrew.Core;
 #pragma warning disable IDE1006 // names are the scenes' contract
 using System.Numerics;
 using Runebrew.Hero;
@@ -88,7 +89,7 @@ public sealed class Ranged_Enemy : Component, IRangedStrikeTarget
 
     public void TakeDamage(int dmg)
     {
-        enemyHp -= dmg;
+        enemyHp = Saturating.Add(enemyHp, -Math.Max(0, dmg));
         anim?.SetTrigger("damaged");
         detected = true;
         if (enemyHp <= 0) deadAnimation();

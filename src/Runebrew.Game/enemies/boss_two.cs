@@ -1,3 +1,4 @@
+using Runebrew.Core;
 #pragma warning disable IDE1006 // names are the scenes' contract
 using System.Numerics;
 using Runebrew.Hero;
@@ -72,14 +73,14 @@ public sealed class boss_two : Component, IOwnHitPoints
 
     public void TakeDamage(int dmg)
     {
-        enemyHp -= dmg;
+        enemyHp = Saturating.Add(enemyHp, -Math.Max(0, dmg));
         if (enemyHp <= 0) deadAnimation();
     }
 
     protected override void OnTriggerBegin(Collider other)
     {
         if (!other.Owner.CompareTag(Tags.HeroFireball)) return;
-        enemyHp -= Enemy_damage.FireballDamage;
+        enemyHp = Saturating.Add(enemyHp, -Enemy_damage.FireballDamage);
         if (enemyHp <= 0) deadAnimation();
     }
 

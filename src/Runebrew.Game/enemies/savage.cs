@@ -1,3 +1,4 @@
+using Runebrew.Core;
 #pragma warning disable IDE1006, CS8981 // names are the scenes' contract
 using System.Numerics;
 using Runebrew.Hero;
@@ -147,7 +148,7 @@ public sealed class savage : Component
 
     public void TakeDamage(int dmg)
     {
-        enemyHp -= dmg;
+        enemyHp = Saturating.Add(enemyHp, -Math.Max(0, dmg));
         World.Log.Write("damage alindi");
         anim?.SetTrigger("damaged");
         if (enemyHp <= 0)

@@ -1,3 +1,4 @@
+using Runebrew.Core;
 #pragma warning disable IDE1006 // operation names are bound by the scenes and animation events
 using System.Globalization;
 using Runebrew.Enemies;
@@ -131,7 +132,7 @@ public sealed partial class HeroController
         parry_dice = World.Random.Range(0, 10);
         if (parry_dice < 10 - (gm?.parry ?? 0))
         {
-            currentHealth -= dmg;
+            currentHealth = Saturating.Add(currentHealth, -Math.Max(0, dmg));
             World.Log.Write("damaged");
         }
         else

@@ -168,7 +168,7 @@ public sealed partial class HeroController : Component
         parry = g.parry;
         double_attack = g.double_attack;
         if (double_attack > 0) animator!.SetBool("double_attack", true);
-        damage = g.damage + g.swordsmanship;
+        damage = Saturating.Add(g.damage, g.swordsmanship);
         rigidbody = Owner.GetComponent<Body>();
         currentHealth = maxHealth;
         healthBar?.SetHealth(currentHealth);
