@@ -210,6 +210,28 @@ public class AdTests
         Assert.True(l.OverButton.Interactable); // the panel's own video button still waits for a press
     }
 
+    [Theory]
+    [InlineData("<Keyboard>/escape")]
+    [InlineData("<Keyboard>/p")]
+    [InlineData("<Keyboard>/enter")]
+    public void A_key_pressed_while_the_clip_plays_never_reaches_the_pause_panel_under_it(string key)
+    {
+        var clip = new LocalVideoService();
+        using var l = new AdLevel(service: clip);
+        l.World.Build(w => clip.View = Scenes.AdObjects.BuildClip(w));
+        l.F.Tick(LocalVideoService.InitTicks + LocalVideoService.LoadTicks + 2);
+        l.Hero.currentHealth -= 1;
+        l.Pc.Pause();
+        l.F.Tick(30);
+        l.PauseButton.Click();
+        l.F.Tick(10);
+        Assert.True(clip.Playing);
+        l.F.Tap(key);
+        l.F.Tick(5);
+        Assert.True(clip.Playing); // too early to skip
+        Assert.True(l.Pc.Pause_Panel!.ActiveSelf); // and the panel under the clip did not hear it
+    }
+
     [Fact]
     public void The_pause_panels_heart_is_off_at_full_health_and_says_why()
     {

@@ -89,6 +89,23 @@ public class VideoServiceTests
     }
 
     [Fact]
+    public void A_clip_whose_scene_is_left_ends_unpaid_and_leaves_the_new_scene_its_own_time()
+    {
+        var (w, svc, ear) = Loaded(timeScale: 0); // asked for from a frozen game-over panel
+        w.Scenes.Register(5, "next", nw => nw.Time.TimeScale = 1);
+        svc.Show("u", ear);
+        Ticks(w, 30);
+        Assert.True(svc.Playing);
+        w.Scenes.Load(5);
+        Ticks(w, 2);
+        Assert.False(svc.Playing);
+        Assert.Equal("done u Skipped", ear.Heard[^1]);
+        Assert.Equal(1, w.Time.TimeScale); // not the game-over panel's 0
+        Ticks(w, 400);
+        Assert.Equal(1, w.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_show_during_a_show_fails_as_already_showing_and_bad_requests_fail_by_name()
     {
         var (w, svc, ear) = Loaded(timeScale: 0);

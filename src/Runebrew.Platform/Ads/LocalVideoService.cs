@@ -118,6 +118,7 @@ public sealed class LocalVideoService : IRewardedVideoService
     }
 
     private bool _started;
+    private int _sceneAtStart;
 
     /// <summary>The viewer's skip: ends the clip as skipped once skipping is allowed; earlier presses are ignored.</summary>
     public void Skip()
@@ -145,10 +146,17 @@ public sealed class LocalVideoService : IRewardedVideoService
             // the clip starts on the tick after the request
             _started = true;
             _timeScaleBefore = world.Time.TimeScale;
+            _sceneAtStart = world.Scenes.LoadCount;
             world.Log.Write("video " + _playingUnit + " playing");
             View?.Begin(this);
         }
         else _playedTicks++;
+        // the scene that asked for the clip is gone: the new one keeps its own time, and nothing is owed
+        if (world.Scenes.LoadCount != _sceneAtStart)
+        {
+            Finish(world, AdShowCompletion.Skipped, restoreTime: false);
+            return;
+        }
         // nothing moves while the clip is up, whatever asks for time
         world.Time.TimeScale = 0;
         float played = Played;
@@ -157,13 +165,13 @@ public sealed class LocalVideoService : IRewardedVideoService
         else if (played >= ClipSeconds - 1e-4f) Finish(world, AdShowCompletion.Completed);
     }
 
-    private void Finish(World world, AdShowCompletion state)
+    private void Finish(World world, AdShowCompletion state, bool restoreTime = true)
     {
         string unit = _playingUnit!;
         var listener = _showListener!;
         _playingUnit = null;
         _showListener = null;
-        world.Time.TimeScale = _timeScaleBefore;
+        if (restoreTime) world.Time.TimeScale = _timeScaleBefore;
         world.Log.Write("video " + unit + " " + (state == AdShowCompletion.Completed ? "completed" : "skipped")
             + " after " + Played.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
         View?.End();

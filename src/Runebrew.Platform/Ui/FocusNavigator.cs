@@ -34,6 +34,24 @@ public sealed class FocusNavigator : Scene.Component
 
     public Selectable? Current { get; private set; }
 
+    private readonly List<FocusNavigator> _navigators = new(8);
+
+    /// <summary>True when another navigator with something to choose is drawn over this one.</summary>
+    private bool Outranked()
+    {
+        World.FindComponents(_navigators);
+        if (_navigators.Count < 2) return false;
+        int mine = UiInput.CanvasOrderOf(Owner);
+        foreach (var other in _navigators)
+        {
+            if (other == this) continue;
+            int theirs = UiInput.CanvasOrderOf(other.Owner);
+            if (theirs < mine || (theirs == mine && !UiInput.DrawnAfter(other.Owner, Owner))) continue;
+            if (other.FirstChoice() != null) return true;
+        }
+        return false;
+    }
+
 
     public void Focus(Selectable? s)
     {
@@ -78,6 +96,8 @@ public sealed class FocusNavigator : Scene.Component
             }
         }
         if (World.Time.UnscaledTime < _quietUntil) return;
+        // the keys belong to the navigator drawn on top (a clip or a box over a panel), not to the panel under it
+        if (Outranked()) return;
 
         var menu = input.Menu;
         var (dx, dy) = Navigation();

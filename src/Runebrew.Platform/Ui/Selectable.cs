@@ -58,7 +58,7 @@ public static class UiInput
     }
 
     /// <summary>True when <paramref name="a"/> comes after <paramref name="b"/> in a walk of the tree, children in order.</summary>
-    private static bool DrawnAfter(SceneObject a, SceneObject b)
+    internal static bool DrawnAfter(SceneObject a, SceneObject b)
     {
         if (IsAncestor(b, a)) return true; // a lies inside b
         // the children of the nearest common ancestor that lead to each
@@ -78,6 +78,14 @@ public static class UiInput
             }
         }
         return false;
+    }
+
+    /// <summary>The sort order of the canvas an object is drawn on.</summary>
+    internal static int CanvasOrderOf(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is Canvas c) return c.SortOrder;
+        return 0;
     }
 
     private static bool IsAncestor(SceneObject a, SceneObject b)
