@@ -123,6 +123,16 @@ public static class MenuScenes
         canvas.AddComponent(new FocusNavigator { DefaultFocus = button });
     }
 
+    /// <summary>A development run's note over a level whose map fails its checks: the first problem, the rest in the log.</summary>
+    public static void LevelCheckNote(World w, IReadOnlyList<string> problems)
+    {
+        var canvas = Canvas(w, "LevelCheckCanvas", 40);
+        var panel = Panel(w, "LevelCheck", canvas, Anchor.Bottom, new Vector2(0, -4), new Vector2(600, 34));
+        string more = problems.Count > 1 ? $" (and {problems.Count - 1} more in the log)" : "";
+        var label = Plain(w, panel, "Problem", "Level check: " + problems[0] + more, Anchor.Centre, Vector2.Zero, new Vector2(584, 28), 9, TextAlign.Left, TextLight);
+        label.Wrap = true;
+    }
+
     // ---- main menu --------------------------------------------------------------------------------
 
     public sealed class MainMenuParts

@@ -61,6 +61,10 @@ public static class SceneCatalog
             LevelBuilder.CheckPlayable(map, world.Log);
             var ctx = LevelBuilder.Build(world, map, chapter, look);
             if (ctx.Hero == null) throw new FormatException($"map {map.Source}: the hero could not be placed");
+            bool boss = LevelTable.Levels.FirstOrDefault(l => l.MapFile == mapFile)?.Boss ?? false;
+            var problems = LevelCheck.Problems(map, boss);
+            foreach (var p in problems) world.Log.Write("level check: " + p);
+            if (problems.Count > 0 && world.Log.AlsoOnConsole) MenuScenes.LevelCheckNote(world, problems);
             world.Audio.PlayMusic(GameContent.Of(world).Music.Track(music > 0 ? music : chapter));
             return ctx;
         }

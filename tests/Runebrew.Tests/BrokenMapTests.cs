@@ -149,4 +149,22 @@ public sealed class BrokenMapTests : IDisposable
         Assert.True(pc.Game_Over_Panel.ActiveSelf);
         Assert.Equal(1, f.World.Log.Count("fell out of the level"));
     }
+
+    [Theory]
+    [InlineData("no end", "no LevelEnd, the level cannot be finished")]
+    [InlineData("coin in the rock", "object 2 'coin' (Coin) lies inside solid ground")]
+    [InlineData("end out of reach", "the end zone cannot be reached from the start")]
+    public void A_map_that_cannot_be_finished_says_why_when_it_loads(string kind, string said)
+    {
+        var m = JsonNode.Parse(Good)!;
+        var objects = Objects(m)["objects"]!.AsArray();
+        var end = new JsonObject { ["id"] = 3, ["name"] = "end", ["type"] = "LevelEnd", ["x"] = 320, ["y"] = 64, ["width"] = 32, ["height"] = 64 };
+        if (kind != "no end") objects.Add(end);
+        if (kind == "coin in the rock") objects[1]!["y"] = 5 * 32 + 10;
+        if (kind == "end out of reach") { end["y"] = 0; end["height"] = 32; } // hung in the sky, no floor under it
+        var (f, _) = Open(m.ToJsonString());
+        using var __ = f;
+        Assert.Contains(f.World.Log.Recent, l => l.StartsWith("level check: map map.tmj: " + said, StringComparison.Ordinal));
+        Assert.NotNull(f.World.FindWithTag("Player")); // still played: the check only tells
+    }
 }

@@ -120,7 +120,7 @@ public class LevelCheckTests
         f.World.Build(w => SceneCatalog.BuildLevel(w, file, row?.Chapter ?? 1));
         var limits = f.World.FindComponent<Scenery.CameraLimits>();
         Assert.NotNull(limits);
-        var (solid, _) = Cells(map);
+        var (solid, _) = LevelCheck.Cells(map);
         var b = limits.Bounds;
         // the outermost columns the view may show are the edge walls, bottom to top: nothing lies beyond them
         foreach (int x in new[] { (int)MathF.Floor(b.X), (int)MathF.Ceiling(b.Z) - 1 })
@@ -133,7 +133,7 @@ public class LevelCheckTests
     public void A_secret_cover_is_set_into_the_rock_never_over_an_open_pit_or_in_the_sky(string file)
     {
         var map = TiledMapReader.Load(Path.Combine(MapDir, file));
-        var (solid, _) = Cells(map);
+        var (solid, _) = LevelCheck.Cells(map);
         bool Solid(int x, int y) => x < 0 || y < 0 || x >= map.Width || (y < map.Height && solid[x, y]);
         foreach (var o in Objects(map).Where(o => o.Class == "SecretArea"))
         {
@@ -151,94 +151,23 @@ public class LevelCheckTests
         }
     }
 
-    /// <summary>How high a jump lifts the feet, in whole tiles, and how far a jump or a fall carries sideways.</summary>
-    private const int JumpRows = 3, JumpColumns = 4;
-
     [Theory]
     [MemberData(nameof(Maps))]
     public void Every_place_the_hero_can_reach_still_leads_to_the_end(string file)
     {
         var map = TiledMapReader.Load(Path.Combine(MapDir, file));
-        var objects = Objects(map);
-        var end = objects.FirstOrDefault(o => o.Class == "LevelEnd");
-        if (end == null) return; // a boss level ends with its boss, in one closed hall
-        var start = objects.Single(o => o.Class == "HeroStart");
-        var (solid, wall) = Cells(map);
-        int w = map.Width, h = map.Height;
-        bool Free(int x, int y) => x >= 0 && x < w && y >= 0 && (y >= h || !solid[x, y]);
-        bool Stand(int x, int y) => x >= 0 && x < w && y > 0 && y < h && solid[x, y - 1] && Free(x, y) && Free(x, y + 1);
-
-        // a generous model of the moves (walls in the way of a jump are not looked at): walking and
-        // falling, jumping up to three rows, and climbing a stone face to its top
-        List<(int, int)> Moves(int x, int y)
-        {
-            var to = new List<(int, int)>();
-            for (int dx = -JumpColumns; dx <= JumpColumns; dx++)
-                for (int dy = -h; dy <= JumpRows; dy++)
-                    if ((dx, dy) != (0, 0) && Stand(x + dx, y + dy) && (dy <= 0 || Math.Abs(dx) <= JumpColumns)) to.Add((x + dx, y + dy));
-            foreach (int side in new[] { -1, 1 })
-            {
-                int cx = x + side;
-                if (cx < 0 || cx >= w || !(wall[cx, y] || (y + 1 < h && wall[cx, y + 1]))) continue;
-                int top = wall[cx, y] ? y : y + 1;
-                while (top < h && wall[cx, top]) top++;
-                for (int ty = y; ty <= Math.Min(top + JumpRows, h - 1); ty++)
-                    for (int dx = -2; dx <= 2; dx++)
-                        if (Stand(cx + dx, ty)) to.Add((cx + dx, ty));
-            }
-            return to;
-        }
-
-        var from = new Dictionary<(int, int), List<(int, int)>>();
-        var reached = new HashSet<(int, int)>();
-        var queue = new Queue<(int, int)>();
-        var s0 = ((int)(start.X / map.TileWidth + start.Width / map.TileWidth / 2), h - (int)MathF.Round((start.Y + start.Height) / map.TileHeight));
-        Assert.True(Stand(s0.Item1, s0.Item2), $"{file}: the hero's start {s0} is not on the ground");
-        reached.Add(s0);
-        queue.Enqueue(s0);
-        while (queue.Count > 0)
-        {
-            var c = queue.Dequeue();
-            foreach (var n in Moves(c.Item1, c.Item2))
-            {
-                if (!from.TryGetValue(n, out var list)) from[n] = list = new();
-                list.Add(c);
-                if (reached.Add(n)) queue.Enqueue(n);
-            }
-        }
-        // the places from which the end can still be reached, walked back from the end zone
-        int ex0 = (int)(end.X / map.TileWidth), ex1 = (int)((end.X + end.Width - 1) / map.TileWidth), ey = h - (int)MathF.Round((end.Y + end.Height) / map.TileHeight);
-        var good = new HashSet<(int, int)>();
-        for (int x = ex0; x <= ex1; x++)
-            if (reached.Contains((x, ey))) { good.Add((x, ey)); queue.Enqueue((x, ey)); }
-        Assert.True(good.Count > 0, $"{file}: the end zone cannot be reached from the start; the farthest place reached is {reached.MaxBy(c => c.Item1)}");
-        while (queue.Count > 0)
-        {
-            var c = queue.Dequeue();
-            if (!from.TryGetValue(c, out var list)) continue;
-            foreach (var p in list) if (good.Add(p)) queue.Enqueue(p);
-        }
-        var traps = reached.Where(c => !good.Contains(c)).OrderBy(c => c).Take(5).ToList();
-        Assert.True(traps.Count == 0, $"{file}: the hero can reach {string.Join(", ", traps)} but not leave for the end from there");
+        var problems = LevelCheck.Reach(map);
+        Assert.True(problems.Count == 0, string.Join(" | ", problems));
     }
 
-    private static (bool[,] solid, bool[,] wall) Cells(TiledMap map)
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Every_map_passes_the_check_a_level_runs_when_it_loads(string file)
     {
-        var solid = new bool[map.Width, map.Height];
-        var wall = new bool[map.Width, map.Height];
-        foreach (var l in map.Layers)
-        {
-            string? kind = l.Property("collision");
-            if (l.Type != "tilelayer" || l.Data == null || kind is not ("ground" or "wall")) continue;
-            for (int i = 0; i < l.Data.Count; i++)
-            {
-                if (l.Data[i] == 0) continue;
-                int x = i % map.Width, y = map.Height - 1 - i / map.Width;
-                solid[x, y] = true;
-                if (kind == "wall") wall[x, y] = true;
-            }
-        }
-        return (solid, wall);
+        var map = TiledMapReader.Load(Path.Combine(MapDir, file));
+        bool boss = LevelTable.Levels.FirstOrDefault(l => l.MapFile == file)?.Boss ?? false;
+        var problems = LevelCheck.Problems(map, boss);
+        Assert.True(problems.Count == 0, string.Join(" | ", problems));
     }
 
     private static Func<float, float, bool> Solid(TiledMap map)

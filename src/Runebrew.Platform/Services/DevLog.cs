@@ -36,6 +36,9 @@ public sealed class DevLog
 
     public IEnumerable<string> Recent => _recent;
 
+    /// <summary>True in a development run: the log goes to the console as well.</summary>
+    public bool AlsoOnConsole => _console;
+
     public bool Contains(string line)
     {
         foreach (var l in _recent) if (l == line) return true;
