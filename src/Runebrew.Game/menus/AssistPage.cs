@@ -72,7 +72,8 @@ public sealed class AssistPage : Component
         var a = Settings.For(World).Assist;
         var loc = World.Localization;
         string OnOff(bool on) => loc.Get(LocalizedText.MenuTable, on ? "opt_on" : "opt_off");
-        if (Speed != null) Speed.Text = a.Speed.ToString(CultureInfo.InvariantCulture) + " %";
+        // the per cent sign stands before the number in Turkish
+        if (Speed != null) Speed.Text = loc.Get(LocalizedText.MenuTable, "assist_percent").Replace("{0}", a.Speed.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (Hearts != null) Hearts.Text = a.ExtraHearts == 0 ? OnOff(false) : "+" + a.ExtraHearts.ToString(CultureInfo.InvariantCulture);
         if (Mercy != null) Mercy.Text = OnOff(a.LongMercy);
         if (Hazards != null) Hazards.Text = OnOff(a.NoHazardDamage);
