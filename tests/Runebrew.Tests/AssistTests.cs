@@ -3,6 +3,7 @@ using Runebrew.Core;
 using Runebrew.Hero;
 using Runebrew.Level;
 using Runebrew.Platform.Physics;
+using Runebrew.Platform.Ui;
 using Runebrew.Scenes;
 
 namespace Runebrew.Tests;
@@ -257,5 +258,54 @@ public class AssistTests
         Assert.Equal(first, Run(slow));
         Assert.Equal(0.7f, first.Item3);
         Assert.NotEqual(first.Item1, Run(null).Item1);
+    }
+}
+
+public class AssistPageTests
+{
+    [Fact]
+    public void In_a_level_the_assist_page_applies_a_change_at_once_keeps_it_and_says_its_note_only_the_first_time()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runebrew-assist-page-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var app = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = dir, Seed = 1, Headless = true, Ticks = 100000, StartScene = LevelTable.Find(11)!.Scene });
+            app.World.ThrowOnFault = true;
+            var frame = new Platform.Input.InputFrame();
+            for (int i = 0; i < 30; i++) app.Tick(frame);
+            var w = app.World;
+            var pc = w.FindComponent<Panel_Controller>()!;
+            var page = w.Objects.Select(o => o.GetComponent<Menus.AssistPage>()).First(p => p != null)!; // hidden until opened
+            var hero = w.FindComponent<HeroController>()!;
+            int max = hero.maxHealth;
+
+            pc.Pause();
+            Button PauseButton(string name) => pc.Pause_Panel!.FindChild("Frame")!.FindChild(name)!.GetComponent<Button>()!;
+            PauseButton("Assist").Click();
+            Assert.True(page.Owner.ActiveSelf);
+            Assert.False(pc.Pause_Panel.ActiveSelf);
+            Assert.True(page.Note!.Owner.ActiveSelf);
+            Assert.False(page.Reminder!.Owner.ActiveSelf);
+            page.CycleSpeed();
+            page.CycleHearts();
+            page.ToggleSkip();
+            Assert.Equal(0.9f, w.Time.Speed);
+            Assert.Equal(max + 1, hero.maxHealth);
+            string file = File.ReadAllText(Settings.For(w).Path);
+            Assert.Contains("\"speed\": 90", file);
+            Assert.Contains("\"skipLevel\": true", file);
+
+            // back to the pause panel: the skip button is there now, and the next opening has no note
+            page.Back!();
+            Assert.True(PauseButton("SkipLevel").Owner.ActiveInHierarchy);
+            PauseButton("Assist").Click();
+            Assert.False(page.Note.Owner.ActiveSelf);
+            Assert.True(page.Reminder.Owner.ActiveSelf);
+            app.RequestQuit();
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 }
