@@ -322,6 +322,8 @@ public sealed class GameApp : IHostedGame
         if (_recording != null && _options.RecordFile != null)
         {
             string? note = _options.LevelCode is int code ? $"recorded from the opening of level {code}: replay with --level {code}" : null;
+            // a run played slower or with other assists replays the same only with them
+            if (Settings.For(World).Assist.ToCommandLine() is { Length: > 0 } assist) note = (note ?? "replay") + " --assist " + assist;
             try { File.WriteAllText(_options.RecordFile, _recording.Write(note)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Log.Write($"input record not written: {e.Message}"); }
         }

@@ -205,6 +205,8 @@ public class AssistTests
     public void The_assist_list_on_the_command_line_is_read(string list, AssistOptions expected)
     {
         Assert.Equal(expected, Cli.Parse(["--assist", list])!.Assist);
+        // what a recording's note names for its replay reads back the same
+        if (expected.AnyOn) Assert.Equal(expected, AssistOptions.Parse(expected.ToCommandLine()));
     }
 
     [Theory]

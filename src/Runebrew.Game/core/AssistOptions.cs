@@ -139,6 +139,20 @@ public sealed record AssistOptions
         return a;
     }
 
+    /// <summary>These options as --assist takes them ("" when all are off).</summary>
+    public string ToCommandLine()
+    {
+        var parts = new List<string>();
+        if (Speed != MaxSpeed) parts.Add("speed=" + Speed.ToString(CultureInfo.InvariantCulture));
+        if (ExtraHearts != 0) parts.Add("hearts=" + ExtraHearts.ToString(CultureInfo.InvariantCulture));
+        if (LongMercy) parts.Add("mercy");
+        if (NoHazardDamage) parts.Add("nohazards");
+        if (Invincible) parts.Add("invincible");
+        if (UnlimitedMana) parts.Add("mana");
+        if (SkipLevel) parts.Add("skip");
+        return string.Join(',', parts);
+    }
+
     private static int Number(string name, string? value)
         => value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : throw Refused(name, value, "a whole number");
 
