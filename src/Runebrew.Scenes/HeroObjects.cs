@@ -134,6 +134,7 @@ internal static class HeroObjects
         }
         var feet = ctx.Feet(o);
         var s = Zone(ctx, o, Tags.Damage, new Vector2(feet.X - tiles / 2f, feet.Y));
+        s.AddComponent(new LevelHazard());
         // only the points hurt: a low box, narrower than the row
         s.AddComponent(new BoxCollider(new Vector2(tiles - 0.2f, 0.4f), new Vector2(tiles / 2f, 0.2f), trigger: true));
         var cells = new int[tiles];
@@ -148,6 +149,7 @@ internal static class HeroObjects
     private static SceneObject? Flames(LevelContext ctx, TiledObject o)
     {
         var f = Zone(ctx, o, Tags.Flames, ctx.Feet(o));
+        f.AddComponent(new LevelHazard());
         f.AddComponent(new BoxCollider(new Vector2(0.6f, 0.7f), new Vector2(0, 0.35f), trigger: true));
         Animated(f, ctx.Content.Props.Flames, "flames", 10, DrawOrder.Props);
         return f;

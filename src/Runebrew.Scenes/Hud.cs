@@ -41,8 +41,10 @@ public static class Hud
 
         // health pips along the top left
         var pipsObj = world.CreateObject("HealthPips", canvas);
-        var pipObjs = new SceneObject[Core.Figures.HeartRow];
-        var slots = new SceneObject[Core.Figures.HeartRow];
+        // room for the assist's extra hearts beyond the row the skills and the menu can fill
+        int pipCount = Core.Figures.HeartRow + Core.AssistOptions.MaxExtraHearts;
+        var pipObjs = new SceneObject[pipCount];
+        var slots = new SceneObject[pipCount];
         for (int i = 0; i < slots.Length; i++)
         {
             var back = Widget("PipSlot" + i, pipsObj, new Image { Sprite = ctx.Content.Props.HealthPipEmpty, Offset = new Vector2(8 + i * 18, 8), Size = new Vector2(16, 16) });

@@ -54,8 +54,17 @@ public static class LevelBuilder
             }
         }
         ctx.RunAfterObjects();
+        UseAssist(ctx);
         if (ctx.Hero == null) ctx.Log($"map {map.Source}: no HeroStart object");
         return ctx;
+    }
+
+    /// <summary>The player's assist options: the level's clock runs at their speed, and the hero takes the rest.</summary>
+    private static void UseAssist(LevelContext ctx)
+    {
+        var assist = Core.Settings.For(ctx.World).Assist;
+        ctx.World.Time.Speed = assist.SpeedFactor;
+        if (ctx.Hero is { } hero) hero.assist = assist;
     }
 
     public const string HeroStartClass = "HeroStart";

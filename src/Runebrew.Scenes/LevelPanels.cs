@@ -58,12 +58,13 @@ internal static class LevelPanels
         });
 
         // ---- pause ----
-        var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 226), out var pauseFrame);
+        var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 256), out var pauseFrame);
         Text(world, pauseFrame, "Title", "pause_title", 0, 14, 22, Title, bold: true);
         var resume = NamingCancel(world, MenuButton(world, pauseFrame, "Resume", "", 54), "resume_key", "resume");
         var pauseOptions = MenuButton(world, pauseFrame, "Options", "options", 84);
         var pauseControls = MenuButton(world, pauseFrame, "Controls", "controls", 114);
-        var pauseMenu = MenuButton(world, pauseFrame, "MainMenu", "main_menu", 144);
+        var pauseAssist = MenuButton(world, pauseFrame, "Assist", "assist", 144);
+        var pauseMenu = MenuButton(world, pauseFrame, "MainMenu", "main_menu", 174);
         // the controls page opens over the pause panel and leads back to it
         Menus.ControlsPage controls = null!;
         controls = ControlsPageBuilder.Build(world, root, () =>
@@ -81,13 +82,36 @@ internal static class LevelPanels
         pauseOptions.AddListener(Tick);
         pauseOptions.AddListener(pc.options);
         pauseMenu.AddListener(pc.Main_Menu);
-        var pauseAd = MenuButton(world, pauseFrame, "ShowAd", "ad_heal", 178);
+        var pauseAd = MenuButton(world, pauseFrame, "ShowAd", "ad_heal", 208);
         // under the heart's button: why it is off while the hearts are full
         var fullNote = UiKit.Add(world, FullHealthNote, pauseAd.Owner, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 26), Size = new Vector2(184, 14), FontSize = 10, Color = Muted, Align = TextAlign.Centre });
         fullNote.Owner.AddComponent(new LocalizedText { Table = Table, Key = "ad_heal_full", Target = fullNote });
         fullNote.Owner.SetActive(false);
         pc.Pause_Panel = pause;
         pc.Controls_Page = controls.Owner;
+        // ---- assist: its page over the pause panel, and "skip this level" while the assist offers it
+        AssistPage assist = null!;
+        assist = AssistPageBuilder.Build(world, root, () =>
+        {
+            assist.Owner.SetActive(false);
+            pause.SetActive(true);
+        }, ownFocus: true);
+        pauseAssist.AddListener(Tick);
+        pauseAssist.AddListener(() =>
+        {
+            pause.SetActive(false);
+            assist.Open();
+        });
+        pc.Assist_Page = assist.Owner;
+        var skip = MenuButton(world, pauseFrame, "SkipLevel", "skip_level", 174);
+        skip.AddListener(Tick);
+        skip.AddListener(pc.SkipLevel);
+        pause.AddComponent(new SkipLevelOffer
+        {
+            Skip = skip.Owner, Frame = pauseFrame.GetComponent<Widget>()!,
+            Below = [pauseMenu, pauseAd],
+        });
+        // ---- assist end
 
         // ---- options ----
         var options = Overlay(world, root, "Options_Panel", new Vector2(288, 300), out var optFrame);

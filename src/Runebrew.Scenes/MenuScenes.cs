@@ -323,6 +323,20 @@ public static class MenuScenes
         options.Scaling = Row("opt_scaling", Choice());
         options.FrameRate = Row("opt_framerate", Choice());
         options.Shake = Row("opt_shake", Choice());
+        // ---- assist: a page of its own, like the controls
+        Text(w, op, "opt_assist", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
+        AssistPage? assistPage = null;
+        Btn("Assist", op, "ctl_open", Anchor.TopLeft, new Vector2(x + 116, y - 1), new Vector2(160, 22), () =>
+        {
+            op.SetActive(false);
+            assistPage!.Open();
+        });
+        assistPage = AssistPageBuilder.Build(w, canvas, () =>
+        {
+            assistPage!.Owner.SetActive(false);
+            op.SetActive(true);
+        }, ownFocus: false);
+        // ---- assist end
         x = 20;
         y = 50;
         options.Music = Row("opt_music", new Slider { Size = new Vector2(160, 8) });

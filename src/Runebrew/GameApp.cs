@@ -32,6 +32,8 @@ public sealed class GameOptions
     public int? LevelCode { get; init; }
     /// <summary>Pictures and sounds made before (tests and tools share one across runs); null: the app makes its own.</summary>
     public GameContent? Content { get; init; }
+    /// <summary>Assist options for this run (--assist); null: the player's own from the settings.</summary>
+    public AssistOptions? Assist { get; init; }
 }
 
 /// <summary>The game as a window backend or a headless loop drives it.</summary>
@@ -83,6 +85,7 @@ public sealed class GameApp : IHostedGame
         Texts.LoadAll(World.Localization, World.Log);
         // the player's options apply before the window opens; a command-line window mode wins for this run
         Settings.For(World);
+        if (options.Assist is { } assist) Settings.For(World).UseAssistForThisRun(assist);
         World.Ads = Scenes.AdObjects.CreateService(World);
         if (options.Fullscreen is bool fs) World.Display.Fullscreen = fs;
         SceneCatalog.RegisterAll(World);
@@ -319,6 +322,8 @@ public sealed class GameApp : IHostedGame
         if (_recording != null && _options.RecordFile != null)
         {
             string? note = _options.LevelCode is int code ? $"recorded from the opening of level {code}: replay with --level {code}" : null;
+            // a run played slower or with other assists replays the same only with them
+            if (Settings.For(World).Assist.ToCommandLine() is { Length: > 0 } assist) note = (note ?? "replay") + " --assist " + assist;
             try { File.WriteAllText(_options.RecordFile, _recording.Write(note)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Log.Write($"input record not written: {e.Message}"); }
         }

@@ -18,6 +18,8 @@ usage: Runebrew [options]
   --fullscreen       start in fullscreen
   --windowed         start in a window
   --log-console      also print the developer log to the console
+  --assist LIST      assist options for this run, e.g. speed=70,hearts=2,invincible
+                     (speed=50..100 in 10s, hearts=0..5, mercy, nohazards, invincible, mana, skip; =on/=off)
   --help             show this text
 """;
 
@@ -80,6 +82,7 @@ usage: Runebrew [options]
         long? ticks = null;
         int? level = null;
         ulong seed = 1;
+        Runebrew.Core.AssistOptions? assist = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -105,6 +108,7 @@ usage: Runebrew [options]
                 case "--fullscreen": fullscreen = true; break;
                 case "--windowed": fullscreen = false; break;
                 case "--log-console": logConsole = true; break;
+                case "--assist": assist = Runebrew.Core.AssistOptions.Parse(Value()); break;
                 case "--help" or "-h": return null;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
@@ -115,6 +119,7 @@ usage: Runebrew [options]
         {
             DataDir = dataDir, Headless = headless, Ticks = ticks, Seed = seed, InputFile = input, RecordFile = record,
             ScreenshotFile = shot, Fullscreen = fullscreen, LogToConsole = logConsole, LevelCode = level,
+            Assist = assist,
         };
     }
 }

@@ -226,14 +226,14 @@ public class WindowTests
             static InputTimeline Paused(string then) => InputTimeline.Parse("150 - 0\n260 Right 0\n60 - 0\n2 Pause 0\n40 - 0\n" + then);
 
             // the mouse: the button at the bottom of the pause panel, then skip at two and a half seconds
-            var mouse = Paused("2 - 0 click:320:262\n150 - 0\n2 - 0 click:448:275\n30 - 0\n");
+            var mouse = Paused("2 - 0 click:320:272\n150 - 0\n2 - 0 click:448:275\n30 - 0\n");
             var log = Run("mouse", mouse);
             Assert.Contains("video Rewarded_Android playing", log);
             Assert.Contains(log, l => l.StartsWith("video Rewarded_Android skipped after 2.", StringComparison.Ordinal));
             Assert.DoesNotContain("Ovik Ads Rewarded Ad Completed", log);
 
-            // the keys: down to the video button, enter, and the clip plays to its end
-            var keys = Paused("2 - 0 key:downArrow\n4 - 0\n2 - 0 key:downArrow\n4 - 0\n2 - 0 key:downArrow\n4 - 0\n2 - 0 key:downArrow\n4 - 0\n2 - 0 key:enter\n330 - 0\n");
+            // the keys: down to the video button (past the assist button), enter, and the clip plays to its end
+            var keys = Paused("2 - 0 key:downArrow\n4 - 0\n2 - 0 key:downArrow\n4 - 0\n2 - 0 key:downArrow\n4 - 0\n2 - 0 key:downArrow\n4 - 0\n2 - 0 key:downArrow\n4 - 0\n2 - 0 key:enter\n330 - 0\n");
             log = Run("keys", keys);
             int done = Array.IndexOf(log, "video Rewarded_Android completed after 5.0 s");
             Assert.True(done >= 0, string.Join(" | ", log));

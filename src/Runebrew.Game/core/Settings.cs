@@ -29,6 +29,9 @@ public sealed class Settings
     private int _frameCap = 120;
     private (int X, int Y, int W, int H)? _window;
     private int _unreadFields;
+    // assist: what the file holds, and what this run plays with (the command line may differ for one run)
+    private AssistOptions _assist = AssistOptions.Off;
+    private AssistOptions? _assistThisRun;
 
     /// <summary>Frame caps on offer without vsync (0: none).</summary>
     public static readonly int[] FrameCaps = [60, 120, 144, 0];
@@ -111,6 +114,16 @@ public sealed class Settings
 
     /// <summary>The player's choice: off hides every show-ad button and no video starts on its own.</summary>
     public bool RewardVideos { get; set; } = true;
+
+    /// <summary>The assist options this run plays with; setting them keeps them for later runs too.</summary>
+    public AssistOptions Assist
+    {
+        get => _assistThisRun ?? _assist;
+        set { _assist = value; _assistThisRun = null; }
+    }
+
+    /// <summary>Assist options for this run only (the command line's --assist); the file keeps its own.</summary>
+    public void UseAssistForThisRun(AssistOptions a) => _assistThisRun = a;
 
     /// <summary>The camera shakes and dips on hits and slams.</summary>
     public bool ScreenShake { get => _shake; set => _shake = value; }
@@ -250,6 +263,7 @@ public sealed class Settings
         _shake = true; _smooth = true; _vsync = true; _frameCap = 120; _window = null;
         StoreLink = DefaultStoreLink; SocialLink = DefaultSocialLink;
         Ads = AdSettings.Defaults; RewardVideos = true;
+        _assist = AssistOptions.Off;
     }
 
     /// <summary>
@@ -338,6 +352,13 @@ public sealed class Settings
                 }
                 break;
             case "rewardVideos": RewardVideos = Flag(p.Value); break;
+            case AssistOptions.Section:
+                _assist = AssistOptions.Read(p.Value, (field, why) =>
+                {
+                    _unreadFields++;
+                    _world.Log.Write($"settings: {field} {why}, using the default");
+                });
+                break;
             case "ads":
                 try { Ads = AdSettings.Read(p.Value); }
                 catch (FormatException e)
@@ -452,6 +473,7 @@ public sealed class Settings
                 w.WriteEndObject();
                 w.WriteBoolean("rewardVideos", RewardVideos);
                 Ads.Write(w);
+                _assist.Write(w);
                 w.WriteEndObject();
                 w.Flush();
                 fs.Flush(flushToDisk: true);

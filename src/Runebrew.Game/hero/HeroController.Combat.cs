@@ -96,7 +96,7 @@ public sealed partial class HeroController
     /// <summary>The fireball button.</summary>
     public void RangedAttack()
     {
-        if (mana < 1 || nextRangedAttackTime < 1f)
+        if ((mana < 1 && !FireballsFree) || nextRangedAttackTime < 1f)
         {
             // refused: nothing is thrown, but the player hears and sees why
             if (manatxt?.manaaText is { } manaLabel) Menus.RefusedCue.On(manaLabel).Flash();
@@ -107,7 +107,7 @@ public sealed partial class HeroController
         var ball = hero_fireballs[FindFireball()];
         if (firepoint != null) ball.Position = firepoint.Position;
         hero_fireballs[FindFireball()].GetComponent<Projectile>()?.SetDirection(Owner.LocalScale.X >= 0 ? 1 : -1);
-        mana -= 1;
+        if (!FireballsFree) mana -= 1;
         manatxt?.ManaUpdate(mana);
         nextRangedAttackTime = 0;
     }
@@ -132,7 +132,7 @@ public sealed partial class HeroController
         parry_dice = World.Random.Range(0, 10);
         if (parry_dice < 10 - (gm?.parry ?? 0))
         {
-            currentHealth = Saturating.Add(currentHealth, -Math.Max(0, dmg));
+            currentHealth = Saturating.Add(currentHealth, -Math.Max(0, HeartsTaken(dmg)));
             World.Log.Write("damaged");
         }
         else
@@ -166,6 +166,7 @@ public sealed partial class HeroController
     private void CheckFallenOut()
     {
         if (Owner.Position.Y >= fall_death_y || currentHealth <= 0) return;
+        if (SavedFromFall()) return;
         currentHealth = 0;
         healthBar?.SetHealth(currentHealth);
         _felledFrom = Owner.Position;

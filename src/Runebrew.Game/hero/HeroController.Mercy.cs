@@ -80,7 +80,7 @@ public sealed partial class HeroController
     /// <summary>A blow lands: mercy starts and the hero is pushed away from where it came from.</summary>
     private void BeginMercy(Vector2 from)
     {
-        mercy = HitMercy;
+        mercy = HitMercySeconds;
         _felledFrom = from;
         float away = from.X > Owner.Position.X ? -1 : from.X < Owner.Position.X ? 1 : -Facing;
         Knockback(away);

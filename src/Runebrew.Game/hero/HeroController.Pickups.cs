@@ -40,10 +40,12 @@ public sealed partial class HeroController
                 break;
             // pushed away from the middle of what hurt: a row of spikes has its origin at one end
             case Tags.Damage:
+                if (HarmlessHazard(o)) break;
                 TakeDamage(1, other.Bounds.Centre);
                 ShakeCamera();
                 break;
             case Tags.Flames:
+                if (HarmlessHazard(o)) break;
                 TakeDamage(flame_damage, other.Bounds.Centre);
                 ShakeCamera();
                 break;

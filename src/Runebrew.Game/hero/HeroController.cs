@@ -170,6 +170,8 @@ public sealed partial class HeroController : Component
         if (double_attack > 0) animator!.SetBool("double_attack", true);
         damage = Saturating.Add(g.damage, g.swordsmanship);
         rigidbody = Owner.GetComponent<Body>();
+        ApplyAssistHearts();
+        _vitalsSet = true;
         currentHealth = maxHealth;
         healthBar?.SetHealth(currentHealth);
         damage_point!.SetActive(false);

@@ -21,6 +21,8 @@ public sealed class Panel_Controller : Component
     public SceneObject? Pause_Panel;
     /// <summary>The controls page opened from the pause panel; while it shows, the pause control does nothing.</summary>
     public SceneObject? Controls_Page;
+    /// <summary>The assist page opened from the pause panel; it stands in for the pause panel as the controls page does.</summary>
+    public SceneObject? Assist_Page;
     public SceneObject? Victory_Panel;
     public SceneObject? Game_Over_Panel;
     public SceneObject? Options_Panel;
@@ -125,6 +127,7 @@ public sealed class Panel_Controller : Component
         if (Shown(s_gameOver)) return;
         // the controls page stands in for the pause panel; its back leads there
         if (Controls_Page is { ActiveSelf: true }) return;
+        if (Assist_Page is { ActiveSelf: true }) return;
         pause_sound?.Play();
         Show(s_pause);
     }
@@ -217,6 +220,19 @@ public sealed class Panel_Controller : Component
             gm.MenuOpensAt = screen;
         }
         Main_Menu();
+    }
+
+    /// <summary>
+    /// The assist's "skip this level": on to the episode after this one, as choosing it after a win would
+    /// (progress rises), but nothing of this level is paid: its coins, experience and stones stay behind.
+    /// </summary>
+    public void SkipLevel()
+    {
+        if (gm == null) return;
+        var next = NextEpisodeFor(gm.level);
+        if (next == null) return;
+        World.Log.Write($"level {gm.level} skipped");
+        next();
     }
 
     public void Replay()

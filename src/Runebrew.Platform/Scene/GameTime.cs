@@ -7,6 +7,17 @@ public sealed class GameTime
 
     /// <summary>Global time scale; 0 pauses the game (physics and scaled waits stop).</summary>
     public float TimeScale { get; set; } = 1f;
+
+    /// <summary>
+    /// How fast game time runs while it runs (1: full speed, 0.5: half). Apart from <see cref="TimeScale"/>,
+    /// which pauses: resuming does not undo a slower game. Every scene starts at full speed.
+    /// </summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 1f) : 1f;
+    }
+    private float _speed = 1f;
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; } = TickSeconds;

@@ -330,7 +330,7 @@ public sealed class World
     {
         var t = Time;
         t.UnscaledDeltaTime = GameTime.TickSeconds;
-        t.DeltaTime = GameTime.TickSeconds * t.TimeScale;
+        t.DeltaTime = GameTime.TickSeconds * t.TimeScale * t.Speed;
         t.Time += t.DeltaTime;
         t.UnscaledTime += t.UnscaledDeltaTime;
         t.Tick++;

@@ -49,6 +49,7 @@ public sealed class SceneLoader
         _pending = null;
         var (name, build) = _catalogue[index];
         _world.ClearSceneNow();
+        _world.Time.Speed = 1; // a level that plays slower asks for it again
         CurrentIndex = index;
         CurrentName = name;
         LoadCount++;

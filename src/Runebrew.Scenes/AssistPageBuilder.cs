@@ -1,0 +1,48 @@
+using System.Numerics;
+using Runebrew.Menus;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+using static Runebrew.Scenes.MenuKit;
+
+namespace Runebrew.Scenes;
+
+/// <summary>Builds the assist page (the same for the main menu's options and the pause panel).</summary>
+public static class AssistPageBuilder
+{
+    private const float RowTop = 84, RowHeight = 26;
+
+    /// <summary>A hidden page under <paramref name="parent"/> (a canvas); <paramref name="back"/> runs when it is left.</summary>
+    public static AssistPage Build(World w, SceneObject parent, Action back, bool ownFocus)
+    {
+        var root = w.CreateObject("AssistPage", parent);
+        root.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 170), BlocksPointer = true });
+        var frame = Panel(w, "Frame", root, Anchor.Centre, Vector2.Zero, new Vector2(440, 304));
+        var page = root.AddComponent(new AssistPage { Back = back });
+        Text(w, frame, "assist_title", Anchor.Top, new Vector2(0, 12), new Vector2(400, 20), 15, TextAlign.Centre, TextGold, bold: true);
+        // the first time a kind word on what these are for; afterwards a shorter reminder in its place
+        page.Note = Text(w, frame, "assist_note", Anchor.Top, new Vector2(0, 38), new Vector2(396, 40), 10, TextAlign.Centre, TextLight, wrap: true);
+        page.Reminder = Text(w, frame, "assist_reminder", Anchor.Top, new Vector2(0, 48), new Vector2(396, 20), 10, TextAlign.Centre, TextDim, wrap: true);
+
+        int row = 0;
+        Label Row(string key, Action change)
+        {
+            float y = RowTop + row++ * RowHeight;
+            Text(w, frame, key, Anchor.TopLeft, new Vector2(24, y + 3), new Vector2(272, 16), 10.5f, TextAlign.Left, TextLight, bold: true);
+            var b = Button(w, "Opt:" + key, frame, "", Anchor.TopLeft, new Vector2(306, y), new Vector2(110, 22), change);
+            return Plain(w, b.Owner, "Value", "", Anchor.Centre, Vector2.Zero, new Vector2(104, 14), 10.5f, TextAlign.Centre, TextLight, bold: true);
+        }
+        page.Speed = Row("assist_speed", page.CycleSpeed);
+        page.Hearts = Row("assist_hearts", page.CycleHearts);
+        page.Mercy = Row("assist_mercy", page.ToggleMercy);
+        page.Hazards = Row("assist_hazards", page.ToggleHazards);
+        page.Invincible = Row("assist_invincible", page.ToggleInvincible);
+        page.Mana = Row("assist_mana", page.ToggleMana);
+        page.Skip = Row("assist_skip", page.ToggleSkip);
+        Button(w, "Back", frame, "back", Anchor.Bottom, new Vector2(0, -14), new Vector2(110, 24), back, "left");
+        // where the canvas has no navigator of its own, the page brings one
+        if (ownFocus) root.AddComponent(new FocusNavigator { Root = root, FocusOnShow = true, ShowDelay = 0.2f });
+        root.SetActive(false);
+        return page;
+    }
+}
