@@ -232,6 +232,27 @@ public class AdTests
         Assert.True(l.Pc.Pause_Panel!.ActiveSelf); // and the panel under the clip did not hear it
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("tr")]
+    public void Every_tip_of_the_clip_names_real_controls(string language)
+    {
+        using var f = new Fixture();
+        Texts.LoadAll(f.World.Localization, f.World.Log);
+        f.World.Localization.SetLanguage(language);
+        var service = new LocalVideoService();
+        VideoClipView view = null!;
+        f.World.Build(w => view = Scenes.AdObjects.BuildClip(w));
+        f.Tick();
+        for (int i = 0; i < view.Tips.Length; i++)
+        {
+            view.Begin(service);
+            Assert.DoesNotContain("{", view.Tip!.Text);
+            Assert.NotEmpty(view.Tip.Text);
+            view.End();
+        }
+    }
+
     [Fact]
     public void The_pause_panels_heart_is_off_at_full_health_and_says_why()
     {

@@ -46,7 +46,7 @@ public sealed class VideoClipView : Component, IVideoClipView
         Root?.SetActive(true);
         var loc = World.Localization;
         if (Title != null) Title.Text = loc.Get(Table, "clip_title") + (service.TestMode ? "  (test)" : "");
-        if (Tip != null && Tips.Length > 0) Tip.Text = loc.Get(TipTable, Tips[_shown++ % Tips.Length]);
+        if (Tip != null && Tips.Length > 0) Tip.Text = Level.tutorial.FillControls(World, loc.Get(TipTable, Tips[_shown++ % Tips.Length]));
         Progress(0, LocalVideoService.ClipSeconds, false);
     }
 

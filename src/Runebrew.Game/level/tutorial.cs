@@ -299,15 +299,18 @@ public sealed class tutorial : Component
         ("{Ranged}", "Ranged", "touch_fire"), ("{Left}", "Left", null), ("{Right}", "Right", null),
     ];
 
-    private string Fill(string text)
+    private string Fill(string text) => FillControls(World, text);
+
+    /// <summary>A text with "{Jump}" and the like naming the control the player last used for each action.</summary>
+    public static string FillControls(World world, string text)
     {
         if (text.IndexOf('{') < 0) return text;
-        var input = World.Input;
+        var input = world.Input;
         foreach (var (token, action, touch) in Named)
         {
             if (!text.Contains(token, StringComparison.Ordinal)) continue;
             string name = touch != null && input.LastDevice == DeviceKind.Touch
-                ? World.Localization.Get(TutorialAdvance.CaptionTable, touch)
+                ? world.Localization.Get(TutorialAdvance.CaptionTable, touch)
                 : ControlNames.ForLastDevice(input, "Gameplay", action);
             text = text.Replace(token, name, StringComparison.Ordinal);
         }
