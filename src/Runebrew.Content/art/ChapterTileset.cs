@@ -11,7 +11,7 @@ public static class ChapterTileset
     public const int SharedFirst = TileArt.PlatformLeft;
     public const int Count = ChapterTiles + TileArt.Count - SharedFirst;
 
-    public static string Name(int chapter) => $"terrain_{chapter}";
+    public static string Name(int chapter) => ChapterTable.Of(chapter).TerrainSheet;
 
     /// <summary>The art tile a local index of the chapter's tileset shows, or -1 outside the set.</summary>
     public static int ArtIndex(int chapter, int local)
@@ -25,7 +25,8 @@ public static class ChapterTileset
     {
         if (string.IsNullOrEmpty(nameOrSource)) return null;
         string n = Path.GetFileNameWithoutExtension(nameOrSource);
-        if (!n.StartsWith("terrain_", StringComparison.Ordinal)) return null;
-        return int.TryParse(n.AsSpan("terrain_".Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int c) && c is >= 1 and <= 3 ? c : null;
+        foreach (var row in ChapterTable.All)
+            if (string.Equals(row.TerrainSheet, n, StringComparison.Ordinal)) return row.Number;
+        return null;
     }
 }
