@@ -17,7 +17,9 @@ public static class ChapterTileset
     public static int ArtIndex(int chapter, int local)
     {
         if ((uint)local >= Count) return -1;
-        return local < ChapterTiles ? TileArt.Themed(chapter, local) : SharedFirst + local - ChapterTiles;
+        if (local >= ChapterTiles) return SharedFirst + local - ChapterTiles;
+        // a chapter newer than the combined sheet names its tiles by their role: the first chapter's names
+        return ChapterTable.Of(chapter).Number <= TileArt.CombinedChapters ? TileArt.Themed(chapter, local) : local;
     }
 
     /// <summary>The chapter a tileset's name or file names ("terrain_2", "terrain_2.tsx"), or null.</summary>
