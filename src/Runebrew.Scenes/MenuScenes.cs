@@ -219,7 +219,9 @@ public static class MenuScenes
         var swipe = row.AddComponent(new SwipeMenu { scrollbar = barObj });
         row.AddComponent(new ScrollContent { Bar = bar, Row = rowWidget, Spacing = 180 });
         row.AddComponent(new CarouselBackdrop { Swipe = swipe, Camera = camera, Views = views });
-        void Step(int d) => swipe.scroll_pos = Math.Clamp(MathF.Round(swipe.scroll_pos * 2 + d) / 2, 0, 1);
+        // one card along: the scroll value of a card is its place over the last place
+        float lastCard = ChapterTable.All.Length - 1;
+        void Step(int d) => swipe.scroll_pos = Math.Clamp(MathF.Round(swipe.scroll_pos * lastCard + d) / lastCard, 0, 1);
         Btn("Prev", menu, "", Anchor.Centre, new Vector2(-96, 104), new Vector2(24, 18), () => Step(-1), "left");
         Btn("Next", menu, "", Anchor.Centre, new Vector2(96, 104), new Vector2(24, 18), () => Step(1), "right");
 
