@@ -192,6 +192,14 @@ public static class MenuScenes
         Btn("Options", top, "options", Anchor.Right, new Vector2(-74, 0), new Vector2(86, 24), options.Open, "gear");
         Btn("Quit", top, "quit", Anchor.Right, new Vector2(-8, 0), new Vector2(62, 24), () => GameManager.Find(w)?.Owner.GetComponent<WindowWatch>()?.Quit?.Invoke(), "door");
 
+        // the menu's controller opens each chapter by an operation of its own name
+        Action OpenOf(int chapter) => chapter switch
+        {
+            1 => handler.chapteroneopen,
+            2 => handler.chaptertwoopen,
+            3 => handler.chapterthreeopen,
+            _ => throw new InvalidOperationException($"the main menu has no panel to open chapter {chapter} with"),
+        };
         // chapter carousel
         var strip = Box(w, "Chapters", menu, Anchor.Centre, new Vector2(0, -6), new Vector2(170, 200));
         var row = w.CreateObject("Row", strip);
@@ -207,9 +215,7 @@ public static class MenuScenes
             Text(w, frame, "chapter", Anchor.Top, new Vector2(0, 92), new Vector2(140, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Text(w, frame, chapter.NameKey, Anchor.Top, new Vector2(0, 108), new Vector2(146, 16), 12, TextAlign.Centre, TextGold, bold: true);
             LockPlate(w, frame, Anchor.Bottom, new Vector2(0, -16), new Vector2(112, 26));
-            int c = ch;
-            var open = Btn("Chapter" + ch, frame, "chapter_open", Anchor.Bottom, new Vector2(0, -16), new Vector2(112, 26),
-                c == 1 ? handler.chapteroneopen : c == 2 ? handler.chaptertwoopen : handler.chapterthreeopen, "right", 12);
+            var open = Btn("Chapter" + ch, frame, "chapter_open", Anchor.Bottom, new Vector2(0, -16), new Vector2(112, 26), OpenOf(ch), "right", 12);
             card.AddComponent(new CarouselCard { Picture = pic });
             if (ch == 2) handler.chapter_two_button = open.Owner;
             if (ch == 3) handler.chapter_three_button = open.Owner;
