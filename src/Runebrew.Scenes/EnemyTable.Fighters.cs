@@ -68,7 +68,7 @@ public static partial class EnemyTable
         }),
         Body = new(new(1.1f, 0.8f), new(0.1f, 0.4f), 1.2f, HarmScale: 0),
         // its own hit points are the fireball's (one kills it); the sword meets the common health
-        Stats = new(Hp: 30, Exp: savage.Reward, Speed: 2.2f, IdleTime: 1.0f),
+        Stats = new(Hp: 30, Exp: savage.Reward, Speed: 2.2f, IdleTime: 1.0f, FixedExp: savage.Reward),
         Behaviour = b =>
         {
             var bar = b.Health.health_bar?.GetComponent<enemyhprotate>();
@@ -157,7 +157,7 @@ public static partial class EnemyTable
             Hold = 3,
         }),
         Body = new(new(0.55f, 1.1f), new(0, 0.55f), 1.45f, HarmScale: 0),
-        Stats = new(Hp: 30, Exp: Ranged_Enemy.Reward, Speed: 0.9f, IdleTime: 1.5f),
+        Stats = new(Hp: 30, Exp: Ranged_Enemy.Reward, Speed: 0.9f, IdleTime: 1.5f, FixedExp: Ranged_Enemy.Reward),
         Behaviour = b =>
         {
             var caster = b.Add(new Ranged_Enemy

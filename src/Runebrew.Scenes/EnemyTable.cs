@@ -15,8 +15,11 @@ namespace Runebrew.Enemies;
 /// </summary>
 public sealed record EnemyBody(Vector2 Size, Vector2 Offset, float BarHeight, bool ArtFacesLeft = false, float HarmScale = 0.8f);
 
-/// <summary>Hit points, experience paid at death, walking speed and the pause at a patrol's end.</summary>
-public sealed record EnemyStats(int Hp, int Exp, float Speed = 0, float IdleTime = 0);
+/// <summary>
+/// Hit points, experience paid at death (a map's <c>exp</c> may change it), walking speed and the pause
+/// at a patrol's end. <paramref name="FixedExp"/>: what a kind whose own death step pays pays, whatever the map says.
+/// </summary>
+public sealed record EnemyStats(int Hp, int Exp, float Speed = 0, float IdleTime = 0, int? FixedExp = null);
 
 /// <summary>One kind of enemy: everything that differs between kinds, keyed by its map class.</summary>
 public sealed class EnemyDefinition
@@ -71,7 +74,7 @@ public static partial class EnemyTable
         Animation = c => EnemyGraphs.Patrol(c.Props.Gumgrak, drivesMove: false),
         Body = new(new(1.3f, 1.45f), new(0, 0.73f), 1.75f, ArtFacesLeft: true),
         // its patrol pays a fixed reward at death
-        Stats = new(Hp: 50, Exp: 0, Speed: 1.0f, IdleTime: 1.5f),
+        Stats = new(Hp: 50, Exp: 0, Speed: 1.0f, IdleTime: 1.5f, FixedExp: Gumgrak_Patrol.Reward),
         Behaviour = b =>
         {
             var p = new Gumgrak_Patrol();
@@ -86,7 +89,7 @@ public static partial class EnemyTable
         FirstFrame = c => c.Props.Bat.Walk[0],
         Animation = c => EnemyGraphs.Patrol(c.Props.Bat, drivesMove: false),
         Body = new(new(0.7f, 0.55f), new(0, 1.0f), 1.5f),
-        Stats = new(Hp: 15, Exp: 0, Speed: 1.5f, IdleTime: 0.5f),
+        Stats = new(Hp: 15, Exp: 0, Speed: 1.5f, IdleTime: 0.5f, FixedExp: Core.Economy.BatExp),
         Behaviour = b =>
         {
             var p = new Gumgrak_Patrol_y();

@@ -19,7 +19,7 @@ public sealed class LevelContext
     public GameContent Content { get; }
     public TiledMap Map { get; }
     public int Chapter { get; }
-    /// <summary>Which chapter's terrain, backdrop and props the level wears (1 to 3).</summary>
+    /// <summary>Which chapter's terrain, backdrop and props the level wears: a row of the chapter table.</summary>
     public int Look { get; }
     public float HeightUnits => Map.Height;
     public HeroController? Hero { get; set; }
@@ -35,7 +35,7 @@ public sealed class LevelContext
         Content = GameContent.Of(world);
         Map = map;
         Chapter = chapter;
-        Look = Math.Clamp(look > 0 ? look : chapter, 1, LevelTable.Chapters);
+        Look = ChapterTable.Of(look > 0 ? look : chapter).Number;
     }
 
     /// <summary>Tiled pixels (y down) to world units (y up).</summary>

@@ -216,7 +216,8 @@ internal static class LevelPanels
         var cafe = Overlay(world, root, "checkpoint_cafe", new Vector2(256, 136), out var cafeFrame);
         Text(world, cafeFrame, "Title", "cafe_title", 0, 14, 20, Title, bold: true);
         Text(world, cafeFrame, "Text", "cafe_text", 0, 44, 11, Body);
-        var cafeBuy = MenuButton(world, cafeFrame, "Buy", "cafe_buy", 84, width: 104, x: -58);
+        // the price on the button is the one the hero pays
+        var cafeBuy = MenuButton(world, cafeFrame, "Buy", "cafe_buy", 84, width: 104, x: -58, arg: Core.Economy.CoffeePrice.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var cafeLeave = NamingCancel(world, MenuButton(world, cafeFrame, "Leave", "", 84, width: 104, x: 58), "cafe_leave_key", "cafe_leave");
         UiKit.Add(world, "Coin", cafeBuy.Owner, new Image { Sprite = ctx.Content.Props.CoinIcon, Offset = new Vector2(6, 4), Size = new Vector2(16, 16) });
         cafeBuy.AddListener(() => hero?.hpUp());
@@ -316,7 +317,7 @@ internal static class LevelPanels
         return b;
     }
 
-    static Button MenuButton(World world, SceneObject frame, string name, string key, float y, float width = 136, float x = 0)
+    static Button MenuButton(World world, SceneObject frame, string name, string key, float y, float width = 136, float x = 0, string? arg = null)
     {
         var faces = MenuKit.Faces(GameContent.Of(world));
         var b = UiKit.Add(world, name, frame, new NineSliceButton
@@ -325,7 +326,7 @@ internal static class LevelPanels
             NormalFrame = faces[0], HoverFrame = faces[1], PressedFrame = faces[2], DisabledFrame = faces[3],
         });
         var caption = UiKit.Add(world, "Label", b.Owner, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 5), Size = new Vector2(width - 8, 16), FontSize = 11, Bold = true, Color = Body, Align = TextAlign.Centre });
-        if (key.Length > 0) caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = caption });
+        if (key.Length > 0) caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = caption, Argument = arg });
         return b;
     }
 }

@@ -27,7 +27,7 @@ public static class MenuScenes
         }
         var root = w.CreateObject("Backdrop" + chapter);
         root.LocalPosition = at;
-        for (int depth = 0; depth < 3; depth++)
+        for (int depth = 0; depth < BackgroundArt.Depths; depth++)
         {
             var img = art.Backgrounds.Layer(chapter, depth);
             var layer = w.CreateObject("Layer" + depth, root);
@@ -163,15 +163,17 @@ public static class MenuScenes
         var buttons = new Dictionary<string, Button>(StringComparer.Ordinal);
 
         // the world behind the menu: a view per chapter; the camera glides to the one of the card in the middle
-        var cam = Backdrop(w, 1, Vector2.Zero, withCamera: true);
-        Backdrop(w, 2, new Vector2(20, 0), withCamera: false);
-        Backdrop(w, 3, new Vector2(40, 0), withCamera: false);
-        var stopOne = w.CreateObject("ChapterOneView");
-        var stopTwo = w.CreateObject("ChapterTwoView");
-        stopTwo.LocalPosition = new Vector2(20, 0);
-        var stopThree = w.CreateObject("ChapterThreeView");
-        stopThree.LocalPosition = new Vector2(40, 0);
-        var camera = cam.Owner.AddComponent(new Main_Menu_Camera { chapterone = stopOne, chaptertwo = stopTwo, speed = 24f });
+        static Vector2 ViewAt(ChapterRow c) => new(20 * ChapterTable.IndexOf(c), 0);
+        var cam = Backdrop(w, ChapterTable.All[0].Number, Vector2.Zero, withCamera: true);
+        foreach (var chapter in ChapterTable.All.Skip(1)) Backdrop(w, chapter.Number, ViewAt(chapter), withCamera: false);
+        string[] viewNames = ["ChapterOneView", "ChapterTwoView", "ChapterThreeView"];
+        var views = ChapterTable.All.Select(c =>
+        {
+            var view = w.CreateObject(c.Number <= viewNames.Length ? viewNames[c.Number - 1] : $"Chapter{c.Number}View");
+            if (c.Number > 1) view.LocalPosition = ViewAt(c);
+            return view;
+        }).ToArray();
+        var camera = cam.Owner.AddComponent(new Main_Menu_Camera { chapterone = views[0], chaptertwo = views[1], speed = 24f });
 
         var canvas = Canvas(w, "MenuCanvas", 10);
         var handler = canvas.AddComponent(new ScaneHandler());
@@ -200,33 +202,42 @@ public static class MenuScenes
         Btn("Options", top, "options", Anchor.Right, new Vector2(-74, 0), new Vector2(86, 24), options.Open, "gear");
         Btn("Quit", top, "quit", Anchor.Right, new Vector2(-8, 0), new Vector2(62, 24), () => GameManager.Find(w)?.Owner.GetComponent<WindowWatch>()?.Quit?.Invoke(), "door");
 
+        // the menu's controller opens each chapter by an operation of its own name
+        Action OpenOf(int chapter) => chapter switch
+        {
+            1 => handler.chapteroneopen,
+            2 => handler.chaptertwoopen,
+            3 => handler.chapterthreeopen,
+            _ => throw new InvalidOperationException($"the main menu has no panel to open chapter {chapter} with"),
+        };
         // chapter carousel
         var strip = Box(w, "Chapters", menu, Anchor.Centre, new Vector2(0, -6), new Vector2(170, 200));
         var row = w.CreateObject("Row", strip);
         var rowWidget = row.AddComponent(new Widget { Anchor = Anchor.Centre, Size = new Vector2(170, 200) });
-        for (int ch = 1; ch <= 3; ch++)
+        foreach (var chapter in ChapterTable.All)
         {
+            int ch = chapter.Number;
             var card = w.CreateObject("Card" + ch, row);
             card.AddComponent(new Widget { Anchor = Anchor.Left, Offset = new Vector2((ch - 1) * 180, 0), Size = new Vector2(170, 200) });
             var frame = w.CreateObject("Frame", card);
             frame.AddComponent(new NineSliceImage { Frame = MenuKit.Frame(art), Anchor = Anchor.Centre, Size = new Vector2(160, 196) });
             var pic = Picture(w, "Picture", frame, art.Menu.ChapterThumb(ch), Anchor.Top, new Vector2(0, 14));
             Text(w, frame, "chapter", Anchor.Top, new Vector2(0, 92), new Vector2(140, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Text(w, frame, "chapter_" + ch, Anchor.Top, new Vector2(0, 108), new Vector2(146, 16), 12, TextAlign.Centre, TextGold, bold: true);
+            Text(w, frame, chapter.NameKey, Anchor.Top, new Vector2(0, 108), new Vector2(146, 16), 12, TextAlign.Centre, TextGold, bold: true);
             LockPlate(w, frame, Anchor.Bottom, new Vector2(0, -16), new Vector2(112, 26));
-            int c = ch;
-            var open = Btn("Chapter" + ch, frame, "chapter_open", Anchor.Bottom, new Vector2(0, -16), new Vector2(112, 26),
-                c == 1 ? handler.chapteroneopen : c == 2 ? handler.chaptertwoopen : handler.chapterthreeopen, "right", 12);
+            var open = Btn("Chapter" + ch, frame, "chapter_open", Anchor.Bottom, new Vector2(0, -16), new Vector2(112, 26), OpenOf(ch), "right", 12);
             card.AddComponent(new CarouselCard { Picture = pic });
             if (ch == 2) handler.chapter_two_button = open.Owner;
             if (ch == 3) handler.chapter_three_button = open.Owner;
         }
         var barObj = w.CreateObject("ChapterScroll", menu);
-        var bar = barObj.AddComponent(new Scrollbar { Anchor = Anchor.Centre, Offset = new Vector2(0, 104), Size = new Vector2(150, 6), HandleSize = 1 / 3f, NumberOfSteps = 3 });
+        var bar = barObj.AddComponent(new Scrollbar { Anchor = Anchor.Centre, Offset = new Vector2(0, 104), Size = new Vector2(150, 6), HandleSize = 1f / ChapterTable.All.Length, NumberOfSteps = ChapterTable.All.Length });
         var swipe = row.AddComponent(new SwipeMenu { scrollbar = barObj });
         row.AddComponent(new ScrollContent { Bar = bar, Row = rowWidget, Spacing = 180 });
-        row.AddComponent(new CarouselBackdrop { Swipe = swipe, Camera = camera, Views = [stopOne, stopTwo, stopThree] });
-        void Step(int d) => swipe.scroll_pos = Math.Clamp(MathF.Round(swipe.scroll_pos * 2 + d) / 2, 0, 1);
+        row.AddComponent(new CarouselBackdrop { Swipe = swipe, Camera = camera, Views = views });
+        // one card along: the scroll value of a card is its place over the last place
+        float lastCard = ChapterTable.All.Length - 1;
+        void Step(int d) => swipe.scroll_pos = Math.Clamp(MathF.Round(swipe.scroll_pos * lastCard + d) / lastCard, 0, 1);
         Btn("Prev", menu, "", Anchor.Centre, new Vector2(-96, 104), new Vector2(24, 18), () => Step(-1), "left");
         Btn("Next", menu, "", Anchor.Centre, new Vector2(96, 104), new Vector2(24, 18), () => Step(1), "right");
 
@@ -259,9 +270,9 @@ public static class MenuScenes
         {
             var p = Panel(w, "Chapter" + ch + "Panel", canvas, Anchor.Centre, new Vector2(0, 0), new Vector2(420, 250));
             Text(w, p, "chapter", Anchor.Top, new Vector2(0, 16), new Vector2(380, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Text(w, p, "chapter_" + ch, Anchor.Top, new Vector2(0, 30), new Vector2(380, 20), 16, TextAlign.Centre, TextGold, bold: true);
+            Text(w, p, ChapterTable.Of(ch).NameKey, Anchor.Top, new Vector2(0, 30), new Vector2(380, 20), 16, TextAlign.Centre, TextGold, bold: true);
             Picture(w, "Picture", p, art.Menu.ChapterBanner(ch), Anchor.TopLeft, new Vector2(22, 64));
-            for (int i = 0; i < 5; i++)
+            for (int i = 0; i < LevelTable.EpisodesPerChapter; i++)
             {
                 var off = new Vector2(-24, 60 + i * 30);
                 LockPlate(w, p, Anchor.TopRight, off, new Vector2(170, 24));

@@ -8,12 +8,14 @@ namespace Runebrew.Scenes;
 public static class SceneCatalog
 {
     public const int Splash = LevelTable.SplashScene, Title = LevelTable.TitleScene, Loading = LevelTable.LoadingScene,
-        MainMenu = LevelTable.MainMenuScene, StoryOpening = LevelTable.OpeningStoryScene, StoryClosing = LevelTable.ClosingStoryScene;
+        MainMenu = LevelTable.MainMenuScene, StoryOpening = LevelTable.OpeningStoryScene;
+    /// <summary>The closing story, after the last level.</summary>
+    public static int StoryClosing => LevelTable.ClosingStoryScene;
 
-    /// <summary>Chapter 1, episode 1; the fifteen levels follow in code order (11–15, 21–25, 31–35).</summary>
-    public const int FirstLevel = LevelTable.OpeningStoryScene + 1;
+    /// <summary>Chapter 1, episode 1; the levels follow in code order (11–15, 21–25, 31–35).</summary>
+    public const int FirstLevel = LevelTable.FirstLevelScene;
 
-    /// <summary>The fifteen playable level codes in build order.</summary>
+    /// <summary>The playable level codes in build order.</summary>
     public static readonly int[] LevelCodes = LevelTable.Levels.Select(l => l.Code).ToArray();
 
     /// <summary>The build index a level code opens, or null for a code outside the table.</summary>

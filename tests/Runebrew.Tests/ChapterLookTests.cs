@@ -79,7 +79,7 @@ public class ChapterLookTests
     [Fact]
     public void Every_chapter_sheet_holds_the_same_kinds_in_the_same_places_with_its_own_look()
     {
-        var sheets = Enumerable.Range(1, TileArt.Chapters).Select(Art.Tiles.Sheet).ToArray();
+        var sheets = Enumerable.Range(1, ChapterTable.All.Length).Select(Art.Tiles.Sheet).ToArray();
         foreach (var s in sheets)
         {
             Assert.Equal((TileArt.Columns * TileArt.Size, TileArt.Kind.Count / TileArt.Columns * TileArt.Size), (s.Width, s.Height));
@@ -105,8 +105,8 @@ public class ChapterLookTests
         f.Tick();
         var card = f.World.Objects.Where(o => o.Name.StartsWith("Card", StringComparison.Ordinal))
             .ToDictionary(o => o.Name, o => o.Children.SelectMany(c => c.Children).Select(c => c.GetComponent<Platform.Ui.Image>()).Single(i => i != null)!);
-        var grounds = Enumerable.Range(1, TileArt.Chapters).Select(c => TileColours(Art.Tiles.Sheet(c), TileArt.Kind.Top)).ToArray();
-        for (int ch = 1; ch <= TileArt.Chapters; ch++)
+        var grounds = Enumerable.Range(1, ChapterTable.All.Length).Select(c => TileColours(Art.Tiles.Sheet(c), TileArt.Kind.Top)).ToArray();
+        for (int ch = 1; ch <= ChapterTable.All.Length; ch++)
         {
             var pic = card["Card" + ch].Sprite!;
             Assert.Same(Art.Menu.ChapterThumb(ch), pic);
@@ -114,7 +114,7 @@ public class ChapterLookTests
             var bottom = new HashSet<uint>();
             for (int y = pic.Source.Height - 6; y < pic.Source.Height - 1; y++)
                 for (int x = 16; x < pic.Source.Width - 1; x++) bottom.Add(pic.Image[pic.Source.X + x, pic.Source.Y + y]);
-            for (int other = 1; other <= TileArt.Chapters; other++)
+            for (int other = 1; other <= ChapterTable.All.Length; other++)
                 Assert.True(other == ch == bottom.IsSubsetOf(grounds[other - 1]), $"{ch} vs {other}: " + string.Join(",", bottom.Except(grounds[other - 1]).Select(c => c.ToString("x8"))));
         }
     }

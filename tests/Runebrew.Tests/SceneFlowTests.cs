@@ -131,7 +131,7 @@ public class SceneFlowTests(ITestOutputHelper output)
     [InlineData(25, SceneCatalog.FirstLevel + 9)]
     [InlineData(34, SceneCatalog.FirstLevel + 13)]
     [InlineData(35, SceneCatalog.FirstLevel + 14)]
-    [InlineData(99, SceneCatalog.StoryClosing)]
+    [InlineData(99, SceneCatalog.FirstLevel + 15)]
     public void The_loading_scene_opens_the_scene_of_each_level_code(int code, int scene)
     {
         using var g = new FlowRig(SceneCatalog.Loading);

@@ -18,7 +18,7 @@ var tt = System.Diagnostics.Stopwatch.StartNew();
 _ = Tool.Art.Tiles.Tiles;
 Console.WriteLine($"tiles {tt.ElapsedMilliseconds} ms");
 tt.Restart();
-for (int c = 1; c <= 3; c++) for (int d = 0; d < 3; d++) _ = Tool.Art.Backgrounds.Layer(c, d);
+foreach (var c in ChapterTable.All) for (int d = 0; d < BackgroundArt.Depths; d++) _ = Tool.Art.Backgrounds.Layer(c.Number, d);
 Console.WriteLine($"backgrounds {tt.ElapsedMilliseconds} ms");
 var all = new Sheet(3);
 foreach (var r in heroRows) all.Row(r);
@@ -41,14 +41,14 @@ if (args.Length > 2)
     z.Save(Path.Combine(dir, "zoom.png"));
 }
 Sheet.SaveImage(Path.Combine(dir, "tiles.png"), Tool.Art.Tiles.Tiles, 3);
-for (int ch = 1; ch <= TileArt.Chapters; ch++)
+foreach (int ch in ChapterTable.All.Select(c => c.Number))
 {
     Sheet.SaveImage(Path.Combine(dir, $"terrain_{ch}_x3.png"), Tool.Art.Tiles.Sheet(ch), 3);
     Png.Write(Path.Combine(dir, $"terrain_{ch}.png"), Tool.Art.Tiles.Sheet(ch).Width, Tool.Art.Tiles.Sheet(ch).Height, Tool.Art.Tiles.Sheet(ch).Pixels);
 }
-for (int ch = 1; ch <= 3; ch++) Scene.Save(Path.Combine(dir, $"scene{ch}.png"), ch);
+foreach (int ch in ChapterTable.All.Select(c => c.Number)) Scene.Save(Path.Combine(dir, $"scene{ch}.png"), ch);
 // seam check: compare the wrap column difference with the typical neighbour difference
-for (int ch = 1; ch <= 3; ch++)
+foreach (int ch in ChapterTable.All.Select(c => c.Number))
     for (int d = 0; d < 3; d++)
     {
         var img = Tool.Art.Backgrounds.Layer(ch, d);
@@ -72,11 +72,11 @@ static double Diff(uint a, uint b)
 }
 new Sheet(4).Row(Tool.Art.Props.RuneStone).Save(Path.Combine(dir, "rune_stone.png"));
 var decor = new Sheet(3);
-for (int ch = 1; ch <= 3; ch++) decor.Row(PropArt.DecorKinds.SelectMany(k => Tool.Art.Props.Decor(ch, k)!).ToArray());
+foreach (int ch in ChapterTable.All.Select(c => c.Number)) decor.Row(PropArt.DecorKinds.SelectMany(k => Tool.Art.Props.Decor(ch, k)!).ToArray());
 decor.Save(Path.Combine(dir, "decor.png"));
-new Sheet(3).Row(Tool.Art.Menu.ChapterThumb(1), Tool.Art.Menu.ChapterThumb(2), Tool.Art.Menu.ChapterThumb(3)).Row(Tool.Art.Menu.ChapterBanner(1), Tool.Art.Menu.ChapterBanner(2), Tool.Art.Menu.ChapterBanner(3)).Save(Path.Combine(dir, "chapter_cards.png"));
+new Sheet(3).Row(ChapterTable.All.Select(c => Tool.Art.Menu.ChapterThumb(c.Number)).ToArray()).Row(ChapterTable.All.Select(c => Tool.Art.Menu.ChapterBanner(c.Number)).ToArray()).Save(Path.Combine(dir, "chapter_cards.png"));
 new Sheet(4).Row(Tool.Art.Props.Coin).Row(Tool.Art.Props.ManaStar).Row(Tool.Art.Props.CoinIcon, Tool.Art.Props.ManaIcon, Tool.Art.Props.HealthPip, Tool.Art.Props.HealthPipEmpty)
-    .Row(Tool.Art.Props.Fireball).Row(Tool.Art.Props.FireballImpact).Row(Tool.Art.Props.Flames).Row(Tool.Art.Props.ElevatorSwitch[0], Tool.Art.Props.ElevatorSwitch[1], Tool.Art.Props.SecretAreaFor(1), Tool.Art.Props.SecretAreaFor(2), Tool.Art.Props.SecretAreaFor(3))
+    .Row(Tool.Art.Props.Fireball).Row(Tool.Art.Props.FireballImpact).Row(Tool.Art.Props.Flames).Row([Tool.Art.Props.ElevatorSwitch[0], Tool.Art.Props.ElevatorSwitch[1], ..ChapterTable.All.Select(c => Tool.Art.Props.SecretAreaFor(c.Number))])
     .Save(Path.Combine(dir, "props_small.png"));
 new Sheet(3).Row(Tool.Art.Props.Cafe).Row(Tool.Art.Props.CafeLit).Row(Tool.Art.Props.RuneWall.Append(Tool.Art.Props.RuneWallUnlit).ToArray())
     .Save(Path.Combine(dir, "props_big.png"));
@@ -94,6 +94,6 @@ var tsfx = System.Diagnostics.Stopwatch.StartNew();
 foreach (var prop in sfx) { var s = (Runebrew.Platform.Audio.SoundData)prop.GetValue(Tool.Art.Sfx)!; Console.WriteLine(Audio.Stats(s)); Audio.Save(Path.Combine(dir, "audio", s.Name + ".wav"), s); }
 Console.WriteLine($"sfx {sfx.Count} in {tsfx.ElapsedMilliseconds} ms (incl. writing)");
 var tm = System.Diagnostics.Stopwatch.StartNew();
-var tracks = new[] { Tool.Art.Music.Track(1), Tool.Art.Music.Track(2), Tool.Art.Music.Track(3), Tool.Art.Music.Menu };
+var tracks = ChapterTable.All.Select(c => Tool.Art.Music.Track(c.Number)).Append(Tool.Art.Music.Menu).ToArray();
 Console.WriteLine($"music render {tm.ElapsedMilliseconds} ms");
 foreach (var s in tracks) { Console.WriteLine(Audio.Stats(s)); Audio.Save(Path.Combine(dir, "audio", s.Name + ".wav"), s); }

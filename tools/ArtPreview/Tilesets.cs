@@ -11,15 +11,13 @@ namespace ArtPreview;
 /// </summary>
 static class Tilesets
 {
-    public const int Chapters = 3;
-
     public static void Write(string mapDir, string indexFile)
     {
         Directory.CreateDirectory(mapDir);
         var names = TileNames();
         int cols = TileArt.Columns, size = TileArt.Size, rows = (ChapterTileset.Count + cols - 1) / cols;
         var chapters = new Dictionary<string, Dictionary<string, int>>();
-        for (int ch = 1; ch <= Chapters; ch++)
+        foreach (int ch in ChapterTable.All.Select(c => c.Number))
         {
             // the chapter's own sheet already holds its tiles in the tileset's order
             var sheet = Tool.Art.Tiles.Sheet(ch);
@@ -55,13 +53,13 @@ static class Tilesets
             ["chapters"] = chapters,
         };
         File.WriteAllText(indexFile, JsonSerializer.Serialize(index, new JsonSerializerOptions { WriteIndented = true }) + "\n");
-        Console.WriteLine($"wrote {Chapters} tilesets to {mapDir} and the index to {indexFile}");
+        Console.WriteLine($"wrote {ChapterTable.All.Length} tilesets to {mapDir} and the index to {indexFile}");
     }
 
     /// <summary>Every named tile of the art (its public index constants), by index.</summary>
     static Dictionary<int, string> TileNames()
     {
-        var skip = new HashSet<string> { nameof(TileArt.Size), nameof(TileArt.Columns), nameof(TileArt.Count), nameof(TileArt.Chapters) };
+        var skip = new HashSet<string> { nameof(TileArt.Size), nameof(TileArt.Columns), nameof(TileArt.Count), nameof(TileArt.CombinedChapters) };
         var byIndex = new Dictionary<int, string>();
         foreach (var f in typeof(TileArt).GetFields(BindingFlags.Public | BindingFlags.Static))
             if (f.IsLiteral && f.FieldType == typeof(int) && !skip.Contains(f.Name))

@@ -2,10 +2,16 @@ using System.Globalization;
 using System.Text.Json;
 using RouteBot;
 
-// RouteBot CODE ROUTE.json OUT.txt [seed]
+// RouteBot CODE ROUTE.json OUT.txt [seed], or RouteBot --economy OUT.json for the map tools' figures
+if (args.Length == 2 && args[0] == "--economy")
+{
+    File.WriteAllText(args[1], Runebrew.Scenes.EconomyFile.Json());
+    Console.WriteLine($"wrote {args[1]}");
+    return 0;
+}
 if (args.Length < 3)
 {
-    Console.Error.WriteLine("usage: RouteBot CODE ROUTE.json OUT.txt [seed]");
+    Console.Error.WriteLine("usage: RouteBot CODE ROUTE.json OUT.txt [seed] | RouteBot --economy OUT.json");
     return 2;
 }
 int code = int.Parse(args[0], CultureInfo.InvariantCulture);

@@ -2,18 +2,20 @@
 """Prints what each map pays: coins, experience (from its enemies), rune stones and mana stars.
 
 Run: python3 tools/mapgen/economy.py
-An enemy without an "exp" property pays its kind's default, given here as the enemy table has it; the
-Gumgrak, bat, wolf and shaman pay their fixed reward whatever the map says; a
-boss pays its purse (coins, experience) as src/Runebrew.Game/enemies/BossDeath.cs has it.
+An enemy without an "exp" property pays its kind's default; the kinds whose own death step pays
+(the Gumgrak, bat, wolf and shaman) pay their fixed reward whatever the map says; a boss pays its
+purse (coins, experience). The figures come from economy.json beside this file, which the game's
+enemy table and economy table write (see its "written" line); a test fails when it falls behind.
 """
 import glob, json, os
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 MAPS = os.path.normpath(os.path.join(HERE, "..", "..", "src", "Runebrew.Content", "maps"))
-DEFAULT_EXP = {"Slime": 3, "Goblin": 5, "Gumgrak": 0, "Bat": 0, "FireImp": 4, "Skeleton": 6, "Wolf": 10, "Beetle": 5, "Shaman": 5}
-# kinds whose own death step pays a fixed reward, whatever the map's "exp" says (their patrol's or their own)
-FIXED_EXP = {"Gumgrak": 2, "Bat": 2, "Wolf": 10, "Shaman": 5}
-BOSS_PURSE = {"BossOne": (150, 300), "BossTwo": (200, 400), "BossThree": (250, 500)}
+with open(os.path.join(HERE, "economy.json")) as f:
+    TABLE = json.load(f)
+DEFAULT_EXP = TABLE["defaultExp"]
+FIXED_EXP = TABLE["fixedExp"]
+BOSS_PURSE = {k: tuple(v) for k, v in TABLE["bossPurse"].items()}
 
 
 def main():

@@ -12,37 +12,26 @@ public sealed class BackgroundArt
     internal BackgroundArt() { }
 
     public const int Width = 640, Height = 360;
-    readonly ImageData?[] _layers = new ImageData?[9];
+    public const int Depths = 3;
+    readonly ImageData?[] _layers = new ImageData?[ChapterTable.All.Length * Depths];
 
-    /// <param name="chapter">1 forest, 2 cave, 3 volcano</param>
+    /// <param name="chapter">a row of the chapter table; any other number throws</param>
     /// <param name="depth">0 sky, 1 far, 2 near</param>
     public ImageData Layer(int chapter, int depth)
     {
-        chapter = Math.Clamp(chapter, 1, 3);
-        depth = Math.Clamp(depth, 0, 2);
-        int i = (chapter - 1) * 3 + depth;
-        lock (_layers) return _layers[i] ??= Build(chapter, depth);
+        var row = ChapterTable.Of(chapter);
+        depth = Math.Clamp(depth, 0, Depths - 1);
+        int i = ChapterTable.IndexOf(row) * Depths + depth;
+        lock (_layers) return _layers[i] ??= Build(row, depth);
     }
 
     /// <summary>Suggested scroll factor for a depth (1 = moves with the world).</summary>
     public static float Parallax(int depth) => depth switch { 0 => .05f, 1 => .25f, _ => .55f };
 
-    static ImageData Build(int ch, int depth)
+    static ImageData Build(ChapterRow row, int depth)
     {
-        var img = new ImageData($"bg{ch}_{depth}", Width, Height);
-        var p = new Painter(img);
-        switch (ch * 10 + depth)
-        {
-            case 10: ForestSky(p); break;
-            case 11: ForestFar(p); break;
-            case 12: ForestNear(p); break;
-            case 20: CaveSky(p); break;
-            case 21: CaveFar(p); break;
-            case 22: CaveNear(p); break;
-            case 30: VolcanoSky(p); break;
-            case 31: VolcanoFar(p); break;
-            default: VolcanoNear(p); break;
-        }
+        var img = new ImageData($"bg{row.Number}_{depth}", Width, Height);
+        row.Backdrop[depth](new Painter(img));
         return img;
     }
 
@@ -208,7 +197,7 @@ public sealed class BackgroundArt
 
     // ---------- chapter 1: forest ruins ----------
 
-    static void ForestSky(Painter p)
+    internal static void ForestSky(Painter p)
     {
         Gradient(p, 0, Height, C("#3f6fc0"), C("#4c86d0"), C("#62a0da"), C("#80bde2"), C("#a7d6e6"), C("#cbe9e6"));
         Glow(p, 470, 96, 60, C("#fff6d0"), .35f);
@@ -220,7 +209,7 @@ public sealed class BackgroundArt
         Specks(p, 30, 9, 20, 200, White, .3f);
     }
 
-    static void ForestFar(Painter p)
+    internal static void ForestFar(Painter p)
     {
         Ridge(p, x => 175 + Wave(x, (2, 28, 1f), (5, 16, 2.2f), (11, 6, .4f)), C("#8dbccc"), C("#a9d2da"));
         // ruined towers on the middle range
@@ -250,7 +239,7 @@ public sealed class BackgroundArt
         Ridge(p, x => 292 + Wave(x, (2, 8, .5f), (9, 4, 2f)), C("#58889e"), C("#6a9cb0"));
     }
 
-    static void ForestNear(Painter p)
+    internal static void ForestNear(Painter p)
     {
         var m = p.NewMask();
         for (int i = 0; i < 9; i++)
@@ -286,7 +275,7 @@ public sealed class BackgroundArt
 
     // ---------- chapter 2: caves ----------
 
-    static void CaveSky(Painter p)
+    internal static void CaveSky(Painter p)
     {
         Gradient(p, 0, Height, C("#07060f"), C("#0d0b1c"), C("#141228"), C("#1b1834"), C("#221d3e"), C("#2a2248"));
         // a shaft of pale light from a crack far above, like a moon seen through rock
@@ -332,7 +321,7 @@ public sealed class BackgroundArt
         Glow(p, 421, 125, 26, C("#f0b84a"), .25f);
     }
 
-    static void CaveFar(Painter p)
+    internal static void CaveFar(Painter p)
     {
         var m = p.NewMask();
         // a colonnade of dungeon arches
@@ -380,7 +369,7 @@ public sealed class BackgroundArt
         Ridge(p, x => 300 + Wave(x, (3, 12, .3f), (7, 6, 1.2f), (17, 3, 2f)), C("#221e3a"), C("#332e54"));
     }
 
-    static void CaveNear(Painter p)
+    internal static void CaveNear(Painter p)
     {
         var m = p.NewMask();
         for (int i = 0; i < 7; i++)
@@ -404,7 +393,7 @@ public sealed class BackgroundArt
 
     // ---------- chapter 3: volcano ----------
 
-    static void VolcanoSky(Painter p)
+    internal static void VolcanoSky(Painter p)
     {
         Gradient(p, 0, Height, C("#1a0a18"), C("#2c0f20"), C("#4a1526"), C("#7a2126"), C("#b23a24"), C("#e0682a"), C("#f29a3a"));
         Glow(p, 420, 210, 90, C("#ffb050"), .3f);
@@ -424,7 +413,7 @@ public sealed class BackgroundArt
         Specks(p, 70, 61, 60, Height, C("#ffb050"), .8f);
     }
 
-    static void VolcanoFar(Painter p)
+    internal static void VolcanoFar(Painter p)
     {
         var m = p.NewMask();
         // two cones with rough flanks and flat craters
@@ -501,7 +490,7 @@ public sealed class BackgroundArt
         Glow(p, 416, 168, 30, C("#ff8a3a"), .18f);
     }
 
-    static void VolcanoNear(Painter p)
+    internal static void VolcanoNear(Painter p)
     {
         var m = p.NewMask();
         for (int i = 0; i < 8; i++)

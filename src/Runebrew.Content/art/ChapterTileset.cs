@@ -11,13 +11,15 @@ public static class ChapterTileset
     public const int SharedFirst = TileArt.PlatformLeft;
     public const int Count = ChapterTiles + TileArt.Count - SharedFirst;
 
-    public static string Name(int chapter) => $"terrain_{chapter}";
+    public static string Name(int chapter) => ChapterTable.Of(chapter).TerrainSheet;
 
     /// <summary>The art tile a local index of the chapter's tileset shows, or -1 outside the set.</summary>
     public static int ArtIndex(int chapter, int local)
     {
         if ((uint)local >= Count) return -1;
-        return local < ChapterTiles ? TileArt.Themed(chapter, local) : SharedFirst + local - ChapterTiles;
+        if (local >= ChapterTiles) return SharedFirst + local - ChapterTiles;
+        // a chapter newer than the combined sheet names its tiles by their role: the first chapter's names
+        return ChapterTable.Of(chapter).Number <= TileArt.CombinedChapters ? TileArt.Themed(chapter, local) : local;
     }
 
     /// <summary>The chapter a tileset's name or file names ("terrain_2", "terrain_2.tsx"), or null.</summary>
@@ -25,7 +27,8 @@ public static class ChapterTileset
     {
         if (string.IsNullOrEmpty(nameOrSource)) return null;
         string n = Path.GetFileNameWithoutExtension(nameOrSource);
-        if (!n.StartsWith("terrain_", StringComparison.Ordinal)) return null;
-        return int.TryParse(n.AsSpan("terrain_".Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int c) && c is >= 1 and <= 3 ? c : null;
+        foreach (var row in ChapterTable.All)
+            if (string.Equals(row.TerrainSheet, n, StringComparison.Ordinal)) return row.Number;
+        return null;
     }
 }

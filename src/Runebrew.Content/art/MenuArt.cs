@@ -169,11 +169,10 @@ public sealed class MenuArt
     Sprite ChapterPicture(string name, int chapter, int W, int H)
     {
         int Ground = H - 12;
-        chapter = Math.Clamp(chapter, 1, 3);
+        var row = ChapterTable.Of(chapter);
         var img = new ImageData(name + chapter, W, H);
         var layers = new[] { _backgrounds.Layer(chapter, 0), _backgrounds.Layer(chapter, 1), _backgrounds.Layer(chapter, 2) };
-        // where each chapter's landmark stands in its backdrop
-        int x0 = chapter switch { 1 => 228, 2 => 84, _ => 318 }, y0 = chapter switch { 1 => 150, 2 => 150, _ => 92 };
+        var (x0, y0) = row.Landmark;
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
             {

@@ -17,9 +17,8 @@ public sealed partial class PropArt
     /// <summary>A decor prop's frames for a chapter (1 forest, 2 catacombs, 3 citadel), or null for an unknown kind.</summary>
     public Sprite[]? Decor(int chapter, string kind)
     {
-        int ch = Math.Clamp(chapter, 1, 3);
-        var look = Looks[ch - 1];
-        string key = $"decor_{kind}_{ch}";
+        var look = ChapterTable.Of(chapter).Decor;
+        string key = $"decor_{kind}_{look.Chapter}";
         return kind switch
         {
             DecorPillar => Get(key, () => Strip(key, 32, 80, 1, Bottom(32, 80), (p, _) => DrawPillar(p, look))),
@@ -30,18 +29,16 @@ public sealed partial class PropArt
         };
     }
 
-    sealed record DecorLook(int Chapter, Ramp Stone, Ramp Accent, Ramp Cloth, uint Glow);
+    /// <summary>A chapter's standing stone, accent, cloth and glow; its number picks the weathering.</summary>
+    public sealed record DecorLook(int Chapter, Ramp Stone, Ramp Accent, Ramp Cloth, uint Glow);
 
-    static readonly DecorLook[] Looks =
-    [
-        // written out rather than naming the other file's ramp: initialisers of a partial class's files run in no fixed order
-        new(1, new Ramp(C("#3e4150"), C("#5b6170"), C("#7a8290"), C("#9aa3ac")), Moss, new Ramp(C("#1f4a2e"), C("#2f6a3c"), C("#4a8a48"), C("#7ab860")), C("#f4cf55")),
-        new(2, new Ramp(C("#3a3656"), C("#5a5680"), C("#7f7ca6"), C("#a9a7cc")), new Ramp(C("#1b5c6e"), C("#2aa3b4"), C("#64e0e0"), C("#c8fff6")),
-            new Ramp(C("#2a1c44"), C("#42306a"), C("#5e4892"), C("#8470b8")), C("#64e0e0")),
-        // basalt a shade lighter than the citadel's walls, so a statue still reads against its silhouette
-        new(3, new Ramp(C("#2e2226"), C("#4a383c"), C("#6a5458"), C("#8a7074")), Fire,
-            new Ramp(C("#4a0e16"), C("#7a1a22"), C("#a8302a"), C("#d85a3a")), C("#ff8a2a")),
-    ];
+    // written out rather than naming the other file's ramp: initialisers of a partial class's files run in no fixed order
+    internal static readonly DecorLook ForestDecor = new(1, new Ramp(C("#3e4150"), C("#5b6170"), C("#7a8290"), C("#9aa3ac")), Moss, new Ramp(C("#1f4a2e"), C("#2f6a3c"), C("#4a8a48"), C("#7ab860")), C("#f4cf55"));
+    internal static readonly DecorLook CatacombDecor = new(2, new Ramp(C("#3a3656"), C("#5a5680"), C("#7f7ca6"), C("#a9a7cc")), new Ramp(C("#1b5c6e"), C("#2aa3b4"), C("#64e0e0"), C("#c8fff6")),
+            new Ramp(C("#2a1c44"), C("#42306a"), C("#5e4892"), C("#8470b8")), C("#64e0e0"));
+    // basalt a shade lighter than the citadel's walls, so a statue still reads against its silhouette
+    internal static readonly DecorLook CitadelDecor = new(3, new Ramp(C("#2e2226"), C("#4a383c"), C("#6a5458"), C("#8a7074")), Fire,
+            new Ramp(C("#4a0e16"), C("#7a1a22"), C("#a8302a"), C("#d85a3a")), C("#ff8a2a"));
 
     /// <summary>Moss, cobwebs and glints, or glowing seams, on whatever stone was just drawn.</summary>
     static void Weather(Painter p, Mask m, DecorLook l, int seed)

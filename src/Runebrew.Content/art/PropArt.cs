@@ -322,7 +322,7 @@ public sealed partial class PropArt
     /// <summary>The lit slab in a chapter's stone: mossy in the forest, lichen-grey in the catacombs, basalt with ember seams in the citadel.</summary>
     public Sprite[] RuneWallFor(int chapter)
     {
-        int ch = Math.Clamp(chapter, 1, 3);
+        int ch = ChapterTable.Of(chapter).Number;
         return Get("rune_lit" + ch, () => Strip("rune_wall_" + ch, 64, 96, 4, Bottom(64, 96), (p, i) => DrawRuneWall(p, true, i, ch)));
     }
 
@@ -332,14 +332,14 @@ public sealed partial class PropArt
     /// <summary>A chapter's slab before it is read.</summary>
     public Sprite RuneWallUnlitFor(int chapter)
     {
-        int ch = Math.Clamp(chapter, 1, 3);
+        int ch = ChapterTable.Of(chapter).Number;
         return Get("rune_unlit" + ch, () => Strip("rune_wall_unlit_" + ch, 64, 96, 1, Bottom(64, 96), (p, i) => DrawRuneWall(p, false, 0, ch))[0]);
     }
 
     static void DrawRuneWall(Painter p, bool lit, int f, int chapter)
     {
         var slab = p.NewMask().Poly((4, 96), (60, 96), (60, 16), (55, 9), (45, 11), (37, 4), (25, 7), (15, 5), (4, 13));
-        var look = Looks[chapter - 1];
+        var look = ChapterTable.Of(chapter).Decor;
         var r = look.Stone;
         p.Paint(slab, r);
         for (int y = 0; y < 96; y++)
@@ -412,7 +412,7 @@ public sealed partial class PropArt
     /// <summary>Secret-nook cover themed for a chapter (1 ivy, 2 tattered drapes, 3 cracked obsidian).</summary>
     public Sprite SecretAreaFor(int chapter)
     {
-        chapter = Math.Clamp(chapter, 1, 3);
+        chapter = ChapterTable.Of(chapter).Number;
         return Get("secret" + chapter, () => Strip("secret" + chapter, 32, 32, 1, Vector2.Zero, (p, i) =>
         {
             for (int y = 0; y < 32; y++)

@@ -25,9 +25,10 @@ public sealed class TileArt
         public const int Count = 24;
     }
 
-    public const int Chapters = 3;
+    /// <summary>The chapters the combined sheet of older maps holds; a newer chapter has its own sheet only.</summary>
+    public const int CombinedChapters = 3;
 
-    // The combined sheet older maps use: the three chapters' first 16 kinds one after another, then
+    // The combined sheet older maps use: the first three chapters' first 16 kinds one after another, then
     // the forest's planks with the citadel's lava.
     // Chapter 1: forest ruins
     public const int GrassTop = 0, Dirt = 1, DirtDeep = 2, GrassLeft = 3, GrassRight = 4, DirtLeft = 5, DirtRight = 6, DirtBottom = 7;
@@ -43,8 +44,11 @@ public sealed class TileArt
     public const int Count = 56;
 
     /// <summary>Maps a chapter-1 tile (0..15) of the combined sheet to the same role in chapter 1..3; other tiles pass through.</summary>
-    public static int Themed(int chapter, int forestTile) =>
-        forestTile is >= 0 and < 16 ? forestTile + 16 * (Math.Clamp(chapter, 1, 3) - 1) : forestTile;
+    public static int Themed(int chapter, int forestTile)
+    {
+        if (chapter is < 1 or > CombinedChapters) throw new ArgumentOutOfRangeException(nameof(chapter), chapter, $"the combined sheet holds chapters 1 to {CombinedChapters} only");
+        return forestTile is >= 0 and < 16 ? forestTile + 16 * (chapter - 1) : forestTile;
+    }
 
     /// <summary>True for kinds that are only decoration (no collision intended).</summary>
     public static bool IsDecorKind(int kind) => kind is >= Kind.Decor1 and <= Kind.Decor4 or Kind.BackWall;
@@ -52,23 +56,23 @@ public sealed class TileArt
     /// <summary>True for tiles of the combined sheet that are only decoration (no collision intended).</summary>
     public static bool IsDecor(int tile) => (tile & 15) >= 12 && tile < 48 || tile == StoneBack || tile == CaveBack || tile == ObsidianBack;
 
-    readonly ImageData?[] _sheets = new ImageData?[Chapters];
-    readonly Sprite?[][] _chapterSprites = [new Sprite?[Kind.Count], new Sprite?[Kind.Count], new Sprite?[Kind.Count]];
+    readonly ImageData?[] _sheets = new ImageData?[ChapterTable.All.Length];
+    readonly Sprite?[][] _chapterSprites = ChapterTable.All.Select(_ => new Sprite?[Kind.Count]).ToArray();
     ImageData? _tiles;
     readonly Sprite?[] _sprites = new Sprite?[Count];
 
     /// <summary>One chapter's sheet (1 forest, 2 catacombs, 3 citadel): <see cref="Kind.Count"/> tiles in <see cref="Kind"/> order.</summary>
     public ImageData Sheet(int chapter)
     {
-        int c = Math.Clamp(chapter, 1, Chapters) - 1;
-        lock (_sheets) return _sheets[c] ??= BuildSheet(c);
+        var row = ChapterTable.Of(chapter);
+        lock (_sheets) return _sheets[ChapterTable.IndexOf(row)] ??= BuildSheet(row);
     }
 
     /// <summary>One tile of a chapter's sheet, pivot at its top left.</summary>
     public Sprite Tile(int chapter, int kind)
     {
         if ((uint)kind >= Kind.Count) throw new ArgumentOutOfRangeException(nameof(kind));
-        int c = Math.Clamp(chapter, 1, Chapters) - 1;
+        int c = ChapterTable.IndexOf(ChapterTable.Of(chapter));
         var img = Sheet(chapter);
         lock (_sheets) return _chapterSprites[c][kind] ??= new Sprite(img, new IntRect(kind % Columns * Size, kind / Columns * Size, Size, Size), Vector2.Zero);
     }
@@ -101,7 +105,7 @@ public sealed class TileArt
             for (int y = 0; y < Size; y++)
                 for (int x = 0; x < Size; x++) img[dx + x, dy + y] = from[sx + x, sy + y];
         }
-        for (int ch = 0; ch < Chapters; ch++)
+        for (int ch = 0; ch < CombinedChapters; ch++)
             for (int k = 0; k < 16; k++) Copy(sheets[ch], k, ch * 16 + k);
         Copy(sheets[0], Kind.PlatformLeft, PlatformLeft);
         Copy(sheets[0], Kind.PlatformMid, PlatformMid);
@@ -114,33 +118,36 @@ public sealed class TileArt
         return img;
     }
 
-    sealed record Theme(int Seed, Ramp Fill, Ramp Top, Ramp Pebble, Ramp Brick, uint Mortar, Ramp Accent, uint Glow);
+    /// <summary>A chapter's terrain palette: its noise seed and the ramps its tiles are painted in.</summary>
+    public sealed record Theme(int Seed, Ramp Fill, Ramp Top, Ramp Pebble, Ramp Brick, uint Mortar, Ramp Accent, uint Glow);
 
-    static readonly Theme Forest = new(11,
+    internal static readonly Theme Forest = new(11,
         new(C("#3b2318"), C("#5a3621"), C("#77492a"), C("#93603a")),
         Moss,
         new(C("#4f4a4c"), C("#7c7673"), C("#a49d95"), C("#c8c1b6")),
         new(C("#3e4150"), C("#5b6170"), C("#7a8290"), C("#9aa3ac")),
         C("#221e2c"), Moss, 0);
-    static readonly Theme Cave = new(23,
+    internal static readonly Theme Cave = new(23,
         new(C("#1e1b30"), C("#2f2c4a"), C("#433f64"), C("#5a5884")),
         new(C("#2f4a5e"), C("#4a6a80"), C("#6f93a6"), C("#9cc4cf")),
         new(C("#3a3656"), C("#5a5680"), C("#7f7ca6"), C("#a9a7cc")),
         new(C("#2c2a48"), C("#403e66"), C("#575684"), C("#7472a0")),
         C("#15121f"), new(C("#1b5c6e"), C("#2aa3b4"), C("#64e0e0"), C("#c8fff6")), C("#64e0e0"));
-    static readonly Theme Volcano = new(37,
+    internal static readonly Theme Volcano = new(37,
         new(C("#1d1219"), C("#2e1c24"), C("#432a32"), C("#5c3a40")),
         new(C("#3d3436"), C("#5e5254"), C("#83787a"), C("#a89c9a")),
         new(C("#2e2226"), C("#4a383c"), C("#6a5458"), C("#8a7074")),
         new(C("#1c1620"), C("#2c2232"), C("#3e3246"), C("#54465c")),
         C("#0f0a10"), Fire, C("#ff8a2a"));
 
-    static ImageData BuildSheet(int ch)
+    static ImageData BuildSheet(ChapterRow row)
     {
-        var img = new ImageData($"terrain_{ch + 1}", Columns * Size, Kind.Count / Columns * Size);
+        var img = new ImageData(row.TerrainSheet, Columns * Size, Kind.Count / Columns * Size);
         var p = new Painter(img);
         void At(int i) => p.Frame(i % Columns * Size, i / Columns * Size, Size, Size);
-        var t = new[] { Forest, Cave, Volcano }[ch];
+        // the painting steps tell the looks apart by the chapter's place from 0
+        int ch = row.Number - 1;
+        var t = row.Terrain;
         At(Kind.Top); Top(p, t, ch); p.OutlinePass(wrapX: true);
         At(Kind.Fill); Fill(p, t, false);
         At(Kind.Deep); Fill(p, t, true);

@@ -14,12 +14,11 @@ public sealed class Music
     readonly ContentCache Cache = new();
 
     /// <summary>Level music: 1 forest (bright, adventurous), 2 catacombs (minor, eerie, a tolling bell), 3 citadel (tense, war drums).</summary>
-    public SoundData Track(int chapter) => Math.Clamp(chapter, 1, 3) switch
+    public SoundData Track(int chapter)
     {
-        1 => Get("music_forest", Forest),
-        2 => Get("music_dungeon", Dungeon),
-        _ => Get("music_volcano", Volcano),
-    };
+        var track = ChapterTable.Of(chapter).Music;
+        return Get(track.Name, track.Song);
+    }
 
     /// <summary>Gentle title-screen loop.</summary>
     public SoundData Menu => Get("music_menu", MenuSong);
@@ -29,17 +28,17 @@ public sealed class Music
         return Cache.Get(name, () => new SoundData(name, Rate, Render(song())));
     }
 
-    enum Wave { Square12, Square25, Square50, Triangle }
+    public enum Wave { Square12, Square25, Square50, Triangle }
 
     /// <summary>
     /// One loop. Lines are bars split by '|', eight eighth-note tokens per bar: a note ("F#5"), '-' to hold, '.' to rest.
     /// Bass and arp patterns are eight tokens applied to each bar's chord; drums use K kick, S snare, h hat, '.' rest.
     /// </summary>
     /// <param name="Bell">a bell tolled on the chord's root at the start of every other bar (0 for none): its loudness</param>
-    sealed record Song(float Bpm, string Chords, string Lead, Wave LeadWave, float LeadVol,
+    public sealed record Song(float Bpm, string Chords, string Lead, Wave LeadWave, float LeadVol,
         string Bass, string Arp, Wave ArpWave, float ArpVol, string Drums, string Fill, float DrumVol, float Echo = .3f, float Bell = 0);
 
-    static Song Forest() => new(168,
+    internal static Song Forest() => new(168,
         "D A Bm G D A G A D A Bm G Em A D D",
         "D5 - F#5 A5 - - F#5 A5 | E5 - - C#5 E5 - A4 - | F#5 - D5 F#5 B5 - A5 F#5 | G5 - - F#5 E5 - D5 E5 |" +
         "D5 - F#5 A5 - - D6 - | C#6 - B5 A5 E5 - A5 - | B5 - A5 G5 D5 - G5 F#5 | E5 - - - C#5 - E5 - |" +
@@ -49,7 +48,7 @@ public sealed class Music
         "R - R O - R F O", "0 1 2 3 2 1 2 1", Wave.Square12, .07f,
         "K h S h K K S h", "K h S h S S S S", .22f);
 
-    static Song Dungeon() => new(96,
+    internal static Song Dungeon() => new(96,
         "Am Am F E Am Dm E E",
         "A4 - - - C5 - B4 - | A4 - E4 - - - . . | F4 - A4 - C5 - - D5 | B4 - - - G#4 - - - |" +
         "E5 - - D5 C5 - B4 - | D5 - - C5 A4 - F4 - | E4 - G#4 - B4 - D5 - | C5 - B4 - G#4 - - .",
@@ -57,7 +56,7 @@ public sealed class Music
         "R - - - O - F -", "0 2 1 2 3 2 1 2", Wave.Triangle, .12f,
         "K . . . S . . h", "K . . K S . S S", .2f, .42f, Bell: .16f);
 
-    static Song Volcano() => new(150,
+    internal static Song Volcano() => new(150,
         "Em F Em F Em G F Em C B C B",
         "E5 . E5 F5 E5 . B4 . | F5 . F5 G5 F5 . C5 . | E5 . G5 . B5 . A5 G5 | F5 - - E5 F5 - A5 - |" +
         "B5 . B5 . A5 G5 F5 E5 | D5 . G5 . B5 . D6 . | C6 - B5 A5 F5 - A5 - | G5 - F5 - E5 - - . |" +

@@ -1,3 +1,5 @@
+using Runebrew.Content;
+
 namespace Runebrew;
 
 /// <summary>One playable level: its code, place in the campaign, map, look and sound, and what follows it.</summary>
@@ -11,35 +13,45 @@ public sealed record LevelInfo(int Code, int Chapter, int Episode, int Scene, st
 
 /// <summary>
 /// The campaign in one place: every level code, its chapter and episode, map, music, backdrop and
-/// successor. Scene flow, panels, menus and dialogue all read it.
+/// successor, made from the chapter table (five episodes a chapter, the last its boss). Scene flow,
+/// panels, menus and dialogue all read it.
 /// </summary>
 public static class LevelTable
 {
     public const int MainMenuCode = 2, OpeningStoryCode = 10, ClosingStoryCode = 99;
-    public const int SplashScene = 0, TitleScene = 1, LoadingScene = 2, MainMenuScene = 3, OpeningStoryScene = 4, ClosingStoryScene = 20;
-    public const int Chapters = 3, EpisodesPerChapter = 5;
+    public const int SplashScene = 0, TitleScene = 1, LoadingScene = 2, MainMenuScene = 3, OpeningStoryScene = 4;
+    public const int EpisodesPerChapter = 5;
+    /// <summary>The build index of the first level; the levels follow it in campaign order.</summary>
+    public const int FirstLevelScene = OpeningStoryScene + 1;
     /// <summary>The level a new game starts in, after the opening story.</summary>
     public const int FirstCode = 11;
 
-    public static readonly IReadOnlyList<LevelInfo> Levels =
-    [
-        //  code ch ep scene map               music backdrop next boss
-        new(11, 1, 1, 5, "level_1_1.tmj", 1, 1, 12, false),
-        new(12, 1, 2, 6, "level_1_2.tmj", 1, 1, 13, false),
-        new(13, 1, 3, 7, "level_1_3.tmj", 1, 1, 14, false),
-        new(14, 1, 4, 8, "level_1_4.tmj", 1, 1, 15, false),
-        new(15, 1, 5, 9, "level_1_5.tmj", 1, 1, 21, true),
-        new(21, 2, 1, 10, "level_2_1.tmj", 2, 2, 22, false),
-        new(22, 2, 2, 11, "level_2_2.tmj", 2, 2, 23, false),
-        new(23, 2, 3, 12, "level_2_3.tmj", 2, 2, 24, false),
-        new(24, 2, 4, 13, "level_2_4.tmj", 2, 2, 25, false),
-        new(25, 2, 5, 14, "level_2_5.tmj", 2, 2, 31, true),
-        new(31, 3, 1, 15, "level_3_1.tmj", 3, 3, 32, false),
-        new(32, 3, 2, 16, "level_3_2.tmj", 3, 3, 33, false),
-        new(33, 3, 3, 17, "level_3_3.tmj", 3, 3, 34, false),
-        new(34, 3, 4, 18, "level_3_4.tmj", 3, 3, 35, false),
-        new(35, 3, 5, 19, "level_3_5.tmj", 3, 3, ClosingStoryCode, true),
-    ];
+    /// <summary>Every level in campaign order: chapter by chapter, episode by episode.</summary>
+    public static readonly IReadOnlyList<LevelInfo> Levels = Derive();
+
+    /// <summary>How many chapters the campaign has.</summary>
+    public static int Chapters => ChapterTable.All.Length;
+
+    /// <summary>The closing story comes after the last level, so a new chapter never takes its number.</summary>
+    public static int ClosingStoryScene => FirstLevelScene + Levels.Count;
+
+    private static LevelInfo[] Derive()
+    {
+        var codes = new List<(int Code, int Chapter, int Episode)>();
+        foreach (var chapter in ChapterTable.All)
+            for (int e = 1; e <= EpisodesPerChapter; e++) codes.Add((CodeOf(chapter.Number, e), chapter.Number, e));
+        var levels = new LevelInfo[codes.Count];
+        for (int i = 0; i < codes.Count; i++)
+        {
+            var (code, chapter, episode) = codes[i];
+            int next = i + 1 < codes.Count ? codes[i + 1].Code : ClosingStoryCode;
+            levels[i] = new(code, chapter, episode, FirstLevelScene + i, $"level_{chapter}_{episode}.tmj", chapter, chapter, next, episode == EpisodesPerChapter);
+        }
+        return levels;
+    }
+
+    /// <summary>The code of a chapter's episode (the tens digit the chapter, the units the episode).</summary>
+    public static int CodeOf(int chapter, int episode) => chapter * 10 + episode;
 
     /// <summary>The row of a playable level code, or null.</summary>
     public static LevelInfo? Find(int code)
@@ -57,8 +69,8 @@ public static class LevelTable
         _ => Find(code)?.Scene,
     };
 
-    /// <summary>The chapter's boss level code.</summary>
-    public static int BossOf(int chapter) => Math.Clamp(chapter, 1, Chapters) * 10 + EpisodesPerChapter;
+    /// <summary>The chapter's boss level code; an unknown chapter throws.</summary>
+    public static int BossOf(int chapter) => CodeOf(ChapterTable.Of(chapter).Number, EpisodesPerChapter);
 
     /// <summary>The chapter of a level code; codes outside the levels count as chapter 1.</summary>
     public static int ChapterOf(int code) => Find(code)?.Chapter ?? 1;

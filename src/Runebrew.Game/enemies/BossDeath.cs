@@ -36,9 +36,9 @@ public static class BossDeath
     /// </summary>
     public static (int Coins, int Exp) Purse(Component boss) => boss switch
     {
-        boss_one => (150, 300 - boss_one.Reward),
-        boss_two => (200, 400),
-        boss_three => (250, 500),
+        boss_one => (Core.Economy.BossOnePurse.Coins, Core.Economy.BossOnePurse.Exp - boss_one.Reward),
+        boss_two => Core.Economy.BossTwoPurse,
+        boss_three => Core.Economy.BossThreePurse,
         _ => (0, 0),
     };
 

@@ -100,7 +100,7 @@ public sealed class Gumgrak_Patrol : EdgePatrol
 {
     public HeroController? hero;
 
-    public const int Reward = 2;
+    public const int Reward = Core.Economy.GumgrakExp;
 
     protected override bool ArtFacesLeft => true;
 
@@ -147,7 +147,7 @@ public sealed class Gumgrak_Patrol_y : PatrolBase
     /// <summary>Called by the death animation.</summary>
     public void dead()
     {
-        if (hero != null) hero.exp += Gumgrak_Patrol.Reward;
+        if (hero != null) hero.exp += Core.Economy.BatExp;
         Owner.SetActive(false);
     }
 }

@@ -32,7 +32,7 @@ public sealed class Ranged_Enemy : Component, IRangedStrikeTarget
     public SceneObject? target;
     public bool detected;
 
-    public const int Reward = 5;
+    public const int Reward = Core.Economy.ShamanExp;
 
     protected override void OnCreated()
     {

@@ -37,7 +37,7 @@ public sealed class boss_one : Component
     public Camera_Follow? Cf;
 
     /// <summary>Experience the boss pays itself when its death ends.</summary>
-    public const int Reward = 30;
+    public const int Reward = Core.Economy.BossOneOwnExp;
     public const float BiteRadius = 0.5f;
     private const float AreaAttackAfter = 10f;
 

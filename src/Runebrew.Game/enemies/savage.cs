@@ -42,7 +42,7 @@ public sealed class savage : Component
     public const float GiveUpDistance = 5f;
     /// <summary>What a hero fireball takes from its own hit points.</summary>
     public const int FireballDamage = 10;
-    public const int Reward = 10;
+    public const int Reward = Core.Economy.WolfExp;
 
     private readonly List<Collider> _struck = new(4);
 

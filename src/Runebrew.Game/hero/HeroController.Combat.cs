@@ -183,10 +183,10 @@ public sealed partial class HeroController
         heal_sound!.Play();
     }
 
-    /// <summary>A drink bought at the checkpoint café: one point of health for 10 coins.</summary>
+    /// <summary>A drink bought at the checkpoint café: one point of health for <see cref="Core.Economy.CoffeePrice"/> coins.</summary>
     public void hpUp()
     {
-        if (gold < 10)
+        if (gold < Core.Economy.CoffeePrice)
         {
             if (cointxt?.goldText is { } coinLabel) Menus.RefusedCue.On(coinLabel).Flash();
             return;
@@ -195,7 +195,7 @@ public sealed partial class HeroController
         // from here the drink holds the hero, and its animation lets go
         _cafeHold = false;
         currentHealth += 1;
-        gold -= 10;
+        gold -= Core.Economy.CoffeePrice;
         cointxt?.CoinUpdate(gold);
         healthBar?.SetHealth(currentHealth);
         stopNeed = true;

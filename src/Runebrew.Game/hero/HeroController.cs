@@ -18,6 +18,8 @@ namespace Runebrew.Hero;
 /// </summary>
 public sealed partial class HeroController : Component
 {
+    // A bare component's start values. The hero prefab sets the game's own walk, jump and dash from
+    // HeroFeel in Scenes, so these matter only to a scene that builds the component by hand.
     public float movementSpeed = 5f;
     public float jumpForce = 5f;
     public int canJump = 1;

@@ -279,15 +279,12 @@ public sealed class Panel_Controller : Component
     /// <summary>The episode operation that follows a level code (what a victory panel's "next" calls).</summary>
     public Action? NextEpisodeFor(int code) => LevelTable.NextOf(code) is int next ? OperationFor(next) : null;
 
-    /// <summary>The named episode operation that moves on to a level code.</summary>
-    public Action? OperationFor(int target) => target switch
-    {
-        12 => episodetwo, 13 => episodethree, 14 => episodefour, 15 => episodeoneboss,
-        21 => episode_tone, 22 => episode_ttwo, 23 => episode_tthree, 24 => episode_tfour, 25 => episode_tboss,
-        31 => episode_thone, 32 => episode_thtwo, 33 => episode_ththree, 34 => episode_thfour, 35 => episode_thboss,
-        LevelTable.ClosingStoryCode => episode_last_story,
-        _ => null,
-    };
+    /// <summary>
+    /// The episode operation that moves on to a level code (a level of the table or the closing
+    /// story), or null for any other code. The named operations above are these for the scenes.
+    /// </summary>
+    public Action? OperationFor(int target) =>
+        target == LevelTable.ClosingStoryCode || LevelTable.Find(target) != null ? () => Episode(target) : null;
 
     // ---- control scheme ------------------------------------------------------------------------
 

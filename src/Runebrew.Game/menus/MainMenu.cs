@@ -22,7 +22,7 @@ public sealed class ScaneHandler : Component
     public SceneObject? rate_massage;
     public int dice;
 
-    public const int Price = 500;
+    public const int Price = Economy.MenuPurchasePrice;
 
     protected override void OnFirstFrame()
     {
