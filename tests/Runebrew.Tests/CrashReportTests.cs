@@ -27,6 +27,17 @@ public class CrashReportTests
         Assert.Equal(expected, DataFolder.DefaultPath(system, Env, "/home/ann"));
     }
 
+    [Theory]
+    [InlineData(true, false, "/users/ann/local/Runebrew")]
+    [InlineData(true, true, "/users/ann/roaming/Runebrew")]
+    [InlineData(false, false, "/users/ann/roaming/Runebrew")]
+    public void Saves_kept_under_the_old_windows_folder_are_still_found(bool oldThere, bool newThere, string expected)
+    {
+        string? Env(string name) => name switch { "APPDATA" => "/users/ann/roaming", "LOCALAPPDATA" => "/users/ann/local", _ => null };
+        bool Exists(string dir) => dir == "/users/ann/local/Runebrew" ? oldThere : dir == "/users/ann/roaming/Runebrew" && newThere;
+        Assert.Equal(expected, DataFolder.DefaultPath("windows", Env, "/users/ann", Exists));
+    }
+
     private static Exception Thrown(string message)
     {
         try { throw new InvalidOperationException(message); }

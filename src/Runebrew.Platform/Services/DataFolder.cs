@@ -34,14 +34,19 @@ public sealed class DataFolder
     public static string DefaultPath() => DefaultPath(
         OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "linux",
         Environment.GetEnvironmentVariable,
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+        Directory.Exists);
 
     /// <summary>
     /// Each system's place for a program's own files: the XDG data home on Linux (~/.local/share unless
     /// $XDG_DATA_HOME names an absolute folder), %APPDATA% on Windows, Application Support on macOS.
     /// </summary>
-    public static string DefaultPath(string system, Func<string, string?> env, string home)
+    public static string DefaultPath(string system, Func<string, string?> env, string home, Func<string, bool>? folderExists = null)
     {
+        // earlier Windows builds kept the saves under %LOCALAPPDATA%: a player who has them there keeps them
+        if (system == "windows" && folderExists != null && env("LOCALAPPDATA") is { Length: > 0 } local && env("APPDATA") is { Length: > 0 } roaming
+            && folderExists(System.IO.Path.Combine(local, "Runebrew")) && !folderExists(System.IO.Path.Combine(roaming, "Runebrew")))
+            return System.IO.Path.Combine(local, "Runebrew");
         string? root = system switch
         {
             "windows" => env("APPDATA"),
