@@ -70,8 +70,9 @@ for rid in "${rids[@]}"; do
   extra=()
   case $rid in win-*) extra=(-p:ApplicationIcon="$work/icons/runebrew.ico") ;; esac
   echo "publishing $rid"
+  # ContinuousIntegrationBuild: the stacks in crash reports name source files as /_/..., not the builder's folders
   dotnet publish src/Runebrew -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
-    -p:Version="$version" "${extra[@]}" -o "$bin" -nologo -v quiet
+    -p:Version="$version" -p:ContinuousIntegrationBuild=true "${extra[@]}" -o "$bin" -nologo -v quiet
   readme "$stage"
   licenses "$stage/licenses" "$bin/Runebrew.deps.json"
   case $rid in

@@ -27,7 +27,7 @@ usage: Runebrew [options]
 
     public static int Run(string[] args)
     {
-        if (args is ["--version"]) { Console.WriteLine("Runebrew " + Runebrew.Platform.Services.GameVersion.Text); return 0; }
+        if (args.Contains("--version")) { Console.WriteLine("Runebrew " + Runebrew.Platform.Services.GameVersion.Text); return 0; }
         GameOptions options;
         try
         {
