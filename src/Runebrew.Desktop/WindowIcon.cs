@@ -19,14 +19,12 @@ internal static class WindowIcon
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void FreeSurface(IntPtr surface);
 
-    private static readonly string[] Names = ["SDL2", "libSDL2-2.0.so.0", "libSDL2-2.0.0.dylib", "libSDL2.dylib"];
-
     /// <returns>Why the icon was not set, or null.</returns>
     public static string? Set(IntPtr window, ImageData icon)
     {
         if (window == IntPtr.Zero) return "no window handle";
         IntPtr lib = IntPtr.Zero;
-        foreach (var name in Names)
+        foreach (var name in (ReadOnlySpan<string>)["SDL2", "libSDL2-2.0.so.0", "libSDL2-2.0.0.dylib", "libSDL2.dylib"])
             if (NativeLibrary.TryLoad(name, typeof(Microsoft.Xna.Framework.Game).Assembly, null, out lib)) break;
         if (lib == IntPtr.Zero) return "SDL not found";
         if (!NativeLibrary.TryGetExport(lib, "SDL_CreateRGBSurfaceWithFormatFrom", out var create)

@@ -13,7 +13,7 @@ public static class IconArt
     public const int Base = 32;
 
     /// <summary>The sizes the desktop icon files are made of.</summary>
-    public static readonly int[] Sizes = [16, 32, 48, 64, 128, 256, 512];
+    public static ReadOnlySpan<int> Sizes => [16, 32, 48, 64, 128, 256, 512];
 
     public static ImageData Draw(int size)
     {
