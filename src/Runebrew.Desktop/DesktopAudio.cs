@@ -27,8 +27,12 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         _log = log;
         try
         {
-            SoundEffect.Initialize();
-            _ = SoundEffect.MasterVolume;
+            // the device search is noisy on a machine without sound: its failure is logged below instead
+            using (new QuietStderr())
+            {
+                SoundEffect.Initialize();
+                _ = SoundEffect.MasterVolume;
+            }
         }
         catch (Exception e)
         {
@@ -164,7 +168,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     {
         if (Silent) return;
         Silent = true;
-        _log("no sound device: " + DesktopRunner.OneLine(e));
+        _log("no sound device, the game runs silent: " + DesktopRunner.OneLine(e).Replace(", see console output for details", "", StringComparison.Ordinal));
         try { Dispose(); } catch { /* the device is already gone */ }
     }
 

@@ -348,6 +348,10 @@ public static class MenuScenes
             op.SetActive(true);
         }, ownFocus: false);
         // ---- assist end
+        y += 30;
+        // where the saves live, and the version to name in a report
+        Btn("OpenSaveFolder", op, "open_save_folder", Anchor.TopLeft, new Vector2(x, y), new Vector2(276, 22), () => LinkOpener.OpenFolder(w, w.Data.Path));
+        Text(w, op, "opt_version", Anchor.TopLeft, new Vector2(x, y + 28), new Vector2(276, 14), 9, TextAlign.Left, TextLight, arg: Runebrew.Platform.Services.GameVersion.Text);
         x = 20;
         y = 50;
         options.Music = Row("opt_music", new Slider { Size = new Vector2(160, 8) });

@@ -75,6 +75,13 @@ public sealed class GameApp : IHostedGame
             lockProblem = "data folder not locked: " + e.Message;
         }
         World = new World(new WorldOptions { DataFolder = options.DataDir, DataFolderNotHeld = lockProblem, Seed = options.Seed, LogToConsole = options.LogToConsole });
+        World.Log.Write($"Runebrew {GameVersion.Text} on {SystemLine}");
+        if (CrashReport.TakeUntold(World.Data) is string report)
+        {
+            string shown = DataFolder.Shown(report, Home);
+            World.Log.Write($"the last run stopped on an error; its report is {shown}");
+            World.Services.Set(new Menus.CrashNotice(shown));
+        }
         Content = options.Content ?? new GameContent();
         Content.HandTo(World);
         if (timeline != null) _replay = new InputTimeline.Player(timeline);
@@ -255,6 +262,28 @@ public sealed class GameApp : IHostedGame
     }
 
     public void Log(string line) => World.Log.Write(line);
+
+    private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+
+    private static string SystemLine =>
+        $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription} {System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}";
+
+    private string[] RecentLog()
+    {
+        // another thread may be writing the log as the fault lands
+        try { return World.Log.Recent.ToArray(); }
+        catch (InvalidOperationException) { return []; }
+    }
+
+    /// <summary>Leaves a report of <paramref name="fault"/> in the data folder (never in a folder another copy holds); returns where, shown with ~.</summary>
+    public string? WriteCrashReport(Exception fault)
+    {
+        if (World.Data.NotHeld) return null;
+        string? path = CrashReport.Write(World.Data.Path, fault, DateTime.UtcNow, GameVersion.Text, SystemLine, RecentLog(), Home);
+        if (path == null) return null;
+        World.Log.Write("stopped on an error; report written to " + DataFolder.Shown(path, Home));
+        return DataFolder.Shown(path, Home);
+    }
 
     public void Tick(InputFrame input)
     {

@@ -20,6 +20,7 @@ usage: Runebrew [options]
   --log-console      also print the developer log to the console
   --assist LIST      assist options for this run, e.g. speed=70,hearts=2,invincible
                      (speed=50..100 in 10s, hearts=0..5, mercy, nohazards, invincible, mana, skip; =on/=off)
+  --version          print the version and exit
   --help             show this text
 """;
 
@@ -28,6 +29,7 @@ usage: Runebrew [options]
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--version")) { Console.WriteLine("Runebrew " + Runebrew.Platform.Services.GameVersion.Text); return 0; }
         GameOptions options;
         try
         {
@@ -55,6 +57,31 @@ usage: Runebrew [options]
             return 2;
         }
 
+        // a fault on any thread leaves a report for the player to send; the save is left as it was
+        int reported = 0;
+        void Report(Exception x) { if (Interlocked.Exchange(ref reported, 1) == 0) Crashed(app, x); }
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception x) Report(x); };
+        try { return Play(app, options); }
+        catch (Exception e)
+        {
+            Report(e);
+            return Crash;
+        }
+    }
+
+    /// <summary>Exit code after an unhandled fault.</summary>
+    public const int Crash = 70;
+
+    private static void Crashed(GameApp app, Exception e)
+    {
+        string? report = app.WriteCrashReport(e);
+        Console.Error.WriteLine(report != null
+            ? $"Runebrew stopped on an error; a report for the developers is in {report}"
+            : $"Runebrew stopped on an error: {e.GetType().Name}: {e.Message}");
+    }
+
+    private static int Play(GameApp app, GameOptions options)
+    {
         if (options.Headless)
         {
             var frame = new Runebrew.Platform.Input.InputFrame();
@@ -70,6 +97,7 @@ usage: Runebrew [options]
             ScreenshotPath = options.ScreenshotFile,
             FontPaths = [Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf")],
             LogToConsole = options.LogToConsole,
+            Icon = Runebrew.Content.IconArt.Draw(64),
         });
     }
 

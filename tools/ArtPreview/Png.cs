@@ -40,9 +40,11 @@ static class Png
     }
 
     /// <summary>Pixels packed 0xAABBGGRR, row-major.</summary>
-    public static void Write(string path, int w, int h, uint[] px)
+    public static void Write(string path, int w, int h, uint[] px) => File.WriteAllBytes(path, Encode(w, h, px));
+
+    public static byte[] Encode(int w, int h, uint[] px)
     {
-        using var f = File.Create(path);
+        var f = new MemoryStream();
         f.Write([137, 80, 78, 71, 13, 10, 26, 10]);
         var ihdr = new byte[13];
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
@@ -66,5 +68,6 @@ static class Png
         }
         Chunk(f, "IDAT", raw.ToArray());
         Chunk(f, "IEND", []);
+        return f.ToArray();
     }
 }

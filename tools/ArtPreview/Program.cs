@@ -7,6 +7,12 @@ if (args.Length == 3 && args[0] == "--tilesets")
     Tilesets.Write(args[1], args[2]);
     return;
 }
+if (args.Length == 2 && args[0] == "--icons")
+{
+    // release time: ArtPreview --icons DIR writes the application icon's PNG, .ico and .icns files
+    IconFiles.Write(args[1]);
+    return;
+}
 string dir = args.Length > 0 ? args[0] : "/tmp/art";
 Directory.CreateDirectory(dir);
 var sw = System.Diagnostics.Stopwatch.StartNew();

@@ -42,6 +42,24 @@ public static class LinkOpener
         return false;
     }
 
+    /// <summary>Shows a folder of the game's own (the data folder) in the system's file manager.</summary>
+    public static bool OpenFolder(World world, string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var start = world.Services.GetOrAdd(() => new Launcher(DefaultStart)).Start;
+            // a full path: the opener must not read it as an option or a link
+            if (start(For(Path.GetFullPath(folder)))) return true;
+            world.Log.Write("no file manager could be started for the save folder");
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or FileNotFoundException or IOException or UnauthorizedAccessException)
+        {
+            world.Log.Write($"no file manager could be started for the save folder: {e.Message}");
+        }
+        return false;
+    }
+
     /// <summary>The opener of this platform with the link as its single argument.</summary>
     public static ProcessStartInfo For(string link)
     {

@@ -16,6 +16,8 @@ public sealed class SaveNotice : Component
     /// <summary>The question asked before quitting with unsaved progress.</summary>
     public SceneObject? QuitQuestion;
     public float ShowSeconds = 5f;
+    /// <summary>Long enough to be read on the splash and the title.</summary>
+    public float CrashShowSeconds = 15f;
     /// <summary>The host's quit.</summary>
     public Action? Quit;
 
@@ -39,6 +41,15 @@ public sealed class SaveNotice : Component
         {
             NoticeText.Key = "save_not_held";
             NoticeText.Refresh();
+        }
+        else if (World.Services.Find<CrashNotice>() is { } crash && NoticeText != null && Notice != null)
+        {
+            // once per report: the app marks it told when it starts
+            NoticeText.Key = "crash_report";
+            NoticeText.Argument = crash.ReportPath;
+            NoticeText.Refresh();
+            Notice.SetActive(true);
+            _hideAt = World.Time.UnscaledTime + CrashShowSeconds;
         }
     }
 

@@ -31,11 +31,40 @@ public sealed class DataFolder
         }
     }
 
-    public static string DefaultPath()
+    public static string DefaultPath() => DefaultPath(
+        OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "linux",
+        Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+        Directory.Exists);
+
+    /// <summary>
+    /// Each system's place for a program's own files: the XDG data home on Linux (~/.local/share unless
+    /// $XDG_DATA_HOME names an absolute folder), %APPDATA% on Windows, Application Support on macOS.
+    /// </summary>
+    public static string DefaultPath(string system, Func<string, string?> env, string home, Func<string, bool>? folderExists = null)
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root)) root = System.IO.Path.Combine(System.IO.Path.GetTempPath());
+        // earlier Windows builds kept the saves under %LOCALAPPDATA%: a player who has them there keeps them
+        if (system == "windows" && folderExists != null && env("LOCALAPPDATA") is { Length: > 0 } local && env("APPDATA") is { Length: > 0 } roaming
+            && folderExists(System.IO.Path.Combine(local, "Runebrew")) && !folderExists(System.IO.Path.Combine(roaming, "Runebrew")))
+            return System.IO.Path.Combine(local, "Runebrew");
+        string? root = system switch
+        {
+            "windows" => env("APPDATA"),
+            "macos" => home.Length > 0 ? System.IO.Path.Combine(home, "Library", "Application Support") : null,
+            _ => env("XDG_DATA_HOME") is { } xdg && System.IO.Path.IsPathRooted(xdg) ? xdg
+                : home.Length > 0 ? System.IO.Path.Combine(home, ".local", "share") : null,
+        };
+        if (string.IsNullOrEmpty(root)) root = System.IO.Path.GetTempPath();
         return System.IO.Path.Combine(root, "Runebrew");
+    }
+
+    /// <summary>The folder as a player may be shown it: the home folder written as ~.</summary>
+    public static string Shown(string path, string home)
+    {
+        if (home.Length > 1 && path.StartsWith(home, StringComparison.Ordinal)
+            && (path.Length == home.Length || path[home.Length] == System.IO.Path.DirectorySeparatorChar))
+            return "~" + path[home.Length..];
+        return path;
     }
 
     /// <summary>A file inside the folder. Names come from the game, never from outside input.</summary>
