@@ -301,7 +301,7 @@ public sealed class Panel_Controller : Component
     {
         _found.Clear();
         foreach (var o in World.Objects)
-            if (!o.IsDestroyed && o.CompareTag(Runebrew.Tags.Mobile)) _found.Add(o);
+            if (!o.IsDestroyed && o.CompareTag(Tags.Mobile)) _found.Add(o);
     }
 
     /// <summary>Keeps the player's choice of scheme in the settings (the level's own start does not choose).</summary>
