@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are bound by the scenes and the save file
 using Runebrew.Platform.Scene;
 
 namespace Runebrew.Core;

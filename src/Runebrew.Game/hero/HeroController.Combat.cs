@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // operation names are bound by the scenes and animation events
 using System.Globalization;
 using Runebrew.Enemies;
 using Runebrew.Platform.Physics;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are bound by the story scenes and their buttons
 using System.Collections;
 using Runebrew.Core;
 using Runebrew.Menus;

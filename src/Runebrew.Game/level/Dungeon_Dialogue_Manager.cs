@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are bound by the dungeon panel and the panel controller
 using System.Collections;
 using Runebrew.Core;
 using Runebrew.Platform.Audio;

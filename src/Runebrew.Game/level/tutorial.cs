@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006, CS8981 // the component and its page operations are bound by the scene by these names
 using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;

@@ -20,6 +20,8 @@ public sealed class World
     private readonly List<Component> _components = new(1024);
     private readonly List<Component> _pendingFirstFrame = new(64);
     private readonly List<SceneObject> _pendingDestroy = new(16);
+    /// <summary>Scratch list for the pointer's blocker search, kept here so no list is shared between worlds.</summary>
+    internal List<Ui.Widget>? uiScratch;
     private int _deferCreation;
     private readonly List<Component> _deferred = new(256);
 

@@ -130,7 +130,9 @@ public sealed class DevLog
         if (_consoleLines > MaxConsoleLines) return;
         try
         {
+#pragma warning disable RS0030 // the log is the one writer to the console the rest of the game uses
             Console.Error.WriteLine(++_consoleLines <= MaxConsoleLines ? line : "console log stopped here; the log file goes on");
+#pragma warning restore RS0030
         }
         catch (IOException)
         {

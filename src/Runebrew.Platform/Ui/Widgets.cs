@@ -16,12 +16,11 @@ public sealed class Canvas : Component
     {
         EmitChildren(Owner, Area, list);
         // pop-ups (an open drop-down list) go over every sibling drawn after their owner
-        foreach (var w in s_overlays) w.DrawOverlay(list);
-        s_overlays.Clear();
+        foreach (var w in _overlays) w.DrawOverlay(list);
+        _overlays.Clear();
     }
 
-    [ThreadStatic] private static List<Widget>? s_overlayList;
-    private static List<Widget> s_overlays => s_overlayList ??= new List<Widget>(4);
+    private readonly List<Widget> _overlays = new(4);
 
     /// <summary>Places every widget without drawing, so pointer input works on ticks with no frame drawn.</summary>
     internal void Layout() => LayoutChildren(Owner, Area);
@@ -50,7 +49,7 @@ public sealed class Canvas : Component
         return null;
     }
 
-    private static void EmitChildren(SceneObject o, RectF parentRect, RenderList list)
+    private void EmitChildren(SceneObject o, RectF parentRect, RenderList list)
     {
         var kids = o.children; // the list itself: no enumerator boxing per frame
         for (int i = 0; i < kids.Count; i++)
@@ -66,7 +65,7 @@ public sealed class Canvas : Component
                 if (w.Enabled)
                 {
                     w.Draw(list, rect);
-                    if (w.HasOverlay) s_overlays.Add(w);
+                    if (w.HasOverlay) _overlays.Add(w);
                 }
             }
             EmitChildren(ch, rect, list);
