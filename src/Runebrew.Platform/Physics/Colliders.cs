@@ -32,8 +32,8 @@ internal enum ShapeKind : byte { Box, Circle, Grid, Other }
 /// <summary>A shape that takes part in contacts and queries. Its layer is its object's layer.</summary>
 public abstract class Collider : Component
 {
-    private static int s_ids;
-    internal readonly int id = Interlocked.Increment(ref s_ids);
+    /// <summary>The shape's number in its world (a contact pair's key), given when it first joins the physics.</summary>
+    internal int id;
     internal Body? attachedBody;
     internal bool registered;
     // the contact pass's bookkeeping
@@ -80,6 +80,7 @@ public abstract class Collider : Component
         attachedBody = null;
         foreach (var c in Owner.components)
             if (c is Body b && !c.destroyed) { attachedBody = b; break; }
+        if (id == 0) id = World.NextColliderId();
         World.Physics.Register(this);
     }
 

@@ -19,4 +19,8 @@ public sealed class ServiceSet
     public void Set<T>(T value) where T : class => _items[typeof(T)] = value;
 
     public T? Find<T>() where T : class => _items.TryGetValue(typeof(T), out var o) ? (T)o : null;
+
+    /// <summary>Takes out the service of type <typeparamref name="T"/> if it is this very instance; false otherwise.</summary>
+    public bool Remove<T>(T value) where T : class
+        => _items.TryGetValue(typeof(T), out var o) && ReferenceEquals(o, value) && _items.Remove(typeof(T));
 }

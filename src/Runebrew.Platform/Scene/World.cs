@@ -54,6 +54,8 @@ public sealed class World
     public ServiceSet Services { get; } = new();
     private int _nextObjectId;
     internal int NextObjectId() => ++_nextObjectId;
+    private int _nextColliderId;
+    internal int NextColliderId() => ++_nextColliderId;
     /// <summary>The rewarded-video service; the app chooses it from the settings.</summary>
     public Ads.IRewardedVideoService Ads { get; set; } = new Ads.NoVideoService("no video service is set up");
 
