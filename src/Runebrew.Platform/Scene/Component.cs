@@ -79,4 +79,17 @@ public abstract class Component
 
     protected static T Need<T>(T? value, string what) where T : class
         => value ?? throw new InvalidOperationException($"missing {what}");
+
+    /// <summary>
+    /// A reference the builder must wire: call it from <see cref="OnCreated"/> for each one, so a scene
+    /// built without it fails there, naming the object and the field, instead of skipping behaviour later.
+    /// </summary>
+    /// <param name="reference">The field's value.</param>
+    /// <param name="field">The field's name, filled in by the compiler from the argument.</param>
+    /// <exception cref="InvalidOperationException">The reference is null.</exception>
+    protected void Require(object? reference, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(reference))] string field = "")
+    {
+        if (reference is null)
+            throw new InvalidOperationException($"'{Owner.Name}': {GetType().Name}.{field} is not wired; the scene's builder must set it");
+    }
 }
