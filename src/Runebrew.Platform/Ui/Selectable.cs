@@ -7,6 +7,7 @@ namespace Runebrew.Platform.Ui;
 /// <summary>A widget that keyboard and gamepad focus can land on.</summary>
 public abstract class Selectable : Widget
 {
+    /// <summary>False greys it out: it takes no focus, pointer or submit.</summary>
     public bool Interactable = true;
 
     /// <summary>Set by the focus navigator.</summary>
@@ -27,6 +28,7 @@ public abstract class Selectable : Widget
     /// </summary>
     public virtual bool CapturesInput => false;
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Focused = false;
 }
 
