@@ -52,7 +52,7 @@ public sealed class GameManager : Component
 
     public const string Tag = Tags.GameController;
 
-    /// <summary>The game state of this world, or null when none exists yet (only the app's start-up may ask so).</summary>
+    /// <summary>The game state of this world, or null when none exists yet (the app's start-up, a bare world); code that needs it calls <see cref="Of"/>.</summary>
     public static GameManager? Find(World world) => world.FindWithTag(Tag)?.GetComponent<GameManager>();
 
     /// <summary>The game state of this world; a world without one is a wiring fault, reported plainly.</summary>
