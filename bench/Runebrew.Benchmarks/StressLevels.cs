@@ -158,7 +158,7 @@ public static class StressLevels
                 float x = (i / rows + 0.5f) * levelWidth / ((count + rows - 1) / rows);
                 float y = 3f + (i % rows) * (levelHeight - 5f) / rows;
                 // start in open air, so each one flies a while before it meets something
-                while (y < levelHeight - 1 && (world.Physics.OverlapCircle(new Vector2(x, y), 0.6f, Runebrew.Layers.SolidMask) != null
+                while (y < levelHeight - 1 && (world.Physics.OverlapCircle(new Vector2(x, y), 0.6f, Layers.SolidMask) != null
                     || _starts.Take(i).Any(p => Vector2.Distance(p, new Vector2(x, y)) < 0.5f))) y += 0.5f;
                 _starts[i] = new Vector2(x, y);
                 _moves[i] = _balls[i].GetComponent<Runebrew.Hero.Projectile>()!;

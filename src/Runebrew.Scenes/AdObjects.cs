@@ -13,7 +13,7 @@ namespace Runebrew.Scenes;
 /// <summary>The reward videos in a level, and the local service's clip that every scene shares.</summary>
 public static class AdObjects
 {
-    public const int ClipSortOrder = Menus.FadePrefab.SortOrder + 100;
+    public const int ClipSortOrder = FadePrefab.SortOrder + 100;
 
     /// <summary>
     /// Each show-ad button gets its own loader. A video is offered on its own only on the game-over panel, the

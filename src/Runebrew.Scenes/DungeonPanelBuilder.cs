@@ -4,9 +4,9 @@ using Runebrew.Platform.Audio;
 using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
-using Runebrew.Scenes;
+using Runebrew.Level;
 
-namespace Runebrew.Level;
+namespace Runebrew.Scenes;
 
 /// <summary>Builds the contents of the dungeon master's conversation panel.</summary>
 public static class DungeonPanelBuilder

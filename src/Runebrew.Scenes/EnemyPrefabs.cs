@@ -5,9 +5,9 @@ using Runebrew.Platform.Audio;
 using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Physics;
 using Runebrew.Platform.Scene;
-using Runebrew.Scenes;
+using Runebrew.Enemies;
 
-namespace Runebrew.Enemies;
+namespace Runebrew.Scenes;
 
 /// <summary>What a built enemy hands to whoever places it.</summary>
 public sealed record EnemyParts(EnemyDefinition Definition, SceneObject Root, Enemy_damage Health, PatrolBase? Patrol, Animator Anim, SceneObject Hazard)

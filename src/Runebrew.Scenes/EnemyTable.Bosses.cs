@@ -1,7 +1,7 @@
 using Runebrew.Content;
-using Runebrew.Scenes;
+using Runebrew.Enemies;
 
-namespace Runebrew.Enemies;
+namespace Runebrew.Scenes;
 
 // The three chapter bosses. They share the common build (hurtbox, health, sounds) but never hurt by
 // touch: each fights with announced attacks, and its health drives the bar across the top of the

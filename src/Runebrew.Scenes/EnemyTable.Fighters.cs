@@ -4,9 +4,9 @@ using Runebrew.Platform.Animation;
 using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Physics;
 using Runebrew.Platform.Scene;
-using Runebrew.Scenes;
+using Runebrew.Enemies;
 
-namespace Runebrew.Enemies;
+namespace Runebrew.Scenes;
 
 // The kinds that fight back. Each row holds every value its kind is tuned by: the sight box, the
 // reach of its blow, its cooldown, its speed. They fight with announced blows instead of hurting on

@@ -4,9 +4,9 @@ using System.Numerics;
 using Runebrew.Content;
 using Runebrew.Platform.Animation;
 using Runebrew.Platform.Graphics;
-using Runebrew.Scenes;
+using Runebrew.Enemies;
 
-namespace Runebrew.Enemies;
+namespace Runebrew.Scenes;
 
 /// <summary>
 /// An enemy's body in world units, measured on its art (feet at y 0): the box that strikes and

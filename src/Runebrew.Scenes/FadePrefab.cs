@@ -6,7 +6,7 @@ using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
 
-namespace Runebrew.Menus;
+namespace Runebrew.Scenes;
 
 /// <summary>The screen-fade object every scene holds.</summary>
 public static class FadePrefab

@@ -88,7 +88,7 @@ public static class StoryScenes
             Anchor = Anchor.Stretch, Offset = new(0, 5), FontSize = 10, Bold = true, Align = TextAlign.Centre,
         }).Owner.AddComponent(new TableText(DialogueManager.Table, "skip", " »"));
 
-        var fade = Runebrew.Menus.FadePrefab.Create(world);
+        var fade = FadePrefab.Create(world);
 
         var t = script.Thresholds;
         int At(int i) => i < t.Length ? t[i] : int.MaxValue; // thresholds of missing pictures are never passed

@@ -285,7 +285,7 @@ public class AssistPageTests
             Button PauseButton(string name) => pc.Pause_Panel!.FindChild("Frame")!.FindChild(name)!.GetComponent<Button>()!;
             PauseButton("Assist").Click();
             Assert.True(page.Owner.ActiveSelf);
-            Assert.False(pc.Pause_Panel.ActiveSelf);
+            Assert.False(pc.Pause_Panel!.ActiveSelf);
             Assert.True(page.Note!.Owner.ActiveSelf);
             Assert.False(page.Reminder!.Owner.ActiveSelf);
             page.CycleSpeed();

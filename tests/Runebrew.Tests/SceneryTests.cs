@@ -404,10 +404,10 @@ public class PlayerRegistryTests
         using var f = new Fixture();
         var a = f.World.CreateObject("a").AddComponent(new PlayerManager());
         var b = f.World.CreateObject("b").AddComponent(new PlayerManager());
-        Assert.Same(b, PlayerManager.instance);
+        Assert.Same(b, PlayerManager.Current(f.World));
         f.World.Destroy(b.Owner);
         f.Tick();
-        Assert.Null(PlayerManager.instance);
+        Assert.Null(PlayerManager.Current(f.World));
         GC.KeepAlive(a);
     }
 }

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the fields and operations carry the scene's names
 using Runebrew.Platform.Ads;
 using Runebrew.Platform.Scene;
 

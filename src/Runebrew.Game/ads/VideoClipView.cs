@@ -16,9 +16,9 @@ public sealed class VideoClipView : Component, IVideoClipView
     public const string Table = "PanelTable";
     public const string TipTable = "TutTable";
 
-    public SceneObject? Root;
+    public SceneObject Root = null!;
     public Label? Title, Tip, Countdown, SkipCaption;
-    public Button? Skip;
+    public Button Skip = null!;
     public Image? Hero;
     public Sprite[] HeroFrames = [];
     /// <summary>The strip the hero runs along, and the bar that fills as the clip plays.</summary>
@@ -34,7 +34,11 @@ public sealed class VideoClipView : Component, IVideoClipView
 
     public bool Showing => Root != null && Root.ActiveSelf;
 
-    protected override void OnCreated() => Skip?.AddListener(SkipPressed);
+    protected override void OnCreated()
+    {
+        Require(Root); Require(Skip);
+        Skip.AddListener(SkipPressed);
+    }
 
     private void SkipPressed() => _service?.Skip();
 
@@ -43,7 +47,7 @@ public sealed class VideoClipView : Component, IVideoClipView
         _service = service;
         _played = 0;
         _secs = _wait = -1;
-        Root?.SetActive(true);
+        Root.SetActive(true);
         var loc = World.Localization;
         if (Title != null) Title.Text = loc.Get(Table, "clip_title") + (service.TestMode ? "  (test)" : "");
         if (Tip != null && Tips.Length > 0) Tip.Text = Level.tutorial.FillControls(World, loc.Get(TipTable, Tips[_shown++ % Tips.Length]));
@@ -78,7 +82,7 @@ public sealed class VideoClipView : Component, IVideoClipView
 
     public void End()
     {
-        Root?.SetActive(false);
+        Root.SetActive(false);
         _service = null;
     }
 }

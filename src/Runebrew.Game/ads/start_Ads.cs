@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006, CS8981 // the component and its fields carry the scene's names
 using Runebrew.Core;
 using Runebrew.Platform.Scene;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are bound by the scenes and the save file
 using Runebrew.Platform.Scene;
 
 namespace Runebrew.Core;
@@ -53,8 +52,16 @@ public sealed class GameManager : Component
 
     public const string Tag = Tags.GameController;
 
-    /// <summary>The game state of this world, or null when none exists yet.</summary>
+    /// <summary>The game state of this world, or null when none exists yet (the app's start-up, a bare world); code that needs it calls <see cref="Of"/>.</summary>
     public static GameManager? Find(World world) => world.FindWithTag(Tag)?.GetComponent<GameManager>();
+
+    /// <summary>The game state of this world; a world without one is a wiring fault, reported plainly.</summary>
+    public static GameManager Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Find(world)
+            ?? throw new InvalidOperationException($"this world has no game state: an object tagged \"{Tag}\" with a {nameof(GameManager)} must exist before the scenes that read it");
+    }
 
     private SaveFileStore Store => _store ??= new SaveFileStore(World.Data.Path, World.Log.Write);
     private SaveFileStore StoneStore => _stoneStore ??= new SaveFileStore(World.Data.Path, World.Log.Write,

@@ -1,6 +1,6 @@
 using Runebrew.Platform.Physics;
 
-namespace Runebrew;
+namespace Runebrew.Core;
 
 /// <summary>The game's physics layers.</summary>
 public static class Layers

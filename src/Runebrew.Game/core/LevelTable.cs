@@ -1,6 +1,6 @@
 using Runebrew.Content;
 
-namespace Runebrew;
+namespace Runebrew.Core;
 
 /// <summary>One playable level: its code, place in the campaign, map, look and sound, and what follows it.</summary>
 /// <param name="Code">The level code (chapter * 10 + episode).</param>

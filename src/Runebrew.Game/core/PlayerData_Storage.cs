@@ -1,5 +1,4 @@
 // The type and member names are written into the save file, so they keep the file's spelling.
-#pragma warning disable IDE1006, CA1707, CA1051
 
 namespace Runebrew.Core;
 

@@ -1,4 +1,4 @@
-namespace Runebrew;
+namespace Runebrew.Core;
 
 /// <summary>Every tag the game finds objects or recognises contacts by, written once.</summary>
 public static class Tags

@@ -1,5 +1,4 @@
 using Runebrew.Core;
-#pragma warning disable IDE1006 // names are the scenes' contract
 using System.Numerics;
 using Runebrew.Hero;
 using Runebrew.Platform.Animation;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the slider's value names follow the widget it stands for
 using System.Numerics;
 using Runebrew.Content;
 using Runebrew.Platform.Animation;

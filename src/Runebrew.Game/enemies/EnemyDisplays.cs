@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006, CS8981 // names are the scenes' contract
 using System.Globalization;
 using Runebrew.Platform.Animation;
 using Runebrew.Platform.Scene;

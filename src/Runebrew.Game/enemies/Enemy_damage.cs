@@ -1,5 +1,4 @@
 using Runebrew.Core;
-#pragma warning disable IDE1006 // names are the scenes' contract
 using Runebrew.Hero;
 using Runebrew.Platform.Animation;
 using Runebrew.Platform.Audio;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are the scenes' contract
 using Runebrew.Platform.Animation;
 using Runebrew.Platform.Physics;
 using Runebrew.Platform.Scene;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are the scenes' contract
 using System.Numerics;
 using Runebrew.Hero;
 using Runebrew.Level;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006
 using Runebrew.Platform.Physics;
 using Runebrew.Platform.Scene;
 

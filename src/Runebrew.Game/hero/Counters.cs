@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006, CS8981 // names are bound by the scenes
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
 

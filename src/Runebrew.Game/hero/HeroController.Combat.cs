@@ -1,5 +1,4 @@
 using Runebrew.Core;
-#pragma warning disable IDE1006 // operation names are bound by the scenes and animation events
 using System.Globalization;
 using Runebrew.Enemies;
 using Runebrew.Platform.Physics;

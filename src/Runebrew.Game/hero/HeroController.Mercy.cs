@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names follow the hero's other scene fields
 using System.Numerics;
 using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Physics;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // operation names are bound by the scenes
 using Runebrew.Core;
 using Runebrew.Platform.Physics;
 

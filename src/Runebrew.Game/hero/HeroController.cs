@@ -1,4 +1,4 @@
-#pragma warning disable IDE1006, CS0649, CS0414 // names and unused fields are part of the hero's scene contract
+#pragma warning disable CS0649, CS0414 // unused fields are part of the hero's scene contract
 using System.Collections;
 using System.Numerics;
 using Runebrew.Core;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are the control map's own
 using System.Collections;
 using Runebrew.Platform.Input;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006
 using System.Globalization;
 using Runebrew.Core;
 using Runebrew.Level;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are bound by the story scenes and their buttons
 using System.Collections;
 using Runebrew.Core;
 using Runebrew.Menus;
@@ -57,14 +56,15 @@ public sealed class DialogueManager : Component
 {
     public const string Table = "Story_one";
 
-    public Label? dialogeText;
+    public Label dialogeText = null!;
     public Dialogue dialogee = new();
     private Queue<string> sentences = new();
     public SoundSource? chat;
+    // a story with fewer pictures leaves the last ones empty
     public SceneObject? scene1, scene2, scene3, scene4, scene5, scene6, scene7;
     public int s2, s3, s4, s5, s6, s7;
     public int round;
-    public GameManager? gm;
+    public GameManager gm = null!;
     public effect_controller? ec;
     public SceneObject? eco;
 
@@ -84,9 +84,14 @@ public sealed class DialogueManager : Component
     /// <summary>The story has run its end step at least once.</summary>
     public bool Ended => _ended;
 
+    protected override void OnCreated()
+    {
+        Require(dialogeText);
+    }
+
     protected override void OnFirstFrame()
     {
-        gm = GameManager.Find(World);
+        gm = GameManager.Of(World);
         sentences = new Queue<string>();
         chat = Owner.GetComponent<SoundSource>();
         StartDialogue(dialogee);
@@ -132,7 +137,7 @@ public sealed class DialogueManager : Component
         {
             StopAllSequences();
             _typing = null;
-            if (dialogeText != null) dialogeText.Text = _line;
+            dialogeText.Text = _line;
             return;
         }
         DisplayNextSentence();
@@ -163,7 +168,7 @@ public sealed class DialogueManager : Component
     {
         _ended = true;
         World.Log.Write("konusma bitti");
-        if (gm != null) gm.level = end_level;
+        gm.level = end_level;
         eco?.SetActive(true);
         ec?.yellow();
     }

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are bound by the dungeon panel and the panel controller
 using System.Collections;
 using Runebrew.Core;
 using Runebrew.Platform.Audio;
@@ -15,16 +14,16 @@ public sealed class Dungeon_Dialogue_Manager : Component
 {
     public const string Table = "ProfZeusTable";
 
-    public Label? dialogeText;
+    public Label dialogeText = null!;
     public Dungeon_Dialogue Dungeon_Dialogee = new();
     private Queue<string> sentences = new();
     public SoundSource? chat;
-    public SceneObject? next;
-    public SceneObject? close;
-    public SceneObject? go_dungeon;
+    public SceneObject next = null!;
+    public SceneObject close = null!;
+    public SceneObject go_dungeon = null!;
     public int items;
     public int round;
-    public Panel_Controller? pc;
+    public Panel_Controller pc = null!;
     public GameManager? gm;
 
     private Sequence? _typing;
@@ -36,6 +35,7 @@ public sealed class Dungeon_Dialogue_Manager : Component
     // panel; setting up on creation (not on the next frame) has everything ready for it.
     protected override void OnCreated()
     {
+        Require(dialogeText); Require(next); Require(close); Require(go_dungeon); Require(pc);
         gm = GameManager.Find(World);
         sentences = new Queue<string>();
         chat = Owner.GetComponent<SoundSource>();
@@ -87,16 +87,16 @@ public sealed class Dungeon_Dialogue_Manager : Component
     public void item_check()
     {
         items = (gm?.roo_one ?? 0) + (gm?.roo_two ?? 0) + (gm?.roo_three ?? 0);
-        next?.SetActive(false);
+        next.SetActive(false);
         if (items >= 3)
         {
-            close?.SetActive(false);
-            go_dungeon?.SetActive(true);
+            close.SetActive(false);
+            go_dungeon.SetActive(true);
         }
         else
         {
-            close?.SetActive(true);
-            go_dungeon?.SetActive(false);
+            close.SetActive(true);
+            go_dungeon.SetActive(false);
             EndDialogue();
         }
     }
@@ -112,9 +112,9 @@ public sealed class Dungeon_Dialogue_Manager : Component
 
     private void ShowNextOnly()
     {
-        next?.SetActive(true);
-        close?.SetActive(false);
-        go_dungeon?.SetActive(false);
+        next.SetActive(true);
+        close.SetActive(false);
+        go_dungeon.SetActive(false);
     }
 
     private IEnumerator TypeSentence(string sentence) => Typewriter.Type(dialogeText, sentence, chat);

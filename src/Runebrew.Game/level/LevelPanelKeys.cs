@@ -10,9 +10,7 @@ namespace Runebrew.Level;
 public sealed class LevelPanelKeys : Component
 {
 
-#pragma warning disable IDE1006 // named like the controller's own fields
     public Panel_Controller? pc;
-#pragma warning restore IDE1006
     private bool _wasFocused = true;
 
     protected override void OnFrame(float dt)

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // operation names are bound by the scenes' buttons
 using System.Text;
 using Runebrew.Core;
 using Runebrew.Menus;
@@ -314,7 +313,7 @@ public sealed class Panel_Controller : Component
     {
         _found.Clear();
         foreach (var o in World.Objects)
-            if (!o.IsDestroyed && o.CompareTag(Runebrew.Tags.Mobile)) _found.Add(o);
+            if (!o.IsDestroyed && o.CompareTag(Tags.Mobile)) _found.Add(o);
     }
 
     /// <summary>Keeps the player's choice of scheme in the settings (the level's own start does not choose).</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006, CS8981 // the component and its page operations are bound by the scene by these names
 using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
@@ -14,15 +13,17 @@ public sealed class tutorial : Component
 {
     public const string Table = "TutTable";
 
-    public SceneObject? tutorial_panel;
+    public SceneObject tutorial_panel = null!;
     public SceneObject? sign_one, sign_two;
-    public SceneObject? climb_icon;
+    public SceneObject climb_icon = null!;
     public SceneObject? icon_jump, icon_dash, icon_attack, icon_range;
     public SceneObject? grumgrak, savage, vodoo;
     public SceneObject? coin_info, mana_info, rune_info, exp_info;
     public SceneObject? checkpoint, secret_area, Dungeon;
-    public SceneObject? Skill_info, end_game;
-    public SceneObject? writings_one, writings_two;
+    public SceneObject Skill_info = null!;
+    public SceneObject end_game = null!;
+    public SceneObject writings_one = null!;
+    public SceneObject writings_two = null!;
     public Label? header, info;
     public Label? header_two, info_two;
     public Label? button_text;
@@ -35,6 +36,11 @@ public sealed class tutorial : Component
 
     /// <summary>True while <see cref="stepup"/> runs: a page left past its last step closes instead of sticking.</summary>
     private bool _advancing;
+
+    protected override void OnCreated()
+    {
+        Require(tutorial_panel); Require(writings_one); Require(writings_two); Require(climb_icon); Require(Skill_info); Require(end_game);
+    }
 
     protected override void OnFirstFrame()
     {
@@ -92,7 +98,7 @@ public sealed class tutorial : Component
     public void controller_tutorial()
     {
         tutorial_page = 1;
-        tutorial_panel?.SetActive(true);
+        tutorial_panel.SetActive(true);
         var icons = new[] { icon_jump, icon_dash, icon_attack, icon_range };
         switch (step)
         {
@@ -108,7 +114,7 @@ public sealed class tutorial : Component
                 if (!Closes(8)) return;
                 step = 0;
                 Hide(icons);
-                tutorial_panel?.SetActive(false);
+                tutorial_panel.SetActive(false);
                 t1 = true;
                 tutorial_page = 2;
                 coin_rune_mana();
@@ -120,7 +126,7 @@ public sealed class tutorial : Component
 
     public void coin_rune_mana()
     {
-        tutorial_panel?.SetActive(true);
+        tutorial_panel.SetActive(true);
         var pics = new[] { coin_info, mana_info, rune_info, exp_info };
         switch (step)
         {
@@ -132,7 +138,7 @@ public sealed class tutorial : Component
             case 5: Two("_tutrunes_", "_tutrunesi_"); Only(rune_info, pics); break;
             default:
                 if (!Closes(6)) return;
-                tutorial_panel?.SetActive(false);
+                tutorial_panel.SetActive(false);
                 step = 0;
                 t2 = true;
                 Hide(pics);
@@ -146,7 +152,7 @@ public sealed class tutorial : Component
 
     public void monsters()
     {
-        tutorial_panel?.SetActive(true);
+        tutorial_panel.SetActive(true);
         var pics = new[] { grumgrak, savage, vodoo };
         switch (step)
         {
@@ -156,7 +162,7 @@ public sealed class tutorial : Component
             case 3: Two("_tutvodoo_", "_tutvodooi_"); Only(vodoo, pics); break;
             default:
                 if (!Closes(4)) return;
-                tutorial_panel?.SetActive(false);
+                tutorial_panel.SetActive(false);
                 step = 0;
                 Hide(pics);
                 t3 = true;
@@ -170,14 +176,14 @@ public sealed class tutorial : Component
 
     public void climb()
     {
-        tutorial_panel?.SetActive(true);
+        tutorial_panel.SetActive(true);
         switch (step)
         {
-            case 0: Two("_tutclimb_", "_tutclimbi_"); climb_icon?.SetActive(true); break;
+            case 0: Two("_tutclimb_", "_tutclimbi_"); climb_icon.SetActive(true); break;
             default:
                 if (!Closes(1)) return;
-                tutorial_panel?.SetActive(false);
-                climb_icon?.SetActive(false);
+                tutorial_panel.SetActive(false);
+                climb_icon.SetActive(false);
                 t4 = true;
                 step = 0;
                 tutorial_page = 5;
@@ -191,7 +197,7 @@ public sealed class tutorial : Component
     public void coffee_secret_area()
     {
         tutorial_page = 5;
-        tutorial_panel?.SetActive(true);
+        tutorial_panel.SetActive(true);
         var pics = new[] { checkpoint, secret_area, Dungeon };
         switch (step)
         {
@@ -200,7 +206,7 @@ public sealed class tutorial : Component
             case 2: Two("_tutprof_", "_tutprofi_"); Only(Dungeon, pics); break;
             default:
                 if (!Closes(3)) return;
-                tutorial_panel?.SetActive(false);
+                tutorial_panel.SetActive(false);
                 step = 0;
                 Hide(pics);
                 t5 = true;
@@ -214,14 +220,14 @@ public sealed class tutorial : Component
 
     public void oyunsonu()
     {
-        tutorial_panel?.SetActive(true);
+        tutorial_panel.SetActive(true);
         switch (step)
         {
-            case 0: Two("_tutend_", "_tutendi_"); Skill_info?.SetActive(false); end_game?.SetActive(true); break;
-            case 1: Two("_tutskill_", "_tutskilli_"); Skill_info?.SetActive(true); end_game?.SetActive(false); break;
+            case 0: Two("_tutend_", "_tutendi_"); Skill_info.SetActive(false); end_game.SetActive(true); break;
+            case 1: Two("_tutskill_", "_tutskilli_"); Skill_info.SetActive(true); end_game.SetActive(false); break;
             default:
                 if (!Closes(2)) return;
-                tutorial_panel?.SetActive(false);
+                tutorial_panel.SetActive(false);
                 step = 0;
                 Hide(Skill_info, end_game);
                 t6 = true;
@@ -250,15 +256,15 @@ public sealed class tutorial : Component
 
     private void One(string title, string body)
     {
-        writings_one?.SetActive(true);
-        writings_two?.SetActive(false);
+        writings_one.SetActive(true);
+        writings_two.SetActive(false);
         Show(header, info, title, body);
     }
 
     private void Two(string title, string body)
     {
-        writings_one?.SetActive(false);
-        writings_two?.SetActive(true);
+        writings_one.SetActive(false);
+        writings_two.SetActive(true);
         Show(header_two, info_two, title, body);
     }
 
@@ -287,7 +293,7 @@ public sealed class tutorial : Component
     public void RefreshControlNames()
     {
         if (_titleKey == null || _bodyKey == null || !PanelShown || NamesNow() == _namesFor) return;
-        bool one = writings_one?.ActiveSelf ?? false;
+        bool one = writings_one.ActiveSelf;
         if (one) Show(header, info, _titleKey, _bodyKey);
         else Show(header_two, info_two, _titleKey, _bodyKey);
     }

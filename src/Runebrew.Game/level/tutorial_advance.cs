@@ -19,10 +19,8 @@ public sealed class TutorialAdvance : Component
     public const string PadKey = "<Gamepad>/rightShoulder";
     public const string CaptionTable = "PanelTable";
 
-#pragma warning disable IDE1006 // named like the panel controller's own fields
     public tutorial? tut;
     public Panel_Controller? pc;
-#pragma warning restore IDE1006
     public Button? Button;
     public Label? Caption;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // component and field names are bound by the scenes
 using Runebrew.Platform.Physics;
 using Runebrew.Platform.Scene;
 

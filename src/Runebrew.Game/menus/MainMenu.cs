@@ -1,4 +1,4 @@
-#pragma warning disable IDE1006, CS0414 // component, field and operation names are bound by the scenes
+#pragma warning disable CS0414 // fields kept for the menu scene's contract; nothing here reads them
 using System.Numerics;
 using Runebrew.Core;
 using Runebrew.Platform.Scene;

@@ -10,13 +10,18 @@ namespace Runebrew.Menus;
 /// <summary>Draws an animator's current frame as a widget (the loading rune).</summary>
 public sealed class AnimatedImage : Widget
 {
-    public Animator? Source;
+    public Animator Source = null!;
+
+    protected override void OnCreated()
+    {
+        Require(Source);
+    }
 
     protected override void Draw(RenderList list, RectF rect)
     {
-        var clip = Source?.CurrentClip;
+        var clip = Source.CurrentClip;
         if (clip == null) return;
-        var s = clip.Frames[Math.Clamp(Source!.Frame, 0, clip.Frames.Length - 1)];
+        var s = clip.Frames[Math.Clamp(Source.Frame, 0, clip.Frames.Length - 1)];
         list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = s, Color = 0xFFFFFFFF });
     }
 }
@@ -24,30 +29,30 @@ public sealed class AnimatedImage : Widget
 /// <summary>The title's logo drops in with a small bounce while its animation runs; the prompt blinks afterwards.</summary>
 public sealed class TitleIntro : Component
 {
-    public Animator? Clock;
-    public Widget? Logo;
-    public Label? Prompt;
-    public game_first_scene? Title;
+    public Animator Clock = null!;
+    public Widget Logo = null!;
+    public Label Prompt = null!;
+    public game_first_scene Title = null!;
     private Vector2 _home;
     private float _t;
 
-    protected override void OnCreated() { if (Logo != null) _home = Logo.Offset; }
+    protected override void OnCreated()
+    {
+        Require(Clock); Require(Logo); Require(Prompt); Require(Title);
+        _home = Logo.Offset;
+    }
 
     protected override void OnFrame(float dt)
     {
         _t += World.Time.UnscaledDeltaTime;
-        if (Logo != null && Clock?.CurrentClip is Clip c)
+        if (Clock.CurrentClip is Clip c)
         {
             float u = Math.Clamp((Clock.Frame + 1) / (float)c.Frames.Length, 0, 1);
             // ease out with one small bounce, in whole canvas units so the pixels stay on the grid
             float drop = u < .7f ? (1 - u / .7f) * (1 - u / .7f) * -60 : MathF.Sin((u - .7f) / .3f * MathF.PI) * -4;
             Logo.Offset = _home + new Vector2(0, MathF.Round(drop));
         }
-        if (Prompt != null)
-        {
-            bool ready = Title?.yukleme ?? false;
-            Prompt.Color = ready && (_t % 1.2f) < .85f ? Content.UiColours.TextLight : 0;
-        }
+        Prompt.Color = Title.yukleme && (_t % 1.2f) < .85f ? Content.UiColours.TextLight : 0;
     }
 }
 
@@ -57,13 +62,18 @@ public sealed class TitleIntro : Component
 /// </summary>
 public sealed class CarouselBackdrop : Component
 {
-    public SwipeMenu? Swipe;
-    public Main_Menu_Camera? Camera;
+    public SwipeMenu Swipe = null!;
+    public Main_Menu_Camera Camera = null!;
     /// <summary>One view per card.</summary>
     public SceneObject[] Views = [];
     private int _shown = -1;
 
-    protected override void OnFirstFrame() => _shown = Swipe?.Selected ?? 0;
+    protected override void OnCreated()
+    {
+        Require(Swipe); Require(Camera);
+    }
+
+    protected override void OnFirstFrame() => _shown = Swipe.Selected;
 
     protected override void OnFrame(float dt)
     {
@@ -84,13 +94,17 @@ public sealed class CarouselBackdrop : Component
 /// <summary>Moves a row of items so the scrollbar's value puts one of them in the middle.</summary>
 public sealed class ScrollContent : Component
 {
-    public Scrollbar? Bar;
-    public Widget? Row;
+    public Scrollbar Bar = null!;
+    public Widget Row = null!;
     public float Spacing = 170;
+
+    protected override void OnCreated()
+    {
+        Require(Bar); Require(Row);
+    }
 
     protected override void OnLateFrame(float dt)
     {
-        if (Bar == null || Row == null) return;
         int n = Row.Owner.Children.Count;
         Row.Offset = new Vector2(MathF.Round(-Bar.Value * Math.Max(0, n - 1) * Spacing), Row.Offset.Y);
     }
@@ -102,11 +116,12 @@ public sealed class ScrollContent : Component
 /// </summary>
 public sealed class CarouselCard : Component
 {
-    public Image? Picture;
+    public Image Picture = null!;
     private readonly List<(Widget w, Vector2 offset, Vector2 size)> _parts = new();
 
     protected override void OnCreated()
     {
+        Require(Picture);
         Collect(Owner);
         void Collect(SceneObject o)
         {
@@ -138,37 +153,50 @@ public sealed class CarouselCard : Component
 /// <summary>The menu's options screen: volumes, window mode, language and the control scheme of this run.</summary>
 public sealed class OptionsScreen : Component
 {
-    public SceneObject? Panel, MenuPanel;
-    public Slider? Music, Sound;
-    public Dropdown? Display, Language, Controls, RewardVideos, Scaling, FrameRate, Shake;
+    public SceneObject Panel = null!;
+    public SceneObject MenuPanel = null!;
+    public Slider Music = null!;
+    public Slider Sound = null!;
+    public Dropdown Display = null!;
+    public Dropdown Language = null!;
+    public Dropdown Controls = null!;
+    public Dropdown RewardVideos = null!;
+    public Dropdown Scaling = null!;
+    public Dropdown FrameRate = null!;
+    public Dropdown Shake = null!;
     private Settings? _settings;
     private GameManager? _gm;
+
+    protected override void OnCreated()
+    {
+        Require(Panel); Require(MenuPanel); Require(Music); Require(Sound); Require(Display); Require(Language); Require(Controls); Require(RewardVideos); Require(Scaling); Require(FrameRate); Require(Shake);
+    }
 
     protected override void OnFirstFrame()
     {
         _settings = Settings.For(World);
         _gm = GameManager.Find(World);
-        Panel?.SetActive(false);
-        Music?.AddListener(v => { _settings.MusicVolume = v; });
-        Sound?.AddListener(v => { _settings.SoundVolume = v; });
-        Display?.AddListener(i => { _settings.Fullscreen = i == 1; _settings.Save(); });
-        Language?.AddListener(i => { var langs = _settings.Languages; _settings.Language = langs[Math.Clamp(i, 0, langs.Count - 1)]; _settings.Save(); FillOptions(); });
-        Controls?.AddListener(i =>
+        Panel.SetActive(false);
+        Music.AddListener(v => { _settings.MusicVolume = v; });
+        Sound.AddListener(v => { _settings.SoundVolume = v; });
+        Display.AddListener(i => { _settings.Fullscreen = i == 1; _settings.Save(); });
+        Language.AddListener(i => { var langs = _settings.Languages; _settings.Language = langs[Math.Clamp(i, 0, langs.Count - 1)]; _settings.Save(); FillOptions(); });
+        Controls.AddListener(i =>
         {
             if (_gm != null) _gm.controller_panel = i == 1;
             _settings.Scheme = i == 1 ? ControlScheme.Pad : ControlScheme.Touch;
             _settings.Save();
         });
-        RewardVideos?.AddListener(i => { _settings.RewardVideos = i == 1; _settings.Save(); });
-        Scaling?.AddListener(i => { _settings.SmoothScaling = i == 1; _settings.Save(); });
-        FrameRate?.AddListener(i =>
+        RewardVideos.AddListener(i => { _settings.RewardVideos = i == 1; _settings.Save(); });
+        Scaling.AddListener(i => { _settings.SmoothScaling = i == 1; _settings.Save(); });
+        FrameRate.AddListener(i =>
         {
             // vsync first, then the caps without it
             _settings.VSync = i == 0;
             if (i > 0) _settings.FrameCap = Settings.FrameCaps[Math.Clamp(i - 1, 0, Settings.FrameCaps.Length - 1)];
             _settings.Save();
         });
-        Shake?.AddListener(i => { _settings.ScreenShake = i == 1; _settings.Save(); });
+        Shake.AddListener(i => { _settings.ScreenShake = i == 1; _settings.Save(); });
         FillOptions();
     }
 
@@ -193,18 +221,18 @@ public sealed class OptionsScreen : Component
     public void Open()
     {
         if (_settings == null) return;
-        Music?.SetValueWithoutNotify(_settings.MusicVolume);
-        Sound?.SetValueWithoutNotify(_settings.SoundVolume);
+        Music.SetValueWithoutNotify(_settings.MusicVolume);
+        Sound.SetValueWithoutNotify(_settings.SoundVolume);
         // the window may have been switched with F11 meanwhile
-        Display?.SetValueWithoutNotify(World.Display.Fullscreen ? 1 : 0);
-        Language?.SetValueWithoutNotify(Math.Max(0, _settings.Languages.ToList().IndexOf(_settings.Language)));
-        Controls?.SetValueWithoutNotify(_gm != null && _gm.controller_panel ? 1 : 0);
-        RewardVideos?.SetValueWithoutNotify(_settings.RewardVideos ? 1 : 0);
-        Scaling?.SetValueWithoutNotify(_settings.SmoothScaling ? 1 : 0);
-        FrameRate?.SetValueWithoutNotify(_settings.VSync ? 0 : 1 + Math.Max(0, Array.IndexOf(Settings.FrameCaps, _settings.FrameCap)));
-        Shake?.SetValueWithoutNotify(_settings.ScreenShake ? 1 : 0);
-        Panel?.SetActive(true);
-        MenuPanel?.SetActive(false);
+        Display.SetValueWithoutNotify(World.Display.Fullscreen ? 1 : 0);
+        Language.SetValueWithoutNotify(Math.Max(0, _settings.Languages.ToList().IndexOf(_settings.Language)));
+        Controls.SetValueWithoutNotify(_gm != null && _gm.controller_panel ? 1 : 0);
+        RewardVideos.SetValueWithoutNotify(_settings.RewardVideos ? 1 : 0);
+        Scaling.SetValueWithoutNotify(_settings.SmoothScaling ? 1 : 0);
+        FrameRate.SetValueWithoutNotify(_settings.VSync ? 0 : 1 + Math.Max(0, Array.IndexOf(Settings.FrameCaps, _settings.FrameCap)));
+        Shake.SetValueWithoutNotify(_settings.ScreenShake ? 1 : 0);
+        Panel.SetActive(true);
+        MenuPanel.SetActive(false);
     }
 
     public void Close()
@@ -213,6 +241,6 @@ public sealed class OptionsScreen : Component
         // volumes are kept when the screen closes, not on every step of a drag
         _settings?.Save();
         Panel.SetActive(false);
-        MenuPanel?.SetActive(true);
+        MenuPanel.SetActive(true);
     }
 }

@@ -10,11 +10,11 @@ namespace Runebrew.Menus;
 public sealed class SaveNotice : Component
 {
     /// <summary>The short message shown for a while after each failed save.</summary>
-    public SceneObject? Notice;
+    public SceneObject Notice = null!;
     /// <summary>The notice's text: it names the reason when the data folder is not this game's to write.</summary>
     public LocalizedText? NoticeText;
     /// <summary>The question asked before quitting with unsaved progress.</summary>
-    public SceneObject? QuitQuestion;
+    public SceneObject QuitQuestion = null!;
     public float ShowSeconds = 5f;
     /// <summary>Long enough to be read on the splash and the title.</summary>
     public float CrashShowSeconds = 15f;
@@ -30,8 +30,9 @@ public sealed class SaveNotice : Component
 
     protected override void OnCreated()
     {
-        Notice?.SetActive(false);
-        QuitQuestion?.SetActive(false);
+        Require(Notice); Require(QuitQuestion);
+        Notice.SetActive(false);
+        QuitQuestion.SetActive(false);
     }
 
     protected override void OnFirstFrame()
@@ -84,7 +85,7 @@ public sealed class SaveNotice : Component
 
     public void QuitAnyway()
     {
-        QuitQuestion?.SetActive(false);
+        QuitQuestion.SetActive(false);
         Quit?.Invoke();
     }
 

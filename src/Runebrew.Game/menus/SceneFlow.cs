@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // component and operation names are bound by the scenes
 using System.Collections;
 using Runebrew.Core;
 using Runebrew.Platform.Scene;

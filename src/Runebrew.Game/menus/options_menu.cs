@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006
 using Runebrew.Core;
 using Runebrew.Level;
 using Runebrew.Platform.Scene;
@@ -14,15 +13,21 @@ public sealed class options_menu : Component
 {
     public Panel_Controller? pc;
     public SchemeCaption? Caption;
-    public Slider? Music, Sound;
+    public Slider Music = null!;
+    public Slider Sound = null!;
     public Label? LanguageText, ShakeText;
+
+    protected override void OnCreated()
+    {
+        Require(Music); Require(Sound);
+    }
 
     protected override void OnFirstFrame()
     {
         pc = World.FindWithTag(Panel_Controller.Tag)?.GetComponent<Panel_Controller>();
         var settings = Settings.For(World);
-        Music?.AddListener(v => settings.MusicVolume = v);
-        Sound?.AddListener(v => settings.SoundVolume = v);
+        Music.AddListener(v => settings.MusicVolume = v);
+        Sound.AddListener(v => settings.SoundVolume = v);
         Show();
     }
 
@@ -31,8 +36,8 @@ public sealed class options_menu : Component
     private void Show()
     {
         var settings = Settings.For(World);
-        Music?.SetValueWithoutNotify(settings.MusicVolume);
-        Sound?.SetValueWithoutNotify(settings.SoundVolume);
+        Music.SetValueWithoutNotify(settings.MusicVolume);
+        Sound.SetValueWithoutNotify(settings.SoundVolume);
         var loc = World.Localization;
         if (LanguageText != null) LanguageText.Text = loc.Get(LocalizedText.MenuTable, "opt_language") + ": " + loc.Get(LocalizedText.MenuTable, "lang_" + settings.Language);
         if (ShakeText != null) ShakeText.Text = loc.Get(LocalizedText.MenuTable, "opt_shake") + ": " + loc.Get(LocalizedText.MenuTable, settings.ScreenShake ? "opt_on" : "opt_off");

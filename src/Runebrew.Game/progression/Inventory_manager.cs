@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are bound by the menu scene's buttons
 using System.Globalization;
 using Runebrew.Core;
 using Runebrew.Platform.Scene;
@@ -32,15 +31,21 @@ public sealed class Inventory_manager : Component
 
     public GameManager? gm;
 
-    public SceneObject? regular_sword_icon, iron_sword_icon, long_sword_icon, scimitar_icon, black_sword_icon, unidentified_sword_icon;
+    public SceneObject regular_sword_icon = null!;
+    public SceneObject iron_sword_icon = null!;
+    public SceneObject long_sword_icon = null!;
+    public SceneObject scimitar_icon = null!;
+    public SceneObject black_sword_icon = null!;
+    public SceneObject unidentified_sword_icon = null!;
 
     public Label? item_name_text, item_info_text;
     public Label? required_text;
     public Label? equip_text;
     public Label? coin_text, rune_text;
-    public SceneObject? coin_icon, rune_icon;
-    public Button? use;
-    public Button? buy;
+    public SceneObject coin_icon = null!;
+    public SceneObject rune_icon = null!;
+    public Button use = null!;
+    public Button buy = null!;
 
     public int item_number = 1;
 
@@ -63,7 +68,11 @@ public sealed class Inventory_manager : Component
         return s.NameKey == null ? s.Name : World.Localization.Get(Table, s.NameKey);
     }
 
-    protected override void OnCreated() => World.Localization.Changed += OnLanguage;
+    protected override void OnCreated()
+    {
+        Require(regular_sword_icon); Require(iron_sword_icon); Require(long_sword_icon); Require(scimitar_icon); Require(black_sword_icon); Require(unidentified_sword_icon); Require(coin_icon); Require(rune_icon); Require(buy); Require(use);
+        World.Localization.Changed += OnLanguage;
+    }
     protected override void OnDestroyed() => World.Localization.Changed -= OnLanguage;
 
     // every text on the screen follows a language change at once, the selected sword's too
@@ -93,25 +102,25 @@ public sealed class Inventory_manager : Component
 
     public void blacksword()
     {
-        regular_sword_icon?.SetActive(false);
-        iron_sword_icon?.SetActive(false);
-        long_sword_icon?.SetActive(false);
-        scimitar_icon?.SetActive(false);
+        regular_sword_icon.SetActive(false);
+        iron_sword_icon.SetActive(false);
+        long_sword_icon.SetActive(false);
+        scimitar_icon.SetActive(false);
         if (gm != null)
         {
             var loc = World.Localization;
             if (gm.black_sword_identified)
             {
-                black_sword_icon?.SetActive(true);
-                unidentified_sword_icon?.SetActive(false);
+                black_sword_icon.SetActive(true);
+                unidentified_sword_icon.SetActive(false);
                 SetText(item_name_text, loc.Get(Table, "_blacksword_"));
                 SetText(item_info_text, Swords[5].Info);
                 ShowUse(gm.weapon_number == 5);
             }
             else
             {
-                black_sword_icon?.SetActive(false);
-                unidentified_sword_icon?.SetActive(true);
+                black_sword_icon.SetActive(false);
+                unidentified_sword_icon.SetActive(true);
                 SetText(item_name_text, Unidentified);
                 SetText(item_info_text, loc.Get(Table, RuneRequirementKey));
                 if (!gm.black_sword) ShowBuy(Swords[5]);
@@ -208,19 +217,19 @@ public sealed class Inventory_manager : Component
 
     private void ShowUse(bool inHand)
     {
-        coin_icon?.SetActive(false);
-        rune_icon?.SetActive(false);
-        buy?.Owner.SetActive(false);
-        use?.Owner.SetActive(true);
+        coin_icon.SetActive(false);
+        rune_icon.SetActive(false);
+        buy.Owner.SetActive(false);
+        use.Owner.SetActive(true);
         SetText(equip_text, World.Localization.Get(Table, inHand ? EquippedKey : EquipKey));
     }
 
     private void ShowBuy(SwordInfo s)
     {
-        use?.Owner.SetActive(false);
-        buy?.Owner.SetActive(true);
-        coin_icon?.SetActive(!s.PaidInRunes);
-        rune_icon?.SetActive(s.PaidInRunes);
+        use.Owner.SetActive(false);
+        buy.Owner.SetActive(true);
+        coin_icon.SetActive(!s.PaidInRunes);
+        rune_icon.SetActive(s.PaidInRunes);
         SetText(required_text, s.Price.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are bound by the menu scene's buttons
 using System.Globalization;
 using Runebrew.Core;
 using Runebrew.Platform.Scene;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are the scene contract's own
 using System.Numerics;
 using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Scene;

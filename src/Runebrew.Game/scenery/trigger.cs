@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006, CS8981 // names are the scene contract's own
 using Runebrew.Platform.Scene;
 
 namespace Runebrew.Scenery;

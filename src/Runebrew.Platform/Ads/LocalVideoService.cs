@@ -9,6 +9,7 @@ public interface IVideoClipView
     void Begin(LocalVideoService service);
     /// <summary>Each tick while it plays: seconds played, seconds left, whether skip is allowed yet.</summary>
     void Progress(float played, float left, bool canSkip);
+    /// <summary>The clip ended (watched, skipped or the scene changed); the view hides itself.</summary>
     void End();
 }
 
@@ -20,10 +21,15 @@ public interface IVideoClipView
 /// </summary>
 public sealed class LocalVideoService : IRewardedVideoService
 {
+    /// <summary>Length of the clip.</summary>
     public const float ClipSeconds = 5f;
+    /// <summary>Seconds of the clip after which the viewer may skip it.</summary>
     public const float SkipAfterSeconds = 2f;
+    /// <summary>Ticks an initialisation takes.</summary>
     public const int InitTicks = 20;
+    /// <summary>Ticks a load takes.</summary>
     public const int LoadTicks = 30;
+    /// <summary>Longest game id or ad unit id accepted.</summary>
     public const int MaxIdLength = 64;
 
     private readonly AdCallbackQueue _queue = new();
@@ -38,15 +44,22 @@ public sealed class LocalVideoService : IRewardedVideoService
     private bool _skipAsked;
     private float _timeScaleBefore = 1;
 
+    /// <summary>What draws the clip; none plays it unseen (headless runs).</summary>
     public IVideoClipView? View { get; set; }
+    /// <summary>The test-mode flag the game initialised it with.</summary>
     public bool TestMode { get; private set; }
+    /// <inheritdoc/>
     public bool RunningOnIPhone => false;
+    /// <inheritdoc/>
     public bool Playing => _playingUnit != null;
+    /// <summary>Seconds of the clip played so far.</summary>
     public float Played => _playedTicks * GameTime.TickSeconds;
+    /// <summary>True once the clip has played long enough to be skipped.</summary>
     public bool CanSkip => Playing && Played >= SkipAfterSeconds;
 
     private static bool BadId(string? id) => string.IsNullOrWhiteSpace(id) || id.Length > MaxIdLength;
 
+    /// <inheritdoc/>
     public void Initialize(string gameId, bool testMode, IAdInitializationListener listener)
     {
         if (BadId(gameId))
@@ -75,6 +88,7 @@ public sealed class LocalVideoService : IRewardedVideoService
         }, listener.OnInitializationComplete, listener);
     }
 
+    /// <inheritdoc/>
     public void Load(string adUnitId, IAdLoadListener listener)
     {
         if (BadId(adUnitId))
@@ -91,6 +105,7 @@ public sealed class LocalVideoService : IRewardedVideoService
         After(LoadTicks, () => _loaded.Add(adUnitId), () => listener.OnAdLoaded(adUnitId), listener);
     }
 
+    /// <inheritdoc/>
     public void Show(string adUnitId, IAdShowListener listener)
     {
         if (Playing)
@@ -126,6 +141,7 @@ public sealed class LocalVideoService : IRewardedVideoService
         if (CanSkip) _skipAsked = true;
     }
 
+    /// <inheritdoc/>
     public void Tick(World world)
     {
         for (int i = 0; i < _waiting.Count; i++)

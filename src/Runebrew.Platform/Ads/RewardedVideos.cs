@@ -20,25 +20,44 @@ public enum AdError
 }
 
 /// <summary>How a shown video ended.</summary>
-public enum AdShowCompletion { Completed, Skipped, Unknown }
+public enum AdShowCompletion
+{
+    /// <summary>Watched to its end: the reward is earned.</summary>
+    Completed,
+    /// <summary>Skipped by the viewer: no reward.</summary>
+    Skipped,
+    /// <summary>The service cannot tell: no reward.</summary>
+    Unknown,
+}
 
+/// <summary>Hears how initialising the video service went.</summary>
 public interface IAdInitializationListener
 {
+    /// <summary>The service is ready for loads.</summary>
     void OnInitializationComplete();
+    /// <summary>The service cannot be used; <paramref name="message"/> says why, for the log.</summary>
     void OnInitializationFailed(AdError error, string message);
 }
 
+/// <summary>Hears how loading a video went.</summary>
 public interface IAdLoadListener
 {
+    /// <summary>The ad unit can be shown.</summary>
     void OnAdLoaded(string adUnitId);
+    /// <summary>The ad unit cannot be shown; <paramref name="message"/> says why, for the log.</summary>
     void OnAdFailedToLoad(string adUnitId, AdError error, string message);
 }
 
+/// <summary>Hears how showing a video went.</summary>
 public interface IAdShowListener
 {
+    /// <summary>The video is on screen.</summary>
     void OnShowStart(string adUnitId);
+    /// <summary>The viewer clicked the video.</summary>
     void OnShowClick(string adUnitId);
+    /// <summary>The video ended; only <see cref="AdShowCompletion.Completed"/> earns the reward.</summary>
     void OnShowComplete(string adUnitId, AdShowCompletion state);
+    /// <summary>The video could not be shown; <paramref name="message"/> says why, for the log.</summary>
     void OnShowFailed(string adUnitId, AdError error, string message);
 }
 
@@ -54,8 +73,11 @@ public interface IRewardedVideoService
     bool RunningOnIPhone { get; }
     /// <summary>A video is on screen: game time stands still and the game's own input waits.</summary>
     bool Playing { get; }
+    /// <summary>Gets the service ready; answered once on <paramref name="listener"/>.</summary>
     void Initialize(string gameId, bool testMode, IAdInitializationListener listener);
+    /// <summary>Loads a video for an ad unit; answered once on <paramref name="listener"/>.</summary>
     void Load(string adUnitId, IAdLoadListener listener);
+    /// <summary>Shows a loaded video; answered on <paramref name="listener"/> by start, then complete, or by failed.</summary>
     void Show(string adUnitId, IAdShowListener listener);
     /// <summary>Called by the world once a tick, after the frame's components ran: advances the service and delivers callbacks.</summary>
     void Tick(World world);
@@ -67,8 +89,10 @@ public sealed class AdCallbackQueue
     private readonly List<(object listener, Action call)> _pending = new();
     private readonly List<(object listener, Action call)> _batch = new();
 
+    /// <summary>Callbacks waiting for the next delivery.</summary>
     public int Count => _pending.Count;
 
+    /// <summary>Holds <paramref name="call"/> for the next delivery; dropped then if <paramref name="listener"/> is a destroyed component.</summary>
     public void Post(object listener, Action call) => _pending.Add((listener, call));
 
     /// <summary>Runs what was posted before this call; what the callbacks post waits for the next delivery.</summary>
@@ -97,19 +121,26 @@ public sealed class NoVideoService : IRewardedVideoService
     private readonly AdCallbackQueue _queue = new();
     private readonly string _reason;
 
+    /// <summary>A service that refuses everything, saying <paramref name="reason"/>.</summary>
     public NoVideoService(string reason) => _reason = reason;
 
+    /// <inheritdoc/>
     public bool RunningOnIPhone => false;
+    /// <inheritdoc/>
     public bool Playing => false;
 
+    /// <inheritdoc/>
     public void Initialize(string gameId, bool testMode, IAdInitializationListener listener)
         => _queue.Post(listener, () => listener.OnInitializationFailed(AdError.ServiceDisabled, _reason));
 
+    /// <inheritdoc/>
     public void Load(string adUnitId, IAdLoadListener listener)
         => _queue.Post(listener, () => listener.OnAdFailedToLoad(adUnitId, AdError.ServiceDisabled, _reason));
 
+    /// <inheritdoc/>
     public void Show(string adUnitId, IAdShowListener listener)
         => _queue.Post(listener, () => listener.OnShowFailed(adUnitId, AdError.ServiceDisabled, _reason));
 
+    /// <inheritdoc/>
     public void Tick(World world) => _queue.Deliver(world);
 }

@@ -10,16 +10,25 @@ namespace Runebrew.Platform.Animation;
 /// </summary>
 public sealed class Clip
 {
+    /// <summary>The clip's name, for the log.</summary>
     public string Name { get; }
     /// <summary>The pictures; empty for a value track.</summary>
     public Sprite[] Frames { get; }
     /// <summary>One value per frame for a track clip; null for a picture clip.</summary>
     public Vector2[]? Values { get; }
+    /// <summary>Frames in the clip (pictures or values).</summary>
     public int FrameCount { get; }
+    /// <summary>How long each frame shows, in seconds.</summary>
     public float FrameSeconds { get; }
+    /// <summary>True: starts over after its last frame; false: stays on it.</summary>
     public bool Loop { get; }
     private readonly List<(int frame, string evt)> _events = new();
 
+    /// <summary>A picture clip.</summary>
+    /// <param name="name">Its name.</param>
+    /// <param name="frames">The pictures, in order.</param>
+    /// <param name="fps">Frames a second.</param>
+    /// <param name="loop">True to start over after the last frame.</param>
     public Clip(string name, Sprite[] frames, float fps, bool loop = true)
         : this(name, frames, null, frames.Length, fps, loop) { }
 
@@ -39,7 +48,9 @@ public sealed class Clip
     public static Clip Track(string name, Vector2[] values, float fps, bool loop = false)
         => new(name, Array.Empty<Sprite>(), values.ToArray(), values.Length, fps, loop);
 
+    /// <summary>Seconds of one run through the clip.</summary>
     public float Length => FrameCount * FrameSeconds;
+    /// <summary>The frame events: at which frame which event is called.</summary>
     public IReadOnlyList<(int frame, string evt)> Events => _events;
 
     /// <summary>Calls the bound event when the clip reaches this frame (0-based).</summary>
@@ -51,17 +62,46 @@ public sealed class Clip
     }
 }
 
-public enum ParamKind { Bool, Float, Trigger }
-public enum Compare { IsTrue, IsFalse, Greater, Less }
+/// <summary>What an animator parameter holds.</summary>
+public enum ParamKind
+{
+    /// <summary>On or off, until set again.</summary>
+    Bool,
+    /// <summary>A number.</summary>
+    Float,
+    /// <summary>On until a transition that tests it is taken, then off again.</summary>
+    Trigger,
+}
 
+/// <summary>How a transition's condition tests its parameter.</summary>
+public enum Compare
+{
+    /// <summary>A bool or trigger is on.</summary>
+    IsTrue,
+    /// <summary>A bool or trigger is off.</summary>
+    IsFalse,
+    /// <summary>A float is above the condition's value.</summary>
+    Greater,
+    /// <summary>A float is below the condition's value.</summary>
+    Less,
+}
+
+/// <summary>One test of a parameter for a transition.</summary>
+/// <param name="Param">The parameter's name.</param>
+/// <param name="Op">The test.</param>
+/// <param name="Value">What a float is compared with.</param>
 public readonly record struct Condition(string Param, Compare Op, float Value = 0);
 
 /// <summary>A move to another state when all conditions hold (and, with exit time, once the clip has ended).</summary>
 public sealed class Transition
 {
-    public string? From;  // null = from any state
+    /// <summary>The state it leaves; null for any state.</summary>
+    public string? From;
+    /// <summary>The state it leads to.</summary>
     public required string To;
+    /// <summary>Tests that must all hold; none: it is taken at once (or when the clip ends).</summary>
     public Condition[] Conditions = Array.Empty<Condition>();
+    /// <summary>True: taken only once the current clip has ended.</summary>
     public bool AfterClipEnds;
     /// <summary>From any state: may it restart the state it leads to?</summary>
     public bool CanRestart;
@@ -76,8 +116,10 @@ public sealed class AnimationGraph
     internal readonly Dictionary<string, Clip> states = new(StringComparer.Ordinal);
     internal readonly List<Transition> transitions = new();
     internal readonly Dictionary<string, ParamKind> parameters = new(StringComparer.Ordinal);
+    /// <summary>The state an animator starts in: the one marked entry, or else the first.</summary>
     public string Entry { get; private set; } = "";
 
+    /// <summary>Adds a state playing <paramref name="clip"/>; a name used twice fails.</summary>
     public AnimationGraph State(string name, Clip clip, bool entry = false)
     {
         if (!states.TryAdd(name, clip)) throw new ArgumentException($"animation graph already has a state '{name}'", nameof(name));
@@ -85,6 +127,7 @@ public sealed class AnimationGraph
         return this;
     }
 
+    /// <summary>Adds a parameter; the same name with another kind fails.</summary>
     public AnimationGraph Param(string name, ParamKind kind)
     {
         if (parameters.TryGetValue(name, out var had) && had != kind)
@@ -93,6 +136,7 @@ public sealed class AnimationGraph
         return this;
     }
 
+    /// <summary>Adds a transition; a state or parameter it names that the graph lacks, or a test that does not fit the parameter's kind, fails.</summary>
     public AnimationGraph Add(Transition t)
     {
         string what = $"transition {t.From ?? "(any)"} -> {t.To}";
@@ -109,8 +153,11 @@ public sealed class AnimationGraph
         return this;
     }
 
+    /// <summary>The clip a state plays.</summary>
     public Clip ClipOf(string state) => states[state];
+    /// <summary>The state names.</summary>
     public IEnumerable<string> States => states.Keys;
+    /// <summary>The parameters and their kinds.</summary>
     public IReadOnlyDictionary<string, ParamKind> Parameters => parameters;
 
     /// <summary>True when a state plays a value track, so the animator needs a value binding.</summary>
@@ -146,14 +193,19 @@ public sealed class Animator : Component
 
     private sealed class Param { public ParamKind Kind; public bool B; public float F; }
 
+    /// <summary>The renderer it sets the pictures on; its object's sprite renderer when not set.</summary>
     public SpriteRenderer? Target;
     /// <summary>Runs on unscaled time (menus that animate while the game is paused).</summary>
     public bool UnscaledTime;
+    /// <summary>How fast the clips run: 1 as made, 0 holds the frame.</summary>
     public float Speed = 1f;
 
+    /// <summary>An animator with no graph yet.</summary>
     public Animator() { }
+    /// <summary>An animator of <paramref name="graph"/>, starting in its entry state.</summary>
     public Animator(AnimationGraph graph) => Graph = graph;
 
+    /// <summary>The graph it plays; setting one resets the parameters and plays the entry state.</summary>
     public AnimationGraph? Graph
     {
         get => _graph;
@@ -167,8 +219,11 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>The state playing.</summary>
     public string State { get; private set; } = "";
+    /// <summary>The frame of the clip shown, from 0.</summary>
     public int Frame => _frame;
+    /// <summary>The clip playing, or null without a graph.</summary>
     public Clip? CurrentClip => _clip;
     /// <summary>True when a clip that does not loop has shown its last frame for its full time.</summary>
     public bool ClipFinished => _clip != null && !_clip.Loop && _time >= _clip.Length;
@@ -181,12 +236,19 @@ public sealed class Animator : Component
     /// <summary>Receives each frame's value of a track clip as the animator reaches it.</summary>
     public void BindValue(Action<Vector2> onValue) => _onValue = onValue;
 
+    /// <summary>Sets a bool parameter; an unknown name or another kind fails.</summary>
     public void SetBool(string name, bool v) => Get(name, ParamKind.Bool).B = v;
+    /// <summary>Reads a bool (or trigger) parameter.</summary>
     public bool GetBool(string name) => Get(name, ParamKind.Bool, orTrigger: true).B;
+    /// <summary>Sets a float parameter; an unknown name or another kind fails.</summary>
     public void SetFloat(string name, float v) => Get(name, ParamKind.Float).F = v;
+    /// <summary>Reads a float parameter.</summary>
     public float GetFloat(string name) => Get(name, ParamKind.Float).F;
+    /// <summary>Sets a trigger: it stays on until a transition testing it is taken.</summary>
     public void SetTrigger(string name) => Get(name, ParamKind.Trigger).B = true;
+    /// <summary>Clears a trigger that no transition took.</summary>
     public void ResetTrigger(string name) => Get(name, ParamKind.Trigger).B = false;
+    /// <summary>True when the graph has a parameter of that name.</summary>
     public bool HasParameter(string name) => _params.ContainsKey(name);
 
     private Param Get(string name, ParamKind kind, bool orTrigger = false)
@@ -216,8 +278,10 @@ public sealed class Animator : Component
             throw new InvalidOperationException($"{Describe()} plays value tracks but nothing takes their values");
     }
 
+    /// <inheritdoc/>
     protected internal override void OnFirstFrame() => CheckBindings();
 
+    /// <summary>Plays <paramref name="state"/> from its first frame at once; an unknown state fails.</summary>
     public void Play(string state)
     {
         if (_graph == null) return;
@@ -229,6 +293,7 @@ public sealed class Animator : Component
         ShowFrame(0);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCreated()
     {
         Target ??= Owner.GetComponent<SpriteRenderer>();

@@ -19,6 +19,7 @@ public sealed class DrawAhead
     // the font atlas keeps a letter once it has one, so each letter of a face and size is asked for once
     private readonly HashSet<(char, float, bool)> _asked = new();
 
+    /// <summary>Pictures and pieces of letters still waiting.</summary>
     public int Pending => _images.Count + _letters.Count;
 
     /// <summary>Queues every picture and every letter (per face and size) that a drawn frame holds.</summary>
@@ -48,6 +49,7 @@ public sealed class DrawAhead
         if (image != null && _queued.Add(image)) _images.Enqueue(image);
     }
 
+    /// <summary>The next picture to get ready; false when none waits.</summary>
     public bool TryTakeImage(out ImageData image)
     {
         if (_images.TryDequeue(out var i))
@@ -60,11 +62,13 @@ public sealed class DrawAhead
         return false;
     }
 
+    /// <summary>The next letters to get ready; false when none wait.</summary>
     public bool TryTakeLetters(out Letters letters) => _letters.TryDequeue(out letters);
 
     /// <summary>The backend now draws letters at other pixel sizes (the window was scaled): ask for them again.</summary>
     public void ForgetLetters() => _asked.Clear();
 
+    /// <summary>Drops everything waiting (the scene they were for went away).</summary>
     public void Clear()
     {
         _images.Clear();

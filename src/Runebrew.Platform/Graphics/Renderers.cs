@@ -6,8 +6,11 @@ namespace Runebrew.Platform.Graphics;
 /// <summary>Something that puts sprites in the world each frame.</summary>
 public abstract class WorldRenderer : Component
 {
+    /// <summary>Drawing order among world sprites: lower first.</summary>
     public int Order;
+    /// <summary>False draws nothing, without disabling the component.</summary>
     public bool Visible = true;
+    /// <summary>Tint, packed like image pixels.</summary>
     public uint Color = 0xFFFFFFFF;
     internal abstract void Emit(RenderList list, in ViewRect view, float alpha);
 
@@ -26,15 +29,21 @@ public abstract class WorldRenderer : Component
 /// <summary>The part of the world the camera shows, for culling.</summary>
 public readonly record struct ViewRect(Vector2 Min, Vector2 Max)
 {
+    /// <summary>True when the box from <paramref name="min"/> to <paramref name="max"/> reaches into the view.</summary>
     public bool Overlaps(Vector2 min, Vector2 max) => min.X < Max.X && max.X > Min.X && min.Y < Max.Y && max.Y > Min.Y;
 }
 
+/// <summary>Draws one sprite at its object, scaled, rotated and flipped with it.</summary>
 public sealed class SpriteRenderer : WorldRenderer
 {
+    /// <summary>The sprite drawn; null draws nothing.</summary>
     public Sprite? Sprite;
+    /// <summary>True mirrors it left to right.</summary>
     public bool FlipX;
 
+    /// <summary>A renderer with no sprite yet.</summary>
     public SpriteRenderer() { }
+    /// <summary>A renderer of <paramref name="sprite"/> at <paramref name="order"/>.</summary>
     public SpriteRenderer(Sprite? sprite, int order = 0) { Sprite = sprite; Order = order; }
 
     internal override void Emit(RenderList list, in ViewRect view, float alpha)
@@ -54,8 +63,11 @@ public sealed class SpriteRenderer : WorldRenderer
 /// <summary>Draws a grid of tiles; cell (0,0) has its bottom-left corner at the object's position.</summary>
 public sealed class TileLayerRenderer : WorldRenderer
 {
+    /// <summary>The tile sprites the cells point at.</summary>
     public Sprite?[] Tiles = Array.Empty<Sprite?>();
+    /// <summary>One tile index per cell, row by row from the bottom; -1 is empty.</summary>
     public int[] Cells = Array.Empty<int>(); // index into Tiles, -1 empty; row 0 at the bottom
+    /// <summary>The grid's size in cells (one world unit each).</summary>
     public int Columns, Rows;
 
     internal override void Emit(RenderList list, in ViewRect view, float alpha)
@@ -82,10 +94,13 @@ public sealed class TileLayerRenderer : WorldRenderer
 /// <summary>The view into the world. The first active camera is the one drawn.</summary>
 public sealed class Camera : Component
 {
+    /// <summary>World units shown from the top of the view to the bottom.</summary>
     public float ViewHeight = RenderList.ReferenceHeight / 32f;
+    /// <summary>Colour behind everything.</summary>
     public uint Background = ImageData.Rgba(20, 18, 30);
     /// <summary>Added on top of the position (shake), world units.</summary>
     public Vector2 Offset;
+    /// <summary>World units shown across, at the reference canvas's shape.</summary>
     public float ViewWidth => ViewHeight * RenderList.ReferenceWidth / RenderList.ReferenceHeight;
     internal Vector2 previous;
     internal bool hasPrevious;
@@ -101,6 +116,7 @@ public sealed class Rendering
 
     internal Rendering(World world) => _world = world;
 
+    /// <summary>The camera drawn: the first active one, or null.</summary>
     public Camera? ActiveCamera => _world.FindComponent<Camera>();
 
     internal void Collect(RenderList list, float alpha)

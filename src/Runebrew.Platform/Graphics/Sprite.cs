@@ -3,11 +3,16 @@ namespace Runebrew.Platform.Graphics;
 /// <summary>A region of an image drawn in the world. The pivot is in pixels from the region's top left.</summary>
 public sealed class Sprite
 {
+    /// <summary>The picture the sprite is cut from.</summary>
     public ImageData Image { get; }
+    /// <summary>The region of the picture, in pixels.</summary>
     public IntRect Source { get; }
+    /// <summary>The point drawn at the object's position, in pixels from the region's top left.</summary>
     public System.Numerics.Vector2 Pivot { get; }
+    /// <summary>Pixels per world unit.</summary>
     public float PixelsPerUnit { get; }
 
+    /// <summary>A sprite of a region of <paramref name="image"/>.</summary>
     public Sprite(ImageData image, IntRect source, System.Numerics.Vector2 pivot, float pixelsPerUnit = 32f)
     {
         Image = image;

@@ -7,12 +7,17 @@ namespace Runebrew.Platform.Host;
 /// <summary>Measures text as the backend will draw it (reference-canvas units).</summary>
 public interface ITextMeasurer
 {
+    /// <summary>The size of <paramref name="text"/> drawn at <paramref name="fontSize"/>, in canvas units.</summary>
+    /// <param name="text">One line of text.</param>
+    /// <param name="fontSize">Font size in canvas units.</param>
+    /// <param name="bold">True for the bold face.</param>
     System.Numerics.Vector2 Measure(string text, float fontSize, bool bold);
 }
 
 /// <summary>Rough measure for headless runs: close enough for wrapping and layout tests.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
+    /// <inheritdoc/>
     public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold)
         => new(text.Length * fontSize * (bold ? 0.6f : 0.55f), fontSize * 1.2f);
 }
@@ -43,13 +48,17 @@ public sealed class DisplayState
 /// <summary>What a window backend drives. One Tick is one fixed 1/60 s step of the game.</summary>
 public interface IHostedGame
 {
+    /// <summary>The window's title.</summary>
     string Title { get; }
+    /// <summary>The window state the game wishes and the backend reports back.</summary>
     DisplayState Display { get; }
     /// <summary>Called once before the first tick with the real devices.</summary>
     void Attach(IAudioOutput audio, ITextMeasurer text);
+    /// <summary>Runs one fixed tick with the input the devices gave since the last one.</summary>
     void Tick(InputFrame input);
     /// <summary>Fills the list for drawing; alpha is how far (0..1) real time has gone past the last tick.</summary>
     void Render(RenderList list, float alpha);
+    /// <summary>True once the game wants to exit; the backend closes the window.</summary>
     bool QuitRequested { get; }
     /// <summary>The player closed the window: true lets it close; false keeps it open (the game asks first).</summary>
     bool MayClose() => true;

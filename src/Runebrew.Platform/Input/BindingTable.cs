@@ -7,10 +7,14 @@ namespace Runebrew.Platform.Input;
 /// </summary>
 public sealed class BindingTable
 {
+    /// <summary>One changeable binding: an action's key (keyboard) or button (gamepad).</summary>
     public sealed class Slot
     {
+        /// <summary>The control map's name.</summary>
         public string Map { get; }
+        /// <summary>The action's name.</summary>
         public string Action { get; }
+        /// <summary>Keyboard or gamepad.</summary>
         public DeviceKind Device { get; }
         /// <summary>The control the map's description binds.</summary>
         public string DefaultPath { get; }
@@ -28,6 +32,7 @@ public sealed class BindingTable
 
     private readonly List<Slot> _slots = new();
 
+    /// <summary>Every slot, in the order the maps and actions were registered.</summary>
     public IReadOnlyList<Slot> Slots => _slots;
 
     /// <summary>Grows with every change; control maps compare it to know when to look again.</summary>
@@ -36,6 +41,7 @@ public sealed class BindingTable
     /// <summary>Called after any change of a binding.</summary>
     public event Action? Changed;
 
+    /// <summary>"gamepad" or "keyboard", as slot keys write the device.</summary>
     public static string DeviceName(DeviceKind d) => d == DeviceKind.Gamepad ? "gamepad" : "keyboard";
 
     /// <summary>Adds the slots of every map of the asset not registered yet (a map is registered once, by name).</summary>
@@ -73,6 +79,7 @@ public sealed class BindingTable
         return false;
     }
 
+    /// <summary>The slot of an action for one device, or null.</summary>
     public Slot? Find(string map, string action, DeviceKind device)
     {
         foreach (var s in _slots)
@@ -80,6 +87,7 @@ public sealed class BindingTable
         return null;
     }
 
+    /// <summary>The slot the settings file names <paramref name="key"/> (see <see cref="Slot.Key"/>), or null.</summary>
     public Slot? FindByKey(string key)
     {
         foreach (var s in _slots)

@@ -3,6 +3,9 @@ namespace Runebrew.Platform.Input;
 /// <summary>How a control path reads on screen: "Space", "D", "←" for keys; "A", "RB", "D-pad ←" for a pad.</summary>
 public static class ControlNames
 {
+    /// <summary>The on-screen name of the control at <paramref name="path"/>.</summary>
+    /// <param name="path">A control path such as "&lt;Keyboard&gt;/space".</param>
+    /// <param name="dualShock">True to name a pad's buttons as a DualShock-type pad labels them.</param>
     public static string Of(string path, bool dualShock = false)
     {
         if (path.StartsWith(ControlPaths.Keyboard, StringComparison.Ordinal)) return Key(path[ControlPaths.Keyboard.Length..]);

@@ -5,8 +5,11 @@ namespace Runebrew.Platform.Input;
 /// <summary>A finger or the mouse on the reference canvas.</summary>
 public struct PointerContact
 {
-    public int Id;            // 0 = mouse, touches get their own ids
-    public Vector2 Position;  // reference-canvas units
+    /// <summary>Below <see cref="ControlPaths.FirstTouchId"/> the mouse; from there on, one id per finger.</summary>
+    public int Id;
+    /// <summary>Where it is, in reference-canvas units (origin top left).</summary>
+    public Vector2 Position;
+    /// <summary>True while the button is held or the finger touches.</summary>
     public bool Down;
 }
 
@@ -18,11 +21,14 @@ public struct PointerContact
 /// </summary>
 public sealed class InputFrame
 {
+    /// <summary>The control paths held.</summary>
     public readonly HashSet<string> Held = new(64, StringComparer.Ordinal);
+    /// <summary>The mouse and the fingers on the screen.</summary>
     public readonly List<PointerContact> Pointers = new(4);
     /// <summary>Set for one frame when the mouse wheel or a scroll gesture moved (canvas units, + = down).</summary>
     public float Scroll;
 
+    /// <summary>Empties the frame: nothing held, no pointer, no scroll.</summary>
     public void Clear()
     {
         Held.Clear();
@@ -30,6 +36,7 @@ public sealed class InputFrame
         Scroll = 0;
     }
 
+    /// <summary>Makes this frame a copy of <paramref name="other"/>.</summary>
     public void CopyFrom(InputFrame other)
     {
         Clear();
@@ -42,15 +49,22 @@ public sealed class InputFrame
 /// <summary>Control path names the backend reports.</summary>
 public static class ControlPaths
 {
+    /// <summary>Device part of a keyboard path.</summary>
     public const string Keyboard = "<Keyboard>/";
+    /// <summary>Device part of a gamepad path.</summary>
     public const string Gamepad = "<Gamepad>/";
+    /// <summary>Device part of the copies a DualShock-type pad reports as well.</summary>
     public const string DualShock = "<DualShockGamepad>/";
 
-    // Gamepad controls (suffixes after the device part).
+    /// <summary>Gamepad face buttons, by where they sit (suffixes after the device part).</summary>
     public const string ButtonSouth = "buttonSouth", ButtonEast = "buttonEast", ButtonWest = "buttonWest", ButtonNorth = "buttonNorth";
+    /// <summary>Gamepad start and select.</summary>
     public const string Start = "start", Select = "select";
+    /// <summary>Gamepad d-pad directions.</summary>
     public const string DpadLeft = "dpad/left", DpadRight = "dpad/right", DpadUp = "dpad/up", DpadDown = "dpad/down";
+    /// <summary>Left stick directions, held past <see cref="StickPressPoint"/>.</summary>
     public const string StickLeft = "leftStick/left", StickRight = "leftStick/right", StickUp = "leftStick/up", StickDown = "leftStick/down";
+    /// <summary>Gamepad shoulder buttons.</summary>
     public const string LeftShoulder = "leftShoulder", RightShoulder = "rightShoulder";
 
     /// <summary>Stick deflection past which a stick direction counts as pressed.</summary>
@@ -69,6 +83,7 @@ public static class ControlPaths
         DpadLeft, DpadRight, DpadUp, DpadDown,
     ];
 
+    /// <summary>The left stick's four directions.</summary>
     public static readonly IReadOnlyList<string> StickDirections = [StickLeft, StickRight, StickUp, StickDown];
 
     private static string[] BuildKeyNames()
@@ -101,4 +116,12 @@ public static class ControlPaths
 }
 
 /// <summary>What the player holds: prompts and bindings are told apart by it.</summary>
-public enum DeviceKind { Keyboard, Gamepad, Touch }
+public enum DeviceKind
+{
+    /// <summary>The keyboard.</summary>
+    Keyboard,
+    /// <summary>A gamepad.</summary>
+    Gamepad,
+    /// <summary>A touch screen and its on-screen controls.</summary>
+    Touch,
+}

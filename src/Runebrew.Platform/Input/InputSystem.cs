@@ -12,7 +12,9 @@ public sealed class InputSystem
     private readonly List<ActionMapDef> _enabledMaps = new(4);
     private readonly List<ActionMapDef> _scratch = new(4);
 
+    /// <summary>The control paths held this tick.</summary>
     public HashSet<string> CurrentHeld => _current.Held;
+    /// <summary>This tick's device state.</summary>
     public InputFrame Current => _current;
 
     /// <summary>When set (replays, tests), the on-screen stick reads this instead of pointers.</summary>
@@ -34,6 +36,7 @@ public sealed class InputSystem
     /// <summary>The mouse moved or clicked more lately than a key or pad was pressed: hover shows, not focus.</summary>
     public bool MouseActive { get; private set; }
 
+    /// <summary>An input system with the menus' control map listening.</summary>
     public InputSystem()
     {
         Menu = new MenuControls(this);
@@ -127,14 +130,20 @@ public sealed class InputSystem
     /// <summary>This tick's presses were worked already.</summary>
     public bool PressesClaimed => _claimedTick == TickCount;
 
+    /// <summary>True while the control at <paramref name="path"/> is held.</summary>
     public bool IsHeld(string path) => _current.Held.Contains(path);
+    /// <summary>True in the tick the control went down, unless a widget claimed this tick's presses.</summary>
     public bool WasPressed(string path) => _current.Held.Contains(path) && !_previous.Held.Contains(path) && !PressesClaimed;
+    /// <summary>True in the tick the control was let go.</summary>
     public bool WasReleased(string path) => !_current.Held.Contains(path) && _previous.Held.Contains(path);
 
     // spans, not interfaces: a foreach over an interface boxes its enumerator on every call, and
     // menus look at the pointers every tick
+    /// <summary>The mouse and fingers down this tick.</summary>
     public ReadOnlySpan<PointerContact> Pointers => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current.Pointers);
+    /// <summary>The mouse and fingers down in the last tick.</summary>
     public ReadOnlySpan<PointerContact> PreviousPointers => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous.Pointers);
+    /// <summary>Mouse wheel movement this tick.</summary>
     public float Scroll => _current.Scroll;
 
     /// <summary>A pointer that went down this tick.</summary>

@@ -8,8 +8,10 @@ namespace Runebrew.Platform.Input;
 /// </summary>
 public sealed class MenuControls : IEnumerable<InputActionDef>
 {
+    /// <summary>Name of the menus' action map.</summary>
     public const string MapName = "UI";
 
+    /// <summary>The menus' control map as a description: its actions and their keyboard and gamepad bindings.</summary>
     public const string Description = """
 {
   "name": "MenuControls",
@@ -183,14 +185,23 @@ public sealed class MenuControls : IEnumerable<InputActionDef>
 }
 """;
 
+    /// <summary>The control map built from <see cref="Description"/>.</summary>
     public ControlMapAsset Asset { get; }
+    /// <summary>Its one action map.</summary>
     public ActionMapDef Map { get; }
+    /// <summary>Presses the focused widget.</summary>
     public InputActionDef Submit { get; }
+    /// <summary>Goes back: closes a list or a panel.</summary>
     public InputActionDef Cancel { get; }
+    /// <summary>Opens or closes the pause panel.</summary>
     public InputActionDef Pause { get; }
+    /// <summary>Moves the focus up.</summary>
     public InputActionDef Up { get; }
+    /// <summary>Moves the focus down.</summary>
     public InputActionDef Down { get; }
+    /// <summary>Moves the focus left.</summary>
     public InputActionDef Left { get; }
+    /// <summary>Moves the focus right.</summary>
     public InputActionDef Right { get; }
 
     internal MenuControls(InputSystem input)
@@ -208,6 +219,7 @@ public sealed class MenuControls : IEnumerable<InputActionDef>
     public (int X, int Y) Navigation()
         => (Right.Triggered ? 1 : Left.Triggered ? -1 : 0, Up.Triggered ? 1 : Down.Triggered ? -1 : 0);
 
+    /// <summary>The map's actions.</summary>
     public IEnumerator<InputActionDef> GetEnumerator() => ((IEnumerable<InputActionDef>)Map.Actions).GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }

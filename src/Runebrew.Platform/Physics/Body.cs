@@ -12,8 +12,11 @@ namespace Runebrew.Platform.Physics;
 /// </summary>
 public sealed class Body : Component
 {
+    /// <summary>Velocity in world units per second (y up); the physics step moves the body by it.</summary>
     public Vector2 Velocity;
+    /// <summary>How much of the world's gravity pulls it (0: none).</summary>
     public float GravityScale = 1f;
+    /// <summary>Mass for <see cref="AddImpulse"/>; 0 or less counts as 1.</summary>
     public float Mass = 1f;
     /// <summary>Linear drag per second (velocity shrinks by 1 / (1 + drag·dt) each step).</summary>
     public float Drag;
@@ -21,15 +24,20 @@ public sealed class Body : Component
     public float HorizontalDrag;
     /// <summary>Horizontal deceleration on the ground, units per second squared.</summary>
     public float GroundFriction;
+    /// <summary>True: moved only by code, ignores gravity and solids, and is solid to other bodies (a moving platform).</summary>
     public bool Kinematic;
     /// <summary>Layers whose solids stop this body.</summary>
     public int SolidMask = LayerMask.All;
     /// <summary>Largest fall speed, units per second (0 = none).</summary>
     public float MaxFallSpeed = 30f;
 
+    /// <summary>Standing on a solid after the last step.</summary>
     public bool OnGround { get; internal set; }
+    /// <summary>Stopped by a solid on its left in the last step.</summary>
     public bool HitWallLeft { get; internal set; }
+    /// <summary>Stopped by a solid on its right in the last step.</summary>
     public bool HitWallRight { get; internal set; }
+    /// <summary>Stopped by a solid above in the last step.</summary>
     public bool HitCeiling { get; internal set; }
 
     internal Collider? shape;
@@ -39,10 +47,13 @@ public sealed class Body : Component
     internal Collider[] ownShapes = [];
     internal int ownShapesOf = -1;
 
+    /// <summary>Its first solid, non-grid collider on the object (the one that sweeps), or null.</summary>
     public Collider? Shape => shape;
 
+    /// <summary>Changes the velocity by <paramref name="impulse"/> / <see cref="Mass"/>.</summary>
     public void AddImpulse(Vector2 impulse) => Velocity += impulse / (Mass <= 0 ? 1f : Mass);
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         shape = null;
@@ -57,7 +68,9 @@ public sealed class Body : Component
         World.Physics.RegisterBody(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => World.Physics.UnregisterBody(this);
+    /// <inheritdoc/>
     protected internal override void OnDestroyed() => World.Physics.UnregisterBody(this);
 
     /// <summary>Moves by a distance, sliding along solids; returns how far it went.</summary>

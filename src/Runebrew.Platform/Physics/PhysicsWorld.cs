@@ -5,11 +5,16 @@ using Runebrew.Platform.Scene;
 
 namespace Runebrew.Platform.Physics;
 
+/// <summary>What a cast or ray met first.</summary>
 public struct CastHit
 {
+    /// <summary>The shape hit, or null when nothing was.</summary>
     public Collider? Collider;
+    /// <summary>How far along the cast the hit lies.</summary>
     public float Distance;
+    /// <summary>Where the cast stopped at the hit.</summary>
     public Vector2 Point;
+    /// <summary>True when something was hit.</summary>
     public bool Hit => Collider != null;
 }
 
@@ -44,6 +49,7 @@ public sealed class PhysicsWorld
     private Dictionary<long, (Collider a, Collider b)> _contacts = new(256), _nextContacts = new(256);
     private readonly List<(Collider self, Collider other, bool begin)> _events = new(32);
 
+    /// <summary>Gravity in world units per second squared (y up).</summary>
     public Vector2 Gravity = new(0, -9.81f);
 
     internal PhysicsWorld(World world)
@@ -52,6 +58,7 @@ public sealed class PhysicsWorld
         Array.Fill(_collisionMatrix, ~0);
     }
 
+    /// <summary>Every registered collider, in registration order.</summary>
     public IReadOnlyList<Collider> Colliders
     {
         get { CloseHoles(); return _colliders; }
@@ -1048,12 +1055,15 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>The first collider on the mask that overlaps the box (triggers included), in registration order, or null.</summary>
     public Collider? OverlapBox(Vector2 centre, Vector2 size, int mask)
     {
         var box = Aabb.FromCentre(centre, size);
         return FirstInBox(box, mask, includeTriggers: true);
     }
 
+    /// <summary>Fills <paramref name="results"/> with every collider on the mask that overlaps the box (triggers included), in registration order.</summary>
+    /// <returns>How many were found.</returns>
     public int OverlapBoxAll(Vector2 centre, Vector2 size, int mask, List<Collider> results)
     {
         results.Clear();
@@ -1124,6 +1134,12 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>The first collider on the mask along a ray from <paramref name="origin"/>, cast as a very thin box.</summary>
+    /// <param name="origin">Start of the ray.</param>
+    /// <param name="direction">Its direction.</param>
+    /// <param name="distance">How far it reaches.</param>
+    /// <param name="mask">Layers it meets.</param>
+    /// <param name="includeTriggers">True to stop at triggers too.</param>
     public CastHit Raycast(Vector2 origin, Vector2 direction, float distance, int mask, bool includeTriggers = false)
         => BoxCast(origin, new Vector2(Skin, Skin), direction, distance, mask, includeTriggers);
 }

@@ -3,6 +3,7 @@ namespace Runebrew.Platform.Scene;
 /// <summary>The loop's clock. Ticks are fixed; nothing here reads the wall clock.</summary>
 public sealed class GameTime
 {
+    /// <summary>Seconds of one fixed tick (60 ticks a second).</summary>
     public const float TickSeconds = 1f / 60f;
 
     /// <summary>Global time scale; 0 pauses the game (physics and scaled waits stop).</summary>
@@ -20,9 +21,12 @@ public sealed class GameTime
     private float _speed = 1f;
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; internal set; }
+    /// <summary>Seconds of the current frame, whatever the time scale (menus and pauses run on it).</summary>
     public float UnscaledDeltaTime { get; internal set; } = TickSeconds;
     /// <summary>Scaled seconds since the run began.</summary>
     public double Time { get; internal set; }
+    /// <summary>Unscaled seconds since the run began.</summary>
     public double UnscaledTime { get; internal set; }
+    /// <summary>Ticks run since the world began; the first tick is 1.</summary>
     public long Tick { get; internal set; }
 }

@@ -8,10 +8,13 @@ namespace Runebrew.Platform.Scene;
 /// </summary>
 public sealed class SceneObject
 {
+    /// <summary>The world the object lives in.</summary>
     public World World { get; }
     /// <summary>Unique within its world, in creation order.</summary>
     public int Id { get; }
+    /// <summary>Its name, for finding it (<see cref="World.FindByName"/>, <see cref="FindChild"/>) and in the log.</summary>
     public string Name { get; set; }
+    /// <summary>Its tag, for finding it (<see cref="World.FindWithTag"/>); compared by <see cref="CompareTag"/>.</summary>
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics layer index, 0..31.</summary>
     public int Layer
@@ -34,7 +37,9 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private SceneObject? _parent;
 
+    /// <summary>Position relative to the parent (y up), in world units.</summary>
     public Vector2 LocalPosition;
+    /// <summary>Scale relative to the parent; a negative x mirrors the object and its children.</summary>
     public Vector2 LocalScale = Vector2.One;
     /// <summary>Radians, counter-clockwise.</summary>
     public float LocalRotation;
@@ -46,11 +51,16 @@ public sealed class SceneObject
         Name = name;
     }
 
+    /// <summary>The object above it, or null for a root.</summary>
     public SceneObject? Parent => _parent;
+    /// <summary>The objects below it, in the order they were added.</summary>
     public IReadOnlyList<SceneObject> Children => children;
+    /// <summary>Its components, in the order they were added (destroyed ones until the end of the frame).</summary>
     public IReadOnlyList<Component> Components => components;
+    /// <summary>True once <see cref="World.Destroy"/> was asked for it, before the end of the frame removes it.</summary>
     public bool IsDestroyed => destroyed || destroyQueued;
 
+    /// <summary>Its own active flag, whatever its parents' are (see <see cref="ActiveInHierarchy"/>).</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself, not destroyed, and so is every object above it.</summary>
@@ -80,6 +90,11 @@ public sealed class SceneObject
         if (parentActive) World.OnHierarchyActiveChanged(this, value);
     }
 
+    /// <summary>
+    /// Puts the object under <paramref name="parent"/> (null: a root); an object cannot go under itself or its own children.
+    /// </summary>
+    /// <param name="parent">The new parent, or null.</param>
+    /// <param name="keepWorldPosition">True to keep its place in the world; false keeps its local position.</param>
     public void SetParent(SceneObject? parent, bool keepWorldPosition = false)
     {
         if (parent == _parent) return;
@@ -111,9 +126,12 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Scale in the world: its own times every parent's.</summary>
     public Vector2 LossyScale => _parent == null ? LocalScale : _parent.LossyScale * LocalScale;
+    /// <summary>Rotation in the world, radians counter-clockwise: its own plus every parent's.</summary>
     public float Rotation => _parent == null ? LocalRotation : _parent.Rotation + LocalRotation;
 
+    /// <summary>A point given relative to this object, in world coordinates.</summary>
     public Vector2 TransformPoint(Vector2 local)
     {
         Vector2 p = local * LocalScale;
@@ -126,6 +144,7 @@ public sealed class SceneObject
         return _parent == null ? p : _parent.TransformPoint(p);
     }
 
+    /// <summary>A world point, relative to this object (the inverse of <see cref="TransformPoint"/>).</summary>
     public Vector2 InverseTransformPoint(Vector2 world)
     {
         Vector2 p = _parent == null ? world : _parent.InverseTransformPoint(world);
@@ -138,6 +157,7 @@ public sealed class SceneObject
         return new Vector2(LocalScale.X == 0 ? 0 : p.X / LocalScale.X, LocalScale.Y == 0 ? 0 : p.Y / LocalScale.Y);
     }
 
+    /// <summary>Attaches <paramref name="component"/>, whose creation hooks run now if the object is active (at the end of a <see cref="World.Build"/> batch), and returns it.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
         if (component.owner != null) throw new InvalidOperationException("component already attached");
@@ -148,8 +168,10 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Attaches a new <typeparamref name="T"/> and returns it.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>Its first component of type <typeparamref name="T"/> that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
@@ -157,6 +179,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or below it (depth first), or null.</summary>
     public T? GetComponentInChildren<T>() where T : class
     {
         var own = GetComponent<T>();
@@ -169,6 +192,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Its first direct child named <paramref name="name"/>, or null.</summary>
     public SceneObject? FindChild(string name)
     {
         foreach (var ch in children)
@@ -176,7 +200,9 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>True when its tag is <paramref name="tag"/> (ordinal comparison).</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
+    /// <summary>Its name and tag, for the log.</summary>
     public override string ToString() => $"{Name} ({Tag})";
 }

@@ -5,7 +5,9 @@ namespace Runebrew.Platform.Scene;
 /// <summary>Yielded by a sequence to wait some seconds.</summary>
 public sealed class Wait
 {
+    /// <summary>How long the sequence waits.</summary>
     public float Seconds { get; }
+    /// <summary>True to count unscaled time, which goes on while the game is paused.</summary>
     public bool RealTime { get; }
     private Wait(float seconds, bool realTime) { Seconds = seconds; RealTime = realTime; }
 
@@ -15,6 +17,7 @@ public sealed class Wait
     public static Wait ForRealSeconds(float s) => new(s, true);
 }
 
+/// <summary>A timed sequence owned by a component (see <see cref="Component.StartSequence"/>).</summary>
 public sealed class Sequence
 {
     internal Component owner = null!;
@@ -23,6 +26,7 @@ public sealed class Sequence
     internal bool realTime, waiting;
     /// <summary>The tick in which the sequence last stopped at a wait: that tick is not counted toward it.</summary>
     internal long yieldedTick = -1;
+    /// <summary>False once it finished, was stopped or its owner's object went inactive.</summary>
     public bool Running { get; internal set; }
 }
 
@@ -58,6 +62,7 @@ public sealed class SequenceRunner
             if (s.owner.owner == obj) s.Running = false;
     }
 
+    /// <summary>Sequences still held by the runner, running or about to be dropped.</summary>
     public int Count => _running.Count;
 
     internal void Tick(float dt, float unscaledDt, long tick)

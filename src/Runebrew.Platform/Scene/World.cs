@@ -20,6 +20,8 @@ public sealed class World
     private readonly List<Component> _components = new(1024);
     private readonly List<Component> _pendingFirstFrame = new(64);
     private readonly List<SceneObject> _pendingDestroy = new(16);
+    /// <summary>Scratch list for the pointer's blocker search, kept here so no list is shared between worlds.</summary>
+    internal List<Ui.Widget>? uiScratch;
     private int _deferCreation;
     private readonly List<Component> _deferred = new(256);
 
@@ -29,6 +31,7 @@ public sealed class World
     private readonly ComponentView _physicsStepView = new(), _frameView = new(), _lateFrameView = new();
     private readonly Dictionary<Type, ComponentView> _byType = new();
 
+    /// <summary>The loop's clock and time scale.</summary>
     public GameTime Time { get; } = new();
     /// <summary>Chance that shapes play (parries, enemy choices): seeded from the run's seed, drawn only by play.</summary>
     public RandomService Random { get; }
@@ -37,24 +40,40 @@ public sealed class World
     /// menu or watching an effect never moves the draws a fight will see.
     /// </summary>
     public RandomService CosmeticRandom { get; }
+    /// <summary>The developer log.</summary>
     public DevLog Log { get; }
+    /// <summary>The data folder of the run (saves, settings, log).</summary>
     public DataFolder Data { get; }
+    /// <summary>The text tables and the language shown.</summary>
     public Localization Localization { get; }
+    /// <summary>Collision, bodies and contact queries.</summary>
     public PhysicsWorld Physics { get; }
+    /// <summary>The control map and this tick's device input.</summary>
     public InputSystem Input { get; }
+    /// <summary>Music and sound effects.</summary>
     public AudioService Audio { get; }
+    /// <summary>Scene loading by build index; a change takes effect at the end of the frame.</summary>
     public SceneLoader Scenes { get; }
+    /// <summary>The timed sequences of every component.</summary>
     public SequenceRunner Sequences { get; } = new();
+    /// <summary>The window: the game's wishes (fullscreen, scaling, vsync) and what the backend reports back.</summary>
     public DisplayState Display { get; } = new();
+    /// <summary>Measures text for layout; the backend puts in its font's measurer.</summary>
     public ITextMeasurer Text { get; set; } = new ApproximateTextMeasurer();
+    /// <summary>Advances every animator once per tick, after the late frame.</summary>
     public Animation.AnimationSystem Animation { get; } = new();
+    /// <summary>What is drawn: the render list is collected from the scene here.</summary>
     public Rendering Rendering { get; }
+    /// <summary>The run's own services beyond the engine's (content, settings): one instance per type, never a static.</summary>
     public ServiceSet Services { get; } = new();
     private int _nextObjectId;
     internal int NextObjectId() => ++_nextObjectId;
+    private int _nextColliderId;
+    internal int NextColliderId() => ++_nextColliderId;
     /// <summary>The rewarded-video service; the app chooses it from the settings.</summary>
     public Ads.IRewardedVideoService Ads { get; set; } = new Ads.NoVideoService("no video service is set up");
 
+    /// <summary>A world with its services; nothing is read from the wall clock, and the random streams come from <see cref="WorldOptions.Seed"/>.</summary>
     public World(WorldOptions options)
     {
         Data = new DataFolder(options.DataFolder, options.DataFolderNotHeld);
@@ -69,10 +88,14 @@ public sealed class World
         Rendering = new Rendering(this);
     }
 
+    /// <summary>Every object of the world, active or not, until the end of the frame that destroys it.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     // ---- objects -------------------------------------------------------------------------
 
+    /// <summary>A new active object, a root or under <paramref name="parent"/>.</summary>
+    /// <param name="name">Its name.</param>
+    /// <param name="parent">Its parent, or null for a root.</param>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
@@ -98,6 +121,7 @@ public sealed class World
         static void Mark(SceneObject o) { o.persistent = true; foreach (var c in o.children) Mark(c); }
     }
 
+    /// <summary>The first active object with the tag, in creation order, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in _objects)
@@ -105,6 +129,10 @@ public sealed class World
         return null;
     }
 
+    /// <summary>Fills <paramref name="results"/> with every active object with the tag, in creation order.</summary>
+    /// <param name="tag">The tag.</param>
+    /// <param name="results">Cleared, then filled.</param>
+    /// <returns>How many were found.</returns>
     public int FindAllWithTag(string tag, List<SceneObject> results)
     {
         results.Clear();
@@ -113,6 +141,9 @@ public sealed class World
         return results.Count;
     }
 
+    /// <summary>The first object named <paramref name="name"/>, in creation order, or null.</summary>
+    /// <param name="name">The name.</param>
+    /// <param name="includeInactive">True to look at inactive objects too.</param>
     public SceneObject? FindByName(string name, bool includeInactive = false)
     {
         foreach (var o in _objects)
@@ -129,6 +160,10 @@ public sealed class World
         return null;
     }
 
+    /// <summary>Fills <paramref name="results"/> with the components of type <typeparamref name="T"/>.</summary>
+    /// <param name="results">Cleared, then filled.</param>
+    /// <param name="includeInactive">True to include those that are off or on inactive objects.</param>
+    /// <returns>How many were found.</returns>
     public int FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
         // the tick looks for renderers and animators this way every time: written straight into the
@@ -461,6 +496,7 @@ public sealed class World
         finally { EndDeferCreation(); }
     }
 
+    /// <summary>Collects what the scene draws into <paramref name="list"/>; <paramref name="alpha"/> blends from the previous tick's places (0) to this tick's (1).</summary>
     public void Render(RenderList list, float alpha = 1f) => Rendering.Collect(list, alpha);
 }
 
@@ -472,15 +508,21 @@ internal enum ComponentHooks : byte
     Created = 16, Enabled = 32, Disabled = 64, Destroyed = 128,
 }
 
+/// <summary>How a world is made: its data folder, seed, log and audio output.</summary>
 public sealed class WorldOptions
 {
+    /// <summary>The folder for saves, settings and the log; null for the user's data folder.</summary>
     public string? DataFolder { get; init; }
     /// <summary>Why the data folder must not be written this run (it could not be locked), or null.</summary>
     public string? DataFolderNotHeld { get; init; }
+    /// <summary>Seed of the world's random streams: the same seed and input give the same run.</summary>
     public ulong Seed { get; init; } = 1;
+    /// <summary>True to write the log to the console as well.</summary>
     public bool LogToConsole { get; init; }
+    /// <summary>The sound device, or null to play nothing (headless runs, tests).</summary>
     public IAudioOutput? Audio { get; init; }
 }
 
+/// <summary>A component's hook failed while <see cref="World.ThrowOnFault"/> is set; the inner exception is the fault.</summary>
 public sealed class ComponentFaultException(Component component, Exception inner)
     : Exception($"{component.GetType().Name} failed: {inner.Message}", inner);

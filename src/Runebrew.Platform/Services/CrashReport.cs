@@ -10,7 +10,9 @@ namespace Runebrew.Platform.Services;
 /// </summary>
 public static class CrashReport
 {
+    /// <summary>How many of the last log lines a report carries.</summary>
     public const int LogLines = 200;
+    /// <summary>The start of every report's file name.</summary>
     public const string Prefix = "crash-";
     private const string ToldFile = "crash-told.txt";
 
@@ -82,6 +84,7 @@ public static class CrashReport
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>The text with the home folder written as "~", so a report names no personal path.</summary>
     public static string HideHome(string text, string home) =>
         home.Length > 1 ? text.Replace(home.TrimEnd('/', '\\'), "~", StringComparison.Ordinal) : text;
 }

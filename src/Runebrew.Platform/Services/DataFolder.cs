@@ -3,15 +3,19 @@ namespace Runebrew.Platform.Services;
 /// <summary>The per-user folder that survives restarts (saves, settings, the developer log).</summary>
 public sealed class DataFolder
 {
+    /// <summary>The folder's full path.</summary>
     public string Path { get; }
     /// <summary>False once the folder could not be created; the game then runs in memory.</summary>
     public bool Writable { get; private set; } = true;
+    /// <summary>Why the folder is not writable, for the log; null while it is.</summary>
     public string? Problem { get; private set; }
 
     /// <summary>True when the folder is left alone because this game could not make sure it holds it.</summary>
     public bool NotHeld { get; }
 
     /// <param name="notHeld">Why the folder must not be written (no lock on it could be had), or null.</param>
+    /// <summary>Opens the folder at <paramref name="path"/>, creating it; a folder that cannot be made leaves the run in memory.</summary>
+    /// <param name="path">The folder, or null for <see cref="DefaultPath()"/>.</param>
     public DataFolder(string? path, string? notHeld = null)
     {
         Path = path ?? DefaultPath();
@@ -31,6 +35,7 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>This system's place for the game's data folder.</summary>
     public static string DefaultPath() => DefaultPath(
         OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "linux",
         Environment.GetEnvironmentVariable,

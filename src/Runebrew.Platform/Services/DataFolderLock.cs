@@ -14,6 +14,7 @@ namespace Runebrew.Platform.Services;
 /// </remarks>
 public sealed class DataFolderLock : IDisposable
 {
+    /// <summary>The lock file's name inside the data folder.</summary>
     public const string FileName = "runebrew.lock";
 
     private FileStream? _stream;
@@ -21,6 +22,7 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(string folder) => Folder = folder;
 
+    /// <summary>The folder held.</summary>
     public string Folder { get; }
 
     /// <summary>
@@ -113,6 +115,7 @@ public sealed class DataFolderLock : IDisposable
     // a lock refused on Windows: a sharing or lock violation
     private static bool HeldElsewhere(IOException e) => (e.HResult & 0xFFFF) is 32 or 33;
 
+    /// <summary>Lets the folder go, for the next copy of the game.</summary>
     public void Dispose()
     {
         try { _stream?.Dispose(); }
@@ -127,5 +130,6 @@ public sealed class DataFolderLock : IDisposable
 public sealed class DataFolderInUseException(string folder)
     : Exception($"Runebrew is already running with the data folder {folder}")
 {
+    /// <summary>The folder another copy holds.</summary>
     public string Folder { get; } = folder;
 }

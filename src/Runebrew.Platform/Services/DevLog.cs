@@ -9,8 +9,11 @@ namespace Runebrew.Platform.Services;
 /// </summary>
 public sealed class DevLog
 {
+    /// <summary>Size at which the log file rotates.</summary>
     public const long MaxFileBytes = 1 << 20;
+    /// <summary>Longest line kept; the rest is cut.</summary>
     public const int MaxLineChars = 2000;
+    /// <summary>Most lines sent to the console in one run.</summary>
     public const int MaxConsoleLines = 20_000;
     private const int MemoryLines = 256;
 
@@ -24,6 +27,9 @@ public sealed class DevLog
     private long _bytes;
     private int _consoleLines;
 
+    /// <summary>A log writing to log.txt in <paramref name="folder"/> when it is writable.</summary>
+    /// <param name="folder">The data folder.</param>
+    /// <param name="console">True to write to the console as well.</param>
     public DevLog(DataFolder folder, bool console)
     {
         _console = console;
@@ -34,17 +40,20 @@ public sealed class DevLog
     /// <summary>Every line in order, as written (repeats included), for tests and the console.</summary>
     public event Action<string>? LineWritten;
 
+    /// <summary>The last lines written, oldest first (a few hundred at most).</summary>
     public IEnumerable<string> Recent => _recent;
 
     /// <summary>True in a development run: the log goes to the console as well.</summary>
     public bool AlsoOnConsole => _console;
 
+    /// <summary>True when one of the recent lines is exactly <paramref name="line"/>.</summary>
     public bool Contains(string line)
     {
         foreach (var l in _recent) if (l == line) return true;
         return false;
     }
 
+    /// <summary>How many of the recent lines are exactly <paramref name="line"/>.</summary>
     public int Count(string line)
     {
         int n = 0;
@@ -52,6 +61,7 @@ public sealed class DevLog
         return n;
     }
 
+    /// <summary>Writes one line (cleaned and cut); never throws.</summary>
     public void Write(string line)
     {
         line = Clean(line ?? "");
@@ -133,7 +143,9 @@ public sealed class DevLog
         if (_consoleLines > MaxConsoleLines) return;
         try
         {
+#pragma warning disable RS0030 // the log is the one writer to the console the rest of the game uses
             Console.Error.WriteLine(++_consoleLines <= MaxConsoleLines ? line : "console log stopped here; the log file goes on");
+#pragma warning restore RS0030
         }
         catch (IOException)
         {

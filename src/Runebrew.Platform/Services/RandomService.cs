@@ -5,10 +5,13 @@ public sealed class RandomService
 {
     private ulong _s0, _s1;
 
+    /// <summary>A stream started from <paramref name="seed"/>.</summary>
     public RandomService(ulong seed) => Reseed(seed);
 
+    /// <summary>The seed the stream was last started from.</summary>
     public ulong Seed { get; private set; }
 
+    /// <summary>Starts the stream again from <paramref name="seed"/>: the same seed gives the same numbers.</summary>
     public void Reseed(ulong seed)
     {
         Seed = seed;
@@ -57,5 +60,6 @@ public sealed class RandomService
     /// <summary>A float in [0, 1).</summary>
     public float Value() => (Next() >> 40) / (float)(1UL << 24);
 
+    /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>).</summary>
     public float Range(float min, float max) => min + (max - min) * Value();
 }

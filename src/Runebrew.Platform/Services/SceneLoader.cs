@@ -11,19 +11,26 @@ public sealed class SceneLoader
 
     internal SceneLoader(World world) => _world = world;
 
+    /// <summary>Build index of the scene on screen; -1 before the first load.</summary>
     public int CurrentIndex { get; private set; } = -1;
+    /// <summary>Name of the scene on screen; empty before the first load.</summary>
     public string CurrentName { get; private set; } = "";
+    /// <summary>Scenes loaded so far in this world.</summary>
     public int LoadCount { get; private set; }
 
     /// <summary>Raised after a scene is built and its objects are created.</summary>
     public event Action<int>? Loaded;
 
+    /// <summary>Adds a scene to the catalogue: its build index, name and builder.</summary>
     public void Register(int buildIndex, string name, Action<World> build) => _catalogue[buildIndex] = (name, build);
 
+    /// <summary>True when a scene has that build index.</summary>
     public bool Has(int buildIndex) => _catalogue.ContainsKey(buildIndex);
 
+    /// <summary>The name of a build index; empty for an unknown one.</summary>
     public string NameOf(int buildIndex) => _catalogue.TryGetValue(buildIndex, out var e) ? e.name : "";
 
+    /// <summary>Asks for a scene, loaded at the end of this frame; an unknown index is logged and ignored.</summary>
     public void Load(int buildIndex)
     {
         if (!_catalogue.ContainsKey(buildIndex))
@@ -34,6 +41,7 @@ public sealed class SceneLoader
         _pending = buildIndex;
     }
 
+    /// <summary>True while a load waits for the end of the frame.</summary>
     public bool HasPending => _pending.HasValue;
 
     /// <summary>Loads at once (used at start-up and by tests).</summary>

@@ -10,9 +10,11 @@ namespace Runebrew.Platform.Ui;
 /// </summary>
 public sealed class OnScreenStick : Widget
 {
+    /// <summary>The stick's base and knob pictures; null draws nothing for that part.</summary>
     public Sprite? BaseSprite, KnobSprite;
     /// <summary>Snaps the horizontal value to -1, 0 or 1.</summary>
     public bool SnapHorizontal;
+    /// <summary>Snaps the vertical value to -1, 0 or 1.</summary>
     public bool SnapVertical;
     /// <summary>Readings smaller than this (after normalising) count as 0.</summary>
     public float DeadZone = 0.1f;
@@ -32,12 +34,17 @@ public sealed class OnScreenStick : Widget
         }
         private set => _value = value;
     }
+    /// <summary>The horizontal reading, -1 (left) .. 1 (right).</summary>
     public float Horizontal => Value.X;
+    /// <summary>The vertical reading, -1 (down) .. 1 (up).</summary>
     public float Vertical => Value.Y;
+    /// <summary>True while a pointer drags the knob.</summary>
     public bool Held => _pointer >= 0;
 
+    /// <inheritdoc/>
     protected internal override void OnFrame(float dt) { if (_polledTick != World.Time.Tick) Poll(); }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         _pointer = -1;
@@ -97,6 +104,7 @@ public sealed class OnScreenStick : Widget
         return v;
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(RenderList list, RectF rect)
     {
         if (BaseSprite != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = BaseSprite, Color = 0xFFFFFFFF });
@@ -109,7 +117,18 @@ public sealed class OnScreenStick : Widget
     }
 }
 
-public enum ButtonLook { Normal, Hover, Pressed, Disabled }
+/// <summary>Which face a button shows.</summary>
+public enum ButtonLook
+{
+    /// <summary>At rest.</summary>
+    Normal,
+    /// <summary>Under the mouse, or focused.</summary>
+    Hover,
+    /// <summary>Held down by a pointer.</summary>
+    Pressed,
+    /// <summary>Not interactable.</summary>
+    Disabled,
+}
 
 /// <summary>
 /// A button pressed by pointer (press and release inside), or by keyboard/gamepad when focused.
@@ -117,9 +136,13 @@ public enum ButtonLook { Normal, Hover, Pressed, Disabled }
 /// </summary>
 public class Button : Selectable
 {
+    /// <summary>True: clicks as soon as a pointer goes down (the game's touch buttons), without claiming the tick's presses.</summary>
     public bool FireOnPress;
+    /// <summary>The face for each look; without one the button draws a plain box.</summary>
     public Sprite? Normal, Hover, Pressed, Disabled;
+    /// <summary>Tint of the face, packed like image pixels.</summary>
     public uint Tint = 0xFFFFFFFF;
+    /// <summary>Tint of a face drawn disabled when there is no disabled picture.</summary>
     public uint DisabledTint = ImageData.Rgba(140, 140, 140, 200);
     private readonly List<Action> _listeners = new();
     private int _pointer = -1;
@@ -139,9 +162,12 @@ public class Button : Selectable
         list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(r.X - 2, r.Y - 1, 1, r.Height + 2), Color = c });
         list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(r.Right + 1, r.Y - 1, 1, r.Height + 2), Color = c });
     }
+    /// <summary>Clicks so far (tests read this).</summary>
     public int ClickCount { get; private set; }
 
+    /// <summary>Adds something a click does.</summary>
     public void AddListener(Action a) => _listeners.Add(a);
+    /// <summary>Forgets everything a click did.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>What a click does: every listener, in the order they were added.</summary>
@@ -154,10 +180,13 @@ public class Button : Selectable
         foreach (var l in _listeners.ToArray()) l();
     }
 
+    /// <inheritdoc/>
     public override void Submit() => Click();
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() { _pointer = -1; _hover = false; base.OnDisabled(); }
 
+    /// <inheritdoc/>
     protected internal override void OnFrame(float dt)
     {
         var input = World.Input;
@@ -196,6 +225,7 @@ public class Button : Selectable
         _ => normal,
     };
 
+    /// <inheritdoc/>
     protected internal override void Draw(RenderList list, RectF rect)
     {
         var look = Look;

@@ -32,6 +32,7 @@ public sealed class FocusNavigator : Scene.Component
     private readonly List<Selectable> _all = new(64);
     private readonly List<Selectable> _candidates = new(64);
 
+    /// <summary>The widget with the focus, or null.</summary>
     public Selectable? Current { get; private set; }
 
     private readonly List<FocusNavigator> _navigators = new(8);
@@ -53,6 +54,7 @@ public sealed class FocusNavigator : Scene.Component
     }
 
 
+    /// <summary>Moves the focus to <paramref name="s"/> (null: nothing has it).</summary>
     public void Focus(Selectable? s)
     {
         if (Current == s) return;
@@ -61,11 +63,13 @@ public sealed class FocusNavigator : Scene.Component
         if (s != null) s.Focused = true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() { Focus(null); _pointerChose = false; }
 
     /// <summary>Directions from a control this says yes to are left to the game (a hero's key pressed over a panel).</summary>
     public Func<string, bool>? IgnoresDirection;
 
+    /// <inheritdoc/>
     protected internal override void OnFrame(float dt)
     {
         var input = World.Input;

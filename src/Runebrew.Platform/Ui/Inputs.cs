@@ -36,28 +36,39 @@ internal struct PointerGrab
 /// <summary>A value picked along a track by dragging, or by left/right when focused.</summary>
 public sealed class Slider : Selectable
 {
+    /// <summary>The ends of the range.</summary>
     public float MinValue, MaxValue = 1;
+    /// <summary>True rounds the value to whole numbers.</summary>
     public bool WholeNumbers;
     /// <summary>How far one key press moves the value, as a part of the range.</summary>
     public float KeyStep = 0.1f;
+    /// <summary>The track's frame; without one the track is a plain bar.</summary>
     public NineSlice? Track;
+    /// <summary>Pictures of the filled part and the handle; without them plain boxes are drawn.</summary>
     public Sprite? Fill, Handle;
+    /// <summary>The handle's size, canvas units.</summary>
     public Vector2 HandleSize = new(10, 14);
+    /// <summary>Colours of the plain track, fill, handle and focus ring, packed like image pixels.</summary>
     public uint TrackColor = ImageData.Rgba(30, 22, 36, 230), FillColor = ImageData.Rgba(210, 150, 42), HandleColor = ImageData.Rgba(240, 230, 210), FocusColor = ImageData.Rgba(255, 243, 168);
     private readonly List<Action<float>> _listeners = new();
     private PointerGrab _grab = PointerGrab.None;
     private float _value;
 
+    /// <summary>The value, clamped to the range; setting it tells the listeners when it changed.</summary>
     public float Value
     {
         get => _value;
         set => Set(value, true);
     }
 
+    /// <summary>The value as a part of the range, 0..1.</summary>
     public float Normalized => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0;
+    /// <summary>True while a pointer drags the handle.</summary>
     public bool Dragging => _grab.Active;
 
+    /// <summary>Adds something told each new value.</summary>
     public void AddListener(Action<float> a) => _listeners.Add(a);
+    /// <summary>Sets the value without telling the listeners (showing a stored setting).</summary>
     public void SetValueWithoutNotify(float v) => Set(v, false);
 
     private void Set(float v, bool notify)
@@ -71,6 +82,7 @@ public sealed class Slider : Selectable
         if (notify) foreach (var l in _listeners.ToArray()) l(v);
     }
 
+    /// <summary>Left and right move the value by <see cref="KeyStep"/> of the range.</summary>
     public override bool Navigate(int dx, int dy)
     {
         if (dx == 0 || !Interactable) return false;
@@ -80,8 +92,10 @@ public sealed class Slider : Selectable
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() { _grab = PointerGrab.None; base.OnDisabled(); }
 
+    /// <inheritdoc/>
     protected internal override void OnFrame(float dt)
     {
         if (!Interactable) { _grab = PointerGrab.None; return; }
@@ -92,6 +106,7 @@ public sealed class Slider : Selectable
             Value = MinValue + Math.Clamp((at.X - rect.X) / rect.Width, 0, 1) * (MaxValue - MinValue);
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(RenderList list, RectF rect)
     {
         float t = Normalized;
@@ -113,17 +128,20 @@ public sealed class Slider : Selectable
 /// <summary>A bar with a handle whose position is the value 0..1 of a scrolled list.</summary>
 public sealed class Scrollbar : Selectable
 {
+    /// <summary>True for a bar that runs top to bottom.</summary>
     public bool Vertical;
     /// <summary>The handle's length as a part of the bar.</summary>
     public float HandleSize = 0.3f;
     /// <summary>Steps for keys and the wheel; 0 means a tenth of the bar.</summary>
     public int NumberOfSteps;
+    /// <summary>Colours of the bar, the handle and the focus ring, packed like image pixels.</summary>
     public uint BarColor = ImageData.Rgba(30, 22, 36, 200), HandleColor = ImageData.Rgba(211, 150, 42), FocusColor = ImageData.Rgba(255, 243, 168);
     private readonly List<Action<float>> _listeners = new();
     private PointerGrab _grab = PointerGrab.None;
     private float _grabOffset;
     private float _value;
 
+    /// <summary>The position, 0..1 (clamped); setting it tells the listeners when it changed.</summary>
     public float Value
     {
         get => _value;
@@ -137,11 +155,14 @@ public sealed class Scrollbar : Selectable
         }
     }
 
+    /// <summary>True while a pointer drags the handle.</summary>
     public bool Dragging => _grab.Active;
+    /// <summary>Adds something told each new position.</summary>
     public void AddListener(Action<float> a) => _listeners.Add(a);
 
     private float Step => NumberOfSteps > 1 ? 1f / (NumberOfSteps - 1) : 0.1f;
 
+    /// <summary>The arrows along the bar move it one step.</summary>
     public override bool Navigate(int dx, int dy)
     {
         int d = Vertical ? dy : dx;
@@ -150,6 +171,7 @@ public sealed class Scrollbar : Selectable
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() { _grab = PointerGrab.None; base.OnDisabled(); }
 
     private RectF HandleRect(RectF r)
@@ -160,6 +182,7 @@ public sealed class Scrollbar : Selectable
             : new RectF(r.X + (r.Width - r.Width * size) * _value, r.Y, r.Width * size, r.Height);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnFrame(float dt)
     {
         if (!Interactable) { _grab = PointerGrab.None; return; }
@@ -178,6 +201,7 @@ public sealed class Scrollbar : Selectable
         if (length > 0) Value = (along - _grabOffset - start) / length;
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(RenderList list, RectF rect)
     {
         list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = BarColor });
@@ -191,22 +215,30 @@ public sealed class Scrollbar : Selectable
 /// <summary>One choice out of a list; the list opens under it on click or submit.</summary>
 public sealed class Dropdown : Selectable
 {
+    /// <summary>The choices, in the order shown.</summary>
     public readonly List<string> Options = new();
+    /// <summary>Font size of the caption and the list, canvas units.</summary>
     public float FontSize = 11;
+    /// <summary>The frame drawn behind the caption; without one a plain box.</summary>
     public NineSlice? Face;
+    /// <summary>Colours of the text, the open list, the highlighted choice and the focus ring, packed like image pixels.</summary>
     public uint TextColor = 0xFFFFFFFF, ListColor = ImageData.Rgba(28, 20, 34, 245), HighlightColor = ImageData.Rgba(53, 163, 166), FocusColor = ImageData.Rgba(255, 243, 168);
     private readonly List<Action<int>> _listeners = new();
     private int _value, _highlight;
 
+    /// <summary>True while the list is open over what lies below it.</summary>
     public bool Expanded { get; private set; }
 
+    /// <summary>The choice, clamped to the options; setting it tells the listeners when it changed.</summary>
     public int Value
     {
         get => _value;
         set => Set(value, true);
     }
 
+    /// <summary>Adds something told each new choice.</summary>
     public void AddListener(Action<int> a) => _listeners.Add(a);
+    /// <summary>Sets the choice without telling the listeners (showing a stored setting).</summary>
     public void SetValueWithoutNotify(int v) => Set(v, false);
 
     private void Set(int v, bool notify)
@@ -218,6 +250,7 @@ public sealed class Dropdown : Selectable
         if (notify) foreach (var l in _listeners.ToArray()) l(v);
     }
 
+    /// <summary>The text of the choice shown.</summary>
     public string Caption => Options.Count == 0 ? "" : Options[Math.Clamp(_value, 0, Options.Count - 1)];
 
     private void Open(bool open)
@@ -227,6 +260,7 @@ public sealed class Dropdown : Selectable
         _highlight = _value;
     }
 
+    /// <summary>Opens the list, or picks the highlighted choice and closes it.</summary>
     public override void Submit()
     {
         if (!Interactable) return;
@@ -235,8 +269,10 @@ public sealed class Dropdown : Selectable
         else Open(true);
     }
 
+    /// <summary>While open the list takes every menu control.</summary>
     public override bool CapturesInput => Expanded;
 
+    /// <summary>Open: up and down move the highlight. Closed: left and right step through the choices, wrapping round.</summary>
     public override bool Navigate(int dx, int dy)
     {
         if (!Interactable || Options.Count == 0) return false;
@@ -251,6 +287,7 @@ public sealed class Dropdown : Selectable
         return true;
     }
 
+    /// <summary>Closes an open list without choosing; false when it was closed.</summary>
     public override bool Cancel()
     {
         if (!Expanded) return false;
@@ -259,6 +296,7 @@ public sealed class Dropdown : Selectable
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() { Open(false); base.OnDisabled(); }
 
     private RectF ItemRect(RectF r, int i) => new(r.X, r.Bottom + i * r.Height, r.Width, r.Height);
@@ -266,6 +304,7 @@ public sealed class Dropdown : Selectable
     // open, the list is modal: a press anywhere is its own (a pick, or a close), never a button's behind it
     internal override bool BlocksAt(Vector2 point) => Expanded;
 
+    /// <inheritdoc/>
     protected internal override void OnFrame(float dt)
     {
         var input = World.Input;
@@ -288,6 +327,7 @@ public sealed class Dropdown : Selectable
         if (rect.Contains(down.Position) && !PointerBlockedAt(down.Position)) { input.ClaimPresses(); Open(true); }
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(RenderList list, RectF rect)
     {
         if (Focused) list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(rect.X - 2, rect.Y - 2, rect.Width + 4, rect.Height + 4), Color = FocusColor });

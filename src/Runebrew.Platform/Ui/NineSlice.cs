@@ -10,10 +10,12 @@ public sealed class NineSlice
 {
     private readonly Sprite[] _pieces = new Sprite[9];
 
+    /// <summary>The frame's sprite.</summary>
     public Sprite Source { get; }
     /// <summary>Border width in source pixels (the same on all four sides).</summary>
     public int Border { get; }
 
+    /// <summary>Cuts <paramref name="source"/> with <paramref name="border"/> pixels of edge on every side.</summary>
     public NineSlice(Sprite source, int border)
     {
         var r = source.Source;
@@ -50,18 +52,24 @@ public sealed class NineSlice
 /// <summary>An image drawn as a nine-slice frame stretched over the widget's box.</summary>
 public sealed class NineSliceImage : Widget
 {
+    /// <summary>The frame drawn; null draws nothing.</summary>
     public NineSlice? Frame;
+    /// <summary>Tint, packed like image pixels.</summary>
     public uint Color = 0xFFFFFFFF;
+    /// <summary>Canvas units per source pixel of the border.</summary>
     public float Scale = 1f;
 
+    /// <inheritdoc/>
     protected internal override void Draw(RenderList list, RectF rect) => Frame?.Emit(list, rect, Color, Scale);
 }
 
 /// <summary>A button whose faces are nine-slice frames, so it can be any width without smearing its rim.</summary>
 public sealed class NineSliceButton : Button
 {
+    /// <summary>The frame for each state; a missing one falls back to the normal face.</summary>
     public NineSlice? NormalFrame, HoverFrame, PressedFrame, DisabledFrame;
 
+    /// <inheritdoc/>
     protected internal override void Draw(RenderList list, RectF rect)
     {
         var look = Look;

@@ -7,6 +7,7 @@ namespace Runebrew.Platform.Ui;
 /// <summary>A widget that keyboard and gamepad focus can land on.</summary>
 public abstract class Selectable : Widget
 {
+    /// <summary>False greys it out: it takes no focus, pointer or submit.</summary>
     public bool Interactable = true;
 
     /// <summary>Set by the focus navigator.</summary>
@@ -27,21 +28,20 @@ public abstract class Selectable : Widget
     /// </summary>
     public virtual bool CapturesInput => false;
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Focused = false;
 }
 
 /// <summary>Who gets a pointer press when widgets overlap.</summary>
 public static class UiInput
 {
-    [ThreadStatic] private static List<Widget>? s_scratch;
-
     /// <summary>
     /// True when a widget that blocks presses lies over the point on the asker's canvas or one drawn above it
     /// (a fade, a modal panel, an open drop-down list). A blocker never blocks itself or what lies inside it.
     /// </summary>
     public static bool Blocked(Widget asker, Vector2 point)
     {
-        var list = s_scratch ??= new List<Widget>(64);
+        var list = asker.World.uiScratch ??= new List<Widget>(64);
         asker.World.FindComponents(list);
         int order = asker.CanvasOrder;
         foreach (var w in list)

@@ -4,24 +4,48 @@ using Runebrew.Platform.Scene;
 
 namespace Runebrew.Platform.Ui;
 
-public enum Anchor { TopLeft, Top, TopRight, Left, Centre, Right, BottomLeft, Bottom, BottomRight, Stretch }
+/// <summary>The point of its parent a widget is placed from, and the same point of the widget itself.</summary>
+public enum Anchor
+{
+    /// <summary>The top left corner.</summary>
+    TopLeft,
+    /// <summary>The middle of the top edge.</summary>
+    Top,
+    /// <summary>The top right corner.</summary>
+    TopRight,
+    /// <summary>The middle of the left edge.</summary>
+    Left,
+    /// <summary>The middle.</summary>
+    Centre,
+    /// <summary>The middle of the right edge.</summary>
+    Right,
+    /// <summary>The bottom left corner.</summary>
+    BottomLeft,
+    /// <summary>The middle of the bottom edge.</summary>
+    Bottom,
+    /// <summary>The bottom right corner.</summary>
+    BottomRight,
+    /// <summary>Fills the parent, inset by the offset on every side; the size is ignored.</summary>
+    Stretch,
+}
 
 /// <summary>The root of a widget tree, laid out on the 640×360 reference canvas.</summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Drawing order among canvases: higher is drawn over lower, and its widgets take the pointer first.</summary>
     public int SortOrder;
+    /// <summary>The whole reference canvas.</summary>
     public static RectF Area => new(0, 0, RenderList.ReferenceWidth, RenderList.ReferenceHeight);
 
     internal void Emit(RenderList list)
     {
         EmitChildren(Owner, Area, list);
         // pop-ups (an open drop-down list) go over every sibling drawn after their owner
-        foreach (var w in s_overlays) w.DrawOverlay(list);
-        s_overlays.Clear();
+        foreach (var w in _overlays) w.DrawOverlay(list);
+        _overlays.Clear();
     }
 
-    [ThreadStatic] private static List<Widget>? s_overlayList;
-    private static List<Widget> s_overlays => s_overlayList ??= new List<Widget>(4);
+    private readonly List<Widget> _overlays = new(4);
 
     /// <summary>Places every widget without drawing, so pointer input works on ticks with no frame drawn.</summary>
     internal void Layout() => LayoutChildren(Owner, Area);
@@ -50,7 +74,7 @@ public sealed class Canvas : Component
         return null;
     }
 
-    private static void EmitChildren(SceneObject o, RectF parentRect, RenderList list)
+    private void EmitChildren(SceneObject o, RectF parentRect, RenderList list)
     {
         var kids = o.children; // the list itself: no enumerator boxing per frame
         for (int i = 0; i < kids.Count; i++)
@@ -66,7 +90,7 @@ public sealed class Canvas : Component
                 if (w.Enabled)
                 {
                     w.Draw(list, rect);
-                    if (w.HasOverlay) s_overlays.Add(w);
+                    if (w.HasOverlay) _overlays.Add(w);
                 }
             }
             EmitChildren(ch, rect, list);
@@ -78,9 +102,11 @@ public sealed class Canvas : Component
 /// <summary>A box on the canvas placed relative to its parent widget by an anchor and an offset.</summary>
 public class Widget : Component
 {
+    /// <summary>Which point of the parent (and of the widget) the offset starts from.</summary>
     public Anchor Anchor = Anchor.TopLeft;
     /// <summary>Offset of the widget's own anchor point from the parent's anchor point, canvas units (y down).</summary>
     public Vector2 Offset;
+    /// <summary>Width and height, canvas units; ignored when stretched.</summary>
     public Vector2 Size = new(100, 20);
     internal RectF lastRect;
 
@@ -126,6 +152,7 @@ public class Widget : Component
     /// <summary>Area that blocks presses while the widget is a blocker (the whole widget unless it says otherwise).</summary>
     internal virtual bool BlocksAt(System.Numerics.Vector2 point) => LayoutRect().Contains(point);
 
+    /// <summary>The widget's box inside a parent box <paramref name="parent"/>, by its anchor, offset and size.</summary>
     public RectF Resolve(RectF parent)
     {
         if (Anchor == Anchor.Stretch)
@@ -141,37 +168,55 @@ public class Widget : Component
         return new RectF(x, y, Size.X, Size.Y);
     }
 
+    /// <summary>Adds what the widget shows to the list; called each drawn frame while it is enabled and its object active.</summary>
+    /// <param name="list">The frame's list.</param>
+    /// <param name="rect">The widget's box this frame.</param>
     protected internal virtual void Draw(RenderList list, RectF rect) { }
 }
 
+/// <summary>A filled rectangle (panel backgrounds, dimmers).</summary>
 public sealed class Panel : Widget
 {
+    /// <summary>Fill colour, packed like image pixels.</summary>
     public uint Color = ImageData.Rgba(0, 0, 0, 160);
+    /// <inheritdoc/>
     protected internal override void Draw(RenderList list, RectF rect)
         => list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = Color });
 }
 
+/// <summary>A picture stretched over the widget's box.</summary>
 public sealed class Image : Widget
 {
+    /// <summary>The picture; null draws nothing.</summary>
     public Sprite? Sprite;
+    /// <summary>Tint, packed like image pixels.</summary>
     public uint Color = 0xFFFFFFFF;
+    /// <inheritdoc/>
     protected internal override void Draw(RenderList list, RectF rect)
     {
         if (Sprite != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = rect, Sprite = Sprite, Color = Color });
     }
 }
 
+/// <summary>A line or block of text.</summary>
 public sealed class Label : Widget
 {
+    /// <summary>The text shown; empty shows nothing.</summary>
     public string Text = "";
+    /// <summary>Font size, canvas units.</summary>
     public float FontSize = 12;
+    /// <summary>Text colour, packed like image pixels.</summary>
     public uint Color = 0xFFFFFFFF;
+    /// <summary>Where the text sits across the box.</summary>
     public TextAlign Align = TextAlign.Left;
+    /// <summary>True wraps the text inside the box's width.</summary>
     public bool Wrap;
+    /// <summary>True for the bold face.</summary>
     public bool Bold;
     /// <summary>A dark copy one unit down-right keeps text readable over busy art.</summary>
     public bool Shadow = true;
 
+    /// <inheritdoc/>
     protected internal override void Draw(RenderList list, RectF rect)
     {
         if (string.IsNullOrEmpty(Text)) return;
