@@ -12,12 +12,14 @@ public static class MenuTrials
 {
     public const float Gap = 4, Width = 24;
 
-    /// <summary>The clock button left of an episode's button, when that level has a record.</summary>
-    public static Button? AddEntry(World w, SceneObject panel, ScaneHandler handler, int code, Vector2 episodeOffset, float episodeWidth)
+    /// <summary>
+    /// The clock button left of an episode's button, when that level has a record. It hangs on the episode's
+    /// button, so it shows and hides with it (a locked episode has no race).
+    /// </summary>
+    public static Button? AddEntry(World w, Button episode, SceneObject panel, ScaneHandler handler, int code)
     {
         if (!TimeTrial.Of(w).Records.Finished(code)) return null;
-        var at = episodeOffset - new Vector2(episodeWidth + Gap, 0);
-        return MenuKit.Button(w, "Trial" + code, panel, "", Anchor.TopRight, at, new Vector2(Width, 24), () => handler.timeTrial(code, panel), "clock");
+        return MenuKit.Button(w, "Trial" + code, episode.Owner, "", Anchor.Left, new Vector2(-(Width + Gap), 0), new Vector2(Width, episode.Size.Y), () => handler.timeTrial(code, panel), "clock");
     }
 
     /// <summary>Under the chapter's picture, once one of its episodes can be raced.</summary>
