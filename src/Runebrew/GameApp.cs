@@ -60,6 +60,8 @@ public sealed class GameApp : IHostedGame
     public DisplayState Display => World.Display;
     public bool QuitRequested => _quit;
     public long TicksRun { get; private set; }
+    /// <summary>The runs of levels: their records and the ghost being played through (tests look at it).</summary>
+    internal RunKeeper Runs => _runs;
 
     public GameApp(GameOptions options)
     {

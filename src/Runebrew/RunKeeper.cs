@@ -32,6 +32,9 @@ internal sealed class RunKeeper(World world, GameContent content, ulong seed, Gh
 
     private TimeTrial Trials => TimeTrial.Of(world);
 
+    /// <summary>The ghost still being played through, if any.</summary>
+    internal Task? Pending => _ghost;
+
     /// <summary>Before the world's tick: a new scene starts a new run; the run's clock moves on.</summary>
     public void BeforeTick()
     {
