@@ -122,8 +122,7 @@ internal sealed class RunKeeper(World world, GameContent content, ulong seed, Gh
     {
         if (_run == null || _input == null || _run.Finished != null) return;
         float stick = MathF.Round(world.Input.StickOverride?.X ?? world.FindComponent<Platform.Ui.OnScreenStick>()?.Horizontal ?? 0, 3);
-        var (actions, extra) = InputTimeline.Recorded(frame);
-        _input.Add(1, stick, actions, extra);
+        _input.Add(frame, stick);
         _hero ??= world.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
         if (_hero == null || !_hero.EarningsCredited) return;
         Finish(_hero.Owner.Position);

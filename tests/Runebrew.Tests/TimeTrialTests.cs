@@ -82,6 +82,17 @@ public class TimeTrialTests
         Assert.Equal("11-assisted.txt", RunRecords.GhostName(11, true));
     }
 
+    [Theory]
+    [InlineData(0, "0:00.00", "0:00.0")]
+    [InlineData(59, "0:00.98", "0:00.9")]
+    [InlineData(3915, "1:05.25", "1:05.2")]
+    [InlineData(216000, "60:00.00", "60:00.0")]
+    public void A_run_reads_as_minutes_seconds_and_hundredths(long ticks, string clock, string running)
+    {
+        Assert.Equal(clock, RunRecords.Clock(ticks));
+        Assert.Equal(running, RunRecords.ClockTenths(ticks));
+    }
+
     private static GameApp Play(string dir, int code, InputTimeline? input = null, string? ghost = null, long? ticks = null)
         => new(new GameOptions { Content = TestContent.Shared, DataDir = dir, Headless = true, LevelCode = code, Replay = input, GhostFile = ghost, Ticks = ticks });
 

@@ -61,6 +61,13 @@ public sealed class RunRecords
         return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
     }
 
+    /// <summary>The same to the tenth of a second ("1:05.2"), for a clock that is still running.</summary>
+    public static string ClockTenths(long ticks)
+    {
+        long tenths = ticks * 10 / 60;
+        return string.Create(CultureInfo.InvariantCulture, $"{tenths / 600}:{tenths / 10 % 60:00}.{tenths % 10}");
+    }
+
     /// <summary>The check of how a run ended: the tick and the hero's position, bit for bit.</summary>
     public static ulong EndCheck(long ticks, float x, float y)
     {

@@ -17,7 +17,10 @@ public sealed class TimeTrial
 
     private TimeTrial(World world) => _world = world;
 
-    public static TimeTrial Of(World world) => world.Services.GetOrAdd(() => new TimeTrial(world));
+    // looked up every tick by the HUD and the ghost: found without making a closure each time
+    public static TimeTrial Of(World world) => world.Services.Find<TimeTrial>() ?? Add(world);
+
+    private static TimeTrial Add(World world) => world.Services.GetOrAdd(() => new TimeTrial(world));
 
     /// <summary>The level the menu's "Time trial" opens next: its next opening is a race against the best run.</summary>
     public int? Requested { get; set; }

@@ -53,8 +53,7 @@ public sealed class TrialClock : Component
         long shown = run.Finished != null ? -2 - t : t / 6;
         if (shown == _shown) return;
         _shown = shown;
-        string clock = RunRecords.Clock(t);
-        Target.Text = run.Finished != null ? clock : clock[..^1];
+        Target.Text = run.Finished != null ? RunRecords.Clock(t) : RunRecords.ClockTenths(t);
     }
 }
 
