@@ -26,8 +26,12 @@ internal sealed class RunKeeper(World world, GameContent content, ulong seed, Gh
     private byte[]? _state;
     private Task<GhostReplay.Result>? _ghost;
     private long _ghostMs;
+    private int _openings;
 
-    /// <summary>The won run of the level on screen and its raceable note, once won.</summary>
+    /// <summary>
+    /// The first level opened in this game and its raceable note, once that first visit is won: a recording
+    /// made from the level's opening then replays as that run.
+    /// </summary>
     public (int Level, string Note)? Won { get; private set; }
 
     private TimeTrial Trials => TimeTrial.Of(world);
@@ -64,7 +68,6 @@ internal sealed class RunKeeper(World world, GameContent content, ulong seed, Gh
         _input = null;
         _hero = null;
         _ghost = null;
-        Won = null;
         int scene = world.Scenes.CurrentIndex;
         var level = LevelTable.Levels.FirstOrDefault(l => l.Scene == scene);
         var trials = Trials;
@@ -83,6 +86,7 @@ internal sealed class RunKeeper(World world, GameContent content, ulong seed, Gh
         bool race = forcedGhost != null || trials.Requested == level.Code;
         _run = new TrialRun { Code = level.Code, Race = race, Assisted = assisted, Best = trials.Records.Best(level.Code, assisted) };
         trials.Run = _run;
+        _openings++;
         _input = new InputTimeline();
         _state = GameManager.Find(world) is { } gm ? GhostState.Capture(gm) : null;
         if (race) StartGhost(level.Code, assisted);
@@ -138,7 +142,7 @@ internal sealed class RunKeeper(World world, GameContent content, ulong seed, Gh
         string date = DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var record = new RunRecord(ticks, date, _assists, RunRecords.EndCheck(ticks, at.X, at.Y), world.Random.Seed);
         string note = _state != null ? Ghost.Note(run.Code, record, _state) : "";
-        Won = (run.Code, note);
+        if (_openings == 1) Won = (run.Code, note);
         var trials = Trials;
         if (!trials.Records.Offer(run.Code, record)) return;
         run.NewBest = true;

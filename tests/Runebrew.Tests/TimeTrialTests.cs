@@ -154,6 +154,31 @@ public class TimeTrialTests
     }
 
     [Fact]
+    public void A_won_level_recorded_from_its_opening_is_a_ghost_that_plays_through_to_its_recorded_end()
+    {
+        string dir = TempDir();
+        try
+        {
+            string rec = Path.Combine(dir, "run.txt");
+            var app = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = dir, Headless = true, LevelCode = 11, Replay = InputTimeline.Load(ProofRun(11)), RecordFile = rec });
+            ToTheEnd(app);
+            var ghost = Ghost.Load(rec);
+            Assert.Equal(11, ghost.Level);
+            Assert.NotNull(ghost.Check);
+            Assert.NotNull(ghost.State);
+            Assert.Equal(TimeTrial.Of(app.World).Records.Best(11, assisted: false)!.Ticks, ghost.Ticks);
+
+            var played = GhostReplay.Play(TestContent.Shared, 11, ghost, "en", null);
+            Assert.Null(played.Problem);
+            Assert.Equal(ghost.Ticks, played.Ticks);
+            Assert.Equal(played.Ticks, played.Track!.Length);
+            // the same file in another level is no ghost of it
+            Assert.NotNull(GhostReplay.Play(TestContent.Shared, 12, ghost, "en", null).Problem);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_ghost_that_no_longer_ends_where_its_record_says_is_dropped_with_a_log_line()
     {
         string dir = TempDir(), race = TempDir();
