@@ -136,12 +136,14 @@ public static class GhostReplay
     {
         var player = new InputTimeline.Player(ghost.Timeline);
         var frame = new InputFrame();
-        long limit = Math.Min(ghost.Timeline.TotalTicks, ghost.Ticks ?? long.MaxValue);
-        var track = new GhostTrack((int)Math.Min(limit, InputTimeline.MaxTicks));
+        var track = new GhostTrack((int)Math.Min(ghost.Ticks ?? ghost.Timeline.TotalTicks, ghost.Timeline.TotalTicks));
         HeroController? hero = null;
         SpriteRenderer? look = null;
-        for (long tick = 1; tick <= limit && !player.Finished; tick++)
+        // counted as the game counts a run: the ticks its time runs, so a pause in either keeps them together
+        long running = 0;
+        for (long tick = 1; !player.Finished; tick++)
         {
+            bool runs = w.Time.TimeScale > 0;
             float stick = player.Next(frame);
             w.Input.StickOverride = new Vector2(stick, 0);
             w.Tick(frame);
@@ -150,15 +152,18 @@ public static class GhostReplay
                 hero = w.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
                 look = hero?.Owner.GetComponent<SpriteRenderer>();
             }
-            if (hero == null) return new(null, $"no hero on tick {tick}", tick);
+            if (hero == null) return new(null, $"no hero on tick {tick}", running);
+            if (!runs) continue;
+            running++;
+            if (ghost.Ticks is long limit && running > limit) break;
             var at = hero.Owner.Position;
             track.Add(at, look?.Sprite, hero.Owner.LocalScale.X < 0, look?.Visible ?? true);
             if (!hero.EarningsCredited) continue;
-            if (ghost.Check is ulong check && tick != ghost.Ticks)
-                return new(null, $"it now wins on tick {tick}, not {ghost.Ticks}", tick);
-            if (ghost.Check is ulong end && RunRecords.EndCheck(tick, at.X, at.Y) != end)
-                return new(null, $"it now ends at another place ({at.X}, {at.Y})", tick);
-            return new(track, null, tick);
+            if (ghost.Check is ulong check && running != ghost.Ticks)
+                return new(null, $"it now wins on tick {running}, not {ghost.Ticks}", running);
+            if (ghost.Check is ulong end && RunRecords.EndCheck(running, at.X, at.Y) != end)
+                return new(null, $"it now ends at another place ({at.X}, {at.Y})", running);
+            return new(track, null, running);
         }
         // a timeline with no record of its end is shown as it plays; one with a record must have reached it
         return ghost.Check == null ? new(track, null, track.Length) : new(null, $"it no longer wins the level in {ghost.Ticks} ticks", track.Length);

@@ -12,7 +12,7 @@ using Runebrew.Scenes;
 namespace Runebrew;
 
 /// <summary>
-/// Times every visit of a level from its first tick and records its input; a won level keeps its best
+/// Times every visit of a level from its first tick (the ticks its time runs) and records its input; a won level keeps its best
 /// run (records.json and ghosts/CODE.txt). In a time trial it plays the best run through in a private
 /// world beside the game and hands the ghost's track to the level once it is found exact.
 /// </summary>
@@ -48,7 +48,8 @@ internal sealed class RunKeeper(World world, GameContent content, ulong seed, Gh
             Open();
         }
         if (_run == null) return;
-        if (_run.Finished == null) _run.Ticks++;
+        // the clock runs while the game's time does: a pause or a panel that stops play stops it too
+        if (_run.Finished == null && world.Time.TimeScale > 0) _run.Ticks++;
         if (_ghost is { IsCompleted: true } done)
         {
             _ghost = null;
@@ -101,7 +102,11 @@ internal sealed class RunKeeper(World world, GameContent content, ulong seed, Gh
                 // the record's check wins over the file's: a ghost left from an older best is not that best
                 ghost = g with { Check = best.Check, Ticks = best.Ticks, Seed = best.Seed };
         }
-        if (ghost == null) return;
+        if (ghost == null)
+        {
+            world.Log.Write($"no ghost of level {code} to race");
+            return;
+        }
         world.Build(b =>
         {
             var o = b.CreateObject("Ghost");
@@ -135,9 +140,8 @@ internal sealed class RunKeeper(World world, GameContent content, ulong seed, Gh
     private void Finish(Vector2 at)
     {
         var run = _run!;
-        long ticks = _input!.TotalTicks;
+        long ticks = run.Ticks;
         run.Finished = ticks;
-        run.Ticks = ticks;
         // the record's day is for the player's eyes only; nothing in play reads it
         string date = DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var record = new RunRecord(ticks, date, _assists, RunRecords.EndCheck(ticks, at.X, at.Y), world.Random.Seed);

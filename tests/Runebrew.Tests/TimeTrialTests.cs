@@ -139,7 +139,7 @@ public class TimeTrialTests
                 var ghost = again.World.FindComponent<GhostFigure>();
                 Assert.NotNull(run.Ghost);
                 if (run.Finished != null || ghost == null) continue;
-                Assert.Equal(hero.Position, ghost.Owner.Position);
+                Assert.True(hero.Position == ghost.Owner.Position, $"tick {again.TicksRun} (run tick {run.Ticks}, time scale {again.World.Time.TimeScale}): hero at {hero.Position}, ghost at {ghost.Owner.Position}");
                 compared++;
             }
             Assert.Equal(best!.Ticks, run.Finished);
