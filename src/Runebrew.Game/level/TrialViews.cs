@@ -57,7 +57,7 @@ public sealed class TrialClock : Component
     }
 }
 
-/// <summary>The victory panel's line of a race: the time, the best before it and the difference.</summary>
+/// <summary>The victory panel's line of a won run: the time, the best before it and the difference.</summary>
 public sealed class TrialResult : Component
 {
     public const string Table = "PanelTable";
@@ -71,7 +71,8 @@ public sealed class TrialResult : Component
     protected override void OnFrame(float dt)
     {
         var run = TimeTrial.Of(World).Run;
-        bool show = run is { Race: true, Finished: not null };
+        // every win shows its time: that is how a player learns the game keeps it, and races it later
+        bool show = run is { Finished: not null };
         if (Box != null && Box.ActiveSelf != show) Box.SetActive(show);
         if (!show || Target == null || ReferenceEquals(_shownFor, run)) return;
         _shownFor = run;
