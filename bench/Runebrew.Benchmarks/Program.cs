@@ -26,6 +26,9 @@ if (args.Length > 1 && args[0] == "window-load" && args[1] == "menu") { WindowFr
 if (args.Length > 1 && args[0] == "window-load") { WindowFrames.RunLoad(int.Parse(args[1]), args.Length > 2 && args[2] == "warm"); return; }
 if (args.Length > 1 && args[0] == "window-game") { WindowFrames.RunGame(int.Parse(args[1]), args.Length > 2 ? args[2] : null); return; }
 if (args.Length > 2 && args[0] == "window-bare") { WindowFrames.RunBare(int.Parse(args[1]), int.Parse(args[2])); return; }
+// "ghost CODE [ROUNDS]": a time trial's ghost against the same run without one, per tick; "window-ghost FRAMES CODE [with]": its frames
+if (args.Length > 1 && args[0] == "ghost") { GhostCost.Run(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 5); return; }
+if (args.Length > 2 && args[0] == "window-ghost") { GhostCost.RunWindow(int.Parse(args[1]), int.Parse(args[2]), args.Length > 3 && args[3] == "with"); return; }
 BenchmarkSwitcher.FromAssembly(typeof(LevelTick).Assembly).Run(args);
 
 /// <summary>Plays the first level with the hero running back and forth, jumping and dashing.</summary>

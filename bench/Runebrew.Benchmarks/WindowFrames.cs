@@ -222,6 +222,22 @@ public static class WindowFrames
         return (timed.Times, timed.SpriteSum / Math.Max(1, timed.Times.Count), last);
     }
 
+    /// <summary>The frame times of a game already made, in a window of its own; returns the times and the sprites a frame.</summary>
+    public static (List<double> Times, double Sprites) TimeFrames(GameApp app, int frames)
+    {
+        var timed = new TimedGame(app, frames);
+        string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        int rc = DesktopRunner.Run(timed, new DesktopOptions
+        {
+            VSync = false,
+            FontPaths = [Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf")],
+        });
+        if (rc != 0) throw new InvalidOperationException("the game window did not open");
+        return (timed.Times, timed.SpriteSum / Math.Max(1, timed.Times.Count));
+    }
+
+    public static void ReportFrames(string what, List<double> ms, double sprites) => Report(what, ms, sprites);
+
     private static List<double> MeasureBare(int frames, int sprites)
     {
         using var bare = new BareLoop(frames, sprites);

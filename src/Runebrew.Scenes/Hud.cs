@@ -82,6 +82,12 @@ public static class Hud
         var promptLabel = Widget("UsePromptText", promptBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(190, 14), FontSize = 10, Align = TextAlign.Centre, Color = ImageData.Rgba(255, 236, 190) });
         canvas.AddComponent(new Menus.UsePrompt { Target = promptLabel, Box = promptBack.Owner, HintBox = hintBack.Owner });
 
+        // a time trial's clock, top right beside the pause button; hidden in other runs
+        var clockBack = Widget("TrialClock", canvas, new Panel { Anchor = Anchor.TopRight, Offset = new Vector2(-40, 8), Size = new Vector2(66, 18), Color = ImageData.Rgba(12, 8, 18, 170) });
+        var clockLabel = Widget("TrialClockText", clockBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(62, 14), FontSize = 12, Bold = true, Align = TextAlign.Centre, Color = ImageData.Rgba(200, 228, 255) });
+        clockBack.Owner.SetActive(false);
+        canvas.AddComponent(new Level.TrialClock { Target = clockLabel, Box = clockBack.Owner });
+
         // touch layout: stick bottom left, action buttons bottom right, all in one group the panels hide
         var controllers = world.CreateObject("controllers", canvas);
         var stick = Widget("Joystick", controllers, new OnScreenStick

@@ -211,6 +211,11 @@ internal static class LevelPanels
         // the level is won: the menu must find the next episode open
         winMenu.AddListener(() => pc.MenuAfterVictory(Core.MenuStart.Root));
         pc.Victory_Panel = victory;
+        // a race's time against the best, on a plate over the panel's top edge
+        var trialBack = UiKit.Add(world, "TrialResult", winFrame, new Panel { Anchor = Anchor.Top, Offset = new Vector2(0, -26), Size = new Vector2(380, 22), Color = ImageData.Rgba(12, 8, 18, 210) });
+        var trialLine = UiKit.Add(world, "TrialResultText", trialBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(372, 16), FontSize = 10, Bold = true, Align = TextAlign.Centre, Color = ImageData.Rgba(200, 228, 255) });
+        trialBack.Owner.SetActive(false);
+        victory.AddComponent(new Level.TrialResult { Target = trialLine, Box = trialBack.Owner });
 
         // ---- checkpoint café ----
         var cafe = Overlay(world, root, "checkpoint_cafe", new Vector2(256, 136), out var cafeFrame);

@@ -280,7 +280,9 @@ public static class MenuScenes
                 var b = Btn($"Episode{ch}{i + 1}", p, key, Anchor.TopRight, off, new Vector2(170, 24), episodes[i], i < 4 ? "right" : "sword", 11,
                     i < 4 ? (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
                 if (i > 0) lockable[i - 1] = b.Owner;
+                MenuTrials.AddEntry(w, b, p, handler, ch * 10 + i + 1);
             }
+            MenuTrials.AddHint(w, p, Enumerable.Range(ch * 10 + 1, 5));
             Btn("Back" + ch, p, "back", Anchor.BottomLeft, new Vector2(22, -18), new Vector2(90, 24), handler.chapteroneclose, "left");
             return p;
         }

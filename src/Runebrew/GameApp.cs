@@ -21,6 +21,8 @@ public sealed class GameOptions
     public ulong Seed { get; init; } = 1;
     public string? InputFile { get; init; }
     public string? RecordFile { get; init; }
+    /// <summary>A timeline shown as the ghost to race in the level opened with <see cref="LevelCode"/>.</summary>
+    public string? GhostFile { get; init; }
     public string? ScreenshotFile { get; init; }
     public bool? Fullscreen { get; init; }
     public bool LogToConsole { get; init; }
@@ -49,6 +51,7 @@ public sealed class GameApp : IHostedGame
     private bool _clockWaits;
     private readonly DataFolderLock? _folderLock;
     private Menus.SaveNotice? _saveNotice;
+    private readonly RunKeeper _runs;
     private bool _quit;
     private bool _attached;
 
@@ -59,12 +62,15 @@ public sealed class GameApp : IHostedGame
     public DisplayState Display => World.Display;
     public bool QuitRequested => _quit;
     public long TicksRun { get; private set; }
+    /// <summary>The runs of levels: their records and the ghost being played through (tests look at it).</summary>
+    internal RunKeeper Runs => _runs;
 
     public GameApp(GameOptions options)
     {
         _options = options;
         // a timeline that cannot be read is refused before the data folder is touched
         var timeline = options.Replay ?? (options.InputFile != null ? InputTimeline.Load(options.InputFile) : null);
+        var ghost = options.GhostFile != null ? Ghost.Load(options.GhostFile) : null;
         // one running game per data folder: two would overwrite each other's saves
         string folder = options.DataDir ?? DataFolder.DefaultPath();
         string? lockProblem = null;
@@ -84,6 +90,7 @@ public sealed class GameApp : IHostedGame
         }
         Content = options.Content ?? new GameContent();
         Content.HandTo(World);
+        _runs = new RunKeeper(World, Content, ghost);
         if (timeline != null) _replay = new InputTimeline.Player(timeline);
         // a timeline that clicks owns the mouse: the real pointer would "release" its clicks elsewhere
         _replayClicks = timeline != null && timeline.Entries.Any(e => e.Extra.Any(x => x.StartsWith("click:", StringComparison.Ordinal)));
@@ -319,8 +326,10 @@ public sealed class GameApp : IHostedGame
                 if (_options.Headless && _options.Ticks == null) { Finish(); return; }
             }
         }
+        _runs.BeforeTick();
         World.Tick(frame);
         TicksRun++;
+        _runs.AfterTick(frame);
         _preparer?.HandOver();
         // once the save is read (first frame), the window starts building aside the title and the main menu
         // the splash leads to and the level progress points to, unless a loading screen already asked for
@@ -353,6 +362,8 @@ public sealed class GameApp : IHostedGame
             string? note = _options.LevelCode is int code ? $"recorded from the opening of level {code}: replay with --level {code}" : null;
             // a run played slower or with other assists replays the same only with them
             if (Settings.For(World).Assist.ToCommandLine() is { Length: > 0 } assist) note = (note ?? "replay") + " --assist " + assist;
+            // a won level's record can be raced: --level CODE --ghost FILE
+            if (_options.LevelCode is int raced && _runs.Won is { } won && won.Level == raced) note += "; " + won.Note;
             try { File.WriteAllText(_options.RecordFile, _recording.Write(note)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Log.Write($"input record not written: {e.Message}"); }
         }

@@ -177,6 +177,40 @@ public sealed class InputTimeline
     }
 
     /// <summary>
+    /// Adds one tick of what the frame holds. A tick like the one before (the common case in play: the same
+    /// actions, no menu keys or pointers) only lengthens the last line, without making anything.
+    /// </summary>
+    public void Add(InputFrame frame, float stick)
+    {
+        if (_entries.Count > 0 && TotalTicks < MaxTicks && SameAsLast(frame, stick))
+        {
+            var last = _entries[^1];
+            _entries[^1] = last with { Ticks = last.Ticks + 1 };
+            TotalTicks++;
+            return;
+        }
+        var (actions, extra) = Recorded(frame);
+        Add(1, stick, actions, extra);
+    }
+
+    private bool SameAsLast(InputFrame frame, float stick)
+    {
+        var last = _entries[^1];
+        if (last.Stick != stick || last.Extra.Length != 0) return false;
+        int k = 0;
+        foreach (var (action, key) in s_playOrder)
+            if (frame.Held.Contains(key) && (k >= last.Actions.Length || last.Actions[k++] != action)) return false;
+        if (k != last.Actions.Length) return false;
+        foreach (var h in frame.Held)
+        {
+            if (h.StartsWith(ControlPaths.Gamepad, StringComparison.Ordinal)) return false;
+            if (h.StartsWith(ControlPaths.Keyboard, StringComparison.Ordinal) && !s_playedKeys.Contains(h)) return false;
+        }
+        foreach (var p in frame.Pointers) if (p.Down) return false;
+        return true;
+    }
+
+    /// <summary>
     /// What a frame holds, as a timeline line replays it: the Gameplay actions whose played key is held, and
     /// every other key, pad control, mouse press and finger as extra fields (menus hear them). The pad's
     /// second name of a DualShock-type pad is not kept.

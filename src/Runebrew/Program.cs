@@ -14,6 +14,7 @@ usage: Runebrew [options]
   --input FILE       play a recorded input timeline
   --level CODE       start in a level (11-15, 21-25, 31-35) through the loading screen
   --record FILE      record the input played into FILE
+  --ghost FILE       with --level: race the run of a timeline FILE, shown as a ghost
   --screenshot FILE  save a PNG of the last frame before exit (window only)
   --fullscreen       start in fullscreen
   --windowed         start in a window
@@ -104,7 +105,7 @@ usage: Runebrew [options]
     /// <summary>Null means: show the help and stop.</summary>
     public static GameOptions? Parse(string[] args)
     {
-        string? dataDir = null, input = null, record = null, shot = null;
+        string? dataDir = null, input = null, record = null, shot = null, ghost = null;
         bool headless = false, logConsole = false;
         bool? fullscreen = null;
         long? ticks = null;
@@ -132,6 +133,7 @@ usage: Runebrew [options]
                         ? l : throw new ArgumentException($"unknown level code '{code}'");
                     break;
                 case "--record": record = Value(); break;
+                case "--ghost": ghost = Value(); break;
                 case "--screenshot": shot = Value(); break;
                 case "--fullscreen": fullscreen = true; break;
                 case "--windowed": fullscreen = false; break;
@@ -142,11 +144,12 @@ usage: Runebrew [options]
             }
         }
         if (headless && ticks == null && input == null) throw new ArgumentException("--headless needs --ticks N or --input FILE");
+        if (ghost != null && level == null) throw new ArgumentException("--ghost needs --level CODE");
         if (headless && shot != null) throw new ArgumentException("--screenshot needs a window");
         return new GameOptions
         {
             DataDir = dataDir, Headless = headless, Ticks = ticks, Seed = seed, InputFile = input, RecordFile = record,
-            ScreenshotFile = shot, Fullscreen = fullscreen, LogToConsole = logConsole, LevelCode = level,
+            ScreenshotFile = shot, GhostFile = ghost, Fullscreen = fullscreen, LogToConsole = logConsole, LevelCode = level,
             Assist = assist,
         };
     }

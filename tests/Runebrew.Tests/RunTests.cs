@@ -80,6 +80,8 @@ public class RunTests
     [InlineData("--level", "16")]
     [InlineData("--level", "1_2")]
     [InlineData("--level")]
+    [InlineData("--ghost", "g.txt")]
+    [InlineData("--level", "11", "--ghost")]
     public void Bad_options_are_refused(params string[] args)
     {
         Assert.Throws<ArgumentException>(() => Cli.Parse(args));
@@ -91,6 +93,7 @@ public class RunTests
         var o = Cli.Parse(["--data-dir", "d", "--headless", "--ticks", "30", "--seed", "9", "--record", "r.txt", "--windowed"])!;
         Assert.Equal(("d", true, 30L, 9UL, "r.txt", (bool?)false), (o.DataDir, o.Headless, o.Ticks, o.Seed, o.RecordFile, o.Fullscreen));
         Assert.Null(Cli.Parse(["--help"]));
+        Assert.Equal("g.txt", Cli.Parse(["--level", "11", "--ghost", "g.txt"])!.GhostFile);
     }
 
     [Theory]

@@ -279,6 +279,12 @@ public sealed class MenuArt
             case "right":
                 for (int y = 0; y < 12; y++) for (int x = 0; x < 12; x++) if (x >= 3 && x <= 8 && Math.Abs(y + .5f - 6) < (x - 2) * .9f) p.Put(11 - x, y, Gold.Light);
                 break;
+            case "clock":
+                p.Paint(p.NewMask().Circle(6, 6.5f, 5.2f), Gold);
+                p.Paint(p.NewMask().Circle(6, 6.5f, 3.8f), new Ramp(C("#c8ccd4"), C("#e4e8ee"), White));
+                p.Line(6, 6, 6, 3, Ink); p.Line(6, 6, 8, 7, Ink);
+                p.Put(5, 0, Gold.Mid); p.Put(6, 0, Gold.Mid);
+                break;
             case "left":
                 for (int y = 0; y < 12; y++) for (int x = 0; x < 12; x++) if (x >= 3 && x <= 8 && Math.Abs(y + .5f - 6) < (x - 2) * .9f) p.Put(x, y, Gold.Light);
                 break;

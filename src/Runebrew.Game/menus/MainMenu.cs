@@ -103,6 +103,13 @@ public sealed class ScaneHandler : Component
         ec?.yellow();
     }
 
+    /// <summary>A finished episode's time trial: the level opens as a race against its best run (no story before it).</summary>
+    public void timeTrial(int code, SceneObject? panel)
+    {
+        TimeTrial.Of(World).Requested = code;
+        Episode(code, panel);
+    }
+
     public void episodeone() => Episode(10, ChapterOne);
     public void episodetwo() => Episode(12, ChapterOne);
     public void episodethree() => Episode(13, ChapterOne);
