@@ -73,6 +73,12 @@ public abstract class Component
     /// </summary>
     public Sequence StartSequence(IEnumerator routine) => World.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts a sequence in the object a finished run of it left, when that run is over and out of the
+    /// runner (otherwise in a new one): a move made again and again then allocates nothing.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator routine, Sequence? finished) => World.Sequences.Start(this, routine, finished);
+
     public void StopSequence(Sequence? sequence) => World.Sequences.Stop(sequence);
 
     public void StopAllSequences() => World.Sequences.StopAll(this);
