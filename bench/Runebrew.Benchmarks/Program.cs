@@ -19,6 +19,8 @@ if (args.Length > 0 && args[0] == "window")
     return;
 }
 // "window-menus N": the main menu, then the sword shop, then the skill tree in one window: frame times and bytes allocated per frame
+// "save N": N saves in a row with their backups: median, 99th percentile, bytes allocated per save
+if (args.Length > 0 && args[0] == "save") { SaveWrite.Quick(args.Length > 1 ? int.Parse(args[1]) : 500); return; }
 if (args.Length > 0 && args[0] == "window-menus") { MenuWindow.Run(args.Length > 1 ? int.Parse(args[1]) : 1200); return; }
 // "window-load CODE [warm]": the frames through a level's loading in the window, without or after the background warm-up;
 // "window-load menu": from the title through the menu and the opening story into the first level
