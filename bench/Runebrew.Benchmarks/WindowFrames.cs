@@ -303,6 +303,18 @@ public static class WindowFrames
             IsFixedTimeStep = false;
         }
 
+        // the game's window size on this screen, so both scale the canvas to the same pixels
+        private int _width = 1280, _height = 720;
+
+        protected override void Initialize()
+        {
+            (_width, _height) = DesktopRunner.FirstWindowSize();
+            _graphics.PreferredBackBufferWidth = _width;
+            _graphics.PreferredBackBufferHeight = _height;
+            _graphics.ApplyChanges();
+            base.Initialize();
+        }
+
         protected override void LoadContent()
         {
             _batch = new SpriteBatch(GraphicsDevice);
@@ -339,7 +351,7 @@ public static class WindowFrames
             gd.SetRenderTarget(null);
             gd.Clear(Color.Black);
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-            _batch.Draw(_canvas, new Rectangle(0, 0, 1280, 720), Color.White);
+            _batch.Draw(_canvas, new Rectangle(0, 0, _width, _height), Color.White);
             _batch.End();
             base.Draw(gameTime);
         }

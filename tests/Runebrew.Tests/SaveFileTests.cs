@@ -69,7 +69,7 @@ public sealed class SaveFileTests : IDisposable
         File.WriteAllText(store.MainPath, "spoilt");
         Assert.Equal(LoadResult.Loaded, store.Load(out var loaded));
         Assert.Equal(2, loaded!.coins);
-        Assert.Empty(_log.Where(l => !l.StartsWith("kayit dosyasi okunamadi", StringComparison.Ordinal) && l != "yedek kayit kullanildi"));
+        Assert.DoesNotContain(_log, l => !l.StartsWith("kayit dosyasi okunamadi", StringComparison.Ordinal) && l != "yedek kayit kullanildi");
     }
 
     private static void AssertSameFields(PlayerData_Storage expected, PlayerData_Storage actual)
