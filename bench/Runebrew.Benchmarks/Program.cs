@@ -27,6 +27,9 @@ if (args.Length > 0 && args[0] == "window-menus") { MenuWindow.Run(args.Length >
 if (args.Length > 1 && args[0] == "window-load" && args[1] == "menu") { WindowFrames.RunMenuLoad(); return; }
 if (args.Length > 1 && args[0] == "window-load") { WindowFrames.RunLoad(int.Parse(args[1]), args.Length > 2 && args[2] == "warm"); return; }
 if (args.Length > 1 && args[0] == "window-game") { WindowFrames.RunGame(int.Parse(args[1]), args.Length > 2 ? args[2] : null); return; }
+// "startup N": the game's window and a bare window started in turn N times: first frame and peak memory of each (needs a display)
+if (args.Length > 0 && args[0] == "startup") { WindowFrames.RunStartup(args.Length > 1 ? int.Parse(args[1]) : 5); return; }
+if (args.Length > 1 && args[0] == "window-bare-start") { WindowFrames.RunBareStart(int.Parse(args[1])); return; }
 if (args.Length > 2 && args[0] == "window-bare") { WindowFrames.RunBare(int.Parse(args[1]), int.Parse(args[2])); return; }
 BenchmarkSwitcher.FromAssembly(typeof(LevelTick).Assembly).Run(args);
 
