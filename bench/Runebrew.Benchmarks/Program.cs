@@ -19,12 +19,17 @@ if (args.Length > 0 && args[0] == "window")
     return;
 }
 // "window-menus N": the main menu, then the sword shop, then the skill tree in one window: frame times and bytes allocated per frame
+// "save N": N saves in a row with their backups: median, 99th percentile, bytes allocated per save
+if (args.Length > 0 && args[0] == "save") { SaveWrite.Quick(args.Length > 1 ? int.Parse(args[1]) : 500); return; }
 if (args.Length > 0 && args[0] == "window-menus") { MenuWindow.Run(args.Length > 1 ? int.Parse(args[1]) : 1200); return; }
 // "window-load CODE [warm]": the frames through a level's loading in the window, without or after the background warm-up;
 // "window-load menu": from the title through the menu and the opening story into the first level
 if (args.Length > 1 && args[0] == "window-load" && args[1] == "menu") { WindowFrames.RunMenuLoad(); return; }
 if (args.Length > 1 && args[0] == "window-load") { WindowFrames.RunLoad(int.Parse(args[1]), args.Length > 2 && args[2] == "warm"); return; }
 if (args.Length > 1 && args[0] == "window-game") { WindowFrames.RunGame(int.Parse(args[1]), args.Length > 2 ? args[2] : null); return; }
+// "startup N": the game's window and a bare window started in turn N times: first frame and peak memory of each (needs a display)
+if (args.Length > 0 && args[0] == "startup") { WindowFrames.RunStartup(args.Length > 1 ? int.Parse(args[1]) : 5); return; }
+if (args.Length > 1 && args[0] == "window-bare-start") { WindowFrames.RunBareStart(int.Parse(args[1])); return; }
 if (args.Length > 2 && args[0] == "window-bare") { WindowFrames.RunBare(int.Parse(args[1]), int.Parse(args[2])); return; }
 // "ghost CODE [ROUNDS]": a time trial's ghost against the same run without one, per tick; "window-ghost FRAMES CODE [with]": its frames
 if (args.Length > 1 && args[0] == "ghost") { GhostCost.Run(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 5); return; }

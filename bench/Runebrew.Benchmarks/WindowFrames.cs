@@ -155,6 +155,70 @@ public static class WindowFrames
 
     public static void RunBare(int frames, int sprites) => Report($"bare loop", MeasureBare(frames, sprites), sprites);
 
+    /// <summary>The bare window's start: opened, drawn a few frames, then the time of its first frame and its peak memory.</summary>
+    public static void RunBareStart(int sprites)
+    {
+        using var bare = new BareLoop(0, sprites) { ExitAfterDraws = StartupDraws };
+        bare.Run();
+        Console.WriteLine($"first frame after {bare.FirstFrameMs:F0} ms");
+        Console.WriteLine($"peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB after {StartupDraws} frames");
+    }
+
+    /// <summary>Frames both windows draw in a start-up run (the game: ticks of its splash).</summary>
+    public const int StartupDraws = 30;
+
+    /// <summary>
+    /// The game's window and the bare window started one after the other, <paramref name="rounds"/> times each:
+    /// each run's time from process start to its first frame and its peak memory, and the game's over the bare's.
+    /// </summary>
+    public static void RunStartup(int rounds)
+    {
+        var game = new List<(double ms, double mib)>();
+        var bare = new List<(double ms, double mib)>();
+        for (int i = 0; i < rounds; i++)
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "runebrew-startup-" + Guid.NewGuid().ToString("N"));
+            // the game as a player starts it, from its own build beside the benchmark
+            var g = StartupFigures(StartOutput(Path.Combine(AppContext.BaseDirectory, "Runebrew.dll"), $"--data-dir {dir} --ticks {StartupDraws}", dir));
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+            var b = StartupFigures(StartOutput(typeof(WindowFrames).Assembly.Location, "window-bare-start 161", null));
+            game.Add(g);
+            bare.Add(b);
+            Console.WriteLine($"round {i + 1}: game {g.ms:F0} ms, {g.mib:F0} MiB; bare {b.ms:F0} ms, {b.mib:F0} MiB");
+        }
+        static double Median(IEnumerable<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+        Console.WriteLine($"first frame: game median {Median(game.Select(x => x.ms)):F0} ms, bare {Median(bare.Select(x => x.ms)):F0} ms, ratio median {Median(game.Zip(bare, (a, b) => a.ms / b.ms)):F2}");
+        Console.WriteLine($"peak memory: game median {Median(game.Select(x => x.mib)):F0} MiB, bare {Median(bare.Select(x => x.mib)):F0} MiB, ratio median {Median(game.Zip(bare, (a, b) => a.mib / b.mib)):F2}");
+    }
+
+    /// <summary>Runs an assembly with the host that runs this one; what it printed, or with a data folder, its log.</summary>
+    private static string StartOutput(string assembly, string args, string? dataDir)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(assembly);
+        foreach (var a in args.Split(' ')) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        err.Wait();
+        return dataDir != null ? File.ReadAllText(Path.Combine(dataDir, "log.txt")) : output;
+    }
+
+    /// <summary>The "first frame after N ms" and "peak memory M MiB" lines both windows write.</summary>
+    private static (double ms, double mib) StartupFigures(string text)
+    {
+        double ms = double.NaN, mib = double.NaN;
+        foreach (var line in text.Split('\n'))
+        {
+            var parts = line.Trim().Split(' ');
+            if (line.StartsWith("first frame after ", StringComparison.Ordinal)) ms = double.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture);
+            if (line.StartsWith("peak memory ", StringComparison.Ordinal)) mib = double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (double.IsNaN(ms) || double.IsNaN(mib)) throw new InvalidOperationException("no start-up figures in: " + text);
+        return (ms, mib);
+    }
+
     private static string Child(string args)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -305,6 +369,10 @@ public static class WindowFrames
         private RenderTarget2D? _canvas;
         private Texture2D? _sheet;
         public readonly List<double> Times = new();
+        /// <summary>Draws after which the window closes, for a start-up run (0: when the frames are timed).</summary>
+        public int ExitAfterDraws;
+        /// <summary>Milliseconds from the process start to the first frame drawn.</summary>
+        public double FirstFrameMs = -1;
 
         public BareLoop(int frames, int sprites)
         {
@@ -317,6 +385,18 @@ public static class WindowFrames
                 SynchronizeWithVerticalRetrace = false,
             };
             IsFixedTimeStep = false;
+        }
+
+        // the game's window size on this screen, so both scale the canvas to the same pixels
+        private int _width = 1280, _height = 720;
+
+        protected override void Initialize()
+        {
+            (_width, _height) = DesktopRunner.FirstWindowSize();
+            _graphics.PreferredBackBufferWidth = _width;
+            _graphics.PreferredBackBufferHeight = _height;
+            _graphics.ApplyChanges();
+            base.Initialize();
         }
 
         protected override void LoadContent()
@@ -337,8 +417,9 @@ public static class WindowFrames
             double now = _clock.Elapsed.TotalMilliseconds;
             if (_last >= 0 && _n > Warmup && now >= WarmSeconds * 1000) Times.Add(now - _last);
             _last = now;
+            if (_n == 0) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             _n++;
-            if (Times.Count >= _frames) Exit();
+            if (ExitAfterDraws > 0 ? _n >= ExitAfterDraws : Times.Count >= _frames) Exit();
 
             var gd = GraphicsDevice;
             gd.SetRenderTarget(_canvas);
@@ -355,7 +436,7 @@ public static class WindowFrames
             gd.SetRenderTarget(null);
             gd.Clear(Color.Black);
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-            _batch.Draw(_canvas, new Rectangle(0, 0, 1280, 720), Color.White);
+            _batch.Draw(_canvas, new Rectangle(0, 0, _width, _height), Color.White);
             _batch.End();
             base.Draw(gameTime);
         }

@@ -6,6 +6,13 @@ namespace Runebrew.Desktop;
 /// <summary>Runs a hosted game in a native desktop window.</summary>
 public static class DesktopRunner
 {
+    /// <summary>The size of the game's first window on this screen; asked once the window library is up.</summary>
+    public static (int Width, int Height) FirstWindowSize()
+    {
+        var size = ScreenArea.FirstWindowSize(ScreenArea.Usable());
+        return (size.X, size.Y);
+    }
+
     /// <summary>Blocks until the game quits or the window is closed.</summary>
     /// <returns>0 after a normal quit, 1 when no window could be opened.</returns>
     public static int Run(IHostedGame game, DesktopOptions options)

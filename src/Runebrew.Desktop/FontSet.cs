@@ -33,6 +33,8 @@ internal sealed class FontSet : ITextMeasurer, ITextWidth, IDisposable
         set => _scale = value > 0 ? value : 1f;
     }
 
+    private const int AtlasPage = 512;
+
     private static FontSystem? Load(string[] paths, int index, Action<string> log)
     {
         if (index >= paths.Length || string.IsNullOrEmpty(paths[index])) return null;
@@ -42,8 +44,10 @@ internal sealed class FontSet : ITextMeasurer, ITextWidth, IDisposable
             {
                 // Straight alpha everywhere, like the game's images.
                 PremultiplyAlpha = false,
-                TextureWidth = 2048,
-                TextureHeight = 2048,
+                // a page holds every letter a screen of the 640x360 canvas shows, even at three times its
+                // size; more text adds pages of this size as it needs them (two 2048 pages took 32 MiB)
+                TextureWidth = AtlasPage,
+                TextureHeight = AtlasPage,
             });
             system.AddFont(File.ReadAllBytes(paths[index]));
             return system;

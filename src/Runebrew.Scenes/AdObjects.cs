@@ -64,6 +64,21 @@ public static class AdObjects
         return service;
     }
 
+    /// <summary>A strip of the first chapter's meadow at one depth, as the clip's stage shows it.</summary>
+    private static Sprite StageBackdrop(GameContent art, int depth)
+    {
+        var img = art.Backgrounds.Layer(1, depth);
+        return new Sprite(img, new IntRect(160, img.Height - 150, 320, 80), Vector2.Zero, 32f);
+    }
+
+    /// <summary>Paints the pictures the clip's stage shows, off the main thread, so its first showing does not wait for them.</summary>
+    public static void PaintClipArt(GameContent art)
+    {
+        art.Backgrounds.Layer(1, 0);
+        art.Backgrounds.Layer(1, 2);
+        _ = art.Hero.Run;
+    }
+
     static readonly string[] Tips = ["_tutdashi_", "_tutclimbi_", "_tutcoffeei_", "_tutsecreti_", "_tutrangei_", "_coinsi_", "_tutexpi2_", "_tutprofi_"];
 
     internal static VideoClipView BuildClip(World w)
@@ -89,15 +104,12 @@ public static class AdObjects
         // the stage: a strip of the first chapter's meadow with the hero running across it
         var stageObj = w.CreateObject("Stage", frame);
         var stage = stageObj.AddComponent(new Widget { Anchor = Anchor.Top, Offset = new Vector2(0, 36), Size = new Vector2(320, 80) });
-        foreach (int depth in new[] { 0, 2 })
-        {
-            var img = art.Backgrounds.Layer(1, depth);
-            var crop = new Sprite(img, new IntRect(160, img.Height - 150, 320, 80), Vector2.Zero, 32f);
-            w.CreateObject("Backdrop" + depth, stageObj).AddComponent(new Image { Sprite = crop, Anchor = Anchor.Stretch });
-        }
+        var backdrops = new Image[2];
+        for (int i = 0; i < backdrops.Length; i++)
+            w.CreateObject("Backdrop" + i * 2, stageObj).AddComponent(backdrops[i] = new Image { Anchor = Anchor.Stretch });
         var ground = w.CreateObject("Ground", stageObj);
         ground.AddComponent(new Panel { Anchor = Anchor.Bottom, Offset = Vector2.Zero, Size = new Vector2(320, 8), Color = ImageData.Rgba(58, 110, 52) });
-        var heroImg = new Image { Sprite = art.Hero.Run[0], Anchor = Anchor.BottomLeft, Offset = new Vector2(0, -6), Size = new Vector2(48, 48) };
+        var heroImg = new Image { Anchor = Anchor.BottomLeft, Offset = new Vector2(0, -6), Size = new Vector2(48, 48) };
         w.CreateObject("Hero", stageObj).AddComponent(heroImg);
 
         var tip = Text("Tip", 124, 11, UiColours.TextLight, false, 44, wrap: true);
@@ -123,8 +135,15 @@ public static class AdObjects
         var view = root.AddComponent(new VideoClipView
         {
             Root = root, Title = title, Tip = tip, Countdown = countdown, Skip = skip, SkipCaption = skipCaption,
-            Hero = heroImg, HeroFrames = art.Hero.Run, Stage = stage, ProgressFill = fill, ProgressWidth = 200, Tips = Tips,
+            Hero = heroImg, Stage = stage, ProgressFill = fill, ProgressWidth = 200, Tips = Tips,
         });
+        // the stage's pictures are painted when the clip first plays: the first frame of the game needs none of them
+        view.Paint = () =>
+        {
+            for (int i = 0; i < backdrops.Length; i++) backdrops[i].Sprite = StageBackdrop(art, i * 2);
+            view.HeroFrames = art.Hero.Run;
+            heroImg.Sprite = art.Hero.Run[0];
+        };
         // keys and pads: focus waits on skip once it wakes; submit or back skips
         root.AddComponent(new FocusNavigator { Root = root, FocusOnShow = true, DefaultFocus = skip, ShowDelay = 0.1f, Back = () => skip.Click() });
         w.KeepAcrossScenes(root);

@@ -342,6 +342,9 @@ public sealed class GameApp : IHostedGame
                 BuildAside(SceneCatalog.MainMenu, queued: true);
             }
             WarmUp(saved.LastLevel, queued: true);
+            // last, the reward clip's stage, so its first showing finds its pictures painted
+            var content = Content;
+            _startQueue = _startQueue.ContinueWith(_ => Scenes.AdObjects.PaintClipArt(content), TaskScheduler.Default);
         }
         if (_recording != null && !_clockWaits)
         {

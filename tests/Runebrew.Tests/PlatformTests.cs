@@ -176,6 +176,33 @@ public class PlatformTests
         Assert.Equal(0, w.Sequences.Count);
     }
 
+    [Fact]
+    public void A_sequence_started_in_an_old_one_reuses_it_only_once_the_runner_let_go_of_it_and_runs_once_per_tick()
+    {
+        var w = NewWorld();
+        Timed t = null!;
+        w.Build(x => t = x.CreateObject("t").AddComponent(new Timed()));
+        w.Tick();
+        var first = t.StartSequence(t.Run());
+        t.StopSequence(first);
+        // stopped, but still in the runner's list until the tick ends: a new object
+        var second = t.StartSequence(t.Run(), first);
+        Assert.NotSame(first, second);
+        w.Tick();
+        Assert.Equal(1, w.Sequences.Count);
+        t.StopSequence(second);
+        w.Tick();
+        var third = t.StartSequence(t.Run(), second);
+        Assert.Same(second, third);
+        Assert.True(third.Running);
+        // a whole wait, counted once per tick
+        for (int i = 0; i < 29; i++) w.Tick();
+        Assert.Equal(1, t.Steps);
+        w.Tick();
+        Assert.Equal(2, t.Steps);
+        Assert.Equal(1, w.Sequences.Count);
+    }
+
     /// <summary>Starts its sequence from its frame hook on a chosen tick and notes the tick each step runs in.</summary>
     private sealed class StartsInFrame : Component
     {

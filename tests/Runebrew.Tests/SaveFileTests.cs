@@ -52,6 +52,26 @@ public sealed class SaveFileTests : IDisposable
 
     private static PlayerData_Storage Sample() => Make(SampleInts, SampleBools);
 
+    [Fact]
+    public void Saves_leave_the_main_file_and_a_backup_of_the_save_before_it_and_nothing_else()
+    {
+        var store = new SaveFileStore(_dir, _log.Add);
+        var r = Sample();
+        for (int coins = 1; coins <= 3; coins++)
+        {
+            r.coins = coins;
+            Assert.True(store.Save(SaveCodec.Write(r)));
+        }
+        Assert.Equal(["data.txt", "data.txt.bak"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+        Assert.True(SaveCodec.TryRead(File.ReadAllBytes(store.BackupPath), out var backup, out _));
+        Assert.Equal(2, backup!.coins);
+        // two files, not two names of one: the main file spoilt in place leaves the backup whole
+        File.WriteAllText(store.MainPath, "spoilt");
+        Assert.Equal(LoadResult.Loaded, store.Load(out var loaded));
+        Assert.Equal(2, loaded!.coins);
+        Assert.DoesNotContain(_log, l => !l.StartsWith("kayit dosyasi okunamadi", StringComparison.Ordinal) && l != "yedek kayit kullanildi");
+    }
+
     private static void AssertSameFields(PlayerData_Storage expected, PlayerData_Storage actual)
     {
         foreach (var name in AllNames)

@@ -202,6 +202,9 @@ public class VideoClipTests
         Assert.True(view.Showing);
         Assert.Equal(string.Format(f.World.Localization.Get("PanelTable", "clip_left"), 5), view.Countdown!.Text);
         Assert.False(view.Skip!.Interactable);
+        // the stage, painted only now, shows the hero running over the meadow
+        Assert.NotNull(view.Hero!.Sprite);
+        Assert.All(view.Stage!.Owner.Children, c => Assert.NotNull(c.GetComponent<Platform.Ui.Image>() is { } i ? i.Sprite : c));
 
         void Press(Platform.Ui.Button b)
         {

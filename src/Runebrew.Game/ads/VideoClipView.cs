@@ -26,6 +26,8 @@ public sealed class VideoClipView : Component, IVideoClipView
     public float ProgressWidth = 200;
     /// <summary>Keys of the tips, taken in turn, one per clip.</summary>
     public string[] Tips = [];
+    /// <summary>Fills in the stage's pictures; run once, when the clip first plays.</summary>
+    public Action? Paint;
 
     private LocalVideoService? _service;
     private int _shown;
@@ -45,6 +47,11 @@ public sealed class VideoClipView : Component, IVideoClipView
     public void Begin(LocalVideoService service)
     {
         _service = service;
+        if (Paint is { } paint)
+        {
+            Paint = null;
+            paint();
+        }
         _played = 0;
         _secs = _wait = -1;
         Root.SetActive(true);

@@ -141,12 +141,20 @@ public sealed class SaveFileStore
             return; // no main file yet, or one that cannot serve as a backup
         }
         if (!_parse(current, out _, out _)) return;
-        if (SameBytes(BackupPath, current)) return;
         string temp = NewTempPath(BackupPath);
         try
         {
-            WriteDurably(temp, current);
+            // the main file is on disk already: a second name for it is the backup, with nothing to copy or
+            // flush (the rename is flushed with the folder at the end of the save); a file system without
+            // links gets a copy, unless the backup already holds these bytes
+            if (!SafeFile.TryLink(MainPath, temp))
+            {
+                if (SameBytes(BackupPath, current)) return;
+                WriteDurably(temp, current);
+            }
             File.Move(temp, BackupPath, overwrite: true);
+            // a backup that was already this very file leaves the second name where it was
+            if (File.Exists(temp)) File.Delete(temp);
         }
         catch
         {
@@ -164,9 +172,10 @@ public sealed class SaveFileStore
     private static void WriteDurably(string path, byte[] bytes)
     {
         // CreateNew: a name of our own that nobody else writes, so no one can truncate it under us
-        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: true);
+        // a bare handle: a stream's buffer would be one more allocation per save for one write
+        using var handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     // unique per save, so two writers can never share a temporary file

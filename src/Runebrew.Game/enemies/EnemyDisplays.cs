@@ -10,9 +10,18 @@ public sealed class damage_text_controller : Component
     public DigitLabel? damage_textt;
     public Animator? anim;
 
+    // a blow mostly deals what the one before it dealt: its number is written once
+    private int _shown = int.MinValue;
+    private string _shownText = "";
+
     public void activateText(int damage)
     {
-        string text = damage.ToString(CultureInfo.InvariantCulture);
+        if (damage != _shown)
+        {
+            _shown = damage;
+            _shownText = damage.ToString(CultureInfo.InvariantCulture);
+        }
+        string text = _shownText;
         World.Log.Write(text);
         if (damage_textt != null) damage_textt.Text = text;
         anim?.SetBool("show", true);

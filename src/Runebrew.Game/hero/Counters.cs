@@ -30,8 +30,23 @@ public sealed class manaText : Component
     protected override void OnCreated() => Show(mana.ToString(System.Globalization.CultureInfo.InvariantCulture));
     protected override void OnFirstFrame() => Show(mana.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    // "mana/max" for each mana the hero can have under the present maximum, written the first time it shows
+    private string?[] _texts = [];
+    private int _textsFor = -1;
+
     public void ManaUpdate(int enerji)
-        => Show(string.Concat(enerji.ToString(System.Globalization.CultureInfo.InvariantCulture), "/", m_mana.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    {
+        if (_textsFor != m_mana)
+        {
+            _textsFor = m_mana;
+            _texts = new string?[Math.Clamp(m_mana + 1, 0, 256)];
+        }
+        if ((uint)enerji >= (uint)_texts.Length) { Show(Text(enerji)); return; }
+        Show(_texts[enerji] ??= Text(enerji));
+    }
+
+    private string Text(int enerji)
+        => string.Concat(enerji.ToString(System.Globalization.CultureInfo.InvariantCulture), "/", m_mana.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private void Show(string s)
     {
@@ -47,25 +62,31 @@ public sealed class hpscript : Component
     /// <summary>Pips past the eighth, for the hearts bought in the menu.</summary>
     public SceneObject[] more_pips = [];
 
-    private SceneObject?[] Pips => [health_one, health_two, health_three, health_four, health_five, health_six, health_seven, health_eight, .. more_pips];
+    // the pips are read one by one rather than gathered into an array: a blow costs no allocation
+    private int PipCount => 8 + more_pips.Length;
+
+    private SceneObject? Pip(int i) => i switch
+    {
+        0 => health_one, 1 => health_two, 2 => health_three, 3 => health_four,
+        4 => health_five, 5 => health_six, 6 => health_seven, 7 => health_eight,
+        _ => more_pips[i - 8],
+    };
 
     public void SetMaxHealth(int health)
     {
-        var pips = Pips;
-        if (health < 3 || health > pips.Length) return;
-        Show(pips, health);
+        if (health < 3 || health > PipCount) return;
+        Show(health);
     }
 
     public void SetHealth(int health)
     {
-        var pips = Pips;
-        if (health > pips.Length) return;
+        if (health > PipCount) return;
         // a fallen hero shows no pip at all
-        Show(pips, Math.Max(health, 0));
+        Show(Math.Max(health, 0));
     }
 
-    private static void Show(SceneObject?[] pips, int count)
+    private void Show(int count)
     {
-        for (int i = 0; i < pips.Length; i++) pips[i]?.SetActive(i < count);
+        for (int i = 0, n = PipCount; i < n; i++) Pip(i)?.SetActive(i < count);
     }
 }

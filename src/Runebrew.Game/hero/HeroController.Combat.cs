@@ -72,24 +72,50 @@ public sealed partial class HeroController
     private void Strike(int amount)
     {
         if (attack_point == null) return;
-        World.Physics.OverlapCircleAll(attack_point.Position, StrikeRadius, EnemyLayers, _struck);
-        foreach (var col in _struck.ToArray())
+        var struck = Struck(StrikeRadius);
+        try
         {
-            // something on an enemy layer without hit points (a shield, a prop) just takes the blow
-            var target = col.Owner.GetComponent<Enemy_damage>();
-            if (target == null) continue;
-            target.TakeDamage(amount);
-            World.Log.Write("enemy_damage");
+            foreach (var col in struck)
+            {
+                // something on an enemy layer without hit points (a shield, a prop) just takes the blow
+                var target = col.Owner.GetComponent<Enemy_damage>();
+                if (target == null) continue;
+                target.TakeDamage(amount);
+                World.Log.Write("enemy_damage");
+            }
         }
+        finally { Done(struck); }
+    }
+
+    private bool _struckInUse;
+
+    /// <summary>
+    /// The colliders on the enemy layers within a radius of the attack point, in a list kept for this; a blow
+    /// that sets off another search while the first list is walked gets a list of its own.
+    /// </summary>
+    private List<Collider> Struck(float radius)
+    {
+        var list = _struckInUse ? new List<Collider>(8) : _struck;
+        _struckInUse = true;
+        World.Physics.OverlapCircleAll(attack_point!.Position, radius, EnemyLayers, list);
+        return list;
+    }
+
+    private void Done(List<Collider> struck)
+    {
+        if (struck == _struck) _struckInUse = false;
     }
 
     /// <summary>A strike against enemies that fight from afar; bound by the hero itself, as it is private.</summary>
     private void ranged_enemy()
     {
         if (attack_point == null) return;
-        World.Physics.OverlapCircleAll(attack_point.Position, attack_range, EnemyLayers, _struck);
-        foreach (var col in _struck.ToArray())
-            col.Owner.GetComponent<IRangedStrikeTarget>()?.TakeDamage(1);
+        var struck = Struck(attack_range);
+        try
+        {
+            foreach (var col in struck) col.Owner.GetComponent<IRangedStrikeTarget>()?.TakeDamage(1);
+        }
+        finally { Done(struck); }
     }
 
     /// <summary>The fireball button.</summary>

@@ -278,11 +278,23 @@ public sealed partial class HeroController : Component
         if (!(dashTime < startDashTime)) return;
         if (direction == 0) return;
         startDashTime = 0;
-        if (direction == 1 && !dashing) StartSequence(Dashdash(-1));
-        if (direction == 2 && !dashing) StartSequence(Dashdash(1));
+        if (direction == 1 && !dashing) StartDash(-1);
+        if (direction == 2 && !dashing) StartDash(1);
     }
 
-    private IEnumerator Dashdash(int way)
+    private DashMove? _dashMove;
+    private Sequence? _dashSequence;
+
+    private void StartDash(int way)
+    {
+        // a dash still playing out (the hero got up mid-dash) keeps its own move
+        if (_dashMove == null || _dashSequence is { Running: true }) _dashMove = new DashMove(this);
+        var move = _dashMove;
+        move.Begin(way);
+        _dashSequence = StartSequence(move, _dashSequence);
+    }
+
+    private Body? DashOut(int way)
     {
         animator!.SetBool("dashh", true);
         dashing = true;
@@ -293,10 +305,57 @@ public sealed partial class HeroController : Component
             body.AddImpulse(new Vector2(dashDistance * way * 0.4f, 0));
             body.GravityScale = 0;
         }
-        yield return Wait.ForSeconds(0.2f);
+        return body;
+    }
+
+    private void DashOver(Body? body)
+    {
         dashing = false;
         animator!.SetBool("dashh", false);
         if (body != null) body.GravityScale = 1;
         dash_sound!.Play();
+    }
+
+    /// <summary>
+    /// The dash as a sequence: out at once, over after a fifth of a second. One per hero, started again for
+    /// every dash, so dashing allocates nothing.
+    /// </summary>
+    private sealed class DashMove(HeroController hero) : IEnumerator
+    {
+        private readonly Wait _length = Wait.ForSeconds(0.2f);
+        private int _way, _step;
+        private Body? _body;
+
+        public object? Current { get; private set; }
+
+        public void Begin(int way)
+        {
+            _way = way;
+            Reset();
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            _body = null;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _body = hero.DashOut(_way);
+                    Current = _length;
+                    return true;
+                case 1:
+                    Current = null;
+                    hero.DashOver(_body);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 }

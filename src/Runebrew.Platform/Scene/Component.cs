@@ -147,7 +147,13 @@ public abstract class Component
     /// </summary>
     public Sequence StartSequence(IEnumerator routine) => World.Sequences.Start(this, routine);
 
-    /// <summary>Stops one sequence started by <see cref="StartSequence"/>; null or a finished one is ignored.</summary>
+    /// <summary>
+    /// Starts a sequence in the object a finished run of it left, when that run is over and out of the
+    /// runner (otherwise in a new one): a move made again and again then allocates nothing.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator routine, Sequence? finished) => World.Sequences.Start(this, routine, finished);
+
+    /// <summary>Stops one sequence started by <see cref="StartSequence(System.Collections.IEnumerator)"/>; null or a finished one is ignored.</summary>
     public void StopSequence(Sequence? sequence) => World.Sequences.Stop(sequence);
 
     /// <summary>Stops every sequence this component started.</summary>

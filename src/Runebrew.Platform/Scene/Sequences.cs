@@ -17,7 +17,7 @@ public sealed class Wait
     public static Wait ForRealSeconds(float s) => new(s, true);
 }
 
-/// <summary>A timed sequence owned by a component (see <see cref="Component.StartSequence"/>).</summary>
+/// <summary>A timed sequence owned by a component (see <see cref="Component.StartSequence(System.Collections.IEnumerator)"/>).</summary>
 public sealed class Sequence
 {
     internal Component owner = null!;
@@ -26,6 +26,8 @@ public sealed class Sequence
     internal bool realTime, waiting;
     /// <summary>The tick in which the sequence last stopped at a wait: that tick is not counted toward it.</summary>
     internal long yieldedTick = -1;
+    // still in the runner's list (it leaves at the end of the tick it stopped in)
+    internal bool listed;
     /// <summary>False once it finished, was stopped or its owner's object went inactive.</summary>
     public bool Running { get; internal set; }
 }
@@ -35,9 +37,16 @@ public sealed class SequenceRunner
 {
     private readonly List<Sequence> _running = new(32);
 
-    internal Sequence Start(Component owner, IEnumerator routine)
+    internal Sequence Start(Component owner, IEnumerator routine, Sequence? reuse = null)
     {
-        var s = new Sequence { owner = owner, routine = routine, Running = true };
+        var s = reuse is { Running: false, listed: false } ? reuse : new Sequence();
+        s.owner = owner;
+        s.routine = routine;
+        s.remaining = 0;
+        s.realTime = s.waiting = false;
+        s.yieldedTick = -1;
+        s.Running = true;
+        s.listed = true;
         _running.Add(s);
         // the first step runs at once, up to its first wait
         // during tick N the clock reads N, and between ticks N and N+1 it still does: either way tick N+1 counts
@@ -74,7 +83,12 @@ public sealed class SequenceRunner
             // a wait begun earlier in this tick (a frame hook, a trigger) starts counting with the next one
             if (s.Running && s.yieldedTick != tick) Step(s, dt, unscaledDt, tick);
         }
-        _running.RemoveAll(static s => !s.Running);
+        _running.RemoveAll(static s =>
+        {
+            if (s.Running) return false;
+            s.listed = false;
+            return true;
+        });
     }
 
     private const float TickSlack = 1e-5f;

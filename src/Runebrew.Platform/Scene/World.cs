@@ -19,7 +19,7 @@ public sealed class World
     private readonly List<SceneObject> _objects = new(512);
     private readonly List<Component> _components = new(1024);
     private readonly List<Component> _pendingFirstFrame = new(64);
-    private readonly List<SceneObject> _pendingDestroy = new(16);
+    private List<SceneObject> _pendingDestroy = new(16), _destroying = new(16);
     /// <summary>Scratch list for the pointer's blocker search, kept here so no list is shared between worlds.</summary>
     internal List<Ui.Widget>? uiScratch;
     private int _deferCreation;
@@ -443,9 +443,12 @@ public sealed class World
     {
         if (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
+            // the two lists change places: what the destroy hooks destroy waits for the next frame, as before
+            var batch = _pendingDestroy;
+            _pendingDestroy = _destroying;
+            _destroying = batch;
             foreach (var o in batch) DestroyNow(o);
+            batch.Clear();
             _objects.RemoveAll(static o => o.destroyed);
             _components.RemoveAll(static c => c.destroyed);
             _componentsVersion++;

@@ -78,9 +78,22 @@ public sealed class DevLog
         Emit(line);
     }
 
+    // the count line is built in place: a line repeated between two others (a hit and its number)
+    // would otherwise cost a string every time
+    private readonly char[] _repeatLine = new char[64];
+
     private void FlushRepeats()
     {
-        if (_repeats > 0) Emit($"  (last line repeated {_repeats} more times)");
+        if (_repeats > 0)
+        {
+            var line = _repeatLine.AsSpan();
+            const string Head = "  (last line repeated ", Tail = " more times)";
+            Head.CopyTo(line);
+            _repeats.TryFormat(line[Head.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+            int n = Head.Length + digits;
+            Tail.CopyTo(line[n..]);
+            Emit(line[..(n + Tail.Length)]);
+        }
         _repeats = 0;
     }
 
@@ -113,9 +126,9 @@ public sealed class DevLog
     // C0 and C1 controls, and the Unicode line and paragraph separators, which some viewers break lines at
     private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
-    private void Emit(string line)
+    private void Emit(ReadOnlySpan<char> line)
     {
-        if (_console) ToConsole(line);
+        if (_console) ToConsole(line.ToString());
         if (_path == null || _fileFailed) return;
         try
         {

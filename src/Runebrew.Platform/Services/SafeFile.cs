@@ -82,6 +82,17 @@ public static class SafeFile
         finally { Native.close(fd); }
     }
 
+    /// <summary>
+    /// Gives an existing file a second name (a hard link) without copying it; false where the system or the
+    /// folder's file system cannot (the caller then copies). Never throws.
+    /// </summary>
+    public static bool TryLink(string existing, string newPath)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return false;
+        try { return Native.link(existing, newPath) == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
     private static UnreadableFileException TooLarge(string path, long maxBytes)
         => new($"{Path.GetFileName(path)}: larger than {maxBytes} bytes");
 
@@ -188,6 +199,9 @@ public static class SafeFile
 
         [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
 
         [DllImport("libc", SetLastError = true)]
         private static extern int fstat(int fd, ref byte buf);

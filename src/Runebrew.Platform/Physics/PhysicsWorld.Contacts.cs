@@ -1,0 +1,570 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Runebrew.Platform.Scene;
+
+namespace Runebrew.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // ---- contacts -----------------------------------------------------------------------------
+
+    // The contact pass works on one snapshot: every registered collider's shape and the facts the pair
+    // test needs, taken once, and the shapes filed in the cells of a coarse grid (hashed, so a level of
+    // any size or place costs the same) so a body only looks at those in the cells its bounds cover.
+    // Tile grids are filed by the cells their solid tiles reach, in a table that lasts until a grid
+    // changes or moves; other very wide shapes stay out of the cells and are tested against every body.
+    private struct Snap
+    {
+        public Aabb Bounds;
+        public Vector2 Centre;
+        public float Radius;
+        public Collider Collider;
+        public SceneObject Owner;
+        public int LayerBit;
+        // the layers this shape's layer meets
+        public int Mask;
+        public ShapeKind Kind;
+        public bool Trigger, Hears, Wide, Searches;
+        // the cells a filed shape lies in
+        public int X0, X1, Y0, Y1;
+    }
+
+    private Snap[] _snap = new Snap[512];
+    private int _snapCount;
+    private readonly List<int> _wide = new(8);
+    private int[] _candidates = new int[32];
+
+    /// <summary>Shapes wider than this are tested against every body instead of being filed in cells.</summary>
+    private const float WideShape = 8f;
+    /// <summary>The broad phase's cell edge, in units: a little more than the bodies that move most.</summary>
+    private const float CellSize = 2f;
+    private const float InvCellSize = 1f / CellSize;
+    /// <summary>A shape over more cells than this is treated as wide; a body over more looks at every shape.</summary>
+    private const int MaxCells = 64;
+    /// <summary>Beyond this distance from the origin a shape is treated as wide (its cells would not be worth hashing).</summary>
+    private const float FarAway = 1e6f;
+
+    // the cells: buckets of a hash over cell coordinates, each the head of a chain of entries; a bucket
+    // counts only if it was written in this step, so nothing is cleared between steps
+    private int[] _bucketHead = new int[1024], _bucketStep = new int[1024], _searchingHead = new int[1024];
+    private int _bucketMask = 1023;
+    private Entry[] _entries = new Entry[1024];
+    private int _entryCount, _gridStep;
+
+    // a filed shape's place in one cell, with a copy of its bounds so a look along the chain reads
+    // one small record and only goes to the snapshot for the shapes that do overlap
+    private struct Entry
+    {
+        // the bounds as two halves, written from the registers they were worked out in: a copy of
+        // the whole box would read back in one piece what was just stored in two, and wait for it
+        public Vector2 Min, Max;
+        public int Shape, Next;
+        // the entry before it in the bucket whose shape searches: a shape that does not search need
+        // only meet those, so a crowd of still pickups on one spot costs nothing among themselves
+        public int NextSearching;
+        // the cell: a bucket also holds other cells' entries
+        public int X, Y;
+
+        public readonly bool Meets(Vector2 min, Vector2 max) => Min.X < max.X && Max.X > min.X && Min.Y < max.Y && Max.Y > min.Y;
+    }
+    // per snapshot index, the last query that met the shape (a shape lies in several cells)
+    private int[] _seenBy = new int[512];
+    // the snapshot indices of the shapes that search, and their order (body slot, place on the object)
+    private long[] _searchKey = new long[256];
+    private int[] _searchShape = new int[256];
+    private int _searchCount;
+    private int _query;
+
+    private void TakeSnapshot()
+    {
+        int n = _colliders.Count;
+        if (_snap.Length < n) _snap = new Snap[Math.Max(n, _snap.Length * 2)];
+        if (_seenBy.Length < n) { _seenBy = new int[Math.Max(n, _seenBy.Length * 2)]; _query = 0; }
+        // let go of shapes that have gone since the last snapshot
+        if (_snapCount > n) Array.Clear(_snap, n, _snapCount - n);
+        _snapCount = n;
+        _wide.Clear();
+        _gridsNow.Clear();
+        // a table about twice as long as the shapes keeps the chains short
+        int buckets = _bucketHead.Length;
+        while (buckets < 2 * n) buckets *= 2;
+        if (buckets != _bucketHead.Length)
+        {
+            _bucketHead = new int[buckets];
+            _bucketStep = new int[buckets];
+            _searchingHead = new int[buckets];
+            _bucketMask = buckets - 1;
+            _gridStep = 0;
+        }
+        if (++_gridStep == int.MaxValue) { Array.Clear(_bucketStep); _gridStep = 1; }
+        _entryCount = 0;
+        _searchCount = 0;
+        _filedPairs.Clear();
+        bool searchSorted = true;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            if (c == null) { _snap[i] = default; continue; }
+            if (c.snapshotIndex != i) c.snapshotIndex = i;
+            ref var s = ref _snap[i];
+            var o = c.owner!;
+            // mostly the same shape as last step: a compare costs less than the store's write barrier
+            if (!ReferenceEquals(s.Collider, c)) s.Collider = c;
+            if (!ReferenceEquals(s.Owner, o)) s.Owner = o;
+            // a shape on an active body searches for its contacts, in the order of the bodies and then
+            // of the shapes on each
+            var ab = c.attachedBody;
+            s.Searches = false;
+            if (ab != null && ab.slot >= 0 && ab.owner == o && ab.IsActiveAndEnabled)
+            {
+                s.Searches = true;
+                long key = ((long)ab.slot << 32) | (uint)c.shapeRank;
+                if (_searchCount == _searchKey.Length)
+                {
+                    Array.Resize(ref _searchKey, _searchCount * 2);
+                    Array.Resize(ref _searchShape, _searchCount * 2);
+                }
+                if (_searchCount > 0 && key < _searchKey[_searchCount - 1]) searchSorted = false;
+                _searchKey[_searchCount] = key;
+                _searchShape[_searchCount++] = i;
+            }
+            int layer = o.Layer;
+            s.LayerBit = 1 << layer;
+            s.Mask = _collisionMatrix[layer & 31];
+            s.Trigger = c.IsTrigger;
+            s.Hears = o.hearsContacts;
+            s.Kind = c.kind;
+            // the same sums as the shapes' own bounds, so the pair tests see exactly what they would;
+            // worked out into a local, so the cells below need not read back what was just stored
+            Aabb b;
+            if (c.kind == ShapeKind.Circle)
+            {
+                var cc = Unsafe.As<CircleCollider>(c);
+                // the world scale climbs the hierarchy: most shapes have no parent to climb to
+                bool root = o.Parent == null;
+                var scale = root ? o.LocalScale : o.LossyScale;
+                float r = cc.RadiusAt(scale);
+                var centre = cc.CentreAt(root ? o.LocalPosition : o.Position, scale);
+                s.Radius = r;
+                s.Centre = centre;
+                s.Bounds = b = Aabb.FromCentre(centre, new Vector2(2 * r, 2 * r));
+            }
+            else if (c.kind == ShapeKind.Box)
+                s.Bounds = b = o.Parent == null
+                    ? Unsafe.As<BoxCollider>(c).BoundsAt(o.LocalPosition, o.LocalScale)
+                    : Unsafe.As<BoxCollider>(c).BoundsAt(o.Position, o.LossyScale);
+            else if (c.kind == ShapeKind.Grid)
+            {
+                var g = Unsafe.As<GridCollider>(c);
+                var at = s.Centre = g.Origin;
+                s.Bounds = b = g.BoundsAt(at);
+                // tiles are filed by their solid cells, once, and again only when the grid changes or moves
+                if (at.X > -FarAway && at.X < FarAway && at.Y > -FarAway && at.Y < FarAway && (long)g.Columns * g.Rows <= MaxTiles)
+                {
+                    s.Wide = false;
+                    _gridsNow.Add(g);
+                    if (!g.filed || g.filedVersion != g.version || g.filedOrigin != at) _tilesStale = true;
+                    continue;
+                }
+            }
+            else s.Bounds = b = c.Bounds;
+            if (s.Kind == ShapeKind.Grid || b.Max.X - b.Min.X > WideShape || !CellRange(b, out int x0, out int x1, out int y0, out int y1))
+            {
+                s.Wide = true;
+                _wide.Add(i);
+                continue;
+            }
+            s.Wide = false;
+            s.X0 = x0; s.X1 = x1; s.Y0 = y0; s.Y1 = y1;
+            File(i, b.Min, b.Max, x0, x1, y0, y1);
+        }
+        // mostly in order already: shapes and bodies come and go together
+        if (!searchSorted) Array.Sort(_searchKey, _searchShape, 0, _searchCount);
+        // a grid gone (its level unloaded, or out too far) is let go of rather than kept in the table
+        if (_tilesStale || _gridsNow.Count != _tileFiled.Count) FileTiles();
+    }
+
+
+    /// <summary>The cells a box covers, or false when they are too many or too far to hash.</summary>
+    private static bool CellRange(in Aabb b, out int x0, out int x1, out int y0, out int y1)
+    {
+        x0 = x1 = y0 = y1 = 0;
+        // also false for NaN
+        if (!(b.Min.X > -FarAway && b.Max.X < FarAway && b.Min.Y > -FarAway && b.Max.Y < FarAway)) return false;
+        x0 = CellOf(b.Min.X);
+        x1 = CellOf(b.Max.X);
+        y0 = CellOf(b.Min.Y);
+        y1 = CellOf(b.Max.Y);
+        return (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= MaxCells;
+    }
+
+    // the caller has checked the value is finite and well inside the int range, so the plain
+    // conversion needs none of the checked one's fix-ups
+    private static int CellOf(float v) => float.ConvertToIntegerNative<int>(MathF.Floor(v * InvCellSize));
+
+    private int Bucket(int x, int y) => (int)(((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u)) & _bucketMask;
+
+    private void File(int shape, Vector2 min, Vector2 max, int x0, int x1, int y0, int y1)
+    {
+        int need = _entryCount + (x1 - x0 + 1) * (y1 - y0 + 1);
+        if (need > _entries.Length) Array.Resize(ref _entries, Math.Max(need, _entries.Length * 2));
+        var entries = _entries;
+        var heads = _bucketHead;
+        var searching = _searchingHead;
+        var steps = _bucketStep;
+        int step = _gridStep;
+        bool searches = _snap[shape].Searches;
+        bool pairsNow = !_sharedOwner;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int k = Bucket(x, y);
+                int e = _entryCount++;
+                ref var en = ref entries[e];
+                en.Min = min;
+                en.Max = max;
+                en.Shape = shape;
+                en.X = x;
+                en.Y = y;
+                if (steps[k] != step) { steps[k] = step; searching[k] = -1; en.Next = -1; en.NextSearching = -1; }
+                else
+                {
+                    en.Next = heads[k];
+                    en.NextSearching = searching[k];
+                    if (pairsNow) MeetFiled(shape, searches, min, max, x, y, searches ? en.Next : en.NextSearching, searches);
+                }
+                heads[k] = e;
+                if (searches) searching[k] = e;
+            }
+    }
+
+    /// <summary>
+    /// A shape being filed in a cell meets the shapes filed there before it. Every pair of filed
+    /// shapes with a searcher among them is found here once: when the second of them is filed, and
+    /// only in the cell that holds the low corner of where their boxes meet.
+    /// </summary>
+    private void MeetFiled(int shape, bool searches, Vector2 min, Vector2 max, int x, int y, int e, bool everyEntry)
+    {
+        var entries = _entries;
+        var snap = _snap;
+        for (; e >= 0;)
+        {
+            ref readonly var other = ref entries[e];
+            // a searcher meets every shape before it; any other shape only the searchers
+            e = everyEntry ? other.Next : other.NextSearching;
+            if (other.X != x || other.Y != y) continue;
+            if (!other.Meets(min, max)) continue;
+            int j = other.Shape;
+            if (j == shape || (!searches && !snap[j].Searches)) continue;
+            if (CellOf(MathF.Max(min.X, other.Min.X)) != x || CellOf(MathF.Max(min.Y, other.Min.Y)) != y) continue;
+            if (Pairs(in snap[shape], j)) _filedPairs.Add((shape, j));
+        }
+    }
+
+    private readonly List<(int a, int b)> _filedPairs = new(64);
+
+    /// <summary>
+    /// Snapshot indices of the colliders that are in contact with the one at <paramref name="me"/>, in
+    /// registration order (left in the candidates): overlapping, not on its own object, a trigger on
+    /// one side, on a layer its layer meets, and heard by one side or the other.
+    /// </summary>
+    // The count is passed along and returned rather than kept in a field or behind a reference, so
+    // it stays in a register through the loops.
+    private int Contacts(int me)
+    {
+        var snap = _snap;
+        ref readonly var mine = ref snap[me];
+        var box = mine.Bounds;
+        int n = WideContacts(in mine, in box, 0);
+        NextQuery();
+        // a shape filed in cells knows them; a wide one or a grid works them out, if they are few enough
+        int x0 = mine.X0, x1 = mine.X1, y0 = mine.Y0, y1 = mine.Y1;
+        if ((!mine.Wide && mine.Kind != ShapeKind.Grid) || CellRange(box, out x0, out x1, out y0, out y1))
+        {
+            bool tiles = _tileCount > 0;
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    n = CellContacts(me, in box, Bucket(x, y), n);
+                    if (tiles) n = TileContacts(me, in box, x, y, n);
+                }
+        }
+        else
+        {
+            // a body too big for the cells looks at every filed shape
+            for (int i = 0; i < _snapCount; i++)
+            {
+                ref readonly var s = ref snap[i];
+                if (s.Collider == null || s.Wide) continue;
+                if (s.Bounds.Overlaps(box) && Pairs(in mine, i)) n = Add(n, i);
+            }
+        }
+        // the same order as a walk over every collider, so contacts begin and end in that order
+        if (n > 1) _candidates.AsSpan(0, n).Sort();
+        return n;
+    }
+
+    /// <summary>The shapes too wide for the cells that meet the given one.</summary>
+    private int WideContacts(in Snap mine, in Aabb box, int n)
+    {
+        var wide = _wide;
+        for (int w = 0; w < wide.Count; w++)
+        {
+            int i = wide[w];
+            if (_snap[i].Bounds.Overlaps(box) && Pairs(in mine, i)) n = Add(n, i);
+        }
+        return n;
+    }
+
+    /// <summary>Starts a look that marks the shapes it meets, so one met in several cells counts once.</summary>
+    private void NextQuery()
+    {
+        if (++_query == int.MaxValue) { Array.Clear(_seenBy); _query = 1; }
+    }
+
+    /// <summary>The shapes filed in one bucket that meet the one at <paramref name="me"/>.</summary>
+    private int CellContacts(int me, in Aabb box, int k, int n)
+    {
+        if (_bucketStep[k] != _gridStep) return n;
+        var entries = _entries;
+        var seen = _seenBy;
+        int query = _query;
+        for (int e = _bucketHead[k]; e >= 0;)
+        {
+            ref readonly var en = ref entries[e];
+            e = en.Next;
+            if (!en.Meets(box.Min, box.Max)) continue;
+            int i = en.Shape;
+            if (i == me || seen[i] == query) continue;
+            seen[i] = query;
+            if (Pairs(in _snap[me], i)) n = Add(n, i);
+        }
+        return n;
+    }
+
+    /// <summary>The tile grids with solid tiles near one cell that meet the shape at <paramref name="me"/>.</summary>
+    private int TileContacts(int me, in Aabb box, int x, int y, int n)
+    {
+        var tileEntries = _tiles;
+        for (int e = _tileHead[TileBucket(x, y)]; e >= 0;)
+        {
+            ref readonly var te = ref tileEntries[e];
+            e = te.Next;
+            if (te.X != x || te.Y != y || !te.Solid.Overlaps(box)) continue;
+            var g = te.Grid;
+            // a grid switched off, or too far away this step to be filed, is not here
+            if (!g.registered) continue;
+            int i = g.snapshotIndex;
+            ref readonly var s = ref _snap[i];
+            if (_seenBy[i] == _query || s.Wide) continue;
+            _seenBy[i] = _query;
+            if (s.Bounds.Overlaps(box) && Pairs(in _snap[me], i)) n = Add(n, i);
+        }
+        return n;
+    }
+
+    private int Add(int n, int i)
+    {
+        if (n == _candidates.Length) Array.Resize(ref _candidates, n * 2);
+        _candidates[n] = i;
+        return n + 1;
+    }
+
+    /// <summary>The pair test for two shapes whose bounds overlap.</summary>
+    private bool Pairs(in Snap mine, int i)
+    {
+        ref readonly var other = ref _snap[i];
+        if (other.Owner == mine.Owner) return false;
+        if (!mine.Trigger && !other.Trigger) return false;
+        if ((mine.Mask & other.LayerBit) == 0) return false;
+        // a contact nobody hears changes nothing
+        if (!mine.Hears && !other.Hears) return false;
+        return Overlap(in mine, in other);
+    }
+
+    private int _contactStep;
+
+    private void UpdateContacts()
+    {
+        _nextContacts.Clear();
+        _contactStep++;
+        TakeSnapshot();
+        if (_sharedOwner) SearchByBodies();
+        else SearchAll();
+        _events.Clear();
+        // a forgotten contact that goes on begins again; one that stops ends in silence
+        foreach (var (k, pair) in _nextContacts)
+            if (!_contacts.TryGetValue(k, out var was) || Forgotten(was.a, was.b)) { _events.Add((pair.a, pair.b, true)); }
+        foreach (var (k, pair) in _contacts)
+            if (!Forgotten(pair.a, pair.b) && !_nextContacts.ContainsKey(k)) { _events.Add((pair.a, pair.b, false)); }
+        (_contacts, _nextContacts) = (_nextContacts, _contacts);
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var (a, b, begin) = _events[i];
+            Notify(a, b, begin);
+            Notify(b, a, begin);
+        }
+    }
+
+    /// <summary>
+    /// The contacts of every searching shape, noted in the search order and each shape's in the order
+    /// of the shapes it meets. Pairs of filed shapes were found while filing; here each searcher adds
+    /// the wide shapes and tile grids it meets, and a searcher too big for the cells does its own search.
+    /// </summary>
+    private void SearchAll()
+    {
+        int n = _searchCount;
+        if (n == 0) return;
+        var snap = _snap;
+        if (_rankOf.Length < _snapCount) _rankOf = new int[_snap.Length];
+        for (int k = 0; k < n; k++) _rankOf[_searchShape[k]] = k;
+        var items = _items;
+        items.Clear();
+        // a meeting noted once for each side that searches, as (searcher's turn, other shape)
+        foreach (var (a, b) in _filedPairs)
+        {
+            if (snap[a].Searches) items.Add(((long)_rankOf[a] << 32) | (uint)b);
+            if (snap[b].Searches) items.Add(((long)_rankOf[b] << 32) | (uint)a);
+        }
+        bool tiles = _tileCount > 0;
+        var wide = _wide;
+        for (int k = 0; k < n; k++)
+        {
+            int me = _searchShape[k];
+            ref readonly var mine = ref snap[me];
+            int found;
+            if (mine.Wide || mine.Kind == ShapeKind.Grid) found = Contacts(me);
+            else
+            {
+                if (!tiles && wide.Count == 0) continue;
+                var box = mine.Bounds;
+                found = WideContacts(in mine, in box, 0);
+                if (tiles)
+                {
+                    NextQuery();
+                    for (int y = mine.Y0; y <= mine.Y1; y++)
+                        for (int x = mine.X0; x <= mine.X1; x++)
+                            found = TileContacts(me, in box, x, y, found);
+                }
+            }
+            for (int c = 0; c < found; c++) items.Add(((long)k << 32) | (uint)_candidates[c]);
+        }
+        if (items.Count == 0) return;
+        var sorted = CollectionsMarshal.AsSpan(items);
+        // they come mostly in order: short runs of one searcher's after the last one's
+        if (sorted.Length <= 64) InsertionSort(sorted);
+        else sorted.Sort();
+        foreach (long item in sorted) Note(snap[_searchShape[(int)(item >> 32)]].Collider, snap[(int)(uint)item].Collider);
+    }
+
+    /// <summary>Notes a contact found by a searcher; the same pair found from its other side keeps its place.</summary>
+    private void Note(Collider mine, Collider other) => _nextContacts[PairKey(mine.id, other.id)] = (mine, other);
+
+    private static void InsertionSort(Span<long> items)
+    {
+        for (int i = 1; i < items.Length; i++)
+        {
+            long item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j] > item)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+    }
+
+    private int[] _rankOf = new int[512];
+    private readonly List<long> _items = new(64);
+
+    /// <summary>Every active body's shapes in turn, each object's in component order.</summary>
+    private void SearchByBodies()
+    {
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var body = _bodies[bi];
+            if (body == null || !body.IsActiveAndEnabled) continue;
+            var comps = body.Owner.components;
+            if (body.ownShapesOf != comps.Count) OwnShapes(body, comps);
+            foreach (var mine in body.ownShapes)
+                if (mine.registered) Search(mine.snapshotIndex);
+        }
+    }
+
+    /// <summary>Notes the contacts of the shape at <paramref name="me"/> for this step.</summary>
+    private void Search(int me)
+    {
+        int count = Contacts(me);
+        if (count == 0) return;
+        var mine = _snap[me].Collider;
+        for (int k = 0; k < count; k++) Note(mine, _snap[_candidates[k]].Collider);
+    }
+
+    /// <summary>
+    /// One key for a pair of shapes either way round. The ids are mixed (an odd multiplier, so no two
+    /// pairs share a key): the dictionary's own hash of a long folds its halves together, and shapes
+    /// made one after another would share a few hash values, their lookups walking long chains.
+    /// </summary>
+    internal static long PairKey(int a, int b)
+    {
+        ulong k = a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+        return (long)(k * 0x9E3779B97F4A7C15UL);
+    }
+
+    private static void OwnShapes(Body body, List<Component> comps)
+    {
+        int n = 0;
+        foreach (var c in comps) if (c.isCollider) n++;
+        var shapes = n == body.ownShapes.Length ? body.ownShapes : new Collider[n];
+        n = 0;
+        foreach (var c in comps) if (c.isCollider) shapes[n++] = Unsafe.As<Collider>(c);
+        body.ownShapes = shapes;
+        body.ownShapesOf = comps.Count;
+    }
+
+    private void Notify(Collider self, Collider other, bool begin)
+    {
+        var so = self.owner;
+        // an object without trigger hooks has nobody to tell
+        if (so == null || !so.hearsContacts || so.IsDestroyed) return;
+        var comps = so.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            // most components of a hearing object have no trigger hooks of their own
+            if ((c.hooks & ComponentHooks.Trigger) == 0 || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (begin) c.OnTriggerBegin(other); else c.OnTriggerEnd(other);
+            }
+            catch (Exception e) { _world.ReportFault(c, e); }
+        }
+    }
+
+    /// <summary>The exact test for two shapes whose bounds (taken this step) overlap.</summary>
+    private static bool Overlap(in Snap a, in Snap b)
+    {
+        if (a.Kind == ShapeKind.Circle) return CircleOverlaps(in b, a.Centre, a.Radius);
+        if (b.Kind == ShapeKind.Circle) return CircleOverlaps(in a, b.Centre, b.Radius);
+        // a grid's snapshot centre is its origin
+        if (a.Kind == ShapeKind.Grid) return Unsafe.As<GridCollider>(a.Collider).OverlapsBoxAt(a.Centre, b.Bounds);
+        if (b.Kind == ShapeKind.Grid) return Unsafe.As<GridCollider>(b.Collider).OverlapsBoxAt(b.Centre, a.Bounds);
+        return true; // two boxes: their bounds are the shapes, and those overlap
+    }
+
+    /// <summary>The shape's own circle test, on the figures of the snapshot.</summary>
+    private static bool CircleOverlaps(in Snap s, Vector2 centre, float radius)
+    {
+        switch (s.Kind)
+        {
+            case ShapeKind.Box: return Collider.CircleOverlapsBox(centre, radius, s.Bounds);
+            case ShapeKind.Circle:
+                float r = s.Radius + radius;
+                return Vector2.DistanceSquared(centre, s.Centre) < r * r;
+            case ShapeKind.Grid: return Unsafe.As<GridCollider>(s.Collider).OverlapsCircleAt(s.Centre, centre, radius);
+            default: return s.Collider.OverlapsCircle(centre, radius);
+        }
+    }
+}
