@@ -323,6 +323,9 @@ public static class BossPrefabs
         return bar;
     }
 
+    public static readonly uint NamePlate = ImageData.Rgba(14, 10, 22, 190);
+    public static readonly uint NameColour = ImageData.Rgba(255, 226, 170);
+
     /// <summary>The bar across the top of the screen: name, carved frame, the fill and the part just lost.</summary>
     private static BossBar Bar(World world, SceneObject? hud, SceneObject boss, string nameKey)
     {
@@ -334,10 +337,12 @@ public static class BossPrefabs
         frame.AddComponent(new Image { Sprite = art.BarFrame, Anchor = Anchor.Top, Offset = new Vector2(0, 26), Size = new Vector2(BossArt.BarW, BossArt.BarH) });
         var loss = world.CreateObject("Loss", frame).AddComponent(new Image { Sprite = art.BarLoss, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
         var fill = world.CreateObject("Fill", frame).AddComponent(new Image { Sprite = art.BarFill, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
+        // a dark tab under the name: the sky behind it is too light for the pale text on its own
+        world.CreateObject("NamePlate", frame).AddComponent(new Panel { Anchor = Anchor.Top, Offset = new Vector2(0, -16), Size = new Vector2(BossArt.BarW + 24, 16), Color = NamePlate });
         var name = world.CreateObject("Name", frame).AddComponent(new Label
         {
             Anchor = Anchor.Top, Offset = new Vector2(0, -15), Size = new Vector2(320, 14), FontSize = 11, Bold = true,
-            Align = TextAlign.Centre, Color = ImageData.Rgba(255, 226, 170),
+            Align = TextAlign.Centre, Color = NameColour,
         });
         var bar = o.AddComponent(new BossBar { Boss = boss, Slider = slider, Bar = frame, Fill = fill, Loss = loss, NameLabel = name, NameKey = nameKey, Width = BossArt.BarW - 8 });
         frame.SetActive(false);

@@ -237,7 +237,7 @@ public static class MenuScenes
         foreach (var name in new[] { "BuyHp", "BuyMana" })
         {
             var b = buttons[name];
-            b.Owner.AddComponent(new PriceTint { Caption = b.Owner.GetComponentInChildren<Label>(), Price = ScaneHandler.Price, OnSale = name == "BuyHp" ? ScaneHandler.CanBuyHeart : null });
+            b.Owner.AddComponent(new PriceTint { Caption = b.Owner.GetComponentInChildren<Label>(), Icon = b.Owner.GetComponentInChildren<Image>(), Price = ScaneHandler.Price, OnSale = name == "BuyHp" ? ScaneHandler.CanBuyHeart : null });
         }
         Bottom("Rate", "rate", handler.Rate, "star", 74);
         Bottom("Social", "social", handler.twitter, "bubble", 80);

@@ -280,6 +280,14 @@ public sealed class MenuArt
             case "right":
                 for (int y = 0; y < 12; y++) for (int x = 0; x < 12; x++) if (x >= 3 && x <= 8 && Math.Abs(y + .5f - 6) < (x - 2) * .9f) p.Put(11 - x, y, Gold.Light);
                 break;
+            case "cross":
+                // out of reach: a red cross where the thing's own icon was
+                for (int k = 2; k <= 9; k++)
+                {
+                    p.Put(k, k, Blood.Light); p.Put(k + 1, k, Blood.Mid);
+                    p.Put(11 - k, k, Blood.Light); p.Put(10 - k, k, Blood.Mid);
+                }
+                break;
             case "left":
                 for (int y = 0; y < 12; y++) for (int x = 0; x < 12; x++) if (x >= 3 && x <= 8 && Math.Abs(y + .5f - 6) < (x - 2) * .9f) p.Put(x, y, Gold.Light);
                 break;
