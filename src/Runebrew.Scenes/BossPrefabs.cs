@@ -160,7 +160,7 @@ public static class BossPrefabs
         anim.Bind("roar", roar.Play);
         anim.Bind("burst", burst.Play);
         b.Dead = boss.dead;
-        BossHealth(b);
+        BossHealth(b, b.Content.Bosses.One);
     }
 
     // ---------------- boss two ----------------
@@ -196,7 +196,7 @@ public static class BossPrefabs
         var boss = b.Add(new boss_two { attackCooldown = BossTuning.TwoCooldown, firepoint = fire, fireballs = pool, enemyHp = BossTuning.TwoOwnHp });
         b.Add(new CastTell { boss = boss, anim = b.Anim, cast = b.Sound("MagicSound", b.Content.BossSounds.Magic, 0.7f) });
         b.Dead = boss.dead;
-        BossHealth(b);
+        BossHealth(b, b.Content.Bosses.Two);
     }
 
 
@@ -228,7 +228,7 @@ public static class BossPrefabs
         b.Anim.Bind("RangedAttack", boss.RangedAttack);
         b.Anim.Bind("deadAnimation", boss.deadAnimation);
         b.Dead = boss.dead;
-        BossHealth(b);
+        BossHealth(b, b.Content.Bosses.Three);
     }
 
     // ---------------- placing a boss ----------------
@@ -306,8 +306,10 @@ public static class BossPrefabs
     /// The common health in boss mode: no floating numbers, its own bar hidden (the boss bar on the
     /// overlay shows it instead), a roar when it falls; the first boss pays its own reward, the others none.
     /// </summary>
-    private static void BossHealth(EnemyBuild b)
+    private static void BossHealth(EnemyBuild b, BossArt.BossSet set)
     {
+        // with "reduce flashing" the white hit frame shows as the red one after it
+        b.Root.AddComponent(new CalmFlashes { Anim = b.Anim, Flash = set["hurt"][0], Calm = set["hurt"][1] });
         var h = b.Health;
         h.mtohe = false;
         h.boss = true;

@@ -30,6 +30,7 @@ public static class Hud
         var world = ctx.World;
         var canvas = world.CreateObject("HUD");
         canvas.AddComponent(new Canvas { SortOrder = 0 });
+        canvas.AddComponent(new Menus.HighContrastLook());
         ctx.Hud = canvas;
 
         T Widget<T>(string name, SceneObject parent, T w) where T : Widget

@@ -313,6 +313,19 @@ public static class MenuScenes
         options.Scaling = Row("opt_scaling", Choice());
         options.FrameRate = Row("opt_framerate", Choice());
         options.Shake = Row("opt_shake", Choice());
+        // the accessibility page, in the same way as the bindings below
+        Text(w, op, "opt_access", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
+        AccessPage? accessPage = null;
+        Btn("Accessibility", op, "acc_open", Anchor.TopLeft, new Vector2(x + 116, y - 1), new Vector2(160, 22), () =>
+        {
+            op.SetActive(false);
+            accessPage!.Owner.SetActive(true);
+        });
+        accessPage = AccessPageBuilder.Build(w, canvas, () =>
+        {
+            accessPage!.Owner.SetActive(false);
+            op.SetActive(true);
+        }, ownFocus: false);
         x = 20;
         y = 50;
         options.Music = Row("opt_music", new Slider { Size = new Vector2(160, 8) });

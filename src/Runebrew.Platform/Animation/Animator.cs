@@ -147,6 +147,8 @@ public sealed class Animator : Component
     private sealed class Param { public ParamKind Kind; public bool B; public float F; }
 
     public SpriteRenderer? Target;
+    /// <summary>Swaps a picture for another as it is shown (an option's calmer look); null shows the clip as drawn.</summary>
+    public Func<Sprite, Sprite>? Substitute;
     /// <summary>Runs on unscaled time (menus that animate while the game is paused).</summary>
     public bool UnscaledTime;
     public float Speed = 1f;
@@ -294,7 +296,7 @@ public sealed class Animator : Component
         {
             try { _onValue?.Invoke(values[f]); } catch (Exception e) { World.ReportFault(this, e); }
         }
-        else if (Target != null) Target.Sprite = clip.Frames[f];
+        else if (Target != null) Target.Sprite = Substitute == null ? clip.Frames[f] : Substitute(clip.Frames[f]);
         var evs = clip.Events;
         for (int i = 0; i < evs.Count; i++)
         {
