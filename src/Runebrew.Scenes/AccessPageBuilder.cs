@@ -36,13 +36,13 @@ public static class AccessPageBuilder
         => Plain(w, b.Owner, "Caption", "", Anchor.Centre, Vector2.Zero, new Vector2(b.Size.X - 8, 14), 11, TextAlign.Centre, TextLight, bold: true);
 
     /// <summary>
-    /// The pause panel's way in: a small button in the options frame's corner that swaps the frame's
+    /// The pause panel's way in: a small button beside the options' Close that swaps the options
     /// panel for the page and back.
     /// </summary>
     public static Button AddToPanel(World w, SceneObject canvas, SceneObject optionsPanel, SceneObject frame)
     {
         AccessPage? page = null;
-        var open = Button(w, "Accessibility", frame, "", Anchor.TopRight, new Vector2(-10, 10), new Vector2(26, 20), () =>
+        var open = Button(w, "Accessibility", frame, "", Anchor.TopRight, new Vector2(-12, 266), new Vector2(26, 24), () =>
         {
             optionsPanel.SetActive(false);
             page!.Owner.SetActive(true);

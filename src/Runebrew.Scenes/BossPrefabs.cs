@@ -309,7 +309,7 @@ public static class BossPrefabs
     private static void BossHealth(EnemyBuild b, BossArt.BossSet set)
     {
         // with "reduce flashing" the white hit frame shows as the red one after it
-        b.Root.AddComponent(new CalmFlashes { Anim = b.Anim, Flash = set["hurt"][0], Calm = set["hurt"][1] });
+        b.Root.AddComponent(new CalmHit { Anim = b.Anim, Flash = set["hurt"][0], Calm = set["hurt"][1] });
         var h = b.Health;
         h.mtohe = false;
         h.boss = true;

@@ -150,7 +150,7 @@ internal static class HeroObjects
         var f = Zone(ctx, o, Tags.Flames, ctx.Feet(o));
         f.AddComponent(new BoxCollider(new Vector2(0.6f, 0.7f), new Vector2(0, 0.35f), trigger: true));
         Animated(f, ctx.Content.Props.Flames, "flames", 10, DrawOrder.Props);
-        f.AddComponent(new CalmFlashes { Flicker = f.GetComponent<Animator>() });
+        f.AddComponent(new CalmFlicker { Flicker = f.GetComponent<Animator>() });
         return f;
     }
 

@@ -6,35 +6,22 @@ using Runebrew.Platform.Scene;
 namespace Runebrew.Level;
 
 /// <summary>
-/// Follows the "reduce flashing" option on one object: a hit's white frame shows as a calmer one, a
-/// flicker that only decorates runs slower, a burst of light is drawn faint. Gameplay never hangs on these.
+/// Follows the "reduce flashing" option on one object, at once when it changes. What these calm only
+/// decorates: gameplay never hangs on it.
 /// </summary>
-public sealed class CalmFlashes : Component
+public abstract class CalmFlashes : Component
 {
-    /// <summary>The flicker's speed while the option is on (a part of its own).</summary>
-    public const float FlickerSpeed = 0.4f;
-    /// <summary>The burst's opacity while the option is on.</summary>
-    public const byte BurstAlpha = 96;
-
-    public Animator? Anim;
-    public Sprite? Flash, Calm;
-    /// <summary>An animation that decorates only (no events): slowed while the option is on.</summary>
-    public Animator? Flicker;
-    public SpriteRenderer? Burst;
-
     private AccessOptions? _access;
     private Action? _apply;
-    private Func<Sprite, Sprite>? _swap;
 
     public bool Calmed { get; private set; }
 
     protected override void OnCreated()
     {
         _access = Settings.For(World).Access;
-        _apply = Apply;
-        _swap = s => s == Flash && Calm != null ? Calm : s;
+        _apply = () => Apply(Calmed = _access.ReduceFlashing);
         _access.Changed += _apply;
-        Apply();
+        _apply();
     }
 
     protected override void OnDestroyed()
@@ -42,12 +29,44 @@ public sealed class CalmFlashes : Component
         if (_access != null && _apply != null) _access.Changed -= _apply;
     }
 
-    private void Apply()
+    protected abstract void Apply(bool calm);
+}
+
+/// <summary>A hit's white frame shows as the calmer frame after it.</summary>
+public sealed class CalmHit : CalmFlashes
+{
+    public Animator? Anim;
+    public Sprite? Flash, Calm;
+    private Func<Sprite, Sprite>? _swap;
+
+    protected override void Apply(bool calm)
     {
-        bool on = _access is { ReduceFlashing: true };
-        Calmed = on;
-        if (Anim != null) Anim.Substitute = on && Flash != null ? _swap : null;
-        if (Flicker != null) Flicker.Speed = on ? FlickerSpeed : 1f;
-        if (Burst != null) Burst.Color = on ? ImageData.Rgba(255, 255, 255, BurstAlpha) : 0xFFFFFFFF;
+        _swap ??= s => s == Flash && Calm != null ? Calm : s;
+        if (Anim != null) Anim.Substitute = calm ? _swap : null;
+    }
+}
+
+/// <summary>A flicker that only decorates (an animation with no events) runs slower.</summary>
+public sealed class CalmFlicker : CalmFlashes
+{
+    /// <summary>The flicker's speed while calmed, a part of its own.</summary>
+    public const float Speed = 0.4f;
+    public Animator? Flicker;
+
+    protected override void Apply(bool calm)
+    {
+        if (Flicker != null) Flicker.Speed = calm ? Speed : 1f;
+    }
+}
+
+/// <summary>A burst of light is drawn faint.</summary>
+public sealed class CalmBurst : CalmFlashes
+{
+    public const byte Alpha = 96;
+    public SpriteRenderer? Burst;
+
+    protected override void Apply(bool calm)
+    {
+        if (Burst != null) Burst.Color = calm ? ImageData.Rgba(255, 255, 255, Alpha) : 0xFFFFFFFF;
     }
 }
