@@ -16,7 +16,7 @@ public static class AccessPageBuilder
     {
         var root = w.CreateObject("AccessPage", parent);
         root.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 170), BlocksPointer = true });
-        var frame = Panel(w, "Frame", root, Anchor.Centre, Vector2.Zero, new Vector2(320, 200));
+        var frame = Panel(w, "Frame", root, Anchor.Centre, Vector2.Zero, new Vector2(320, 230));
         Text(w, frame, "acc_title", Anchor.Top, new Vector2(0, 14), new Vector2(280, 20), 15, TextAlign.Centre, TextGold, bold: true);
         Text(w, frame, "acc_master", Anchor.TopLeft, new Vector2(24, 48), new Vector2(120, 16), 11, TextAlign.Left, TextLight, bold: true);
         var master = w.CreateObject("Master", frame).AddComponent(new Slider { Anchor = Anchor.TopLeft, Offset = new Vector2(150, 52), Size = new Vector2(146, 8) });
@@ -25,6 +25,8 @@ public static class AccessPageBuilder
         var flashing = Button(w, "ReduceFlashing", frame, "", Anchor.Top, new Vector2(0, 106), new Vector2(240, 24), page.ToggleFlashing);
         page.ContrastText = Caption(w, contrast);
         page.FlashingText = Caption(w, flashing);
+        var captions = Button(w, "Captions", frame, "", Anchor.Top, new Vector2(0, 136), new Vector2(240, 24), page.ToggleCaptions);
+        page.CaptionsText = Caption(w, captions);
         Button(w, "Back", frame, "back", Anchor.Bottom, new Vector2(0, -14), new Vector2(110, 24), page.Leave, "left");
         page.Back = back;
         if (ownFocus) root.AddComponent(new FocusNavigator { Root = root, FocusOnShow = true, ShowDelay = 0.2f });

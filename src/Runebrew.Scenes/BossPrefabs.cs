@@ -157,7 +157,7 @@ public static class BossPrefabs
         anim.Bind("state_reset", boss.state_reset);
         anim.Bind("deadAnimation", () => { warning.SetActive(false); boss.deadAnimation(); });
         anim.Bind("warn", () => warning.SetActive(true));
-        anim.Bind("roar", roar.Play);
+        anim.Bind("roar", () => { roar.Play(); SoundCaptions.Say(world, "cap_roar", root.Position, tellOutOfSight: true); });
         anim.Bind("burst", burst.Play);
         b.Dead = boss.dead;
         BossHealth(b, b.Content.Bosses.One);

@@ -81,6 +81,16 @@ public static class Hud
         var promptLabel = Widget("UsePromptText", promptBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(190, 14), FontSize = 10, Align = TextAlign.Centre, Color = ImageData.Rgba(255, 236, 190) });
         canvas.AddComponent(new Menus.UsePrompt { Target = promptLabel, Box = promptBack.Owner, HintBox = hintBack.Owner });
 
+        // captions for sounds: plates the captions move to their source or the screen's edge
+        var captionSlots = new SceneObject[4];
+        for (int i = 0; i < captionSlots.Length; i++)
+        {
+            var plate = Widget("SoundCaption" + i, canvas, new Panel { Anchor = Anchor.TopLeft, Size = new Vector2(132, 16), Color = ImageData.Rgba(12, 8, 18, 200) });
+            Widget("Text", plate.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(128, 14), FontSize = 10, Bold = true, Align = TextAlign.Centre, Color = ImageData.Rgba(255, 236, 190) });
+            captionSlots[i] = plate.Owner;
+        }
+        canvas.AddComponent(new Level.SoundCaptions { Slots = captionSlots });
+
         // touch layout: stick bottom left, action buttons bottom right, all in one group the panels hide
         var controllers = world.CreateObject("controllers", canvas);
         var stick = Widget("Joystick", controllers, new OnScreenStick

@@ -105,3 +105,50 @@ public class AccessOptionsTests
         Assert.All(labels, x => Assert.Equal(before[x], x.Color));
     }
 }
+
+public class SoundCaptionTests
+{
+    private static (Fixture f, SoundCaptions captions, boss_three boss) Arena()
+    {
+        var f = new Fixture();
+        Texts.LoadAll(f.World.Localization, f.World.Log);
+        f.World.Localization.SetLanguage("en");
+        f.World.Build(w => SceneCatalog.BuildLevel(w, "level_3_5.tmj", 3));
+        f.Tick();
+        return (f, f.World.FindComponent<SoundCaptions>()!, f.World.FindComponent<boss_three>()!);
+    }
+
+    [Theory]
+    [InlineData(false, 40f, "\u25B6")]   // far to the right: the tell points there, option or not
+    [InlineData(false, 0f, null)]        // beside the hero with captions off: the slam is seen, no caption
+    [InlineData(true, 0f, "[Ground slam]")]
+    public void A_slam_out_of_sight_always_shows_at_the_edge_toward_it_and_in_sight_only_with_captions(bool captionsOn, float ahead, string? expected)
+    {
+        var (f, captions, boss) = Arena();
+        using var _ = f;
+        Settings.For(f.World).Access.Captions = captionsOn;
+        var hero = f.World.FindComponent<Hero.HeroController>()!;
+        boss.Owner.LocalPosition = hero.Owner.Position + new System.Numerics.Vector2(ahead + 2, 0);
+        boss.RangedAttack();
+        f.Tick();
+        if (expected == null) Assert.Equal(0, captions.Showing);
+        else Assert.Contains(captions.Texts, t => t.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_captions_on_a_pickup_and_a_refusal_are_captioned_and_the_same_sound_again_does_not_stack()
+    {
+        var (f, captions, _) = Arena();
+        using var __ = f;
+        var hero = f.World.FindComponent<Hero.HeroController>()!;
+        SoundCaptions.Say(f.World, "cap_coin", hero.Owner.Position);
+        Assert.Equal(0, captions.Showing);
+        Settings.For(f.World).Access.Captions = true;
+        SoundCaptions.Say(f.World, "cap_coin", hero.Owner.Position);
+        SoundCaptions.Say(f.World, "cap_coin", hero.Owner.Position);
+        SoundCaptions.Say(f.World, "cap_refused", null);
+        Assert.Equal(["[Coin]", "[Refused]"], captions.Texts.Order(StringComparer.Ordinal));
+        f.Tick((int)(SoundCaptions.Seconds * 60) + 2);
+        Assert.DoesNotContain("[Coin]", captions.Texts);
+    }
+}

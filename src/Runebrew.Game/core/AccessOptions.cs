@@ -17,6 +17,9 @@ public sealed class AccessOptions
     /// <summary>Hit flashes drop their white frame, the level flames flicker slower and the hero's hit burst is faint.</summary>
     public bool ReduceFlashing { get; set; }
 
+    /// <summary>Captions for the sounds a player acts on, near their source or at the screen's edge.</summary>
+    public bool Captions { get; set; }
+
     private float _master = 1f;
 
     /// <summary>Scales the music and the sounds together, 0 to 1.</summary>
@@ -35,6 +38,7 @@ public sealed class AccessOptions
     {
         HighContrast = false;
         ReduceFlashing = false;
+        Captions = false;
         _master = 1f;
     }
 
@@ -55,6 +59,7 @@ public sealed class AccessOptions
                 {
                     case "highContrast": HighContrast = Flag(p.Value); break;
                     case "reduceFlashing": ReduceFlashing = Flag(p.Value); break;
+                    case "captions": Captions = Flag(p.Value); break;
                     case "masterVolume":
                         MasterVolume = p.Value.ValueKind == JsonValueKind.Number ? (float)p.Value.GetDouble() : throw new FormatException("is not a number");
                         break;
@@ -74,6 +79,7 @@ public sealed class AccessOptions
         w.WriteStartObject(Section);
         w.WriteBoolean("highContrast", HighContrast);
         w.WriteBoolean("reduceFlashing", ReduceFlashing);
+        w.WriteBoolean("captions", Captions);
         w.WriteNumber("masterVolume", MathF.Round(_master, 3));
         w.WriteEndObject();
     }

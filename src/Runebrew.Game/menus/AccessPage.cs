@@ -12,7 +12,7 @@ namespace Runebrew.Menus;
 public sealed class AccessPage : Component
 {
     public Slider? Master;
-    public Label? ContrastText, FlashingText;
+    public Label? ContrastText, FlashingText, CaptionsText;
     public Action? Back;
 
     private Settings? _settings;
@@ -37,10 +37,12 @@ public sealed class AccessPage : Component
         string State(string key, bool on) => loc.Get(LocalizedText.MenuTable, key) + ": " + loc.Get(LocalizedText.MenuTable, on ? "opt_on" : "opt_off");
         if (ContrastText != null) ContrastText.Text = State("acc_contrast", a.HighContrast);
         if (FlashingText != null) FlashingText.Text = State("acc_flashing", a.ReduceFlashing);
+        if (CaptionsText != null) CaptionsText.Text = State("acc_captions", a.Captions);
     }
 
     public void ToggleContrast() => Change(a => a.HighContrast = !a.HighContrast);
     public void ToggleFlashing() => Change(a => a.ReduceFlashing = !a.ReduceFlashing);
+    public void ToggleCaptions() => Change(a => a.Captions = !a.Captions);
 
     private void Change(Action<AccessOptions> change)
     {

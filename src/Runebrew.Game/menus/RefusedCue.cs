@@ -29,6 +29,7 @@ public sealed class RefusedCue : Component
     public void Flash()
     {
         World.Audio.PlayEffect(Content.GameContent.Of(World).Sfx.Refused, 0.7f);
+        Level.SoundCaptions.Say(World, "cap_refused", null);
         if (Target == null) return;
         if (_left <= 0) { _colour = Target.Color; _rest = Target.Offset; }
         Target.Color = Warn;
