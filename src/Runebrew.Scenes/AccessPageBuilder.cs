@@ -29,7 +29,8 @@ public static class AccessPageBuilder
         page.CaptionsText = Caption(w, captions);
         Button(w, "Back", frame, "back", Anchor.Bottom, new Vector2(0, -14), new Vector2(110, 24), page.Leave, "left");
         page.Back = back;
-        if (ownFocus) root.AddComponent(new FocusNavigator { Root = root, FocusOnShow = true, ShowDelay = 0.2f });
+        // its own navigator (the pause panel's page): cancel is its Back
+        if (ownFocus) root.AddComponent(new FocusNavigator { Root = root, FocusOnShow = true, ShowDelay = 0.2f, Back = page.Leave });
         root.SetActive(false);
         return page;
     }

@@ -375,6 +375,12 @@ public static class MenuScenes
             // back from the reset question is its "no": the options show again and nothing is reset
             Back = () =>
             {
+                // back from the accessibility page is to the options
+                if (accessPage.Owner.ActiveSelf)
+                {
+                    accessPage.Leave();
+                    return;
+                }
                 if (confirm.ActiveSelf)
                 {
                     confirm.SetActive(false);

@@ -50,7 +50,8 @@ public sealed class SoundCaptions : Component
     /// </summary>
     public static void Say(World world, string key, Vector2? at, bool tellOutOfSight = false)
     {
-        bool on = Settings.For(world).Access.Captions;
+        // looked up, not made: this runs on every attack and pickup, and must not allocate
+        bool on = world.Services.Find<Settings>() is { Access.Captions: true };
         if (!on && !tellOutOfSight) return;
         if (world.FindComponent<SoundCaptions>() is not { } captions) return;
         if (!on && (at is not { } p || captions.OnScreen(p))) return;
