@@ -16,7 +16,7 @@ public static class AccessPageBuilder
     {
         var root = w.CreateObject("AccessPage", parent);
         root.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 170), BlocksPointer = true });
-        var frame = Panel(w, "Frame", root, Anchor.Centre, Vector2.Zero, new Vector2(320, 230));
+        var frame = Panel(w, "Frame", root, Anchor.Centre, Vector2.Zero, new Vector2(320, 260));
         Text(w, frame, "acc_title", Anchor.Top, new Vector2(0, 14), new Vector2(280, 20), 15, TextAlign.Centre, TextGold, bold: true);
         Text(w, frame, "acc_master", Anchor.TopLeft, new Vector2(24, 48), new Vector2(120, 16), 11, TextAlign.Left, TextLight, bold: true);
         var master = w.CreateObject("Master", frame).AddComponent(new Slider { Anchor = Anchor.TopLeft, Offset = new Vector2(150, 52), Size = new Vector2(146, 8) });
@@ -27,6 +27,8 @@ public static class AccessPageBuilder
         page.FlashingText = Caption(w, flashing);
         var captions = Button(w, "Captions", frame, "", Anchor.Top, new Vector2(0, 136), new Vector2(240, 24), page.ToggleCaptions);
         page.CaptionsText = Caption(w, captions);
+        var repeat = Button(w, "RepeatStrikes", frame, "", Anchor.Top, new Vector2(0, 166), new Vector2(240, 24), page.ToggleRepeat);
+        page.RepeatText = Caption(w, repeat);
         Button(w, "Back", frame, "back", Anchor.Bottom, new Vector2(0, -14), new Vector2(110, 24), page.Leave, "left");
         page.Back = back;
         // its own navigator (the pause panel's page): cancel is its Back

@@ -152,3 +152,20 @@ public class SoundCaptionTests
         Assert.DoesNotContain("[Coin]", captions.Texts);
     }
 }
+
+public class RepeatStrikeTests
+{
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 3)]
+    public void Holding_the_strike_repeats_it_only_with_the_option(bool repeat, int atLeast)
+    {
+        using var f = new Fixture().Level(HeroFixture.Flat);
+        f.Tick(70);
+        Settings.For(f.World).Access.RepeatStrikes = repeat;
+        f.Hold(HeroFixture.Mlee);
+        f.Tick(120);
+        int strikes = f.H.sword_sound!.PlayCount;
+        Assert.True(repeat ? strikes >= atLeast : strikes == atLeast, $"{strikes} strikes in two seconds held");
+    }
+}

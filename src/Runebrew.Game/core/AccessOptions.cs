@@ -20,6 +20,9 @@ public sealed class AccessOptions
     /// <summary>Captions for the sounds a player acts on, near their source or at the screen's edge.</summary>
     public bool Captions { get; set; }
 
+    /// <summary>Holding the strike repeats it, the combo going on as fast as fresh presses would.</summary>
+    public bool RepeatStrikes { get; set; }
+
     private float _master = 1f;
 
     /// <summary>Scales the music and the sounds together, 0 to 1.</summary>
@@ -39,6 +42,7 @@ public sealed class AccessOptions
         HighContrast = false;
         ReduceFlashing = false;
         Captions = false;
+        RepeatStrikes = false;
         _master = 1f;
     }
 
@@ -60,6 +64,7 @@ public sealed class AccessOptions
                     case "highContrast": HighContrast = Flag(p.Value); break;
                     case "reduceFlashing": ReduceFlashing = Flag(p.Value); break;
                     case "captions": Captions = Flag(p.Value); break;
+                    case "repeatStrikes": RepeatStrikes = Flag(p.Value); break;
                     case "masterVolume":
                         MasterVolume = p.Value.ValueKind == JsonValueKind.Number ? (float)p.Value.GetDouble() : throw new FormatException("is not a number");
                         break;
@@ -80,6 +85,7 @@ public sealed class AccessOptions
         w.WriteBoolean("highContrast", HighContrast);
         w.WriteBoolean("reduceFlashing", ReduceFlashing);
         w.WriteBoolean("captions", Captions);
+        w.WriteBoolean("repeatStrikes", RepeatStrikes);
         w.WriteNumber("masterVolume", MathF.Round(_master, 3));
         w.WriteEndObject();
     }

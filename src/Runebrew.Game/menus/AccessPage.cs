@@ -12,7 +12,7 @@ namespace Runebrew.Menus;
 public sealed class AccessPage : Component
 {
     public Slider? Master;
-    public Label? ContrastText, FlashingText, CaptionsText;
+    public Label? ContrastText, FlashingText, CaptionsText, RepeatText;
     public Action? Back;
 
     private Settings? _settings;
@@ -38,11 +38,13 @@ public sealed class AccessPage : Component
         if (ContrastText != null) ContrastText.Text = State("acc_contrast", a.HighContrast);
         if (FlashingText != null) FlashingText.Text = State("acc_flashing", a.ReduceFlashing);
         if (CaptionsText != null) CaptionsText.Text = State("acc_captions", a.Captions);
+        if (RepeatText != null) RepeatText.Text = State("acc_repeat", a.RepeatStrikes);
     }
 
     public void ToggleContrast() => Change(a => a.HighContrast = !a.HighContrast);
     public void ToggleFlashing() => Change(a => a.ReduceFlashing = !a.ReduceFlashing);
     public void ToggleCaptions() => Change(a => a.Captions = !a.Captions);
+    public void ToggleRepeat() => Change(a => a.RepeatStrikes = !a.RepeatStrikes);
 
     private void Change(Action<AccessOptions> change)
     {
