@@ -11,7 +11,7 @@ public static class UiColours
     /// <summary>A caption on a button whose price is out of reach: warm, yet light enough to read on the teal face.</summary>
     public static readonly uint TextShort = ImageData.Rgba(255, 210, 200);
     /// <summary>Put before a price or a caption out of reach, so it differs by more than its colour.</summary>
-    public const string ShortMark = "\u2715 ";
+    public const string ShortMark = "\u26A0 ";
 
     /// <summary>Relative luminance of an opaque colour (sRGB, as readability guidelines define it).</summary>
     public static double Luminance(uint rgba)
