@@ -157,10 +157,10 @@ public static class BossPrefabs
         anim.Bind("state_reset", boss.state_reset);
         anim.Bind("deadAnimation", () => { warning.SetActive(false); boss.deadAnimation(); });
         anim.Bind("warn", () => warning.SetActive(true));
-        anim.Bind("roar", roar.Play);
+        anim.Bind("roar", () => { roar.Play(); SoundCaptions.Say(world, "cap_roar", root.Position, tellOutOfSight: true); });
         anim.Bind("burst", burst.Play);
         b.Dead = boss.dead;
-        BossHealth(b);
+        BossHealth(b, b.Content.Bosses.One);
     }
 
     // ---------------- boss two ----------------
@@ -196,7 +196,7 @@ public static class BossPrefabs
         var boss = b.Add(new boss_two { attackCooldown = BossTuning.TwoCooldown, firepoint = fire, fireballs = pool, enemyHp = BossTuning.TwoOwnHp });
         b.Add(new CastTell { boss = boss, anim = b.Anim, cast = b.Sound("MagicSound", b.Content.BossSounds.Magic, 0.7f) });
         b.Dead = boss.dead;
-        BossHealth(b);
+        BossHealth(b, b.Content.Bosses.Two);
     }
 
 
@@ -228,7 +228,7 @@ public static class BossPrefabs
         b.Anim.Bind("RangedAttack", boss.RangedAttack);
         b.Anim.Bind("deadAnimation", boss.deadAnimation);
         b.Dead = boss.dead;
-        BossHealth(b);
+        BossHealth(b, b.Content.Bosses.Three);
     }
 
     // ---------------- placing a boss ----------------
@@ -306,8 +306,10 @@ public static class BossPrefabs
     /// The common health in boss mode: no floating numbers, its own bar hidden (the boss bar on the
     /// overlay shows it instead), a roar when it falls; the first boss pays its own reward, the others none.
     /// </summary>
-    private static void BossHealth(EnemyBuild b)
+    private static void BossHealth(EnemyBuild b, BossArt.BossSet set)
     {
+        // with "reduce flashing" the white hit frame shows as the red one after it
+        b.Root.AddComponent(new CalmHit { Anim = b.Anim, Flash = set["hurt"][0], Calm = set["hurt"][1] });
         var h = b.Health;
         h.mtohe = false;
         h.boss = true;
@@ -323,6 +325,9 @@ public static class BossPrefabs
         return bar;
     }
 
+    public static readonly uint NamePlate = ImageData.Rgba(14, 10, 22, 190);
+    public static readonly uint NameColour = ImageData.Rgba(255, 226, 170);
+
     /// <summary>The bar across the top of the screen: name, carved frame, the fill and the part just lost.</summary>
     private static BossBar Bar(World world, SceneObject? hud, SceneObject boss, string nameKey)
     {
@@ -334,10 +339,12 @@ public static class BossPrefabs
         frame.AddComponent(new Image { Sprite = art.BarFrame, Anchor = Anchor.Top, Offset = new Vector2(0, 26), Size = new Vector2(BossArt.BarW, BossArt.BarH) });
         var loss = world.CreateObject("Loss", frame).AddComponent(new Image { Sprite = art.BarLoss, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
         var fill = world.CreateObject("Fill", frame).AddComponent(new Image { Sprite = art.BarFill, Offset = new Vector2(4, 3), Size = new Vector2(BossArt.BarW - 8, BossArt.BarH - 6) });
+        // a dark tab under the name: the sky behind it is too light for the pale text on its own
+        world.CreateObject("NamePlate", frame).AddComponent(new Panel { Anchor = Anchor.Top, Offset = new Vector2(0, -16), Size = new Vector2(BossArt.BarW + 24, 16), Color = NamePlate });
         var name = world.CreateObject("Name", frame).AddComponent(new Label
         {
             Anchor = Anchor.Top, Offset = new Vector2(0, -15), Size = new Vector2(320, 14), FontSize = 11, Bold = true,
-            Align = TextAlign.Centre, Color = ImageData.Rgba(255, 226, 170),
+            Align = TextAlign.Centre, Color = NameColour,
         });
         var bar = o.AddComponent(new BossBar { Boss = boss, Slider = slider, Bar = frame, Fill = fill, Loss = loss, NameLabel = name, NameKey = nameKey, Width = BossArt.BarW - 8 });
         frame.SetActive(false);

@@ -152,6 +152,7 @@ internal static class HeroObjects
         f.AddComponent(new LevelHazard());
         f.AddComponent(new BoxCollider(new Vector2(0.6f, 0.7f), new Vector2(0, 0.35f), trigger: true));
         Animated(f, ctx.Content.Props.Flames, "flames", 10, DrawOrder.Props);
+        f.AddComponent(new CalmFlicker { Flicker = f.GetComponent<Animator>() });
         return f;
     }
 

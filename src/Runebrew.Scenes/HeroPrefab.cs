@@ -195,6 +195,7 @@ public static class HeroPrefab
         var flash = Point("DamagePoint", 0, 0.6f);
         var flashSprite = flash.AddComponent(new SpriteRenderer(art.Hero.HitFlash[0], DrawOrder.Effects));
         flash.AddComponent(new Animator(new AnimationGraph().State("play", new Clip("flash", art.Hero.HitFlash, 16, loop: false))) { Target = flashSprite });
+        flash.AddComponent(new Level.CalmBurst { Burst = flashSprite });
 
         SoundSource Sound(string name, SoundData clip, float volume = 0.8f)
         {

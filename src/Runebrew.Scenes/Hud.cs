@@ -30,6 +30,7 @@ public static class Hud
         var world = ctx.World;
         var canvas = world.CreateObject("HUD");
         canvas.AddComponent(new Canvas { SortOrder = 0 });
+        canvas.AddComponent(new Menus.HighContrastLook());
         ctx.Hud = canvas;
 
         T Widget<T>(string name, SceneObject parent, T w) where T : Widget
@@ -87,6 +88,16 @@ public static class Hud
         var clockLabel = Widget("TrialClockText", clockBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(62, 14), FontSize = 12, Bold = true, Align = TextAlign.Centre, Color = ImageData.Rgba(200, 228, 255) });
         clockBack.Owner.SetActive(false);
         canvas.AddComponent(new Level.TrialClock { Target = clockLabel, Box = clockBack.Owner });
+
+        // captions for sounds: plates the captions move to their source or the screen's edge
+        var captionSlots = new SceneObject[4];
+        for (int i = 0; i < captionSlots.Length; i++)
+        {
+            var plate = Widget("SoundCaption" + i, canvas, new Panel { Anchor = Anchor.TopLeft, Size = new Vector2(132, 16), Color = ImageData.Rgba(12, 8, 18, 200) });
+            Widget("Text", plate.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(128, 14), FontSize = 10, Bold = true, Align = TextAlign.Centre, Color = ImageData.Rgba(255, 236, 190) });
+            captionSlots[i] = plate.Owner;
+        }
+        canvas.AddComponent(new Level.SoundCaptions { Slots = captionSlots });
 
         // touch layout: stick bottom left, action buttons bottom right, all in one group the panels hide
         var controllers = world.CreateObject("controllers", canvas);

@@ -33,6 +33,7 @@ internal static class LevelPanels
         var root = world.CreateObject("Panels");
         root.Tag = GamePanelTag;
         root.AddComponent(new Canvas { SortOrder = 10 });
+        root.AddComponent(new HighContrastLook());
 
         var pcObj = world.CreateObject("PanelController");
         pcObj.Tag = Panel_Controller.Tag;
@@ -148,6 +149,7 @@ internal static class LevelPanels
         schemePad.AddListener(om.controller);
         optionsClose.AddListener(om.close);
         pc.Options_Panel = options;
+        AccessPageBuilder.AddToPanel(world, root, options, optFrame);
 
         // ---- game over ----
         var over = Overlay(world, root, "Game_Over_Panel", new Vector2(248, 180), out var overFrame, EndPanelKeyDelay);

@@ -24,6 +24,7 @@ public static class MenuKit
     {
         var o = w.CreateObject(name);
         o.AddComponent(new Canvas { SortOrder = order });
+        o.AddComponent(new HighContrastLook());
         return o;
     }
 

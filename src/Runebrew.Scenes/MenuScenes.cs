@@ -258,7 +258,7 @@ public static class MenuScenes
         foreach (var name in new[] { "BuyHp", "BuyMana" })
         {
             var b = buttons[name];
-            b.Owner.AddComponent(new PriceTint { Caption = b.Owner.GetComponentInChildren<Label>(), Price = ScaneHandler.Price, OnSale = name == "BuyHp" ? ScaneHandler.CanBuyHeart : null });
+            b.Owner.AddComponent(new PriceTint { Caption = b.Owner.GetComponentInChildren<Label>(), Icon = b.Owner.GetComponentInChildren<Image>(), Price = ScaneHandler.Price, OnSale = name == "BuyHp" ? ScaneHandler.CanBuyHeart : null });
         }
         Bottom("Rate", "rate", handler.Rate, "star", 74);
         Bottom("Social", "social", handler.twitter, "bubble", 80);
@@ -351,9 +351,23 @@ public static class MenuScenes
         }, ownFocus: false);
         // ---- assist end
         y += 30;
+        // the accessibility page, in the same way as the bindings below
+        Text(w, op, "opt_access", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
+        AccessPage? accessPage = null;
+        Btn("Accessibility", op, "acc_open", Anchor.TopLeft, new Vector2(x + 116, y - 1), new Vector2(160, 22), () =>
+        {
+            op.SetActive(false);
+            accessPage!.Owner.SetActive(true);
+        });
+        accessPage = AccessPageBuilder.Build(w, canvas, () =>
+        {
+            accessPage!.Owner.SetActive(false);
+            op.SetActive(true);
+        }, ownFocus: false);
+        y += 30;
         // where the saves live, and the version to name in a report
-        Btn("OpenSaveFolder", op, "open_save_folder", Anchor.TopLeft, new Vector2(x, y), new Vector2(276, 22), () => LinkOpener.OpenFolder(w, w.Data.Path));
-        Text(w, op, "opt_version", Anchor.TopLeft, new Vector2(x, y + 28), new Vector2(276, 14), 9, TextAlign.Left, TextLight, arg: Runebrew.Platform.Services.GameVersion.Text);
+        Btn("OpenSaveFolder", op, "open_save_folder", Anchor.TopLeft, new Vector2(x, y), new Vector2(180, 22), () => LinkOpener.OpenFolder(w, w.Data.Path));
+        Text(w, op, "opt_version", Anchor.TopLeft, new Vector2(x + 186, y + 4), new Vector2(90, 14), 9, TextAlign.Left, TextLight, arg: Runebrew.Platform.Services.GameVersion.Text);
         x = 20;
         y = 50;
         options.Music = Row("opt_music", new Slider { Size = new Vector2(160, 8) });
@@ -403,6 +417,12 @@ public static class MenuScenes
             // back from the reset question is its "no": the options show again and nothing is reset
             Back = () =>
             {
+                // back from the accessibility page is to the options
+                if (accessPage.Owner.ActiveSelf)
+                {
+                    accessPage.Leave();
+                    return;
+                }
                 if (confirm.ActiveSelf)
                 {
                     confirm.SetActive(false);

@@ -76,6 +76,7 @@ internal static class TutorialObjects
         var art = GameContent.Of(world);
         var root = world.CreateObject("Tutorial");
         root.AddComponent(new Canvas { SortOrder = 5 }); // over the HUD, under the pause and end panels
+        root.AddComponent(new Menus.HighContrastLook());
 
         var panel = world.CreateObject("tutorial_panel", root);
         var panelBox = panel.AddComponent(new NineSliceImage { Frame = new NineSlice(art.Props.Panel9, 12), Anchor = Anchor.Top, Offset = HighOffset, Size = new Vector2(360, 96) });

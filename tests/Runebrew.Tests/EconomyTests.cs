@@ -52,7 +52,7 @@ public class EconomyTests
         using var f = MainMenu(gm => { gm.coins = 1000; gm.maxHp = maxHp; });
         f.Tick();
         var caption = f.World.FindByName("BuyHp")!.GetComponentInChildren<Platform.Ui.Label>()!;
-        Assert.Equal(full, caption.Color == RefusedCue.Warn);
+        Assert.Equal(full, caption.Color == Content.UiColours.TextShort);
         f.World.FindComponent<ScaneHandler>()!.buyhp();
         Assert.Equal((full ? 1000 : 500, full ? maxHp : maxHp + 1), (f.Game.coins, f.Game.maxHp));
     }

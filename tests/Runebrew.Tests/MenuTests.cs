@@ -430,7 +430,7 @@ public class MenuTests
         using var _ = f;
         f.Tick();
         var caption = m.Buttons["BuyHp"].Owner.GetComponentInChildren<Label>()!;
-        Assert.Equal(looksShort, caption.Color == RefusedCue.Warn);
+        Assert.Equal(looksShort, caption.Color == Content.UiColours.TextShort);
         if (!looksShort) return;
         m.Handler.buyhp();
         Assert.Equal(coins, f.Game.coins);

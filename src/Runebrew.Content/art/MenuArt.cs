@@ -285,6 +285,19 @@ public sealed class MenuArt
                 p.Line(6, 6, 6, 3, Ink); p.Line(6, 6, 8, 7, Ink);
                 p.Put(5, 0, Gold.Mid); p.Put(6, 0, Gold.Mid);
                 break;
+            case "access":
+                // a figure with open arms
+                p.Paint(p.NewMask().Circle(6, 2.5f, 1.8f), Steel);
+                p.Paint(p.NewMask().Rect(1, 5, 10, 1).Add(p.NewMask().Rect(5, 5, 2, 4)).Add(p.NewMask().Rect(4, 8, 1, 3)).Add(p.NewMask().Rect(7, 8, 1, 3)), Steel);
+                break;
+            case "cross":
+                // out of reach: a red cross where the thing's own icon was
+                for (int k = 2; k <= 9; k++)
+                {
+                    p.Put(k, k, Blood.Light); p.Put(k + 1, k, Blood.Mid);
+                    p.Put(11 - k, k, Blood.Light); p.Put(10 - k, k, Blood.Mid);
+                }
+                break;
             case "left":
                 for (int y = 0; y < 12; y++) for (int x = 0; x < 12; x++) if (x >= 3 && x <= 8 && Math.Abs(y + .5f - 6) < (x - 2) * .9f) p.Put(x, y, Gold.Light);
                 break;

@@ -138,6 +138,8 @@ public sealed partial class PropArt
     /// <summary>A burning fire, 4 frames 32x32, pivot bottom centre.</summary>
     public Sprite[] Flames => Get("flames", () => Strip("flames", 32, 32, 4, Bottom(32, 32), (p, i) => DrawFlame(p, i, 16, 31, 26, 10)));
 
+    static readonly uint FlameCore = C("#f4f8ff");
+
     static void DrawFlame(Painter p, int f, float cx, float by, float h, float hw0)
     {
         for (int y = 0; y < p.H; y++)
@@ -153,6 +155,8 @@ public sealed partial class PropArt
                 if (v <= 0) continue;
                 uint c = v < .22f ? Fire.Dark : v < .45f ? Fire.Mid : v < .7f ? Fire.Light : Fire.Hi;
                 if (s > .75f && c == Fire.Hi) c = Fire.Light;
+                // a white-hot core low in the fire: the fire differs from the gold of coins in lightness, not hue alone
+                if (v > .8f && s > .05f && s < .45f) c = FlameCore;
                 p.Put(x, y, c);
             }
         // sparks above the fire
@@ -633,7 +637,8 @@ public sealed partial class PropArt
     /// <summary>Button faces 96x24: [0] normal, [1] hover, [2] pressed, [3] disabled.</summary>
     public Sprite[] Button => Get("button", () => Strip("button", 96, 24, 4, Vector2.Zero, (p, i) =>
     {
-        var face = i switch { 1 => Cloak.Shift(White, .12f), 2 => Cloak.Darker, 3 => new Ramp(C("#34303c"), C("#4a4654"), C("#5e5a68"), C("#6e6a78")), _ => Cloak };
+        // deep enough under light captions for 4.5:1 and more; hover is lighter but still readable, and its gold rim marks it
+        var face = i switch { 1 => Cloak.Shift(Ink, .1f), 2 => Cloak.Darker, 0 => Cloak.Shift(Ink, .25f), 3 => new Ramp(C("#34303c"), C("#4a4654"), C("#5e5a68"), C("#6e6a78")), _ => Cloak };
         uint rim = i == 1 ? Gold.Light : Ink;
         int top = i == 2 ? 2 : 1;
         for (int y = 0; y < 24; y++)

@@ -52,14 +52,31 @@ public sealed class Settings
     public float MusicVolume
     {
         get => _music;
-        set { _music = Clamp01(value, _music); _world.Audio.MusicVolume = _music; }
+        set { _music = Clamp01(value, _music); ApplyVolumes(); }
     }
 
     public float SoundVolume
     {
         get => _sound;
-        set { _sound = Clamp01(value, _sound); _world.Audio.EffectsVolume = _sound; }
+        set { _sound = Clamp01(value, _sound); ApplyVolumes(); }
     }
+
+    // ---- accessibility: its options live in their own section and class
+    public AccessOptions Access { get; } = new();
+
+    /// <summary>Scales music and sounds together (the accessibility page's slider).</summary>
+    public float MasterVolume
+    {
+        get => Access.MasterVolume;
+        set { Access.MasterVolume = value; ApplyVolumes(); }
+    }
+
+    private void ApplyVolumes()
+    {
+        _world.Audio.MusicVolume = _music * Access.MasterVolume;
+        _world.Audio.EffectsVolume = _sound * Access.MasterVolume;
+    }
+    // ----
 
     public bool Fullscreen
     {
@@ -264,6 +281,7 @@ public sealed class Settings
         StoreLink = DefaultStoreLink; SocialLink = DefaultSocialLink;
         Ads = AdSettings.Defaults; RewardVideos = true;
         _assist = AssistOptions.Off;
+        Access.Reset();
     }
 
     /// <summary>
@@ -359,6 +377,7 @@ public sealed class Settings
                     _world.Log.Write($"settings: {field} {why}, using the default");
                 });
                 break;
+            case AccessOptions.Section: _unreadFields += Access.Read(p.Value, _world.Log.Write); break;
             case "ads":
                 try { Ads = AdSettings.Read(p.Value); }
                 catch (FormatException e)
@@ -421,8 +440,7 @@ public sealed class Settings
         bindings.Register(ControlMapAsset.FromJson(Hero.PlayerInputActions.Description, null));
         bindings.ResetToDefaults();
         bindings.Restore(_keptBindings, (key, why) => _world.Log.Write($"settings: binding '{Clip(key)}' {why}, using the default"));
-        _world.Audio.MusicVolume = _music;
-        _world.Audio.EffectsVolume = _sound;
+        ApplyVolumes();
         _world.Display.Fullscreen = _fullscreen;
         _world.Display.SmoothScaling = _smooth;
         _world.Display.VSync = _vsync;
@@ -474,6 +492,7 @@ public sealed class Settings
                 w.WriteBoolean("rewardVideos", RewardVideos);
                 Ads.Write(w);
                 _assist.Write(w);
+                Access.Write(w);
                 w.WriteEndObject();
                 w.Flush();
                 fs.Flush(flushToDisk: true);

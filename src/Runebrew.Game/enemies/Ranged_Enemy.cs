@@ -84,6 +84,7 @@ public sealed class Ranged_Enemy : Component, IRangedStrikeTarget
         cooldownTimer = 0;
         ProjectilePool.Launch<EnemyProjectile>(World, fireballs, firepoint, Owner.Name);
         magic_sound?.Play();
+        Level.SoundCaptions.Say(World, "cap_spell", Owner.Position);
     }
 
     public void TakeDamage(int dmg)

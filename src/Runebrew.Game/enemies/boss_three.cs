@@ -88,6 +88,8 @@ public sealed class boss_three : Component
         // the dust rolls along its own −x: turned half round, it rolls right, the way the colossus faces
         if (dust != null) dust.Owner.LocalRotation = Facing > 0 ? 0 : MathF.PI;
         earth?.Play();
+        // the slam is heard across the arena: out of sight, a caption at the screen's edge shows where
+        Level.SoundCaptions.Say(World, "cap_slam", Owner.Position, tellOutOfSight: true);
         cf?.shake();
         Stomp(dust);
     }

@@ -68,6 +68,7 @@ public sealed class boss_two : Component, IOwnHitPoints
     {
         cooldownTimer = 0;
         ProjectilePool.Launch<boss_two_fireball>(World, fireballs, firepoint, Owner.Name);
+        Level.SoundCaptions.Say(World, "cap_fireball", Owner.Position);
     }
 
     public void TakeDamage(int dmg)

@@ -79,6 +79,7 @@ public sealed class savage : Component
         {
             anim?.SetTrigger("attack");
             bite_sound?.Play();
+            Level.SoundCaptions.Say(World, "cap_bite", Owner.Position);
             cooldownTimer = 0;
         }
     }

@@ -23,12 +23,14 @@ public sealed partial class HeroController
                 gold += 1;
                 cointxt?.CoinUpdate(gold);
                 gold_sound!.Play();
+                Level.SoundCaptions.Say(World, "cap_coin", Owner.Position);
                 break;
             case Tags.ManaStar:
                 World.Destroy(o);
                 mana = Saturating.Add(mana, Saturating.Add(star_up, 1));
                 manatxt?.ManaUpdate(mana);
                 mana_sound!.Play();
+                Level.SoundCaptions.Say(World, "cap_mana", Owner.Position);
                 break;
             case Tags.RuneStone:
                 // hidden off the beaten path; the level's end carries the tally to the game state
@@ -36,6 +38,7 @@ public sealed partial class HeroController
                 rune += 1;
                 if (o.GetComponent<RuneStoneMark>() is { } mark) _stonesTaken.Add(mark.Key);
                 rune_sound!.Play();
+                Level.SoundCaptions.Say(World, "cap_rune", Owner.Position);
                 break;
             // pushed away from the middle of what hurt: a row of spikes has its origin at one end
             case Tags.Damage:

@@ -119,6 +119,7 @@ public sealed partial class HeroController : Component
         star_up = g.spellmastery;
 
         controls = new PlayerInputActions(World.Input);
+        _access = Settings.For(World).Access;
         var play = controls.Gameplay;
         play.Left.Performed += _ => hareket = -1;
         play.Left.Canceled += _ => hareket = 0;
@@ -211,6 +212,7 @@ public sealed partial class HeroController : Component
         var phys = World.Physics;
         grounded = GroundCheck != null && phys.OverlapCircle(GroundCheck.Position, GroundCheckRadius, WhatIsGround) != null;
         onTheWall = WallCheck != null && phys.OverlapCircle(WallCheck.Position, WallCheckRadius, WhatIsWall) != null;
+        RepeatStrike();
 
         if (!grounded && onTheWall)
         {

@@ -11,11 +11,14 @@ namespace Runebrew.Menus;
 public sealed class RefusedCue : Component
 {
     public const float FlashSeconds = 0.45f;
+    /// <summary>How far the counter shakes sideways, canvas units: the refusal shows by motion, not red alone.</summary>
+    public const float ShakeUnits = 2f;
     public static readonly uint Warn = ImageData.Rgba(255, 96, 80);
 
     public Label? Target;
     private uint _colour;
     private float _left;
+    private System.Numerics.Vector2 _rest;
 
     public bool Flashing => _left > 0;
 
@@ -26,8 +29,9 @@ public sealed class RefusedCue : Component
     public void Flash()
     {
         World.Audio.PlayEffect(Content.GameContent.Of(World).Sfx.Refused, 0.7f);
+        Level.SoundCaptions.Say(World, "cap_refused", null);
         if (Target == null) return;
-        if (_left <= 0) _colour = Target.Color;
+        if (_left <= 0) { _colour = Target.Color; _rest = Target.Offset; }
         Target.Color = Warn;
         _left = FlashSeconds;
     }
@@ -37,25 +41,44 @@ public sealed class RefusedCue : Component
     {
         if (_left <= 0) return;
         _left -= World.Time.UnscaledDeltaTime;
-        if (_left <= 0 && Target != null) Target.Color = _colour;
+        if (Target == null) return;
+        if (_left <= 0)
+        {
+            Target.Color = _colour;
+            Target.Offset = _rest;
+            return;
+        }
+        // a quick sideways shake that dies away: three swings over the flash
+        float t = 1 - _left / FlashSeconds;
+        Target.Offset = _rest + new System.Numerics.Vector2(MathF.Sin(t * MathF.PI * 6) * ShakeUnits * (1 - t), 0);
     }
 }
 
-/// <summary>A purchase button that cannot succeed looks it: its caption turns red while the coins fall short.</summary>
+/// <summary>
+/// A purchase button that cannot succeed looks it: while the coins fall short its caption turns a warm
+/// colour and its icon becomes a cross, so it reads without telling colours apart.
+/// </summary>
 public sealed class PriceTint : Component
 {
     public Label? Caption;
+    /// <summary>The button's own icon, swapped for the cross while out of reach.</summary>
+    public Image? Icon;
     public int Price;
     /// <summary>Whether the thing is still sold at all (a full row of hearts is not); null: always.</summary>
     public Func<Core.GameManager, bool>? OnSale;
     private Core.GameManager? _gm;
     private uint _colour;
+    private Sprite? _icon, _cross;
     private bool _short;
+
+    public bool Short => _short;
 
     protected override void OnFirstFrame()
     {
         _gm = Core.GameManager.Find(World);
         if (Caption != null) _colour = Caption.Color;
+        _icon = Icon?.Sprite;
+        _cross = Content.GameContent.Of(World).Menu.Icon("cross");
     }
 
     protected override void OnFrame(float dt)
@@ -64,6 +87,7 @@ public sealed class PriceTint : Component
         bool isShort = _gm.coins < Price || OnSale?.Invoke(_gm) == false;
         if (isShort == _short) return;
         _short = isShort;
-        Caption.Color = isShort ? RefusedCue.Warn : _colour;
+        Caption.Color = isShort ? Content.UiColours.TextShort : _colour;
+        if (Icon != null) Icon.Sprite = isShort ? _cross : _icon;
     }
 }

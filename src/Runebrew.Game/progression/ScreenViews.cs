@@ -115,7 +115,7 @@ public sealed class ShopView : Component
 
     // the faces and texts a card can show, made once: the view runs every frame and should not allocate
     private Sprite? _normal, _hover, _selected, _selectedHover;
-    private readonly string[] _info = new string[6], _price = new string[6];
+    private readonly string[] _info = new string[6], _price = new string[6], _short = new string[6];
     private readonly Sprite[] _swords = new Sprite[7];
 
     protected override void OnCreated()
@@ -130,6 +130,7 @@ public sealed class ShopView : Component
             var s = Inventory_manager.Swords[item];
             _info[item] = s.Info.Trim();
             _price[item] = s.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _short[item] = UiColours.ShortMark + _price[item];
         }
         for (int i = 1; i <= 6; i++) _swords[i] = art.Sword(i);
     }
@@ -166,14 +167,18 @@ public sealed class ShopView : Component
             {
                 c.CoinIcon.SetActive(!s.PaidInRunes);
                 c.RuneIcon.SetActive(s.PaidInRunes);
-                c.Price.Text = _price[item];
-                c.Price.Color = Affordable(gm, s) ? (s.PaidInRunes ? ScreenKit.RuneColour : ScreenKit.CoinColour) : ScreenKit.WarnColour;
+                bool can = Affordable(gm, s);
+                // out of reach shows a mark as well as the red, for players who cannot tell the colours apart
+                c.Price.Text = can ? _price[item] : _short[item];
+                c.Price.Color = can ? (s.PaidInRunes ? ScreenKit.RuneColour : ScreenKit.CoinColour) : ScreenKit.WarnColour;
             }
         }
         if (BuyPrice != null && im.item_number is >= 1 and <= 5)
         {
             var s = Inventory_manager.Swords[im.item_number];
-            BuyPrice.Color = Affordable(gm, s) ? (s.PaidInRunes ? ScreenKit.RuneColour : ScreenKit.CoinColour) : ScreenKit.WarnColour;
+            bool can = Affordable(gm, s);
+            BuyPrice.Text = can ? _price[im.item_number] : _short[im.item_number];
+            BuyPrice.Color = can ? (s.PaidInRunes ? ScreenKit.RuneColour : ScreenKit.CoinColour) : ScreenKit.WarnColour;
         }
     }
 

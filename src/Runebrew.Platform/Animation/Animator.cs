@@ -195,6 +195,8 @@ public sealed class Animator : Component
 
     /// <summary>The renderer it sets the pictures on; its object's sprite renderer when not set.</summary>
     public SpriteRenderer? Target;
+    /// <summary>Swaps a picture for another as it is shown (an option's calmer look); null shows the clip as drawn.</summary>
+    public Func<Sprite, Sprite>? Substitute;
     /// <summary>Runs on unscaled time (menus that animate while the game is paused).</summary>
     public bool UnscaledTime;
     /// <summary>How fast the clips run: 1 as made, 0 holds the frame.</summary>
@@ -359,7 +361,7 @@ public sealed class Animator : Component
         {
             try { _onValue?.Invoke(values[f]); } catch (Exception e) { World.ReportFault(this, e); }
         }
-        else if (Target != null) Target.Sprite = clip.Frames[f];
+        else if (Target != null) Target.Sprite = Substitute == null ? clip.Frames[f] : Substitute(clip.Frames[f]);
         var evs = clip.Events;
         for (int i = 0; i < evs.Count; i++)
         {

@@ -1,0 +1,99 @@
+using System.Text.Json;
+
+namespace Runebrew.Core;
+
+/// <summary>
+/// The "access" section of the settings file: options that make the game easier to see, hear and
+/// read. Everything is off by default (the master volume is full). A field that cannot be read keeps
+/// its default and says so in the log; the others still count.
+/// </summary>
+public sealed class AccessOptions
+{
+    public const string Section = "access";
+
+    /// <summary>Brighter texts and darker panels behind them on the HUD and the panels.</summary>
+    public bool HighContrast { get; set; }
+
+    /// <summary>Hit flashes drop their white frame, the level flames flicker slower and the hero's hit burst is faint.</summary>
+    public bool ReduceFlashing { get; set; }
+
+    /// <summary>Captions for the sounds a player acts on, near their source or at the screen's edge.</summary>
+    public bool Captions { get; set; }
+
+    /// <summary>Holding the strike repeats it, the combo going on as fast as fresh presses would.</summary>
+    public bool RepeatStrikes { get; set; }
+
+    private float _master = 1f;
+
+    /// <summary>Scales the music and the sounds together, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set { if (float.IsFinite(value)) _master = Math.Clamp(value, 0, 1); }
+    }
+
+    /// <summary>Raised when any option changes, so what shows them follows at once.</summary>
+    public event Action? Changed;
+
+    public void NotifyChanged() => Changed?.Invoke();
+
+    public void Reset()
+    {
+        HighContrast = false;
+        ReduceFlashing = false;
+        Captions = false;
+        RepeatStrikes = false;
+        _master = 1f;
+    }
+
+    /// <summary>Reads the section; returns how many of its fields could not be read (each is logged).</summary>
+    public int Read(JsonElement e, Action<string> log)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            log($"settings: {Section} is not an object, using its defaults");
+            return 1;
+        }
+        int broken = 0;
+        foreach (var p in e.EnumerateObject())
+        {
+            try
+            {
+                switch (p.Name)
+                {
+                    case "highContrast": HighContrast = Flag(p.Value); break;
+                    case "reduceFlashing": ReduceFlashing = Flag(p.Value); break;
+                    case "captions": Captions = Flag(p.Value); break;
+                    case "repeatStrikes": RepeatStrikes = Flag(p.Value); break;
+                    case "masterVolume":
+                        MasterVolume = p.Value.ValueKind == JsonValueKind.Number ? (float)p.Value.GetDouble() : throw new FormatException("is not a number");
+                        break;
+                }
+            }
+            catch (FormatException x)
+            {
+                broken++;
+                log($"settings: {Section}.{(p.Name.Length > 40 ? p.Name[..40] : p.Name)} {x.Message}, using the default");
+            }
+        }
+        return broken;
+    }
+
+    public void Write(Utf8JsonWriter w)
+    {
+        w.WriteStartObject(Section);
+        w.WriteBoolean("highContrast", HighContrast);
+        w.WriteBoolean("reduceFlashing", ReduceFlashing);
+        w.WriteBoolean("captions", Captions);
+        w.WriteBoolean("repeatStrikes", RepeatStrikes);
+        w.WriteNumber("masterVolume", MathF.Round(_master, 3));
+        w.WriteEndObject();
+    }
+
+    private static bool Flag(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new FormatException("is not true or false"),
+    };
+}
