@@ -316,7 +316,7 @@ public static class MenuScenes
 
         // ---- options
         // two columns: sound, language and controls on the left, the picture on the right
-        var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(612, 276));
+        var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(612, 304));
         options.Panel = op;
         Text(w, op, "opt_title", Anchor.Top, new Vector2(0, 16), new Vector2(300, 20), 16, TextAlign.Centre, TextGold, bold: true);
         float y = 50, x = 20;
