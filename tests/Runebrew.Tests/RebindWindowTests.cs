@@ -15,7 +15,7 @@ public class RebindWindowTests
             string input = Path.Combine(dir, "rebind.txt");
             File.WriteAllText(input, string.Join("\n",
                 "# runebrew input timeline v1", "200 - 0", "2 Jump 0", "120 - 0",
-                "3 - 0 click:523:20", "30 - 0", "3 - 0 click:230:252", "30 - 0", "3 - 0 click:348:185", "20 - 0",
+                "3 - 0 click:523:20", "30 - 0", "3 - 0 click:230:238", "30 - 0", "3 - 0 click:348:185", "20 - 0",
                 "2 - 0 key:k", "20 - 0", "2 - 0 key:escape", "30 - 0", "2 - 0 key:escape", "30 - 0",
                 "2 - 0 key:enter", "30 - 0",
                 "2 - 0 key:k", "30 - 0", "2 - 0 key:k", "30 - 0", "2 - 0 key:k", "240 - 0", ""));
