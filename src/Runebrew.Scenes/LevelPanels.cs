@@ -49,7 +49,7 @@ internal static class LevelPanels
         var fade = FadePrefab.Create(world);
         pc.efco = fade.Owner;
         pc.efc = fade;
-        pc.controllers = ctx.HudParts?.Controllers;
+        pc.controllers = ctx.HudParts?.Controllers!;
 
         HeroController? hero = null;
         ctx.AfterObjects(() =>

@@ -266,7 +266,7 @@ public static class MenuScenes
         handler.SocialButton = buttons["Social"].Owner;
 
         // ---- the chapter panels
-        SceneObject ChapterPanel(int ch, Action[] episodes, SceneObject?[] lockable)
+        SceneObject ChapterPanel(int ch, Action[] episodes, SceneObject[] lockable)
         {
             var p = Panel(w, "Chapter" + ch + "Panel", canvas, Anchor.Centre, new Vector2(0, 0), new Vector2(420, 250));
             Text(w, p, "chapter", Anchor.Top, new Vector2(0, 16), new Vector2(380, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -286,13 +286,13 @@ public static class MenuScenes
             Btn("Back" + ch, p, "back", Anchor.BottomLeft, new Vector2(22, -18), new Vector2(90, 24), handler.chapteroneclose, "left");
             return p;
         }
-        var l1 = new SceneObject?[4];
+        var l1 = new SceneObject[4];
         handler.ChapterOne = ChapterPanel(1, [handler.episodeone, handler.episodetwo, handler.episodethree, handler.episodefour, handler.episodeoneboss], l1);
         (handler.episode_one_two, handler.episode_one_three, handler.episode_one_four, handler.episode_one_boss) = (l1[0], l1[1], l1[2], l1[3]);
-        var l2 = new SceneObject?[4];
+        var l2 = new SceneObject[4];
         handler.ChapterTwo = ChapterPanel(2, [handler.episode_tone, handler.episode_ttwo, handler.episode_tthree, handler.episode_tfour, handler.episode_tboss], l2);
         (handler.episode_two_two, handler.episode_two_three, handler.episode_two_four, handler.episode_two_boss) = (l2[0], l2[1], l2[2], l2[3]);
-        var l3 = new SceneObject?[4];
+        var l3 = new SceneObject[4];
         handler.ChapterThree = ChapterPanel(3, [handler.episode_thone, handler.episode_thtwo, handler.episode_ththree, handler.episode_thfour, handler.episode_thboss], l3);
         (handler.episode_three_two, handler.episode_three_three, handler.episode_three_four, handler.episode_three_boss) = (l3[0], l3[1], l3[2], l3[3]);
 

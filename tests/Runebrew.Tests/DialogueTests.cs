@@ -212,7 +212,7 @@ public class DialogueTests
             panel = w.CreateObject("Dungeon_Panel", canvas);
             panel.AddComponent(new Widget { Anchor = Anchor.Stretch });
             panel.SetActive(false);
-            pc = w.CreateObject("PanelController").AddComponent(new Panel_Controller { Dungeon_Panel = panel, controllers = controls });
+            pc = w.CreateObject("PanelController").AddComponent(HeroFixture.Wired(w, canvas, new Panel_Controller { Dungeon_Panel = panel, controllers = controls }));
             DungeonPanelBuilder.Build(w, panel, pc);
         });
         f.Tick();

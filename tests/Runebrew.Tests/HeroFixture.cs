@@ -2,6 +2,7 @@ using System.Numerics;
 using Runebrew.Enemies;
 using Runebrew.Hero;
 using Runebrew.Level;
+using Runebrew.Platform.Audio;
 using Runebrew.Platform.Physics;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
@@ -52,14 +53,37 @@ internal static class HeroFixture
             pcObj.Tag = Panel_Controller.Tag;
             var title = L("earned");
             var desc = L("script_info");
-            var pc = pcObj.AddComponent(new Panel_Controller
+            var pc = pcObj.AddComponent(Wired(w, canvas, new Panel_Controller
             {
                 Game_Over_Panel = Panel("game_over"), Victory_Panel = Panel("victory"), checkpoint_cafe = Panel("cafe"),
                 Dungeon_Panel = Panel("dungeon"), info_panel = Panel("info"), earned = title, script_info = desc,
-            });
+            }));
             p = new Panels { Pc = pc, Coins = coins, Mana = mana, Title = title, Description = desc };
         });
         return p!;
+    }
+
+    /// <summary>
+    /// Fills what a test's panel controller leaves unset with plain stand-ins under <paramref name="parent"/>:
+    /// empty panels, silent sounds, a fade without an animation (it only asks for the loading scene).
+    /// </summary>
+    public static Panel_Controller Wired(World w, SceneObject parent, Panel_Controller pc)
+    {
+        SceneObject O(string name) => w.CreateObject(name, parent);
+        Label L(string name) => O(name).AddComponent(new Label());
+        SoundSource S(string name) => O(name).AddComponent(new SoundSource());
+        pc.Pause_Panel ??= O("pause"); pc.Options_Panel ??= O("options"); pc.Game_Over_Panel ??= O("game_over");
+        pc.Victory_Panel ??= O("victory"); pc.checkpoint_cafe ??= O("cafe"); pc.Dungeon_Panel ??= O("dungeon");
+        pc.info_panel ??= O("info"); pc.Controls_Page ??= O("controls_page"); pc.Assist_Page ??= O("assist_page");
+        pc.controllers ??= O("controllers");
+        pc.earned ??= L("earned"); pc.script_info ??= L("script_info");
+        pc.pause_sound ??= S("pause_sound"); pc.unpause_sound ??= S("unpause_sound"); pc.confirm_sound ??= S("confirm_sound");
+        if (pc.efc is null)
+        {
+            pc.efc = O("fade").AddComponent(new Menus.effect_controller());
+            pc.efco = pc.efc.Owner;
+        }
+        return pc;
     }
 
     /// <summary>A trigger zone with a tag, like the ones the maps place.</summary>

@@ -1,5 +1,7 @@
 using Runebrew.Menus;
+using Runebrew.Platform.Scene;
 using Runebrew.Platform.Services;
+using Runebrew.Platform.Ui;
 
 namespace Runebrew.Tests;
 
@@ -21,7 +23,7 @@ public class RandomStreamTests
             var menu = f.World.CreateObject("menu");
             f.World.Build(w =>
             {
-                handler = menu.AddComponent(new ScaneHandler());
+                handler = menu.AddComponent(WiredHandler(w, menu));
                 messages = menu.AddComponent(new message_manager());
             });
             f.Tick(3);
@@ -39,6 +41,25 @@ public class RandomStreamTests
             rolls[i] = f.H.parry_dice;
         }
         return (rolls, menuDice);
+    }
+
+    /// <summary>A menu controller with every part it needs, as plain objects under the menu.</summary>
+    private static ScaneHandler WiredHandler(World w, SceneObject menu)
+    {
+        SceneObject O(string name) => w.CreateObject(name, menu);
+        Label L(string name) => O(name).AddComponent(new Label());
+        var fade = Scenes.FadePrefab.Create(w, menu);
+        return new ScaneHandler
+        {
+            CharacterPanel = O("character"), InventoryPanel = O("inventory"), MenuPanel = O("menu"),
+            ChapterOne = O("one"), ChapterTwo = O("two"), ChapterThree = O("three"),
+            chapter_two_button = O("open2"), chapter_three_button = O("open3"),
+            episode_one_two = O("e12"), episode_one_three = O("e13"), episode_one_four = O("e14"), episode_one_boss = O("e15"),
+            episode_two_two = O("e22"), episode_two_three = O("e23"), episode_two_four = O("e24"), episode_two_boss = O("e25"),
+            episode_three_two = O("e32"), episode_three_three = O("e33"), episode_three_four = O("e34"), episode_three_boss = O("e35"),
+            ec = fade, eco = fade.Owner, rate_massage = O("rate"), CoinLabel = L("coins"), LinkNotice = L("notice"),
+            RateButton = O("rateButton"), SocialButton = O("socialButton"),
+        };
     }
 
     [Fact]

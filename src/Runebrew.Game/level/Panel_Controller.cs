@@ -15,28 +15,28 @@ public sealed class Panel_Controller : Component
 {
     public const string Tag = Tags.PanelController;
 
-    public SceneObject? checkpoint_cafe;
-    public SceneObject? controllers;
-    public SceneObject? Pause_Panel;
+    public SceneObject checkpoint_cafe = null!;
+    public SceneObject controllers = null!;
+    public SceneObject Pause_Panel = null!;
     /// <summary>The controls page opened from the pause panel; while it shows, the pause control does nothing.</summary>
-    public SceneObject? Controls_Page;
+    public SceneObject Controls_Page = null!;
     /// <summary>The assist page opened from the pause panel; it stands in for the pause panel as the controls page does.</summary>
-    public SceneObject? Assist_Page;
-    public SceneObject? Victory_Panel;
-    public SceneObject? Game_Over_Panel;
-    public SceneObject? Options_Panel;
+    public SceneObject Assist_Page = null!;
+    public SceneObject Victory_Panel = null!;
+    public SceneObject Game_Over_Panel = null!;
+    public SceneObject Options_Panel = null!;
     public GameManager? gm;
-    public SceneObject? efco;
-    public effect_controller? efc;
+    public SceneObject efco = null!;
+    public effect_controller efc = null!;
     private bool panel_switch;
     public SceneObject[] gos = Array.Empty<SceneObject>();
-    public SoundSource? pause_sound;
-    public SoundSource? unpause_sound;
-    public SoundSource? confirm_sound;
-    public SceneObject? Dungeon_Panel;
-    public SceneObject? info_panel;
-    public Label? earned;
-    public Label? script_info;
+    public SoundSource pause_sound = null!;
+    public SoundSource unpause_sound = null!;
+    public SoundSource confirm_sound = null!;
+    public SceneObject Dungeon_Panel = null!;
+    public SceneObject info_panel = null!;
+    public Label earned = null!;
+    public Label script_info = null!;
 
     private readonly List<SceneObject> _found = new();
 
@@ -45,7 +45,7 @@ public sealed class Panel_Controller : Component
     /// <param name="ClosesOnEscape">The menus' cancel closes it as its own close button does.</param>
     /// <param name="ClosedByResume">Resuming play (<see cref="play"/>) hides it.</param>
     /// <param name="StopsPlay">While it shows, the level is not being played (no pause on top of it).</param>
-    public sealed record PanelRule(string Name, Func<Panel_Controller, SceneObject?> Panel, bool PausesTime, bool ClosesOnEscape, bool ClosedByResume, bool StopsPlay)
+    public sealed record PanelRule(string Name, Func<Panel_Controller, SceneObject> Panel, bool PausesTime, bool ClosesOnEscape, bool ClosedByResume, bool StopsPlay)
     {
         /// <summary>Every panel hides the on-screen controls while it shows.</summary>
         public bool HidesControls => true;
@@ -74,8 +74,8 @@ public sealed class Panel_Controller : Component
 
     private void Show(PanelRule rule)
     {
-        rule.Panel(this)?.SetActive(true);
-        if (rule.HidesControls) controllers?.SetActive(false);
+        rule.Panel(this).SetActive(true);
+        if (rule.HidesControls) controllers.SetActive(false);
         if (rule.PausesTime) World.Time.TimeScale = 0;
     }
 
@@ -102,21 +102,29 @@ public sealed class Panel_Controller : Component
     /// <summary>Set by nextEpisode; only tests look at it.</summary>
     internal bool PanelSwitch => panel_switch;
 
+    protected override void OnCreated()
+    {
+        foreach (var r in Rules)
+            if (r.Panel(this) is null) throw new InvalidOperationException($"'{Owner.Name}': {nameof(Panel_Controller)}'s {r.Name} panel is not wired; the scene's builder must set it");
+        Require(Controls_Page); Require(Assist_Page); Require(controllers); Require(efco); Require(efc);
+        Require(pause_sound); Require(unpause_sound); Require(confirm_sound); Require(earned); Require(script_info);
+    }
+
     protected override void OnFirstFrame()
     {
         gm = GameManager.Find(World);
-        foreach (var r in Rules) r.Panel(this)?.SetActive(false);
-        controllers?.SetActive(true);
+        foreach (var r in Rules) r.Panel(this).SetActive(false);
+        controllers.SetActive(true);
         if (gm != null && gm.controller_panel) controller();
     }
 
     public void play()
     {
         bool cafeWasOpen = Shown(s_cafe);
-        foreach (var r in Rules) if (r.ClosedByResume) r.Panel(this)?.SetActive(false);
-        controllers?.SetActive(true);
+        foreach (var r in Rules) if (r.ClosedByResume) r.Panel(this).SetActive(false);
+        controllers.SetActive(true);
         World.Time.TimeScale = 1;
-        unpause_sound?.Play();
+        unpause_sound.Play();
         if (cafeWasOpen) World.FindComponent<Hero.HeroController>()?.CafeClosed();
     }
 
@@ -127,14 +135,14 @@ public sealed class Panel_Controller : Component
         // the controls page stands in for the pause panel; its back leads there
         if (Controls_Page is { ActiveSelf: true }) return;
         if (Assist_Page is { ActiveSelf: true }) return;
-        pause_sound?.Play();
+        pause_sound.Play();
         Show(s_pause);
     }
 
     public void options()
     {
         Show(s_options);
-        Pause_Panel?.SetActive(false);
+        Pause_Panel.SetActive(false);
     }
 
     public void Victory()
@@ -160,15 +168,15 @@ public sealed class Panel_Controller : Component
 
     public void dungeon_master_chat_stop()
     {
-        Dungeon_Panel?.SetActive(false);
-        controllers?.SetActive(true);
+        Dungeon_Panel.SetActive(false);
+        controllers.SetActive(true);
         World.Time.TimeScale = 1;
     }
 
     public void go_ruins_of_orvane()
     {
-        Dungeon_Panel?.SetActive(false);
-        controllers?.SetActive(false);
+        Dungeon_Panel.SetActive(false);
+        controllers.SetActive(false);
     }
 
     /// <summary>
@@ -187,21 +195,21 @@ public sealed class Panel_Controller : Component
     public void info_panel_start(string esya, string aciklama)
     {
         Show(s_info);
-        if (earned != null) earned.Text = esya;
-        if (script_info != null) script_info.Text = aciklama;
+        earned.Text = esya;
+        script_info.Text = aciklama;
     }
 
     // ---- leaving the level -------------------------------------------------------------------
 
     private void Fade()
     {
-        efco?.SetActive(true);
-        efc?.yellow();
+        efco.SetActive(true);
+        efc.yellow();
     }
 
     public void Main_Menu()
     {
-        confirm_sound?.Play();
+        confirm_sound.Play();
         if (gm != null) gm.level = 2;
         Fade();
         World.Time.TimeScale = 1;
@@ -236,7 +244,7 @@ public sealed class Panel_Controller : Component
 
     public void Replay()
     {
-        confirm_sound?.Play();
+        confirm_sound.Play();
         Fade();
         World.Time.TimeScale = 1;
     }
@@ -292,7 +300,7 @@ public sealed class Panel_Controller : Component
 
     private void SwitchScheme(bool show)
     {
-        controllers?.SetActive(true);
+        controllers.SetActive(true);
         // hidden ones too: a switch back to touch must find what the gamepad scheme hid
         FindMobile();
         gos = _found.ToArray();
@@ -304,7 +312,7 @@ public sealed class Panel_Controller : Component
             o.SetActive(show);
             World.Log.Write("controller");
         }
-        controllers?.SetActive(false);
+        controllers.SetActive(false);
         if (gm != null) gm.controller_panel = !show;
         play();
     }

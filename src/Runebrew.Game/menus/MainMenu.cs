@@ -9,37 +9,47 @@ namespace Runebrew.Menus;
 /// <summary>The main menu's controller: panels, unlocks from the saved progress, episodes, purchases, links.</summary>
 public sealed class ScaneHandler : Component
 {
-    public SceneObject? CharacterPanel, InventoryPanel, ChapterOne, ChapterTwo, ChapterThree, MenuPanel;
-    public SceneObject? chapter_two_button, chapter_three_button;
-    public SceneObject? episode_one_two, episode_one_three, episode_one_four, episode_one_boss;
-    public SceneObject? episode_two_two, episode_two_three, episode_two_four, episode_two_boss;
-    public SceneObject? episode_three_two, episode_three_three, episode_three_four, episode_three_boss;
+    public SceneObject CharacterPanel = null!, InventoryPanel = null!, ChapterOne = null!, ChapterTwo = null!, ChapterThree = null!, MenuPanel = null!;
+    public SceneObject chapter_two_button = null!, chapter_three_button = null!;
+    public SceneObject episode_one_two = null!, episode_one_three = null!, episode_one_four = null!, episode_one_boss = null!;
+    public SceneObject episode_two_two = null!, episode_two_three = null!, episode_two_four = null!, episode_two_boss = null!;
+    public SceneObject episode_three_two = null!, episode_three_three = null!, episode_three_four = null!, episode_three_boss = null!;
     public int chapter = 1;
     public int chapter_one_level = 3, chapter_two_level = 1, chapter_three_level = 1;
-    public GameManager? gm;
-    public effect_controller? ec;
-    public SceneObject? eco;
-    public SceneObject? rate_massage;
+    public GameManager gm = null!;
+    public effect_controller ec = null!;
+    public SceneObject eco = null!;
+    public SceneObject rate_massage = null!;
     public int dice;
 
     public const int Price = Economy.MenuPurchasePrice;
 
+    protected override void OnCreated()
+    {
+        Require(CharacterPanel); Require(InventoryPanel); Require(ChapterOne); Require(ChapterTwo); Require(ChapterThree); Require(MenuPanel);
+        Require(chapter_two_button); Require(chapter_three_button);
+        Require(episode_one_two); Require(episode_one_three); Require(episode_one_four); Require(episode_one_boss);
+        Require(episode_two_two); Require(episode_two_three); Require(episode_two_four); Require(episode_two_boss);
+        Require(episode_three_two); Require(episode_three_three); Require(episode_three_four); Require(episode_three_boss);
+        Require(ec); Require(eco); Require(rate_massage); Require(CoinLabel); Require(LinkNotice); Require(RateButton); Require(SocialButton);
+    }
+
     protected override void OnFirstFrame()
     {
-        gm = GameManager.Find(World);
-        ChapterOne?.SetActive(false);
-        ChapterTwo?.SetActive(false);
-        ChapterThree?.SetActive(false);
-        rate_massage?.SetActive(false);
+        gm = GameManager.Of(World);
+        ChapterOne.SetActive(false);
+        ChapterTwo.SetActive(false);
+        ChapterThree.SetActive(false);
+        rate_massage.SetActive(false);
         // a link the settings do not name has no button: nothing that leads nowhere
         var settings = Settings.For(World);
-        RateButton?.SetActive(settings.StoreLink.Length > 0);
-        SocialButton?.SetActive(settings.SocialLink.Length > 0);
-        CharacterPanel?.SetActive(false);
-        InventoryPanel?.SetActive(false);
-        int last = gm?.LastLevel ?? 11;
-        chapter_two_button?.SetActive(last > 20);
-        chapter_three_button?.SetActive(last > 30);
+        RateButton.SetActive(settings.StoreLink.Length > 0);
+        SocialButton.SetActive(settings.SocialLink.Length > 0);
+        CharacterPanel.SetActive(false);
+        InventoryPanel.SetActive(false);
+        int last = gm.LastLevel;
+        chapter_two_button.SetActive(last > 20);
+        chapter_three_button.SetActive(last > 30);
         chapter_one_level = Figures.EpisodesReached(last, 1);
         chapter_two_level = Figures.EpisodesReached(last, 2);
         chapter_three_level = Figures.EpisodesReached(last, 3);
@@ -51,7 +61,6 @@ public sealed class ScaneHandler : Component
     // a victory panel may send the player straight to the skill tree or the armoury
     private void OpenAsked()
     {
-        if (gm == null) return;
         var screen = gm.MenuOpensAt;
         gm.MenuOpensAt = MenuStart.Root;
         if (screen == MenuStart.SkillTree) Characteropen();
@@ -60,51 +69,51 @@ public sealed class ScaneHandler : Component
 
     public void Inventoryopen()
     {
-        InventoryPanel?.SetActive(true);
-        MenuPanel?.SetActive(false);
+        InventoryPanel.SetActive(true);
+        MenuPanel.SetActive(false);
     }
 
     public void Characteropen()
     {
-        CharacterPanel?.SetActive(true);
-        MenuPanel?.SetActive(false);
+        CharacterPanel.SetActive(true);
+        MenuPanel.SetActive(false);
     }
 
     public void chapteroneopen() => OpenChapter(ChapterOne, chapter_one_level, episode_one_two, episode_one_three, episode_one_four, episode_one_boss);
     public void chaptertwoopen() => OpenChapter(ChapterTwo, chapter_two_level, episode_two_two, episode_two_three, episode_two_four, episode_two_boss);
     public void chapterthreeopen() => OpenChapter(ChapterThree, chapter_three_level, episode_three_two, episode_three_three, episode_three_four, episode_three_boss);
 
-    private void OpenChapter(SceneObject? panel, int p, SceneObject? two, SceneObject? three, SceneObject? four, SceneObject? boss)
+    private void OpenChapter(SceneObject panel, int p, SceneObject two, SceneObject three, SceneObject four, SceneObject boss)
     {
-        panel?.SetActive(true);
-        MenuPanel?.SetActive(false);
-        two?.SetActive(p > 1);
-        three?.SetActive(p > 2);
-        four?.SetActive(p > 3);
-        boss?.SetActive(p > 4);
+        panel.SetActive(true);
+        MenuPanel.SetActive(false);
+        two.SetActive(p > 1);
+        three.SetActive(p > 2);
+        four.SetActive(p > 3);
+        boss.SetActive(p > 4);
     }
 
     public void chapteroneclose()
     {
-        ChapterOne?.SetActive(false);
-        ChapterTwo?.SetActive(false);
-        ChapterThree?.SetActive(false);
-        CharacterPanel?.SetActive(false);
-        InventoryPanel?.SetActive(false);
-        rate_massage?.SetActive(false);
-        MenuPanel?.SetActive(true);
+        ChapterOne.SetActive(false);
+        ChapterTwo.SetActive(false);
+        ChapterThree.SetActive(false);
+        CharacterPanel.SetActive(false);
+        InventoryPanel.SetActive(false);
+        rate_massage.SetActive(false);
+        MenuPanel.SetActive(true);
     }
 
-    private void Episode(int code, SceneObject? panel)
+    private void Episode(int code, SceneObject panel)
     {
-        if (gm != null) gm.level = code;
-        panel?.SetActive(false);
-        eco?.SetActive(true);
-        ec?.yellow();
+        gm.level = code;
+        panel.SetActive(false);
+        eco.SetActive(true);
+        ec.yellow();
     }
 
     /// <summary>A finished episode's time trial: the level opens as a race against its best run (no story before it).</summary>
-    public void timeTrial(int code, SceneObject? panel)
+    public void timeTrial(int code, SceneObject panel)
     {
         TimeTrial.Of(World).Requested = code;
         Episode(code, panel);
@@ -127,17 +136,12 @@ public sealed class ScaneHandler : Component
     public void episode_thboss() => Episode(35, ChapterThree);
 
     /// <summary>The coin label that flashes when a purchase is refused (the menu's counter).</summary>
-    public Label? CoinLabel;
+    public Label CoinLabel = null!;
 
-    private void Refuse()
-    {
-        if (CoinLabel != null) RefusedCue.On(CoinLabel).Flash();
-        else World.Audio.PlayEffect(Content.GameContent.Of(World).Sfx.Refused, 0.7f);
-    }
+    private void Refuse() => RefusedCue.On(CoinLabel).Flash();
 
     public void buyhp()
     {
-        if (gm == null) return;
         // past the pip row a heart would be paid for and never seen
         if (gm.coins < Price || !CanBuyHeart(gm)) { Refuse(); return; }
         gm.coins -= Price;
@@ -152,7 +156,6 @@ public sealed class ScaneHandler : Component
 
     public void buymana()
     {
-        if (gm == null) return;
         if (gm.coins < Price) { Refuse(); return; }
         gm.coins -= Price;
         gm.maxmana = Saturating.Add(gm.maxmana, 10);
@@ -161,19 +164,19 @@ public sealed class ScaneHandler : Component
     }
 
     /// <summary>The bottom bar's link buttons, hidden when the settings name no address for them.</summary>
-    public SceneObject? RateButton, SocialButton;
+    public SceneObject RateButton = null!, SocialButton = null!;
 
     public void Rate() => OpenLink(Settings.For(World).StoreLink);
     public void twitter() => OpenLink(Settings.For(World).SocialLink);
 
     /// <summary>Says so, with the address, when no browser could be started for a link.</summary>
-    public Label? LinkNotice;
+    public Label LinkNotice = null!;
     public const float NoticeSeconds = 6f;
     private float _noticeLeft;
 
     private void OpenLink(string link)
     {
-        if (LinkOpener.Open(World, link) || LinkNotice == null) return;
+        if (LinkOpener.Open(World, link)) return;
         LinkNotice.Text = World.Localization.Get(LocalizedText.MenuTable, "link_failed").Replace("{0}", link, StringComparison.Ordinal);
         LinkNotice.Owner.SetActive(true);
         _noticeLeft = NoticeSeconds;
@@ -183,7 +186,7 @@ public sealed class ScaneHandler : Component
     {
         if (_noticeLeft <= 0) return;
         _noticeLeft -= World.Time.UnscaledDeltaTime;
-        if (_noticeLeft <= 0) LinkNotice?.Owner.SetActive(false);
+        if (_noticeLeft <= 0) LinkNotice.Owner.SetActive(false);
     }
 
     public void rate_massage_panel() { }
