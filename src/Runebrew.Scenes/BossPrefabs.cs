@@ -142,7 +142,7 @@ public static class BossPrefabs
             range = BossTuning.OneRange,
             Attack_point = bitePoint,
             speed = b.Definition.Stats.Speed,
-            boxCollider = root.GetComponent<BoxCollider>(),
+            boxCollider = root.GetComponent<BoxCollider>()!,
             Player = LayerMask.Of(Layers.Player),
             bite_sound = b.Sound("BiteSound", b.Content.BossSounds.Bite, 0.9f),
             flames = flames,

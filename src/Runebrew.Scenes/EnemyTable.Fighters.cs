@@ -80,10 +80,10 @@ public static partial class EnemyTable
                 Attack_point = b.Point("AttackPoint", 0.85f, 0.45f),
                 speed = b.Definition.Stats.Speed,
                 idleTime = b.Definition.Stats.IdleTime,
-                boxCollider = b.Root.GetComponent<BoxCollider>(),
+                boxCollider = b.Root.GetComponent<BoxCollider>()!,
                 Player = LayerMask.Of(Layers.Player),
                 bite_sound = b.Sound("BiteSound", b.Content.Sfx.Bite),
-                canbari = bar,
+                canbari = bar!,
             });
             b.Anim.Bind("DamagePlayer", wolf.DamagePlayer);
             b.Dead = wolf.dead;
@@ -168,10 +168,10 @@ public static partial class EnemyTable
                 ColliderDistance = 0.3f,
                 // an orb's point sits its lift below the orb, so this shows it at the staff's head
                 firepoint = b.Point("FirePoint", 0.55f, 1.25f - EnemyShots.Lift),
-                boxCollider = b.Root.GetComponent<BoxCollider>(),
+                boxCollider = b.Root.GetComponent<BoxCollider>()!,
                 Player = LayerMask.Of(Layers.Player),
                 magic_sound = b.Sound("MagicSound", b.Content.Sfx.Magic),
-                canbari = b.Health.health_bar?.GetComponent<enemyhprotate>(),
+                canbari = b.Health.health_bar?.GetComponent<enemyhprotate>()!,
             });
             caster.fireballs = EnemyShots.Pool(b.World, b.Root.Name + "Orb", ShamanShots);
             b.Anim.Bind("RangedAttack", caster.RangedAttack);

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Runebrew.Enemies;
+using Runebrew.Platform.Animation;
+using Runebrew.Platform.Audio;
+using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Physics;
 using Runebrew.Platform.Scene;
 using Runebrew.Scenes;
@@ -79,6 +82,12 @@ public class SightTests
 {
     // a 1x1 body with its middle at (10, 1.5); range 2 and collider distance 0.5:
     // the kinds with the distance look over x 10..12, the others over 11..13 (mirrored: 8..10 and 7..9)
+    /// <summary>The parameters the fighters set, on one still frame: nothing plays, nothing fires.</summary>
+    private static AnimationGraph FighterGraph() => new AnimationGraph()
+        .Param("walk", ParamKind.Bool).Param("dead", ParamKind.Bool)
+        .Param("attack", ParamKind.Trigger).Param("damaged", ParamKind.Trigger).Param("aoe", ParamKind.Trigger).Param("fire", ParamKind.Trigger)
+        .State("idle", new Clip("idle", Sprite.Strip(new ImageData("still", 1, 1), 1, Vector2.Zero), 10), entry: true);
+
     [Theory]
     [InlineData("Mlee_Enemy", 1, 10.5f, true)]
     [InlineData("Mlee_Enemy", 1, 12.6f, false)]
@@ -113,12 +122,17 @@ public class SightTests
             far.LocalPosition = new Vector2(-50, 1);
             var farRight = w.CreateObject("far-right");
             farRight.LocalPosition = new Vector2(80, 1);
+            // the parts the table's builders give each kind: an animation with its parameters, a sound, points
+            o.AddComponent(new Animator(FighterGraph()));
+            SceneObject Part(string name) => w.CreateObject(name, o);
+            SoundSource Sound() => Part("sound").AddComponent(new SoundSource());
+            enemyhprotate Bar() => Part("bar").AddComponent(new enemyhprotate());
             c = kind switch
             {
                 "Mlee_Enemy" => o.AddComponent(new Mlee_Enemy { range = 2, ColliderDistance = 0.5f, boxCollider = box, Player = player, attackCooldown = 100 }),
-                "Ranged_Enemy" => o.AddComponent(new Ranged_Enemy { range = 2, ColliderDistance = 0.5f, boxCollider = box, Player = player }),
-                "savage" => o.AddComponent(new savage { range = 2, boxCollider = box, Player = player, leftEdge = far, rightEdge = farRight }),
-                _ => o.AddComponent(new boss_one { range = 2, boxCollider = box, Player = player }),
+                "Ranged_Enemy" => o.AddComponent(new Ranged_Enemy { range = 2, ColliderDistance = 0.5f, boxCollider = box, Player = player, firepoint = Part("fire"), magic_sound = Sound(), canbari = Bar() }),
+                "savage" => o.AddComponent(new savage { range = 2, boxCollider = box, Player = player, leftEdge = far, rightEdge = farRight, Attack_point = Part("bite"), bite_sound = Sound(), canbari = Bar() }),
+                _ => o.AddComponent(new boss_one { range = 2, boxCollider = box, Player = player, Attack_point = Part("bite"), bite_sound = Sound(), flames = Part("flames") }),
             };
         });
         // the hero must stand where the row says, whatever the fight did

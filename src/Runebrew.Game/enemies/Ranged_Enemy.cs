@@ -17,17 +17,17 @@ public sealed class Ranged_Enemy : Component, IRangedStrikeTarget
     public float attackCooldown = 10f;
     public float range;
     public float ColliderDistance;
-    public SceneObject? firepoint;
+    public SceneObject firepoint = null!;
     public SceneObject[] fireballs = [];
-    public BoxCollider? boxCollider;
+    public BoxCollider boxCollider = null!;
     public int Player;
     public float cooldownTimer = float.PositiveInfinity;
-    public Animator? anim;
+    public Animator anim = null!;
     public PatrolBase? enemyPatrol;
     public int enemyHp = 3;
-    public SoundSource? magic_sound;
+    public SoundSource magic_sound = null!;
     public HeroController? hero;
-    public enemyhprotate? canbari;
+    public enemyhprotate canbari = null!;
     public SceneObject? target;
     public bool detected;
 
@@ -35,7 +35,8 @@ public sealed class Ranged_Enemy : Component, IRangedStrikeTarget
 
     protected override void OnCreated()
     {
-        anim = Owner.GetComponent<Animator>();
+        anim = Owner.GetComponent<Animator>()!;
+        Require(anim); Require(firepoint); Require(boxCollider); Require(magic_sound); Require(canbari);
         enemyPatrol = Patrols.OnSelfOrAncestors(Owner);
         target = World.FindWithTag(Tags.Player);
         hero = target?.GetComponent<HeroController>();
@@ -53,7 +54,7 @@ public sealed class Ranged_Enemy : Component, IRangedStrikeTarget
             detected = true;
             if (cooldownTimer >= attackCooldown)
             {
-                anim?.SetTrigger("fire");
+                anim.SetTrigger("fire");
                 cooldownTimer = 0;
             }
         }
@@ -69,12 +70,12 @@ public sealed class Ranged_Enemy : Component, IRangedStrikeTarget
         if (tx > x)
         {
             Owner.LocalScale = Vector2.One;
-            canbari?.cevir(1);
+            canbari.cevir(1);
         }
         else if (tx < x)
         {
             Owner.LocalScale = new Vector2(-1, 1);
-            canbari?.cevir(-1);
+            canbari.cevir(-1);
         }
     }
 
@@ -83,19 +84,19 @@ public sealed class Ranged_Enemy : Component, IRangedStrikeTarget
     {
         cooldownTimer = 0;
         ProjectilePool.Launch<EnemyProjectile>(World, fireballs, firepoint, Owner.Name);
-        magic_sound?.Play();
+        magic_sound.Play();
         Level.SoundCaptions.Say(World, "cap_spell", Owner.Position);
     }
 
     public void TakeDamage(int dmg)
     {
         enemyHp = Saturating.Add(enemyHp, -Math.Max(0, dmg));
-        anim?.SetTrigger("damaged");
+        anim.SetTrigger("damaged");
         detected = true;
         if (enemyHp <= 0) deadAnimation();
     }
 
-    public void deadAnimation() => anim?.SetBool("dead", true);
+    public void deadAnimation() => anim.SetBool("dead", true);
 
     /// <summary>Called by the last frame of the death animation.</summary>
     public void dead()

@@ -18,21 +18,21 @@ public sealed class boss_one : Component
 {
     public float attackCooldown = 5f;
     public float range;
-    public SceneObject? Attack_point;
+    public SceneObject Attack_point = null!;
     public float speed;
     public Vector2 initScale;
-    public BoxCollider? boxCollider;
+    public BoxCollider boxCollider = null!;
     public int Player;
     public float cooldownTimer;
-    public Animator? anim;
+    public Animator anim = null!;
     public bool s_dead;
-    public SoundSource? bite_sound;
+    public SoundSource bite_sound = null!;
     public HeroController? hero;
     public SceneObject? target;
     public Panel_Controller? pc;
     public int state_count = 1;
     public float state_timer;
-    public SceneObject? flames;
+    public SceneObject flames = null!;
     public Camera_Follow? Cf;
 
     /// <summary>Experience the boss pays itself when its death ends.</summary>
@@ -46,12 +46,13 @@ public sealed class boss_one : Component
     {
         cooldownTimer = 0;
         state_timer = 0;
-        anim = Owner.GetComponent<Animator>();
+        anim = Owner.GetComponent<Animator>()!;
+        Require(anim); Require(Attack_point); Require(boxCollider); Require(bite_sound); Require(flames);
         initScale = Owner.LocalScale;
         // the scene names the hero as the target; a boss placed without one still finds it
         target ??= World.FindWithTag(Tags.Player);
         hero = target?.GetComponent<HeroController>() ?? World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
-        flames?.SetActive(false);
+        flames.SetActive(false);
     }
 
     protected override void OnFrame(float dt)
@@ -60,7 +61,7 @@ public sealed class boss_one : Component
         {
             state_count = 2;
             World.Log.Write("state gecti");
-            anim?.SetTrigger("aoe");
+            anim.SetTrigger("aoe");
             state_timer = 0;
         }
         if (state_count != 1 || s_dead) return;
@@ -68,18 +69,18 @@ public sealed class boss_one : Component
         cooldownTimer += dt;
         if (PlayerInSight() && !s_dead)
         {
-            anim?.SetBool("walk", false);
+            anim.SetBool("walk", false);
             if (cooldownTimer > attackCooldown)
             {
-                anim?.SetTrigger("attack");
-                bite_sound?.Play();
+                anim.SetTrigger("attack");
+                bite_sound.Play();
                 cooldownTimer = 0;
             }
             return;
         }
         if (target == null) return;
         float d = target.Position.X > Owner.Position.X ? 1 : -1;
-        anim?.SetBool("walk", true);
+        anim.SetBool("walk", true);
         Owner.LocalScale = new Vector2(MathF.Abs(initScale.X) * d, initScale.Y);
         Owner.LocalPosition += new Vector2(dt * d * speed, 0);
     }
@@ -115,14 +116,14 @@ public sealed class boss_one : Component
 
     public void flames_on()
     {
-        flames?.SetActive(true);
+        flames.SetActive(true);
         World.Log.Write("flames_on");
         if (Cf != null) Cf.damaged = true;
     }
 
     public void flames_off()
     {
-        flames?.SetActive(false);
+        flames.SetActive(false);
         World.Log.Write("flames_off");
     }
 
@@ -138,7 +139,7 @@ public sealed class boss_one : Component
     public void deadAnimation()
     {
         s_dead = true;
-        anim?.SetBool("dead", true);
+        anim.SetBool("dead", true);
         World.Log.Write("savage dead");
     }
 

@@ -17,25 +17,25 @@ public sealed class savage : Component
 {
     public float attackCooldown = 5f;
     public float range;
-    public SceneObject? Attack_point;
+    public SceneObject Attack_point = null!;
     public float speed;
     public Vector3 initScale;
     public bool movingLeft;
     public float idleTime;
     public float idleTimer;
     public SceneObject? leftEdge, rightEdge;
-    public BoxCollider? boxCollider;
+    public BoxCollider boxCollider = null!;
     public int Player;
     public float cooldownTimer;
-    public Animator? anim;
+    public Animator anim = null!;
     public int enemyHp = 3;
     public bool s_dead;
-    public SoundSource? bite_sound;
+    public SoundSource bite_sound = null!;
     public HeroController? hero;
     public bool follow_mode;
     public SceneObject? target;
     public float dist;
-    public enemyhprotate? canbari;
+    public enemyhprotate canbari = null!;
 
     /// <summary>Farther than this the chase is given up.</summary>
     public const float GiveUpDistance = 5f;
@@ -49,7 +49,8 @@ public sealed class savage : Component
     {
         var s = Owner.LocalScale;
         initScale = new Vector3(s.X, s.Y, 1f);
-        anim = Owner.GetComponent<Animator>();
+        anim = Owner.GetComponent<Animator>()!;
+        Require(anim); Require(Attack_point); Require(boxCollider); Require(bite_sound); Require(canbari);
         target = World.FindWithTag(Tags.Player);
         hero = target?.GetComponent<HeroController>();
     }
@@ -58,9 +59,9 @@ public sealed class savage : Component
 
     private void Step(int d, float dt)
     {
-        anim?.SetBool("walk", true);
+        anim.SetBool("walk", true);
         idleTimer = 0;
-        canbari?.cevir(d);
+        canbari.cevir(d);
         Owner.LocalScale = new Vector2(MathF.Abs(initScale.X) * d, initScale.Y);
         var p = Owner.LocalPosition;
         Owner.LocalPosition = new Vector2(p.X + dt * d * speed, p.Y);
@@ -68,7 +69,7 @@ public sealed class savage : Component
 
     private void Stand(float dt)
     {
-        anim?.SetBool("walk", false);
+        anim.SetBool("walk", false);
         idleTimer += dt;
         if (idleTimer > idleTime) movingLeft = !movingLeft;
     }
@@ -77,8 +78,8 @@ public sealed class savage : Component
     {
         if (cooldownTimer > attackCooldown)
         {
-            anim?.SetTrigger("attack");
-            bite_sound?.Play();
+            anim.SetTrigger("attack");
+            bite_sound.Play();
             Level.SoundCaptions.Say(World, "cap_bite", Owner.Position);
             cooldownTimer = 0;
         }
@@ -93,7 +94,7 @@ public sealed class savage : Component
         {
             if (Sees)
             {
-                anim?.SetBool("walk", false);
+                anim.SetBool("walk", false);
                 follow_mode = true;
                 Bite();
             }
@@ -125,7 +126,7 @@ public sealed class savage : Component
         dist = Vector2.Distance(tp, Owner.Position);
         if (Sees && !s_dead)
         {
-            anim?.SetBool("walk", false);
+            anim.SetBool("walk", false);
             Bite();
             return;
         }
@@ -150,7 +151,7 @@ public sealed class savage : Component
     {
         enemyHp = Saturating.Add(enemyHp, -Math.Max(0, dmg));
         World.Log.Write("damage alindi");
-        anim?.SetTrigger("damaged");
+        anim.SetTrigger("damaged");
         if (enemyHp <= 0)
         {
             deadAnimation();
@@ -161,7 +162,7 @@ public sealed class savage : Component
     public void deadAnimation()
     {
         s_dead = true;
-        anim?.SetBool("dead", true);
+        anim.SetBool("dead", true);
         World.Log.Write("savage dead");
     }
 
