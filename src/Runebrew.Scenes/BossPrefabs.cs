@@ -321,7 +321,7 @@ public static class BossPrefabs
     private static BossBar AttachBar(World world, EnemyParts parts, SceneObject? hud)
     {
         var bar = Bar(world, hud, parts.Root, NameKey(parts.Definition.MapClass));
-        parts.Health.hhp = bar.Owner.GetComponent<healthbar>();
+        parts.Health.hhp = bar.Owner.GetComponent<healthbar>()!;
         return bar;
     }
 

@@ -98,7 +98,7 @@ public static class StoryScenes
         {
             dialogeText = text,
             dialogee = new Dialogue { name = script.Name, sentences = script.Keys },
-            scene1 = pictures[0], scene2 = pictures[1], scene3 = pictures[2], scene4 = pictures[3],
+            scene1 = pictures[0]!, scene2 = pictures[1], scene3 = pictures[2], scene4 = pictures[3],
             scene5 = pictures[4], scene6 = pictures[5], scene7 = pictures[6],
             s2 = At(0), s3 = At(1), s4 = At(2), s5 = At(3), s6 = At(4), s7 = At(5),
             ec = fade, eco = fade.Owner,

@@ -31,11 +31,14 @@ public class DialogueTests
             text = w.CreateObject("text", canvas).AddComponent(new Label());
             for (int i = 0; i < 7; i++) pics[i] = w.CreateObject("picture" + (i + 1), canvas);
             var t = thresholds ?? [100, 101, 102, 103, 104, 105];
+            // a fade without an animation: the story's end only asks for the loading scene
+            var fade = w.CreateObject("fade").AddComponent(new Menus.effect_controller());
             m = w.CreateObject("story").AddComponent(new DialogueManager
             {
                 dialogeText = text, dialogee = new Dialogue { sentences = keys },
                 scene1 = pics[0], scene2 = pics[1], scene3 = pics[2], scene4 = pics[3], scene5 = pics[4], scene6 = pics[5], scene7 = pics[6],
                 s2 = t[0], s3 = t[1], s4 = t[2], s5 = t[3], s6 = t[4], s7 = t[5],
+                ec = fade, eco = fade.Owner,
             });
             m.Owner.AddComponent(new StoryControls { manager = m });
         });

@@ -2,7 +2,6 @@ using System.Numerics;
 using Runebrew.Enemies;
 using Runebrew.Platform.Animation;
 using Runebrew.Platform.Audio;
-using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Physics;
 using Runebrew.Platform.Scene;
 using Runebrew.Scenes;
@@ -82,12 +81,6 @@ public class SightTests
 {
     // a 1x1 body with its middle at (10, 1.5); range 2 and collider distance 0.5:
     // the kinds with the distance look over x 10..12, the others over 11..13 (mirrored: 8..10 and 7..9)
-    /// <summary>The parameters the fighters set, on one still frame: nothing plays, nothing fires.</summary>
-    private static AnimationGraph FighterGraph() => new AnimationGraph()
-        .Param("walk", ParamKind.Bool).Param("dead", ParamKind.Bool)
-        .Param("attack", ParamKind.Trigger).Param("damaged", ParamKind.Trigger).Param("aoe", ParamKind.Trigger).Param("fire", ParamKind.Trigger)
-        .State("idle", new Clip("idle", Sprite.Strip(new ImageData("still", 1, 1), 1, Vector2.Zero), 10), entry: true);
-
     [Theory]
     [InlineData("Mlee_Enemy", 1, 10.5f, true)]
     [InlineData("Mlee_Enemy", 1, 12.6f, false)]
@@ -123,7 +116,7 @@ public class SightTests
             var farRight = w.CreateObject("far-right");
             farRight.LocalPosition = new Vector2(80, 1);
             // the parts the table's builders give each kind: an animation with its parameters, a sound, points
-            o.AddComponent(new Animator(FighterGraph()));
+            o.AddComponent(new Animator(HeroFixture.StillGraph()));
             SceneObject Part(string name) => w.CreateObject(name, o);
             SoundSource Sound() => Part("sound").AddComponent(new SoundSource());
             enemyhprotate Bar() => Part("bar").AddComponent(new enemyhprotate());

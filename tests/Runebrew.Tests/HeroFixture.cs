@@ -2,7 +2,9 @@ using System.Numerics;
 using Runebrew.Enemies;
 using Runebrew.Hero;
 using Runebrew.Level;
+using Runebrew.Platform.Animation;
 using Runebrew.Platform.Audio;
+using Runebrew.Platform.Graphics;
 using Runebrew.Platform.Physics;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
@@ -101,6 +103,23 @@ internal static class HeroFixture
         return z!;
     }
 
+    /// <summary>The parameters the enemies set, on one still frame: nothing plays, nothing fires.</summary>
+    public static AnimationGraph StillGraph() => new AnimationGraph()
+        .Param("walk", ParamKind.Bool).Param("dead", ParamKind.Bool)
+        .Param("attack", ParamKind.Trigger).Param("damaged", ParamKind.Trigger).Param("aoe", ParamKind.Trigger).Param("fire", ParamKind.Trigger)
+        .State("idle", new Clip("idle", Sprite.Strip(new ImageData("still", 1, 1), 1, Vector2.Zero), 10), entry: true);
+
+    /// <summary>Hit points on <paramref name="e"/> with what the enemy builder gives them: an animation, its two sounds and a bar.</summary>
+    public static Enemy_damage AddHealth(World w, SceneObject e, Enemy_damage health)
+    {
+        e.AddComponent(new Animator(StillGraph()));
+        SoundSource Sound(string name) => w.CreateObject(name, e).AddComponent(new SoundSource());
+        health.enemy_get_damage_sound = Sound("hurt");
+        health.enemy_death_sound = Sound("death");
+        health.hhp = w.CreateObject("bar", e).AddComponent(new healthbar());
+        return e.AddComponent(health);
+    }
+
     /// <summary>A standing target on the enemy layer, with or without hit points.</summary>
     public static SceneObject Target(this Fixture f, Vector2 at, bool withHealth = true)
     {
@@ -111,7 +130,7 @@ internal static class HeroFixture
             e.Layer = Layers.Enemy;
             e.LocalPosition = at;
             e.AddComponent(new BoxCollider(new Vector2(0.6f, 1f)));
-            if (withHealth) e.AddComponent(new Enemy_damage());
+            if (withHealth) AddHealth(w, e, new Enemy_damage());
         });
         return e!;
     }

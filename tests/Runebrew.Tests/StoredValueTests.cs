@@ -95,7 +95,7 @@ public class StoredValueTests
         Assert.Equal(damage, f.H.damage);
         // struck twice in one breath, a foe's hit points never wrap round to full again
         Enemies.Enemy_damage foe = null!;
-        f.World.Build(w => foe = w.CreateObject("Foe").AddComponent(new Enemies.Enemy_damage { enemyHp = 15 }));
+        f.World.Build(w => foe = HeroFixture.AddHealth(w, w.CreateObject("Foe"), new Enemies.Enemy_damage { enemyHp = 15 }));
         f.Tick();
         foe.TakeDamage(f.H.damage);
         foe.TakeDamage(f.H.damage);

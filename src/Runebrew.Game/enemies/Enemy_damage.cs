@@ -14,13 +14,13 @@ namespace Runebrew.Enemies;
 /// </summary>
 public sealed class Enemy_damage : Component
 {
-    public Animator? anim;
+    public Animator anim = null!;
     public int enemyHp;
     public int exp;
-    public SoundSource? enemy_death_sound;
-    public SoundSource? enemy_get_damage_sound;
+    public SoundSource enemy_death_sound = null!;
+    public SoundSource enemy_get_damage_sound = null!;
     public HeroController? hero;
-    public healthbar? hhp;
+    public healthbar hhp = null!;
     public SceneObject? health_bar;
     public bool boss;
     public bool mtohe;
@@ -36,20 +36,23 @@ public sealed class Enemy_damage : Component
     public const int FireballDamage = 10;
 
     protected override void OnCreated()
-        => hero = World.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
+    {
+        anim = Owner.GetComponent<Animator>()!;
+        Require(anim); Require(enemy_death_sound); Require(enemy_get_damage_sound); Require(hhp);
+        hero = World.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
+    }
 
     protected override void OnFirstFrame()
     {
-        anim = Owner.GetComponent<Animator>();
         death = false;
         if (boss)
         {
-            hhp?.setmaxhp(enemyHp);
+            hhp.setmaxhp(enemyHp);
             health_bar?.SetActive(false);
         }
         if (mtohe)
         {
-            hhp?.setmaxhp(enemyHp);
+            hhp.setmaxhp(enemyHp);
             dmg_panel?.SetActive(false);
         }
     }
@@ -57,13 +60,13 @@ public sealed class Enemy_damage : Component
     public void TakeDamage(int dmg)
     {
         enemyHp = Saturating.Add(enemyHp, -Math.Max(0, dmg));
-        enemy_get_damage_sound?.Play();
-        if (!death) anim?.SetTrigger("damaged");
-        if (boss && hhp?.slider != null) hhp.slider.value = enemyHp;
+        enemy_get_damage_sound.Play();
+        if (!death) anim.SetTrigger("damaged");
+        if (boss && hhp.slider != null) hhp.slider.value = enemyHp;
         if (mtohe)
         {
             health_bar?.SetActive(true);
-            if (hhp?.slider != null) hhp.slider.value = enemyHp;
+            if (hhp.slider != null) hhp.slider.value = enemyHp;
             dmg_panel?.SetActive(true);
             // the first rule may hand over to the last one in the same hit: two labels show the number
             if (hit >= 3)
@@ -91,8 +94,8 @@ public sealed class Enemy_damage : Component
 
     public void deadAnimation()
     {
-        anim?.SetBool("dead", true);
-        enemy_death_sound?.Play();
+        anim.SetBool("dead", true);
+        enemy_death_sound.Play();
     }
 
     /// <summary>Called by the last frame of the death animation.</summary>

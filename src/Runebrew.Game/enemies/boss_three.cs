@@ -18,20 +18,21 @@ namespace Runebrew.Enemies;
 public sealed class boss_three : Component
 {
     public float attackCooldown;
-    public SceneObject? firepoint;
+    public SceneObject firepoint = null!;
     public SceneObject[] fireballs = [];
     public float cooldownTimer = float.PositiveInfinity;
-    public Animator? anim;
+    public Animator anim = null!;
     public Panel_Controller? pc;
     public Camera_Follow? cf;
-    public SoundSource? earth;
+    public SoundSource earth = null!;
     public HeroController? hero;
 
     private BoxCollider? _body;
 
     protected override void OnCreated()
     {
-        anim = Owner.GetComponent<Animator>();
+        anim = Owner.GetComponent<Animator>()!;
+        Require(anim); Require(firepoint); Require(earth);
         hero = World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
         _body = Owner.GetComponent<BoxCollider>();
     }
@@ -43,15 +44,15 @@ public sealed class boss_three : Component
     {
         cooldownTimer += dt;
         // a wind-up already shown keeps its way; only then may it turn, before the next one starts
-        if (!Dying && anim?.State != "attack") FaceHero();
+        if (!Dying && anim.State != "attack") FaceHero();
         if (cooldownTimer >= attackCooldown)
         {
-            anim?.SetTrigger("attack");
+            anim.SetTrigger("attack");
             cooldownTimer = 0;
         }
     }
 
-    private bool Dying => anim?.GetBool("dead") ?? false;
+    private bool Dying => anim.GetBool("dead");
 
     private void FaceHero()
     {
@@ -87,14 +88,14 @@ public sealed class boss_three : Component
         var dust = ProjectilePool.Launch<dust_projectile>(World, fireballs, firepoint, Owner.Name);
         // the dust rolls along its own −x: turned half round, it rolls right, the way the colossus faces
         if (dust != null) dust.Owner.LocalRotation = Facing > 0 ? 0 : MathF.PI;
-        earth?.Play();
+        earth.Play();
         // the slam is heard across the arena: out of sight, a caption at the screen's edge shows where
         Level.SoundCaptions.Say(World, "cap_slam", Owner.Position, tellOutOfSight: true);
         cf?.shake();
         Stomp(dust);
     }
 
-    public void deadAnimation() => anim?.SetBool("dead", true);
+    public void deadAnimation() => anim.SetBool("dead", true);
 
     public void dead()
     {

@@ -61,12 +61,13 @@ public sealed class DialogueManager : Component
     private Queue<string> sentences = new();
     public SoundSource? chat;
     // a story with fewer pictures leaves the last ones empty
-    public SceneObject? scene1, scene2, scene3, scene4, scene5, scene6, scene7;
+    public SceneObject scene1 = null!;
+    public SceneObject? scene2, scene3, scene4, scene5, scene6, scene7;
     public int s2, s3, s4, s5, s6, s7;
     public int round;
     public GameManager gm = null!;
-    public effect_controller? ec;
-    public SceneObject? eco;
+    public effect_controller ec = null!;
+    public SceneObject eco = null!;
 
     /// <summary>
     /// The level code written when the story ends: chapter 1, episode 1 after the opening. The closing
@@ -86,7 +87,7 @@ public sealed class DialogueManager : Component
 
     protected override void OnCreated()
     {
-        Require(dialogeText);
+        Require(dialogeText); Require(scene1); Require(ec); Require(eco);
     }
 
     protected override void OnFirstFrame()
@@ -96,7 +97,7 @@ public sealed class DialogueManager : Component
         chat = Owner.GetComponent<SoundSource>();
         StartDialogue(dialogee);
         // the story always opens on the first picture, whatever the first line's check did
-        scene1?.SetActive(true);
+        scene1.SetActive(true);
         scene2?.SetActive(false);
         scene3?.SetActive(false);
         scene4?.SetActive(false);
@@ -154,7 +155,7 @@ public sealed class DialogueManager : Component
 
     public void scene_control(int sahne)
     {
-        if (s2 < sahne && sahne < s3) { scene2?.SetActive(true); scene1?.SetActive(false); }
+        if (s2 < sahne && sahne < s3) { scene2?.SetActive(true); scene1.SetActive(false); }
         if (s3 < sahne && sahne < s4) { scene3?.SetActive(true); scene2?.SetActive(false); }
         if (s4 < sahne && sahne < s5) { scene4?.SetActive(true); scene3?.SetActive(false); }
         if (s5 < sahne && sahne < s6) { scene5?.SetActive(true); scene4?.SetActive(false); }
@@ -169,8 +170,8 @@ public sealed class DialogueManager : Component
         _ended = true;
         World.Log.Write("konusma bitti");
         gm.level = end_level;
-        eco?.SetActive(true);
-        ec?.yellow();
+        eco.SetActive(true);
+        ec.yellow();
     }
 }
 
