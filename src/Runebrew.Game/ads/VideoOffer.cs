@@ -10,8 +10,8 @@ namespace Runebrew.Ads;
 public sealed class VideoOffer : Component
 {
     /// <summary>The box of the offer; hidden until something offers.</summary>
-    public SceneObject? Root;
-    public Button? Accept, Decline;
+    public SceneObject Root = null!;
+    public Button Accept = null!, Decline = null!;
     /// <summary>The panel the offer belongs to: when it hides, the offer hides with it.</summary>
     public SceneObject? Panel;
     public Ovik_Ads? ads;
@@ -20,8 +20,9 @@ public sealed class VideoOffer : Component
 
     protected override void OnCreated()
     {
-        Accept?.AddListener(Take);
-        Decline?.AddListener(Leave);
+        Require(Root); Require(Accept); Require(Decline);
+        Accept.AddListener(Take);
+        Decline.AddListener(Leave);
     }
 
     /// <summary>Puts the video to the player, when one is ready to play and the panel is up.</summary>
@@ -29,17 +30,17 @@ public sealed class VideoOffer : Component
     {
         var a = Need(ads, "the rewarded ad to offer");
         if (!a.Ready || Panel is not { ActiveInHierarchy: true }) return;
-        Need(Root, "the offer's box").SetActive(true);
+        Root.SetActive(true);
     }
 
     public void Take()
     {
         if (!Open) return;
-        Root!.SetActive(false);
+        Root.SetActive(false);
         Need(ads, "the rewarded ad to offer").ShowAd();
     }
 
-    public void Leave() => Root?.SetActive(false);
+    public void Leave() => Root.SetActive(false);
 
     protected override void OnFrame(float dt)
     {

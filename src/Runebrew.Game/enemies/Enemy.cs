@@ -13,11 +13,11 @@ namespace Runebrew.Enemies;
 /// </summary>
 public sealed class Enemy : Component
 {
-    public Animator? animator;
+    public Animator animator = null!;
     public float lookRadius = 10f;
     public SceneObject? Target;
-    public SceneObject? GroundCheck;
-    public SceneObject? Attack_point;
+    public SceneObject GroundCheck = null!;
+    public SceneObject Attack_point = null!;
     public int WhatIsGround;
     public int Attack_target;
     public bool grounded;
@@ -38,6 +38,11 @@ public sealed class Enemy : Component
     private const float PointRadius = 1e-4f;
 
     private readonly List<Collider> _struck = new(4);
+
+    protected override void OnCreated()
+    {
+        Require(animator); Require(GroundCheck); Require(Attack_point);
+    }
 
     protected override void OnFirstFrame()
     {
@@ -62,7 +67,7 @@ public sealed class Enemy : Component
         var p = Owner.Position;
         if (Target != null && Vector2.Distance(Target.Position, p) <= lookRadius && live && !attacakable)
         {
-            animator?.SetBool("war", true);
+            animator.SetBool("war", true);
             // within one step of the hero's x it holds: stepping past would flip it every frame under a hero above it
             if (grounded && MathF.Abs(p.X - Target.Position.X) > dt * RunSpeed)
             {
@@ -81,7 +86,7 @@ public sealed class Enemy : Component
         }
         else
         {
-            animator?.SetBool("war", false);
+            animator.SetBool("war", false);
             // pressed against the hero it stands and builds up its gore; walking on would carry it under the hero
             if (grounded && live && !attacakable) Owner.Position = new Vector2(p.X + dt * way, p.Y);
             if (!grounded && live)
@@ -96,7 +101,7 @@ public sealed class Enemy : Component
     public void attack()
     {
         cooldown = 0;
-        animator?.SetTrigger("attack");
+        animator.SetTrigger("attack");
         if (Attack_point == null) return;
         World.Physics.OverlapCircleAll(Attack_point.Position, MeleeStrike.Radius, hero, _struck);
         for (int i = 0; i < _struck.Count; i++)
@@ -106,7 +111,7 @@ public sealed class Enemy : Component
     public void TakeDamage(int damage)
     {
         current_health = Saturating.Add(current_health, -Math.Max(0, damage));
-        animator?.SetTrigger("hurt");
+        animator.SetTrigger("hurt");
         if (current_health <= 0)
         {
             Die();
@@ -116,7 +121,7 @@ public sealed class Enemy : Component
 
     public void Die()
     {
-        animator?.SetBool("isDead", true);
+        animator.SetBool("isDead", true);
         live = false;
     }
 }

@@ -24,7 +24,7 @@ public sealed class Dungeon_Dialogue_Manager : Component
     public int items;
     public int round;
     public Panel_Controller pc = null!;
-    public GameManager? gm;
+    public GameManager gm = null!;
 
     private Sequence? _typing;
     private string _line = "";
@@ -36,7 +36,7 @@ public sealed class Dungeon_Dialogue_Manager : Component
     protected override void OnCreated()
     {
         Require(dialogeText); Require(next); Require(close); Require(go_dungeon); Require(pc);
-        gm = GameManager.Find(World);
+        gm = GameManager.Of(World);
         sentences = new Queue<string>();
         chat = Owner.GetComponent<SoundSource>();
         ShowNextOnly();
@@ -86,7 +86,7 @@ public sealed class Dungeon_Dialogue_Manager : Component
 
     public void item_check()
     {
-        items = (gm?.roo_one ?? 0) + (gm?.roo_two ?? 0) + (gm?.roo_three ?? 0);
+        items = gm.roo_one + gm.roo_two + gm.roo_three;
         next.SetActive(false);
         if (items >= 3)
         {

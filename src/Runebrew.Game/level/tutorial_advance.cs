@@ -19,9 +19,9 @@ public sealed class TutorialAdvance : Component
     public const string PadKey = "<Gamepad>/rightShoulder";
     public const string CaptionTable = "PanelTable";
 
-    public tutorial? tut;
+    public tutorial tut = null!;
     public Panel_Controller? pc;
-    public Button? Button;
+    public Button Button = null!;
     public Label? Caption;
 
     private GameManager? _gm;
@@ -47,7 +47,8 @@ public sealed class TutorialAdvance : Component
 
     protected override void OnCreated()
     {
-        Button?.AddListener(Advance);
+        Require(tut); Require(Button);
+        Button.AddListener(Advance);
     }
 
     protected override void OnFirstFrame() => _gm = GameManager.Find(World);
@@ -58,7 +59,7 @@ public sealed class TutorialAdvance : Component
         if (input.PointerPressed(out var p)) _mouseLast = p.Id < ControlPaths.FirstTouchId;
         else if (input.LastDevice == DeviceKind.Keyboard && AnyKeyPressed(input)) _mouseLast = false;
         RefreshCaption();
-        tut?.RefreshControlNames();
+        tut.RefreshControlNames();
         KeepOutOfTheWay();
         if (tut == null || !tut.PanelShown || !Free) return;
         if (input.WasPressed(KeyboardKey) || input.WasPressed(PadKey)) tut.stepup();
@@ -86,7 +87,7 @@ public sealed class TutorialAdvance : Component
     /// </summary>
     private void KeepOutOfTheWay()
     {
-        if (tut?.tutorial_panel is not { } panel) return;
+        if (tut.tutorial_panel is not { } panel) return;
         bool ended = pc != null && (pc.Victory_Panel is { ActiveSelf: true } || pc.Game_Over_Panel is { ActiveSelf: true });
         if (ended && panel.ActiveSelf) { panel.SetActive(false); _hiddenForEnd = true; }
         else if (!ended && _hiddenForEnd) { panel.SetActive(true); _hiddenForEnd = false; }
@@ -127,7 +128,7 @@ public sealed class TutorialAdvance : Component
     private void Advance()
     {
         if (World.Ads.Playing) return;
-        tut?.stepup();
+        tut.stepup();
     }
 
     internal void RefreshCaption()

@@ -24,11 +24,15 @@ public sealed class studio_scene : Component
 /// <summary>The title scene: once its animation allows taps, a tap (or a start key) leads to the main menu.</summary>
 public sealed class game_first_scene : Component
 {
-    public SceneObject? eco;
-    public effect_controller? ec;
+    public SceneObject eco = null!;
+    public effect_controller ec = null!;
     public GameManager? gm;
     public bool yukleme;
 
+    protected override void OnCreated()
+    {
+        Require(eco); Require(ec);
+    }
 
     protected override void OnFirstFrame() => gm = GameManager.Find(World);
 
@@ -44,8 +48,8 @@ public sealed class game_first_scene : Component
             || (input.Menu.Pause.Triggered && input.LastDevice == Platform.Input.DeviceKind.Gamepad);
         if (!pressed) return;
         if (gm != null) gm.level = LevelTable.MainMenuCode;
-        eco?.SetActive(true);
-        ec?.yellow();
+        eco.SetActive(true);
+        ec.yellow();
     }
 }
 
