@@ -5,15 +5,39 @@ namespace Runebrew.Tests;
 
 public class WiringTests
 {
-    [Fact]
-    public void A_component_built_without_a_required_reference_fails_at_creation_naming_the_object_and_the_field()
+    [Theory]
+    [InlineData("tutorial", "tutorial.tutorial_panel")]
+    [InlineData("ScaneHandler", "ScaneHandler.CharacterPanel")]
+    [InlineData("Panel_Controller", "Panel_Controller.Pause_Panel")]
+    [InlineData("DialogueManager", "DialogueManager.dialogeText")]
+    [InlineData("TutorialAdvance", "TutorialAdvance.tut")]
+    [InlineData("VideoOffer", "VideoOffer.Root")]
+    [InlineData("Enemy_damage", "Enemy_damage.anim")]
+    [InlineData("savage", "savage.anim")]
+    [InlineData("boss_one", "boss_one.anim")]
+    [InlineData("Enemy", "Enemy.animator")]
+    public void A_component_built_without_a_required_reference_fails_at_creation_naming_the_object_and_the_field(string kind, string field)
     {
         using var f = new Fixture();
+        Component Bare() => kind switch
+        {
+            "tutorial" => new tutorial(),
+            "ScaneHandler" => new Menus.ScaneHandler(),
+            "Panel_Controller" => new Panel_Controller(),
+            "DialogueManager" => new DialogueManager(),
+            "TutorialAdvance" => new TutorialAdvance(),
+            "VideoOffer" => new Ads.VideoOffer(),
+            "Enemy_damage" => new Enemies.Enemy_damage(),
+            "savage" => new Enemies.savage(),
+            "boss_one" => new Enemies.boss_one(),
+            "Enemy" => new Enemies.Enemy(),
+            _ => throw new ArgumentException(kind, nameof(kind)),
+        };
         var fault = Assert.Throws<ComponentFaultException>(() =>
-            f.World.Build(w => w.CreateObject("TutorialHolder").AddComponent(new tutorial()))).InnerException!;
+            f.World.Build(w => w.CreateObject("Holder").AddComponent(Bare()))).InnerException!;
         Assert.IsType<InvalidOperationException>(fault);
-        Assert.Contains("'TutorialHolder'", fault.Message);
-        Assert.Contains("tutorial.tutorial_panel", fault.Message);
+        Assert.Contains("'Holder'", fault.Message);
+        Assert.Contains(field, fault.Message);
     }
 
     [Fact]

@@ -104,9 +104,8 @@ public sealed class Panel_Controller : Component
 
     protected override void OnCreated()
     {
-        foreach (var r in Rules)
-            if (r.Panel(this) is null) throw new InvalidOperationException($"'{Owner.Name}': {nameof(Panel_Controller)}'s {r.Name} panel is not wired; the scene's builder must set it");
-        Require(Controls_Page); Require(Assist_Page); Require(controllers); Require(efco); Require(efc);
+        Require(Pause_Panel); Require(Options_Panel); Require(Game_Over_Panel); Require(Victory_Panel);
+        Require(checkpoint_cafe); Require(Dungeon_Panel); Require(info_panel); Require(Controls_Page); Require(Assist_Page); Require(controllers); Require(efco); Require(efc);
         Require(pause_sound); Require(unpause_sound); Require(confirm_sound); Require(earned); Require(script_info);
     }
 
