@@ -76,6 +76,27 @@ public class InterfaceScaleTests
         Assert.Equal(tall.UiScale, inside.UiScale);
     }
 
+    [Fact]
+    public void A_sound_caption_stays_over_its_source_at_every_size()
+    {
+        var centres = new List<System.Numerics.Vector2>();
+        foreach (int percent in new[] { 100, 150 })
+        {
+            using var f = Open(SceneOf(35), "en", percent);
+            Settings.For(f.World).Access.Captions = true;
+            var hero = f.World.FindComponent<Hero.HeroController>()!;
+            Level.SoundCaptions.Say(f.World, "cap_coin", hero.Owner.Position);
+            f.Tick(2);
+            var plate = f.World.FindByName("SoundCaption0")!.GetComponent<Panel>()!;
+            var r = plate.ScreenRect;
+            Assert.Equal(132 * percent / 100f, r.Width, 1);
+            Assert.True(r.X >= 0 && r.Right <= 640 && r.Y >= 0 && r.Bottom <= 360, $"{r}");
+            centres.Add(new(r.X + r.Width / 2, r.Y + r.Height / 2));
+        }
+        Assert.Equal(centres[0].X, centres[1].X, 1);
+        Assert.InRange(centres[1].Y - centres[0].Y, -1f, 1f);
+    }
+
     private static Fixture Open(int scene, string lang, int percent)
     {
         var f = new Fixture(setup: gm => { gm.LastLevel = 35; gm.LastChapter = 3; gm.coins = 12345; });

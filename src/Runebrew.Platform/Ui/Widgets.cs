@@ -31,8 +31,9 @@ public enum Anchor
 
 /// <summary>
 /// The root of a widget tree, laid out on the 640×360 reference canvas. At an interface scale over
-/// 1 (<see cref="Host.DisplayState.InterfaceScale"/>) every box directly on the canvas keeps its anchor
-/// point and grows, with all inside it, as far as that scale or as far as keeps it inside the canvas.
+/// 1 (<see cref="Host.DisplayState.InterfaceScale"/>) every box directly on the canvas is laid out as on
+/// a canvas that much smaller, stretched over the whole: its offset, its size and all inside it grow
+/// by that scale, or by as much as keeps it inside the canvas.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -73,19 +74,19 @@ public sealed class Canvas : Component
                 if (_fits.TryGetValue(ch, out var was) && was.shown) _fits[ch] = (was.scale, false);
                 continue;
             }
-            if (wished <= 1f) { Place(ch, Area, 1f, true, count: false); continue; }
+            if (wished <= 1f) { Place(ch, Area, 1f, count: false); continue; }
             // a box is fitted when it opens, and again when something inside it has moved out since
-            if (!_fits.TryGetValue(ch, out var f) || !f.shown || Place(ch, Area, f.scale, true, count: true) > 0)
+            if (!_fits.TryGetValue(ch, out var f) || !f.shown || Place(ch, Area, f.scale, count: true) > 0)
             {
                 f = (Fit(ch, wished), true);
                 _fits[ch] = f;
-                if (!OneScale) Place(ch, Area, f.scale, true, count: false);
+                if (!OneScale) Place(ch, Area, f.scale, count: false);
             }
             least = MathF.Min(least, f.scale);
         }
         if (!OneScale || wished <= 1f) return;
         for (int i = 0; i < kids.Length; i++)
-            if (kids[i].ActiveSelf && !kids[i].IsDestroyed) Place(kids[i], Area, least, true, count: false);
+            if (kids[i].ActiveSelf && !kids[i].IsDestroyed) Place(kids[i], Area, least, count: false);
     }
 
     private float Wished()
@@ -97,44 +98,44 @@ public sealed class Canvas : Component
     /// <summary>The largest scale up to <paramref name="wished"/> at which nothing of the box that lies inside the canvas at 1 leaves it.</summary>
     private static float Fit(SceneObject top, float wished)
     {
-        Mark(top, Area, true);
-        if (Place(top, Area, wished, true, count: true) == 0) return wished;
+        Mark(top, Area);
+        if (Place(top, Area, wished, count: true) == 0) return wished;
         float lo = 1f, hi = wished;
         for (int i = 0; i < 7; i++)
         {
             float mid = (lo + hi) / 2;
-            if (Place(top, Area, mid, true, count: true) == 0) lo = mid; else hi = mid;
+            if (Place(top, Area, mid, count: true) == 0) lo = mid; else hi = mid;
         }
         return MathF.Floor(lo * 40) / 40;
     }
 
     // which widgets lie inside the canvas at scale 1: a box already reaching past the edge is left to its own design
-    private static void Mark(SceneObject o, RectF parentRect, bool top)
+    private static void Mark(SceneObject o, RectF parentRect)
     {
         var w = WidgetOn(o);
         RectF rect = parentRect;
         if (w != null)
         {
-            w.scale = 1f; w.onCanvas = top;
+            w.scale = 1f;
             rect = w.Resolve(parentRect);
             w.insideAtOne = Inside(rect);
         }
         foreach (var ch in o.children)
-            if (ch.ActiveSelf && !ch.IsDestroyed) Mark(ch, rect, false);
+            if (ch.ActiveSelf && !ch.IsDestroyed) Mark(ch, rect);
     }
 
     private static bool Inside(RectF r)
         => r.X >= -0.5f && r.Y >= -0.5f && r.Right <= RenderList.ReferenceWidth + 0.5f && r.Bottom <= RenderList.ReferenceHeight + 0.5f;
 
     /// <summary>Lays the box out at scale <paramref name="s"/>; with <paramref name="count"/>, how many of its widgets inside at 1 are outside now.</summary>
-    private static int Place(SceneObject o, RectF parentRect, float s, bool top, bool count)
+    private static int Place(SceneObject o, RectF parentRect, float s, bool count)
     {
         int outside = 0;
         var w = WidgetOn(o);
         RectF rect = parentRect;
         if (w != null)
         {
-            w.scale = s; w.onCanvas = top;
+            w.scale = s;
             rect = w.Resolve(parentRect);
             w.lastRect = rect;
             if (count && w.insideAtOne && !Inside(rect)) outside++;
@@ -146,7 +147,7 @@ public sealed class Canvas : Component
         {
             var ch = kids[i];
             if (!ch.ActiveSelf || ch.IsDestroyed) continue;
-            outside += Place(ch, rect, s, false, count);
+            outside += Place(ch, rect, s, count);
         }
         return outside;
     }
@@ -194,10 +195,10 @@ public class Widget : Component
     /// <summary>Width and height, canvas units; ignored when stretched.</summary>
     public Vector2 Size = new(100, 20);
     internal RectF lastRect;
-    // set by the canvas's layout: the interface scale this widget is laid out at, whether it sits
-    // directly on the canvas (its offset then stays put), and whether it lay inside the canvas at 1
+    // set by the canvas's layout: the interface scale this widget is laid out at, and whether it lay
+    // inside the canvas at 1
     internal float scale = 1f;
-    internal bool onCanvas, insideAtOne = true;
+    internal bool insideAtOne = true;
 
     /// <summary>The interface scale the widget is laid out at (1 unless the player chose larger).</summary>
     public float UiScale => scale;
@@ -247,17 +248,17 @@ public class Widget : Component
     /// <summary>The widget's box inside a parent box <paramref name="parent"/>, by its anchor, offset and size.</summary>
     public RectF Resolve(RectF parent)
     {
-        float k = scale, ko = onCanvas ? 1f : scale;
+        float k = scale;
         if (Anchor == Anchor.Stretch)
-            return new RectF(parent.X + Offset.X * ko, parent.Y + Offset.Y * ko, parent.Width - 2 * Offset.X * ko, parent.Height - 2 * Offset.Y * ko);
+            return new RectF(parent.X + Offset.X * k, parent.Y + Offset.Y * k, parent.Width - 2 * Offset.X * k, parent.Height - 2 * Offset.Y * k);
         (float ax, float ay) = Anchor switch
         {
             Anchor.TopLeft => (0f, 0f), Anchor.Top => (0.5f, 0f), Anchor.TopRight => (1f, 0f),
             Anchor.Left => (0f, 0.5f), Anchor.Centre => (0.5f, 0.5f), Anchor.Right => (1f, 0.5f),
             Anchor.BottomLeft => (0f, 1f), Anchor.Bottom => (0.5f, 1f), _ => (1f, 1f),
         };
-        float x = parent.X + parent.Width * ax + Offset.X * ko - Size.X * k * ax;
-        float y = parent.Y + parent.Height * ay + Offset.Y * ko - Size.Y * k * ay;
+        float x = parent.X + parent.Width * ax + Offset.X * k - Size.X * k * ax;
+        float y = parent.Y + parent.Height * ay + Offset.Y * k - Size.Y * k * ay;
         return new RectF(x, y, Size.X * k, Size.Y * k);
     }
 
