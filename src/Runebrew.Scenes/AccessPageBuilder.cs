@@ -16,20 +16,20 @@ public static class AccessPageBuilder
     {
         var root = w.CreateObject("AccessPage", parent);
         root.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 170), BlocksPointer = true });
-        var frame = Panel(w, "Frame", root, Anchor.Centre, Vector2.Zero, new Vector2(320, 260));
-        Text(w, frame, "acc_title", Anchor.Top, new Vector2(0, 14), new Vector2(280, 20), 15, TextAlign.Centre, TextGold, bold: true);
-        Text(w, frame, "acc_master", Anchor.TopLeft, new Vector2(24, 48), new Vector2(120, 16), 11, TextAlign.Left, TextLight, bold: true);
-        var master = w.CreateObject("Master", frame).AddComponent(new Slider { Anchor = Anchor.TopLeft, Offset = new Vector2(150, 52), Size = new Vector2(146, 8) });
+        var frame = Panel(w, "Frame", root, Anchor.Centre, Vector2.Zero, new Vector2(320, 290));
+        Text(w, frame, "acc_title", Anchor.Top, new Vector2(0, 12), new Vector2(280, 20), 15, TextAlign.Centre, TextGold, bold: true);
+        Text(w, frame, "acc_master", Anchor.TopLeft, new Vector2(24, 42), new Vector2(120, 16), 11, TextAlign.Left, TextLight, bold: true);
+        var master = w.CreateObject("Master", frame).AddComponent(new Slider { Anchor = Anchor.TopLeft, Offset = new Vector2(150, 46), Size = new Vector2(146, 8) });
         var page = root.AddComponent(new AccessPage { Master = master });
-        var contrast = Button(w, "HighContrast", frame, "", Anchor.Top, new Vector2(0, 76), new Vector2(240, 24), page.ToggleContrast);
-        var flashing = Button(w, "ReduceFlashing", frame, "", Anchor.Top, new Vector2(0, 106), new Vector2(240, 24), page.ToggleFlashing);
-        page.ContrastText = Caption(w, contrast);
-        page.FlashingText = Caption(w, flashing);
-        var captions = Button(w, "Captions", frame, "", Anchor.Top, new Vector2(0, 136), new Vector2(240, 24), page.ToggleCaptions);
-        page.CaptionsText = Caption(w, captions);
-        var repeat = Button(w, "RepeatStrikes", frame, "", Anchor.Top, new Vector2(0, 166), new Vector2(240, 24), page.ToggleRepeat);
-        page.RepeatText = Caption(w, repeat);
-        Button(w, "Back", frame, "back", Anchor.Bottom, new Vector2(0, -14), new Vector2(110, 24), page.Leave, "left");
+        Label Row(string name, int row, Action press)
+            => Caption(w, Button(w, name, frame, "", Anchor.Top, new Vector2(0, 66 + row * 28), new Vector2(260, 24), press));
+        page.ScaleText = Row("InterfaceScale", 0, page.NextScale);
+        page.ContrastText = Row("HighContrast", 1, page.ToggleContrast);
+        page.FlashingText = Row("ReduceFlashing", 2, page.ToggleFlashing);
+        page.CaptionsText = Row("Captions", 3, page.ToggleCaptions);
+        page.RepeatText = Row("RepeatStrikes", 4, page.ToggleRepeat);
+        page.HoldRunText = Row("HoldRun", 5, page.ToggleHoldRun);
+        Button(w, "Back", frame, "back", Anchor.Bottom, new Vector2(0, -12), new Vector2(110, 24), page.Leave, "left");
         page.Back = back;
         // its own navigator (the pause panel's page): cancel is its Back
         if (ownFocus) root.AddComponent(new FocusNavigator { Root = root, FocusOnShow = true, ShowDelay = 0.2f, Back = page.Leave });

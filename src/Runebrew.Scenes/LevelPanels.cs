@@ -120,8 +120,8 @@ internal static class LevelPanels
         Text(world, optFrame, "ControlsHeading", "controls", 0, 50, 13, Body, bold: true);
         var schemeNow = Text(world, optFrame, "SchemeNow", "scheme_now_touch", 0, 68, 11, Muted);
         schemeNow.Owner.AddComponent(new SchemeCaption { Table = Table, gmSource = () => pc.gm });
-        var schemeTouch = MenuButton(world, optFrame, "Touch", "scheme_touch", 90, width: 120, x: -66);
-        var schemePad = MenuButton(world, optFrame, "Gamepad", "scheme_pad", 90, width: 120, x: 66);
+        var schemeTouch = MenuButton(world, optFrame, "Touch", "scheme_touch", 90, width: 126, x: -66);
+        var schemePad = MenuButton(world, optFrame, "Gamepad", "scheme_pad", 90, width: 126, x: 66);
         // volumes, fullscreen and language join here once the game-wide settings exist
         var rewardToggle = MenuButton(world, optFrame, "RewardVideos", Ads.RewardVideoToggle.OnKey, 122, width: 200);
         var rewardCaption = rewardToggle.Owner.FindChild("Label")!.GetComponent<LocalizedText>()!;
@@ -152,7 +152,7 @@ internal static class LevelPanels
         AccessPageBuilder.AddToPanel(world, root, options, optFrame);
 
         // ---- game over ----
-        var over = Overlay(world, root, "Game_Over_Panel", new Vector2(248, 180), out var overFrame, EndPanelKeyDelay);
+        var over = Overlay(world, root, "Game_Over_Panel", new Vector2(256, 180), out var overFrame, EndPanelKeyDelay);
         Text(world, overFrame, "Title", "game_over_title", 0, 14, 22, Danger, bold: true);
         Text(world, overFrame, "Text", "game_over_text", 0, 46, 11, Body);
         // once a café was reached, the way back to it stands on the left of "try again"

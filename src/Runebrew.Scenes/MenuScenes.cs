@@ -244,23 +244,23 @@ public static class MenuScenes
         // bottom bar: screens, purchases, links
         var bottom = w.CreateObject("BottomBar", menu);
         bottom.AddComponent(new Panel { Anchor = Anchor.Bottom, Size = new Vector2(640, 44), Color = ImageData.Rgba(14, 10, 22, 150) });
-        float bx = -306;
+        float bx = -308;
         void Bottom(string name, string key, Action a, string icon, float width = 92, string? arg = null)
         {
             Btn(name, bottom, key, Anchor.Centre, new Vector2(bx + width / 2, 0), new Vector2(width, 26), a, icon, 11, arg);
-            bx += width + 10;
+            bx += width + 8;
         }
         string price = ScaneHandler.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Bottom("Character", "character", handler.Characteropen, "sword");
         Bottom("Inventory", "inventory", handler.Inventoryopen, "bag");
-        Bottom("BuyHp", "buy_hp", () => { handler.buyhp(); coins.CoinUpdate(); }, "heart", 112, price);
-        Bottom("BuyMana", "buy_mana", () => { handler.buymana(); coins.CoinUpdate(); }, "flask", 112, price);
+        Bottom("BuyHp", "buy_hp", () => { handler.buyhp(); coins.CoinUpdate(); }, "heart", 118, price);
+        Bottom("BuyMana", "buy_mana", () => { handler.buymana(); coins.CoinUpdate(); }, "flask", 118, price);
         foreach (var name in new[] { "BuyHp", "BuyMana" })
         {
             var b = buttons[name];
             b.Owner.AddComponent(new PriceTint { Caption = b.Owner.GetComponentInChildren<Label>(), Icon = b.Owner.GetComponentInChildren<Image>(), Price = ScaneHandler.Price, OnSale = name == "BuyHp" ? ScaneHandler.CanBuyHeart : null });
         }
-        Bottom("Rate", "rate", handler.Rate, "star", 74);
+        Bottom("Rate", "rate", handler.Rate, "star", 76);
         Bottom("Social", "social", handler.twitter, "bubble", 80);
         handler.RateButton = buttons["Rate"].Owner;
         handler.SocialButton = buttons["Social"].Owner;
@@ -375,7 +375,7 @@ public static class MenuScenes
         options.Language = Row("opt_language", Choice());
         options.Controls = Row("opt_controls", Choice());
         options.RewardVideos = Row("opt_rewards", Choice());
-        Text(w, op, "opt_bindings", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
+        Text(w, op, "opt_bindings", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(114, 16), 10, TextAlign.Left, TextLight, bold: true);
         ControlsPage? controlsPage = null;
         Btn("Bindings", op, "ctl_open", Anchor.TopLeft, new Vector2(x + 116, y - 1), new Vector2(160, 22), () =>
         {

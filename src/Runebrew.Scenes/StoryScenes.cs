@@ -52,7 +52,7 @@ public static class StoryScenes
     {
         var art = GameContent.Of(world);
         var canvas = world.CreateObject("StoryCanvas");
-        canvas.AddComponent(new Canvas { SortOrder = 0 });
+        canvas.AddComponent(new Canvas { SortOrder = 0, OneScale = true });
         UiKit.Add(world, "Backdrop", canvas, new Panel { Anchor = Anchor.Stretch, Color = Painter.Ink });
 
         float pw = StoryArt.Width * PicScale, ph = StoryArt.Height * PicScale;

@@ -60,6 +60,27 @@ public class AccessOptionsTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData("{\"interfaceScale\": 150, \"holdRun\": true}", null, 150, true)]
+    [InlineData("{\"interfaceScale\": 140, \"holdRun\": true}", "interfaceScale", 100, true)]
+    [InlineData("{\"interfaceScale\": \"big\", \"holdRun\": true}", "interfaceScale", 100, true)]
+    [InlineData("{\"interfaceScale\": 125, \"holdRun\": 1}", "holdRun", 125, false)]
+    public void The_interface_size_and_the_stick_hold_are_read_each_alone_and_reach_the_screen_and_the_stick(string section, string? broken, int percent, bool hold)
+    {
+        string dir = NewDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Settings.FileName), "{\"access\": " + section + "}");
+        try
+        {
+            using var f = new Fixture(dir);
+            var s = Settings.For(f.World);
+            Assert.Equal((percent, hold), (s.Access.InterfaceScale, s.Access.HoldRun));
+            Assert.Equal((percent / 100f, hold), (f.World.Display.InterfaceScale, f.World.Input.StickHolds));
+            Assert.Equal(broken != null, f.World.Log.Recent.Any(l => l.StartsWith("settings: access.", StringComparison.Ordinal) && l.Contains(broken ?? "-", StringComparison.Ordinal)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Reduce_flashing_shows_a_boss_hit_as_its_red_frame_never_the_white_one_and_can_be_turned_back()
     {

@@ -23,6 +23,21 @@ public sealed class AccessOptions
     /// <summary>Holding the strike repeats it, the combo going on as fast as fresh presses would.</summary>
     public bool RepeatStrikes { get; set; }
 
+    /// <summary>Letting go of the on-screen stick keeps the hero going its way, so one mouse can run and jump.</summary>
+    public bool HoldRun { get; set; }
+
+    /// <summary>The interface scales offered, in percent.</summary>
+    public static readonly IReadOnlyList<int> Scales = [100, 125, 150];
+
+    private int _scale = 100;
+
+    /// <summary>How large the HUD, the panels and the menus are drawn, in percent: one of <see cref="Scales"/>.</summary>
+    public int InterfaceScale
+    {
+        get => _scale;
+        set { if (Scales.Contains(value)) _scale = value; }
+    }
+
     private float _master = 1f;
 
     /// <summary>Scales the music and the sounds together, 0 to 1.</summary>
@@ -43,6 +58,8 @@ public sealed class AccessOptions
         ReduceFlashing = false;
         Captions = false;
         RepeatStrikes = false;
+        HoldRun = false;
+        _scale = 100;
         _master = 1f;
     }
 
@@ -65,6 +82,10 @@ public sealed class AccessOptions
                     case "reduceFlashing": ReduceFlashing = Flag(p.Value); break;
                     case "captions": Captions = Flag(p.Value); break;
                     case "repeatStrikes": RepeatStrikes = Flag(p.Value); break;
+                    case "holdRun": HoldRun = Flag(p.Value); break;
+                    case "interfaceScale":
+                        InterfaceScale = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int pc) && Scales.Contains(pc) ? pc : throw new FormatException("is not 100, 125 or 150");
+                        break;
                     case "masterVolume":
                         MasterVolume = p.Value.ValueKind == JsonValueKind.Number ? (float)p.Value.GetDouble() : throw new FormatException("is not a number");
                         break;
@@ -86,6 +107,8 @@ public sealed class AccessOptions
         w.WriteBoolean("reduceFlashing", ReduceFlashing);
         w.WriteBoolean("captions", Captions);
         w.WriteBoolean("repeatStrikes", RepeatStrikes);
+        w.WriteBoolean("holdRun", HoldRun);
+        w.WriteNumber("interfaceScale", _scale);
         w.WriteNumber("masterVolume", MathF.Round(_master, 3));
         w.WriteEndObject();
     }

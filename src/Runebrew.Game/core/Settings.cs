@@ -36,7 +36,11 @@ public sealed class Settings
     /// <summary>Frame caps on offer without vsync (0: none).</summary>
     public static readonly int[] FrameCaps = [60, 120, 144, 0];
 
-    private Settings(World world) => _world = world;
+    private Settings(World world)
+    {
+        _world = world;
+        Access.Changed += ApplyAccess;
+    }
 
     /// <summary>The settings of this run; loaded from the data folder the first time they are asked for.</summary>
     public static Settings For(World world) => world.Services.GetOrAdd(() =>
@@ -69,6 +73,13 @@ public sealed class Settings
     {
         get => Access.MasterVolume;
         set { Access.MasterVolume = value; ApplyVolumes(); }
+    }
+
+    // what the platform follows of the accessibility options: the interface scale and the stick's hold
+    private void ApplyAccess()
+    {
+        _world.Display.InterfaceScale = Access.InterfaceScale / 100f;
+        _world.Input.StickHolds = Access.HoldRun;
     }
 
     private void ApplyVolumes()
@@ -441,6 +452,7 @@ public sealed class Settings
         bindings.ResetToDefaults();
         bindings.Restore(_keptBindings, (key, why) => _world.Log.Write($"settings: binding '{Clip(key)}' {why}, using the default"));
         ApplyVolumes();
+        ApplyAccess();
         _world.Display.Fullscreen = _fullscreen;
         _world.Display.SmoothScaling = _smooth;
         _world.Display.VSync = _vsync;

@@ -114,18 +114,20 @@ public sealed class SoundCaptions : Component
     {
         if (s.Plate == null || s.Text == null) return;
         float w = RenderList.ReferenceWidth, h = RenderList.ReferenceHeight;
+        // the plate's offset counts in units of the interface size, its place on the screen does not
+        float k = MathF.Max(1, s.Plate.UiScale), m = Margin * k, row = 18 * k;
         Vector2 at;
         string text = s.Plain;
-        if (s.At is not { } p) at = new Vector2(w / 2, h - 70 - index * 18);
+        if (s.At is not { } p) at = new Vector2(w / 2, h - 70 * k - index * row);
         else
         {
             var c = Canvas(p);
             if (c.X < 0) text = s.ToLeft;
             else if (c.X > w) text = s.ToRight;
             // above the source, kept on the screen; stacked when several share a place
-            at = new Vector2(Math.Clamp(c.X, Margin, w - Margin), Math.Clamp(c.Y - 60, 60, h - 40) + index * 18);
+            at = new Vector2(Math.Clamp(c.X, m, w - m), Math.Clamp(c.Y - 60, 60, h - 40 * k) + index * row);
         }
         if (!ReferenceEquals(s.Text.Text, text)) s.Text.Text = text;
-        s.Plate.Offset = at - s.Plate.Size / 2;
+        s.Plate.Offset = at / k - s.Plate.Size / 2;
     }
 }

@@ -12,7 +12,7 @@ namespace Runebrew.Menus;
 public sealed class AccessPage : Component
 {
     public Slider? Master;
-    public Label? ContrastText, FlashingText, CaptionsText, RepeatText;
+    public Label? ContrastText, FlashingText, CaptionsText, RepeatText, ScaleText, HoldRunText;
     public Action? Back;
 
     private Settings? _settings;
@@ -39,12 +39,24 @@ public sealed class AccessPage : Component
         if (FlashingText != null) FlashingText.Text = State("acc_flashing", a.ReduceFlashing);
         if (CaptionsText != null) CaptionsText.Text = State("acc_captions", a.Captions);
         if (RepeatText != null) RepeatText.Text = State("acc_repeat", a.RepeatStrikes);
+        if (HoldRunText != null) HoldRunText.Text = State("acc_holdrun", a.HoldRun);
+        if (ScaleText != null) ScaleText.Text = loc.Get(LocalizedText.MenuTable, "acc_scale") + ": " + loc.Get(LocalizedText.MenuTable, "acc_percent").Replace("{0}", a.InterfaceScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void ToggleContrast() => Change(a => a.HighContrast = !a.HighContrast);
     public void ToggleFlashing() => Change(a => a.ReduceFlashing = !a.ReduceFlashing);
     public void ToggleCaptions() => Change(a => a.Captions = !a.Captions);
     public void ToggleRepeat() => Change(a => a.RepeatStrikes = !a.RepeatStrikes);
+    public void ToggleHoldRun() => Change(a => a.HoldRun = !a.HoldRun);
+
+    /// <summary>The next interface size, round from the largest to the first.</summary>
+    public void NextScale() => Change(a =>
+    {
+        var all = AccessOptions.Scales;
+        int next = 0;
+        for (int i = 0; i < all.Count; i++) if (all[i] == a.InterfaceScale) next = (i + 1) % all.Count;
+        a.InterfaceScale = all[next];
+    });
 
     private void Change(Action<AccessOptions> change)
     {

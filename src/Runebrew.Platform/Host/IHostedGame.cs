@@ -37,6 +37,8 @@ public sealed class DisplayState
     public int FrameCap = 120;
     /// <summary>The window's place and size on the desktop; the backend writes what it has, the game keeps it.</summary>
     public int WindowX = int.MinValue, WindowY = int.MinValue, WindowedWidth, WindowedHeight;
+    /// <summary>The game's wish: how much larger than at first the HUD, panels and menus are drawn (1 to 1.5).</summary>
+    public float InterfaceScale = 1f;
     /// <summary>Written by the backend: the machine has a touch screen.</summary>
     public bool TouchScreen;
     /// <summary>Written by the backend: window size in pixels.</summary>

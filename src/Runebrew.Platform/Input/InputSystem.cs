@@ -20,6 +20,12 @@ public sealed class InputSystem
     /// <summary>When set (replays, tests), the on-screen stick reads this instead of pointers.</summary>
     public Vector2? StickOverride { get; set; }
 
+    /// <summary>
+    /// When true, letting go of the on-screen stick keeps its left or right until it is pressed again,
+    /// so a single pointer (a mouse) can run with the stick and then press a button.
+    /// </summary>
+    public bool StickHolds { get; set; }
+
     /// <summary>The player's rebindings; every control map built on this input system follows them.</summary>
     public BindingTable Bindings { get; } = new();
 

@@ -40,6 +40,8 @@ public sealed class OnScreenStick : Widget
     public float Vertical => Value.Y;
     /// <summary>True while a pointer drags the knob.</summary>
     public bool Held => _pointer >= 0;
+    /// <summary>True while the stick keeps a side after it was let go (<see cref="InputSystem.StickHolds"/>).</summary>
+    public bool Holding => _pointer < 0 && _raw != Vector2.Zero;
 
     /// <inheritdoc/>
     protected internal override void OnFrame(float dt) { if (_polledTick != World.Time.Tick) Poll(); }
@@ -85,7 +87,14 @@ public sealed class OnScreenStick : Widget
                 break;
             }
         }
-        if (!found) { _pointer = -1; _raw = Vector2.Zero; }
+        if (!found)
+        {
+            // held: the side the stick was let go at stays pushed, until a press on the stick again
+            bool letGo = _pointer >= 0;
+            _pointer = -1;
+            if (letGo && input.StickHolds && MathF.Abs(_raw.X) >= 0.5f) _raw = new Vector2(MathF.Sign(_raw.X), 0);
+            else if (letGo || !input.StickHolds) _raw = Vector2.Zero;
+        }
         Value = Shape(_raw);
     }
 

@@ -101,7 +101,8 @@ public sealed class Slider : Selectable
         if (!Interactable) { _grab = PointerGrab.None; return; }
         var rect = LayoutRect();
         // the handle pokes out of a thin track: accept presses over its full height
-        var hit = new RectF(rect.X - HandleSize.X / 2, rect.Y + rect.Height / 2 - HandleSize.Y / 2 - 2, rect.Width + HandleSize.X, MathF.Max(rect.Height, HandleSize.Y) + 4);
+        var hs = HandleSize * scale;
+        var hit = new RectF(rect.X - hs.X / 2, rect.Y + rect.Height / 2 - hs.Y / 2 - 2, rect.Width + hs.X, MathF.Max(rect.Height, hs.Y) + 4);
         if (_grab.Track(this, hit, out var at) && rect.Width > 0)
             Value = MinValue + Math.Clamp((at.X - rect.X) / rect.Width, 0, 1) * (MaxValue - MinValue);
     }
@@ -118,7 +119,8 @@ public sealed class Slider : Selectable
             if (Fill != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = fill, Sprite = Fill, Color = 0xFFFFFFFF });
             else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = fill, Color = Interactable ? FillColor : ImageData.Rgba(110, 100, 110) });
         }
-        var h = new RectF(rect.X + rect.Width * t - HandleSize.X / 2, rect.Y + rect.Height / 2 - HandleSize.Y / 2, HandleSize.X, HandleSize.Y);
+        var hs = HandleSize * scale;
+        var h = new RectF(rect.X + rect.Width * t - hs.X / 2, rect.Y + rect.Height / 2 - hs.Y / 2, hs.X, hs.Y);
         if (Focused) list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(h.X - 2, h.Y - 2, h.Width + 4, h.Height + 4), Color = FocusColor });
         if (Handle != null) list.Ui.Add(new UiDraw { Kind = UiDrawKind.Image, Bounds = h, Sprite = Handle, Color = 0xFFFFFFFF });
         else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = h, Color = HandleColor });
@@ -333,8 +335,8 @@ public sealed class Dropdown : Selectable
         if (Focused) list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = new RectF(rect.X - 2, rect.Y - 2, rect.Width + 4, rect.Height + 4), Color = FocusColor });
         if (Face != null) Face.Emit(list, rect, Interactable ? 0xFFFFFFFF : ImageData.Rgba(140, 140, 140, 200));
         else list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = rect, Color = ListColor });
-        Text(list, new RectF(rect.X + 6, rect.Y, rect.Width - 18, rect.Height), Caption, TextAlign.Left);
-        Text(list, new RectF(rect.Right - 14, rect.Y, 10, rect.Height), Expanded ? "▴" : "▾", TextAlign.Centre);
+        Text(list, new RectF(rect.X + 6 * scale, rect.Y, rect.Width - 18 * scale, rect.Height), Caption, TextAlign.Left);
+        Text(list, new RectF(rect.Right - 14 * scale, rect.Y, 10 * scale, rect.Height), Expanded ? "▴" : "▾", TextAlign.Centre);
     }
 
     internal override bool HasOverlay => Expanded;
@@ -347,14 +349,14 @@ public sealed class Dropdown : Selectable
         {
             var r = ItemRect(rect, i);
             list.Ui.Add(new UiDraw { Kind = UiDrawKind.FillRect, Bounds = r, Color = i == _highlight ? HighlightColor : ListColor });
-            Text(list, new RectF(r.X + 6, r.Y, r.Width - 8, r.Height), Options[i], TextAlign.Left);
+            Text(list, new RectF(r.X + 6 * scale, r.Y, r.Width - 8 * scale, r.Height), Options[i], TextAlign.Left);
         }
     }
 
     private void Text(RenderList list, RectF r, string s, TextAlign align)
     {
         // centre one line of text vertically in the row
-        float top = r.Y + (r.Height - FontSize * 1.2f) / 2;
-        list.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Bounds = new RectF(r.X, top, r.Width, FontSize * 1.2f), Text = s, FontSize = FontSize, Color = TextColor, Align = align });
+        float size = FontSize * scale, top = r.Y + (r.Height - size * 1.2f) / 2;
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Bounds = new RectF(r.X, top, r.Width, size * 1.2f), Text = s, FontSize = size, Color = TextColor, Align = align });
     }
 }

@@ -60,7 +60,7 @@ public sealed class NineSliceImage : Widget
     public float Scale = 1f;
 
     /// <inheritdoc/>
-    protected internal override void Draw(RenderList list, RectF rect) => Frame?.Emit(list, rect, Color, Scale);
+    protected internal override void Draw(RenderList list, RectF rect) => Frame?.Emit(list, rect, Color, Scale * scale);
 }
 
 /// <summary>A button whose faces are nine-slice frames, so it can be any width without smearing its rim.</summary>
@@ -76,7 +76,7 @@ public sealed class NineSliceButton : Button
         var frame = Face(look, NormalFrame, HoverFrame, PressedFrame, DisabledFrame);
         if (frame == null) { base.Draw(list, rect); return; }
         uint tint = look == ButtonLook.Disabled && DisabledFrame == null ? DisabledTint : Tint;
-        frame.Emit(list, rect, tint);
+        frame.Emit(list, rect, tint, scale);
         DrawFocusRing(list, rect);
     }
 }

@@ -29,13 +29,24 @@ public enum Anchor
     Stretch,
 }
 
-/// <summary>The root of a widget tree, laid out on the 640×360 reference canvas.</summary>
+/// <summary>
+/// The root of a widget tree, laid out on the 640×360 reference canvas. At an interface scale over
+/// 1 (<see cref="Host.DisplayState.InterfaceScale"/>) every box directly on the canvas is laid out as on
+/// a canvas that much smaller, stretched over the whole: its offset, its size and all inside it grow
+/// by that scale, or by as much as keeps it inside the canvas.
+/// </summary>
 public sealed class Canvas : Component
 {
     /// <summary>Drawing order among canvases: higher is drawn over lower, and its widgets take the pointer first.</summary>
     public int SortOrder;
+    /// <summary>True when the boxes on the canvas make one picture: all are drawn at the scale the least roomy one fits.</summary>
+    public bool OneScale;
     /// <summary>The whole reference canvas.</summary>
     public static RectF Area => new(0, 0, RenderList.ReferenceWidth, RenderList.ReferenceHeight);
+
+    // per box on the canvas: the scale it was fitted at, and whether it showed at the last layout
+    private readonly Dictionary<SceneObject, (float scale, bool shown)> _fits = new();
+    private float _fittedFor = 1f;
 
     internal void Emit(RenderList list)
     {
@@ -48,10 +59,87 @@ public sealed class Canvas : Component
     private readonly List<Widget> _overlays = new(4);
 
     /// <summary>Places every widget without drawing, so pointer input works on ticks with no frame drawn.</summary>
-    internal void Layout() => LayoutChildren(Owner, Area);
-
-    private static void LayoutChildren(SceneObject o, RectF parentRect)
+    internal void Layout()
     {
+        float wished = Wished();
+        if (wished != _fittedFor) { _fits.Clear(); _fittedFor = wished; }
+        float least = wished;
+        var kids = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Owner.children);
+        for (int i = 0; i < kids.Length; i++)
+        {
+            var ch = kids[i];
+            if (ch.IsDestroyed) continue;
+            if (!ch.ActiveSelf)
+            {
+                if (_fits.TryGetValue(ch, out var was) && was.shown) _fits[ch] = (was.scale, false);
+                continue;
+            }
+            if (wished <= 1f) { Place(ch, Area, 1f, count: false); continue; }
+            // a box is fitted when it opens, and again when something inside it has moved out since
+            if (!_fits.TryGetValue(ch, out var f) || !f.shown || Place(ch, Area, f.scale, count: true) > 0)
+            {
+                f = (Fit(ch, wished), true);
+                _fits[ch] = f;
+                if (!OneScale) Place(ch, Area, f.scale, count: false);
+            }
+            least = MathF.Min(least, f.scale);
+        }
+        if (!OneScale || wished <= 1f) return;
+        for (int i = 0; i < kids.Length; i++)
+            if (kids[i].ActiveSelf && !kids[i].IsDestroyed) Place(kids[i], Area, least, count: false);
+    }
+
+    private float Wished()
+    {
+        float s = owner == null ? 1f : World.Display.InterfaceScale;
+        return float.IsFinite(s) ? Math.Clamp(s, 1f, 2f) : 1f;
+    }
+
+    /// <summary>The largest scale up to <paramref name="wished"/> at which nothing of the box that lies inside the canvas at 1 leaves it.</summary>
+    private static float Fit(SceneObject top, float wished)
+    {
+        Mark(top, Area);
+        if (Place(top, Area, wished, count: true) == 0) return wished;
+        float lo = 1f, hi = wished;
+        for (int i = 0; i < 7; i++)
+        {
+            float mid = (lo + hi) / 2;
+            if (Place(top, Area, mid, count: true) == 0) lo = mid; else hi = mid;
+        }
+        return MathF.Floor(lo * 40) / 40;
+    }
+
+    // which widgets lie inside the canvas at scale 1: a box already reaching past the edge is left to its own design
+    private static void Mark(SceneObject o, RectF parentRect)
+    {
+        var w = WidgetOn(o);
+        RectF rect = parentRect;
+        if (w != null)
+        {
+            w.scale = 1f;
+            rect = w.Resolve(parentRect);
+            w.insideAtOne = Inside(rect);
+        }
+        foreach (var ch in o.children)
+            if (ch.ActiveSelf && !ch.IsDestroyed) Mark(ch, rect);
+    }
+
+    private static bool Inside(RectF r)
+        => r.X >= -0.5f && r.Y >= -0.5f && r.Right <= RenderList.ReferenceWidth + 0.5f && r.Bottom <= RenderList.ReferenceHeight + 0.5f;
+
+    /// <summary>Lays the box out at scale <paramref name="s"/>; with <paramref name="count"/>, how many of its widgets inside at 1 are outside now.</summary>
+    private static int Place(SceneObject o, RectF parentRect, float s, bool count)
+    {
+        int outside = 0;
+        var w = WidgetOn(o);
+        RectF rect = parentRect;
+        if (w != null)
+        {
+            w.scale = s;
+            rect = w.Resolve(parentRect);
+            w.lastRect = rect;
+            if (count && w.insideAtOne && !Inside(rect)) outside++;
+        }
         // runs every tick whether or not a frame is drawn, so it reads the lists' spans and finds the
         // widget without the generic component search
         var kids = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(o.children);
@@ -59,11 +147,9 @@ public sealed class Canvas : Component
         {
             var ch = kids[i];
             if (!ch.ActiveSelf || ch.IsDestroyed) continue;
-            var w = WidgetOn(ch);
-            RectF rect = parentRect;
-            if (w != null) { rect = w.Resolve(parentRect); w.lastRect = rect; }
-            if (ch.children.Count != 0) LayoutChildren(ch, rect);
+            outside += Place(ch, rect, s, count);
         }
+        return outside;
     }
 
     /// <summary>The object's first live widget, as <c>GetComponent&lt;Widget&gt;</c> finds it.</summary>
@@ -109,6 +195,13 @@ public class Widget : Component
     /// <summary>Width and height, canvas units; ignored when stretched.</summary>
     public Vector2 Size = new(100, 20);
     internal RectF lastRect;
+    // set by the canvas's layout: the interface scale this widget is laid out at, and whether it lay
+    // inside the canvas at 1
+    internal float scale = 1f;
+    internal bool insideAtOne = true;
+
+    /// <summary>The interface scale the widget is laid out at (1 unless the player chose larger).</summary>
+    public float UiScale => scale;
 
     /// <summary>Where it was last drawn, canvas units.</summary>
     public RectF ScreenRect => lastRect;
@@ -155,17 +248,18 @@ public class Widget : Component
     /// <summary>The widget's box inside a parent box <paramref name="parent"/>, by its anchor, offset and size.</summary>
     public RectF Resolve(RectF parent)
     {
+        float k = scale;
         if (Anchor == Anchor.Stretch)
-            return new RectF(parent.X + Offset.X, parent.Y + Offset.Y, parent.Width - 2 * Offset.X, parent.Height - 2 * Offset.Y);
+            return new RectF(parent.X + Offset.X * k, parent.Y + Offset.Y * k, parent.Width - 2 * Offset.X * k, parent.Height - 2 * Offset.Y * k);
         (float ax, float ay) = Anchor switch
         {
             Anchor.TopLeft => (0f, 0f), Anchor.Top => (0.5f, 0f), Anchor.TopRight => (1f, 0f),
             Anchor.Left => (0f, 0.5f), Anchor.Centre => (0.5f, 0.5f), Anchor.Right => (1f, 0.5f),
             Anchor.BottomLeft => (0f, 1f), Anchor.Bottom => (0.5f, 1f), _ => (1f, 1f),
         };
-        float x = parent.X + parent.Width * ax + Offset.X - Size.X * ax;
-        float y = parent.Y + parent.Height * ay + Offset.Y - Size.Y * ay;
-        return new RectF(x, y, Size.X, Size.Y);
+        float x = parent.X + parent.Width * ax + Offset.X * k - Size.X * k * ax;
+        float y = parent.Y + parent.Height * ay + Offset.Y * k - Size.Y * k * ay;
+        return new RectF(x, y, Size.X * k, Size.Y * k);
     }
 
     /// <summary>Adds what the widget shows to the list; called each drawn frame while it is enabled and its object active.</summary>
@@ -221,7 +315,7 @@ public sealed class Label : Widget
     {
         if (string.IsNullOrEmpty(Text)) return;
         if (Shadow)
-            list.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Bounds = new RectF(rect.X + 1, rect.Y + 1, rect.Width, rect.Height), Text = Text, FontSize = FontSize, Color = ImageData.Rgba(0, 0, 0, (byte)((Color >> 24) * 3 / 4)), Align = Align, Wrap = Wrap, Bold = Bold });
-        list.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Bounds = rect, Text = Text, FontSize = FontSize, Color = Color, Align = Align, Wrap = Wrap, Bold = Bold });
+            list.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Bounds = new RectF(rect.X + scale, rect.Y + scale, rect.Width, rect.Height), Text = Text, FontSize = FontSize * scale, Color = ImageData.Rgba(0, 0, 0, (byte)((Color >> 24) * 3 / 4)), Align = Align, Wrap = Wrap, Bold = Bold });
+        list.Ui.Add(new UiDraw { Kind = UiDrawKind.Text, Bounds = rect, Text = Text, FontSize = FontSize * scale, Color = Color, Align = Align, Wrap = Wrap, Bold = Bold });
     }
 }
