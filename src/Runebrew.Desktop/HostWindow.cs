@@ -126,11 +126,11 @@ internal sealed class HostWindow : Game
             false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
-        _textures = new TextureCache(GraphicsDevice);
+        _textures = new TextureCache(GraphicsDevice, _white);
         _fonts = new FontSet(_options.FontPaths ?? Array.Empty<string>(), Log);
         if (!_fonts.HasFonts) Log("no font loaded: text will not be drawn");
-        _world = new WorldPass(_textures, _white);
-        _ui = new UiPass(_fonts, _textures, _white);
+        _world = new WorldPass(_textures);
+        _ui = new UiPass(_fonts, _textures);
         _audio = new DesktopAudio(Log);
         UpdateLayout();
         try { _game.Display.TouchScreen = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetCapabilities().IsConnected; }
