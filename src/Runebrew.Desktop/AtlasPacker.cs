@@ -1,8 +1,8 @@
 namespace Runebrew.Desktop;
 
 /// <summary>
-/// Places rectangles on a square page along its skyline (the lowest free edge, then the leftmost), and lets the page
-/// double in size without moving what is already placed.
+/// Places rectangles on a page along its skyline (the lowest free edge, then the leftmost), and lets the page
+/// grow, a side at a time, without moving what is already placed.
 /// </summary>
 internal sealed class AtlasPacker
 {
@@ -10,20 +10,31 @@ internal sealed class AtlasPacker
 
     public AtlasPacker(int size)
     {
-        Size = size;
+        Width = Height = size;
         _skyline.Add((0, 0, size));
     }
 
-    /// <summary>Width and height of the page, in pixels.</summary>
-    public int Size { get; private set; }
+    /// <summary>Width of the page, in pixels.</summary>
+    public int Width { get; private set; }
 
-    /// <summary>Doubles the page: the new column to the right starts empty, and everything may now reach lower.</summary>
+    /// <summary>Height of the page, in pixels.</summary>
+    public int Height { get; private set; }
+
+    /// <summary>
+    /// Doubles the page's shorter side (the width of a square one): a new column to the right starts empty, or
+    /// everything may now reach lower. Growing a side at a time wastes less of the page.
+    /// </summary>
     public void Grow()
     {
+        if (Height < Width)
+        {
+            Height *= 2;
+            return;
+        }
         var last = _skyline[^1];
-        if (last.Y == 0) _skyline[^1] = (last.X, 0, last.Width + Size);
-        else _skyline.Add((Size, 0, Size));
-        Size *= 2;
+        if (last.Y == 0) _skyline[^1] = (last.X, 0, last.Width + Width);
+        else _skyline.Add((Width, 0, Width));
+        Width *= 2;
     }
 
     /// <summary>Finds room for a rectangle; false when the page is too full for it.</summary>
@@ -47,13 +58,13 @@ internal sealed class AtlasPacker
     private int FitAt(int i, int width, int height)
     {
         int x = _skyline[i].X;
-        if (x + width > Size) return -1;
+        if (x + width > Width) return -1;
         int top = 0, left = width;
         for (int j = i; left > 0; j++)
         {
             if (j >= _skyline.Count) return -1;
             top = Math.Max(top, _skyline[j].Y);
-            if (top + height > Size) return -1;
+            if (top + height > Height) return -1;
             left -= _skyline[j].Width;
         }
         return top;

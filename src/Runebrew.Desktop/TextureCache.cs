@@ -14,8 +14,9 @@ internal readonly record struct Placed(Texture2D Texture, int X, int Y);
 internal sealed class TextureCache : IDisposable
 {
     private const int SweepEveryFrames = 600;
-    // a page starts small (the title needs little) and doubles while its pictures need room
-    private const int FirstPageSize = 512;
+    // a page starts as big as a scene's art needs (three background layers and the rest), since every growth
+    // makes a new texture whose old one the driver may keep till the frame ends; it grows only past that
+    private const int FirstPageSize = 1024;
     private const int MaxPageSize = 2048;
     // each picture's edge repeated around it, so a sample just past the edge reads what a lone texture's clamp gave
     private const int Gutter = 1;
@@ -43,7 +44,7 @@ internal sealed class TextureCache : IDisposable
     private readonly Texture2D _white;
     private readonly Dictionary<ImageData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Page> _pages = new();
-    // textures replaced this frame; sprites already queued may still point at them
+    // textures replaced while a batch was open; sprites already queued may still point at them
     private readonly List<Texture2D> _retired = new();
     private uint[] _scratch = Array.Empty<uint>();
     private long _frame;
@@ -55,6 +56,9 @@ internal sealed class TextureCache : IDisposable
     }
 
     public int Count => _entries.Count;
+
+    /// <summary>Set while a sprite batch is open: a page outgrown then is freed only at the frame's end.</summary>
+    public bool Batching { get; set; }
 
     /// <summary>The atlas pages held now.</summary>
     public int Pages => _pages.Count;
@@ -112,7 +116,7 @@ internal sealed class TextureCache : IDisposable
         {
             // the newest page grows before another one opens: fewer pages, fewer batches
             var last = _pages[^1];
-            while (last.Packer.Size < MaxPageSize)
+            while (last.Packer.Width < MaxPageSize || last.Packer.Height < MaxPageSize)
             {
                 Grow(last);
                 if (last.Packer.TryPlace(w, h, out x, out y)) { home = last; break; }
@@ -133,27 +137,31 @@ internal sealed class TextureCache : IDisposable
     private Page NewPage()
     {
         var packer = new AtlasPacker(FirstPageSize);
+        packer.Grow();
         packer.TryPlace(WhiteSize, WhiteSize, out _, out _);
-        var page = new Page { Texture = NewTexture(FirstPageSize), Packer = packer, LastUsed = _frame };
+        var page = new Page { Texture = NewTexture(packer.Width, packer.Height), Packer = packer, LastUsed = _frame };
         _pages.Add(page);
         return page;
     }
 
-    private Texture2D NewTexture(int size)
+    private Texture2D NewTexture(int width, int height)
     {
-        var texture = new Texture2D(_device, size, size, false, SurfaceFormat.Color);
+        var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
         var white = new uint[WhiteSize * WhiteSize];
         Array.Fill(white, 0xFFFFFFFFu);
         texture.SetData(0, new Rectangle(0, 0, WhiteSize, WhiteSize), white, 0, white.Length);
         return texture;
     }
 
-    /// <summary>Doubles a page: a bigger texture with every picture at the place it had.</summary>
+    /// <summary>Grows a page: a bigger texture with every picture at the place it had.</summary>
     private void Grow(Page page)
     {
         page.Packer.Grow();
-        _retired.Add(page.Texture);
-        page.Texture = NewTexture(page.Packer.Size);
+        // the pictures come again from memory, so the old page can go before the new one is made, unless
+        // sprites already queued point at it
+        if (Batching) _retired.Add(page.Texture);
+        else page.Texture.Dispose();
+        page.Texture = NewTexture(page.Packer.Width, page.Packer.Height);
         foreach (var image in page.Images)
         {
             var e = _entries[image];

@@ -33,6 +33,7 @@ internal sealed class UiPass
         var viewport = device.Viewport.Bounds;
         device.ScissorRectangle = Rectangle.Intersect(new Rectangle(box.X, box.Y, box.Width, box.Height), viewport);
         Texture2D? last = null;
+        _textures.Batching = true;
         batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, DepthStencilState.None, _clipped);
         foreach (ref readonly var w in CollectionsMarshal.AsSpan(widgets))
         {
@@ -55,6 +56,7 @@ internal sealed class UiPass
             }
         }
         batch.End();
+        _textures.Batching = false;
     }
 
     private static Rectangle Snap(RectF r, in Letterbox box)

@@ -66,6 +66,7 @@ internal sealed class WorldPass
         const float halfW = RenderList.ReferenceWidth / 2f, halfH = RenderList.ReferenceHeight / 2f;
 
         Texture2D? last = null;
+        _textures.Batching = true;
         batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         for (int n = 0; n < draws.Length; n++)
         {
@@ -103,5 +104,6 @@ internal sealed class WorldPass
             batch.Draw(white, new Rectangle(0, 0, RenderList.ReferenceWidth, RenderList.ReferenceHeight), texel, new Color(list.Overlay));
         }
         batch.End();
+        _textures.Batching = false;
     }
 }

@@ -40,12 +40,16 @@ public class AtlasPackerTests
         var packer = new AtlasPacker(128);
         var placed = new List<(int, int, int, int)>();
         while (packer.TryPlace(40, 30, out int x, out int y)) placed.Add((x, y, 40, 30));
-        int before = placed.Count;
+        int first = placed.Count;
         packer.Grow();
-        Assert.Equal(256, packer.Size);
+        Assert.Equal((256, 128), (packer.Width, packer.Height));
+        while (packer.TryPlace(40, 30, out int x, out int y)) placed.Add((x, y, 40, 30));
+        int second = placed.Count;
+        packer.Grow();
+        Assert.Equal((256, 256), (packer.Width, packer.Height));
         while (packer.TryPlace(40, 30, out int x, out int y)) placed.Add((x, y, 40, 30));
         AssertApart(placed, 256);
-        // 6 x 8 of them fit in 256 x 256; the first page's 3 x 4 stayed where they were
-        Assert.Equal((12, 48), (before, placed.Count));
+        // 3 x 4 fit in 128 x 128, 6 x 4 in 256 x 128, 6 x 8 in 256 x 256, the earlier ones where they were
+        Assert.Equal((12, 24, 48), (first, second, placed.Count));
     }
 }
