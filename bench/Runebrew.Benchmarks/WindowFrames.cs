@@ -30,8 +30,9 @@ public static class WindowFrames
         for (int r = 0; r < rounds; r++)
         {
             var game = Child(scene == null ? $"window-game {frames}" : $"window-game {frames} {scene}");
-            int sprites = (int)Math.Round(double.Parse(Field(game, "sprites"), System.Globalization.CultureInfo.InvariantCulture));
-            var bare = Child($"window-bare {frames} {sprites}");
+            // the bare loop draws as many quads as the game's frame did (its text's letters are quads too)
+            int quads = (int)Math.Round(double.Parse(Field(game, "quads"), System.Globalization.CultureInfo.InvariantCulture));
+            var bare = Child($"window-bare {frames} {quads}");
             double g = double.Parse(Field(game, "median"), System.Globalization.CultureInfo.InvariantCulture);
             double b = double.Parse(Field(bare, "median"), System.Globalization.CultureInfo.InvariantCulture);
             ratios.Add(g / b);
@@ -47,12 +48,12 @@ public static class WindowFrames
     /// <summary><paramref name="scene"/>: none for the first level, a level code, or "fightG" for the fight hall of G groups.</summary>
     public static void RunGame(int frames, string? scene = null)
     {
-        var (times, sprites, last) = MeasureGame(frames, scene);
+        var (times, sprites, counts, last) = MeasureGame(frames, scene);
         Console.WriteLine($"scene at the end: {last}");
         string what = scene == null ? "game, first level"
             : FightGroups(scene) is int g ? $"game, fight hall of {g} groups"
             : LevelTable.Find(int.Parse(scene))?.Boss == true ? $"game, boss fight {scene}" : $"game, level {scene}";
-        Report(what, times, sprites);
+        Report(what, times, sprites, counts);
     }
 
     private static int? FightGroups(string scene) =>
@@ -153,7 +154,12 @@ public static class WindowFrames
         }
     }
 
-    public static void RunBare(int frames, int sprites) => Report($"bare loop", MeasureBare(frames, sprites), sprites);
+    public static void RunBare(int frames, int sprites)
+    {
+        using var bare = new BareLoop(frames, sprites);
+        bare.Run();
+        Report("bare loop", bare.Times, sprites, bare.Counts);
+    }
 
     /// <summary>The bare window's start: opened, drawn a few frames, then the time of its first frame and its peak memory.</summary>
     public static void RunBareStart(int sprites)
@@ -237,15 +243,15 @@ public static class WindowFrames
         return line;
     }
 
-    /// <summary>The number before a word in a report line ("median 5.1 ms" → 5.1, "12 sprites" → 12).</summary>
+    /// <summary>The number by a word in a report line ("median 5.1 ms" → 5.1, "12 sprites" → 12, "300 quads" → 300).</summary>
     private static string Field(string line, string name)
     {
         var parts = line.Replace(",", "").Split(' ');
         int i = Array.IndexOf(parts, name);
-        return name == "sprites" ? parts[i - 1] : parts[i + 1];
+        return name is "sprites" or "quads" ? parts[i - 1] : parts[i + 1];
     }
 
-    private static (List<double> times, double sprites, string scene) MeasureGame(int frames, string? scene)
+    private static (List<double> times, double sprites, DrawCounts counts, string scene) MeasureGame(int frames, string? scene)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-window-" + Guid.NewGuid().ToString("N"));
         GameApp app;
@@ -272,18 +278,20 @@ public static class WindowFrames
             app = new GameApp(new GameOptions { DataDir = dir, Replay = t, StartScene = start });
             hosted = app;
         }
-        var timed = new TimedGame(hosted, frames);
+        var counts = new DrawCounts();
+        var timed = new TimedGame(hosted, frames, counts);
         string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         int rc = DesktopRunner.Run(timed, new DesktopOptions
         {
             VSync = false,
             FontPaths = [Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf")],
+            Counts = counts,
         });
         string last = app.World.Scenes.CurrentName;
         app.World.Log.Close();
         try { Directory.Delete(dir, true); } catch (IOException) { }
         if (rc != 0) throw new InvalidOperationException("the game window did not open");
-        return (timed.Times, timed.SpriteSum / Math.Max(1, timed.Times.Count), last);
+        return (timed.Times, timed.SpriteSum / Math.Max(1, timed.Times.Count), counts, last);
     }
 
     /// <summary>The frame times of a game already made, in a window of its own; returns the times and the sprites a frame.</summary>
@@ -302,19 +310,18 @@ public static class WindowFrames
 
     public static void ReportFrames(string what, List<double> ms, double sprites) => Report(what, ms, sprites);
 
-    private static List<double> MeasureBare(int frames, int sprites)
-    {
-        using var bare = new BareLoop(frames, sprites);
-        bare.Run();
-        return bare.Times;
-    }
-
-    private static void Report(string what, List<double> ms, double sprites)
+    private static void Report(string what, List<double> ms, double sprites, DrawCounts? counts = null)
     {
         var s = ms.OrderBy(x => x).ToList();
         if (s.Count == 0) { Console.WriteLine($"{what}: no frames"); return; }
         double mean = s.Average(), p95 = s[(int)(s.Count * 0.95)], p99 = s[(int)(s.Count * 0.99)];
-        Console.WriteLine($"{what}: {s.Count} frames, mean {mean:F3} ms, median {s[s.Count / 2]:F3} ms, p95 {p95:F3} ms, p99 {p99:F3} ms, max {s[^1]:F3} ms, {sprites:F0} sprites a frame");
+        Console.WriteLine($"{what}: {s.Count} frames, mean {mean:F3} ms, median {s[s.Count / 2]:F3} ms, p95 {p95:F3} ms, p99 {p99:F3} ms, max {s[^1]:F3} ms, {sprites:F0} sprites a frame{Counted(counts)}");
+    }
+
+    private static string Counted(DrawCounts? c)
+    {
+        if (c == null || c.Frames == 0) return "";
+        return $", {c.Quads / (double)c.Frames:F0} quads and {c.DrawCalls / (double)c.Frames:F1} draw calls a frame";
     }
 
     /// <summary>The benchmark player as a hosted game: its own input every tick, whatever the window's devices say.</summary>
@@ -330,7 +337,7 @@ public static class WindowFrames
     }
 
     /// <summary>Passes everything through to the game, timing whole frames (render to render) after a warm-up.</summary>
-    private sealed class TimedGame(IHostedGame inner, int frames) : IHostedGame
+    private sealed class TimedGame(IHostedGame inner, int frames, DrawCounts? counts = null) : IHostedGame
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private double _last = -1;
@@ -350,6 +357,8 @@ public static class WindowFrames
             double now = _clock.Elapsed.TotalMilliseconds;
             bool counted = _last >= 0 && _n > Warmup && now >= WarmSeconds * 1000 && Times.Count < frames;
             if (counted) Times.Add(now - _last);
+            // the warm-up's frames (the level's first uploads among them) are not what a frame costs
+            if (counted && Times.Count == 1) counts?.Reset();
             _last = now;
             _n++;
             inner.Render(list, alpha);
@@ -369,6 +378,8 @@ public static class WindowFrames
         private RenderTarget2D? _canvas;
         private Texture2D? _sheet;
         public readonly List<double> Times = new();
+        /// <summary>Quads and draw calls of the timed frames.</summary>
+        public readonly DrawCounts Counts = new();
         /// <summary>Draws after which the window closes, for a start-up run (0: when the frames are timed).</summary>
         public int ExitAfterDraws;
         /// <summary>Milliseconds from the process start to the first frame drawn.</summary>
@@ -415,7 +426,9 @@ public static class WindowFrames
         protected override void Draw(GameTime gameTime)
         {
             double now = _clock.Elapsed.TotalMilliseconds;
-            if (_last >= 0 && _n > Warmup && now >= WarmSeconds * 1000) Times.Add(now - _last);
+            bool timed = _last >= 0 && _n > Warmup && now >= WarmSeconds * 1000;
+            if (timed) Times.Add(now - _last);
+            var before = GraphicsDevice.Metrics;
             _last = now;
             if (_n == 0) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             _n++;
@@ -438,6 +451,11 @@ public static class WindowFrames
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
             _batch.Draw(_canvas, new Rectangle(0, 0, _width, _height), Color.White);
             _batch.End();
+            if (timed)
+            {
+                var after = GraphicsDevice.Metrics;
+                Counts.Add(after.SpriteCount - before.SpriteCount, after.DrawCount - before.DrawCount);
+            }
             base.Draw(gameTime);
         }
 

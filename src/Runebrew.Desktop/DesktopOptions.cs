@@ -26,4 +26,7 @@ public sealed class DesktopOptions
     /// <summary>Wait for the display's refresh between frames; unset: the game's choice. False also lifts the
     /// frame cap (measurements).</summary>
     public bool? VSync { get; set; }
+
+    /// <summary>When set, every drawn frame adds its quads and draw calls here.</summary>
+    public DrawCounts? Counts { get; set; }
 }

@@ -126,11 +126,11 @@ internal sealed class HostWindow : Game
             false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
-        _textures = new TextureCache(GraphicsDevice);
+        _textures = new TextureCache(GraphicsDevice, _white);
         _fonts = new FontSet(_options.FontPaths ?? Array.Empty<string>(), Log);
         if (!_fonts.HasFonts) Log("no font loaded: text will not be drawn");
-        _world = new WorldPass(_textures, _white);
-        _ui = new UiPass(_fonts, _textures, _white);
+        _world = new WorldPass(_textures);
+        _ui = new UiPass(_fonts, _textures);
         _audio = new DesktopAudio(Log);
         UpdateLayout();
         try { _game.Display.TouchScreen = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetCapabilities().IsConnected; }
@@ -278,6 +278,7 @@ internal sealed class HostWindow : Game
         var buffer = BufferSize();
         if (buffer.X <= 0 || buffer.Y <= 0) return;
 
+        var before = GraphicsDevice.Metrics;
         _list.Clear();
         // Games may set up their first scene in the first tick, so nothing is asked to render before it.
         if (_ticked) _game.Render(_list, (float)Math.Clamp(_accumulator / TickSeconds, 0.0, 1.0));
@@ -288,6 +289,11 @@ internal sealed class HostWindow : Game
         GraphicsDevice.SetRenderTarget(null);
         Compose();
         GetAhead();
+        if (_options.Counts is DrawCounts counts)
+        {
+            var after = GraphicsDevice.Metrics;
+            counts.Add(after.SpriteCount - before.SpriteCount, after.DrawCount - before.DrawCount);
+        }
         _textures.EndFrame();
         base.Draw(gameTime);
 

@@ -15,17 +15,15 @@ internal sealed class UiPass
 
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
-    private readonly Texture2D _white;
     private readonly Dictionary<LayoutKey, TextLine[]> _layouts = new();
     private readonly List<TextLine> _scratch = new(16);
     // widgets stay inside the canvas: nothing is drawn into the bars around it
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
-    public UiPass(FontSet fonts, TextureCache textures, Texture2D white)
+    public UiPass(FontSet fonts, TextureCache textures)
     {
         _fonts = fonts;
         _textures = textures;
-        _white = white;
     }
 
     public void Draw(SpriteBatch batch, List<UiDraw> widgets, in Letterbox box, BlendState blend)
@@ -34,18 +32,23 @@ internal sealed class UiPass
         var device = batch.GraphicsDevice;
         var viewport = device.Viewport.Bounds;
         device.ScissorRectangle = Rectangle.Intersect(new Rectangle(box.X, box.Y, box.Width, box.Height), viewport);
+        Texture2D? last = null;
+        _textures.Batching = true;
         batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, DepthStencilState.None, _clipped);
         foreach (ref readonly var w in CollectionsMarshal.AsSpan(widgets))
         {
             switch (w.Kind)
             {
                 case UiDrawKind.FillRect:
-                    batch.Draw(_white, Snap(w.Bounds, box), new Color(w.Color));
+                    var white = _textures.White(last, out var texel);
+                    batch.Draw(white, Snap(w.Bounds, box), texel, new Color(w.Color));
                     break;
                 case UiDrawKind.Image:
                     if (w.Sprite == null) break;
                     var s = w.Sprite.Source;
-                    batch.Draw(_textures.Get(w.Sprite.Image), Snap(w.Bounds, box), new Rectangle(s.X, s.Y, s.Width, s.Height), new Color(w.Color));
+                    var placed = _textures.Get(w.Sprite.Image);
+                    last = placed.Texture;
+                    batch.Draw(placed.Texture, Snap(w.Bounds, box), new Rectangle(placed.X + s.X, placed.Y + s.Y, s.Width, s.Height), new Color(w.Color));
                     break;
                 case UiDrawKind.Text:
                     DrawText(batch, w, box);
@@ -53,6 +56,7 @@ internal sealed class UiPass
             }
         }
         batch.End();
+        _textures.Batching = false;
     }
 
     private static Rectangle Snap(RectF r, in Letterbox box)

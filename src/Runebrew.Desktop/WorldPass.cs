@@ -16,15 +16,10 @@ internal sealed class WorldPass
     }
 
     private readonly TextureCache _textures;
-    private readonly Texture2D _white;
     private SortKey[] _keys = new SortKey[512];
     private SortKey[] _merge = new SortKey[512];
 
-    public WorldPass(TextureCache textures, Texture2D white)
-    {
-        _textures = textures;
-        _white = white;
-    }
+    public WorldPass(TextureCache textures) => _textures = textures;
 
     /// <summary>Canvas pixels per world unit.</summary>
     public static float PixelsPerUnit(RenderList list)
@@ -70,6 +65,8 @@ internal sealed class WorldPass
         float camX = MathF.Round(cam.X * k), camY = MathF.Round(cam.Y * k);
         const float halfW = RenderList.ReferenceWidth / 2f, halfH = RenderList.ReferenceHeight / 2f;
 
+        Texture2D? last = null;
+        _textures.Batching = true;
         batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         for (int n = 0; n < draws.Length; n++)
         {
@@ -95,12 +92,18 @@ internal sealed class WorldPass
                 at += new Vector2(MathF.Round(corner.X) - corner.X, MathF.Round(corner.Y) - corner.Y);
             }
 
-            batch.Draw(_textures.Get(sprite.Image), at, new Rectangle(src.X, src.Y, src.Width, src.Height),
+            var placed = _textures.Get(sprite.Image);
+            last = placed.Texture;
+            batch.Draw(placed.Texture, at, new Rectangle(placed.X + src.X, placed.Y + src.Y, src.Width, src.Height),
                 new Color(d.Color), -d.Rotation, origin, scale, effects, 0f);
         }
 
         if ((list.Overlay >> 24) != 0)
-            batch.Draw(_white, new Rectangle(0, 0, RenderList.ReferenceWidth, RenderList.ReferenceHeight), new Color(list.Overlay));
+        {
+            var white = _textures.White(last, out var texel);
+            batch.Draw(white, new Rectangle(0, 0, RenderList.ReferenceWidth, RenderList.ReferenceHeight), texel, new Color(list.Overlay));
+        }
         batch.End();
+        _textures.Batching = false;
     }
 }
