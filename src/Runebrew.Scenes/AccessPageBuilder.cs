@@ -14,10 +14,7 @@ public static class AccessPageBuilder
     /// <summary>A hidden page under <paramref name="parent"/> (a canvas); <paramref name="back"/> runs when it is left.</summary>
     public static AccessPage Build(World w, SceneObject parent, Action back, bool ownFocus)
     {
-        var root = w.CreateObject("AccessPage", parent);
-        root.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 170), BlocksPointer = true });
-        var frame = Panel(w, "Frame", root, Anchor.Centre, Vector2.Zero, new Vector2(320, 290));
-        Text(w, frame, "acc_title", Anchor.Top, new Vector2(0, 12), new Vector2(280, 20), 15, TextAlign.Centre, TextGold, bold: true);
+        var (root, frame) = OptionsPage(w, "AccessPage", parent, new Vector2(320, 290), "acc_title");
         Text(w, frame, "acc_master", Anchor.TopLeft, new Vector2(24, 42), new Vector2(120, 16), 11, TextAlign.Left, TextLight, bold: true);
         var master = w.CreateObject("Master", frame).AddComponent(new Slider { Anchor = Anchor.TopLeft, Offset = new Vector2(150, 46), Size = new Vector2(146, 8) });
         var page = root.AddComponent(new AccessPage { Master = master });

@@ -15,11 +15,8 @@ public static class AssistPageBuilder
     /// <summary>A hidden page under <paramref name="parent"/> (a canvas); <paramref name="back"/> runs when it is left.</summary>
     public static AssistPage Build(World w, SceneObject parent, Action back, bool ownFocus)
     {
-        var root = w.CreateObject("AssistPage", parent);
-        root.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 170), BlocksPointer = true });
-        var frame = Panel(w, "Frame", root, Anchor.Centre, Vector2.Zero, new Vector2(440, 304));
+        var (root, frame) = OptionsPage(w, "AssistPage", parent, new Vector2(440, 304), "assist_title");
         var page = root.AddComponent(new AssistPage { Back = back });
-        Text(w, frame, "assist_title", Anchor.Top, new Vector2(0, 12), new Vector2(400, 20), 15, TextAlign.Centre, TextGold, bold: true);
         // the first time a kind word on what these are for; afterwards a shorter reminder in its place
         page.Note = Text(w, frame, "assist_note", Anchor.Top, new Vector2(0, 38), new Vector2(396, 40), 10, TextAlign.Centre, TextLight, wrap: true);
         page.Reminder = Text(w, frame, "assist_reminder", Anchor.Top, new Vector2(0, 48), new Vector2(396, 20), 10, TextAlign.Centre, TextDim, wrap: true);

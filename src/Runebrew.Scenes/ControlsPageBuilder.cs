@@ -29,11 +29,8 @@ public static class ControlsPageBuilder
     /// <summary>A hidden page under <paramref name="parent"/> (a canvas); <paramref name="back"/> runs when it is left.</summary>
     public static ControlsPage Build(World w, SceneObject parent, Action back, bool ownFocus)
     {
-        var root = w.CreateObject("ControlsPage", parent);
-        root.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 170), BlocksPointer = true });
-        var frame = Panel(w, "Frame", root, Anchor.Centre, Vector2.Zero, new Vector2(440, 330));
+        var (root, frame) = OptionsPage(w, "ControlsPage", parent, new Vector2(440, 330), "ctl_title");
         var page = root.AddComponent(new ControlsPage { Back = back });
-        Text(w, frame, "ctl_title", Anchor.Top, new Vector2(0, 12), new Vector2(400, 20), 15, TextAlign.Centre, TextGold, bold: true);
         Text(w, frame, "ctl_col_action", Anchor.TopLeft, new Vector2(24, 36), new Vector2(150, 12), 9, TextAlign.Left, TextDim, bold: true);
         Text(w, frame, "ctl_col_key", Anchor.TopLeft, new Vector2(196, 36), new Vector2(104, 12), 9, TextAlign.Centre, TextDim, bold: true);
         Text(w, frame, "ctl_col_pad", Anchor.TopLeft, new Vector2(310, 36), new Vector2(104, 12), 9, TextAlign.Centre, TextDim, bold: true);

@@ -42,6 +42,19 @@ public static class MenuKit
         return o;
     }
 
+    /// <summary>
+    /// A page of the options over whatever is under it: a dim that takes every press, a centred frame of
+    /// the given size and its title. Returns the page's root (hidden by its builder) and the frame.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Frame) OptionsPage(World w, string name, SceneObject parent, Vector2 size, string titleKey)
+    {
+        var root = w.CreateObject(name, parent);
+        root.AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 8, 18, 170), BlocksPointer = true });
+        var frame = Panel(w, "Frame", root, Anchor.Centre, Vector2.Zero, size);
+        Text(w, frame, titleKey, Anchor.Top, new Vector2(0, 12), new Vector2(size.X - 40, 20), 15, TextAlign.Centre, TextGold, bold: true);
+        return (root, frame);
+    }
+
     /// <summary>A label showing a menu text; one line is centred vertically in its box.</summary>
     public static Label Text(World w, SceneObject parent, string key, Anchor anchor, Vector2 offset, Vector2 size,
         float fontSize = 12, TextAlign align = TextAlign.Centre, uint? color = null, bool bold = false, bool wrap = false, string? arg = null)
