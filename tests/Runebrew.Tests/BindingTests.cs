@@ -413,6 +413,21 @@ public class PromptTests
     }
 
     [Fact]
+    public void The_first_cafe_hint_goes_once_the_hero_walks_away_from_the_cafe()
+    {
+        using var l = new PanelLevel();
+        var hero = l.World.FindComponent<HeroController>()!;
+        var box = l.World.FindByName("UseHint", includeInactive: true)!;
+        l.F.Tick(5);
+        hero.cp_cafe = true;
+        l.F.Tick(30);
+        Assert.True(box.ActiveSelf);
+        hero.cp_cafe = false; // walked on, well before the hint's time is up
+        l.F.Tick();
+        Assert.False(box.ActiveSelf);
+    }
+
+    [Fact]
     public void After_a_touch_the_first_hint_names_the_on_screen_strike_button()
     {
         using var l = new PanelLevel();

@@ -69,6 +69,7 @@ public sealed class UseHint : Component
     public HeroController? Hero;
 
     private float _left;
+    private string? _shownAt;
     private readonly List<SwitchUse> _levers = new();
 
     protected override void OnFrame(float dt)
@@ -83,6 +84,12 @@ public sealed class UseHint : Component
         var hero = Hero ??= World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
         if (hero == null) return;
         string? place = PlaceOf(hero, AtLever());
+        // the hint speaks of the place the hero stands at: walked away from, it goes with it
+        if (_left > 0 && place != _shownAt)
+        {
+            _left = 0;
+            box.SetActive(false);
+        }
         if (place == null) return;
         var settings = Settings.For(World);
         if (!settings.FirstTimeAt(place)) return;
@@ -90,6 +97,7 @@ public sealed class UseHint : Component
             .Replace("{0}", StrikeName(World), StringComparison.Ordinal);
         box.SetActive(true);
         _left = ShowSeconds;
+        _shownAt = place;
         settings.Save();
     }
 
