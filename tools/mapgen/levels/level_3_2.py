@@ -43,7 +43,7 @@ def build():
     L.flames(road[3] + 3)
     L.flyer("Bat", road[3] + 7, 13.5, 16.5, exp=EXP)
     L.walker("Gumgrak", last + 8, last + 3, last + 13, exp=EXP * 2)
-    L.sentry("FireImp", last + 15, facing="left", exp=EXP)
+    L.sentry("FireImp", last + 10, facing="left", exp=EXP)  # short of the end zone, not inside it
     # the tunnel's keep
     L.rune_wall(hole + 6, 1, skill=2, y=4)
     L.rune_stone(shaft - 4, 4)
