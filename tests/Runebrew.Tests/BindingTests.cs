@@ -356,6 +356,27 @@ public class PromptTests
     }
 
     [Theory]
+    [InlineData("master")]
+    [InlineData("cafe")]
+    public void The_use_caption_steps_aside_while_the_panel_it_opened_is_up(string place)
+    {
+        using var l = new PanelLevel();
+        var hero = l.World.FindComponent<HeroController>()!;
+        var box = l.World.FindByName("UsePrompt", includeInactive: true)!;
+        hero.dungeon_master = place == "master";
+        hero.cp_cafe = place == "cafe";
+        l.F.Tick(60 * 4); // past the first-time hint
+        Assert.True(box.ActiveSelf);
+        var panel = place == "master" ? l.Pc.Dungeon_Panel : l.Pc.checkpoint_cafe;
+        panel.SetActive(true);
+        l.F.Tick();
+        Assert.False(box.ActiveSelf);
+        panel.SetActive(false);
+        l.F.Tick();
+        Assert.True(box.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("checkpoint_cafe", "Frame/Leave", "Leave")]
     [InlineData("Pause_Panel", "Frame/Resume", "Resume")]
     [InlineData("info_panel", "Frame/Close", "Close")]

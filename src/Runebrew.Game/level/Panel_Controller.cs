@@ -99,6 +99,16 @@ public sealed class Panel_Controller : Component
         }
     }
 
+    /// <summary>Some panel of the level is on screen (the dungeon talk included).</summary>
+    public bool AnyPanelShown
+    {
+        get
+        {
+            foreach (var r in Rules) if (Shown(r)) return true;
+            return false;
+        }
+    }
+
     /// <summary>Set by nextEpisode; only tests look at it.</summary>
     internal bool PanelSwitch => panel_switch;
 

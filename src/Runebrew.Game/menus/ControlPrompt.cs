@@ -155,7 +155,8 @@ public sealed class UsePrompt : Component
         if (Target == null) return;
         var box = Box ?? Target.Owner;
         var hero = Hero ??= World.FindWithTag(Tags.Player)?.GetComponent<HeroController>();
-        string? place = hero == null || HintBox is { ActiveSelf: true } || !hero.Owner.ActiveInHierarchy ? null
+        // a panel on screen (the dungeon talk, the café's) is what the control works now: the caption steps aside
+        string? place = hero == null || HintBox is { ActiveSelf: true } || !hero.Owner.ActiveInHierarchy || hero.pc is { AnyPanelShown: true } ? null
             : UseHint.PlaceOf(hero, UseHint.AnyLeverInRange(World, _levers));
         if (box.ActiveSelf != (place != null)) box.SetActive(place != null);
         if (place == null) return;
