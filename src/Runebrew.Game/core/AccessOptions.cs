@@ -71,33 +71,23 @@ public sealed class AccessOptions
             log($"settings: {Section} is not an object, using its defaults");
             return 1;
         }
-        int broken = 0;
-        foreach (var p in e.EnumerateObject())
+        return SettingsFields.EachField(e, Section, p =>
         {
-            try
+            switch (p.Name)
             {
-                switch (p.Name)
-                {
-                    case "highContrast": HighContrast = Flag(p.Value); break;
-                    case "reduceFlashing": ReduceFlashing = Flag(p.Value); break;
-                    case "captions": Captions = Flag(p.Value); break;
-                    case "repeatStrikes": RepeatStrikes = Flag(p.Value); break;
-                    case "holdRun": HoldRun = Flag(p.Value); break;
-                    case "interfaceScale":
-                        InterfaceScale = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int pc) && Scales.Contains(pc) ? pc : throw new FormatException("is not 100, 125 or 150");
-                        break;
-                    case "masterVolume":
-                        MasterVolume = p.Value.ValueKind == JsonValueKind.Number ? (float)p.Value.GetDouble() : throw new FormatException("is not a number");
-                        break;
-                }
+                case "highContrast": HighContrast = SettingsFields.Flag(p.Value); break;
+                case "reduceFlashing": ReduceFlashing = SettingsFields.Flag(p.Value); break;
+                case "captions": Captions = SettingsFields.Flag(p.Value); break;
+                case "repeatStrikes": RepeatStrikes = SettingsFields.Flag(p.Value); break;
+                case "holdRun": HoldRun = SettingsFields.Flag(p.Value); break;
+                case "interfaceScale":
+                    InterfaceScale = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int pc) && Scales.Contains(pc) ? pc : throw new FormatException("is not 100, 125 or 150");
+                    break;
+                case "masterVolume":
+                    MasterVolume = SettingsFields.Number(p.Value);
+                    break;
             }
-            catch (FormatException x)
-            {
-                broken++;
-                log($"settings: {Section}.{(p.Name.Length > 40 ? p.Name[..40] : p.Name)} {x.Message}, using the default");
-            }
-        }
-        return broken;
+        }, (field, why) => log($"settings: {field} {why}, using the default"));
     }
 
     public void Write(Utf8JsonWriter w)
@@ -112,11 +102,4 @@ public sealed class AccessOptions
         w.WriteNumber("masterVolume", MathF.Round(_master, 3));
         w.WriteEndObject();
     }
-
-    private static bool Flag(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw new FormatException("is not true or false"),
-    };
 }

@@ -59,27 +59,20 @@ public sealed record AssistOptions
             return Off;
         }
         var a = Off;
-        foreach (var p in e.EnumerateObject())
+        SettingsFields.EachField(e, Section, p =>
         {
-            try
+            a = p.Name switch
             {
-                a = p.Name switch
-                {
-                    "speed" => a with { Speed = Whole(p.Value) is int s && IsSpeed(s) ? s : throw new FormatException("is not 50 to 100 in steps of 10") },
-                    "extraHearts" => a with { ExtraHearts = Whole(p.Value) is int h and >= 0 and <= MaxExtraHearts ? h : throw new FormatException("is not 0 to 5") },
-                    "longMercy" => a with { LongMercy = Flag(p.Value) },
-                    "noHazardDamage" => a with { NoHazardDamage = Flag(p.Value) },
-                    "invincible" => a with { Invincible = Flag(p.Value) },
-                    "unlimitedMana" => a with { UnlimitedMana = Flag(p.Value) },
-                    "skipLevel" => a with { SkipLevel = Flag(p.Value) },
-                    _ => a,
-                };
-            }
-            catch (FormatException x)
-            {
-                broken($"{Section}.{(p.Name.Length > 40 ? p.Name[..40] : p.Name)}", x.Message);
-            }
-        }
+                "speed" => a with { Speed = Whole(p.Value) is int s && IsSpeed(s) ? s : throw new FormatException("is not 50 to 100 in steps of 10") },
+                "extraHearts" => a with { ExtraHearts = Whole(p.Value) is int h and >= 0 and <= MaxExtraHearts ? h : throw new FormatException("is not 0 to 5") },
+                "longMercy" => a with { LongMercy = SettingsFields.Flag(p.Value) },
+                "noHazardDamage" => a with { NoHazardDamage = SettingsFields.Flag(p.Value) },
+                "invincible" => a with { Invincible = SettingsFields.Flag(p.Value) },
+                "unlimitedMana" => a with { UnlimitedMana = SettingsFields.Flag(p.Value) },
+                "skipLevel" => a with { SkipLevel = SettingsFields.Flag(p.Value) },
+                _ => a,
+            };
+        }, broken);
         return a;
     }
 
@@ -97,13 +90,6 @@ public sealed record AssistOptions
     }
 
     private static int? Whole(JsonElement e) => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) ? v : throw new FormatException("is not a whole number");
-
-    private static bool Flag(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw new FormatException("is not true or false"),
-    };
 
     // ---- the command line's --assist ------------------------------------------------------------
 

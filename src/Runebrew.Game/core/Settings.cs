@@ -414,14 +414,9 @@ public sealed class Settings
         return fallback;
     }
 
-    private static string Clip(string s) => s.Length > 40 ? s[..40] : s;
+    private static string Clip(string s) => SettingsFields.Clip(s);
 
-    private static bool Flag(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw new FormatException("is not true or false"),
-    };
+    private static bool Flag(JsonElement e) => SettingsFields.Flag(e);
 
     private static (int, int, int, int)? WindowOf(JsonElement e)
     {
@@ -438,8 +433,7 @@ public sealed class Settings
         return (v[0], v[1], v[2], v[3]);
     }
 
-    private static float Number(JsonElement e)
-        => e.ValueKind == JsonValueKind.Number ? (float)e.GetDouble() : throw new FormatException("is not a number");
+    private static float Number(JsonElement e) => SettingsFields.Number(e);
 
     private static string Text(JsonElement e)
         => e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : throw new FormatException("is not text");
