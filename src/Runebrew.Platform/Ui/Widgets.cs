@@ -117,8 +117,10 @@ public sealed class Canvas : Component
         if (w != null)
         {
             w.scale = 1f;
+            Ui.Layout.FitOwn(o);
             rect = w.Resolve(parentRect);
             w.insideAtOne = Inside(rect);
+            Ui.Layout.On(o)?.Arrange(rect, 1f);
         }
         foreach (var ch in o.children)
             if (ch.ActiveSelf && !ch.IsDestroyed) Mark(ch, rect);
@@ -136,9 +138,11 @@ public sealed class Canvas : Component
         if (w != null)
         {
             w.scale = s;
+            Ui.Layout.FitOwn(o);
             rect = w.Resolve(parentRect);
             w.lastRect = rect;
             if (count && w.insideAtOne && !Inside(rect)) outside++;
+            Ui.Layout.On(o)?.Arrange(rect, s);
         }
         // runs every tick whether or not a frame is drawn, so it reads the lists' spans and finds the
         // widget without the generic component search
@@ -171,8 +175,10 @@ public sealed class Canvas : Component
             RectF rect = parentRect;
             if (w != null)
             {
+                Ui.Layout.FitOwn(ch);
                 rect = w.Resolve(parentRect);
                 w.lastRect = rect;
+                Ui.Layout.On(ch)?.Arrange(rect, w.scale);
                 if (w.Enabled)
                 {
                     w.Draw(list, rect);
@@ -210,7 +216,11 @@ public class Widget : Component
     /// Where the widget lies now, worked out through its ancestors, so pointer tests hold
     /// before anything was drawn (headless runs, the first tick of a scene).
     /// </summary>
-    public RectF LayoutRect() => Resolve(ParentRect(Owner.Parent));
+    public RectF LayoutRect()
+    {
+        Layout.FitOwn(Owner);
+        return Resolve(ParentRect(Owner.Parent));
+    }
 
     private static RectF ParentRect(SceneObject? o)
     {
@@ -218,7 +228,11 @@ public class Widget : Component
         {
             // buttons ask this every tick; the non-generic search finds the same widget
             var w = Canvas.WidgetOn(o);
-            if (w != null) return w.LayoutRect();
+            if (w == null) continue;
+            var r = w.LayoutRect();
+            // a child's place in a row or column is set by its parent's layout
+            Layout.On(o)?.Arrange(r, w.scale);
+            return r;
         }
         return Canvas.Area;
     }
