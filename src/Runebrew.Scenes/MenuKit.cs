@@ -8,7 +8,7 @@ using Runebrew.Platform.Ui;
 namespace Runebrew.Scenes;
 
 /// <summary>Small helpers that give every menu screen the same wooden panels, buttons and text.</summary>
-public static class MenuKit
+public static partial class MenuKit
 {
     public static readonly uint TextGold = UiColours.TextGold;
     public static readonly uint TextLight = UiColours.TextLight;

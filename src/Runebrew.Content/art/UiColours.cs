@@ -8,6 +8,16 @@ public static class UiColours
     public static readonly uint TextGold = ImageData.Rgba(255, 222, 120);
     public static readonly uint TextLight = ImageData.Rgba(240, 232, 220);
     public static readonly uint TextDim = ImageData.Rgba(170, 160, 175);
+    /// <summary>Body text on the wooden panels of a level (victory, pause, tutorial).</summary>
+    public static readonly uint PanelBody = ImageData.Rgba(236, 226, 214);
+    /// <summary>Secondary text on the level panels.</summary>
+    public static readonly uint PanelMuted = ImageData.Rgba(190, 172, 160);
+    /// <summary>Losses and warnings on the level panels.</summary>
+    public static readonly uint Danger = ImageData.Rgba(255, 128, 112);
+    /// <summary>Experience figures.</summary>
+    public static readonly uint Exp = ImageData.Rgba(150, 230, 120);
+    /// <summary>Rune stone figures.</summary>
+    public static readonly uint Rune = ImageData.Rgba(150, 210, 255);
     /// <summary>A caption on a button whose price is out of reach: warm, yet light enough to read on the teal face.</summary>
     public static readonly uint TextShort = ImageData.Rgba(255, 210, 200);
     /// <summary>Put before a price or a caption out of reach, so it differs by more than its colour.</summary>
