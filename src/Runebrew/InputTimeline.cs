@@ -21,8 +21,17 @@ public sealed class InputTimeline
 
     public readonly record struct Entry(int Ticks, string[] Actions, float Stick, string[] Extra);
 
-    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _entries;
     public IReadOnlyList<Entry> Entries => _entries;
+
+    public InputTimeline() : this(0) { }
+
+    /// <summary>A timeline with room for <paramref name="capacity"/> lines before its list grows (a run recorded in play).</summary>
+    public InputTimeline(int capacity) => _entries = new List<Entry>(capacity);
+
+    // the actions held in a tick, by the bits of their places in the play order: a recorded run reuses
+    // one array per combination instead of making one each time the keys change
+    private readonly Dictionary<int, string[]> _actionsByMask = new();
 
     public int TotalTicks { get; private set; }
 
@@ -180,17 +189,45 @@ public sealed class InputTimeline
     /// Adds one tick of what the frame holds. A tick like the one before (the common case in play: the same
     /// actions, no menu keys or pointers) only lengthens the last line, without making anything.
     /// </summary>
-    public void Add(InputFrame frame, float stick)
+    /// <summary>Adds one tick of play; false, adding nothing, once the timeline holds its longest run.</summary>
+    public bool Add(InputFrame frame, float stick)
     {
-        if (_entries.Count > 0 && TotalTicks < MaxTicks && SameAsLast(frame, stick))
+        if (TotalTicks >= MaxTicks) return false;
+        if (_entries.Count > 0 && SameAsLast(frame, stick))
         {
             var last = _entries[^1];
             _entries[^1] = last with { Ticks = last.Ticks + 1 };
             TotalTicks++;
-            return;
+            return true;
+        }
+        if (PlayedOnly(frame, out int mask))
+        {
+            if (!_actionsByMask.TryGetValue(mask, out var held))
+            {
+                var list = new List<string>();
+                for (int i = 0; i < s_playOrder.Length; i++) if ((mask & (1 << i)) != 0) list.Add(s_playOrder[i].Action);
+                _actionsByMask[mask] = held = list.ToArray();
+            }
+            _entries.Add(new Entry(1, held, stick, []));
+            TotalTicks++;
+            return true;
         }
         var (actions, extra) = Recorded(frame);
         Add(1, stick, actions, extra);
+        return true;
+    }
+
+    /// <summary>True when the frame holds only played keys (no menu key, pad control or press), with the bits of the actions held.</summary>
+    private static bool PlayedOnly(InputFrame frame, out int mask)
+    {
+        mask = 0;
+        if (s_playOrder.Length > 31) return false;
+        foreach (var p in frame.Pointers) if (p.Down) return false;
+        foreach (var h in frame.Held)
+            if (!s_playedKeys.Contains(h)) return false;
+        for (int i = 0; i < s_playOrder.Length; i++)
+            if (frame.Held.Contains(s_playOrder[i].Key)) mask |= 1 << i;
+        return true;
     }
 
     private bool SameAsLast(InputFrame frame, float stick)

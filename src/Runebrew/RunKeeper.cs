@@ -88,7 +88,8 @@ internal sealed class RunKeeper(World world, GameContent content, Ghost? forcedG
         _run = new TrialRun { Code = level.Code, Race = race, Assisted = assisted, Best = trials.Records.Best(level.Code, assisted) };
         trials.Run = _run;
         _openings++;
-        _input = new InputTimeline();
+        // room for a few minutes of play before the list grows mid-level
+        _input = new InputTimeline(2048);
         _state = GameManager.Find(world) is { } gm ? GhostState.Capture(gm) : null;
         if (race) StartGhost(level.Code, assisted);
     }
@@ -131,7 +132,13 @@ internal sealed class RunKeeper(World world, GameContent content, Ghost? forcedG
     {
         if (_run == null || _input == null || _run.Finished != null) return;
         float stick = MathF.Round(world.Input.StickOverride?.X ?? world.FindComponent<Platform.Ui.OnScreenStick>()?.Horizontal ?? 0, 3);
-        _input.Add(frame, stick);
+        if (!_input.Add(frame, stick))
+        {
+            // hours in one level: too long to keep as a ghost, so this run is not timed
+            world.Log.Write($"run of level {_run.Code} too long to keep; it is not timed");
+            _input = null;
+            return;
+        }
         _hero ??= world.FindWithTag(HeroController.PlayerTag)?.GetComponent<HeroController>();
         if (_hero == null || !_hero.EarningsCredited) return;
         Finish(_hero.Owner.Position);

@@ -245,3 +245,49 @@ public class WindowTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public class RunRecordingTests
+{
+    private static Platform.Input.InputFrame Frame(params string[] held)
+    {
+        var f = new Platform.Input.InputFrame();
+        foreach (var h in held) f.Held.Add(h);
+        return f;
+    }
+
+    [Fact]
+    public void A_run_recorded_tick_by_tick_writes_what_each_frame_holds_as_the_general_path_would()
+    {
+        var frames = new[]
+        {
+            Frame(), Frame("<Keyboard>/rightArrow"), Frame("<Keyboard>/rightArrow", "<Keyboard>/space"),
+            Frame("<Keyboard>/rightArrow"), Frame("<Keyboard>/enter"), Frame("<Keyboard>/rightArrow", "<Gamepad>/buttonSouth"),
+            Frame("<Keyboard>/space", "<Keyboard>/rightArrow"), Frame(),
+        };
+        var fast = new InputTimeline(4);
+        var slow = new InputTimeline();
+        foreach (var f in frames)
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.True(fast.Add(f, 0));
+                var (actions, extra) = InputTimeline.Recorded(f);
+                slow.Add(1, 0, actions, extra);
+            }
+        Assert.Equal(slow.Write(null), fast.Write(null));
+        Assert.Equal(frames.Length * 3, fast.TotalTicks);
+        // the frames with only played keys and the ones the menus hear both made it in
+        Assert.Matches(@"\n3 (Right,Jump|Jump,Right) 0\r?\n", fast.Write(null));
+        Assert.Contains("pad:buttonSouth", fast.Write(null));
+    }
+
+    [Fact]
+    public void A_run_longer_than_a_timeline_holds_stops_being_recorded_instead_of_throwing()
+    {
+        var t = new InputTimeline();
+        var idle = Frame();
+        for (int i = 0; i < InputTimeline.MaxTicks; i++) Assert.True(t.Add(idle, 0));
+        Assert.False(t.Add(idle, 0));
+        Assert.False(t.Add(Frame("<Keyboard>/space"), 0));
+        Assert.Equal(InputTimeline.MaxTicks, t.TotalTicks);
+    }
+}
