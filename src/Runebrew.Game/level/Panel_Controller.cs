@@ -51,7 +51,8 @@ public sealed class Panel_Controller : Component
         public bool HidesControls => true;
     }
 
-    public static readonly IReadOnlyList<PanelRule> Rules =
+    // an immutable array: the panel checks run every tick and walk it without an enumerator object
+    public static readonly System.Collections.Immutable.ImmutableArray<PanelRule> Rules =
     [
         //  name         panel                         pauses escape resume stops
         new("pause",     p => p.Pause_Panel,           true,  true,  true,  true),

@@ -99,7 +99,7 @@ public sealed class tutorial : Component
     {
         tutorial_page = 1;
         tutorial_panel.SetActive(true);
-        var icons = new[] { icon_jump, icon_dash, icon_attack, icon_range };
+        ReadOnlySpan<SceneObject?> icons = [icon_jump, icon_dash, icon_attack, icon_range];
         switch (step)
         {
             case 0: One("_tut1_", "_tut1in_"); break;
@@ -127,7 +127,7 @@ public sealed class tutorial : Component
     public void coin_rune_mana()
     {
         tutorial_panel.SetActive(true);
-        var pics = new[] { coin_info, mana_info, rune_info, exp_info };
+        ReadOnlySpan<SceneObject?> pics = [coin_info, mana_info, rune_info, exp_info];
         switch (step)
         {
             case 0: One("_tutcollect_", "_tutcollecti_"); break;
@@ -153,7 +153,7 @@ public sealed class tutorial : Component
     public void monsters()
     {
         tutorial_panel.SetActive(true);
-        var pics = new[] { grumgrak, savage, vodoo };
+        ReadOnlySpan<SceneObject?> pics = [grumgrak, savage, vodoo];
         switch (step)
         {
             case 0: One("_tutenemies_", "_tutenemyi_"); break;
@@ -198,7 +198,7 @@ public sealed class tutorial : Component
     {
         tutorial_page = 5;
         tutorial_panel.SetActive(true);
-        var pics = new[] { checkpoint, secret_area, Dungeon };
+        ReadOnlySpan<SceneObject?> pics = [checkpoint, secret_area, Dungeon];
         switch (step)
         {
             case 0: Two("_tutcoffee_", "_tutcoffeei_"); Only(checkpoint, pics); break;
@@ -323,13 +323,14 @@ public sealed class tutorial : Component
         return text;
     }
 
-    private static void Only(SceneObject? shown, SceneObject?[] group)
+    // the groups are spans on the stack: a page turn makes no garbage
+    private static void Only(SceneObject? shown, ReadOnlySpan<SceneObject?> group)
     {
         foreach (var o in group) if (o != shown) o?.SetActive(false);
         shown?.SetActive(true);
     }
 
-    private static void Hide(params SceneObject?[] pictures)
+    private static void Hide(params ReadOnlySpan<SceneObject?> pictures)
     {
         foreach (var o in pictures) o?.SetActive(false);
     }

@@ -459,7 +459,13 @@ public sealed class World
     private void DestroyNow(SceneObject o)
     {
         if (o.destroyed) return;
-        foreach (var ch in o.children.ToArray()) DestroyNow(ch);
+        // each child leaves the list as it goes, so the list is walked in place instead of copied
+        for (int i = 0; i < o.children.Count;)
+        {
+            var ch = o.children[i];
+            if (ch.destroyed) { i++; continue; }
+            DestroyNow(ch);
+        }
         Sequences.StopAllOf(o);
         foreach (var c in o.components)
         {
