@@ -8,7 +8,7 @@ using Runebrew.Platform.Input;
 // "quick" prints plain figures in seconds; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "quick")
 {
-    Quick.Run(args.Length > 1 ? int.Parse(args[1]) : 3600, args.Length > 2 ? args[2] : "level");
+    Quick.Run(args.Length > 1 ? int.Parse(args[1]) : 3600, args.Length > 2 ? args[2] : "level", args.Contains("types"));
     return;
 }
 // "window" times the game's window on the first level (or "window N CODE": a level or boss fight, "window N fightG": the fight hall
@@ -174,8 +174,9 @@ public static class Quick
 {
     /// <summary>Scenes: "level" (the first level), "copiesN" (its objects N times), "barrage" (256 fireballs), "crowd" (800 enemies), "stackN" (N coins piled on one spot),
     /// "bossNN" (the boss fight of level NN with every shot in flight), "fightN" (a hall of N groups of the kinds that fight back, their orbs in flight).</summary>
-    public static void Run(int ticks, string scene)
+    public static void Run(int ticks, string scene, bool types = false)
     {
+        using var sampler = types ? new AllocSampler() : null;
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-quick-" + Guid.NewGuid().ToString("N"));
         var sw = Stopwatch.StartNew();
         Action before = static () => { };
@@ -234,23 +235,31 @@ public static class Quick
         Console.WriteLine($"warmed for {warm.Elapsed.TotalSeconds:F1} s; last 600 ticks and frames took {last:F1} ms");
         GC.Collect();
         long before0 = GC.GetAllocatedBytesForCurrentThread();
+        sampler?.Start();
         sw.Restart();
         // the fastest stretch says what the code costs when nothing else on the machine gets in the way
         double fastest = double.MaxValue;
+        int shown = 0;
         var stretch = Stopwatch.StartNew();
         for (int i = 0; i < ticks; i++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             before(); tick();
+            long da = GC.GetAllocatedBytesForCurrentThread() - a0;
+            // with "types": the first ticks that allocate, where the hero stood and what the log said last
+            if (types && da > 0 && shown++ < 20) Console.WriteLine($"tick {i}: {da} B; hero at {app.World.FindWithTag("Player")?.Position}; log: {app.World.Log.Recent.LastOrDefault()}");
             if (i % 1000 == 999) { fastest = Math.Min(fastest, stretch.Elapsed.TotalMilliseconds / 1000); stretch.Restart(); }
         }
         double tickMs = sw.Elapsed.TotalMilliseconds / ticks;
         long tickBytes = GC.GetAllocatedBytesForCurrentThread() - before0;
+        sampler?.Stop();
         long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         for (int i = 0; i < ticks; i++) app.Render(list, 1);
         double drawMs = sw.Elapsed.TotalMilliseconds / ticks;
         long drawBytes = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
         Console.WriteLine($"simulation: {tickMs * 1000:F1} us per tick, {tickBytes / (double)ticks:F1} bytes allocated per tick over {ticks} ticks");
+        sampler?.Print();
         if (fastest < double.MaxValue) Console.WriteLine($"fastest stretch of 1000 ticks: {fastest * 1000:F1} us per tick");
         Console.WriteLine($"draw list: {drawMs * 1000:F1} us per frame, {drawBytes / (double)ticks:F1} bytes per frame, {list.World.Count} sprites, {list.Ui.Count} widget parts");
         Console.WriteLine($"scene at the end: {app.World.Scenes.CurrentName} after {app.World.Scenes.LoadCount} loads");
