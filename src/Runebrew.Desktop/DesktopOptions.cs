@@ -9,6 +9,9 @@ public sealed class DesktopOptions
     /// <summary>When set, the last frame is saved here as PNG when the game quits.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>When set, how far each text of the last frame stands out from what lies under it is written here when the game quits.</summary>
+    public string? ContrastReportPath { get; set; }
+
     /// <summary>TrueType files: regular first, then bold. A missing bold falls back to regular.</summary>
     public string[] FontPaths { get; set; } = Array.Empty<string>();
 

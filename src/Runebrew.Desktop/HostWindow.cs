@@ -8,7 +8,7 @@ using Runebrew.Platform.Input;
 namespace Runebrew.Desktop;
 
 /// <summary>The MonoGame side of the window: fixed-step ticks, letterboxed drawing, fullscreen switching.</summary>
-internal sealed class HostWindow : Game
+internal sealed partial class HostWindow : Game
 {
     private const double TickSeconds = 1.0 / 60.0;
     private const int MaxTicksPerFrame = 5;
@@ -329,7 +329,9 @@ internal sealed class HostWindow : Game
     }
 
     /// <summary>Scaled world plus widgets into whatever target is bound.</summary>
-    private void Compose()
+    private void Compose() => Compose(_list.Ui);
+
+    private void Compose(List<UiDraw> widgets)
     {
         GraphicsDevice.Clear(Color.Black);
         // Pixel art stays blocky when enlarged; shrinking below 1x reads better smoothed.
@@ -337,12 +339,13 @@ internal sealed class HostWindow : Game
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, sampler, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(_canvas, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Color.White);
         _batch.End();
-        _ui.Draw(_batch, _list.Ui, _box, _straightAlpha);
+        _ui.Draw(_batch, widgets, _box, _straightAlpha);
     }
 
     private void Finish()
     {
         SaveScreenshot();
+        SaveContrastReport();
         Exit();
     }
 

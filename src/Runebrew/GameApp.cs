@@ -24,6 +24,7 @@ public sealed class GameOptions
     /// <summary>A timeline shown as the ghost to race in the level opened with <see cref="LevelCode"/>.</summary>
     public string? GhostFile { get; init; }
     public string? ScreenshotFile { get; init; }
+    public string? ContrastFile { get; init; }
     public bool? Fullscreen { get; init; }
     public bool LogToConsole { get; init; }
     /// <summary>A timeline given directly (tests).</summary>

@@ -16,6 +16,7 @@ usage: Runebrew [options]
   --record FILE      record the input played into FILE
   --ghost FILE       with --level: race the run of a timeline FILE, shown as a ghost
   --screenshot FILE  save a PNG of the last frame before exit (window only)
+  --contrast FILE    write how each text of the last frame stands out from what is under it (window only)
   --fullscreen       start in fullscreen
   --windowed         start in a window
   --log-console      also print the developer log to the console
@@ -96,6 +97,7 @@ usage: Runebrew [options]
         {
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.ScreenshotFile,
+            ContrastReportPath = options.ContrastFile,
             FontPaths = [Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf")],
             LogToConsole = options.LogToConsole,
             Icon = Runebrew.Content.IconArt.Draw(64),
@@ -105,7 +107,7 @@ usage: Runebrew [options]
     /// <summary>Null means: show the help and stop.</summary>
     public static GameOptions? Parse(string[] args)
     {
-        string? dataDir = null, input = null, record = null, shot = null, ghost = null;
+        string? dataDir = null, input = null, record = null, shot = null, contrast = null, ghost = null;
         bool headless = false, logConsole = false;
         bool? fullscreen = null;
         long? ticks = null;
@@ -135,6 +137,7 @@ usage: Runebrew [options]
                 case "--record": record = Value(); break;
                 case "--ghost": ghost = Value(); break;
                 case "--screenshot": shot = Value(); break;
+                case "--contrast": contrast = Value(); break;
                 case "--fullscreen": fullscreen = true; break;
                 case "--windowed": fullscreen = false; break;
                 case "--log-console": logConsole = true; break;
@@ -146,10 +149,11 @@ usage: Runebrew [options]
         if (headless && ticks == null && input == null) throw new ArgumentException("--headless needs --ticks N or --input FILE");
         if (ghost != null && level == null) throw new ArgumentException("--ghost needs --level CODE");
         if (headless && shot != null) throw new ArgumentException("--screenshot needs a window");
+        if (headless && contrast != null) throw new ArgumentException("--contrast needs a window");
         return new GameOptions
         {
             DataDir = dataDir, Headless = headless, Ticks = ticks, Seed = seed, InputFile = input, RecordFile = record,
-            ScreenshotFile = shot, GhostFile = ghost, Fullscreen = fullscreen, LogToConsole = logConsole, LevelCode = level,
+            ScreenshotFile = shot, ContrastFile = contrast, GhostFile = ghost, Fullscreen = fullscreen, LogToConsole = logConsole, LevelCode = level,
             Assist = assist,
         };
     }
