@@ -63,6 +63,7 @@ public static class MenuScenes
         var canvas = Canvas(w, "TitleCanvas", 10);
         Picture(w, "Emblem", canvas, art.Menu.Emblem, Anchor.Centre, new Vector2(0, -96));
         var logo = Picture(w, "Logo", canvas, art.Menu.Logo, Anchor.Centre, new Vector2(0, -30), 2);
+        var tab = UiKit.Add(w, "TitlePromptTab", canvas, new Panel { Anchor = Anchor.Centre, Offset = new Vector2(0, 90), Size = new Vector2(240, 20), Color = 0 });
         var prompt = Plain(w, canvas, "TitlePrompt", "", Anchor.Centre, new Vector2(0, 90), new Vector2(400, 18), 13, TextAlign.Centre, TextLight, bold: true);
         // names the confirm control of the device in hand, as bound now
         prompt.Owner.AddComponent(new ControlPrompt { Target = prompt, Key = "title_press", TouchKey = "title_tap" });
@@ -74,7 +75,7 @@ public static class MenuScenes
         var clip = new Clip("intro", Enumerable.Repeat(still, 24).ToArray(), 24, loop: false).On(23, "yukle");
         var anim = canvas.AddComponent(new Animator(new AnimationGraph().State("intro", clip, entry: true)) { UnscaledTime = true });
         anim.Bind("yukle", () => { title.yukle(); art.MenuSounds.Chime(w); });
-        canvas.AddComponent(new TitleIntro { Clock = anim, Logo = logo, Prompt = prompt, Title = title });
+        canvas.AddComponent(new TitleIntro { Clock = anim, Logo = logo, Prompt = prompt, Title = title, Tab = tab, TabColour = ImageData.Rgba(14, 10, 22, 170) });
         canvas.AddComponent(new FocusNavigator());
     }
 

@@ -33,6 +33,9 @@ public sealed class TitleIntro : Component
     public Widget Logo = null!;
     public Label Prompt = null!;
     public game_first_scene Title = null!;
+    /// <summary>A dark tab under the prompt: the sky and hills behind it are too light for pale text alone.</summary>
+    public Panel? Tab;
+    public uint TabColour;
     private Vector2 _home;
     private float _t;
 
@@ -53,6 +56,13 @@ public sealed class TitleIntro : Component
             Logo.Offset = _home + new Vector2(0, MathF.Round(drop));
         }
         Prompt.Color = Title.yukleme && (_t % 1.2f) < .85f ? Content.UiColours.TextLight : 0;
+        if (Tab != null)
+        {
+            // the tab stays while the prompt blinks, and fits the prompt's words in either language
+            Tab.Color = Title.yukleme ? TabColour : 0;
+            float width = World.Text.Measure(Prompt.Text, Prompt.FontSize, Prompt.Bold).X;
+            Tab.Size = new Vector2(MathF.Ceiling(width) + 24, Tab.Size.Y);
+        }
     }
 }
 
