@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new(512);
     private readonly List<Body> _bodies = new(64);
     private int _colliderHoles, _bodyHoles;
+    // counts the closings of the collider list, which move shapes to other places
+    private int _colliderLayout;
     // an object with two bodies has its shapes searched once for each: the contact pass then walks
     // the bodies themselves rather than the shapes the snapshot found
     private bool _sharedOwner;
@@ -146,6 +148,7 @@ public sealed partial class PhysicsWorld
         {
             Compact(_colliders, static (c, i) => c.slot = i);
             _colliderHoles = 0;
+            _colliderLayout++;
         }
         if (_layerHoles > 0)
         {
