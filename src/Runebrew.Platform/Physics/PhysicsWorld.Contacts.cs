@@ -115,6 +115,8 @@ public sealed partial class PhysicsWorld
         _snapCount = n;
         _wide.Clear();
         _gridsNow.Clear();
+        _tileLayers = 0;
+        _tilesTrigger = _tilesHeard = false;
         _toFile.Clear();
         // a table about twice as long as the shapes keeps the chains short
         int buckets = _bucketHead.Length;
@@ -204,6 +206,9 @@ public sealed partial class PhysicsWorld
                 {
                     s.Wide = false;
                     _gridsNow.Add(g);
+                    _tileLayers |= bit;
+                    _tilesTrigger |= trigger;
+                    _tilesHeard |= hears;
                     if (!g.filed || g.filedVersion != g.version || g.filedOrigin != at) _tilesStale = true;
                     continue;
                 }
@@ -453,6 +458,9 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<(int a, int b)> _filedPairs = new(64);
+    // what the tile grids filed this step are, together: a shape none of them could pair with skips the tiles
+    private int _tileLayers;
+    private bool _tilesTrigger, _tilesHeard;
 
     /// <summary>
     /// Snapshot indices of the colliders that are in contact with the one at <paramref name="me"/>, in
@@ -653,10 +661,12 @@ public sealed partial class PhysicsWorld
             if (mine.Wide || mine.Kind == ShapeKind.Grid) found = Contacts(me);
             else
             {
-                if (!tiles && wide.Count == 0) continue;
+                // most bodies are solid and the ground too: no tile grid could be their contact
+                bool tilesMeet = tiles && (mine.Mask & _tileLayers) != 0 && (mine.Trigger || _tilesTrigger) && (mine.Hears || _tilesHeard);
+                if (!tilesMeet && wide.Count == 0) continue;
                 var box = mine.Bounds;
                 found = WideContacts(in mine, in box, 0);
-                if (tiles)
+                if (tilesMeet)
                 {
                     NextQuery();
                     for (int y = mine.Y0; y <= mine.Y1; y++)
