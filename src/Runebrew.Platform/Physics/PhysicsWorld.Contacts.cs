@@ -680,9 +680,41 @@ public sealed partial class PhysicsWorld
         var sorted = CollectionsMarshal.AsSpan(items);
         // they come mostly in order: short runs of one searcher's after the last one's
         if (sorted.Length <= 64) InsertionSort(sorted);
-        else sorted.Sort();
+        else sorted = BySearcher(sorted, n);
         foreach (long item in sorted) Note(snap[_searchShape[(int)(item >> 32)]].Collider, snap[(int)(uint)item].Collider);
     }
+
+    /// <summary>
+    /// Many meetings in order: dealt out by searcher (whose turns are few and known), then each
+    /// searcher's few put in order by the other shape.
+    /// </summary>
+    private Span<long> BySearcher(Span<long> items, int searchers)
+    {
+        if (_turnStart.Length < searchers + 1) _turnStart = new int[Math.Max(searchers + 1, _turnStart.Length * 2)];
+        if (_dealt.Length < items.Length) _dealt = new long[Math.Max(items.Length, _dealt.Length * 2)];
+        var start = _turnStart.AsSpan(0, searchers + 1);
+        start.Clear();
+        foreach (long item in items) start[(int)(item >> 32) + 1]++;
+        for (int k = 1; k <= searchers; k++) start[k] += start[k - 1];
+        var dealt = _dealt.AsSpan(0, items.Length);
+        foreach (long item in items) dealt[start[(int)(item >> 32)]++] = item;
+        // each start has moved on to the end of its turn, which is where the next one begins
+        int from = 0;
+        for (int k = 0; k < searchers; k++)
+        {
+            int to = start[k];
+            if (to - from > 1)
+            {
+                var run = dealt[from..to];
+                if (run.Length <= 16) InsertionSort(run); else run.Sort();
+            }
+            from = to;
+        }
+        return dealt;
+    }
+
+    private int[] _turnStart = new int[64];
+    private long[] _dealt = new long[64];
 
     /// <summary>Notes a contact found by a searcher; the same pair found from its other side keeps its place.</summary>
     private void Note(Collider mine, Collider other) => _nextContacts[PairKey(mine.id, other.id)] = (mine, other);
