@@ -650,18 +650,30 @@ public sealed partial class PhysicsWorld
 
     private void UpdateContacts()
     {
-        _nextContacts.Clear();
         _contactStep++;
+        _notedTurn = 0;
+        _begun.Clear();
         TakeSnapshot();
         if (_sharedOwner) SearchByBodies();
         else SearchAll();
         _events.Clear();
-        // a forgotten contact that goes on begins again; one that stops ends in silence
-        foreach (var (k, pair) in _nextContacts)
-            if (!_contacts.TryGetValue(k, out var was) || Forgotten(was.a, was.b)) { _events.Add((pair.a, pair.b, true)); }
-        foreach (var (k, pair) in _contacts)
-            if (!Forgotten(pair.a, pair.b) && !_nextContacts.ContainsKey(k)) { _events.Add((pair.a, pair.b, false)); }
-        (_contacts, _nextContacts) = (_nextContacts, _contacts);
+        // the contacts that began, in the order they were first noted this step, each with the pair as last noted
+        foreach (long k in _begun)
+        {
+            var c = _contacts[k];
+            _events.Add((c.A, c.B, true));
+        }
+        // the ones not noted this step have stopped: they end in the order they were noted the step before;
+        // a forgotten contact that stops ends in silence
+        _ended.Clear();
+        foreach (var (k, c) in _contacts)
+        {
+            if (c.Seen == _contactStep) continue;
+            if (!Forgotten(c.A, c.B)) _ended.Add((c.Turn, c.A, c.B));
+            _contacts.Remove(k);
+        }
+        if (_ended.Count > 1) _ended.Sort(static (x, y) => x.turn.CompareTo(y.turn));
+        foreach (var (_, a, b) in _ended) _events.Add((a, b, false));
         for (int i = 0; i < _events.Count; i++)
         {
             var (a, b, begin) = _events[i];
@@ -669,6 +681,11 @@ public sealed partial class PhysicsWorld
             Notify(b, a, begin);
         }
     }
+
+    // the contacts that began this step, by key, and those that ended, with their turn the step before
+    private readonly List<long> _begun = new(32);
+    private readonly List<(int turn, Collider a, Collider b)> _ended = new(32);
+    private int _notedTurn;
 
     /// <summary>
     /// The contacts of every searching shape, noted in the search order and each shape's in the order
@@ -760,8 +777,32 @@ public sealed partial class PhysicsWorld
     private int[] _turnStart = new int[64];
     private long[] _dealt = new long[64];
 
-    /// <summary>Notes a contact found by a searcher; the same pair found from its other side keeps its place.</summary>
-    private void Note(Collider mine, Collider other) => _nextContacts[PairKey(mine.id, other.id)] = (mine, other);
+    /// <summary>
+    /// Notes a contact found by a searcher; the same pair found from its other side keeps its place.
+    /// A contact lasts from step to step in one table: one noted for the first time this step begins,
+    /// unless it was there the step before and not forgotten.
+    /// </summary>
+    private void Note(Collider mine, Collider other)
+    {
+        long key = PairKey(mine.id, other.id);
+        ref var c = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool was);
+        if (!was || c.Seen != _contactStep)
+        {
+            // forgotten: dropped without an end while one side was off, so it begins again
+            if (!was || Forgotten(c.A, c.B)) _begun.Add(key);
+            c.Seen = _contactStep;
+            c.Turn = _notedTurn++;
+        }
+        c.A = mine;
+        c.B = other;
+    }
+
+    /// <summary>A contact: the pair as last noted, the step that last noted it and its turn in that step.</summary>
+    private struct Contact
+    {
+        public Collider A, B;
+        public int Seen, Turn;
+    }
 
     private static void InsertionSort(Span<long> items)
     {

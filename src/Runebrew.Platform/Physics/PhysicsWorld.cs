@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
         return lists;
     }
     private readonly int[] _collisionMatrix = new int[32];
-    private Dictionary<long, (Collider a, Collider b)> _contacts = new(256), _nextContacts = new(256);
+    private readonly Dictionary<long, Contact> _contacts = new(256);
     private readonly List<(Collider self, Collider other, bool begin)> _events = new(32);
 
     /// <summary>Gravity in world units per second squared (y up).</summary>
