@@ -106,9 +106,9 @@ public sealed partial class PhysicsWorld
     private void TakeSnapshot()
     {
         int n = _colliders.Count;
+        // the list was closed up: the shapes stand at other places, so everything is filed afresh
+        if (_stillLayout != _colliderLayout) ForgetStill();
         if (_snap.Length < n) Array.Resize(ref _snap, Math.Max(n, _snap.Length * 2));
-        // the list was closed up: the shapes stand at other places, and what is kept follows them
-        if (_stillLayout != _colliderLayout) FollowClosing(n);
         if (_seenBy.Length < n) { _seenBy = new int[Math.Max(n, _seenBy.Length * 2)]; _query = 0; }
         // let go of shapes that have gone since the last snapshot
         if (_snapCount > n) Array.Clear(_snap, n, _snapCount - n);
@@ -429,50 +429,6 @@ public sealed partial class PhysicsWorld
         _stillPairs.Clear();
         _stillLayout = _colliderLayout;
     }
-
-    /// <summary>
-    /// The collider list closed its holes: each shape's snapshot, its still entries and its kept pairs
-    /// move with it to its new place; those of shapes gone since are let go.
-    /// </summary>
-    private void FollowClosing(int n)
-    {
-        _stillLayout = _colliderLayout;
-        if (_snapSpare.Length != _snap.Length) _snapSpare = new Snap[_snap.Length];
-        if (_placeOf.Length < _snapCount) _placeOf = new int[_snap.Length];
-        var from = _snap;
-        var to = _snapSpare;
-        for (int i = 0; i < _snapCount; i++)
-        {
-            var c = from[i].Collider;
-            int j = c != null && c.registered && c.slot >= 0 && c.slot < n && ReferenceEquals(_colliders[c.slot], c) ? c.slot : -1;
-            _placeOf[i] = j;
-            if (j >= 0) to[j] = from[i];
-        }
-        Array.Clear(from);
-        _snap = to;
-        _snapSpare = from;
-        var still = _still;
-        for (int e = 0; e < _stillCount; e++)
-        {
-            ref var en = ref still[e];
-            int j = _placeOf[en.Shape];
-            // no shape carries a negative mark, so the entry of one gone stays dead
-            if (j < 0) en.Gen = -1;
-            else en.Shape = j;
-        }
-        var pairs = CollectionsMarshal.AsSpan(_stillPairs);
-        int kept = 0;
-        foreach (var (a, b) in pairs)
-        {
-            int ja = _placeOf[a], jb = _placeOf[b];
-            if (ja >= 0 && jb >= 0) pairs[kept++] = (ja, jb);
-        }
-        _stillPairs.RemoveRange(kept, _stillPairs.Count - kept);
-        RefileStill(_stillHead.Length);
-    }
-
-    private Snap[] _snapSpare = [];
-    private int[] _placeOf = new int[64];
 
     private int StillBucket(int x, int y) => (int)(((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u)) & _stillMask;
 
