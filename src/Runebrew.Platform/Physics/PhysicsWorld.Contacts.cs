@@ -106,8 +106,9 @@ public sealed partial class PhysicsWorld
     private void TakeSnapshot()
     {
         int n = _colliders.Count;
-        // the list was closed up: the shapes stand at other places, so everything is filed afresh
-        if (_stillLayout != _colliderLayout) ForgetStill();
+        // the list was closed up: the shapes stand at other places, so everything is filed afresh;
+        // so too when the marks of the still entries run out (no more than one per shape in a step)
+        if (_stillLayout != _colliderLayout || _fileGen > int.MaxValue - n - 1) ForgetStill();
         if (_snap.Length < n) Array.Resize(ref _snap, Math.Max(n, _snap.Length * 2));
         if (_seenBy.Length < n) { _seenBy = new int[Math.Max(n, _seenBy.Length * 2)]; _query = 0; }
         // let go of shapes that have gone since the last snapshot
@@ -329,7 +330,6 @@ public sealed partial class PhysicsWorld
             RefileStill(buckets);
             if (_stillCount + cells > _still.Length) Array.Resize(ref _still, Math.Max(_stillCount + cells, _still.Length * 2));
         }
-        if (_fileGen == int.MaxValue) { ForgetStill(); _fileGen = 0; }
         int gen = ++_fileGen;
         s.StillGen = gen;
         _stillLive += cells;
@@ -428,6 +428,7 @@ public sealed partial class PhysicsWorld
         Array.Fill(_stillSearchingHead, -1);
         _stillPairs.Clear();
         _stillLayout = _colliderLayout;
+        _fileGen = 0;
     }
 
     private int StillBucket(int x, int y) => (int)(((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u)) & _stillMask;
