@@ -304,7 +304,7 @@ public class PhysicsTests
     // ---- shapes that hold still stay filed between steps -------------------------------------
 
     /// <summary>Changes made by code to a zone that had held still, each with the change that undoes it.</summary>
-    public static TheoryData<string> ZoneChanges => new() { "moved", "resized", "scaled", "put on the body's layer", "made a trigger", "switched on", "its layers made to meet", "the body's body switched on" };
+    public static TheoryData<string> ZoneChanges => new() { "moved", "resized", "scaled", "put on the body's layer", "made a trigger", "switched on", "its layers made to meet", "the sitter's body switched on" };
 
     private static (Action change, Action undo) ZoneChange(string what, World w, SceneObject zone, SceneObject sitter)
     {
@@ -319,7 +319,7 @@ public class PhysicsTests
             "made a trigger" => (() => box.IsTrigger = true, () => box.IsTrigger = false),
             "switched on" => (() => zone.SetActive(true), () => zone.SetActive(false)),
             "its layers made to meet" => (() => w.Physics.SetLayersCollide(0, 3, true), () => w.Physics.SetLayersCollide(0, 3, false)),
-            "the body's body switched on" => (() => body.Enabled = true, () => body.Enabled = false),
+            "the sitter's body switched on" => (() => body.Enabled = true, () => body.Enabled = false),
             _ => throw new ArgumentException(what),
         };
     }
@@ -343,7 +343,7 @@ public class PhysicsTests
         w.Physics.SetLayersCollide(0, 3, false);
         var (change, undo) = ZoneChange(what, w, zone, sitter);
         if (what == "switched on") zone.SetActive(false);
-        if (what == "the body's body switched on") sitter.GetComponent<Body>()!.Enabled = false;
+        if (what == "the sitter's body switched on") sitter.GetComponent<Body>()!.Enabled = false;
         var heard = sitter.GetComponent<Ears>()!.Heard;
         var zoneHeard = zone.GetComponent<Ears>()!.Heard;
         // long enough for both to be kept filed as still shapes
