@@ -172,7 +172,7 @@ public class CampaignLevelTick
 
 public static class Quick
 {
-    /// <summary>Scenes: "level" (the first level), "copiesN" (its objects N times), "barrage" (256 fireballs), "crowd" (800 enemies), "stackN" (N coins piled on one spot),
+    /// <summary>Scenes: "level" (the first level), "copiesN" (its objects N times), "barrage" (256 fireballs; "barrageN": N), "crowd" (800 enemies), "stackN" (N coins piled on one spot),
     /// "bossNN" (the boss fight of level NN with every shot in flight), "fightN" (a hall of N groups of the kinds that fight back, their orbs in flight).</summary>
     public static void Run(int ticks, string scene, bool types = false)
     {
@@ -193,14 +193,15 @@ public static class Quick
             int n = int.Parse(scene["copies".Length..]);
             p = StressLevels.Play(dir, StressLevels.Widened(n, n));
         }
-        else if (scene == "barrage")
+        else if (scene.StartsWith("barrage", StringComparison.Ordinal))
         {
+            int count = scene.Length > "barrage".Length ? int.Parse(scene["barrage".Length..]) : ProjectileTick.Count;
             var map = StressLevels.Widened(1, 1);
             p = StressLevels.Play(dir, map);
-            var barrage = new StressLevels.Barrage(p.App.World, ProjectileTick.Count, map.Width, map.Height);
+            var barrage = new StressLevels.Barrage(p.App.World, count, map.Width, map.Height);
             long ticks0 = 0;
             before = () => { barrage.Refill(); ticks0++; };
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Console.WriteLine($"fireballs thrown again: {(barrage.Thrown - ProjectileTick.Count) / (double)Math.Max(1, ticks0):F1} per tick");
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Console.WriteLine($"fireballs thrown again: {(barrage.Thrown - count) / (double)Math.Max(1, ticks0):F1} per tick");
         }
         else if (scene == "crowd") p = StressLevels.Play(dir, StressLevels.Crowd(CrowdTick.Count));
         else if (scene.StartsWith("stack", StringComparison.Ordinal)) p = StressLevels.Play(dir, StressLevels.Stacked(int.Parse(scene["stack".Length..])));

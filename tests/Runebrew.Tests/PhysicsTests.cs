@@ -301,6 +301,193 @@ public class PhysicsTests
         Assert.Equal(["begin zone", "begin zone"], ears.Heard);
     }
 
+    // ---- shapes that hold still stay filed between steps -------------------------------------
+
+    /// <summary>Changes made by code to a zone that had held still, each with the change that undoes it.</summary>
+    public static TheoryData<string> ZoneChanges => new() { "moved", "resized", "scaled", "put on the body's layer", "made a trigger", "switched on", "its layers made to meet", "the sitter's body switched on" };
+
+    private static (Action change, Action undo) ZoneChange(string what, World w, SceneObject zone, SceneObject sitter)
+    {
+        var box = zone.GetComponent<BoxCollider>()!;
+        var body = sitter.GetComponent<Body>()!;
+        return what switch
+        {
+            "moved" => (() => zone.LocalPosition = Vector2.Zero, () => zone.LocalPosition = new Vector2(6, 0)),
+            "resized" => (() => box.Size = new Vector2(14, 2), () => box.Size = new Vector2(2, 2)),
+            "scaled" => (() => zone.LocalScale = new Vector2(-7, 1), () => zone.LocalScale = Vector2.One),
+            "put on the body's layer" => (() => zone.Layer = 0, () => zone.Layer = 2),
+            "made a trigger" => (() => box.IsTrigger = true, () => box.IsTrigger = false),
+            "switched on" => (() => zone.SetActive(true), () => zone.SetActive(false)),
+            "its layers made to meet" => (() => w.Physics.SetLayersCollide(0, 3, true), () => w.Physics.SetLayersCollide(0, 3, false)),
+            "the sitter's body switched on" => (() => body.Enabled = true, () => body.Enabled = false),
+            _ => throw new ArgumentException(what),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(ZoneChanges))]
+    public void A_still_zone_changed_by_code_meets_a_resting_body_at_once_and_parts_from_it_when_undone(string what)
+    {
+        var w = NewWorld();
+        SceneObject zone = null!, sitter = null!;
+        w.Build(x =>
+        {
+            sitter = Thing(x, "sitter", Vector2.Zero, 0, new BoxCollider(Vector2.One), ears: true);
+            sitter.AddComponent(new Body { GravityScale = 0, MaxFallSpeed = 0 });
+            // out of reach until the change: far off, too small, on another layer, solid, off, on layers that do not meet
+            var at = what is "moved" or "resized" or "scaled" ? new Vector2(6, 0) : Vector2.Zero;
+            zone = Thing(x, "zone", at, what == "put on the body's layer" ? 2 : what == "its layers made to meet" ? 3 : 0,
+                new BoxCollider(new Vector2(2, 2), trigger: what != "made a trigger"), ears: true);
+        });
+        w.Physics.SetLayersCollide(0, 2, false);
+        w.Physics.SetLayersCollide(0, 3, false);
+        var (change, undo) = ZoneChange(what, w, zone, sitter);
+        if (what == "switched on") zone.SetActive(false);
+        if (what == "the sitter's body switched on") sitter.GetComponent<Body>()!.Enabled = false;
+        var heard = sitter.GetComponent<Ears>()!.Heard;
+        var zoneHeard = zone.GetComponent<Ears>()!.Heard;
+        // long enough for both to be kept filed as still shapes
+        for (int i = 0; i < 5; i++) w.Tick();
+        Assert.Empty(heard);
+
+        change();
+        w.Tick();
+        Assert.Equal(["begin zone"], heard);
+        Assert.Equal(["begin sitter"], zoneHeard);
+        Assert.Same(zone.GetComponent<Collider>(), w.Physics.OverlapBox(new Vector2(-0.75f, 0), new Vector2(0.4f, 0.4f), LayerMask.All));
+        for (int i = 0; i < 3; i++) w.Tick();
+        Assert.Single(heard);
+
+        undo();
+        w.Tick();
+        // an object switched off leaves in silence; every other undoing ends the contact on both sides
+        string[] after = what == "switched on" ? ["begin zone"] : ["begin zone", "end zone"];
+        Assert.Equal(after, heard);
+        for (int i = 0; i < 3; i++) w.Tick();
+        Assert.Equal(after, heard);
+    }
+
+    [Theory]
+    [InlineData(11UL)]
+    [InlineData(2024UL)]
+    [InlineData(77UL)]
+    public void Contacts_stay_those_a_test_of_every_pair_finds_while_resting_shapes_are_moved_switched_and_changed_by_code(ulong seed)
+    {
+        var w = NewWorld();
+        var rng = new RandomService(seed);
+        var all = new List<SceneObject>();
+        var bodies = new List<SceneObject>();
+        w.Build(x =>
+        {
+            for (int i = 0; i < 70; i++)
+            {
+                Collider shape = rng.Value() < 0.5f
+                    ? new BoxCollider(new Vector2(rng.Range(0.2f, 4f), rng.Range(0.2f, 3f)), trigger: rng.Value() < 0.7f)
+                    : new CircleCollider(rng.Range(0.1f, 1.5f), trigger: rng.Value() < 0.7f);
+                var o = Thing(x, "thing" + i, new Vector2(rng.Range(0f, 30f), rng.Range(0f, 10f)), rng.Range(0, 4), shape, rng.Value() < 0.8f);
+                // a third rest on a body, a few of them moving from the start
+                if (i % 3 == 0)
+                {
+                    o.AddComponent(new Body { GravityScale = 0, SolidMask = 0, MaxFallSpeed = 0, Velocity = i % 9 == 0 ? new Vector2(rng.Range(-4f, 4f), 0) : Vector2.Zero });
+                    bodies.Add(o);
+                }
+                all.Add(o);
+            }
+        });
+        w.Physics.SetLayersCollide(1, 2, false);
+        w.Physics.SetLayersCollide(3, 3, false);
+
+        for (int tick = 0; tick < 200; tick++)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                var o = all[rng.Range(0, all.Count)];
+                var shape = o.GetComponent<Collider>()!;
+                var body = o.GetComponent<Body>();
+                switch (rng.Range(0, 8))
+                {
+                    case 0: o.LocalPosition += new Vector2(rng.Range(-2f, 2f), rng.Range(-1f, 1f)); break;
+                    case 1: o.Layer = rng.Range(0, 4); break;
+                    case 2: shape.IsTrigger = !shape.IsTrigger; break;
+                    case 3: if (shape is BoxCollider b) b.Size = new Vector2(rng.Range(0.2f, 4f), rng.Range(0.2f, 3f)); else ((CircleCollider)shape).Radius = rng.Range(0.1f, 1.5f); break;
+                    case 4: o.LocalScale = new Vector2(rng.Value() < 0.5f ? -1 : 1, 1) * rng.Range(0.7f, 1.3f); break;
+                    case 5: if (o.ActiveSelf) SwitchOff(o, all); else o.SetActive(true); break;
+                    case 6: if (body != null) body.Velocity = body.Velocity == Vector2.Zero ? new Vector2(rng.Range(-5f, 5f), rng.Range(-1f, 1f)) : Vector2.Zero; break;
+                    case 7: if (body != null) body.Enabled = !body.Enabled; break;
+                }
+            }
+            // now and then the physics lists close their holes, which moves every shape to another place
+            if (tick % 40 == 20) Assert.NotEmpty(w.Physics.Colliders);
+            w.Tick();
+            var expected = EveryPair(all, bodies.Where(b => b.GetComponent<Body>()!.Enabled).ToList());
+            foreach (var o in all)
+            {
+                var ears = o.GetComponent<Ears>();
+                if (ears == null || !o.ActiveInHierarchy) continue;
+                var want = expected.Where(p => p.a == o).Select(p => p.b).ToHashSet();
+                Assert.True(want.SetEquals(ears.Touching),
+                    $"tick {tick}, {o.Name}: expected [{string.Join(",", want.Select(s => s.Name))}] heard [{string.Join(",", ears.Touching.Select(s => s.Name))}]");
+            }
+        }
+        Assert.Contains(all, o => o.GetComponent<Ears>()?.Heard.Count > 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // thrown once before and switched off in the middle of its contacts
+    public void Balls_taken_from_a_pool_meet_what_they_fly_through_in_the_order_balls_made_at_the_throw_would(bool flewBefore)
+    {
+        List<string> Run(bool pooled)
+        {
+            var w = NewWorld();
+            var log = new List<string>();
+            var balls = new SceneObject[2];
+            SceneObject MakeBall(World x, int i)
+            {
+                var b = x.CreateObject("ball" + i);
+                b.AddComponent(new Body { Kinematic = true, GravityScale = 0 });
+                b.AddComponent(new CircleCollider(0.3f, trigger: true));
+                b.AddComponent(new SharedEars(log));
+                return b;
+            }
+            w.Build(x =>
+            {
+                if (pooled) for (int i = 0; i < 2; i++) { balls[i] = MakeBall(x, i); balls[i].SetActive(false); }
+                // three zones the balls reach on the same step
+                for (int i = 0; i < 3; i++)
+                {
+                    var z = Thing(x, "zone" + i, new Vector2(4 + 0.1f * i, 0.35f), 0, new BoxCollider(new Vector2(1, 2), trigger: true), ears: false);
+                    z.AddComponent(new SharedEars(log));
+                }
+            });
+            void Throw(int i)
+            {
+                if (!pooled) balls[i] = MakeBall(w, i);
+                // side by side, each in a lane of its own
+                balls[i].LocalPosition = new Vector2(0, 0.7f * i);
+                balls[i].GetComponent<Body>()!.Velocity = new Vector2(8, 0);
+                balls[i].SetActive(true);
+            }
+            if (pooled && flewBefore)
+            {
+                for (int i = 0; i < 2; i++) Throw(i);
+                for (int t = 0; t < 30; t++) w.Tick();
+                foreach (var b in balls) b.SetActive(false);
+                log.Clear();
+            }
+            w.Tick();
+            // the second ball is thrown first: it comes first in the search whatever ball was made first
+            Throw(1);
+            Throw(0);
+            for (int t = 0; t < 40; t++) w.Tick();
+            return log;
+        }
+        var fresh = Run(pooled: false);
+        Assert.Equal("ball1: zone0 BoxCollider", fresh[0]);
+        Assert.True(fresh.Count >= 12, string.Join("; ", fresh));
+        Assert.Equal(fresh, Run(pooled: true));
+    }
+
     // ---- queries -----------------------------------------------------------------------------
 
     [Theory]

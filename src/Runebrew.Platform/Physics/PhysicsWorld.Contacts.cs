@@ -26,8 +26,12 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public ShapeKind Kind;
         public bool Trigger, Hears, Wide, Searches;
+        // moved or switched this step, so filed for this step alone
+        public bool Moved;
         // the cells a filed shape lies in
         public int X0, X1, Y0, Y1;
+        // the mark of its entries in the still cells, or 0 when it is not filed there
+        public int StillGen;
     }
 
     private Snap[] _snap = new Snap[512];
@@ -65,6 +69,8 @@ public sealed partial class PhysicsWorld
         public int NextSearching;
         // the cell: a bucket also holds other cells' entries
         public int X, Y;
+        // in the still cells, the mark its shape had when filed: an entry whose shape no longer has it is dead
+        public int Gen;
 
         public readonly bool Meets(Vector2 min, Vector2 max) => Min.X < max.X && Max.X > min.X && Min.Y < max.Y && Max.Y > min.Y;
     }
@@ -76,16 +82,43 @@ public sealed partial class PhysicsWorld
     private int _searchCount;
     private int _query;
 
+    // The still cells: shapes that held still since the last step stay filed here, step after step,
+    // until they move, change or go; their entries are then left dead and swept out once they are many.
+    // Each step only the shapes that moved are filed, in cells of their own that last the step.
+    private int[] _stillHead = NewHeads(1024), _stillSearchingHead = NewHeads(1024);
+    private int _stillMask = 1023;
+    private Entry[] _still = new Entry[1024];
+    private int _stillCount, _stillLive, _fileGen;
+    // the pairs of two still shapes, kept while both hold still
+    private readonly List<(int a, int b)> _stillPairs = new(64);
+    // the shapes to file this step (moved, or still and not yet in the still cells), in order
+    private readonly List<int> _toFile = new(64);
+    // the collider list closes its holes now and then, which moves shapes to other places
+    private int _stillLayout;
+
+    private static int[] NewHeads(int n)
+    {
+        var heads = new int[n];
+        Array.Fill(heads, -1);
+        return heads;
+    }
+
     private void TakeSnapshot()
     {
         int n = _colliders.Count;
-        if (_snap.Length < n) _snap = new Snap[Math.Max(n, _snap.Length * 2)];
+        // the list was closed up: the shapes stand at other places, so everything is filed afresh;
+        // so too when the marks of the still entries run out (no more than one per shape in a step)
+        if (_stillLayout != _colliderLayout || _fileGen > int.MaxValue - n - 1) ForgetStill();
+        if (_snap.Length < n) Array.Resize(ref _snap, Math.Max(n, _snap.Length * 2));
         if (_seenBy.Length < n) { _seenBy = new int[Math.Max(n, _seenBy.Length * 2)]; _query = 0; }
         // let go of shapes that have gone since the last snapshot
         if (_snapCount > n) Array.Clear(_snap, n, _snapCount - n);
         _snapCount = n;
         _wide.Clear();
         _gridsNow.Clear();
+        _tileLayers = 0;
+        _tilesTrigger = _tilesHeard = false;
+        _toFile.Clear();
         // a table about twice as long as the shapes keeps the chains short
         int buckets = _bucketHead.Length;
         while (buckets < 2 * n) buckets *= 2;
@@ -105,20 +138,24 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            if (c == null) { _snap[i] = default; continue; }
-            if (c.snapshotIndex != i) c.snapshotIndex = i;
             ref var s = ref _snap[i];
+            if (c == null)
+            {
+                if (s.Collider != null) { if (s.StillGen != 0) Unfile(ref s); s = default; }
+                continue;
+            }
+            if (c.snapshotIndex != i) c.snapshotIndex = i;
             var o = c.owner!;
-            // mostly the same shape as last step: a compare costs less than the store's write barrier
-            if (!ReferenceEquals(s.Collider, c)) s.Collider = c;
-            if (!ReferenceEquals(s.Owner, o)) s.Owner = o;
+            // slots are only appended to between closings, so a slot holds one shape until then
+            bool same = ReferenceEquals(s.Collider, c);
+            if (!same) { s = default; s.Collider = c; s.Owner = o; }
             // a shape on an active body searches for its contacts, in the order of the bodies and then
             // of the shapes on each
             var ab = c.attachedBody;
-            s.Searches = false;
+            bool searches = false;
             if (ab != null && ab.slot >= 0 && ab.owner == o && ab.IsActiveAndEnabled)
             {
-                s.Searches = true;
+                searches = true;
                 long key = ((long)ab.slot << 32) | (uint)c.shapeRank;
                 if (_searchCount == _searchKey.Length)
                 {
@@ -130,10 +167,15 @@ public sealed partial class PhysicsWorld
                 _searchShape[_searchCount++] = i;
             }
             int layer = o.Layer;
-            s.LayerBit = 1 << layer;
-            s.Mask = _collisionMatrix[layer & 31];
-            s.Trigger = c.IsTrigger;
-            s.Hears = o.hearsContacts;
+            int bit = 1 << layer, mask = _collisionMatrix[layer & 31];
+            bool trigger = c.IsTrigger, hears = o.hearsContacts;
+            // a shape whose overlap test is its own may have changed in ways the snapshot cannot see
+            same &= s.Searches == searches && s.LayerBit == bit && s.Mask == mask && s.Trigger == trigger && s.Hears == hears && c.kind != ShapeKind.Other;
+            s.Searches = searches;
+            s.LayerBit = bit;
+            s.Mask = mask;
+            s.Trigger = trigger;
+            s.Hears = hears;
             s.Kind = c.kind;
             // the same sums as the shapes' own bounds, so the pair tests see exactly what they would;
             // worked out into a local, so the cells below need not read back what was just stored
@@ -146,12 +188,13 @@ public sealed partial class PhysicsWorld
                 var scale = root ? o.LocalScale : o.LossyScale;
                 float r = cc.RadiusAt(scale);
                 var centre = cc.CentreAt(root ? o.LocalPosition : o.Position, scale);
+                b = Aabb.FromCentre(centre, new Vector2(2 * r, 2 * r));
+                same &= s.Radius == r && s.Centre == centre;
                 s.Radius = r;
                 s.Centre = centre;
-                s.Bounds = b = Aabb.FromCentre(centre, new Vector2(2 * r, 2 * r));
             }
             else if (c.kind == ShapeKind.Box)
-                s.Bounds = b = o.Parent == null
+                b = o.Parent == null
                     ? Unsafe.As<BoxCollider>(c).BoundsAt(o.LocalPosition, o.LocalScale)
                     : Unsafe.As<BoxCollider>(c).BoundsAt(o.Position, o.LossyScale);
             else if (c.kind == ShapeKind.Grid)
@@ -164,12 +207,27 @@ public sealed partial class PhysicsWorld
                 {
                     s.Wide = false;
                     _gridsNow.Add(g);
+                    _tileLayers |= bit;
+                    _tilesTrigger |= trigger;
+                    _tilesHeard |= hears;
                     if (!g.filed || g.filedVersion != g.version || g.filedOrigin != at) _tilesStale = true;
                     continue;
                 }
+                s.Wide = true;
+                _wide.Add(i);
+                continue;
             }
-            else s.Bounds = b = c.Bounds;
-            if (s.Kind == ShapeKind.Grid || b.Max.X - b.Min.X > WideShape || !CellRange(b, out int x0, out int x1, out int y0, out int y1))
+            else b = c.Bounds;
+            // a still shape stays where it was filed; only what moved or was switched is filed again
+            if (same && b.Min == s.Bounds.Min && b.Max == s.Bounds.Max)
+            {
+                if (s.Wide) _wide.Add(i);
+                else if (s.StillGen == 0) _toFile.Add(i);
+                continue;
+            }
+            if (s.StillGen != 0) Unfile(ref s);
+            s.Bounds = b;
+            if (b.Max.X - b.Min.X > WideShape || !CellRange(b, out int x0, out int x1, out int y0, out int y1))
             {
                 s.Wide = true;
                 _wide.Add(i);
@@ -177,14 +235,24 @@ public sealed partial class PhysicsWorld
             }
             s.Wide = false;
             s.X0 = x0; s.X1 = x1; s.Y0 = y0; s.Y1 = y1;
-            File(i, b.Min, b.Max, x0, x1, y0, y1);
+            // moved: filed for this step alone, and kept once it holds still
+            s.Moved = true;
+            _toFile.Add(i);
+        }
+        // the pairs of two shapes that both held still are as they were
+        DropMovedStillPairs();
+        if (_stillLive < _stillCount / 2 - 256) RefileStill(_stillHead.Length);
+        foreach (int i in _toFile)
+        {
+            ref var s = ref _snap[i];
+            if (s.Moved) { s.Moved = false; File(i, s.Bounds.Min, s.Bounds.Max, s.X0, s.X1, s.Y0, s.Y1); }
+            else FileStill(i);
         }
         // mostly in order already: shapes and bodies come and go together
         if (!searchSorted) Array.Sort(_searchKey, _searchShape, 0, _searchCount);
         // a grid gone (its level unloaded, or out too far) is let go of rather than kept in the table
         if (_tilesStale || _gridsNow.Count != _tileFiled.Count) FileTiles();
     }
-
 
     /// <summary>The cells a box covers, or false when they are too many or too far to hash.</summary>
     private static bool CellRange(in Aabb b, out int x0, out int x1, out int y0, out int y1)
@@ -205,6 +273,7 @@ public sealed partial class PhysicsWorld
 
     private int Bucket(int x, int y) => (int)(((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u)) & _bucketMask;
 
+    /// <summary>Files a shape that moved in the cells of this step, meeting what is filed there, moved or still.</summary>
     private void File(int shape, Vector2 min, Vector2 max, int x0, int x1, int y0, int y1)
     {
         int need = _entryCount + (x1 - x0 + 1) * (y1 - y0 + 1);
@@ -232,37 +301,167 @@ public sealed partial class PhysicsWorld
                 {
                     en.Next = heads[k];
                     en.NextSearching = searching[k];
-                    if (pairsNow) MeetFiled(shape, searches, min, max, x, y, searches ? en.Next : en.NextSearching, searches);
+                    if (pairsNow) MeetFiled(entries, shape, searches, min, max, x, y, searches ? en.Next : en.NextSearching, false, _filedPairs);
                 }
                 heads[k] = e;
                 if (searches) searching[k] = e;
+                if (pairsNow)
+                {
+                    int ks = StillBucket(x, y);
+                    MeetFiled(_still, shape, searches, min, max, x, y, searches ? _stillHead[ks] : _stillSearchingHead[ks], true, _filedPairs);
+                }
             }
     }
 
     /// <summary>
-    /// A shape being filed in a cell meets the shapes filed there before it. Every pair of filed
-    /// shapes with a searcher among them is found here once: when the second of them is filed, and
-    /// only in the cell that holds the low corner of where their boxes meet.
+    /// Files a shape that held still since the last step in the cells that last between steps, where
+    /// it stays until it moves or goes; it meets what is filed there and what moved this step.
     /// </summary>
-    private void MeetFiled(int shape, bool searches, Vector2 min, Vector2 max, int x, int y, int e, bool everyEntry)
+    private void FileStill(int shape)
     {
-        var entries = _entries;
+        ref var s = ref _snap[shape];
+        int cells = (s.X1 - s.X0 + 1) * (s.Y1 - s.Y0 + 1);
+        if (_stillCount + cells > _still.Length)
+        {
+            // the dead entries are dropped first; the table grows with what is left
+            int live = _stillLive + cells;
+            int buckets = _stillHead.Length;
+            while (buckets < 2 * live) buckets *= 2;
+            RefileStill(buckets);
+            if (_stillCount + cells > _still.Length) Array.Resize(ref _still, Math.Max(_stillCount + cells, _still.Length * 2));
+        }
+        int gen = ++_fileGen;
+        s.StillGen = gen;
+        _stillLive += cells;
+        var min = s.Bounds.Min;
+        var max = s.Bounds.Max;
+        bool searches = s.Searches;
+        bool pairsNow = !_sharedOwner;
+        var still = _still;
+        int step = _gridStep;
+        for (int y = s.Y0; y <= s.Y1; y++)
+            for (int x = s.X0; x <= s.X1; x++)
+            {
+                int k = StillBucket(x, y);
+                int e = _stillCount++;
+                ref var en = ref still[e];
+                en.Min = min;
+                en.Max = max;
+                en.Shape = shape;
+                en.Gen = gen;
+                en.X = x;
+                en.Y = y;
+                en.Next = _stillHead[k];
+                en.NextSearching = _stillSearchingHead[k];
+                if (pairsNow)
+                {
+                    // a pair of two still shapes lasts as long as both hold still
+                    MeetFiled(still, shape, searches, min, max, x, y, searches ? en.Next : en.NextSearching, true, _stillPairs);
+                    int km = Bucket(x, y);
+                    if (_bucketStep[km] == step)
+                        MeetFiled(_entries, shape, searches, min, max, x, y, searches ? _bucketHead[km] : _searchingHead[km], false, _filedPairs);
+                }
+                _stillHead[k] = e;
+                if (searches) _stillSearchingHead[k] = e;
+            }
+    }
+
+    /// <summary>Takes a still shape out of its cells: its entries there are dead from now on.</summary>
+    private void Unfile(ref Snap s)
+    {
+        _stillLive -= (s.X1 - s.X0 + 1) * (s.Y1 - s.Y0 + 1);
+        s.StillGen = 0;
+    }
+
+    /// <summary>Drops the pairs kept from earlier steps whose shapes no longer both hold still.</summary>
+    private void DropMovedStillPairs()
+    {
+        var pairs = CollectionsMarshal.AsSpan(_stillPairs);
+        var snap = _snap;
+        int kept = 0;
+        for (int p = 0; p < pairs.Length; p++)
+        {
+            var (a, b) = pairs[p];
+            if (snap[a].StillGen != 0 && snap[b].StillGen != 0) pairs[kept++] = (a, b);
+        }
+        _stillPairs.RemoveRange(kept, _stillPairs.Count - kept);
+    }
+
+    /// <summary>Files the live still entries again, in their order, over <paramref name="buckets"/> buckets, leaving out the dead.</summary>
+    private void RefileStill(int buckets)
+    {
+        if (_stillHead.Length != buckets)
+        {
+            _stillHead = new int[buckets];
+            _stillSearchingHead = new int[buckets];
+            _stillMask = buckets - 1;
+        }
+        Array.Fill(_stillHead, -1);
+        Array.Fill(_stillSearchingHead, -1);
+        var still = _still;
+        var snap = _snap;
+        int n = 0;
+        for (int e = 0; e < _stillCount; e++)
+        {
+            var en = still[e];
+            ref readonly var s = ref snap[en.Shape];
+            if (s.StillGen != en.Gen) continue;
+            int k = StillBucket(en.X, en.Y);
+            en.Next = _stillHead[k];
+            en.NextSearching = _stillSearchingHead[k];
+            still[n] = en;
+            _stillHead[k] = n;
+            if (s.Searches) _stillSearchingHead[k] = n;
+            n++;
+        }
+        _stillCount = n;
+        _stillLive = n;
+    }
+
+    /// <summary>Empties the still cells and their pairs: every shape is filed again from its next step.</summary>
+    private void ForgetStill()
+    {
+        for (int i = 0; i < _snapCount; i++) _snap[i].StillGen = 0;
+        _stillCount = 0;
+        _stillLive = 0;
+        Array.Fill(_stillHead, -1);
+        Array.Fill(_stillSearchingHead, -1);
+        _stillPairs.Clear();
+        _stillLayout = _colliderLayout;
+        _fileGen = 0;
+    }
+
+    private int StillBucket(int x, int y) => (int)(((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u)) & _stillMask;
+
+    /// <summary>
+    /// A shape being filed in a cell meets the shapes filed there before it. Every pair of filed
+    /// shapes with a searcher among them is found once: when the later of them is filed (a still
+    /// shape's pairs with other still shapes are kept from step to step), and only in the cell that
+    /// holds the low corner of where their boxes meet.
+    /// </summary>
+    private void MeetFiled(Entry[] entries, int shape, bool searches, Vector2 min, Vector2 max, int x, int y, int e, bool still, List<(int, int)> found)
+    {
         var snap = _snap;
         for (; e >= 0;)
         {
             ref readonly var other = ref entries[e];
             // a searcher meets every shape before it; any other shape only the searchers
-            e = everyEntry ? other.Next : other.NextSearching;
+            e = searches ? other.Next : other.NextSearching;
             if (other.X != x || other.Y != y) continue;
             if (!other.Meets(min, max)) continue;
             int j = other.Shape;
             if (j == shape || (!searches && !snap[j].Searches)) continue;
+            // a still entry whose shape has since moved or gone is dead
+            if (still && snap[j].StillGen != other.Gen) continue;
             if (CellOf(MathF.Max(min.X, other.Min.X)) != x || CellOf(MathF.Max(min.Y, other.Min.Y)) != y) continue;
-            if (Pairs(in snap[shape], j)) _filedPairs.Add((shape, j));
+            if (Pairs(in snap[shape], j)) found.Add((shape, j));
         }
     }
 
     private readonly List<(int a, int b)> _filedPairs = new(64);
+    // what the tile grids filed this step are, together: a shape none of them could pair with skips the tiles
+    private int _tileLayers;
+    private bool _tilesTrigger, _tilesHeard;
 
     /// <summary>
     /// Snapshot indices of the colliders that are in contact with the one at <paramref name="me"/>, in
@@ -287,6 +486,7 @@ public sealed partial class PhysicsWorld
                 for (int x = x0; x <= x1; x++)
                 {
                     n = CellContacts(me, in box, Bucket(x, y), n);
+                    n = StillCellContacts(me, in box, x, y, n);
                     if (tiles) n = TileContacts(me, in box, x, y, n);
                 }
         }
@@ -343,6 +543,26 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
+    /// <summary>The still shapes filed in one cell that meet the one at <paramref name="me"/>.</summary>
+    private int StillCellContacts(int me, in Aabb box, int x, int y, int n)
+    {
+        var still = _still;
+        var seen = _seenBy;
+        var snap = _snap;
+        int query = _query;
+        for (int e = _stillHead[StillBucket(x, y)]; e >= 0;)
+        {
+            ref readonly var en = ref still[e];
+            e = en.Next;
+            if (en.X != x || en.Y != y || !en.Meets(box.Min, box.Max)) continue;
+            int i = en.Shape;
+            if (i == me || seen[i] == query || snap[i].StillGen != en.Gen) continue;
+            seen[i] = query;
+            if (Pairs(in snap[me], i)) n = Add(n, i);
+        }
+        return n;
+    }
+
     /// <summary>The tile grids with solid tiles near one cell that meet the shape at <paramref name="me"/>.</summary>
     private int TileContacts(int me, in Aabb box, int x, int y, int n)
     {
@@ -387,18 +607,30 @@ public sealed partial class PhysicsWorld
 
     private void UpdateContacts()
     {
-        _nextContacts.Clear();
         _contactStep++;
+        _notedTurn = 0;
+        _begun.Clear();
         TakeSnapshot();
         if (_sharedOwner) SearchByBodies();
         else SearchAll();
         _events.Clear();
-        // a forgotten contact that goes on begins again; one that stops ends in silence
-        foreach (var (k, pair) in _nextContacts)
-            if (!_contacts.TryGetValue(k, out var was) || Forgotten(was.a, was.b)) { _events.Add((pair.a, pair.b, true)); }
-        foreach (var (k, pair) in _contacts)
-            if (!Forgotten(pair.a, pair.b) && !_nextContacts.ContainsKey(k)) { _events.Add((pair.a, pair.b, false)); }
-        (_contacts, _nextContacts) = (_nextContacts, _contacts);
+        // the contacts that began, in the order they were first noted this step, each with the pair as last noted
+        foreach (long k in _begun)
+        {
+            var c = _contacts[k];
+            _events.Add((c.A, c.B, true));
+        }
+        // the ones not noted this step have stopped: they end in the order they were noted the step before;
+        // a forgotten contact that stops ends in silence
+        _ended.Clear();
+        foreach (var (k, c) in _contacts)
+        {
+            if (c.Seen == _contactStep) continue;
+            if (!Forgotten(c.A, c.B)) _ended.Add((c.Turn, c.A, c.B));
+            _contacts.Remove(k);
+        }
+        if (_ended.Count > 1) _ended.Sort(static (x, y) => x.turn.CompareTo(y.turn));
+        foreach (var (_, a, b) in _ended) _events.Add((a, b, false));
         for (int i = 0; i < _events.Count; i++)
         {
             var (a, b, begin) = _events[i];
@@ -406,6 +638,11 @@ public sealed partial class PhysicsWorld
             Notify(b, a, begin);
         }
     }
+
+    // the contacts that began this step, by key, and those that ended, with their turn the step before
+    private readonly List<long> _begun = new(32);
+    private readonly List<(int turn, Collider a, Collider b)> _ended = new(32);
+    private int _notedTurn;
 
     /// <summary>
     /// The contacts of every searching shape, noted in the search order and each shape's in the order
@@ -427,6 +664,11 @@ public sealed partial class PhysicsWorld
             if (snap[a].Searches) items.Add(((long)_rankOf[a] << 32) | (uint)b);
             if (snap[b].Searches) items.Add(((long)_rankOf[b] << 32) | (uint)a);
         }
+        foreach (var (a, b) in _stillPairs)
+        {
+            if (snap[a].Searches) items.Add(((long)_rankOf[a] << 32) | (uint)b);
+            if (snap[b].Searches) items.Add(((long)_rankOf[b] << 32) | (uint)a);
+        }
         bool tiles = _tileCount > 0;
         var wide = _wide;
         for (int k = 0; k < n; k++)
@@ -437,10 +679,12 @@ public sealed partial class PhysicsWorld
             if (mine.Wide || mine.Kind == ShapeKind.Grid) found = Contacts(me);
             else
             {
-                if (!tiles && wide.Count == 0) continue;
+                // most bodies are solid and the ground too: no tile grid could be their contact
+                bool tilesMeet = tiles && (mine.Mask & _tileLayers) != 0 && (mine.Trigger || _tilesTrigger) && (mine.Hears || _tilesHeard);
+                if (!tilesMeet && wide.Count == 0) continue;
                 var box = mine.Bounds;
                 found = WideContacts(in mine, in box, 0);
-                if (tiles)
+                if (tilesMeet)
                 {
                     NextQuery();
                     for (int y = mine.Y0; y <= mine.Y1; y++)
@@ -454,12 +698,68 @@ public sealed partial class PhysicsWorld
         var sorted = CollectionsMarshal.AsSpan(items);
         // they come mostly in order: short runs of one searcher's after the last one's
         if (sorted.Length <= 64) InsertionSort(sorted);
-        else sorted.Sort();
+        else sorted = BySearcher(sorted, n);
         foreach (long item in sorted) Note(snap[_searchShape[(int)(item >> 32)]].Collider, snap[(int)(uint)item].Collider);
     }
 
-    /// <summary>Notes a contact found by a searcher; the same pair found from its other side keeps its place.</summary>
-    private void Note(Collider mine, Collider other) => _nextContacts[PairKey(mine.id, other.id)] = (mine, other);
+    /// <summary>
+    /// Many meetings in order: dealt out by searcher (whose turns are few and known), then each
+    /// searcher's few put in order by the other shape.
+    /// </summary>
+    private Span<long> BySearcher(Span<long> items, int searchers)
+    {
+        if (_turnStart.Length < searchers + 1) _turnStart = new int[Math.Max(searchers + 1, _turnStart.Length * 2)];
+        if (_dealt.Length < items.Length) _dealt = new long[Math.Max(items.Length, _dealt.Length * 2)];
+        var start = _turnStart.AsSpan(0, searchers + 1);
+        start.Clear();
+        foreach (long item in items) start[(int)(item >> 32) + 1]++;
+        for (int k = 1; k <= searchers; k++) start[k] += start[k - 1];
+        var dealt = _dealt.AsSpan(0, items.Length);
+        foreach (long item in items) dealt[start[(int)(item >> 32)]++] = item;
+        // each start has moved on to the end of its turn, which is where the next one begins
+        int from = 0;
+        for (int k = 0; k < searchers; k++)
+        {
+            int to = start[k];
+            if (to - from > 1)
+            {
+                var run = dealt[from..to];
+                if (run.Length <= 16) InsertionSort(run); else run.Sort();
+            }
+            from = to;
+        }
+        return dealt;
+    }
+
+    private int[] _turnStart = new int[64];
+    private long[] _dealt = new long[64];
+
+    /// <summary>
+    /// Notes a contact found by a searcher; the same pair found from its other side keeps its place.
+    /// A contact lasts from step to step in one table: one noted for the first time this step begins,
+    /// unless it was there the step before and not forgotten.
+    /// </summary>
+    private void Note(Collider mine, Collider other)
+    {
+        long key = PairKey(mine.id, other.id);
+        ref var c = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool was);
+        if (!was || c.Seen != _contactStep)
+        {
+            // forgotten: dropped without an end while one side was off, so it begins again
+            if (!was || Forgotten(c.A, c.B)) _begun.Add(key);
+            c.Seen = _contactStep;
+            c.Turn = _notedTurn++;
+        }
+        c.A = mine;
+        c.B = other;
+    }
+
+    /// <summary>A contact: the pair as last noted, the step that last noted it and its turn in that step.</summary>
+    private struct Contact
+    {
+        public Collider A, B;
+        public int Seen, Turn;
+    }
 
     private static void InsertionSort(Span<long> items)
     {

@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new(512);
     private readonly List<Body> _bodies = new(64);
     private int _colliderHoles, _bodyHoles;
+    // counts the closings of the collider list, which move shapes to other places
+    private int _colliderLayout;
     // an object with two bodies has its shapes searched once for each: the contact pass then walks
     // the bodies themselves rather than the shapes the snapshot found
     private bool _sharedOwner;
@@ -46,7 +48,7 @@ public sealed partial class PhysicsWorld
         return lists;
     }
     private readonly int[] _collisionMatrix = new int[32];
-    private Dictionary<long, (Collider a, Collider b)> _contacts = new(256), _nextContacts = new(256);
+    private readonly Dictionary<long, Contact> _contacts = new(256);
     private readonly List<(Collider self, Collider other, bool begin)> _events = new(32);
 
     /// <summary>Gravity in world units per second squared (y up).</summary>
@@ -146,6 +148,7 @@ public sealed partial class PhysicsWorld
         {
             Compact(_colliders, static (c, i) => c.slot = i);
             _colliderHoles = 0;
+            _colliderLayout++;
         }
         if (_layerHoles > 0)
         {
