@@ -138,6 +138,20 @@ public class SkillTreeTests
         Assert.Equal(6, s.World.Log.Count("Vit"));
     }
 
+    [Theory]
+    [InlineData(99, true)]
+    [InlineData(100, false)]
+    public void A_skill_price_out_of_reach_is_marked_as_well_as_coloured(int exp, bool shortOf)
+    {
+        using var s = new MenuScreens(g => g.exp = exp);
+        s.Open(s.Character);
+        s.Skills.vitality_button();
+        s.Tick();
+        var cost = s.Skills.required_exp_text!;
+        Assert.Equal((shortOf ? UiColours.ShortMark : "") + "100 exp", cost.Text);
+        Assert.Equal(shortOf, cost.Color != UiColours.Exp);
+    }
+
     public static TheoryData<int, int[], bool> Prerequisites => new()
     {
         // skill, levels of skills 1..9, open
