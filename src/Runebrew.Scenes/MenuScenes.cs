@@ -183,8 +183,10 @@ public static class MenuScenes
         Button Btn(string name, SceneObject parent, string key, Anchor a, Vector2 off, Vector2 size, Action click, string? icon = null, float font = 11, string? arg = null)
             => buttons[name] = Button(w, name, parent, key, a, off, size, click, icon, font, arg);
 
-        // ---- the root panel
-        var menu = Box(w, "MenuPanel", canvas, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // ---- the root panel: the bars across the top and the bottom, the carousel between them. The gaps
+        // around the carousel give way first as the interface grows.
+        var menuColumn = UiKit.Column(w, "MenuPanel", canvas, Anchor.Stretch, Vector2.Zero, Vector2.Zero, cross: ItemAlign.Stretch);
+        var menu = menuColumn.Owner;
         handler.MenuPanel = menu;
 
         var top = w.CreateObject("TopBar", menu);
@@ -195,12 +197,13 @@ public static class MenuScenes
         var coins = coinPlate.AddComponent(new menu_coin { goldText = coinLabel });
         handler.CoinLabel = coinLabel;
         var notice = Plain(w, menu, "LinkNotice", "", Anchor.Bottom, new Vector2(0, -52), new Vector2(600, 14), 10, TextAlign.Centre, TextGold, bold: true);
-        notice.Owner.SetActive(false);
+        UiKit.Apart(notice.Owner).SetActive(false);
         handler.LinkNotice = notice;
         Picture(w, "Name", top, art.Menu.LogoSmall, Anchor.Centre, new Vector2(0, 1));
         var options = canvas.AddComponent(new OptionsScreen { MenuPanel = menu });
-        Btn("Options", top, "options", Anchor.Right, new Vector2(-74, 0), new Vector2(86, 24), options.Open, "gear");
-        Btn("Quit", top, "quit", Anchor.Right, new Vector2(-8, 0), new Vector2(62, 24), () => GameManager.Find(w)?.Owner.GetComponent<WindowWatch>()?.Quit?.Invoke(), "door");
+        var corner = UiKit.Row(w, "Corner", top, Anchor.Right, new Vector2(-8, 0), new Vector2(152, 24), spacing: 4).Owner;
+        Btn("Options", corner, "options", Anchor.TopLeft, Vector2.Zero, new Vector2(86, 24), options.Open, "gear");
+        Btn("Quit", corner, "quit", Anchor.TopLeft, Vector2.Zero, new Vector2(62, 24), () => GameManager.Of(w).Owner.GetComponent<WindowWatch>()?.Quit?.Invoke(), "door");
 
         // the menu's controller opens each chapter by an operation of its own name
         Action OpenOf(int chapter) => chapter switch
@@ -211,14 +214,17 @@ public static class MenuScenes
             _ => throw new InvalidOperationException($"the main menu has no panel to open chapter {chapter} with"),
         };
         // chapter carousel
-        var strip = Box(w, "Chapters", menu, Anchor.Centre, new Vector2(0, -6), new Vector2(170, 200));
-        var row = w.CreateObject("Row", strip);
-        var rowWidget = row.AddComponent(new Widget { Anchor = Anchor.Centre, Size = new Vector2(170, 200) });
+        Spring(w, "SpaceAbove", menu, 34);
+        // the strip spans the menu; the row of cards in its middle scrolls by its own offset
+        var strip = Box(w, "Chapters", menu, Anchor.TopLeft, Vector2.Zero, new Vector2(170, 200));
+        var rowLayout = UiKit.Row(w, "Row", strip, Anchor.Centre, Vector2.Zero, new Vector2(170, 200), spacing: 10);
+        var row = rowLayout.Owner;
+        var rowWidget = row.GetComponent<Widget>()!;
         foreach (var chapter in ChapterTable.All)
         {
             int ch = chapter.Number;
             var card = w.CreateObject("Card" + ch, row);
-            card.AddComponent(new Widget { Anchor = Anchor.Left, Offset = new Vector2((ch - 1) * 180, 0), Size = new Vector2(170, 200) });
+            card.AddComponent(new Widget { Size = new Vector2(170, 200) });
             var frame = w.CreateObject("Frame", card);
             frame.AddComponent(new NineSliceImage { Frame = MenuKit.Frame(art), Anchor = Anchor.Centre, Size = new Vector2(160, 196) });
             var pic = Picture(w, "Picture", frame, art.Menu.ChapterThumb(ch), Anchor.Top, new Vector2(0, 14));
@@ -230,26 +236,26 @@ public static class MenuScenes
             if (ch == 2) handler.chapter_two_button = open.Owner;
             if (ch == 3) handler.chapter_three_button = open.Owner;
         }
-        var barObj = w.CreateObject("ChapterScroll", menu);
-        var bar = barObj.AddComponent(new Scrollbar { Anchor = Anchor.Centre, Offset = new Vector2(0, 104), Size = new Vector2(150, 6), HandleSize = 1f / ChapterTable.All.Length, NumberOfSteps = ChapterTable.All.Length });
-        var swipe = row.AddComponent(new SwipeMenu { scrollbar = barObj });
-        row.AddComponent(new ScrollContent { Bar = bar, Row = rowWidget, Spacing = 180 });
-        row.AddComponent(new CarouselBackdrop { Swipe = swipe, Camera = camera, Views = views });
+        var steps = UiKit.Row(w, "ScrollRow", menu, Anchor.TopLeft, Vector2.Zero, new Vector2(216, 19), spacing: 9, padding: new Padding(0, 1, 0, 0), justify: Justify.Centre).Owner;
         // one card along: the scroll value of a card is its place over the last place
+        SwipeMenu swipe = null!;
         float lastCard = ChapterTable.All.Length - 1;
         void Step(int d) => swipe.scroll_pos = Math.Clamp(MathF.Round(swipe.scroll_pos * lastCard + d) / lastCard, 0, 1);
-        Btn("Prev", menu, "", Anchor.Centre, new Vector2(-96, 104), new Vector2(24, 18), () => Step(-1), "left");
-        Btn("Next", menu, "", Anchor.Centre, new Vector2(96, 104), new Vector2(24, 18), () => Step(1), "right");
+        Btn("Prev", steps, "", Anchor.TopLeft, Vector2.Zero, new Vector2(24, 18), () => Step(-1), "left");
+        var barObj = w.CreateObject("ChapterScroll", steps);
+        var bar = barObj.AddComponent(new Scrollbar { Size = new Vector2(150, 6), HandleSize = 1f / ChapterTable.All.Length, NumberOfSteps = ChapterTable.All.Length });
+        Btn("Next", steps, "", Anchor.TopLeft, Vector2.Zero, new Vector2(24, 18), () => Step(1), "right");
+        swipe = row.AddComponent(new SwipeMenu { scrollbar = barObj });
+        row.AddComponent(new ScrollContent { Bar = bar, Row = rowWidget, Spacing = 180 });
+        row.AddComponent(new CarouselBackdrop { Swipe = swipe, Camera = camera, Views = views });
+        Spring(w, "SpaceBelow", menu, 23);
 
-        // bottom bar: screens, purchases, links
+        // bottom bar: screens, purchases, links; the links fold to their icons when the interface grows
         var bottom = w.CreateObject("BottomBar", menu);
         bottom.AddComponent(new Panel { Anchor = Anchor.Bottom, Size = new Vector2(640, 44), Color = ImageData.Rgba(14, 10, 22, 150) });
-        float bx = -308;
+        var bottomRow = bottom.AddComponent(new FoldingRow { Spacing = 8, Padding = Padding.Sides(12, 9) });
         void Bottom(string name, string key, Action a, string icon, float width = 92, string? arg = null)
-        {
-            Btn(name, bottom, key, Anchor.Centre, new Vector2(bx + width / 2, 0), new Vector2(width, 26), a, icon, 11, arg);
-            bx += width + 8;
-        }
+            => Btn(name, bottom, key, Anchor.TopLeft, Vector2.Zero, new Vector2(width, 26), a, icon, 11, arg);
         string price = ScaneHandler.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Bottom("Character", "character", handler.Characteropen, "sword");
         Bottom("Inventory", "inventory", handler.Inventoryopen, "bag");
@@ -262,6 +268,7 @@ public static class MenuScenes
         }
         Bottom("Rate", "rate", handler.Rate, "star", 76);
         Bottom("Social", "social", handler.twitter, "bubble", 80);
+        bottomRow.Folding.AddRange([buttons["Social"], buttons["Rate"]]);
         handler.RateButton = buttons["Rate"].Owner;
         handler.SocialButton = buttons["Social"].Owner;
 
