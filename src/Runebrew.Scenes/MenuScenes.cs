@@ -304,11 +304,11 @@ public static class MenuScenes
         (handler.episode_three_two, handler.episode_three_three, handler.episode_three_four, handler.episode_three_boss) = (l3[0], l3[1], l3[2], l3[3]);
 
         // ---- character and inventory screens: their own close button leads back to the menu
-        handler.CharacterPanel = Runebrew.Progression.MenuPanels.BuildCharacterPanel(w, canvas);
-        handler.InventoryPanel = Runebrew.Progression.MenuPanels.BuildInventoryPanel(w, canvas);
+        handler.CharacterPanel = ProgressionScreens.BuildCharacterPanel(w, canvas);
+        handler.InventoryPanel = ProgressionScreens.BuildInventoryPanel(w, canvas);
         foreach (var screen in new[] { handler.CharacterPanel, handler.InventoryPanel })
         {
-            var close = Runebrew.Progression.MenuPanels.CloseButton(screen);
+            var close = ProgressionScreens.CloseButton(screen);
             if (close != null) close.AddListener(handler.chapteroneclose);
             else Btn(screen.Name + "Back", screen, "back", Anchor.TopLeft, new Vector2(8, 8), new Vector2(80, 24), handler.chapteroneclose, "left");
         }

@@ -6,6 +6,7 @@ using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
 using Runebrew.Progression;
+using Runebrew.Scenes;
 
 namespace Runebrew.Tests;
 
@@ -31,8 +32,8 @@ public sealed class MenuScreens : IDisposable
         {
             var canvas = w.CreateObject("MenuCanvas");
             canvas.AddComponent(new Canvas());
-            character = MenuPanels.BuildCharacterPanel(w, canvas);
-            inventory = MenuPanels.BuildInventoryPanel(w, canvas);
+            character = ProgressionScreens.BuildCharacterPanel(w, canvas);
+            inventory = ProgressionScreens.BuildInventoryPanel(w, canvas);
         });
         Character = character!;
         Inventory = inventory!;
@@ -240,7 +241,7 @@ public class SkillTreeTests
         Assert.Equal(50, s.Game.exp);
         Assert.False(upgrade.Interactable); // 200 for the next level
 
-        var close = MenuPanels.CloseButton(s.Character)!;
+        var close = ProgressionScreens.CloseButton(s.Character)!;
         s.MouseClick(close);
         Assert.False(s.Character.ActiveSelf);
     }
