@@ -279,12 +279,14 @@ public static class MenuScenes
             Text(w, p, "chapter", Anchor.Top, new Vector2(0, 16), new Vector2(380, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Text(w, p, ChapterTable.Of(ch).NameKey, Anchor.Top, new Vector2(0, 30), new Vector2(380, 20), 16, TextAlign.Centre, TextGold, bold: true);
             Picture(w, "Picture", p, art.Menu.ChapterBanner(ch), Anchor.TopLeft, new Vector2(22, 64));
+            // the episodes down the right, each over the lock plate that shows while it is shut
+            var list = UiKit.Column(w, "Episodes", p, Anchor.TopRight, new Vector2(-24, 60), new Vector2(170, 144), spacing: 6).Owner;
             for (int i = 0; i < LevelTable.EpisodesPerChapter; i++)
             {
-                var off = new Vector2(-24, 60 + i * 30);
-                LockPlate(w, p, Anchor.TopRight, off, new Vector2(170, 24));
+                var slot = Box(w, "Slot" + (i + 1), list, Anchor.TopLeft, Vector2.Zero, new Vector2(170, 24));
+                LockPlate(w, slot, Anchor.TopLeft, Vector2.Zero, new Vector2(170, 24));
                 string key = i < 4 ? "episode" : "boss";
-                var b = Btn($"Episode{ch}{i + 1}", p, key, Anchor.TopRight, off, new Vector2(170, 24), episodes[i], i < 4 ? "right" : "sword", 11,
+                var b = Btn($"Episode{ch}{i + 1}", slot, key, Anchor.TopLeft, Vector2.Zero, new Vector2(170, 24), episodes[i], i < 4 ? "right" : "sword", 11,
                     i < 4 ? (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
                 if (i > 0) lockable[i - 1] = b.Owner;
                 MenuTrials.AddEntry(w, b, p, handler, ch * 10 + i + 1);
@@ -317,36 +319,36 @@ public static class MenuScenes
         var rate = Panel(w, "RatePrompt", canvas, Anchor.Centre, Vector2.Zero, new Vector2(300, 130));
         Text(w, rate, "rate_title", Anchor.Top, new Vector2(0, 16), new Vector2(260, 18), 14, TextAlign.Centre, TextGold, bold: true);
         Text(w, rate, "rate_text", Anchor.Top, new Vector2(0, 40), new Vector2(260, 36), 11, TextAlign.Centre, TextLight, wrap: true);
-        Btn("RateNow", rate, "rate", Anchor.Bottom, new Vector2(-56, -16), new Vector2(96, 24), handler.Rate, "star");
-        Btn("RateLater", rate, "later", Anchor.Bottom, new Vector2(56, -16), new Vector2(96, 24), handler.chapteroneclose);
+        var rateAnswers = UiKit.Row(w, "Answers", rate, Anchor.Bottom, new Vector2(0, -16), new Vector2(208, 24), spacing: 16).Owner;
+        Btn("RateNow", rateAnswers, "rate", Anchor.TopLeft, Vector2.Zero, new Vector2(96, 24), handler.Rate, "star");
+        Btn("RateLater", rateAnswers, "later", Anchor.TopLeft, Vector2.Zero, new Vector2(96, 24), handler.chapteroneclose);
         handler.rate_massage = rate;
 
         // ---- options
-        // two columns: sound, language and controls on the left, the picture on the right
+        // two columns: sound, language and controls on the left, the display on the right; a line is its name and its control
         var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(612, 304));
         options.Panel = op;
         Text(w, op, "opt_title", Anchor.Top, new Vector2(0, 16), new Vector2(300, 20), 16, TextAlign.Centre, TextGold, bold: true);
-        float y = 50, x = 20;
-        T Row<T>(string key, T widget) where T : Widget
+        SceneObject Line(SceneObject column, string key, float labelWidth = 112, float font = 11)
         {
-            Text(w, op, key, Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
-            var o = w.CreateObject("Opt:" + key, op);
-            widget.Anchor = Anchor.TopLeft;
-            widget.Offset = new Vector2(x + 116, y + (widget is Slider ? 6 : 0));
-            o.AddComponent(widget);
-            y += 30;
+            var line = UiKit.Row(w, "Line", column, Anchor.TopLeft, Vector2.Zero, new Vector2(276, 20), spacing: 116 - labelWidth).Owner;
+            Text(w, line, key, Anchor.TopLeft, Vector2.Zero, new Vector2(labelWidth, 16), font, TextAlign.Left, TextLight, bold: true);
+            return line;
+        }
+        T Row<T>(SceneObject column, string key, T widget) where T : Widget
+        {
+            UiKit.Add(w, "Opt:" + key, Line(column, key), widget);
             return widget;
         }
         Dropdown Choice() => new() { Size = new Vector2(160, 20), Face = MenuKit.Faces(GameContent.Of(w))[0] };
-        x = 316;
-        options.Display = Row("opt_display", Choice());
-        options.Scaling = Row("opt_scaling", Choice());
-        options.FrameRate = Row("opt_framerate", Choice());
-        options.Shake = Row("opt_shake", Choice());
+        var right = UiKit.Column(w, "Display", op, Anchor.TopLeft, new Vector2(316, 50), new Vector2(276, 202), spacing: 10, cross: ItemAlign.Start).Owner;
+        options.Display = Row(right, "opt_display", Choice());
+        options.Scaling = Row(right, "opt_scaling", Choice());
+        options.FrameRate = Row(right, "opt_framerate", Choice());
+        options.Shake = Row(right, "opt_shake", Choice());
         // ---- assist: a page of its own, like the controls
-        Text(w, op, "opt_assist", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
         AssistPage? assistPage = null;
-        Btn("Assist", op, "ctl_open", Anchor.TopLeft, new Vector2(x + 116, y - 1), new Vector2(160, 22), () =>
+        Btn("Assist", Line(right, "opt_assist"), "ctl_open", Anchor.TopLeft, Vector2.Zero, new Vector2(160, 22), () =>
         {
             op.SetActive(false);
             assistPage!.Open();
@@ -357,11 +359,9 @@ public static class MenuScenes
             op.SetActive(true);
         }, ownFocus: false);
         // ---- assist end
-        y += 30;
         // the accessibility page, in the same way as the bindings below
-        Text(w, op, "opt_access", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
         AccessPage? accessPage = null;
-        Btn("Accessibility", op, "acc_open", Anchor.TopLeft, new Vector2(x + 116, y - 1), new Vector2(160, 22), () =>
+        Btn("Accessibility", Line(right, "opt_access"), "acc_open", Anchor.TopLeft, Vector2.Zero, new Vector2(160, 22), () =>
         {
             op.SetActive(false);
             accessPage!.Owner.SetActive(true);
@@ -371,20 +371,18 @@ public static class MenuScenes
             accessPage!.Owner.SetActive(false);
             op.SetActive(true);
         }, ownFocus: false);
-        y += 30;
         // where the saves live, and the version to name in a report
-        Btn("OpenSaveFolder", op, "open_save_folder", Anchor.TopLeft, new Vector2(x, y), new Vector2(180, 22), () => LinkOpener.OpenFolder(w, w.Data.Path));
-        Text(w, op, "opt_version", Anchor.TopLeft, new Vector2(x + 186, y + 4), new Vector2(90, 14), 9, TextAlign.Left, TextLight, arg: Runebrew.Platform.Services.GameVersion.Text);
-        x = 20;
-        y = 50;
-        options.Music = Row("opt_music", new Slider { Size = new Vector2(160, 8) });
-        options.Sound = Row("opt_sound", new Slider { Size = new Vector2(160, 8) });
-        options.Language = Row("opt_language", Choice());
-        options.Controls = Row("opt_controls", Choice());
-        options.RewardVideos = Row("opt_rewards", Choice());
-        Text(w, op, "opt_bindings", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(114, 16), 10, TextAlign.Left, TextLight, bold: true);
+        var about = UiKit.Row(w, "Line", right, Anchor.TopLeft, Vector2.Zero, new Vector2(276, 22), spacing: 6).Owner;
+        Btn("OpenSaveFolder", about, "open_save_folder", Anchor.TopLeft, Vector2.Zero, new Vector2(180, 22), () => LinkOpener.OpenFolder(w, w.Data.Path));
+        Text(w, about, "opt_version", Anchor.TopLeft, Vector2.Zero, new Vector2(90, 14), 9, TextAlign.Left, TextLight, arg: Runebrew.Platform.Services.GameVersion.Text);
+        var left = UiKit.Column(w, "Sound", op, Anchor.TopLeft, new Vector2(20, 50), new Vector2(276, 170), spacing: 10, cross: ItemAlign.Start).Owner;
+        options.Music = Row(left, "opt_music", new Slider { Size = new Vector2(160, 8) });
+        options.Sound = Row(left, "opt_sound", new Slider { Size = new Vector2(160, 8) });
+        options.Language = Row(left, "opt_language", Choice());
+        options.Controls = Row(left, "opt_controls", Choice());
+        options.RewardVideos = Row(left, "opt_rewards", Choice());
         ControlsPage? controlsPage = null;
-        Btn("Bindings", op, "ctl_open", Anchor.TopLeft, new Vector2(x + 116, y - 1), new Vector2(160, 22), () =>
+        Btn("Bindings", Line(left, "opt_bindings", 114, 10), "ctl_open", Anchor.TopLeft, Vector2.Zero, new Vector2(160, 22), () =>
         {
             op.SetActive(false);
             controlsPage!.Owner.SetActive(true);
@@ -394,22 +392,24 @@ public static class MenuScenes
             controlsPage!.Owner.SetActive(false);
             op.SetActive(true);
         }, ownFocus: false);
-        Btn("OptionsBack", op, "back", Anchor.Bottom, new Vector2(-70, -16), new Vector2(100, 24), options.Close, "left");
+        var foot = UiKit.Row(w, "Foot", op, Anchor.Bottom, new Vector2(20, -16), new Vector2(280, 24), spacing: 20).Owner;
+        Btn("OptionsBack", foot, "back", Anchor.TopLeft, Vector2.Zero, new Vector2(100, 24), options.Close, "left");
         // reset progress, behind a question: a fresh game, and the menu built again for it
         var confirm = Panel(w, "ResetQuestion", canvas, Anchor.Centre, Vector2.Zero, new Vector2(320, 120));
         Text(w, confirm, "reset_question", Anchor.Top, new Vector2(0, 18), new Vector2(290, 44), 11, TextAlign.Centre, TextLight, bold: true, wrap: true);
-        Btn("ResetYes", confirm, "reset_yes", Anchor.Bottom, new Vector2(-70, -16), new Vector2(120, 24), () =>
+        var answers = UiKit.Row(w, "Answers", confirm, Anchor.Bottom, new Vector2(0, -16), new Vector2(260, 24), spacing: 20).Owner;
+        Btn("ResetYes", answers, "reset_yes", Anchor.TopLeft, Vector2.Zero, new Vector2(120, 24), () =>
         {
-            GameManager.Find(w)?.ResetProgress();
+            GameManager.Of(w).ResetProgress();
             w.Scenes.Load(SceneCatalog.MainMenu);
         });
-        Btn("ResetNo", confirm, "reset_no", Anchor.Bottom, new Vector2(70, -16), new Vector2(120, 24), () =>
+        Btn("ResetNo", answers, "reset_no", Anchor.TopLeft, Vector2.Zero, new Vector2(120, 24), () =>
         {
             confirm.SetActive(false);
             op.SetActive(true);
         });
         confirm.SetActive(false);
-        Btn("ResetProgress", op, "reset_progress", Anchor.Bottom, new Vector2(80, -16), new Vector2(160, 24), () =>
+        Btn("ResetProgress", foot, "reset_progress", Anchor.TopLeft, Vector2.Zero, new Vector2(160, 24), () =>
         {
             op.SetActive(false);
             confirm.SetActive(true);
