@@ -115,3 +115,31 @@ public sealed class FoldingRow : Layout
             if (ch.ActiveSelf == fold && ch.GetComponent<Label>() != null) ch.SetActive(!fold);
     }
 }
+
+/// <summary>
+/// Keeps a box no wider than the canvas leaves it at the interface size it is laid out at: its full width
+/// while there is room, else the canvas less a margin each side. Its children follow by their own anchors
+/// and layouts, so what grows inside it takes up the difference.
+/// </summary>
+public sealed class ShrinkToCanvas : Layout
+{
+    /// <summary>The box's size when the canvas has room for it.</summary>
+    public Vector2 Full;
+    /// <summary>Room kept free on the left and the right of the canvas.</summary>
+    public float Margin;
+    /// <summary>The narrowest the box may be (what it holds at its smallest); past it the box grows no further.</summary>
+    public float Least;
+
+    /// <summary>A layout that fits its box (the canvas sets the size from it before placing the children).</summary>
+    public ShrinkToCanvas() => FitContent = true;
+
+    /// <inheritdoc/>
+    public override Vector2 Measure()
+    {
+        float k = Owner.GetComponent<Widget>() is { UiScale: > 0 } w ? w.UiScale : 1;
+        return new Vector2(Math.Clamp(Canvas.Area.Width / k - 2 * Margin, MathF.Min(Least, Full.X), Full.X), Full.Y);
+    }
+
+    /// <inheritdoc/>
+    protected override void ArrangeIn(Vector2 size) { }
+}

@@ -325,10 +325,18 @@ public static class MenuScenes
         handler.rate_massage = rate;
 
         // ---- options
-        // two columns: sound, language and controls on the left, the display on the right; a line is its name and its control
+        // two columns: sound, language and controls on the left, the display on the right; a line is its name and
+        // its control. When the interface grows past the room, the panel narrows and the controls give way.
         var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(612, 304));
+        // a control is 160 wide while the panel has its full width, and no narrower than this
+        const float control = 136;
+        // both columns with their controls at the narrowest, the gap between them and the margins
+        op.AddComponent(new ShrinkToCanvas { Full = new Vector2(612, 304), Margin = 14, Least = 2 * 20 + 20 + 2 * (112 + 4 + control) });
         options.Panel = op;
         Text(w, op, "opt_title", Anchor.Top, new Vector2(0, 16), new Vector2(300, 20), 16, TextAlign.Centre, TextGold, bold: true);
+        var body = UiKit.Row(w, "Body", op, Anchor.Stretch, new Vector2(20, 50), Vector2.Zero, spacing: 20, cross: ItemAlign.Start).Owner;
+        SceneObject Column(string name, float height)
+            => UiKit.Grows(UiKit.Column(w, name, body, Anchor.TopLeft, Vector2.Zero, new Vector2(0, height), spacing: 10, cross: ItemAlign.Stretch).Owner);
         SceneObject Line(SceneObject column, string key, float labelWidth = 112, float font = 11)
         {
             var line = UiKit.Row(w, "Line", column, Anchor.TopLeft, Vector2.Zero, new Vector2(276, 20), spacing: 116 - labelWidth).Owner;
@@ -337,18 +345,25 @@ public static class MenuScenes
         }
         T Row<T>(SceneObject column, string key, T widget) where T : Widget
         {
-            UiKit.Add(w, "Opt:" + key, Line(column, key), widget);
+            UiKit.Grows(UiKit.Add(w, "Opt:" + key, Line(column, key), widget).Owner);
             return widget;
         }
-        Dropdown Choice() => new() { Size = new Vector2(160, 20), Face = MenuKit.Faces(GameContent.Of(w))[0] };
-        var right = UiKit.Column(w, "Display", op, Anchor.TopLeft, new Vector2(316, 50), new Vector2(276, 202), spacing: 10, cross: ItemAlign.Start).Owner;
+        Button Open(string name, SceneObject column, string key, string caption, Action click, float labelWidth = 112, float font = 11)
+        {
+            var b = Btn(name, Line(column, key, labelWidth, font), caption, Anchor.TopLeft, Vector2.Zero, new Vector2(control, 22), click);
+            UiKit.Grows(b.Owner);
+            return b;
+        }
+        Dropdown Choice() => new() { Size = new Vector2(control, 20), Face = MenuKit.Faces(GameContent.Of(w))[0] };
+        var left = Column("Sound", 170);
+        var right = Column("Display", 202);
         options.Display = Row(right, "opt_display", Choice());
         options.Scaling = Row(right, "opt_scaling", Choice());
         options.FrameRate = Row(right, "opt_framerate", Choice());
         options.Shake = Row(right, "opt_shake", Choice());
         // ---- assist: a page of its own, like the controls
         AssistPage? assistPage = null;
-        Btn("Assist", Line(right, "opt_assist"), "ctl_open", Anchor.TopLeft, Vector2.Zero, new Vector2(160, 22), () =>
+        Open("Assist", right, "opt_assist", "ctl_open", () =>
         {
             op.SetActive(false);
             assistPage!.Open();
@@ -361,7 +376,7 @@ public static class MenuScenes
         // ---- assist end
         // the accessibility page, in the same way as the bindings below
         AccessPage? accessPage = null;
-        Btn("Accessibility", Line(right, "opt_access"), "acc_open", Anchor.TopLeft, Vector2.Zero, new Vector2(160, 22), () =>
+        Open("Accessibility", right, "opt_access", "acc_open", () =>
         {
             op.SetActive(false);
             accessPage!.Owner.SetActive(true);
@@ -374,19 +389,18 @@ public static class MenuScenes
         // where the saves live, and the version to name in a report
         var about = UiKit.Row(w, "Line", right, Anchor.TopLeft, Vector2.Zero, new Vector2(276, 22), spacing: 6).Owner;
         Btn("OpenSaveFolder", about, "open_save_folder", Anchor.TopLeft, Vector2.Zero, new Vector2(180, 22), () => LinkOpener.OpenFolder(w, w.Data.Path));
-        Text(w, about, "opt_version", Anchor.TopLeft, Vector2.Zero, new Vector2(90, 14), 9, TextAlign.Left, TextLight, arg: Runebrew.Platform.Services.GameVersion.Text);
-        var left = UiKit.Column(w, "Sound", op, Anchor.TopLeft, new Vector2(20, 50), new Vector2(276, 170), spacing: 10, cross: ItemAlign.Start).Owner;
-        options.Music = Row(left, "opt_music", new Slider { Size = new Vector2(160, 8) });
-        options.Sound = Row(left, "opt_sound", new Slider { Size = new Vector2(160, 8) });
+        UiKit.Grows(Text(w, about, "opt_version", Anchor.TopLeft, Vector2.Zero, new Vector2(66, 14), 9, TextAlign.Left, TextLight, arg: Runebrew.Platform.Services.GameVersion.Text).Owner);
+        options.Music = Row(left, "opt_music", new Slider { Size = new Vector2(control, 8) });
+        options.Sound = Row(left, "opt_sound", new Slider { Size = new Vector2(control, 8) });
         options.Language = Row(left, "opt_language", Choice());
         options.Controls = Row(left, "opt_controls", Choice());
         options.RewardVideos = Row(left, "opt_rewards", Choice());
         ControlsPage? controlsPage = null;
-        Btn("Bindings", Line(left, "opt_bindings", 114, 10), "ctl_open", Anchor.TopLeft, Vector2.Zero, new Vector2(160, 22), () =>
+        Open("Bindings", left, "opt_bindings", "ctl_open", () =>
         {
             op.SetActive(false);
             controlsPage!.Owner.SetActive(true);
-        });
+        }, 114, 10);
         controlsPage = ControlsPageBuilder.Build(w, canvas, () =>
         {
             controlsPage!.Owner.SetActive(false);
