@@ -91,6 +91,29 @@ public class InterfaceScaleTests
         }
     }
 
+    [Theory]
+    [InlineData("tr")]
+    [InlineData("en")]
+    public void The_options_grow_past_their_full_width_by_narrowing_and_every_control_stays_in_its_column(string lang)
+    {
+        using var f = Open(SceneCatalog.MainMenu, lang, 150);
+        var options = MenuScenes.MenuIn(f.World)!.Options;
+        options.Open();
+        f.Tick(2);
+        var panel = options.Panel!.GetComponent<Widget>()!;
+        Assert.True(panel.UiScale > 1.1f, $"{panel.UiScale}");
+        var body = options.Panel.FindChild("Body")!;
+        var columns = body.Children.Select(c => c.GetComponent<Widget>()!.ScreenRect).ToList();
+        Assert.True(columns[0].Right <= columns[1].X, $"{columns[0]} runs into {columns[1]}");
+        foreach (var (column, rect) in body.Children.Zip(columns))
+            foreach (var line in column.Children)
+                foreach (var item in line.Children)
+                {
+                    var r = item.GetComponent<Widget>()!.ScreenRect;
+                    Assert.True(r.X >= rect.X - 0.01f && r.Right <= rect.Right + 0.01f, $"{column.Name}/{item.Name} at {r} outside {rect}");
+                }
+    }
+
     [Fact]
     public void A_panel_too_tall_for_the_size_grows_only_as_far_as_the_canvas_allows()
     {
