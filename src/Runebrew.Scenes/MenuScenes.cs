@@ -14,6 +14,8 @@ namespace Runebrew.Scenes;
 public static class MenuScenes
 {
     private static readonly uint Night = ImageData.Rgba(20, 15, 28);
+    /// <summary>The see-through shade behind the main menu's bars.</summary>
+    private static readonly uint BarShade = ImageData.Rgba(14, 10, 22, 150);
 
     private static Camera Backdrop(World w, int chapter, Vector2 at, bool withCamera)
     {
@@ -190,7 +192,7 @@ public static class MenuScenes
         handler.MenuPanel = menu;
 
         var top = w.CreateObject("TopBar", menu);
-        top.AddComponent(new Panel { Anchor = Anchor.Top, Size = new Vector2(640, 40), Color = ImageData.Rgba(14, 10, 22, 150) });
+        top.AddComponent(new Panel { Anchor = Anchor.Top, Size = new Vector2(640, 40), Color = BarShade });
         var coinPlate = Panel(w, "CoinPlate", top, Anchor.Left, new Vector2(8, 0), new Vector2(104, 30));
         Picture(w, "CoinIcon", coinPlate, art.Props.CoinIcon, Anchor.Left, new Vector2(10, 0));
         var coinLabel = Plain(w, coinPlate, "CoinLabel", "0", Anchor.Left, new Vector2(30, 0), new Vector2(64, 16), 13, TextAlign.Left, TextGold, bold: true);
@@ -252,7 +254,7 @@ public static class MenuScenes
 
         // bottom bar: screens, purchases, links; the links fold to their icons when the interface grows
         var bottom = w.CreateObject("BottomBar", menu);
-        bottom.AddComponent(new Panel { Anchor = Anchor.Bottom, Size = new Vector2(640, 44), Color = ImageData.Rgba(14, 10, 22, 150) });
+        bottom.AddComponent(new Panel { Anchor = Anchor.Bottom, Size = new Vector2(640, 44), Color = BarShade });
         var bottomRow = bottom.AddComponent(new FoldingRow { Spacing = 8, Padding = Padding.Sides(12, 9) });
         void Bottom(string name, string key, Action a, string icon, float width = 92, string? arg = null)
             => Btn(name, bottom, key, Anchor.TopLeft, Vector2.Zero, new Vector2(width, 26), a, icon, 11, arg);
@@ -278,7 +280,9 @@ public static class MenuScenes
             var p = Panel(w, "Chapter" + ch + "Panel", canvas, Anchor.Centre, new Vector2(0, 0), new Vector2(420, 250));
             Text(w, p, "chapter", Anchor.Top, new Vector2(0, 16), new Vector2(380, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Text(w, p, ChapterTable.Of(ch).NameKey, Anchor.Top, new Vector2(0, 30), new Vector2(380, 20), 16, TextAlign.Centre, TextGold, bold: true);
-            Picture(w, "Picture", p, art.Menu.ChapterBanner(ch), Anchor.TopLeft, new Vector2(22, 64));
+            // the chapter's picture on the left, with the time trials' line under it once there is a race
+            var story = UiKit.Column(w, "Story", p, Anchor.TopLeft, new Vector2(22, 64), new Vector2(170, 136), spacing: 6, cross: ItemAlign.Start).Owner;
+            Picture(w, "Picture", story, art.Menu.ChapterBanner(ch), Anchor.TopLeft, Vector2.Zero);
             // the episodes down the right, each over the lock plate that shows while it is shut
             var list = UiKit.Column(w, "Episodes", p, Anchor.TopRight, new Vector2(-24, 60), new Vector2(170, 144), spacing: 6).Owner;
             for (int i = 0; i < LevelTable.EpisodesPerChapter; i++)
@@ -291,7 +295,7 @@ public static class MenuScenes
                 if (i > 0) lockable[i - 1] = b.Owner;
                 MenuTrials.AddEntry(w, b, p, handler, ch * 10 + i + 1);
             }
-            MenuTrials.AddHint(w, p, Enumerable.Range(ch * 10 + 1, 5));
+            MenuTrials.AddHint(w, story, Enumerable.Range(ch * 10 + 1, 5));
             Btn("Back" + ch, p, "back", Anchor.BottomLeft, new Vector2(22, -18), new Vector2(90, 24), handler.chapteroneclose, "left");
             return p;
         }
