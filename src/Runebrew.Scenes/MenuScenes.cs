@@ -198,7 +198,8 @@ public static class MenuScenes
         var coinLabel = Plain(w, coinPlate, "CoinLabel", "0", Anchor.Left, new Vector2(30, 0), new Vector2(64, 16), 13, TextAlign.Left, TextGold, bold: true);
         var coins = coinPlate.AddComponent(new menu_coin { goldText = coinLabel });
         handler.CoinLabel = coinLabel;
-        var notice = Plain(w, menu, "LinkNotice", "", Anchor.Bottom, new Vector2(0, -52), new Vector2(600, 14), 10, TextAlign.Centre, TextGold, bold: true);
+        // no wider than the canvas at the largest size the menu reaches, so showing it never shrinks the menu
+        var notice = Plain(w, menu, "LinkNotice", "", Anchor.Bottom, new Vector2(0, -52), new Vector2(540, 14), 10, TextAlign.Centre, TextGold, bold: true);
         UiKit.Apart(notice.Owner).SetActive(false);
         handler.LinkNotice = notice;
         Picture(w, "Name", top, art.Menu.LogoSmall, Anchor.Centre, new Vector2(0, 1));

@@ -89,6 +89,14 @@ public class InterfaceScaleTests
             Assert.Equal(!folded, b.GetComponentInChildren<Label>()!.Owner.ActiveSelf);
             Assert.True(b.GetComponent<Widget>()!.ScreenRect.Right <= 640);
         }
+        // a link that cannot open says so over the bar, and the menu keeps its size
+        float scale = menu.UiScale;
+        var notice = MenuScenes.MenuIn(w)!.Handler.LinkNotice;
+        notice.Text = w.Localization.Get("MenuTable", "link_failed").Replace("{0}", Settings.DefaultStoreLink);
+        notice.Owner.SetActive(true);
+        f.Tick(2);
+        Assert.Equal(scale, menu.UiScale);
+        Assert.True(notice.ScreenRect.X >= 0 && notice.ScreenRect.Right <= 640, $"{notice.ScreenRect}");
     }
 
     [Theory]
