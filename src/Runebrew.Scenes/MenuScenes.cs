@@ -14,6 +14,8 @@ namespace Runebrew.Scenes;
 public static class MenuScenes
 {
     private static readonly uint Night = ImageData.Rgba(20, 15, 28);
+    /// <summary>The see-through shade behind the main menu's bars.</summary>
+    private static readonly uint BarShade = ImageData.Rgba(14, 10, 22, 150);
 
     private static Camera Backdrop(World w, int chapter, Vector2 at, bool withCamera)
     {
@@ -184,24 +186,28 @@ public static class MenuScenes
         Button Btn(string name, SceneObject parent, string key, Anchor a, Vector2 off, Vector2 size, Action click, string? icon = null, float font = 11, string? arg = null)
             => buttons[name] = Button(w, name, parent, key, a, off, size, click, icon, font, arg);
 
-        // ---- the root panel
-        var menu = Box(w, "MenuPanel", canvas, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // ---- the root panel: the bars across the top and the bottom, the carousel between them. The gaps
+        // around the carousel give way first as the interface grows.
+        var menuColumn = UiKit.Column(w, "MenuPanel", canvas, Anchor.Stretch, Vector2.Zero, Vector2.Zero, cross: ItemAlign.Stretch);
+        var menu = menuColumn.Owner;
         handler.MenuPanel = menu;
 
         var top = w.CreateObject("TopBar", menu);
-        top.AddComponent(new Panel { Anchor = Anchor.Top, Size = new Vector2(640, 40), Color = ImageData.Rgba(14, 10, 22, 150) });
+        top.AddComponent(new Panel { Anchor = Anchor.Top, Size = new Vector2(640, 40), Color = BarShade });
         var coinPlate = Panel(w, "CoinPlate", top, Anchor.Left, new Vector2(8, 0), new Vector2(104, 30));
         Picture(w, "CoinIcon", coinPlate, art.Props.CoinIcon, Anchor.Left, new Vector2(10, 0));
         var coinLabel = Plain(w, coinPlate, "CoinLabel", "0", Anchor.Left, new Vector2(30, 0), new Vector2(64, 16), 13, TextAlign.Left, TextGold, bold: true);
         var coins = coinPlate.AddComponent(new menu_coin { goldText = coinLabel });
         handler.CoinLabel = coinLabel;
-        var notice = Plain(w, menu, "LinkNotice", "", Anchor.Bottom, new Vector2(0, -52), new Vector2(600, 14), 10, TextAlign.Centre, TextGold, bold: true);
-        notice.Owner.SetActive(false);
+        // no wider than the canvas at the largest size the menu reaches, so showing it never shrinks the menu
+        var notice = Plain(w, menu, "LinkNotice", "", Anchor.Bottom, new Vector2(0, -52), new Vector2(540, 14), 10, TextAlign.Centre, TextGold, bold: true);
+        UiKit.Apart(notice.Owner).SetActive(false);
         handler.LinkNotice = notice;
         Picture(w, "Name", top, art.Menu.LogoSmall, Anchor.Centre, new Vector2(0, 1));
         var options = canvas.AddComponent(new OptionsScreen { MenuPanel = menu });
-        Btn("Options", top, "options", Anchor.Right, new Vector2(-74, 0), new Vector2(86, 24), options.Open, "gear");
-        Btn("Quit", top, "quit", Anchor.Right, new Vector2(-8, 0), new Vector2(62, 24), () => GameManager.Find(w)?.Owner.GetComponent<WindowWatch>()?.Quit?.Invoke(), "door");
+        var corner = UiKit.Row(w, "Corner", top, Anchor.Right, new Vector2(-8, 0), new Vector2(152, 24), spacing: 4).Owner;
+        Btn("Options", corner, "options", Anchor.TopLeft, Vector2.Zero, new Vector2(86, 24), options.Open, "gear");
+        Btn("Quit", corner, "quit", Anchor.TopLeft, Vector2.Zero, new Vector2(62, 24), () => GameManager.Of(w).Owner.GetComponent<WindowWatch>()?.Quit?.Invoke(), "door");
 
         // the menu's controller opens each chapter by an operation of its own name
         Action OpenOf(int chapter) => chapter switch
@@ -212,14 +218,17 @@ public static class MenuScenes
             _ => throw new InvalidOperationException($"the main menu has no panel to open chapter {chapter} with"),
         };
         // chapter carousel
-        var strip = Box(w, "Chapters", menu, Anchor.Centre, new Vector2(0, -6), new Vector2(170, 200));
-        var row = w.CreateObject("Row", strip);
-        var rowWidget = row.AddComponent(new Widget { Anchor = Anchor.Centre, Size = new Vector2(170, 200) });
+        Spring(w, "SpaceAbove", menu, 34);
+        // the strip spans the menu; the row of cards in its middle scrolls by its own offset
+        var strip = Box(w, "Chapters", menu, Anchor.TopLeft, Vector2.Zero, new Vector2(170, 200));
+        var rowLayout = UiKit.Row(w, "Row", strip, Anchor.Centre, Vector2.Zero, new Vector2(170, 200), spacing: 10);
+        var row = rowLayout.Owner;
+        var rowWidget = row.GetComponent<Widget>()!;
         foreach (var chapter in ChapterTable.All)
         {
             int ch = chapter.Number;
             var card = w.CreateObject("Card" + ch, row);
-            card.AddComponent(new Widget { Anchor = Anchor.Left, Offset = new Vector2((ch - 1) * 180, 0), Size = new Vector2(170, 200) });
+            card.AddComponent(new Widget { Size = new Vector2(170, 200) });
             var frame = w.CreateObject("Frame", card);
             frame.AddComponent(new NineSliceImage { Frame = MenuKit.Frame(art), Anchor = Anchor.Centre, Size = new Vector2(160, 196) });
             var pic = Picture(w, "Picture", frame, art.Menu.ChapterThumb(ch), Anchor.Top, new Vector2(0, 14));
@@ -231,26 +240,26 @@ public static class MenuScenes
             if (ch == 2) handler.chapter_two_button = open.Owner;
             if (ch == 3) handler.chapter_three_button = open.Owner;
         }
-        var barObj = w.CreateObject("ChapterScroll", menu);
-        var bar = barObj.AddComponent(new Scrollbar { Anchor = Anchor.Centre, Offset = new Vector2(0, 104), Size = new Vector2(150, 6), HandleSize = 1f / ChapterTable.All.Length, NumberOfSteps = ChapterTable.All.Length });
-        var swipe = row.AddComponent(new SwipeMenu { scrollbar = barObj });
-        row.AddComponent(new ScrollContent { Bar = bar, Row = rowWidget, Spacing = 180 });
-        row.AddComponent(new CarouselBackdrop { Swipe = swipe, Camera = camera, Views = views });
+        var steps = UiKit.Row(w, "ScrollRow", menu, Anchor.TopLeft, Vector2.Zero, new Vector2(216, 19), spacing: 9, padding: new Padding(0, 1, 0, 0), justify: Justify.Centre).Owner;
         // one card along: the scroll value of a card is its place over the last place
+        SwipeMenu swipe = null!;
         float lastCard = ChapterTable.All.Length - 1;
         void Step(int d) => swipe.scroll_pos = Math.Clamp(MathF.Round(swipe.scroll_pos * lastCard + d) / lastCard, 0, 1);
-        Btn("Prev", menu, "", Anchor.Centre, new Vector2(-96, 104), new Vector2(24, 18), () => Step(-1), "left");
-        Btn("Next", menu, "", Anchor.Centre, new Vector2(96, 104), new Vector2(24, 18), () => Step(1), "right");
+        Btn("Prev", steps, "", Anchor.TopLeft, Vector2.Zero, new Vector2(24, 18), () => Step(-1), "left");
+        var barObj = w.CreateObject("ChapterScroll", steps);
+        var bar = barObj.AddComponent(new Scrollbar { Size = new Vector2(150, 6), HandleSize = 1f / ChapterTable.All.Length, NumberOfSteps = ChapterTable.All.Length });
+        Btn("Next", steps, "", Anchor.TopLeft, Vector2.Zero, new Vector2(24, 18), () => Step(1), "right");
+        swipe = row.AddComponent(new SwipeMenu { scrollbar = barObj });
+        row.AddComponent(new ScrollContent { Bar = bar, Row = rowWidget, Spacing = 180 });
+        row.AddComponent(new CarouselBackdrop { Swipe = swipe, Camera = camera, Views = views });
+        Spring(w, "SpaceBelow", menu, 23);
 
-        // bottom bar: screens, purchases, links
+        // bottom bar: screens, purchases, links; the links fold to their icons when the interface grows
         var bottom = w.CreateObject("BottomBar", menu);
-        bottom.AddComponent(new Panel { Anchor = Anchor.Bottom, Size = new Vector2(640, 44), Color = ImageData.Rgba(14, 10, 22, 150) });
-        float bx = -308;
+        bottom.AddComponent(new Panel { Anchor = Anchor.Bottom, Size = new Vector2(640, 44), Color = BarShade });
+        var bottomRow = bottom.AddComponent(new FoldingRow { Spacing = 8, Padding = Padding.Sides(12, 9) });
         void Bottom(string name, string key, Action a, string icon, float width = 92, string? arg = null)
-        {
-            Btn(name, bottom, key, Anchor.Centre, new Vector2(bx + width / 2, 0), new Vector2(width, 26), a, icon, 11, arg);
-            bx += width + 8;
-        }
+            => Btn(name, bottom, key, Anchor.TopLeft, Vector2.Zero, new Vector2(width, 26), a, icon, 11, arg);
         string price = ScaneHandler.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Bottom("Character", "character", handler.Characteropen, "sword");
         Bottom("Inventory", "inventory", handler.Inventoryopen, "bag");
@@ -263,6 +272,7 @@ public static class MenuScenes
         }
         Bottom("Rate", "rate", handler.Rate, "star", 76);
         Bottom("Social", "social", handler.twitter, "bubble", 80);
+        bottomRow.Folding.AddRange([buttons["Social"], buttons["Rate"]]);
         handler.RateButton = buttons["Rate"].Owner;
         handler.SocialButton = buttons["Social"].Owner;
 
@@ -272,18 +282,22 @@ public static class MenuScenes
             var p = Panel(w, "Chapter" + ch + "Panel", canvas, Anchor.Centre, new Vector2(0, 0), new Vector2(420, 250));
             Text(w, p, "chapter", Anchor.Top, new Vector2(0, 16), new Vector2(380, 14), 10, TextAlign.Centre, TextDim, arg: ch.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Text(w, p, ChapterTable.Of(ch).NameKey, Anchor.Top, new Vector2(0, 30), new Vector2(380, 20), 16, TextAlign.Centre, TextGold, bold: true);
-            Picture(w, "Picture", p, art.Menu.ChapterBanner(ch), Anchor.TopLeft, new Vector2(22, 64));
+            // the chapter's picture on the left, with the time trials' line under it once there is a race
+            var story = UiKit.Column(w, "Story", p, Anchor.TopLeft, new Vector2(22, 64), new Vector2(170, 136), spacing: 6, cross: ItemAlign.Start).Owner;
+            Picture(w, "Picture", story, art.Menu.ChapterBanner(ch), Anchor.TopLeft, Vector2.Zero);
+            // the episodes down the right, each over the lock plate that shows while it is shut
+            var list = UiKit.Column(w, "Episodes", p, Anchor.TopRight, new Vector2(-24, 60), new Vector2(170, 144), spacing: 6).Owner;
             for (int i = 0; i < LevelTable.EpisodesPerChapter; i++)
             {
-                var off = new Vector2(-24, 60 + i * 30);
-                LockPlate(w, p, Anchor.TopRight, off, new Vector2(170, 24));
+                var slot = Box(w, "Slot" + (i + 1), list, Anchor.TopLeft, Vector2.Zero, new Vector2(170, 24));
+                LockPlate(w, slot, Anchor.TopLeft, Vector2.Zero, new Vector2(170, 24));
                 string key = i < 4 ? "episode" : "boss";
-                var b = Btn($"Episode{ch}{i + 1}", p, key, Anchor.TopRight, off, new Vector2(170, 24), episodes[i], i < 4 ? "right" : "sword", 11,
+                var b = Btn($"Episode{ch}{i + 1}", slot, key, Anchor.TopLeft, Vector2.Zero, new Vector2(170, 24), episodes[i], i < 4 ? "right" : "sword", 11,
                     i < 4 ? (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
                 if (i > 0) lockable[i - 1] = b.Owner;
                 MenuTrials.AddEntry(w, b, p, handler, ch * 10 + i + 1);
             }
-            MenuTrials.AddHint(w, p, Enumerable.Range(ch * 10 + 1, 5));
+            MenuTrials.AddHint(w, story, Enumerable.Range(ch * 10 + 1, 5));
             Btn("Back" + ch, p, "back", Anchor.BottomLeft, new Vector2(22, -18), new Vector2(90, 24), handler.chapteroneclose, "left");
             return p;
         }
@@ -298,11 +312,11 @@ public static class MenuScenes
         (handler.episode_three_two, handler.episode_three_three, handler.episode_three_four, handler.episode_three_boss) = (l3[0], l3[1], l3[2], l3[3]);
 
         // ---- character and inventory screens: their own close button leads back to the menu
-        handler.CharacterPanel = Runebrew.Progression.MenuPanels.BuildCharacterPanel(w, canvas);
-        handler.InventoryPanel = Runebrew.Progression.MenuPanels.BuildInventoryPanel(w, canvas);
+        handler.CharacterPanel = ProgressionScreens.BuildCharacterPanel(w, canvas);
+        handler.InventoryPanel = ProgressionScreens.BuildInventoryPanel(w, canvas);
         foreach (var screen in new[] { handler.CharacterPanel, handler.InventoryPanel })
         {
-            var close = Runebrew.Progression.MenuPanels.CloseButton(screen);
+            var close = ProgressionScreens.CloseButton(screen);
             if (close != null) close.AddListener(handler.chapteroneclose);
             else Btn(screen.Name + "Back", screen, "back", Anchor.TopLeft, new Vector2(8, 8), new Vector2(80, 24), handler.chapteroneclose, "left");
         }
@@ -311,36 +325,51 @@ public static class MenuScenes
         var rate = Panel(w, "RatePrompt", canvas, Anchor.Centre, Vector2.Zero, new Vector2(300, 130));
         Text(w, rate, "rate_title", Anchor.Top, new Vector2(0, 16), new Vector2(260, 18), 14, TextAlign.Centre, TextGold, bold: true);
         Text(w, rate, "rate_text", Anchor.Top, new Vector2(0, 40), new Vector2(260, 36), 11, TextAlign.Centre, TextLight, wrap: true);
-        Btn("RateNow", rate, "rate", Anchor.Bottom, new Vector2(-56, -16), new Vector2(96, 24), handler.Rate, "star");
-        Btn("RateLater", rate, "later", Anchor.Bottom, new Vector2(56, -16), new Vector2(96, 24), handler.chapteroneclose);
+        var rateAnswers = UiKit.Row(w, "Answers", rate, Anchor.Bottom, new Vector2(0, -16), new Vector2(208, 24), spacing: 16).Owner;
+        Btn("RateNow", rateAnswers, "rate", Anchor.TopLeft, Vector2.Zero, new Vector2(96, 24), handler.Rate, "star");
+        Btn("RateLater", rateAnswers, "later", Anchor.TopLeft, Vector2.Zero, new Vector2(96, 24), handler.chapteroneclose);
         handler.rate_massage = rate;
 
         // ---- options
-        // two columns: sound, language and controls on the left, the picture on the right
+        // two columns: sound, language and controls on the left, the display on the right; a line is its name and
+        // its control. When the interface grows past the room, the panel narrows and the controls give way.
         var op = Panel(w, "OptionsPanel", canvas, Anchor.Centre, Vector2.Zero, new Vector2(612, 304));
+        // a control is 160 wide while the panel has its full width, and no narrower than this
+        const float control = 136;
+        // both columns with their controls at the narrowest, the gap between them and the margins
+        op.AddComponent(new ShrinkToCanvas { Full = new Vector2(612, 304), Margin = 14, Least = 2 * 20 + 20 + 2 * (112 + 4 + control) });
         options.Panel = op;
         Text(w, op, "opt_title", Anchor.Top, new Vector2(0, 16), new Vector2(300, 20), 16, TextAlign.Centre, TextGold, bold: true);
-        float y = 50, x = 20;
-        T Row<T>(string key, T widget) where T : Widget
+        var body = UiKit.Row(w, "Body", op, Anchor.Stretch, new Vector2(20, 50), Vector2.Zero, spacing: 20, cross: ItemAlign.Start).Owner;
+        SceneObject Column(string name, float height)
+            => UiKit.Grows(UiKit.Column(w, name, body, Anchor.TopLeft, Vector2.Zero, new Vector2(0, height), spacing: 10, cross: ItemAlign.Stretch).Owner);
+        SceneObject Line(SceneObject column, string key, float labelWidth = 112, float font = 11)
         {
-            Text(w, op, key, Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
-            var o = w.CreateObject("Opt:" + key, op);
-            widget.Anchor = Anchor.TopLeft;
-            widget.Offset = new Vector2(x + 116, y + (widget is Slider ? 6 : 0));
-            o.AddComponent(widget);
-            y += 30;
+            var line = UiKit.Row(w, "Line", column, Anchor.TopLeft, Vector2.Zero, new Vector2(276, 20), spacing: 116 - labelWidth).Owner;
+            Text(w, line, key, Anchor.TopLeft, Vector2.Zero, new Vector2(labelWidth, 16), font, TextAlign.Left, TextLight, bold: true);
+            return line;
+        }
+        T Row<T>(SceneObject column, string key, T widget) where T : Widget
+        {
+            UiKit.Grows(UiKit.Add(w, "Opt:" + key, Line(column, key), widget).Owner);
             return widget;
         }
-        Dropdown Choice() => new() { Size = new Vector2(160, 20), Face = MenuKit.Faces(GameContent.Of(w))[0] };
-        x = 316;
-        options.Display = Row("opt_display", Choice());
-        options.Scaling = Row("opt_scaling", Choice());
-        options.FrameRate = Row("opt_framerate", Choice());
-        options.Shake = Row("opt_shake", Choice());
+        Button Open(string name, SceneObject column, string key, string caption, Action click, float labelWidth = 112, float font = 11)
+        {
+            var b = Btn(name, Line(column, key, labelWidth, font), caption, Anchor.TopLeft, Vector2.Zero, new Vector2(control, 22), click);
+            UiKit.Grows(b.Owner);
+            return b;
+        }
+        Dropdown Choice() => new() { Size = new Vector2(control, 20), Face = MenuKit.Faces(GameContent.Of(w))[0] };
+        var left = Column("Sound", 170);
+        var right = Column("Display", 202);
+        options.Display = Row(right, "opt_display", Choice());
+        options.Scaling = Row(right, "opt_scaling", Choice());
+        options.FrameRate = Row(right, "opt_framerate", Choice());
+        options.Shake = Row(right, "opt_shake", Choice());
         // ---- assist: a page of its own, like the controls
-        Text(w, op, "opt_assist", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
         AssistPage? assistPage = null;
-        Btn("Assist", op, "ctl_open", Anchor.TopLeft, new Vector2(x + 116, y - 1), new Vector2(160, 22), () =>
+        Open("Assist", right, "opt_assist", "ctl_open", () =>
         {
             op.SetActive(false);
             assistPage!.Open();
@@ -351,11 +380,9 @@ public static class MenuScenes
             op.SetActive(true);
         }, ownFocus: false);
         // ---- assist end
-        y += 30;
         // the accessibility page, in the same way as the bindings below
-        Text(w, op, "opt_access", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(112, 16), 11, TextAlign.Left, TextLight, bold: true);
         AccessPage? accessPage = null;
-        Btn("Accessibility", op, "acc_open", Anchor.TopLeft, new Vector2(x + 116, y - 1), new Vector2(160, 22), () =>
+        Open("Accessibility", right, "opt_access", "acc_open", () =>
         {
             op.SetActive(false);
             accessPage!.Owner.SetActive(true);
@@ -365,45 +392,44 @@ public static class MenuScenes
             accessPage!.Owner.SetActive(false);
             op.SetActive(true);
         }, ownFocus: false);
-        y += 30;
         // where the saves live, and the version to name in a report
-        Btn("OpenSaveFolder", op, "open_save_folder", Anchor.TopLeft, new Vector2(x, y), new Vector2(180, 22), () => LinkOpener.OpenFolder(w, w.Data.Path));
-        Text(w, op, "opt_version", Anchor.TopLeft, new Vector2(x + 186, y + 4), new Vector2(90, 14), 9, TextAlign.Left, TextLight, arg: Runebrew.Platform.Services.GameVersion.Text);
-        x = 20;
-        y = 50;
-        options.Music = Row("opt_music", new Slider { Size = new Vector2(160, 8) });
-        options.Sound = Row("opt_sound", new Slider { Size = new Vector2(160, 8) });
-        options.Language = Row("opt_language", Choice());
-        options.Controls = Row("opt_controls", Choice());
-        options.RewardVideos = Row("opt_rewards", Choice());
-        Text(w, op, "opt_bindings", Anchor.TopLeft, new Vector2(x, y + 2), new Vector2(114, 16), 10, TextAlign.Left, TextLight, bold: true);
+        var about = UiKit.Row(w, "Line", right, Anchor.TopLeft, Vector2.Zero, new Vector2(276, 22), spacing: 6).Owner;
+        Btn("OpenSaveFolder", about, "open_save_folder", Anchor.TopLeft, Vector2.Zero, new Vector2(180, 22), () => LinkOpener.OpenFolder(w, w.Data.Path));
+        UiKit.Grows(Text(w, about, "opt_version", Anchor.TopLeft, Vector2.Zero, new Vector2(66, 14), 9, TextAlign.Left, TextLight, arg: Runebrew.Platform.Services.GameVersion.Text).Owner);
+        options.Music = Row(left, "opt_music", new Slider { Size = new Vector2(control, 8) });
+        options.Sound = Row(left, "opt_sound", new Slider { Size = new Vector2(control, 8) });
+        options.Language = Row(left, "opt_language", Choice());
+        options.Controls = Row(left, "opt_controls", Choice());
+        options.RewardVideos = Row(left, "opt_rewards", Choice());
         ControlsPage? controlsPage = null;
-        Btn("Bindings", op, "ctl_open", Anchor.TopLeft, new Vector2(x + 116, y - 1), new Vector2(160, 22), () =>
+        Open("Bindings", left, "opt_bindings", "ctl_open", () =>
         {
             op.SetActive(false);
             controlsPage!.Owner.SetActive(true);
-        });
+        }, 114, 10);
         controlsPage = ControlsPageBuilder.Build(w, canvas, () =>
         {
             controlsPage!.Owner.SetActive(false);
             op.SetActive(true);
         }, ownFocus: false);
-        Btn("OptionsBack", op, "back", Anchor.Bottom, new Vector2(-70, -16), new Vector2(100, 24), options.Close, "left");
+        var foot = UiKit.Row(w, "Foot", op, Anchor.Bottom, new Vector2(20, -16), new Vector2(280, 24), spacing: 20).Owner;
+        Btn("OptionsBack", foot, "back", Anchor.TopLeft, Vector2.Zero, new Vector2(100, 24), options.Close, "left");
         // reset progress, behind a question: a fresh game, and the menu built again for it
         var confirm = Panel(w, "ResetQuestion", canvas, Anchor.Centre, Vector2.Zero, new Vector2(320, 120));
         Text(w, confirm, "reset_question", Anchor.Top, new Vector2(0, 18), new Vector2(290, 44), 11, TextAlign.Centre, TextLight, bold: true, wrap: true);
-        Btn("ResetYes", confirm, "reset_yes", Anchor.Bottom, new Vector2(-70, -16), new Vector2(120, 24), () =>
+        var answers = UiKit.Row(w, "Answers", confirm, Anchor.Bottom, new Vector2(0, -16), new Vector2(260, 24), spacing: 20).Owner;
+        Btn("ResetYes", answers, "reset_yes", Anchor.TopLeft, Vector2.Zero, new Vector2(120, 24), () =>
         {
-            GameManager.Find(w)?.ResetProgress();
+            GameManager.Of(w).ResetProgress();
             w.Scenes.Load(SceneCatalog.MainMenu);
         });
-        Btn("ResetNo", confirm, "reset_no", Anchor.Bottom, new Vector2(70, -16), new Vector2(120, 24), () =>
+        Btn("ResetNo", answers, "reset_no", Anchor.TopLeft, Vector2.Zero, new Vector2(120, 24), () =>
         {
             confirm.SetActive(false);
             op.SetActive(true);
         });
         confirm.SetActive(false);
-        Btn("ResetProgress", op, "reset_progress", Anchor.Bottom, new Vector2(80, -16), new Vector2(160, 24), () =>
+        Btn("ResetProgress", foot, "reset_progress", Anchor.TopLeft, Vector2.Zero, new Vector2(160, 24), () =>
         {
             op.SetActive(false);
             confirm.SetActive(true);

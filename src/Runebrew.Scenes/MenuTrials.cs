@@ -22,11 +22,11 @@ public static class MenuTrials
         return MenuKit.Button(w, "Trial" + code, episode.Owner, "", Anchor.Left, new Vector2(-(Width + Gap), 0), new Vector2(Width, episode.Size.Y), () => handler.timeTrial(code, panel), "clock");
     }
 
-    /// <summary>Under the chapter's picture, once one of its episodes can be raced.</summary>
-    public static void AddHint(World w, SceneObject panel, IEnumerable<int> codes)
+    /// <summary>Under the chapter's picture (the column <paramref name="under"/> holds it), once one of its episodes can be raced.</summary>
+    public static void AddHint(World w, SceneObject under, IEnumerable<int> codes)
     {
         var records = TimeTrial.Of(w).Records;
         if (!codes.Any(records.Finished)) return;
-        MenuKit.Text(w, panel, "trial_hint", Anchor.TopLeft, new Vector2(22, 160), new Vector2(170, 40), 10, TextAlign.Left, MenuKit.TextDim, wrap: true);
+        MenuKit.Text(w, under, "trial_hint", Anchor.TopLeft, Vector2.Zero, new Vector2(170, 40), 10, TextAlign.Left, MenuKit.TextDim, wrap: true);
     }
 }

@@ -436,7 +436,7 @@ public class AdTests
         Assert.Equal(f.World.Localization.Get("MenuTable", "opt_on"), row.Caption);
         f.World.Render(new RenderList());
         var panel = options.Panel!.GetComponent<Widget>()!.ScreenRect;
-        var back = options.Panel.FindChild("OptionsBack")!.GetComponent<Widget>()!.ScreenRect;
+        var back = options.Panel.FindChild("Foot")!.FindChild("OptionsBack")!.GetComponent<Widget>()!.ScreenRect;
         var r = row.ScreenRect;
         Assert.True(r.Y + r.Height <= back.Y && r.Y + r.Height <= panel.Y + panel.Height, $"row {r} against back {back}");
         row.Value = 0;

@@ -62,6 +62,66 @@ public class InterfaceScaleTests
         Assert.Equal(scale, pause.UiScale, 2);
     }
 
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(150, true)]
+    public void The_main_menu_bars_span_the_canvas_and_fold_the_links_to_icons_when_the_menu_grows(int percent, bool folded)
+    {
+        using var f = Open(SceneCatalog.MainMenu, "tr", percent);
+        var w = f.World;
+        var menu = w.FindByName("MenuPanel")!.GetComponent<Widget>()!;
+        var top = w.FindByName("TopBar")!.GetComponent<Widget>()!.ScreenRect;
+        var scroll = w.FindByName("ScrollRow")!.GetComponent<Widget>()!.ScreenRect;
+        var bottom = w.FindByName("BottomBar")!.GetComponent<Widget>()!.ScreenRect;
+        var cards = w.FindByName("Chapters")!.GetComponent<Widget>()!.ScreenRect;
+        if (folded) Assert.True(menu.UiScale > 1.1f, $"{menu.UiScale}");
+        foreach (var bar in new[] { top, bottom })
+        {
+            Assert.Equal(0, bar.X, 0.01f);
+            Assert.Equal(640, bar.Right, 0.01f);
+        }
+        Assert.Equal(360, bottom.Bottom, 0.01f);
+        // one after another down the screen: nothing lies over the bars
+        Assert.True(top.Bottom <= cards.Y + 0.01f && cards.Bottom <= scroll.Y + 0.01f && scroll.Bottom <= bottom.Y + 0.01f, $"{top} {cards} {scroll} {bottom}");
+        foreach (var name in new[] { "Rate", "Social" })
+        {
+            var b = w.FindByName(name)!;
+            Assert.Equal(!folded, b.GetComponentInChildren<Label>()!.Owner.ActiveSelf);
+            Assert.True(b.GetComponent<Widget>()!.ScreenRect.Right <= 640);
+        }
+        // a link that cannot open says so over the bar, and the menu keeps its size
+        float scale = menu.UiScale;
+        var notice = MenuScenes.MenuIn(w)!.Handler.LinkNotice;
+        notice.Text = w.Localization.Get("MenuTable", "link_failed").Replace("{0}", Settings.DefaultStoreLink);
+        notice.Owner.SetActive(true);
+        f.Tick(2);
+        Assert.Equal(scale, menu.UiScale);
+        Assert.True(notice.ScreenRect.X >= 0 && notice.ScreenRect.Right <= 640, $"{notice.ScreenRect}");
+    }
+
+    [Theory]
+    [InlineData("tr")]
+    [InlineData("en")]
+    public void The_options_grow_past_their_full_width_by_narrowing_and_every_control_stays_in_its_column(string lang)
+    {
+        using var f = Open(SceneCatalog.MainMenu, lang, 150);
+        var options = MenuScenes.MenuIn(f.World)!.Options;
+        options.Open();
+        f.Tick(2);
+        var panel = options.Panel!.GetComponent<Widget>()!;
+        Assert.True(panel.UiScale > 1.1f, $"{panel.UiScale}");
+        var body = options.Panel.FindChild("Body")!;
+        var columns = body.Children.Select(c => c.GetComponent<Widget>()!.ScreenRect).ToList();
+        Assert.True(columns[0].Right <= columns[1].X, $"{columns[0]} runs into {columns[1]}");
+        foreach (var (column, rect) in body.Children.Zip(columns))
+            foreach (var line in column.Children)
+                foreach (var item in line.Children)
+                {
+                    var r = item.GetComponent<Widget>()!.ScreenRect;
+                    Assert.True(r.X >= rect.X - 0.01f && r.Right <= rect.Right + 0.01f, $"{column.Name}/{item.Name} at {r} outside {rect}");
+                }
+    }
+
     [Fact]
     public void A_panel_too_tall_for_the_size_grows_only_as_far_as_the_canvas_allows()
     {

@@ -64,8 +64,8 @@ public class MenuTests
         Assert.Equal(loc.Get("inventoryTable", "_title_"), Label(inv, "Title"));
         Assert.Equal(loc.Get("inventoryTable", "_longsword_"), shop.item_name_text!.Text);
         Assert.Equal(loc.Get("SkillTable", "_title_"), Label(skills, "Title"));
-        Assert.Equal(loc.Get("SkillTable", "_pick_"), Label(skills, "SkillInfo"));
-        Assert.Equal(loc.Get("SkillTable", "_upgrade_"), Label(skills, "UpgradeButton/UpgradeButtonCaption"));
+        Assert.Equal(loc.Get("SkillTable", "_pick_"), Label(skills, "Detail/SkillInfo"));
+        Assert.Equal(loc.Get("SkillTable", "_upgrade_"), Label(skills, "Detail/UpgradeButton/UpgradeButtonCaption"));
         Assert.NotEqual("Armoury", Label(inv, "Title"));
     }
 

@@ -6,6 +6,7 @@ using Runebrew.Platform.Input;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
 using Runebrew.Progression;
+using Runebrew.Scenes;
 
 namespace Runebrew.Tests;
 
@@ -31,8 +32,8 @@ public sealed class MenuScreens : IDisposable
         {
             var canvas = w.CreateObject("MenuCanvas");
             canvas.AddComponent(new Canvas());
-            character = MenuPanels.BuildCharacterPanel(w, canvas);
-            inventory = MenuPanels.BuildInventoryPanel(w, canvas);
+            character = ProgressionScreens.BuildCharacterPanel(w, canvas);
+            inventory = ProgressionScreens.BuildInventoryPanel(w, canvas);
         });
         Character = character!;
         Inventory = inventory!;
@@ -138,6 +139,20 @@ public class SkillTreeTests
         Assert.Equal(6, s.World.Log.Count("Vit"));
     }
 
+    [Theory]
+    [InlineData(99, true)]
+    [InlineData(100, false)]
+    public void A_skill_price_out_of_reach_is_marked_as_well_as_coloured(int exp, bool shortOf)
+    {
+        using var s = new MenuScreens(g => g.exp = exp);
+        s.Open(s.Character);
+        s.Skills.vitality_button();
+        s.Tick();
+        var cost = s.Skills.required_exp_text!;
+        Assert.Equal((shortOf ? UiColours.ShortMark : "") + "100 exp", cost.Text);
+        Assert.Equal(shortOf, cost.Color != UiColours.Exp);
+    }
+
     public static TheoryData<int, int[], bool> Prerequisites => new()
     {
         // skill, levels of skills 1..9, open
@@ -226,7 +241,7 @@ public class SkillTreeTests
         Assert.Equal(50, s.Game.exp);
         Assert.False(upgrade.Interactable); // 200 for the next level
 
-        var close = MenuPanels.CloseButton(s.Character)!;
+        var close = ProgressionScreens.CloseButton(s.Character)!;
         s.MouseClick(close);
         Assert.False(s.Character.ActiveSelf);
     }

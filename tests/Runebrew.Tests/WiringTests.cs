@@ -16,6 +16,8 @@ public class WiringTests
     [InlineData("savage", "savage.anim")]
     [InlineData("boss_one", "boss_one.anim")]
     [InlineData("Enemy", "Enemy.animator")]
+    [InlineData("Main_Menu_Camera", "Main_Menu_Camera.chapterone")]
+    [InlineData("menu_coin", "menu_coin.goldText")]
     public void A_component_built_without_a_required_reference_fails_at_creation_naming_the_object_and_the_field(string kind, string field)
     {
         using var f = new Fixture();
@@ -31,6 +33,8 @@ public class WiringTests
             "savage" => new Enemies.savage(),
             "boss_one" => new Enemies.boss_one(),
             "Enemy" => new Enemies.Enemy(),
+            "Main_Menu_Camera" => new Menus.Main_Menu_Camera(),
+            "menu_coin" => new Menus.menu_coin(),
             _ => throw new ArgumentException(kind, nameof(kind)),
         };
         var fault = Assert.Throws<ComponentFaultException>(() =>

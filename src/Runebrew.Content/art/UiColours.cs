@@ -18,6 +18,14 @@ public static class UiColours
     public static readonly uint Exp = ImageData.Rgba(150, 230, 120);
     /// <summary>Rune stone figures.</summary>
     public static readonly uint Rune = ImageData.Rgba(150, 210, 255);
+    /// <summary>Titles and names on the character and armoury screens.</summary>
+    public static readonly uint ScreenTitle = ImageData.Rgba(255, 226, 140);
+    /// <summary>Body text on the character and armoury screens.</summary>
+    public static readonly uint ScreenText = ImageData.Rgba(236, 226, 208);
+    /// <summary>Secondary text on the character and armoury screens (unlearnt levels, damage figures).</summary>
+    public static readonly uint ScreenDim = ImageData.Rgba(160, 148, 150);
+    /// <summary>A price out of reach or a locked skill on the character and armoury screens.</summary>
+    public static readonly uint ScreenWarn = ImageData.Rgba(240, 120, 110);
     /// <summary>A caption on a button whose price is out of reach: warm, yet light enough to read on the teal face.</summary>
     public static readonly uint TextShort = ImageData.Rgba(255, 210, 200);
     /// <summary>Put before a price or a caption out of reach, so it differs by more than its colour.</summary>

@@ -200,12 +200,19 @@ public sealed class Main_Menu_Camera : Component
     private float distancetoMove = 0f;
     public float speed = 12f;
     public int step;
-    public GameManager? gm;
+    public GameManager gm = null!;
     public Label? chaptername, chapterArea;
 
-    protected override void OnCreated() => gm = GameManager.Find(World);
+    protected override void OnCreated()
+    {
+        Require(chapterone); Require(chaptertwo);
+    }
 
-    protected override void OnFirstFrame() => step = gm?.LastChapter ?? 0;
+    protected override void OnFirstFrame()
+    {
+        gm = GameManager.Of(World);
+        step = gm.LastChapter;
+    }
 
     protected override void OnFrame(float dt)
     {
@@ -276,25 +283,23 @@ public sealed class SwipeMenu : Component
 public sealed class menu_coin : Component
 {
     public GameManager? gm;
-    public Label? goldText;
+    public Label goldText = null!;
     private int _shown = int.MinValue;
 
-    protected override void OnFirstFrame()
-    {
-        gm = GameManager.Find(World);
-        CoinUpdate();
-    }
+    protected override void OnCreated() => Require(goldText);
+
+    protected override void OnFirstFrame() => CoinUpdate();
 
     protected override void OnFrame(float dt)
     {
-        if (gm != null && gm.coins != _shown) CoinUpdate();
+        if (gm == null || gm.coins != _shown) CoinUpdate();
     }
 
     public void CoinUpdate()
     {
-        if (gm == null || goldText == null) return;
-        _shown = gm.coins;
-        goldText.Text = gm.coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var g = gm ??= GameManager.Of(World);
+        _shown = g.coins;
+        goldText.Text = g.coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
 

@@ -70,7 +70,7 @@ public sealed class SkillTreeView : Component
             n.Icon.Color = open ? 0xFFFFFFFF : IconLocked;
             n.Padlock.SetActive(!open);
             for (int i = 0; i < n.Pips.Length; i++) n.Pips[i].Sprite = i < level ? _pipOn : _pipOff;
-            n.LevelText.Color = level >= skill_manager.MaxLevel ? ScreenKit.TitleColour : level > 0 ? ScreenKit.TextColour : ScreenKit.DimColour;
+            n.LevelText.Color = level >= skill_manager.MaxLevel ? UiColours.ScreenTitle : level > 0 ? UiColours.ScreenText : UiColours.ScreenDim;
         }
         foreach (var link in Links)
         {
@@ -83,7 +83,8 @@ public sealed class SkillTreeView : Component
         {
             bool any = sel >= 1 && sel <= 9;
             SelectionMark.Owner.SetActive(any);
-            if (any) SelectionMark.Offset = MenuPanels.SkillNodes[sel] - new Vector2(20, 20);
+            // the brackets sit round the socket, four units out
+            if (any && Nodes[sel] is { } n) SelectionMark.Offset = n.Button.Offset - new Vector2(4, 4);
         }
         bool can = sm.CanUpgrade;
         if (Upgrade != null) Upgrade.Interactable = can;
@@ -91,7 +92,7 @@ public sealed class SkillTreeView : Component
         {
             bool open = skill_manager.PrerequisiteMet(gm, sel);
             bool max = skill_manager.Level(gm, sel) >= skill_manager.MaxLevel;
-            CostLabel.Color = !open ? ScreenKit.WarnColour : max ? ScreenKit.TitleColour : can ? ScreenKit.ExpColour : ScreenKit.WarnColour;
+            CostLabel.Color = !open ? UiColours.ScreenWarn : max ? UiColours.ScreenTitle : can ? UiColours.Exp : UiColours.ScreenWarn;
         }
     }
 }
@@ -162,7 +163,7 @@ public sealed class ShopView : Component
             c.PriceGroup.SetActive(!owned);
             c.Status.Owner.SetActive(owned);
             if (owned) c.Status.Text = loc.Get(Inventory_manager.Table, inHand ? Inventory_manager.EquippedKey : Inventory_manager.EquipKey);
-            c.Status.Color = inHand ? ScreenKit.TitleColour : ScreenKit.DimColour;
+            c.Status.Color = inHand ? UiColours.ScreenTitle : UiColours.ScreenDim;
             if (!owned)
             {
                 c.CoinIcon.SetActive(!s.PaidInRunes);
@@ -170,7 +171,7 @@ public sealed class ShopView : Component
                 bool can = Affordable(gm, s);
                 // out of reach shows a mark as well as the red, for players who cannot tell the colours apart
                 c.Price.Text = can ? _price[item] : _short[item];
-                c.Price.Color = can ? (s.PaidInRunes ? ScreenKit.RuneColour : ScreenKit.CoinColour) : ScreenKit.WarnColour;
+                c.Price.Color = can ? (s.PaidInRunes ? UiColours.Rune : UiColours.TextGold) : UiColours.ScreenWarn;
             }
         }
         if (BuyPrice != null && im.item_number is >= 1 and <= 5)
@@ -178,7 +179,7 @@ public sealed class ShopView : Component
             var s = Inventory_manager.Swords[im.item_number];
             bool can = Affordable(gm, s);
             BuyPrice.Text = can ? _price[im.item_number] : _short[im.item_number];
-            BuyPrice.Color = can ? (s.PaidInRunes ? ScreenKit.RuneColour : ScreenKit.CoinColour) : ScreenKit.WarnColour;
+            BuyPrice.Color = can ? (s.PaidInRunes ? UiColours.Rune : UiColours.TextGold) : UiColours.ScreenWarn;
         }
     }
 

@@ -195,7 +195,9 @@ public sealed class skill_manager : Component
             return;
         }
         required_exp_calculator(l);
-        SetCost(required_exp.ToString(CultureInfo.InvariantCulture) + " exp");
+        // a price out of reach carries a mark as well as its red, for players who cannot tell the colours apart
+        string mark = gm.exp < required_exp ? Content.UiColours.ShortMark : "";
+        SetCost(mark + required_exp.ToString(CultureInfo.InvariantCulture) + " exp");
     }
 
     private void SetCost(string text)

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Runebrew.Content;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Scene;
+using Runebrew.Platform.Ui;
+using Runebrew.Progression;
+using static Runebrew.Scenes.MenuKit;
+
+namespace Runebrew.Scenes;
+
+/// <summary>
+/// Builds the character (skill tree) and armoury (sword shop) screens of the main menu. Each root carries a
+/// <see cref="MenuScreen"/> whose Close button hides the root; the menu adds its own back step to it.
+/// </summary>
+public static class ProgressionScreens
+{
+    /// <summary>Centres of the skill sockets on the screen, by skill number (index 0 unused): the tree is a drawing, so its places are data.</summary>
+    private static readonly Vector2[] s_nodes =
+    [
+        default,
+        new(56, 92), new(146, 92), new(258, 92), new(348, 92),
+        new(101, 184), new(191, 184), new(303, 184), new(393, 184),
+        new(247, 276),
+    ];
+
+    /// <summary>Prerequisite links: from skill, to skill, the level the first must reach, the height of the link's bar.</summary>
+    private static readonly (int From, int To, int Level, int BarY)[] s_links =
+    [
+        (1, 5, 3, 142), (2, 5, 2, 142), (2, 6, 3, 154),
+        (3, 7, 3, 142), (4, 7, 3, 142), (4, 8, 3, 154),
+        (6, 9, 3, 240), (7, 9, 1, 240),
+    ];
+
+    /// <summary>The button that closes the screen built at <paramref name="root"/>.</summary>
+    public static Button? CloseButton(SceneObject root) => root.GetComponent<MenuScreen>()?.Close;
+
+    /// <summary>The dimmed backdrop, the wooden frame, the title and the close button every screen shares.</summary>
+    private static SceneObject Screen(World w, SceneObject canvas, string name, string table, string titleKey)
+    {
+        var art = GameContent.Of(w);
+        var root = UiKit.Box(w, name, canvas, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // opaque enough to hide the menu behind, which stays drawn underneath
+        UiKit.Add(w, "Backdrop", root, new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(12, 9, 18, 236) });
+        Inset(w, "Frame", root, art.Props.Panel9, 12, new Vector2(6, 6), new Vector2(628, 348));
+        TableText(w, "Title", root, table, titleKey, Anchor.TopLeft, new Vector2(26, 19), new Vector2(300, 20), 15, TextAlign.Left, UiColours.ScreenTitle, bold: true);
+        var close = art.Progression.CloseButton;
+        var closeButton = UiKit.Add(w, "CloseButton", root, new Button
+        {
+            Offset = new Vector2(598, 16), Size = new Vector2(20, 20), Normal = close[0], Hover = close[1], Pressed = close[2],
+        });
+        closeButton.AddListener(() => root.SetActive(false));
+        root.AddComponent(new MenuScreen { Close = closeButton });
+        return root;
+    }
+
+    /// <summary>Builds the character screen under the menu canvas; returns its root (hidden).</summary>
+    public static SceneObject BuildCharacterPanel(World w, SceneObject canvas)
+    {
+        var art = GameContent.Of(w);
+        var root = Screen(w, canvas, "CharacterPanel", skill_manager.Table, "_title_");
+        var sm = new skill_manager();
+        var view = new SkillTreeView { Manager = sm };
+
+        // experience balance at the top right
+        Picture(w, "ExpIcon", root, art.Progression.ExpIcon, new Vector2(500, 19));
+        sm.exp_lvl = Plain(w, root, "ExpText", "0", Anchor.TopLeft, new Vector2(520, 20), new Vector2(70, 16), 12, TextAlign.Left, UiColours.Exp, bold: true);
+
+        // the tree: links first so the sockets cover their ends
+        Inset(w, "TreeArea", root, art.Progression.Inset, 4, new Vector2(20, 44), new Vector2(404, 292));
+        var linksBack = w.CreateObject("LinksBack", root);
+        var linksFront = w.CreateObject("Links", root);
+        foreach (var (from, to, level, barY) in s_links)
+        {
+            var a = s_nodes[from];
+            var b = s_nodes[to];
+            int f = from, need = level, t = to;
+            view.Links.Add(new SkillTreeView.Link(
+                [Segment(a.X, a.Y + 36, a.X, barY), Segment(a.X, barY, b.X, barY)],
+                g => skill_manager.Level(g, f) >= need));
+            view.Links.Add(new SkillTreeView.Link([Segment(b.X, barY, b.X, b.Y - 16)], g => skill_manager.PrerequisiteMet(g, t)));
+        }
+
+        Panel[] Segment(float x0, float y0, float x1, float y1)
+        {
+            var at = new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1));
+            var size = new Vector2(MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+            Fill(w, "LinkEdge", linksBack, Painter.Ink, at - new Vector2(2, 2), size + new Vector2(4, 4));
+            return [Fill(w, "Link", linksFront, SkillTreeView.LinkDim, at - Vector2.One, size + new Vector2(2, 2))];
+        }
+
+        Action[] press = [() => { }, sm.vitality_button, sm.swordsmanship_button, sm.linguistics_button, sm.meditation_button,
+            sm.parry_button, sm.double_attack_button, sm.rune_mastery_button, sm.spell_mastery_button, sm.rune_sword_mastery_button];
+        var levelLabels = new Label[10];
+        for (int k = 1; k <= 9; k++)
+        {
+            var c = s_nodes[k];
+            var node = UiKit.Add(w, "Skill" + k, root, new Button
+            {
+                Offset = c - new Vector2(16, 16), Size = new Vector2(32, 32),
+                Normal = art.Progression.Slot(ProgressionArt.SlotLook.Open, false), Hover = art.Progression.Slot(ProgressionArt.SlotLook.Open, true),
+            });
+            node.AddListener(press[k]);
+            var icon = Picture(w, "Icon", node.Owner, art.Progression.Skill(k), new Vector2(4, 4));
+            var padlock = Picture(w, "Padlock", node.Owner, art.Progression.Padlock, new Vector2(22, 20)).Owner;
+            // the level in five pips under the socket
+            var pipRow = UiKit.Row(w, "Pips" + k, root, Anchor.TopLeft, new Vector2(c.X - 14, c.Y + 19), new Vector2(29, 5), spacing: 1).Owner;
+            var pips = new Image[5];
+            for (int i = 0; i < 5; i++) pips[i] = Picture(w, "Pip" + i, pipRow, art.Progression.Pip(false), Vector2.Zero);
+            levelLabels[k] = Plain(w, root, "Level" + k, "0/5", Anchor.TopLeft, new Vector2(c.X - 20, c.Y + 25), new Vector2(40, 10), 8, TextAlign.Centre, UiColours.ScreenDim);
+            view.Nodes[k] = new SkillTreeView.Node(node, icon, padlock, pips, levelLabels[k]);
+        }
+        view.SelectionMark = Picture(w, "Selected", root, art.Progression.Selection, Vector2.Zero);
+        view.SelectionMark.Owner.SetActive(false);
+        (sm.vitality_lvl_text, sm.swordsmanship_lvl_text, sm.linguistics_lvl_text, sm.meditation_lvl_text, sm.parry_lvl_text,
+            sm.double_attack_lvl_text, sm.rune_mastery_lvl_text, sm.spell_mastery_lvl_text, sm.rune_sword_mastery_lvl_text)
+            = (levelLabels[1], levelLabels[2], levelLabels[3], levelLabels[4], levelLabels[5], levelLabels[6], levelLabels[7], levelLabels[8], levelLabels[9]);
+
+        // the selected skill: one column down the middle of its area
+        Inset(w, "DetailArea", root, art.Progression.Inset, 4, new Vector2(430, 44), new Vector2(190, 292));
+        var detail = UiKit.Column(w, "Detail", root, Anchor.TopLeft, new Vector2(430, 54), new Vector2(190, 268)).Owner;
+        var slot = Picture(w, "BigSlot", detail, art.Progression.BigSlot, Vector2.Zero).Owner;
+        var big = new SceneObject[9];
+        for (int k = 1; k <= 9; k++)
+        {
+            big[k - 1] = Picture(w, "SkillPicture" + k, slot, art.Progression.Skill(k), new Vector2(4, 4), new Vector2(48, 48)).Owner;
+            big[k - 1].SetActive(false);
+        }
+        (sm.vitality_icon, sm.swordsmanship_icon, sm.linguistics_icon, sm.meditation_icon, sm.parry_icon, sm.double_attack_icon,
+            sm.rune_mastery_icon, sm.spell_mastery_icon, sm.rune_sword_mastery_icon) = (big[0], big[1], big[2], big[3], big[4], big[5], big[6], big[7], big[8]);
+        Gap(w, detail, 0, 6);
+        sm.skill_name_text = Plain(w, detail, "SkillName", "", Anchor.TopLeft, Vector2.Zero, new Vector2(174, 18), 12, TextAlign.Centre, UiColours.ScreenTitle, bold: true);
+        Gap(w, detail, 0, 4);
+        sm.skill_info_text = Plain(w, detail, "SkillInfo", w.Localization.Get(skill_manager.Table, skill_manager.PickKey), Anchor.TopLeft, Vector2.Zero, new Vector2(166, 96), 9.5f, TextAlign.Left, UiColours.ScreenText);
+        sm.skill_info_text.Wrap = true;
+        Gap(w, detail, 0, 10);
+        Fill(w, "Rule", detail, ImageData.Rgba(90, 66, 80, 200), Vector2.Zero, new Vector2(158, 1));
+        Gap(w, detail, 0, 7);
+        sm.required_exp_text = Plain(w, detail, "SkillCost", "", Anchor.TopLeft, Vector2.Zero, new Vector2(170, 34), 11, TextAlign.Centre, UiColours.Exp, bold: true);
+        sm.required_exp_text.Wrap = true;
+        view.CostLabel = sm.required_exp_text;
+        Gap(w, detail, 0, 12);
+        var (upgrade, upgradeCaption) = FaceButton(w, "UpgradeButton", detail, w.Localization.Get(skill_manager.Table, "_upgrade_"), Vector2.Zero, new Vector2(96, 24));
+        upgradeCaption.Owner.AddComponent(new Menus.LocalizedText { Target = upgradeCaption, Table = skill_manager.Table, Key = "_upgrade_" });
+        upgrade.AddListener(sm.skill_upgrade);
+        view.Upgrade = upgrade;
+
+        root.AddComponent(sm);
+        root.AddComponent(view);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Builds the armoury screen under the menu canvas; returns its root (hidden).</summary>
+    public static SceneObject BuildInventoryPanel(World w, SceneObject canvas)
+    {
+        var art = GameContent.Of(w);
+        var root = Screen(w, canvas, "InventoryPanel", Inventory_manager.Table, "_title_");
+        var im = new Inventory_manager();
+        var view = new ShopView { Manager = im };
+
+        // balances
+        Picture(w, "CoinBalanceIcon", root, art.Props.CoinIcon, new Vector2(428, 19));
+        im.coin_text = Plain(w, root, "CoinText", "0", Anchor.TopLeft, new Vector2(448, 20), new Vector2(64, 16), 12, TextAlign.Left, UiColours.TextGold, bold: true);
+        Picture(w, "RuneBalanceIcon", root, art.Progression.RuneIcon, new Vector2(518, 19));
+        im.rune_text = Plain(w, root, "RuneText", "0", Anchor.TopLeft, new Vector2(538, 20), new Vector2(50, 16), 12, TextAlign.Left, UiColours.Rune, bold: true);
+
+        // the rack of five cards, in a row
+        Inset(w, "RackArea", root, art.Progression.Inset, 4, new Vector2(20, 44), new Vector2(600, 142));
+        var rack = UiKit.Row(w, "Rack", root, Anchor.TopLeft, new Vector2(32, 52), new Vector2(576, ShopView.CardH), spacing: 9).Owner;
+        Action[] select = [() => { }, im.regularsword, im.ironsword, im.longsword, im.scimitar, im.blacksword];
+        for (int item = 1; item <= 5; item++)
+        {
+            var card = UiKit.Add(w, "Sword" + item, rack, new Button
+            {
+                Size = new Vector2(ShopView.CardW, ShopView.CardH),
+                Normal = art.Progression.Card(ShopView.CardW, ShopView.CardH, ProgressionArt.CardLook.Normal),
+                Hover = art.Progression.Card(ShopView.CardW, ShopView.CardH, ProgressionArt.CardLook.Hover),
+            });
+            card.AddListener(select[item]);
+            var o = card.Owner;
+            var icon = Picture(w, "Icon", o, art.Progression.Sword(item), new Vector2(22, 6), new Vector2(64, 64));
+            var name = Plain(w, o, "Name", "", Anchor.TopLeft, new Vector2(2, 72), new Vector2(104, 14), 9, TextAlign.Centre, UiColours.ScreenTitle, bold: true);
+            var damage = Plain(w, o, "Damage", "", Anchor.TopLeft, new Vector2(2, 86), new Vector2(104, 12), 8, TextAlign.Centre, UiColours.ScreenDim);
+            var priceGroup = w.CreateObject("Price", o);
+            var coin = Picture(w, "Coin", priceGroup, art.Props.CoinIcon, new Vector2(28, 101)).Owner;
+            var rune = Picture(w, "Rune", priceGroup, art.Progression.RuneIcon, new Vector2(28, 101)).Owner;
+            var price = Plain(w, priceGroup, "Amount", "", Anchor.TopLeft, new Vector2(47, 102), new Vector2(50, 14), 10, TextAlign.Left, UiColours.TextGold, bold: true);
+            var status = Plain(w, o, "Status", "", Anchor.TopLeft, new Vector2(2, 102), new Vector2(104, 14), 9, TextAlign.Centre, UiColours.ScreenTitle, bold: true);
+            var badge = Picture(w, "Badge", o, art.Progression.EquippedBadge, new Vector2(90, 4)).Owner;
+            view.Cards[item] = new ShopView.Card(card, icon, name, damage, priceGroup, coin, rune, price, status, badge);
+        }
+
+        // the selected sword
+        Inset(w, "DetailArea", root, art.Progression.Inset, 4, new Vector2(20, 192), new Vector2(600, 144));
+        var stand = Picture(w, "Stand", root, art.Progression.SwordStand, new Vector2(34, 212)).Owner;
+        var pictures = new SceneObject[6];
+        for (int i = 0; i < 6; i++) pictures[i] = Picture(w, "SwordPicture" + (i + 1), stand, art.Progression.Sword(i + 1), new Vector2(4, 4), new Vector2(96, 96)).Owner;
+        (im.regular_sword_icon, im.iron_sword_icon, im.long_sword_icon, im.scimitar_icon, im.black_sword_icon, im.unidentified_sword_icon)
+            = (pictures[0], pictures[1], pictures[2], pictures[3], pictures[4], pictures[5]);
+        im.item_name_text = Plain(w, root, "ItemName", "", Anchor.TopLeft, new Vector2(156, 214), new Vector2(320, 20), 16, TextAlign.Left, UiColours.ScreenTitle, bold: true);
+        im.item_info_text = Plain(w, root, "ItemInfo", "", Anchor.TopLeft, new Vector2(158, 242), new Vector2(320, 44), 12, TextAlign.Left, UiColours.ScreenText);
+        im.item_info_text.Wrap = true;
+
+        var faces = art.Props.Button;
+        im.buy = UiKit.Add(w, "BuyButton", root, new Button
+        {
+            Offset = new Vector2(506, 300), Size = new Vector2(96, 24), Normal = faces[0], Hover = faces[1], Pressed = faces[2], Disabled = faces[3],
+        });
+        im.coin_icon = Picture(w, "CoinIcon", im.buy.Owner, art.Props.CoinIcon, new Vector2(18, 4)).Owner;
+        im.rune_icon = Picture(w, "RuneIcon", im.buy.Owner, art.Progression.RuneIcon, new Vector2(18, 4)).Owner;
+        im.required_text = Plain(w, im.buy.Owner, "Price", "", Anchor.TopLeft, new Vector2(38, 5), new Vector2(52, 16), 11, TextAlign.Left, UiColours.TextGold, bold: true);
+        im.buy.AddListener(im.buy_use);
+        var (use, equipCaption) = FaceButton(w, "UseButton", root, "", new Vector2(506, 300), new Vector2(96, 24));
+        im.use = use;
+        im.equip_text = equipCaption;
+        use.AddListener(im.buy_use);
+        view.BuyPrice = im.required_text;
+        // the first frame decides which of the two is shown
+        im.buy.Owner.SetActive(false);
+        use.Owner.SetActive(false);
+
+        root.AddComponent(im);
+        root.AddComponent(view);
+        root.SetActive(false);
+        return root;
+    }
+}
