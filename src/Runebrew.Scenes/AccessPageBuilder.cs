@@ -49,6 +49,8 @@ public static class AccessPageBuilder
             optionsPanel.SetActive(false);
             page!.Owner.SetActive(true);
         }, "access");
+        // beside Close, outside the panel's column
+        UiKit.Apart(open.Owner);
         page = Build(w, canvas, () =>
         {
             page!.Owner.SetActive(false);
