@@ -222,7 +222,7 @@ internal static class LevelPanels
         // a race's time against the best, on a plate over the panel's top edge
         var trialBack = UiKit.Add(world, "TrialResult", winFrame, new Panel { Anchor = Anchor.Top, Offset = new Vector2(0, -26), Size = new Vector2(380, 22), Color = ImageData.Rgba(12, 8, 18, 210) });
         UiKit.Apart(trialBack.Owner);
-        var trialLine = MenuKit.Line(world, trialBack.Owner, "TrialResultText", Table, "", new Vector2(372, 16), 10, TrialColour, bold: true, anchor: Anchor.Centre);
+        var trialLine = MenuKit.Line(world, trialBack.Owner, "TrialResultText", Table, "", new Vector2(372, 16), 10, UiColours.Race, bold: true, anchor: Anchor.Centre);
         trialBack.Owner.SetActive(false);
         victory.AddComponent(new Level.TrialResult { Target = trialLine, Box = trialBack.Owner });
 
@@ -313,9 +313,6 @@ internal static class LevelPanels
         o.AddComponent(new FocusNavigator { Root = o, FocusOnShow = true, ShowDelay = keyDelay, IgnoresDirection = path => LevelPanelKeys.IsHeroFightingControl(world, path) });
         return o;
     }
-
-    /// <summary>The race result's pale blue, as the HUD's race clock.</summary>
-    static readonly uint TrialColour = ImageData.Rgba(200, 228, 255);
 
     /// <summary>The frame lays its texts and buttons out top to bottom, centred across it.</summary>
     static Stack Column(SceneObject frame, Padding padding, float spacing = 6, bool fit = false)
