@@ -20,9 +20,10 @@ public static class AccessPageBuilder
         var master = w.CreateObject("Master", masterLine).AddComponent(new Slider { Size = new Vector2(146, 8) });
         var page = root.AddComponent(new AccessPage { Master = master });
         // the switches one under another, each button naming its setting and its state
-        var switches = UiKit.Column(w, "Switches", frame, Anchor.Top, new Vector2(0, 66), new Vector2(260, 164), spacing: 4).Owner;
+        var switches = UiKit.Column(w, "Switches", frame, Anchor.Top, new Vector2(0, 66), new Vector2(260, 164), spacing: 4);
+        switches.Owner.AddComponent(new SnugAtLargerSizes { Column = switches, Spacing = 2, Frame = frame.GetComponent<Widget>(), FrameHeight = 264 });
         Label Row(string name, Action press)
-            => Caption(w, Button(w, name, switches, "", Anchor.TopLeft, Vector2.Zero, new Vector2(260, 24), press));
+            => Caption(w, Button(w, name, switches.Owner, "", Anchor.TopLeft, Vector2.Zero, new Vector2(260, 24), press));
         page.ScaleText = Row("InterfaceScale", page.NextScale);
         page.ContrastText = Row("HighContrast", page.ToggleContrast);
         page.FlashingText = Row("ReduceFlashing", page.ToggleFlashing);
@@ -47,7 +48,7 @@ public static class AccessPageBuilder
     public static Button AddToPanel(World w, SceneObject canvas, SceneObject optionsPanel, SceneObject frame)
     {
         AccessPage? page = null;
-        var open = Button(w, "Accessibility", frame, "", Anchor.TopRight, new Vector2(-12, 266), new Vector2(26, 24), () =>
+        var open = Button(w, "Accessibility", frame, "", Anchor.BottomRight, new Vector2(-12, -10), new Vector2(26, 24), () =>
         {
             optionsPanel.SetActive(false);
             page!.Owner.SetActive(true);

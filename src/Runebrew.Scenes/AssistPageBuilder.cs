@@ -20,7 +20,9 @@ public static class AssistPageBuilder
         page.Reminder = Text(w, frame, "assist_reminder", Anchor.Top, new Vector2(0, 48), new Vector2(396, 20), 10, TextAlign.Centre, TextDim, wrap: true);
 
         // one line per option: its name, and the button that shows and changes its value
-        var options = UiKit.Column(w, "Options", frame, Anchor.TopLeft, new Vector2(24, 84), new Vector2(392, 178), spacing: 4, cross: ItemAlign.Start).Owner;
+        var column = UiKit.Column(w, "Options", frame, Anchor.TopLeft, new Vector2(24, 84), new Vector2(392, 178), spacing: 4, cross: ItemAlign.Start);
+        column.Owner.AddComponent(new SnugAtLargerSizes { Column = column, Spacing = 2, Frame = frame.GetComponent<Widget>(), FrameHeight = 292 });
+        var options = column.Owner;
         Label Row(string key, Action change)
         {
             var line = UiKit.Row(w, "Line:" + key, options, Anchor.TopLeft, Vector2.Zero, new Vector2(392, 22), spacing: 10).Owner;

@@ -33,7 +33,10 @@ public static class ControlsPageBuilder
         var (root, frame) = OptionsPage(w, "ControlsPage", parent, new Vector2(440, 330), "ctl_title");
         var page = root.AddComponent(new ControlsPage { Back = back });
         // a table: the column headings, then one line per action with its key's and its pad button's slots
-        var table = UiKit.Column(w, "Table", frame, Anchor.TopLeft, new Vector2(24, 36), new Vector2(392, 260), spacing: 1, cross: ItemAlign.Start).Owner;
+        var column = UiKit.Column(w, "Table", frame, Anchor.TopLeft, new Vector2(24, 36), new Vector2(392, 260), spacing: 1, cross: ItemAlign.Start);
+        // at a larger interface size the lines close up, so the page grows further
+        column.Owner.AddComponent(new SnugAtLargerSizes { Column = column, Spacing = 0, Frame = frame.GetComponent<Widget>(), FrameHeight = 311 });
+        var table = column.Owner;
         var heads = Line(table, "Headings", 12);
         Text(w, heads, "ctl_col_action", Anchor.TopLeft, Vector2.Zero, new Vector2(NameWidth, 12), 9, TextAlign.Left, TextDim, bold: true);
         Text(w, heads, "ctl_col_key", Anchor.TopLeft, Vector2.Zero, new Vector2(SlotWidth, 12), 9, TextAlign.Centre, TextDim, bold: true);

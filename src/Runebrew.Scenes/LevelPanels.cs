@@ -56,6 +56,7 @@ internal static class LevelPanels
         // ---- pause: a column of buttons, the heart's video kept a little apart at its foot ----
         var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 256), out var pauseFrame);
         var pauseColumn = Column(pauseFrame, new Padding(36, 54, 36, 24), fit: true);
+        pauseFrame.AddComponent(new SnugAtLargerSizes { Column = pauseColumn, Spacing = 4, Padding = new Padding(36, 46, 36, 18) });
         Title(world, pauseFrame, "pause_title", 22, UiColours.TextGold);
         var resume = NamingCancel(world, Btn(world, pauseFrame, "Resume", ""), "resume_key", "resume");
         var pauseOptions = Btn(world, pauseFrame, "Options", "options");
@@ -110,7 +111,8 @@ internal static class LevelPanels
 
         // ---- options: the control scheme, the videos, the volumes, the language and the shake, one under another ----
         var options = Overlay(world, root, "Options_Panel", new Vector2(288, 300), out var optFrame);
-        Column(optFrame, new Padding(0, 50, 0, 0), spacing: 0);
+        var optColumn = Column(optFrame, new Padding(12, 50, 12, 10), spacing: 0, fit: true);
+        optFrame.AddComponent(new SnugAtLargerSizes { Column = optColumn, Spacing = 0, Padding = new Padding(12, 44, 12, 10) });
         Title(world, optFrame, "options_title", 22, UiColours.TextGold);
         Words(world, optFrame, "ControlsHeading", "controls", 13, UiColours.PanelBody, bold: true);
         var schemeNow = Words(world, optFrame, "SchemeNow", "scheme_now_touch", 11, UiColours.PanelMuted);
@@ -172,7 +174,8 @@ internal static class LevelPanels
 
         // ---- victory: the tally and what it buys, then the ways on ----
         var victory = Overlay(world, root, "Victory_Panel", new Vector2(300, 282), out var winFrame, EndPanelKeyDelay);
-        Column(winFrame, new Padding(0, 44, 0, 0));
+        var winColumn = Column(winFrame, new Padding(15, 44, 15, 14), fit: true);
+        winFrame.AddComponent(new SnugAtLargerSizes { Column = winColumn, Spacing = 4, Padding = new Padding(15, 40, 15, 10) });
         var winTitle = Title(world, winFrame, "victory_title", 20, UiColours.TextGold);
         var tally = UiKit.Column(world, "Tally", winFrame, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, spacing: 4, fit: true);
         var pageObj = UiKit.Column(world, "VictoryPage", tally.Owner, Anchor.TopLeft, Vector2.Zero, new Vector2(176, 66), spacing: 4, cross: ItemAlign.Start).Owner;

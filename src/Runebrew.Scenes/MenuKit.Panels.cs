@@ -61,3 +61,64 @@ public static partial class MenuKit
         return b;
     }
 }
+
+/// <summary>
+/// A panel too tall to grow to the chosen interface size gives up some of its breathing room: its column's
+/// spacing, padding and extra gaps (and a fixed frame's height) take their snug values, so the panel grows
+/// further before it meets the canvas's edges. At the default size, and wherever the panel fits anyway,
+/// it keeps its own look.
+/// </summary>
+internal sealed class SnugAtLargerSizes : Component
+{
+    public required Stack Column;
+    public float Spacing;
+    public Padding Padding;
+    /// <summary>The share of each child's extra gap kept.</summary>
+    public float GapShare = 0.5f;
+    /// <summary>A frame of fixed size and its snug height; without one the column's own box is measured.</summary>
+    public Widget? Frame;
+    public float FrameHeight;
+
+    private float _spacing, _height, _wished = -1;
+    private Padding _padding;
+    private bool _saved;
+    private readonly List<(LayoutItem Item, float Before)> _gaps = [];
+
+    protected override void OnEnabled()
+    {
+        _wished = -1;
+        Apply();
+    }
+
+    protected override void OnFrame(float dt) => Apply();
+
+    private void Apply()
+    {
+        float wished = World.Display.InterfaceScale;
+        if (wished == _wished) return;
+        _wished = wished;
+        Save();
+        Set(snug: false);
+        float natural = Frame != null ? _height : Column.Measure().Y;
+        if (wished > 1 && natural * wished > RenderList.ReferenceHeight + 0.5f) Set(snug: true);
+    }
+
+    private void Save()
+    {
+        if (_saved) return;
+        _saved = true;
+        _spacing = Column.Spacing;
+        _padding = Column.Padding;
+        if (Frame != null) _height = Frame.Size.Y;
+        foreach (var ch in Owner.Children)
+            if (ch.GetComponent<LayoutItem>() is { Before: not 0 } item) _gaps.Add((item, item.Before));
+    }
+
+    private void Set(bool snug)
+    {
+        Column.Spacing = snug ? Spacing : _spacing;
+        Column.Padding = snug ? Padding : _padding;
+        foreach (var (item, before) in _gaps) item.Before = snug ? before * GapShare : before;
+        if (Frame != null) Frame.Size = Frame.Size with { Y = snug ? FrameHeight : _height };
+    }
+}
