@@ -56,7 +56,7 @@ internal static class LevelPanels
         // ---- pause: a column of buttons, the heart's video kept a little apart at its foot ----
         var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 256), out var pauseFrame);
         var pauseColumn = Column(pauseFrame, new Padding(36, 54, 36, 24), fit: true);
-        pauseFrame.AddComponent(new SnugAtLargerSizes { Column = pauseColumn, Spacing = 4, Padding = new Padding(36, 46, 36, 18) });
+        pauseFrame.AddComponent(new SnugAtLargerSizes { Column = pauseColumn, Spacing = 4, Padding = new Padding(36, 46, 36, 22) });
         Title(world, pauseFrame, "pause_title", 22, UiColours.TextGold);
         var resume = NamingCancel(world, Btn(world, pauseFrame, "Resume", ""), "resume_key", "resume");
         var pauseOptions = Btn(world, pauseFrame, "Options", "options");
@@ -175,7 +175,8 @@ internal static class LevelPanels
         // ---- victory: the tally and what it buys, then the ways on ----
         var victory = Overlay(world, root, "Victory_Panel", new Vector2(300, 282), out var winFrame, EndPanelKeyDelay);
         var winColumn = Column(winFrame, new Padding(15, 44, 15, 14), fit: true);
-        winFrame.AddComponent(new SnugAtLargerSizes { Column = winColumn, Spacing = 4, Padding = new Padding(15, 40, 15, 10) });
+        // snug, the frame steps down by half the race result's plate over its top edge, so the two stay centred
+        winFrame.AddComponent(new SnugAtLargerSizes { Column = winColumn, Spacing = 4, Padding = new Padding(15, 40, 15, 10), Shift = new Vector2(0, 13) });
         var winTitle = Title(world, winFrame, "victory_title", 20, UiColours.TextGold);
         var tally = UiKit.Column(world, "Tally", winFrame, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, spacing: 4, fit: true);
         var pageObj = UiKit.Column(world, "VictoryPage", tally.Owner, Anchor.TopLeft, Vector2.Zero, new Vector2(176, 66), spacing: 4, cross: ItemAlign.Start).Owner;

@@ -78,8 +78,11 @@ internal sealed class SnugAtLargerSizes : Component
     /// <summary>A frame of fixed size and its snug height; without one the column's own box is measured.</summary>
     public Widget? Frame;
     public float FrameHeight;
+    /// <summary>How far the column's own box moves when snug (to keep what hangs over its edge on the canvas too).</summary>
+    public Vector2 Shift;
 
     private float _spacing, _height, _wished = -1;
+    private Vector2 _offset;
     private Padding _padding;
     private bool _saved;
     private readonly List<(LayoutItem Item, float Before)> _gaps = [];
@@ -110,6 +113,7 @@ internal sealed class SnugAtLargerSizes : Component
         _spacing = Column.Spacing;
         _padding = Column.Padding;
         if (Frame != null) _height = Frame.Size.Y;
+        if (Column.Owner.GetComponent<Widget>() is { } box) _offset = box.Offset;
         foreach (var ch in Owner.Children)
             if (ch.GetComponent<LayoutItem>() is { Before: not 0 } item) _gaps.Add((item, item.Before));
     }
@@ -120,5 +124,6 @@ internal sealed class SnugAtLargerSizes : Component
         Column.Padding = snug ? Padding : _padding;
         foreach (var (item, before) in _gaps) item.Before = snug ? before * GapShare : before;
         if (Frame != null) Frame.Size = Frame.Size with { Y = snug ? FrameHeight : _height };
+        if (Shift != Vector2.Zero && Column.Owner.GetComponent<Widget>() is { } box) box.Offset = snug ? _offset + Shift : _offset;
     }
 }

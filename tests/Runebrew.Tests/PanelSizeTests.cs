@@ -11,7 +11,7 @@ public class PanelSizeTests
     {
         // the box on the panels' canvas, its frame's height at 100 %, the least scale it reaches at 150 %
         { "Pause_Panel", 256, 1.5f },
-        { "Victory_Panel", 282, 1.35f },
+        { "Victory_Panel", 282, 1.2f },
         { "Options_Panel", 300, 1.3f },
         { "ControlsPage", 330, 1.15f },
         { "AssistPage", 304, 1.2f },
