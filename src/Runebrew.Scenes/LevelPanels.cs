@@ -305,7 +305,6 @@ internal static class LevelPanels
 
     // ---- building blocks ---------------------------------------------------------------------
 
-
     /// <summary>A hidden-by-default overlay: the level dimmed behind a framed box of the given size.</summary>
     static SceneObject Overlay(World world, SceneObject root, string name, Vector2 size, out SceneObject frame, float keyDelay = 0.3f)
     {
@@ -320,10 +319,7 @@ internal static class LevelPanels
 
     /// <summary>The frame lays its texts and buttons out top to bottom, centred across it.</summary>
     static Stack Column(SceneObject frame, Padding padding, float spacing = 6, bool fit = false)
-    {
-        var c = frame.AddComponent(new Stack { Vertical = true, Spacing = spacing, Padding = padding, FitContent = fit });
-        return c;
-    }
+        => frame.AddComponent(new Stack { Vertical = true, Spacing = spacing, Padding = padding, FitContent = fit });
 
     /// <summary>A row of buttons side by side in the middle of the frame, <paramref name="gap"/> further down than the column's spacing.</summary>
     static SceneObject Row(SceneObject frame, string name, Vector2 size, float spacing, float gap = 0)
