@@ -1,3 +1,4 @@
+using Runebrew.Platform.Ui;
 using System.Text;
 using FontStashSharp;
 using Microsoft.Xna.Framework;

@@ -1,3 +1,4 @@
+using Runebrew.Platform.Ui;
 using System.Runtime.InteropServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework;

@@ -10,8 +10,6 @@ namespace Runebrew.Scenes;
 /// <summary>Builds the assist page (the same for the main menu's options and the pause panel).</summary>
 public static class AssistPageBuilder
 {
-    private const float RowTop = 84, RowHeight = 26;
-
     /// <summary>A hidden page under <paramref name="parent"/> (a canvas); <paramref name="back"/> runs when it is left.</summary>
     public static AssistPage Build(World w, SceneObject parent, Action back, bool ownFocus)
     {
@@ -21,12 +19,15 @@ public static class AssistPageBuilder
         page.Note = Text(w, frame, "assist_note", Anchor.Top, new Vector2(0, 38), new Vector2(396, 40), 10, TextAlign.Centre, TextLight, wrap: true);
         page.Reminder = Text(w, frame, "assist_reminder", Anchor.Top, new Vector2(0, 48), new Vector2(396, 20), 10, TextAlign.Centre, TextDim, wrap: true);
 
-        int row = 0;
+        // one line per option: its name, and the button that shows and changes its value
+        var column = UiKit.Column(w, "Options", frame, Anchor.TopLeft, new Vector2(24, 84), new Vector2(392, 178), spacing: 4, cross: ItemAlign.Start);
+        column.Owner.AddComponent(new SnugAtLargerSizes { Column = column, Spacing = 2, Frame = frame.GetComponent<Widget>(), FrameHeight = 292 });
+        var options = column.Owner;
         Label Row(string key, Action change)
         {
-            float y = RowTop + row++ * RowHeight;
-            Text(w, frame, key, Anchor.TopLeft, new Vector2(24, y + 3), new Vector2(272, 16), 10.5f, TextAlign.Left, TextLight, bold: true);
-            var b = Button(w, "Opt:" + key, frame, "", Anchor.TopLeft, new Vector2(306, y), new Vector2(110, 22), change);
+            var line = UiKit.Row(w, "Line:" + key, options, Anchor.TopLeft, Vector2.Zero, new Vector2(392, 22), spacing: 10).Owner;
+            Text(w, line, key, Anchor.TopLeft, Vector2.Zero, new Vector2(272, 16), 10.5f, TextAlign.Left, TextLight, bold: true);
+            var b = Button(w, "Opt:" + key, line, "", Anchor.TopLeft, Vector2.Zero, new Vector2(110, 22), change);
             return Plain(w, b.Owner, "Value", "", Anchor.Centre, Vector2.Zero, new Vector2(104, 14), 10.5f, TextAlign.Centre, TextLight, bold: true);
         }
         page.Speed = Row("assist_speed", page.CycleSpeed);

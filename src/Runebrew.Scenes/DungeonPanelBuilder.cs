@@ -15,39 +15,36 @@ public static class DungeonPanelBuilder
     internal static readonly string[] Lines = ["prof_1", "prof_2", "prof_3", "prof_4"];
 
     private static readonly Vector2 BoxSize = new(560, 118);
-    private static readonly uint TextColour = ImageData.Rgba(246, 236, 214);
 
     /// <summary>Fills the (hidden) dungeon panel; the conversation's buttons call the panel controller.</summary>
     public static void Build(World world, SceneObject panel, Panel_Controller pc)
     {
         var art = GameContent.Of(world);
         const string T = Dungeon_Dialogue_Manager.Table;
-        var box = Ui.Box(world, "DungeonTalk", panel, new Vector2(0, -16), BoxSize, Anchor.Bottom);
+        var box = MenuKit.Panel(world, "DungeonTalk", panel, Anchor.Bottom, new Vector2(0, -16), BoxSize);
 
-        // the speaker: his portrait in a dark niche and his name above the text
-        UiKit.Add(world, "PortraitBack", box, new Panel { Offset = new(16, 16), Size = new(56, 72), Color = ImageData.Rgba(12, 10, 20, 230) });
+        // the speaker: his portrait in a dark niche, and beside it his name over what he says
+        var niche = UiKit.Add(world, "PortraitBack", box, new Panel { Offset = new(16, 16), Size = new(56, 72), Color = ImageData.Rgba(12, 10, 20, 230) });
         var portrait = art.Props.DungeonMaster[0];
-        UiKit.Add(world, "Portrait", box, new Image { Sprite = portrait, Offset = new(20, 20), Size = new(portrait.Source.Width, portrait.Source.Height) });
-        UiKit.Add(world, "Speaker", box, new Label { Offset = new(86, 14), Size = new(300, 14), FontSize = 11, Bold = true, Color = Painter.Gold.Light })
+        UiKit.Add(world, "Portrait", niche.Owner, new Image { Sprite = portrait, Offset = new(4, 4), Size = new(portrait.Source.Width, portrait.Source.Height) });
+        var words = UiKit.Column(world, "Words", box, Anchor.TopLeft, new(86, 14), new(BoxSize.X - 86 - 20, 66), spacing: 4, cross: ItemAlign.Start).Owner;
+        UiKit.Add(world, "Speaker", words, new Label { Size = new(300, 14), FontSize = 11, Bold = true, Color = Painter.Gold.Light })
             .Owner.AddComponent(new TableText(T, "prof_name"));
-        var text = UiKit.Add(world, "DungeonText", box, new Label
+        var text = UiKit.Add(world, "DungeonText", words, new Label
         {
-            Offset = new(86, 32), Size = new(BoxSize.X - 86 - 20, 48), FontSize = 12, Wrap = true, Color = TextColour,
+            Size = new(BoxSize.X - 86 - 20, 48), FontSize = 12, Wrap = true, Color = UiColours.PageText,
         });
 
-        var next = Button(world, box, "NextButton", "btn_next");
+        var next = Answer(world, box, "NextButton", "btn_next", Anchor.BottomRight, new(-16, -14));
 
-        // the two endings: a note on the way on, and the button that answers it
+        // the two endings: a note on the way on, and beside it the button that answers it
         SceneObject Ending(string name, string note, string buttonKey, Action click)
         {
-            var group = world.CreateObject(name, box);
-            UiKit.Add(world, name + "Note", group, new Label
-            {
-                Anchor = Anchor.BottomLeft, Offset = new(86, -14), Size = new(BoxSize.X - 86 - 120, 28), FontSize = 10, Wrap = true,
-                Color = Painter.Cloak.Hi,
-            }).Owner.AddComponent(new TableText(T, note));
-            Button(world, group, name + "Button", buttonKey).AddListener(click);
-            return group;
+            var row = UiKit.Row(world, name, box, Anchor.BottomLeft, new(86, -14), new(BoxSize.X - 86 - 16, 28), spacing: 8, cross: ItemAlign.End).Owner;
+            UiKit.Add(world, name + "Note", row, new Label { Size = new(BoxSize.X - 86 - 120, 28), FontSize = 10, Wrap = true, Color = Painter.Cloak.Hi })
+                .Owner.AddComponent(new TableText(T, note));
+            Answer(world, row, name + "Button", buttonKey, Anchor.TopLeft, Vector2.Zero).AddListener(click);
+            return row;
         }
 
         var close = Ending("Close", "prof_not_yet", "btn_close", pc.dungeon_master_chat_stop);
@@ -63,16 +60,10 @@ public static class DungeonPanelBuilder
         next.AddListener(manager.Advance);
     }
 
-    private static Button Button(World world, SceneObject parent, string name, string key)
+    private static Button Answer(World world, SceneObject parent, string name, string key, Anchor anchor, Vector2 offset)
     {
         var art = GameContent.Of(world);
-        var b = UiKit.Add(world, name, parent, new Button
-        {
-            Anchor = Anchor.BottomRight, Offset = new(-16, -14), Size = new(96, 24),
-            Normal = art.Props.Button[0], Hover = art.Props.Button[1], Pressed = art.Props.Button[2], Disabled = art.Props.Button[3],
-        });
-        UiKit.Add(world, name + "Label", b.Owner, new Label { Anchor = Anchor.Stretch, Offset = new(0, 5), FontSize = 10, Bold = true, Align = TextAlign.Centre })
-            .Owner.AddComponent(new TableText(Dungeon_Dialogue_Manager.Table, key));
+        var b = MenuKit.PictureButton(world, parent, name, name + "Label", Dungeon_Dialogue_Manager.Table, key, anchor, offset, new(96, 24));
         b.AddListener(() => world.Audio.PlayEffect(art.Sfx.Click));
         return b;
     }

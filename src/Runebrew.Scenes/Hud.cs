@@ -67,25 +67,25 @@ public static class Hud
         // coins in the level pass behind the counters: a soft plate keeps the numbers readable over them
         Widget("CounterPlate", gold, new Panel { Offset = new Vector2(4, 26), Size = new Vector2(156, 20), Color = ImageData.Rgba(12, 8, 18, 130) });
         Widget("CoinIcon", gold, new Image { Sprite = ctx.Content.Props.CoinIcon, Offset = new Vector2(8, 28), Size = new Vector2(16, 16) });
-        var coinLabel = Widget("CoinLabel", gold, new Label { Offset = new Vector2(28, 29), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = ImageData.Rgba(255, 222, 120) });
+        var coinLabel = Widget("CoinLabel", gold, new Label { Offset = new Vector2(28, 29), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = UiColours.TextGold });
         Widget("ManaIcon", gold, new Image { Sprite = ctx.Content.Props.ManaIcon, Offset = new Vector2(80, 28), Size = new Vector2(16, 16) });
-        var manaLabel = Widget("ManaLabel", gold, new Label { Offset = new Vector2(100, 29), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = ImageData.Rgba(150, 210, 255) });
+        var manaLabel = Widget("ManaLabel", gold, new Label { Offset = new Vector2(100, 29), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = UiColours.Rune });
         var coins = gold.AddComponent(new coinText { gold = 0, goldText = coinLabel });
         var mana = gold.AddComponent(new manaText { mana = 0, manaaText = manaLabel });
 
         // the one-time line that says which control uses the café, a rune wall, the master or a lever
         var hintBack = Widget("UseHint", canvas, new Panel { Anchor = Anchor.Bottom, Offset = new Vector2(0, -70), Size = new Vector2(260, 20), Color = ImageData.Rgba(12, 8, 18, 190) });
-        var hintLabel = Widget("UseHintText", hintBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(250, 14), FontSize = 10, Bold = true, Align = TextAlign.Centre, Color = ImageData.Rgba(255, 236, 190) });
+        var hintLabel = Widget("UseHintText", hintBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(250, 14), FontSize = 10, Bold = true, Align = TextAlign.Centre, Color = UiColours.Hint });
         hintBack.Owner.SetActive(false);
         canvas.AddComponent(new Menus.UseHint { Target = hintLabel, Box = hintBack.Owner });
         // after that, a small caption at the same place each time the hero stands there
         var promptBack = Widget("UsePrompt", canvas, new Panel { Anchor = Anchor.Bottom, Offset = new Vector2(0, -70), Size = new Vector2(200, 18), Color = ImageData.Rgba(12, 8, 18, 150) });
-        var promptLabel = Widget("UsePromptText", promptBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(190, 14), FontSize = 10, Align = TextAlign.Centre, Color = ImageData.Rgba(255, 236, 190) });
+        var promptLabel = Widget("UsePromptText", promptBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(190, 14), FontSize = 10, Align = TextAlign.Centre, Color = UiColours.Hint });
         canvas.AddComponent(new Menus.UsePrompt { Target = promptLabel, Box = promptBack.Owner, HintBox = hintBack.Owner });
 
         // a time trial's clock, top right beside the pause button; hidden in other runs
         var clockBack = Widget("TrialClock", canvas, new Panel { Anchor = Anchor.TopRight, Offset = new Vector2(-40, 8), Size = new Vector2(66, 18), Color = ImageData.Rgba(12, 8, 18, 170) });
-        var clockLabel = Widget("TrialClockText", clockBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(62, 14), FontSize = 12, Bold = true, Align = TextAlign.Centre, Color = ImageData.Rgba(200, 228, 255) });
+        var clockLabel = Widget("TrialClockText", clockBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(62, 14), FontSize = 12, Bold = true, Align = TextAlign.Centre, Color = UiColours.Race });
         clockBack.Owner.SetActive(false);
         canvas.AddComponent(new Level.TrialClock { Target = clockLabel, Box = clockBack.Owner });
 
@@ -94,7 +94,7 @@ public static class Hud
         for (int i = 0; i < captionSlots.Length; i++)
         {
             var plate = Widget("SoundCaption" + i, canvas, new Panel { Anchor = Anchor.TopLeft, Size = new Vector2(132, 16), Color = ImageData.Rgba(12, 8, 18, 200) });
-            Widget("Text", plate.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(128, 14), FontSize = 10, Bold = true, Align = TextAlign.Centre, Color = ImageData.Rgba(255, 236, 190) });
+            Widget("Text", plate.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(128, 14), FontSize = 10, Bold = true, Align = TextAlign.Centre, Color = UiColours.Hint });
             captionSlots[i] = plate.Owner;
         }
         canvas.AddComponent(new Level.SoundCaptions { Slots = captionSlots });

@@ -20,11 +20,6 @@ internal static class LevelPanels
     /// <summary>The note under the pause panel's video button, said while the hearts are full.</summary>
     internal const string FullHealthNote = "FullHealthNote";
 
-    static readonly uint Title = ImageData.Rgba(255, 222, 120);
-    static readonly uint Body = ImageData.Rgba(236, 226, 214);
-    static readonly uint Muted = ImageData.Rgba(190, 172, 160);
-    static readonly uint Danger = ImageData.Rgba(255, 128, 112);
-
     public static void Build(LevelContext ctx)
     {
         var world = ctx.World;
@@ -58,14 +53,20 @@ internal static class LevelPanels
             if (hero != null) hero.pc = pc;
         });
 
-        // ---- pause ----
+        // ---- pause: a column of buttons, the heart's video kept a little apart at its foot ----
         var pause = Overlay(world, root, "Pause_Panel", new Vector2(208, 256), out var pauseFrame);
-        Text(world, pauseFrame, "Title", "pause_title", 0, 14, 22, Title, bold: true);
-        var resume = NamingCancel(world, MenuButton(world, pauseFrame, "Resume", "", 54), "resume_key", "resume");
-        var pauseOptions = MenuButton(world, pauseFrame, "Options", "options", 84);
-        var pauseControls = MenuButton(world, pauseFrame, "Controls", "controls", 114);
-        var pauseAssist = MenuButton(world, pauseFrame, "Assist", "assist", 144);
-        var pauseMenu = MenuButton(world, pauseFrame, "MainMenu", "main_menu", 174);
+        var pauseColumn = Column(pauseFrame, new Padding(36, 54, 36, 24), fit: true);
+        pauseFrame.AddComponent(new SnugAtLargerSizes { Column = pauseColumn, Spacing = 4, Padding = new Padding(36, 46, 36, 22) });
+        Title(world, pauseFrame, "pause_title", 22, UiColours.TextGold);
+        var resume = NamingCancel(world, Btn(world, pauseFrame, "Resume", ""), "resume_key", "resume");
+        var pauseOptions = Btn(world, pauseFrame, "Options", "options");
+        var pauseControls = Btn(world, pauseFrame, "Controls", "controls");
+        var pauseAssist = Btn(world, pauseFrame, "Assist", "assist");
+        // shown only while the assist offers it: the column makes room and the panel grows
+        var skip = Btn(world, pauseFrame, "SkipLevel", "skip_level");
+        var pauseMenu = Btn(world, pauseFrame, "MainMenu", "main_menu");
+        var pauseAd = Btn(world, pauseFrame, "ShowAd", "ad_heal");
+        UiKit.Gap(pauseAd.Owner, 4);
         // the controls page opens over the pause panel and leads back to it
         Menus.ControlsPage controls = null!;
         controls = ControlsPageBuilder.Build(world, root, () =>
@@ -83,10 +84,9 @@ internal static class LevelPanels
         pauseOptions.AddListener(Tick);
         pauseOptions.AddListener(pc.options);
         pauseMenu.AddListener(pc.Main_Menu);
-        var pauseAd = MenuButton(world, pauseFrame, "ShowAd", "ad_heal", 208);
         // under the heart's button: why it is off while the hearts are full
-        var fullNote = UiKit.Add(world, FullHealthNote, pauseAd.Owner, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 26), Size = new Vector2(184, 14), FontSize = 10, Color = Muted, Align = TextAlign.Centre });
-        fullNote.Owner.AddComponent(new LocalizedText { Table = Table, Key = "ad_heal_full", Target = fullNote });
+        var fullNote = MenuKit.Line(world, pauseAd.Owner, FullHealthNote, Table, "ad_heal_full", new Vector2(184, 14), 10, UiColours.PanelMuted,
+            anchor: Anchor.Top, offset: new Vector2(0, 26));
         fullNote.Owner.SetActive(false);
         pc.Pause_Panel = pause;
         pc.Controls_Page = controls.Owner;
@@ -104,26 +104,25 @@ internal static class LevelPanels
             assist.Open();
         });
         pc.Assist_Page = assist.Owner;
-        var skip = MenuButton(world, pauseFrame, "SkipLevel", "skip_level", 174);
         skip.AddListener(Tick);
         skip.AddListener(pc.SkipLevel);
-        pause.AddComponent(new SkipLevelOffer
-        {
-            Skip = skip.Owner, Frame = pauseFrame.GetComponent<Widget>()!,
-            Below = [pauseMenu, pauseAd],
-        });
+        pause.AddComponent(new SkipLevelOffer { Skip = skip.Owner });
         // ---- assist end
 
-        // ---- options ----
+        // ---- options: the control scheme, the videos, the volumes, the language and the shake, one under another ----
         var options = Overlay(world, root, "Options_Panel", new Vector2(288, 300), out var optFrame);
-        Text(world, optFrame, "Title", "options_title", 0, 14, 22, Title, bold: true);
-        Text(world, optFrame, "ControlsHeading", "controls", 0, 50, 13, Body, bold: true);
-        var schemeNow = Text(world, optFrame, "SchemeNow", "scheme_now_touch", 0, 68, 11, Muted);
+        var optColumn = Column(optFrame, new Padding(12, 50, 12, 10), spacing: 0, fit: true);
+        optFrame.AddComponent(new SnugAtLargerSizes { Column = optColumn, Spacing = 0, Padding = new Padding(12, 44, 12, 10) });
+        Title(world, optFrame, "options_title", 22, UiColours.TextGold);
+        Words(world, optFrame, "ControlsHeading", "controls", 13, UiColours.PanelBody, bold: true);
+        var schemeNow = Words(world, optFrame, "SchemeNow", "scheme_now_touch", 11, UiColours.PanelMuted);
+        UiKit.Gap(schemeNow.Owner, -1);
         schemeNow.Owner.AddComponent(new SchemeCaption { Table = Table, gmSource = () => pc.gm });
-        var schemeTouch = MenuButton(world, optFrame, "Touch", "scheme_touch", 90, width: 126, x: -66);
-        var schemePad = MenuButton(world, optFrame, "Gamepad", "scheme_pad", 90, width: 126, x: 66);
-        // volumes, fullscreen and language join here once the game-wide settings exist
-        var rewardToggle = MenuButton(world, optFrame, "RewardVideos", Ads.RewardVideoToggle.OnKey, 122, width: 200);
+        var schemes = Row(optFrame, "Schemes", new Vector2(258, 24), 6, gap: 5);
+        var schemeTouch = Btn(world, schemes, "Touch", "scheme_touch", 126);
+        var schemePad = Btn(world, schemes, "Gamepad", "scheme_pad", 126);
+        var rewardToggle = Btn(world, optFrame, "RewardVideos", Ads.RewardVideoToggle.OnKey, 200);
+        UiKit.Gap(rewardToggle.Owner, 8);
         var rewardCaption = rewardToggle.Owner.FindChild("Label")!.GetComponent<LocalizedText>()!;
         rewardToggle.Owner.AddComponent(new Ads.RewardVideoToggle
         {
@@ -131,11 +130,14 @@ internal static class LevelPanels
             ShowCaption = key => { rewardCaption.Key = key; rewardCaption.Refresh(); },
         });
         // the volumes, the language and the shake, as in the main menu's options
-        var music = SliderRow(world, optFrame, "Music", "opt_music", 156);
-        var sound = SliderRow(world, optFrame, "Sound", "opt_sound", 180);
-        var language = MenuButton(world, optFrame, "Language", "", 202, width: 200);
-        var shake = MenuButton(world, optFrame, "Shake", "", 232, width: 200);
-        var optionsClose = NamingCancel(world, MenuButton(world, optFrame, "Close", "", 266), "close_key", "close");
+        var music = SliderRow(world, optFrame, "Music", "opt_music", gap: 10);
+        var sound = SliderRow(world, optFrame, "Sound", "opt_sound", gap: 8);
+        var language = Btn(world, optFrame, "Language", "", 200);
+        UiKit.Gap(language.Owner, 6);
+        var shake = Btn(world, optFrame, "Shake", "", 200);
+        UiKit.Gap(shake.Owner, 6);
+        var optionsClose = NamingCancel(world, Btn(world, optFrame, "Close", ""), "close_key", "close");
+        UiKit.Gap(optionsClose.Owner, 10);
         var om = options.AddComponent(new options_menu
         {
             pc = pc, Caption = schemeNow.Owner.GetComponent<SchemeCaption>(), Music = music, Sound = sound,
@@ -153,53 +155,61 @@ internal static class LevelPanels
 
         // ---- game over ----
         var over = Overlay(world, root, "Game_Over_Panel", new Vector2(256, 180), out var overFrame, EndPanelKeyDelay);
-        Text(world, overFrame, "Title", "game_over_title", 0, 14, 22, Danger, bold: true);
-        Text(world, overFrame, "Text", "game_over_text", 0, 46, 11, Body);
+        Column(overFrame, new Padding(0, 46, 0, 0));
+        Title(world, overFrame, "game_over_title", 22, UiColours.Danger);
+        Words(world, overFrame, "Text", "game_over_text", 11, UiColours.PanelBody);
         // once a café was reached, the way back to it stands on the left of "try again"
-        var overCafe = MenuButton(world, overFrame, "ContinueCafe", "cafe_continue", 78);
-        var overReplay = MenuButton(world, overFrame, "Replay", "replay", 78);
-        var overMenu = MenuButton(world, overFrame, "MainMenu", "main_menu", 108);
+        var retry = Row(overFrame, "Retry", new Vector2(232, 24), 8, gap: 9);
+        var overCafe = Btn(world, retry, "ContinueCafe", "cafe_continue");
+        var overReplay = Btn(world, retry, "Replay", "replay");
+        var overMenu = Btn(world, overFrame, "MainMenu", "main_menu");
         overCafe.AddListener(() => hero?.ContinueFromCafe());
         over.AddComponent(new CafeContinueOffer { Continue = overCafe, Replay = overReplay, Hero = () => hero });
         overReplay.AddListener(pc.Replay);
         overMenu.AddListener(pc.Main_Menu);
-        var overAd = MenuButton(world, overFrame, "ShowAd", "ad_revive", 142, width: 200);
+        var overAd = Btn(world, overFrame, "ShowAd", "ad_revive", 200);
+        UiKit.Gap(overAd.Owner, 4);
         pc.Game_Over_Panel = over;
         AdObjects.Wire(ctx, pcObj, pauseAd, overAd, over);
 
-        // ---- victory ----
+        // ---- victory: the tally and what it buys, then the ways on ----
         var victory = Overlay(world, root, "Victory_Panel", new Vector2(300, 282), out var winFrame, EndPanelKeyDelay);
-        var winTitle = Text(world, winFrame, "Title", "victory_title", 0, 14, 20, Title, bold: true);
-        var pageObj = world.CreateObject("VictoryPage", winFrame);
+        var winColumn = Column(winFrame, new Padding(15, 44, 15, 14), fit: true);
+        // snug, the frame steps down by half the race result's plate over its top edge, so the two stay centred
+        winFrame.AddComponent(new SnugAtLargerSizes { Column = winColumn, Spacing = 4, Padding = new Padding(15, 40, 15, 10), Shift = new Vector2(0, 13) });
+        var winTitle = Title(world, winFrame, "victory_title", 20, UiColours.TextGold);
+        var tally = UiKit.Column(world, "Tally", winFrame, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, spacing: 4, fit: true);
+        var pageObj = UiKit.Column(world, "VictoryPage", tally.Owner, Anchor.TopLeft, Vector2.Zero, new Vector2(176, 66), spacing: 4, cross: ItemAlign.Start).Owner;
         pageObj.Tag = Tags.VictoryPage;
-        pageObj.AddComponent(new Widget { Anchor = Anchor.Top, Offset = new Vector2(0, 44), Size = new Vector2(176, 66) });
-        Label TallyRow(string name, Sprite icon, string key, float y)
+        Label TallyRow(string name, Sprite icon, string key)
         {
-            var row = world.CreateObject(name, pageObj);
-            row.AddComponent(new Widget { Offset = new Vector2(0, y), Size = new Vector2(176, 18) });
+            var row = UiKit.Box(world, name, pageObj, Anchor.TopLeft, Vector2.Zero, new Vector2(176, 18));
             UiKit.Add(world, "Icon", row, new Image { Sprite = icon, Offset = new Vector2(0, 1), Size = new Vector2(16, 16) });
-            var caption = UiKit.Add(world, "Caption", row, new Label { Offset = new Vector2(22, 2), Size = new Vector2(100, 16), FontSize = 11, Color = Body });
-            caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = caption });
-            return UiKit.Add(world, "Value", row, new Label { Anchor = Anchor.TopRight, Offset = new Vector2(0, 2), Size = new Vector2(60, 16), FontSize = 12, Bold = true, Color = Title, Align = TextAlign.Right, Text = "0" });
+            MenuKit.Line(world, row, "Caption", Table, key, new Vector2(100, 16), 11, UiColours.PanelBody, align: TextAlign.Left, offset: new Vector2(22, 2));
+            var value = MenuKit.Line(world, row, "Value", Table, "", new Vector2(60, 16), 12, UiColours.TextGold, bold: true, align: TextAlign.Right,
+                anchor: Anchor.TopRight, offset: new Vector2(0, 2));
+            value.Text = "0";
+            return value;
         }
         var page = pageObj.AddComponent(new Victory_page());
-        var goldText = TallyRow("Coins", ctx.Content.Props.CoinIcon, "victory_coins", 0);
-        var expText = TallyRow("Experience", ctx.Content.Panel.ExpIcon, "victory_exp", 22);
-        var runeText = TallyRow("Runes", ctx.Content.Panel.RuneIcon, "victory_runes", 44);
+        var goldText = TallyRow("Coins", ctx.Content.Props.CoinIcon, "victory_coins");
+        var expText = TallyRow("Experience", ctx.Content.Panel.ExpIcon, "victory_exp");
+        var runeText = TallyRow("Runes", ctx.Content.Panel.RuneIcon, "victory_runes");
         SetTally(page, goldText, expText, runeText);
         // what the level's pay now buys, and the ways to it
-        var affordLine = UiKit.Add(world, "Affordable", winFrame, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 114), Size = new Vector2(270, 28), FontSize = 10, Color = Body, Align = TextAlign.Centre, Wrap = true });
-        const float offerY = 146;
-        var toSkills = MenuButton(world, winFrame, "ToSkillTree", "to_skill_tree", offerY, width: 128);
-        var toArmoury = MenuButton(world, winFrame, "ToArmoury", "to_armoury", offerY, width: 128);
-        var toHearts = MenuButton(world, winFrame, "ToHearts", "to_hearts", offerY, width: 128);
+        var affordLine = MenuKit.Line(world, tally.Owner, "Affordable", Table, "", new Vector2(270, 28), 10, UiColours.PanelBody, wrap: true);
+        var offers = UiKit.Row(world, "Offers", tally.Owner, Anchor.TopLeft, Vector2.Zero, new Vector2(268, 24), spacing: 12, justify: Justify.Centre).Owner;
+        var toSkills = Btn(world, offers, "ToSkillTree", "to_skill_tree", 128);
+        var toArmoury = Btn(world, offers, "ToArmoury", "to_armoury", 128);
+        var toHearts = Btn(world, offers, "ToHearts", "to_hearts", 128);
         toSkills.AddListener(() => pc.MenuAfterVictory(Core.MenuStart.SkillTree));
         toArmoury.AddListener(() => pc.MenuAfterVictory(Core.MenuStart.Armoury));
         toHearts.AddListener(() => pc.MenuAfterVictory(Core.MenuStart.Root));
-        victory.AddComponent(new VictoryOffer { Line = affordLine, ToSkills = toSkills, ToArmoury = toArmoury, ToHearts = toHearts, RowY = offerY });
-        var winNext = MenuButton(world, winFrame, "Next", "next_episode", 184);
-        var winReplay = MenuButton(world, winFrame, "Replay", "play_again", 214);
-        var winMenu = MenuButton(world, winFrame, "MainMenu", "main_menu", 244);
+        victory.AddComponent(new VictoryOffer { Line = affordLine, ToSkills = toSkills, ToArmoury = toArmoury, ToHearts = toHearts });
+        var winNext = Btn(world, winFrame, "Next", "next_episode");
+        UiKit.Gap(winNext.Owner, 8);
+        var winReplay = Btn(world, winFrame, "Replay", "play_again");
+        var winMenu = Btn(world, winFrame, "MainMenu", "main_menu");
         // Enter still moves on: the offer is there for those who want it
         victory.GetComponent<FocusNavigator>()!.DefaultFocus = winNext;
         victory.AddComponent(new VictoryCaptions
@@ -215,17 +225,20 @@ internal static class LevelPanels
         pc.Victory_Panel = victory;
         // a race's time against the best, on a plate over the panel's top edge
         var trialBack = UiKit.Add(world, "TrialResult", winFrame, new Panel { Anchor = Anchor.Top, Offset = new Vector2(0, -26), Size = new Vector2(380, 22), Color = ImageData.Rgba(12, 8, 18, 210) });
-        var trialLine = UiKit.Add(world, "TrialResultText", trialBack.Owner, new Label { Anchor = Anchor.Centre, Size = new Vector2(372, 16), FontSize = 10, Bold = true, Align = TextAlign.Centre, Color = ImageData.Rgba(200, 228, 255) });
+        UiKit.Apart(trialBack.Owner);
+        var trialLine = MenuKit.Line(world, trialBack.Owner, "TrialResultText", Table, "", new Vector2(372, 16), 10, UiColours.Race, bold: true, anchor: Anchor.Centre);
         trialBack.Owner.SetActive(false);
         victory.AddComponent(new Level.TrialResult { Target = trialLine, Box = trialBack.Owner });
 
         // ---- checkpoint café ----
         var cafe = Overlay(world, root, "checkpoint_cafe", new Vector2(256, 136), out var cafeFrame);
-        Text(world, cafeFrame, "Title", "cafe_title", 0, 14, 20, Title, bold: true);
-        Text(world, cafeFrame, "Text", "cafe_text", 0, 44, 11, Body);
+        Column(cafeFrame, new Padding(0, 44, 0, 0));
+        Title(world, cafeFrame, "cafe_title", 20, UiColours.TextGold);
+        Words(world, cafeFrame, "Text", "cafe_text", 11, UiColours.PanelBody);
+        var cafeRow = Row(cafeFrame, "Choices", new Vector2(220, 24), 12, gap: 17);
         // the price on the button is the one the hero pays
-        var cafeBuy = MenuButton(world, cafeFrame, "Buy", "cafe_buy", 84, width: 104, x: -58, arg: Core.Economy.CoffeePrice.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var cafeLeave = NamingCancel(world, MenuButton(world, cafeFrame, "Leave", "", 84, width: 104, x: 58), "cafe_leave_key", "cafe_leave");
+        var cafeBuy = Btn(world, cafeRow, "Buy", "cafe_buy", 104, arg: Core.Economy.CoffeePrice.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var cafeLeave = NamingCancel(world, Btn(world, cafeRow, "Leave", "", 104), "cafe_leave_key", "cafe_leave");
         UiKit.Add(world, "Coin", cafeBuy.Owner, new Image { Sprite = ctx.Content.Props.CoinIcon, Offset = new Vector2(6, 4), Size = new Vector2(16, 16) });
         cafeBuy.AddListener(() => hero?.hpUp());
         cafeLeave.AddListener(pc.play);
@@ -239,9 +252,11 @@ internal static class LevelPanels
 
         // ---- info panel: inscriptions and notes ----
         var info = Overlay(world, root, "info_panel", new Vector2(300, 150), out var infoFrame);
-        pc.earned = UiKit.Add(world, "earned", infoFrame, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 16), Size = new Vector2(268, 20), FontSize = 15, Bold = true, Color = Title, Align = TextAlign.Centre });
-        pc.script_info = UiKit.Add(world, "script_info", infoFrame, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 42), Size = new Vector2(260, 60), FontSize = 11, Color = Body, Align = TextAlign.Centre, Wrap = true });
-        var infoClose = NamingCancel(world, MenuButton(world, infoFrame, "Close", "", 112), "close_key", "close");
+        Column(infoFrame, new Padding(0, 16, 0, 0));
+        pc.earned = MenuKit.Line(world, infoFrame, "earned", Table, "", new Vector2(268, 20), 15, UiColours.TextGold, bold: true);
+        pc.script_info = MenuKit.Line(world, infoFrame, "script_info", Table, "", new Vector2(260, 60), 11, UiColours.PanelBody, wrap: true);
+        var infoClose = NamingCancel(world, Btn(world, infoFrame, "Close", ""), "close_key", "close");
+        UiKit.Gap(infoClose.Owner, 4);
         infoClose.AddListener(pc.play);
         pc.info_panel = info;
 
@@ -260,10 +275,12 @@ internal static class LevelPanels
         var parent = gameOverPanel.Parent ?? throw new InvalidOperationException("the game-over panel has no parent to put the video offer beside");
         var box = Overlay(world, parent, "Video_Offer", new Vector2(300, 124), out var frame, EndPanelKeyDelay);
         box.GetComponent<Panel>()!.BlocksPointer = true;
-        Text(world, frame, "Title", "ad_offer_title", 0, 14, 16, Title, bold: true);
-        Text(world, frame, "Text", "ad_offer_text", 0, 42, 11, Body);
-        var watch = MenuButton(world, frame, "Watch", "ad_offer_watch", 80, width: 112, x: -60);
-        var decline = NamingCancel(world, MenuButton(world, frame, "Decline", "", 80, width: 112, x: 60), "ad_offer_decline_key", "ad_offer_decline");
+        Column(frame, new Padding(0, 14, 0, 0));
+        Words(world, frame, "Title", "ad_offer_title", 16, UiColours.TextGold, bold: true);
+        Words(world, frame, "Text", "ad_offer_text", 11, UiColours.PanelBody);
+        var row = Row(frame, "Choices", new Vector2(232, 24), 8, gap: 15);
+        var watch = Btn(world, row, "Watch", "ad_offer_watch", 112);
+        var decline = NamingCancel(world, Btn(world, row, "Decline", "", 112), "ad_offer_decline_key", "ad_offer_decline");
         var nav = box.GetComponent<FocusNavigator>()!;
         nav.DefaultFocus = watch;
         return new VideoOfferParts(box, watch, decline, nav);
@@ -288,7 +305,6 @@ internal static class LevelPanels
 
     // ---- building blocks ---------------------------------------------------------------------
 
-
     /// <summary>A hidden-by-default overlay: the level dimmed behind a framed box of the given size.</summary>
     static SceneObject Overlay(World world, SceneObject root, string name, Vector2 size, out SceneObject frame, float keyDelay = 0.3f)
     {
@@ -301,19 +317,41 @@ internal static class LevelPanels
         return o;
     }
 
-    static Label Text(World world, SceneObject frame, string name, string key, float x, float y, float size, uint color, bool bold = false)
+    /// <summary>The frame lays its texts and buttons out top to bottom, centred across it.</summary>
+    static Stack Column(SceneObject frame, Padding padding, float spacing = 6, bool fit = false)
+        => frame.AddComponent(new Stack { Vertical = true, Spacing = spacing, Padding = padding, FitContent = fit });
+
+    /// <summary>A row of buttons side by side in the middle of the frame, <paramref name="gap"/> further down than the column's spacing.</summary>
+    static SceneObject Row(SceneObject frame, string name, Vector2 size, float spacing, float gap = 0)
     {
-        float width = frame.GetComponent<Widget>()!.Size.X - 24;
-        var l = UiKit.Add(world, name, frame, new Label { Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(width, size + 6), FontSize = size, Color = color, Bold = bold, Align = TextAlign.Centre });
-        l.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = l });
+        var row = UiKit.Row(frame.World, name, frame, Anchor.TopLeft, Vector2.Zero, size, spacing, justify: Justify.Centre).Owner;
+        if (gap != 0) UiKit.Gap(row, gap);
+        return row;
+    }
+
+    /// <summary>The panel's title along its top edge, left out of the column under it.</summary>
+    static Label Title(World world, SceneObject frame, string key, float size, uint color)
+    {
+        var l = Words(world, frame, "Title", key, size, color, bold: true);
+        l.Anchor = Anchor.Top;
+        l.Offset = new Vector2(0, 14);
+        UiKit.Apart(l.Owner);
         return l;
     }
 
-    static Slider SliderRow(World world, SceneObject frame, string name, string key, float y)
+    /// <summary>One line of the panel's text across the frame, a little taller than its letters.</summary>
+    static Label Words(World world, SceneObject frame, string name, string key, float size, uint color, bool bold = false)
     {
-        var label = UiKit.Add(world, name + "Label", frame, new Label { Anchor = Anchor.Top, Offset = new Vector2(-70, y), Size = new Vector2(100, 16), FontSize = 11, Bold = true, Color = Body, Align = TextAlign.Left });
-        label.Owner.AddComponent(new LocalizedText { Table = LocalizedText.MenuTable, Key = key, Target = label });
-        return UiKit.Add(world, name, frame, new Slider { Anchor = Anchor.Top, Offset = new Vector2(50, y + 5), Size = new Vector2(130, 8) });
+        float width = frame.GetComponent<Widget>()!.Size.X - 24;
+        return MenuKit.Line(world, frame, name, Table, key, new Vector2(width, size + 6), size, color, bold);
+    }
+
+    /// <summary>A volume's caption and its slider on one line.</summary>
+    static Slider SliderRow(World world, SceneObject frame, string name, string key, float gap)
+    {
+        var row = UiKit.Gap(UiKit.Box(world, name + "Row", frame, Anchor.TopLeft, Vector2.Zero, new Vector2(240, 16)), gap);
+        MenuKit.Line(world, row, name + "Label", LocalizedText.MenuTable, key, new Vector2(100, 16), 11, UiColours.PanelBody, bold: true, align: TextAlign.Left);
+        return UiKit.Add(world, name, row, new Slider { Offset = new Vector2(105, 5), Size = new Vector2(130, 8) });
     }
 
     /// <summary>A button the menus' cancel also works: its caption names that control for the device in hand.</summary>
@@ -324,16 +362,6 @@ internal static class LevelPanels
         return b;
     }
 
-    static Button MenuButton(World world, SceneObject frame, string name, string key, float y, float width = 136, float x = 0, string? arg = null)
-    {
-        var faces = MenuKit.Faces(GameContent.Of(world));
-        var b = UiKit.Add(world, name, frame, new NineSliceButton
-        {
-            Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(width, 24),
-            NormalFrame = faces[0], HoverFrame = faces[1], PressedFrame = faces[2], DisabledFrame = faces[3],
-        });
-        var caption = UiKit.Add(world, "Label", b.Owner, new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 5), Size = new Vector2(width - 8, 16), FontSize = 11, Bold = true, Color = Body, Align = TextAlign.Centre });
-        if (key.Length > 0) caption.Owner.AddComponent(new LocalizedText { Table = Table, Key = key, Target = caption, Argument = arg });
-        return b;
-    }
+    static Button Btn(World world, SceneObject parent, string name, string key, float width = 136, string? arg = null)
+        => MenuKit.PanelButton(world, parent, name, key, new Vector2(width, 24), Table, arg);
 }

@@ -66,11 +66,11 @@ public static class StoryScenes
                 Sprite = art.Story.Get(script.Pictures[i]), Offset = new(PicX, PicY), Size = new(pw, ph),
             }).Owner;
 
-        var box = Ui.Box(world, "TextBox", canvas, TextBoxAt, TextBoxSize);
+        var box = MenuKit.Panel(world, "TextBox", canvas, Anchor.TopLeft, TextBoxAt, TextBoxSize);
         var text = UiKit.Add(world, "StoryText", box, new Label
         {
             Offset = new(18, 14), Size = new(TextBoxSize.X - 48, TextBoxSize.Y - 24), FontSize = 12, Wrap = true,
-            Color = ImageData.Rgba(246, 236, 214),
+            Color = UiColours.PageText,
         });
         var prompt = UiKit.Add(world, "NextPrompt", box, new Label
         {
@@ -78,15 +78,8 @@ public static class StoryScenes
             Color = Painter.Gold.Light,
         });
 
-        var skip = UiKit.Add(world, "SkipButton", canvas, new Button
-        {
-            Anchor = Anchor.TopRight, Offset = new(-PicX - 8, PicY + 8), Size = new(96, 24),
-            Normal = art.Props.Button[0], Hover = art.Props.Button[1], Pressed = art.Props.Button[2], FireOnPress = true,
-        });
-        UiKit.Add(world, "SkipLabel", skip.Owner, new Label
-        {
-            Anchor = Anchor.Stretch, Offset = new(0, 5), FontSize = 10, Bold = true, Align = TextAlign.Centre,
-        }).Owner.AddComponent(new TableText(DialogueManager.Table, "skip", " »"));
+        var skip = MenuKit.PictureButton(world, canvas, "SkipButton", "SkipLabel", DialogueManager.Table, "skip",
+            Anchor.TopRight, new(-PicX - 8, PicY + 8), new(96, 24), suffix: " »", fireOnPress: true);
 
         var fade = FadePrefab.Create(world);
 
@@ -120,13 +113,4 @@ internal sealed class TableText(string table, string key, string suffix = "") : 
         var label = Owner.GetComponent<Label>();
         if (label != null) label.Text = World.Localization.Get(table, key) + suffix;
     }
-}
-
-/// <summary>Widget helpers for the story and the dungeon master's panel.</summary>
-internal static class Ui
-{
-    /// <summary>A wooden box of any size, cut from the nine-slice panel so its border stays one pixel per unit.</summary>
-    public static SceneObject Box(World world, string name, SceneObject parent, Vector2 offset, Vector2 size, Anchor anchor = Anchor.TopLeft)
-        => UiKit.Framed(world, name, parent, MenuKit.Frame(GameContent.Of(world)), offset, size, anchor);
-
 }

@@ -63,9 +63,6 @@ internal static class TutorialObjects
     /// <summary>Along the top edge; along the bottom, clear of the hearts, while the hero is under the top place.</summary>
     static readonly Vector2 HighOffset = new(40, 4), LowOffset = new(40, -4);
 
-    static readonly uint Title = ImageData.Rgba(255, 222, 120);
-    static readonly uint Body = ImageData.Rgba(236, 226, 214);
-
     /// <summary>
     /// The panel sits along the top edge, right of the counters and left of the pause button: the camera
     /// keeps the hero in the lower middle of the screen; where a climb takes it up under the panel, the
@@ -79,29 +76,29 @@ internal static class TutorialObjects
         root.AddComponent(new Menus.HighContrastLook());
 
         var panel = world.CreateObject("tutorial_panel", root);
-        var panelBox = panel.AddComponent(new NineSliceImage { Frame = new NineSlice(art.Props.Panel9, 12), Anchor = Anchor.Top, Offset = HighOffset, Size = new Vector2(360, 96) });
+        var panelBox = panel.AddComponent(new NineSliceImage { Frame = MenuKit.Frame(art), Anchor = Anchor.Top, Offset = HighOffset, Size = new Vector2(360, 96) });
 
         var t = new tutorial { tutorial_panel = panel };
 
         // layout one: a title and a longer text across the whole panel
-        var one = Box(world, panel, "writings_one", new Vector2(12, 8), new Vector2(336, 60));
+        var one = Writings(world, panel, "writings_one", new Vector2(12, 8), 336);
         t.writings_one = one;
-        t.header = Text(world, one, "header", 0, 13, Title, bold: true, width: 336, height: 18);
-        t.info = Text(world, one, "info", 20, 11, Body, bold: false, width: 336, height: 44);
+        t.header = Header(world, one, "header", 336);
+        t.info = Info(world, one, "info", 336);
         t.header.Align = t.info.Align = TextAlign.Centre;
 
         // layout two: the picture on the left, the text beside it
-        var two = Box(world, panel, "writings_two", new Vector2(86, 8), new Vector2(262, 60));
+        var two = Writings(world, panel, "writings_two", new Vector2(86, 8), 262);
         t.writings_two = two;
-        t.header_two = Text(world, two, "header_two", 0, 13, Title, bold: true, width: 262, height: 18);
-        t.info_two = Text(world, two, "info_two", 20, 11, Body, bold: false, width: 262, height: 44);
+        t.header_two = Header(world, two, "header_two", 262);
+        t.info_two = Info(world, two, "info_two", 262);
 
-        var pictures = Box(world, panel, "Pictures", new Vector2(14, 16), new Vector2(PictureBox, PictureBox));
-        Box(world, pictures, "Backing", Vector2.Zero, new Vector2(PictureBox, PictureBox))
+        var pictures = UiKit.Box(world, "Pictures", panel, Anchor.TopLeft, new Vector2(14, 16), new Vector2(PictureBox, PictureBox));
+        UiKit.Box(world, "Backing", pictures, Anchor.TopLeft, Vector2.Zero, new Vector2(PictureBox, PictureBox))
             .AddComponent(new Panel { Anchor = Anchor.Stretch, Color = ImageData.Rgba(20, 14, 28, 150) });
         SceneObject Picture(string name, params (Sprite sprite, Vector2 at)[] parts)
         {
-            var p = Box(world, pictures, name, Vector2.Zero, new Vector2(PictureBox, PictureBox));
+            var p = UiKit.Box(world, name, pictures, Anchor.TopLeft, Vector2.Zero, new Vector2(PictureBox, PictureBox));
             foreach (var (sprite, at) in parts) Fit(world, p, sprite, at);
             return p;
         }
@@ -124,17 +121,10 @@ internal static class TutorialObjects
         t.Skill_info = Picture("Skill_info", (art.Progression.Skill(1), new Vector2(-14, -14)), (art.Progression.Skill(4), new Vector2(14, -14)), (art.Progression.Skill(7), new Vector2(0, 14)));
         t.end_game = Picture("end_game", (art.Props.LevelEnd[0], none));
 
-        // the advance button, bottom right of the panel
-        var faces = art.Props.Button.Select(b => new NineSlice(b, 4)).ToArray();
-        var button = new NineSliceButton
-        {
-            Anchor = Anchor.BottomRight, Offset = new Vector2(-10, -8), Size = new Vector2(120, 20),
-            NormalFrame = faces[0], HoverFrame = faces[1], PressedFrame = faces[2], DisabledFrame = faces[3],
-        };
-        var bObj = world.CreateObject("Next", panel);
-        bObj.AddComponent(button);
-        var caption = new Label { Anchor = Anchor.Top, Offset = new Vector2(0, 3), Size = new Vector2(112, 14), FontSize = 10, Bold = true, Color = Body, Align = TextAlign.Centre };
-        world.CreateObject("Label", bObj).AddComponent(caption);
+        // the advance button, bottom right of the panel; its caption names the control in use
+        var button = MenuKit.PanelButton(world, panel, "Next", "", new Vector2(120, 20), anchor: Anchor.BottomRight, offset: new Vector2(-10, -8),
+            fontSize: 10, captionTop: 3, captionHeight: 14);
+        var caption = button.Owner.FindChild("Label")!.GetComponent<Label>()!;
         t.button_text = caption;
 
         root.AddComponent(t);
@@ -142,19 +132,15 @@ internal static class TutorialObjects
         return t;
     }
 
-    private static SceneObject Box(World world, SceneObject parent, string name, Vector2 at, Vector2 size)
-    {
-        var o = world.CreateObject(name, parent);
-        o.AddComponent(new Widget { Offset = at, Size = size });
-        return o;
-    }
+    /// <summary>A title over its text, one under the other.</summary>
+    private static SceneObject Writings(World world, SceneObject panel, string name, Vector2 at, float width)
+        => UiKit.Column(world, name, panel, Anchor.TopLeft, at, new Vector2(width, 60), spacing: 2, cross: ItemAlign.Start).Owner;
 
-    private static Label Text(World world, SceneObject parent, string name, float y, float size, uint color, bool bold, float width, float height)
-    {
-        var l = new Label { Offset = new Vector2(0, y), Size = new Vector2(width, height), FontSize = size, Color = color, Bold = bold, Wrap = true };
-        world.CreateObject(name, parent).AddComponent(l);
-        return l;
-    }
+    private static Label Header(World world, SceneObject parent, string name, float width)
+        => MenuKit.Line(world, parent, name, MenuKit.PanelTable, "", new Vector2(width, 18), 13, UiColours.TextGold, bold: true, align: TextAlign.Left, wrap: true);
+
+    private static Label Info(World world, SceneObject parent, string name, float width)
+        => MenuKit.Line(world, parent, name, MenuKit.PanelTable, "", new Vector2(width, 44), 11, UiColours.PanelBody, align: TextAlign.Left, wrap: true);
 
     /// <summary>A sprite at a whole-number scale (or half size for big art) centred in the picture box.</summary>
     private static void Fit(World world, SceneObject box, Sprite sprite, Vector2 shift)

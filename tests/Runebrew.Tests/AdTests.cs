@@ -194,7 +194,7 @@ public class AdTests
         using var l = new AdLevel();
         l.Fall(roll: 5);
         l.F.Tick(60);
-        var replay = l.Pc.Game_Over_Panel!.FindChild("Frame")!.FindChild("Replay")!.GetComponent<Button>()!;
+        var replay = l.Pc.Game_Over_Panel!.FindChild("Frame")!.FindChild("Retry")!.FindChild("Replay")!.GetComponent<Button>()!;
         // while the offer is up, nothing beneath it can be chosen
         l.World.Render(new RenderList());
         var r = replay.ScreenRect;

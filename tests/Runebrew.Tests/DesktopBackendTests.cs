@@ -1,3 +1,4 @@
+using Runebrew.Platform.Ui;
 using Runebrew.Desktop;
 
 public class DesktopBackendTests

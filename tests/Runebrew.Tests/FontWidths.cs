@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using Runebrew.Platform.Host;
+using Runebrew.Platform.Graphics;
+using Runebrew.Platform.Ui;
 
 namespace Runebrew.Tests;
 
@@ -33,9 +35,52 @@ public sealed class FontWidths : ITextMeasurer
         return new Vector2(units * fontSize / face.UnitsPerEm, fontSize * 1.2f);
     }
 
+    /// <summary>The height of one line of text, as the font's ascent, descent and line gap give it.</summary>
+    public float LineHeight(float fontSize, bool bold)
+    {
+        var face = bold ? _bold : _regular;
+        return face.LineUnits * fontSize / face.UnitsPerEm;
+    }
+
+    /// <summary>
+    /// Why a wrapping label's text does not fit its box at the size it is drawn, or null when it fits: broken by
+    /// the window's own rule, its lines must fit the box's height and no word may be cut to fit its width.
+    /// The smallest window draws letters at whole pixel sizes, so the size rounded is measured too.
+    /// </summary>
+    public string? WrapOverflow(Label label, RectF box)
+    {
+        float exact = label.FontSize * label.UiScale;
+        foreach (float size in new[] { exact, MathF.Max(1, MathF.Round(exact)) })
+        {
+            var lines = new List<TextLine>();
+            TextLayout.Break(label.Text, box.Width, new Widths(label.Bold ? _bold : _regular, size), lines);
+            float height = lines.Count * LineHeight(size, label.Bold);
+            if (height > box.Height + 1) return $"{lines.Count} lines {height:0} high in {box.Height:0} at {size:0.#} px";
+            foreach (var line in lines)
+            {
+                int end = line.Start + line.Length;
+                if (end < label.Text.Length && label.Text[end] is not (' ' or '\n' or '\r'))
+                    return $"a word cut at '{label.Text.Substring(line.Start, line.Length)}' in {box.Width:0} wide at {size:0.#} px";
+            }
+        }
+        return null;
+    }
+
+    private sealed class Widths(Face face, float size) : ITextWidth
+    {
+        public float Width(string text, int start, int length)
+        {
+            float units = 0;
+            for (int i = start; i < start + length; i++) units += face.Advance(text[i]);
+            return units * size / face.UnitsPerEm;
+        }
+    }
+
     private sealed class Face
     {
         public readonly int UnitsPerEm;
+        /// <summary>Ascent, descent and line gap together, font units.</summary>
+        public readonly int LineUnits;
         private readonly Dictionary<char, int> _advance = new();
 
         public Face(byte[] f)
@@ -50,6 +95,7 @@ public sealed class FontWidths : ITextMeasurer
             ushort U16(int o) => BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(o));
             UnitsPerEm = U16(at["head"] + 18);
             int metrics = U16(at["hhea"] + 34);
+            LineUnits = (short)U16(at["hhea"] + 4) - (short)U16(at["hhea"] + 6) + (short)U16(at["hhea"] + 8);
             int hmtx = at["hmtx"];
             int Adv(int glyph) => U16(hmtx + 4 * Math.Min(glyph, metrics - 1));
             // the Unicode map of the basic plane (format 4)

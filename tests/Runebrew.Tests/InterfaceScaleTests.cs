@@ -157,7 +157,7 @@ public class InterfaceScaleTests
         Assert.InRange(centres[1].Y - centres[0].Y, -1f, 1f);
     }
 
-    private static Fixture Open(int scene, string lang, int percent)
+    internal static Fixture Open(int scene, string lang, int percent)
     {
         var f = new Fixture(setup: gm => { gm.LastLevel = 35; gm.LastChapter = 3; gm.coins = 12345; });
         // the widths the game's fonts give, so texts are laid out as the window draws them
@@ -173,7 +173,7 @@ public class InterfaceScaleTests
         return f;
     }
 
-    private static void Measure(World w, Canvas canvas, SceneObject box, List<string> faults)
+    internal static void Measure(World w, Canvas canvas, SceneObject box, List<string> faults)
     {
         void Walk(SceneObject o, string path)
         {
@@ -191,6 +191,10 @@ public class InterfaceScaleTests
                     if (width > r.Width + 1)
                         faults.Add($"{path} '{l.Text}' {width:0} wide in {r.Width:0}");
                 }
+                // a wrapping text broken as the window breaks it, line by line
+                if (widget is Label { Wrap: true } wl && !string.IsNullOrEmpty(wl.Text) && wl.Enabled && w.Text is FontWidths fonts
+                    && fonts.WrapOverflow(wl, r) is { } overflow)
+                    faults.Add($"{path} '{wl.Text}': {overflow}");
             }
             foreach (var ch in o.Children) Walk(ch, path);
         }

@@ -85,6 +85,20 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_child_given_a_gap_sits_that_much_further_along_and_a_fitted_column_counts_it()
+    {
+        using var r = new Rig();
+        Stack col = null!;
+        r.World.Build(w => col = UiKit.Column(w, "col", r.Canvas, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, spacing: 6, padding: Padding.Sides(0, 10), fit: true));
+        var first = r.Child(col.Owner, "first", 50, 24);
+        var second = r.Child(col.Owner, "second", 50, 24);
+        UiKit.Gap(second.Owner, 8);
+        r.F.Tick();
+        Assert.Equal((10f, 10f + 24 + 6 + 8), (Box(first).Y, Box(second).Y));
+        Assert.Equal(10 + 24 + 6 + 8 + 24 + 10f, Box(col.Owner.GetComponent<Widget>()!).H);
+    }
+
+    [Fact]
     public void A_growing_child_shares_the_room_left_and_does_not_grow_again_each_tick()
     {
         using var r = new Rig();

@@ -43,11 +43,20 @@ public sealed class PanelLevel : IDisposable
     }
     public static int Plays(SoundSource? s) => s!.PlayCount;
 
+    /// <summary>Each step of the path names an object anywhere under the one before: a row of buttons may stand between.</summary>
     public static SceneObject Find(SceneObject root, string path)
     {
         var o = root;
-        foreach (var part in path.Split('/')) o = o.FindChild(part) ?? throw new InvalidOperationException($"no {part} under {o.Name}");
+        foreach (var part in path.Split('/')) o = Under(o, part) ?? throw new InvalidOperationException($"no {part} under {o.Name}");
         return o;
+    }
+
+    private static SceneObject? Under(SceneObject o, string name)
+    {
+        if (o.FindChild(name) is { } direct) return direct;
+        foreach (var ch in o.Children)
+            if (Under(ch, name) is { } deep) return deep;
+        return null;
     }
 
     /// <summary>Presses and releases the primary pointer on a button, as a player would.</summary>

@@ -138,6 +138,8 @@ public class PrefabTests
         ("boss_two_patrol", "leftEdge"), ("boss_two_patrol", "rightEdge"),
         // only the pause panel's heart says why it is off (the game-over panel's hero always has one to gain)
         ("Ovik_Ads", "fullHealthNote"),
+        // a panel sized by its own column has no frame of fixed height to shorten
+        ("SnugAtLargerSizes", "Frame"),
         // the list scrolls its own children when no other holder is named
         ("SwipeMenu", "content"),
         // the bar across the screen draws its own fill from the slider's fraction

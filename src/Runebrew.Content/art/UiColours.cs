@@ -26,6 +26,12 @@ public static class UiColours
     public static readonly uint ScreenDim = ImageData.Rgba(160, 148, 150);
     /// <summary>A price out of reach or a locked skill on the character and armoury screens.</summary>
     public static readonly uint ScreenWarn = ImageData.Rgba(240, 120, 110);
+    /// <summary>The running text of the story and of the dungeon master's talk.</summary>
+    public static readonly uint PageText = ImageData.Rgba(246, 236, 214);
+    /// <summary>A race's clock and its result.</summary>
+    public static readonly uint Race = ImageData.Rgba(200, 228, 255);
+    /// <summary>The HUD's hints and sound captions on their dark plates.</summary>
+    public static readonly uint Hint = ImageData.Rgba(255, 236, 190);
     /// <summary>A caption on a button whose price is out of reach: warm, yet light enough to read on the teal face.</summary>
     public static readonly uint TextShort = ImageData.Rgba(255, 210, 200);
     /// <summary>Put before a price or a caption out of reach, so it differs by more than its colour.</summary>

@@ -14,8 +14,8 @@ public sealed class CafeContinueOffer : Component
     public Button? Continue, Replay;
     public Func<HeroController?> Hero = () => null;
 
-    /// <summary>The pair's width and place when both show, and the lone replay's width.</summary>
-    public float PairWidth = 112, PairX = 60, AloneWidth = 136;
+    /// <summary>The pair's width when both show, and the lone replay's width (the row they stand in centres them).</summary>
+    public float PairWidth = 112, AloneWidth = 136;
 
     protected override void OnEnabled() => Arrange();
 
@@ -27,13 +27,12 @@ public sealed class CafeContinueOffer : Component
         if (Continue == null || Replay == null) return;
         bool offer = Hero() is { CafeReached: true };
         Continue.Owner.SetActive(offer);
-        Place(Replay, offer ? PairX : 0, offer ? PairWidth : AloneWidth);
-        if (offer) Place(Continue, -PairX, PairWidth);
+        Size(Replay, offer ? PairWidth : AloneWidth);
+        if (offer) Size(Continue, PairWidth);
     }
 
-    private static void Place(Button b, float x, float width)
+    private static void Size(Button b, float width)
     {
-        b.Offset = new Vector2(x, b.Offset.Y);
         b.Size = new Vector2(width, b.Size.Y);
         if (b.Owner.FindChild("Label")?.GetComponent<Label>() is { } caption) caption.Size = new Vector2(width - 8, caption.Size.Y);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runebrew.Core;
 using Runebrew.Platform.Scene;
 using Runebrew.Platform.Ui;
@@ -17,9 +16,6 @@ public sealed class VictoryOffer : Component
 
     public Label? Line;
     public Button? ToSkills, ToArmoury, ToHearts;
-    /// <summary>Height of the row of buttons on the panel.</summary>
-    public float RowY;
-    public float Spacing = 140;
 
     /// <summary>What the last showing offered, in the order the line names it.</summary>
     public IReadOnlyList<MenuStart> Offered => _offered;
@@ -51,16 +47,13 @@ public sealed class VictoryOffer : Component
         if (skill) _offered.Add(MenuStart.SkillTree);
         if (sword) _offered.Add(MenuStart.Armoury);
         else if (heart) _offered.Add(MenuStart.Root);
-        var shown = new List<Button>();
+        // the row they stand in closes up around the ones shown
         foreach (var (b, screen) in new[] { (ToSkills, MenuStart.SkillTree), (ToArmoury, MenuStart.Armoury), (ToHearts, MenuStart.Root) })
         {
             if (b == null) continue;
             bool on = _offered.Contains(screen);
             b.Owner.SetActive(on);
-            if (on) shown.Add(b);
         }
-        for (int i = 0; i < shown.Count; i++)
-            shown[i].Offset = new Vector2((i - (shown.Count - 1) / 2f) * Spacing, RowY);
     }
 
     private static string Join(List<string> things, string and)

@@ -84,31 +84,12 @@ public sealed class AssistPage : Component
 }
 
 /// <summary>
-/// The pause panel's "skip this level", shown while the assist offers it; the buttons under it move down
-/// to make room, and the panel grows with them.
+/// The pause panel's "skip this level", shown while the assist offers it; the panel's column makes room
+/// for it and the panel grows with it.
 /// </summary>
 public sealed class SkipLevelOffer : Component
 {
-    public const float RowHeight = 30;
-
     public required SceneObject Skip;
-    public required Widget Frame;
-    public required Widget[] Below;
 
-    private float[]? _baseY;
-    private float _baseHeight;
-
-    protected override void OnEnabled()
-    {
-        if (_baseY == null)
-        {
-            _baseY = Array.ConvertAll(Below, w => w.Offset.Y);
-            _baseHeight = Frame.Size.Y;
-        }
-        bool on = Settings.For(World).Assist.SkipLevel;
-        Skip.SetActive(on);
-        float shift = on ? RowHeight : 0;
-        for (int i = 0; i < Below.Length; i++) Below[i].Offset = Below[i].Offset with { Y = _baseY[i] + shift };
-        Frame.Size = Frame.Size with { Y = _baseHeight + shift };
-    }
+    protected override void OnEnabled() => Skip.SetActive(Settings.For(World).Assist.SkipLevel);
 }

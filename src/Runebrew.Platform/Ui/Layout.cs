@@ -53,6 +53,8 @@ public sealed class LayoutItem : Component
     public bool Ignore;
     /// <summary>Share of the leftover room along a row or column; 0 keeps the widget's own size.</summary>
     public float Grow;
+    /// <summary>Extra room before the widget along a row or column, beyond the stack's spacing.</summary>
+    public float Before;
     // the size the widget had before its first growth: growth is worked out from it each time
     internal Vector2? basis;
 }
@@ -163,7 +165,7 @@ public sealed class Stack : Layout
         for (int i = 0; i < items.Count; i++)
         {
             var s = SizeOf(items[i]);
-            along += Vertical ? s.Y : s.X;
+            along += (Vertical ? s.Y : s.X) + BeforeOf(items[i]);
             across = MathF.Max(across, Vertical ? s.X : s.Y);
         }
         if (items.Count > 1) along += Spacing * (items.Count - 1);
@@ -188,7 +190,7 @@ public sealed class Stack : Layout
                 s = items[i].Size = g.basis.Value;
                 grow += g.Grow;
             }
-            used += Vertical ? s.Y : s.X;
+            used += (Vertical ? s.Y : s.X) + BeforeOf(items[i]);
         }
         float left = roomAlong - used;
         float gap = Spacing, at = 0;
@@ -215,6 +217,7 @@ public sealed class Stack : Layout
         {
             var w = items[i];
             var s = w.Size;
+            pos += BeforeOf(w);
             float sAcross = Vertical ? s.X : s.Y;
             if (Cross == ItemAlign.Stretch)
             {
@@ -228,6 +231,8 @@ public sealed class Stack : Layout
             pos += (Vertical ? s.Y : s.X) + gap;
         }
     }
+
+    private static float BeforeOf(Widget w) => ItemOn(w.Owner) is { } li ? li.Before : 0;
 }
 
 /// <summary>A grid: its children in rows of <see cref="Columns"/>, each in a cell of the same size.</summary>

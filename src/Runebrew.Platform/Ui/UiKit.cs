@@ -50,4 +50,12 @@ public static class UiKit
         child.AddComponent(new LayoutItem { Grow = share });
         return child;
     }
+
+    /// <summary>Keeps <paramref name="before"/> more room ahead of a child of a row or column than the stack's spacing.</summary>
+    public static SceneObject Gap(SceneObject child, float before)
+    {
+        var item = child.GetComponent<LayoutItem>() ?? child.AddComponent(new LayoutItem());
+        item.Before = before;
+        return child;
+    }
 }

@@ -1,17 +1,26 @@
-namespace Runebrew.Desktop;
+namespace Runebrew.Platform.Ui;
 
-internal readonly record struct TextLine(int Start, int Length, float Width);
+/// <summary>One line of a broken text: where it starts in the string, how many characters, and its width.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width);
 
 /// <summary>Width of a piece of a string, in whatever units the caller lays out in.</summary>
-internal interface ITextWidth
+public interface ITextWidth
 {
+    /// <summary>The width of <paramref name="length"/> characters of <paramref name="text"/> from <paramref name="start"/>.</summary>
     float Width(string text, int start, int length);
 }
 
-/// <summary>Splits text into lines: hard breaks at '\n', and greedy word wrap when a width is given.</summary>
-internal static class TextLayout
+/// <summary>
+/// Splits text into lines: hard breaks at '\n', and greedy word wrap when a width is given. The window
+/// draws wrapped labels by it, and layout checks count their lines by the same rule.
+/// </summary>
+public static class TextLayout
 {
+    /// <summary>Fills <paramref name="lines"/> with the lines of <paramref name="text"/>.</summary>
+    /// <param name="text">The text to break.</param>
     /// <param name="maxWidth">Wrap width; float.PositiveInfinity splits only at '\n'.</param>
+    /// <param name="measure">Widths of pieces of the text, in the units of <paramref name="maxWidth"/>.</param>
+    /// <param name="lines">Cleared, then given the lines in order.</param>
     public static void Break(string text, float maxWidth, ITextWidth measure, List<TextLine> lines)
     {
         lines.Clear();
