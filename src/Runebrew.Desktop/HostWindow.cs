@@ -127,7 +127,7 @@ internal sealed class HostWindow : Game
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
         _textures = new TextureCache(GraphicsDevice, _white);
-        _fonts = new FontSet(_options.FontPaths ?? Array.Empty<string>(), Log);
+        _fonts = new FontSet(_options.FontPaths ?? Array.Empty<string>(), Log, () => _textures.TextPage, TextureCache.GlyphArea);
         if (!_fonts.HasFonts) Log("no font loaded: text will not be drawn");
         _world = new WorldPass(_textures);
         _ui = new UiPass(_fonts, _textures);
@@ -316,7 +316,7 @@ internal sealed class HostWindow : Game
         bool begun = false;
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadBudgetMs)
         {
-            if (ahead.TryTakeImage(out var image)) _textures.Get(image);
+            if (ahead.TryTakeImage(out var image, out bool widget)) _textures.Get(image, widget);
             else if (ahead.TryTakeLetters(out var letters))
             {
                 if (!begun) _batch.Begin(SpriteSortMode.Deferred, _straightAlpha, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
