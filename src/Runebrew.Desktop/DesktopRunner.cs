@@ -23,10 +23,17 @@ public static class DesktopRunner
         string? noDisplay = PickLinuxVideoDriver();
         if (noDisplay != null) return CannotOpen(noDisplay);
 
+        // the faces are read and parsed while the window and its device open
+        var paths = options.FontPaths ?? Array.Empty<string>();
+        var fonts = Task.Run(() => new FontSet(paths, line =>
+        {
+            game.Log(line);
+            if (options.LogToConsole) Console.WriteLine(line);
+        }));
         HostWindow host;
         try
         {
-            host = new HostWindow(game, options);
+            host = new HostWindow(game, options, fonts);
         }
         catch (Exception e)
         {

@@ -17,19 +17,25 @@ internal sealed class FontSet : ITextMeasurer, ITextWidth, IDisposable
     private readonly StringBuilder _piece = new(256);
     private SpriteFontBase? _measuring;
     private float _scale = 1f;
-    private readonly Func<Texture2D>? _sharedPage;
-    private readonly Rectangle _glyphArea;
+    private Func<Texture2D>? _sharedPage;
+    private Rectangle _glyphArea;
     private bool _onSharedPage;
 
-    /// <param name="sharedPage">
-    /// The texture whose <paramref name="glyphArea"/> (top left at 0, 0) the letters go to, asked for when text is
-    /// first drawn; pictures drawn between captions then share their batch. Null keeps the font's own pages.
-    /// </param>
-    public FontSet(string[] paths, Action<string> log, Func<Texture2D>? sharedPage = null, Rectangle glyphArea = default)
+    /// <summary>Reads and parses the faces; needs no graphics device, so it may run while the window opens.</summary>
+    public FontSet(string[] paths, Action<string> log)
     {
         _regular = Load(paths, 0, log);
         _bold = Load(paths, 1, log) ?? _regular;
-        _sharedPage = sharedPage;
+    }
+
+    /// <summary>
+    /// Letters go to <paramref name="glyphArea"/> (top left at 0, 0) of the texture <paramref name="page"/> gives,
+    /// asked for when text is first drawn; pictures drawn between captions then share their batch. Unset, the
+    /// font keeps pages of its own.
+    /// </summary>
+    public void ShareLettersWith(Func<Texture2D> page, Rectangle glyphArea)
+    {
+        _sharedPage = page;
         _glyphArea = glyphArea;
     }
 

@@ -21,6 +21,7 @@ internal sealed class HostWindow : Game
     private readonly RenderList _list = new();
     private readonly InputFrame _frame = new();
     private readonly InputReader _input = new();
+    private readonly Task<FontSet> _fontsLoading;
 
     // Straight-alpha colour blending that keeps the destination opaque, so screenshots have no holes.
     private readonly BlendState _straightAlpha = new()
@@ -42,7 +43,8 @@ internal sealed class HostWindow : Game
     private DesktopAudio _audio = null!;
 
     private Letterbox _box;
-    private double _accumulator;
+    // a tick is due at once, so the first frame drawn is the game's first and not an empty one
+    private double _accumulator = TickSeconds;
     private bool _quitting, _drewSinceQuit, _screenshotDone, _ticked;
     private bool _appliedFullscreen, _toggleWasDown;
     private Point _windowedSize;
@@ -54,10 +56,11 @@ internal sealed class HostWindow : Game
     /// <summary>True once the window and graphics device exist; failures before that mean no display.</summary>
     public bool DeviceReady { get; private set; }
 
-    public HostWindow(IHostedGame game, DesktopOptions options)
+    public HostWindow(IHostedGame game, DesktopOptions options, Task<FontSet> fonts)
     {
         _game = game;
         _options = options;
+        _fontsLoading = fonts;
         var display = game.Display;
         var usable = ScreenArea.Usable();
         if (options.WindowWidth is int ow && options.WindowHeight is int oh) _windowedSize = new Point(Math.Max(1, ow), Math.Max(1, oh));
@@ -127,7 +130,8 @@ internal sealed class HostWindow : Game
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
         _textures = new TextureCache(GraphicsDevice, _white);
-        _fonts = new FontSet(_options.FontPaths ?? Array.Empty<string>(), Log, () => _textures.TextPage, TextureCache.GlyphArea);
+        _fonts = _fontsLoading.GetAwaiter().GetResult();
+        _fonts.ShareLettersWith(() => _textures.TextPage, TextureCache.GlyphArea);
         if (!_fonts.HasFonts) Log("no font loaded: text will not be drawn");
         _world = new WorldPass(_textures);
         _ui = new UiPass(_fonts, _textures);
