@@ -21,12 +21,18 @@ internal sealed class FontSet : ITextMeasurer, ITextWidth, IDisposable
     private Rectangle _glyphArea;
     private bool _onSharedPage;
 
-    /// <summary>Reads and parses the faces; needs no graphics device, so it may run while the window opens.</summary>
-    public FontSet(string[] paths, Action<string> log)
+    /// <summary>
+    /// Reads and parses the faces; needs no graphics device, so it may run while the window opens. What went
+    /// wrong waits in <see cref="Problems"/> for the log.
+    /// </summary>
+    public FontSet(string[] paths)
     {
-        _regular = Load(paths, 0, log);
-        _bold = Load(paths, 1, log) ?? _regular;
+        _regular = Load(paths, 0, Problems.Add);
+        _bold = Load(paths, 1, Problems.Add) ?? _regular;
     }
+
+    /// <summary>Lines for the log about faces that could not be read.</summary>
+    public List<string> Problems { get; } = new();
 
     /// <summary>
     /// Letters go to <paramref name="glyphArea"/> (top left at 0, 0) of the texture <paramref name="page"/> gives,

@@ -56,12 +56,17 @@ internal sealed class HostWindow : Game
     /// <summary>True once the window and graphics device exist; failures before that mean no display.</summary>
     public bool DeviceReady { get; private set; }
 
-    public HostWindow(IHostedGame game, DesktopOptions options, Task<FontSet> fonts)
+    /// <param name="game">Asked for once the library is up; null: no game came, and the window is not set up.</param>
+    public HostWindow(Func<IHostedGame?> game, DesktopOptions options, Task<FontSet> fonts)
     {
-        _game = game;
         _options = options;
         _fontsLoading = fonts;
-        var display = game.Display;
+        // the game is made on another thread while the library above came up; its settings size the window
+        var made = game();
+        _game = made!;
+        _graphics = null!;
+        if (made == null) return;
+        var display = _game.Display;
         var usable = ScreenArea.Usable();
         if (options.WindowWidth is int ow && options.WindowHeight is int oh) _windowedSize = new Point(Math.Max(1, ow), Math.Max(1, oh));
         else if (display.WindowedWidth > 0 && display.WindowedHeight > 0)
@@ -82,7 +87,7 @@ internal sealed class HostWindow : Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        if (options.Fullscreen ?? game.Display.Fullscreen)
+        if (options.Fullscreen ?? _game.Display.Fullscreen)
         {
             // Created fullscreen from the start: switching right after creation is undone by the first resize events.
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -131,6 +136,7 @@ internal sealed class HostWindow : Game
         _white.SetData(new[] { Color.White });
         _textures = new TextureCache(GraphicsDevice, _white);
         _fonts = _fontsLoading.GetAwaiter().GetResult();
+        foreach (var line in _fonts.Problems) Log(line);
         _fonts.ShareLettersWith(() => _textures.TextPage, TextureCache.GlyphArea);
         if (!_fonts.HasFonts) Log("no font loaded: text will not be drawn");
         _world = new WorldPass(_textures);
