@@ -22,6 +22,7 @@ internal sealed class HostWindow : Game
     private readonly InputFrame _frame = new();
     private readonly InputReader _input = new();
     private readonly Task<FontSet> _fontsLoading;
+    private readonly Task<DesktopAudio>? _audioStarting;
 
     // Straight-alpha colour blending that keeps the destination opaque, so screenshots have no holes.
     private readonly BlendState _straightAlpha = new()
@@ -66,6 +67,8 @@ internal sealed class HostWindow : Game
         _game = made!;
         _graphics = null!;
         if (made == null) return;
+        // the sound device opens while the graphics device does
+        _audioStarting = Task.Run(() => new DesktopAudio(Log));
         var display = _game.Display;
         var usable = ScreenArea.Usable();
         if (options.WindowWidth is int ow && options.WindowHeight is int oh) _windowedSize = new Point(Math.Max(1, ow), Math.Max(1, oh));
@@ -141,7 +144,7 @@ internal sealed class HostWindow : Game
         if (!_fonts.HasFonts) Log("no font loaded: text will not be drawn");
         _world = new WorldPass(_textures);
         _ui = new UiPass(_fonts, _textures);
-        _audio = new DesktopAudio(Log);
+        _audio = _audioStarting!.GetAwaiter().GetResult();
         UpdateLayout();
         try { _game.Display.TouchScreen = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetCapabilities().IsConnected; }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { _game.Display.TouchScreen = false; }
