@@ -125,7 +125,7 @@ internal sealed class HostWindow : Game
         DeviceReady = true;
         base.Initialize();
         if (_keptPlace is Point place && !_graphics.IsFullScreen) Window.Position = place;
-        if (_options.Icon != null && WindowIcon.Set(Window.Handle, _options.Icon) is string noIcon) Log("window icon not set: " + noIcon);
+        if (_options.Icon?.Invoke() is { } icon && WindowIcon.Set(Window.Handle, icon) is string noIcon) Log("window icon not set: " + noIcon);
         _appliedFullscreen = _graphics.IsFullScreen;
         _game.Display.Fullscreen = _appliedFullscreen;
     }

@@ -113,13 +113,15 @@ usage: Runebrew [options]
     private static int PlayInWindow(Func<GameApp?> made, GameOptions options)
     {
         var fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        // painted beside the window's start instead of before it
+        var icon = Task.Run(() => Runebrew.Content.IconArt.Draw(64));
         return Runebrew.Desktop.DesktopRunner.Run(made, new Runebrew.Desktop.DesktopOptions
         {
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.ScreenshotFile,
             FontPaths = [Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf")],
             LogToConsole = options.LogToConsole,
-            Icon = Runebrew.Content.IconArt.Draw(64),
+            Icon = () => icon.GetAwaiter().GetResult(),
         });
     }
 
