@@ -14,8 +14,8 @@ internal readonly record struct Placed(Texture2D Texture, int X, int Y);
 internal sealed class TextureCache : IDisposable
 {
     private const int SweepEveryFrames = 600;
-    // a page starts as big as a scene's art needs (three background layers and the rest), since every growth
-    // makes a new texture whose old one the driver may keep till the frame ends; it grows only past that
+    // a page starts at 1024 square and grows a side at a time as a scene's art needs: with the widgets' pictures
+    // on the text page, a level's art mostly fits, and a page made bigger up front cost a level's peak 12 MiB
     private const int FirstPageSize = 1024;
     private const int MaxPageSize = 2048;
     // each picture's edge repeated around it, so a sample just past the edge reads what a lone texture's clamp gave
@@ -157,7 +157,6 @@ internal sealed class TextureCache : IDisposable
     private Page NewPage()
     {
         var packer = new AtlasPacker(FirstPageSize);
-        packer.Grow();
         packer.TryPlace(WhiteSize, WhiteSize, out _, out _);
         var page = new Page { Texture = NewTexture(packer.Width, packer.Height, Point.Zero), Packer = packer, LastUsed = _frame };
         _pages.Add(page);
