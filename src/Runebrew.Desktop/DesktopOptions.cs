@@ -15,8 +15,11 @@ public sealed class DesktopOptions
     /// <summary>TrueType files: regular first, then bold. A missing bold falls back to regular.</summary>
     public string[] FontPaths { get; set; } = Array.Empty<string>();
 
-    /// <summary>The window's icon (square, drawn by the game), or null for the library's default.</summary>
-    public Runebrew.Platform.Graphics.ImageData? Icon { get; set; }
+    /// <summary>
+    /// The window's icon (square, drawn by the game), asked for once the window is up, so it may be drawn on
+    /// another thread meanwhile; null, or null from it, leaves the library's default.
+    /// </summary>
+    public Func<Runebrew.Platform.Graphics.ImageData?>? Icon { get; set; }
 
     /// <summary>Also echo the backend's log lines to standard output.</summary>
     public bool LogToConsole { get; set; }

@@ -18,19 +18,47 @@ public static class DesktopRunner
     public static int Run(IHostedGame game, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(game);
+        return Run(() => game, options);
+    }
+
+    /// <summary>
+    /// Opens the window while the game is still being made elsewhere, and asks <paramref name="made"/> for it
+    /// (waiting if need be) once the window needs its display settings. Null from it means the game could not
+    /// start and has said why: nothing is shown and 1 comes back.
+    /// </summary>
+    /// <returns>0 after a normal quit, 1 when no window could be opened or no game came.</returns>
+    public static int Run(Func<IHostedGame?> made, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(made);
         ArgumentNullException.ThrowIfNull(options);
+        // asked once, and always before returning, so a game being made is never cut off half way
+        IHostedGame? game = null;
+        bool asked = false;
+        IHostedGame? Game()
+        {
+            if (!asked) { asked = true; game = made(); }
+            return game;
+        }
 
         string? noDisplay = PickLinuxVideoDriver();
-        if (noDisplay != null) return CannotOpen(noDisplay);
+        if (noDisplay != null) return Game() == null ? 1 : CannotOpen(noDisplay);
 
+        // the faces are read and parsed while the window and its device open
+        var paths = options.FontPaths ?? Array.Empty<string>();
+        var fonts = Task.Run(() => new FontSet(paths));
         HostWindow host;
         try
         {
-            host = new HostWindow(game, options);
+            host = new HostWindow(Game, options, fonts);
         }
         catch (Exception e)
         {
-            return CannotOpen(e);
+            return Game() == null ? 1 : CannotOpen(e);
+        }
+        if (Game() == null)
+        {
+            TryDispose(host);
+            return 1;
         }
 
         try

@@ -18,11 +18,32 @@ internal sealed class FontSet : ITextMeasurer, ITextWidth, IDisposable
     private readonly StringBuilder _piece = new(256);
     private SpriteFontBase? _measuring;
     private float _scale = 1f;
+    private Func<Texture2D>? _sharedPage;
+    private Rectangle _glyphArea;
+    private bool _onSharedPage;
 
-    public FontSet(string[] paths, Action<string> log)
+    /// <summary>
+    /// Reads and parses the faces; needs no graphics device, so it may run while the window opens. What went
+    /// wrong waits in <see cref="Problems"/> for the log.
+    /// </summary>
+    public FontSet(string[] paths)
     {
-        _regular = Load(paths, 0, log);
-        _bold = Load(paths, 1, log) ?? _regular;
+        _regular = Load(paths, 0, Problems.Add);
+        _bold = Load(paths, 1, Problems.Add) ?? _regular;
+    }
+
+    /// <summary>Lines for the log about faces that could not be read.</summary>
+    public List<string> Problems { get; } = new();
+
+    /// <summary>
+    /// Letters go to <paramref name="glyphArea"/> (top left at 0, 0) of the texture <paramref name="page"/> gives,
+    /// asked for when text is first drawn; pictures drawn between captions then share their batch. Unset, the
+    /// font keeps pages of its own.
+    /// </summary>
+    public void ShareLettersWith(Func<Texture2D> page, Rectangle glyphArea)
+    {
+        _sharedPage = page;
+        _glyphArea = glyphArea;
     }
 
     public bool HasFonts => _regular != null;
@@ -64,6 +85,20 @@ internal sealed class FontSet : ITextMeasurer, ITextWidth, IDisposable
 
     public SpriteFontBase? Font(bool bold, int pixelSize) => (bold ? _bold : _regular)?.GetFont(pixelSize);
 
+    /// <summary>The face to draw with: letters rasterised from now on land on the shared page while it has room.</summary>
+    public SpriteFontBase? DrawingFont(bool bold, int pixelSize)
+    {
+        if (!_onSharedPage && _sharedPage != null && _regular != null)
+        {
+            _onSharedPage = true;
+            // both faces fill one atlas; once it is full each face opens pages of its own
+            var atlas = new FontAtlas(_glyphArea.Width, _glyphArea.Height, 256, _sharedPage());
+            _regular.SetFontAtlas(atlas);
+            if (_bold != _regular) _bold?.SetFontAtlas(atlas);
+        }
+        return Font(bold, pixelSize);
+    }
+
     public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold)
     {
         var font = Font(bold, PixelSize(fontSize));
@@ -80,7 +115,7 @@ internal sealed class FontSet : ITextMeasurer, ITextWidth, IDisposable
     /// </summary>
     public void Rasterise(SpriteBatch batch, string letters, float canvasSize, bool bold)
     {
-        var font = Font(bold, PixelSize(canvasSize));
+        var font = DrawingFont(bold, PixelSize(canvasSize));
         font?.DrawText(batch, letters, new Vector2(-100000, -100000), Color.Transparent);
     }
 

@@ -21,6 +21,8 @@ internal sealed partial class HostWindow : Game
     private readonly RenderList _list = new();
     private readonly InputFrame _frame = new();
     private readonly InputReader _input = new();
+    private readonly Task<FontSet> _fontsLoading;
+    private readonly Task<DesktopAudio>? _audioStarting;
 
     // Straight-alpha colour blending that keeps the destination opaque, so screenshots have no holes.
     private readonly BlendState _straightAlpha = new()
@@ -42,7 +44,8 @@ internal sealed partial class HostWindow : Game
     private DesktopAudio _audio = null!;
 
     private Letterbox _box;
-    private double _accumulator;
+    // a tick is due at once, so the first frame drawn is the game's first and not an empty one
+    private double _accumulator = TickSeconds;
     private bool _quitting, _drewSinceQuit, _screenshotDone, _ticked;
     private bool _appliedFullscreen, _toggleWasDown;
     private Point _windowedSize;
@@ -54,11 +57,19 @@ internal sealed partial class HostWindow : Game
     /// <summary>True once the window and graphics device exist; failures before that mean no display.</summary>
     public bool DeviceReady { get; private set; }
 
-    public HostWindow(IHostedGame game, DesktopOptions options)
+    /// <param name="game">Asked for once the library is up; null: no game came, and the window is not set up.</param>
+    public HostWindow(Func<IHostedGame?> game, DesktopOptions options, Task<FontSet> fonts)
     {
-        _game = game;
         _options = options;
-        var display = game.Display;
+        _fontsLoading = fonts;
+        // the game is made on another thread while the library above came up; its settings size the window
+        var made = game();
+        _game = made!;
+        _graphics = null!;
+        if (made == null) return;
+        // the sound device opens while the graphics device does
+        _audioStarting = Task.Run(() => new DesktopAudio(Log));
+        var display = _game.Display;
         var usable = ScreenArea.Usable();
         if (options.WindowWidth is int ow && options.WindowHeight is int oh) _windowedSize = new Point(Math.Max(1, ow), Math.Max(1, oh));
         else if (display.WindowedWidth > 0 && display.WindowedHeight > 0)
@@ -79,7 +90,7 @@ internal sealed partial class HostWindow : Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        if (options.Fullscreen ?? game.Display.Fullscreen)
+        if (options.Fullscreen ?? _game.Display.Fullscreen)
         {
             // Created fullscreen from the start: switching right after creation is undone by the first resize events.
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -114,7 +125,7 @@ internal sealed partial class HostWindow : Game
         DeviceReady = true;
         base.Initialize();
         if (_keptPlace is Point place && !_graphics.IsFullScreen) Window.Position = place;
-        if (_options.Icon != null && WindowIcon.Set(Window.Handle, _options.Icon) is string noIcon) Log("window icon not set: " + noIcon);
+        if (_options.Icon?.Invoke() is { } icon && WindowIcon.Set(Window.Handle, icon) is string noIcon) Log("window icon not set: " + noIcon);
         _appliedFullscreen = _graphics.IsFullScreen;
         _game.Display.Fullscreen = _appliedFullscreen;
     }
@@ -127,11 +138,13 @@ internal sealed partial class HostWindow : Game
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
         _textures = new TextureCache(GraphicsDevice, _white);
-        _fonts = new FontSet(_options.FontPaths ?? Array.Empty<string>(), Log);
+        _fonts = _fontsLoading.GetAwaiter().GetResult();
+        foreach (var line in _fonts.Problems) Log(line);
+        _fonts.ShareLettersWith(() => _textures.TextPage, TextureCache.GlyphArea);
         if (!_fonts.HasFonts) Log("no font loaded: text will not be drawn");
         _world = new WorldPass(_textures);
         _ui = new UiPass(_fonts, _textures);
-        _audio = new DesktopAudio(Log);
+        _audio = _audioStarting!.GetAwaiter().GetResult();
         UpdateLayout();
         try { _game.Display.TouchScreen = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetCapabilities().IsConnected; }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { _game.Display.TouchScreen = false; }
@@ -316,7 +329,7 @@ internal sealed partial class HostWindow : Game
         bool begun = false;
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadBudgetMs)
         {
-            if (ahead.TryTakeImage(out var image)) _textures.Get(image);
+            if (ahead.TryTakeImage(out var image, out bool widget)) _textures.Get(image, widget);
             else if (ahead.TryTakeLetters(out var letters))
             {
                 if (!begun) _batch.Begin(SpriteSortMode.Deferred, _straightAlpha, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);

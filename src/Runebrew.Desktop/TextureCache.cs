@@ -14,14 +14,18 @@ internal readonly record struct Placed(Texture2D Texture, int X, int Y);
 internal sealed class TextureCache : IDisposable
 {
     private const int SweepEveryFrames = 600;
-    // a page starts as big as a scene's art needs (three background layers and the rest), since every growth
-    // makes a new texture whose old one the driver may keep till the frame ends; it grows only past that
+    // a page starts at 1024 square and grows a side at a time as a scene's art needs: with the widgets' pictures
+    // on the text page, a level's art mostly fits, and a page made bigger up front cost a level's peak 12 MiB
     private const int FirstPageSize = 1024;
     private const int MaxPageSize = 2048;
     // each picture's edge repeated around it, so a sample just past the edge reads what a lone texture's clamp gave
     private const int Gutter = 1;
     // a white patch on every page lets filled rectangles join the batch of the pictures around them
     private const int WhiteSize = 4;
+    // the page the widgets draw from: the font's letters on its top half, the widgets' pictures below, so a
+    // screen of buttons, frames and captions is one batch; it never grows or goes, as the font keeps its place
+    private const int TextPageSize = 1024;
+    private const int GlyphAreaHeight = 512;
 
     private sealed class Page
     {
@@ -29,6 +33,7 @@ internal sealed class TextureCache : IDisposable
         public required AtlasPacker Packer;
         public readonly List<ImageData> Images = new();
         public long LastUsed;
+        public Point WhiteAt;
     }
 
     private sealed class Entry
@@ -46,6 +51,7 @@ internal sealed class TextureCache : IDisposable
     private readonly List<Page> _pages = new();
     // textures replaced while a batch was open; sprites already queued may still point at them
     private readonly List<Texture2D> _retired = new();
+    private Page? _textPage;
     private uint[] _scratch = Array.Empty<uint>();
     private long _frame;
 
@@ -63,7 +69,17 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The atlas pages held now.</summary>
     public int Pages => _pages.Count;
 
-    public Placed Get(ImageData image)
+    /// <summary>Where the font puts its letters: the top of <see cref="TextPage"/>.</summary>
+    public static Rectangle GlyphArea => new(0, 0, TextPageSize, GlyphAreaHeight);
+
+    /// <summary>The page shared by the font's letters and the widgets' pictures; made when first asked for.</summary>
+    public Texture2D TextPage => (_textPage ??= NewTextPage()).Texture;
+
+    /// <summary>The text page if it was made, else null.</summary>
+    public Texture2D? TextPageIfMade => _textPage?.Texture;
+
+    /// <param name="widget">Drawn by a widget: placed on the text page while that has room.</param>
+    public Placed Get(ImageData image, bool widget = false)
     {
         if (!_entries.TryGetValue(image, out var entry))
         {
@@ -74,7 +90,7 @@ internal sealed class TextureCache : IDisposable
                 // Packed 0xAABBGGRR is the byte order SurfaceFormat.Color expects; alpha stays straight.
                 entry.Alone.SetData(image.Pixels);
             }
-            else Pack(image, entry);
+            else Pack(image, entry, widget);
             _entries.Add(image, entry);
         }
         else if (entry.Version != image.Version)
@@ -95,23 +111,27 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     public Texture2D White(Texture2D? current, out Rectangle source)
     {
+        if (_textPage != null && _textPage.Texture == current) return WhiteOn(_textPage, out source);
         foreach (var page in _pages)
-        {
-            if (page.Texture != current) continue;
-            source = new Rectangle(WhiteSize / 2, WhiteSize / 2, 1, 1);
-            return page.Texture;
-        }
+            if (page.Texture == current) return WhiteOn(page, out source);
         source = new Rectangle(0, 0, _white.Width, _white.Height);
         return _white;
     }
 
-    private void Pack(ImageData image, Entry entry)
+    private static Texture2D WhiteOn(Page page, out Rectangle source)
+    {
+        source = new Rectangle(page.WhiteAt.X + WhiteSize / 2, page.WhiteAt.Y + WhiteSize / 2, 1, 1);
+        return page.Texture;
+    }
+
+    private void Pack(ImageData image, Entry entry, bool widget)
     {
         int w = image.Width + 2 * Gutter, h = image.Height + 2 * Gutter;
         Page? home = null;
         int x = 0, y = 0;
-        foreach (var page in _pages)
-            if (page.Packer.TryPlace(w, h, out x, out y)) { home = page; break; }
+        if (widget && (_textPage ??= NewTextPage()).Packer.TryPlace(w, h, out x, out y)) home = _textPage;
+        for (int i = 0; home == null && i < _pages.Count; i++)
+            if (_pages[i].Packer.TryPlace(w, h, out x, out y)) home = _pages[i];
         if (home == null && _pages.Count > 0)
         {
             // the newest page grows before another one opens: fewer pages, fewer batches
@@ -137,19 +157,27 @@ internal sealed class TextureCache : IDisposable
     private Page NewPage()
     {
         var packer = new AtlasPacker(FirstPageSize);
-        packer.Grow();
         packer.TryPlace(WhiteSize, WhiteSize, out _, out _);
-        var page = new Page { Texture = NewTexture(packer.Width, packer.Height), Packer = packer, LastUsed = _frame };
+        var page = new Page { Texture = NewTexture(packer.Width, packer.Height, Point.Zero), Packer = packer, LastUsed = _frame };
         _pages.Add(page);
         return page;
     }
 
-    private Texture2D NewTexture(int width, int height)
+    private Page NewTextPage()
+    {
+        var packer = new AtlasPacker(TextPageSize);
+        packer.TryPlace(GlyphArea.Width, GlyphArea.Height, out _, out _);
+        packer.TryPlace(WhiteSize, WhiteSize, out int wx, out int wy);
+        var at = new Point(wx, wy);
+        return new Page { Texture = NewTexture(TextPageSize, TextPageSize, at), Packer = packer, LastUsed = _frame, WhiteAt = at };
+    }
+
+    private Texture2D NewTexture(int width, int height, Point whiteAt)
     {
         var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
         var white = new uint[WhiteSize * WhiteSize];
         Array.Fill(white, 0xFFFFFFFFu);
-        texture.SetData(0, new Rectangle(0, 0, WhiteSize, WhiteSize), white, 0, white.Length);
+        texture.SetData(0, new Rectangle(whiteAt.X, whiteAt.Y, WhiteSize, WhiteSize), white, 0, white.Length);
         return texture;
     }
 
@@ -161,7 +189,7 @@ internal sealed class TextureCache : IDisposable
         // sprites already queued point at it
         if (Batching) _retired.Add(page.Texture);
         else page.Texture.Dispose();
-        page.Texture = NewTexture(page.Packer.Width, page.Packer.Height);
+        page.Texture = NewTexture(page.Packer.Width, page.Packer.Height, page.WhiteAt);
         foreach (var image in page.Images)
         {
             var e = _entries[image];
@@ -216,6 +244,8 @@ internal sealed class TextureCache : IDisposable
         foreach (var entry in _entries.Values) entry.Alone?.Dispose();
         foreach (var page in _pages) page.Texture.Dispose();
         foreach (var texture in _retired) texture.Dispose();
+        _textPage?.Texture.Dispose();
+        _textPage = null;
         _entries.Clear();
         _pages.Clear();
         _retired.Clear();

@@ -33,7 +33,8 @@ internal sealed class UiPass
         var device = batch.GraphicsDevice;
         var viewport = device.Viewport.Bounds;
         device.ScissorRectangle = Rectangle.Intersect(new Rectangle(box.X, box.Y, box.Width, box.Height), viewport);
-        Texture2D? last = null;
+        // the text page holds the letters, the widgets' pictures and a white patch: one batch while all stay on it
+        Texture2D? last = _textures.TextPageIfMade;
         _textures.Batching = true;
         batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, DepthStencilState.None, _clipped);
         foreach (ref readonly var w in CollectionsMarshal.AsSpan(widgets))
@@ -47,12 +48,13 @@ internal sealed class UiPass
                 case UiDrawKind.Image:
                     if (w.Sprite == null) break;
                     var s = w.Sprite.Source;
-                    var placed = _textures.Get(w.Sprite.Image);
+                    var placed = _textures.Get(w.Sprite.Image, widget: true);
                     last = placed.Texture;
                     batch.Draw(placed.Texture, Snap(w.Bounds, box), new Rectangle(placed.X + s.X, placed.Y + s.Y, s.Width, s.Height), new Color(w.Color));
                     break;
                 case UiDrawKind.Text:
                     DrawText(batch, w, box);
+                    last = _textures.TextPageIfMade;
                     break;
             }
         }
@@ -71,7 +73,7 @@ internal sealed class UiPass
     {
         if (string.IsNullOrEmpty(w.Text)) return;
         int pixelSize = _fonts.PixelSize(w.FontSize);
-        var font = _fonts.Font(w.Bold, pixelSize);
+        var font = _fonts.DrawingFont(w.Bold, pixelSize);
         if (font == null) return;
 
         float left = box.ToWindowX(w.Bounds.X), top = box.ToWindowY(w.Bounds.Y);

@@ -46,29 +46,49 @@ usage: Runebrew [options]
             return 2;
         }
 
-        GameApp app;
-        try { app = new GameApp(options); }
-        catch (Runebrew.Platform.Services.DataFolderInUseException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return AlreadyRunning;
-        }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Runebrew: {e.Message}");
-            return 2;
-        }
-
+        // the window's library and device start while the game is made on another thread
+        var making = options.Headless ? null : Task.Run(() => new GameApp(options));
+        GameApp? app = null;
+        int refused = 0;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? fault = null;
         // a fault on any thread leaves a report for the player to send; the save is left as it was
         int reported = 0;
-        void Report(Exception x) { if (Interlocked.Exchange(ref reported, 1) == 0) Crashed(app, x); }
-        AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception x) Report(x); };
-        try { return Play(app, options); }
-        catch (Exception e)
+        void Report(Exception x) { if (app != null && Interlocked.Exchange(ref reported, 1) == 0) Crashed(app, x); }
+
+        GameApp? Made()
+        {
+            try { app = making?.GetAwaiter().GetResult() ?? new GameApp(options); }
+            catch (Runebrew.Platform.Services.DataFolderInUseException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                refused = AlreadyRunning;
+                return null;
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Runebrew: {e.Message}");
+                refused = 2;
+                return null;
+            }
+            catch (Exception e)
+            {
+                // not the window's fault: it goes up as it came, after the window is closed
+                fault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                return null;
+            }
+            AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception x) Report(x); };
+            return app;
+        }
+
+        int code;
+        try { code = options.Headless ? PlayHeadless(Made(), options) : PlayInWindow(Made, options); }
+        catch (Exception e) when (app != null)
         {
             Report(e);
             return Crash;
         }
+        fault?.Throw();
+        return refused != 0 ? refused : code;
     }
 
     /// <summary>Exit code after an unhandled fault.</summary>
@@ -82,25 +102,28 @@ usage: Runebrew [options]
             : $"Runebrew stopped on an error: {e.GetType().Name}: {e.Message}");
     }
 
-    private static int Play(GameApp app, GameOptions options)
+    private static int PlayHeadless(GameApp? app, GameOptions options)
     {
-        if (options.Headless)
-        {
-            var frame = new Runebrew.Platform.Input.InputFrame();
-            while (!app.QuitRequested) app.Tick(frame);
-            Console.WriteLine(app.ResultLine());
-            return 0;
-        }
+        if (app == null) return 0;
+        var frame = new Runebrew.Platform.Input.InputFrame();
+        while (!app.QuitRequested) app.Tick(frame);
+        Console.WriteLine(app.ResultLine());
+        return 0;
+    }
 
+    private static int PlayInWindow(Func<GameApp?> made, GameOptions options)
+    {
         var fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
-        return Runebrew.Desktop.DesktopRunner.Run(app, new Runebrew.Desktop.DesktopOptions
+        // painted beside the window's start instead of before it
+        var icon = Task.Run(() => Runebrew.Content.IconArt.Draw(64));
+        return Runebrew.Desktop.DesktopRunner.Run(made, new Runebrew.Desktop.DesktopOptions
         {
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.ScreenshotFile,
             ContrastReportPath = options.ContrastFile,
             FontPaths = [Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf")],
             LogToConsole = options.LogToConsole,
-            Icon = Runebrew.Content.IconArt.Draw(64),
+            Icon = () => icon.GetAwaiter().GetResult(),
         });
     }
 

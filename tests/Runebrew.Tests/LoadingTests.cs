@@ -183,9 +183,10 @@ public class LoadingTests
         ahead.Add(frame);
         ahead.Add(frame); // asked twice before the backend got to it: still once
 
-        var images = new List<ImageData>();
-        while (ahead.TryTakeImage(out var image)) images.Add(image);
-        Assert.Equal([a, b], images);
+        // the widget's picture is told apart, so the backend keeps it on the page the letters share
+        var images = new List<(ImageData, bool)>();
+        while (ahead.TryTakeImage(out var image, out bool widget)) images.Add((image, widget));
+        Assert.Equal([(a, false), (b, true)], images);
 
         var faces = new Dictionary<(float, bool), string>();
         while (ahead.TryTakeLetters(out var l))

@@ -13,7 +13,7 @@ public sealed class DrawAhead
     // a piece small enough to stay well inside a frame's spare time
     private const int LettersPerPiece = 8;
 
-    private readonly Queue<ImageData> _images = new();
+    private readonly Queue<(ImageData Image, bool Widget)> _images = new();
     private readonly Queue<Letters> _letters = new();
     private readonly HashSet<ImageData> _queued = new(ReferenceEqualityComparer.Instance);
     // the font atlas keeps a letter once it has one, so each letter of a face and size is asked for once
@@ -25,11 +25,11 @@ public sealed class DrawAhead
     /// <summary>Queues every picture and every letter (per face and size) that a drawn frame holds.</summary>
     public void Add(RenderList frame)
     {
-        foreach (var d in frame.World) AddImage(d.Sprite?.Image);
+        foreach (var d in frame.World) AddImage(d.Sprite?.Image, false);
         var faces = new Dictionary<(float, bool), SortedSet<char>>();
         foreach (var u in frame.Ui)
         {
-            if (u.Kind == UiDrawKind.Image) AddImage(u.Sprite?.Image);
+            if (u.Kind == UiDrawKind.Image) AddImage(u.Sprite?.Image, true);
             if (u.Kind != UiDrawKind.Text || string.IsNullOrEmpty(u.Text)) continue;
             if (!faces.TryGetValue((u.FontSize, u.Bold), out var set)) faces[(u.FontSize, u.Bold)] = set = new SortedSet<char>();
             foreach (char c in u.Text)
@@ -44,21 +44,25 @@ public sealed class DrawAhead
         }
     }
 
-    private void AddImage(ImageData? image)
+    private void AddImage(ImageData? image, bool widget)
     {
-        if (image != null && _queued.Add(image)) _images.Enqueue(image);
+        if (image != null && _queued.Add(image)) _images.Enqueue((image, widget));
     }
 
     /// <summary>The next picture to get ready; false when none waits.</summary>
-    public bool TryTakeImage(out ImageData image)
+    public bool TryTakeImage(out ImageData image) => TryTakeImage(out image, out _);
+
+    /// <summary>The next picture to get ready and whether a widget draws it (the backend keeps those beside the text).</summary>
+    public bool TryTakeImage(out ImageData image, out bool widget)
     {
         if (_images.TryDequeue(out var i))
         {
-            _queued.Remove(i);
-            image = i;
+            _queued.Remove(i.Image);
+            (image, widget) = i;
             return true;
         }
         image = null!;
+        widget = false;
         return false;
     }
 
