@@ -157,7 +157,7 @@ public class InterfaceScaleTests
         Assert.InRange(centres[1].Y - centres[0].Y, -1f, 1f);
     }
 
-    private static Fixture Open(int scene, string lang, int percent)
+    internal static Fixture Open(int scene, string lang, int percent)
     {
         var f = new Fixture(setup: gm => { gm.LastLevel = 35; gm.LastChapter = 3; gm.coins = 12345; });
         // the widths the game's fonts give, so texts are laid out as the window draws them
