@@ -164,15 +164,17 @@ public static class ProgressionScreens
         var im = new Inventory_manager();
         var view = new ShopView { Manager = im };
 
+        var layout = new ArmouryLayout();
         // balances
-        Picture(w, "CoinBalanceIcon", root, art.Props.CoinIcon, new Vector2(428, 19));
+        layout.CoinIcon = Picture(w, "CoinBalanceIcon", root, art.Props.CoinIcon, new Vector2(428, 19));
         im.coin_text = Plain(w, root, "CoinText", "0", Anchor.TopLeft, new Vector2(448, 20), new Vector2(64, 16), 12, TextAlign.Left, UiColours.TextGold, bold: true);
-        Picture(w, "RuneBalanceIcon", root, art.Progression.RuneIcon, new Vector2(518, 19));
+        layout.RuneIcon = Picture(w, "RuneBalanceIcon", root, art.Progression.RuneIcon, new Vector2(518, 19));
         im.rune_text = Plain(w, root, "RuneText", "0", Anchor.TopLeft, new Vector2(538, 20), new Vector2(50, 16), 12, TextAlign.Left, UiColours.Rune, bold: true);
 
         // the rack of five cards, in a row
-        Inset(w, "RackArea", root, art.Progression.Inset, 4, new Vector2(20, 44), new Vector2(600, 142));
-        var rack = UiKit.Row(w, "Rack", root, Anchor.TopLeft, new Vector2(32, 52), new Vector2(576, ShopView.CardH), spacing: 9).Owner;
+        layout.RackArea = Inset(w, "RackArea", root, art.Progression.Inset, 4, new Vector2(20, 44), new Vector2(600, 142));
+        layout.Rack = UiKit.Row(w, "Rack", root, Anchor.TopLeft, new Vector2(32, 52), new Vector2(576, ShopView.CardH), spacing: 9);
+        var rack = layout.Rack.Owner;
         Action[] select = [() => { }, im.regularsword, im.ironsword, im.longsword, im.scimitar, im.blacksword];
         for (int item = 1; item <= 5; item++)
         {
@@ -194,11 +196,13 @@ public static class ProgressionScreens
             var status = Plain(w, o, "Status", "", Anchor.TopLeft, new Vector2(2, 102), new Vector2(104, 14), 9, TextAlign.Centre, UiColours.ScreenTitle, bold: true);
             var badge = Picture(w, "Badge", o, art.Progression.EquippedBadge, new Vector2(90, 4)).Owner;
             view.Cards[item] = new ShopView.Card(card, icon, name, damage, priceGroup, coin, rune, price, status, badge);
+            layout.Cards.Add(view.Cards[item]!);
         }
 
         // the selected sword
-        Inset(w, "DetailArea", root, art.Progression.Inset, 4, new Vector2(20, 192), new Vector2(600, 144));
-        var stand = Picture(w, "Stand", root, art.Progression.SwordStand, new Vector2(34, 212)).Owner;
+        layout.DetailArea = Inset(w, "DetailArea", root, art.Progression.Inset, 4, new Vector2(20, 192), new Vector2(600, 144));
+        layout.Stand = Picture(w, "Stand", root, art.Progression.SwordStand, new Vector2(34, 212));
+        var stand = layout.Stand.Owner;
         var pictures = new SceneObject[6];
         for (int i = 0; i < 6; i++) pictures[i] = Picture(w, "SwordPicture" + (i + 1), stand, art.Progression.Sword(i + 1), new Vector2(4, 4), new Vector2(96, 96)).Owner;
         (im.regular_sword_icon, im.iron_sword_icon, im.long_sword_icon, im.scimitar_icon, im.black_sword_icon, im.unidentified_sword_icon)
@@ -221,6 +225,12 @@ public static class ProgressionScreens
         im.equip_text = equipCaption;
         use.AddListener(im.buy_use);
         view.BuyPrice = im.required_text;
+        (layout.Name, layout.Info, layout.Buy, layout.Use) = (im.item_name_text, im.item_info_text, im.buy, use);
+        layout.Frame = root.FindChild("Frame")!.GetComponent<Widget>()!;
+        layout.Title = root.FindChild("Title")!.GetComponent<Widget>()!;
+        layout.Close = root.FindChild("CloseButton")!.GetComponent<Widget>()!;
+        (layout.CoinText, layout.RuneText) = (im.coin_text, im.rune_text);
+        root.AddComponent(layout);
         // the first frame decides which of the two is shown
         im.buy.Owner.SetActive(false);
         use.Owner.SetActive(false);
@@ -265,6 +275,8 @@ public sealed class SkillTreeLayout : Layout
     // rows are 92 apart when there is room; a socket, its pips and level line take 52 of that, the bars the rest
     private const float RowFull = 92, RowLeast = 76, SocketBlock = 52;
     private const float DetailWidth = 190, Gutter = 6;
+    /// <summary>The least room between the canvas's edge and what the frame holds, so nothing lies over the frame's rim.</summary>
+    public const float Rim = 14;
 
     /// <inheritdoc/>
     public override Vector2 Measure() => Owner.GetComponent<Widget>()?.Size ?? Vector2.Zero;
@@ -323,7 +335,7 @@ public sealed class SkillTreeLayout : Layout
         DetailArea.Offset = new Vector2(detailX, 44);
         DetailArea.Size = new Vector2(DetailWidth, height);
         // the frame holds all of it: where the room is too small it runs off the canvas instead
-        Frame.Size = Vector2.Max(room - new Vector2(12, 12), new Vector2(detailX + DetailWidth + 8, 44 + height + 4));
+        Frame.Size = Vector2.Max(room - new Vector2(12, 12), new Vector2(detailX + DetailWidth + Rim - 6, 44 + height + Rim - 6));
         var column = Detail.Owner.GetComponent<Widget>()!;
         column.Offset = new Vector2(detailX, 54 - 4 * t);
         column.Size = new Vector2(DetailWidth, height - 24 + 12 * t);
@@ -336,5 +348,90 @@ public sealed class SkillTreeLayout : Layout
             left -= gap;
         }
         Info.Size = new Vector2(Info.Size.X, left);
+    }
+}
+
+/// <summary>
+/// Lays the armoury out in the room the interface size leaves it. With the whole canvas every box sits where
+/// the screen was drawn; in less room the cards narrow and the rack closes up, and the selected sword's
+/// stand shrinks so its area takes less height. Past that the screen runs off the canvas, so the canvas
+/// grows it no further.
+/// </summary>
+public sealed class ArmouryLayout : Layout
+{
+    /// <summary>The sword cards, left to right.</summary>
+    public readonly List<ShopView.Card> Cards = new();
+    /// <summary>The boxes that follow the room.</summary>
+    public Widget Frame = null!, Title = null!, Close = null!, CoinIcon = null!, CoinText = null!, RuneIcon = null!, RuneText = null!,
+        RackArea = null!, DetailArea = null!, Stand = null!, Name = null!, Info = null!, Buy = null!, Use = null!;
+    /// <summary>The row of cards.</summary>
+    public Stack Rack = null!;
+
+    // the room's height at which the detail area is at its smallest, and what it keeps then
+    private const float TightHeight = 288, DetailFull = 144, DetailLeast = 82, StandFull = 104, StandLeast = 70;
+
+    /// <inheritdoc/>
+    public override Vector2 Measure() => Owner.GetComponent<Widget>()?.Size ?? Vector2.Zero;
+
+    /// <inheritdoc/>
+    protected override void ArrangeIn(Vector2 room)
+    {
+        float t = Math.Clamp((360 - room.Y) / (360 - TightHeight), 0, 1);
+        Close.Offset = new Vector2(room.X - 42, 16);
+        CoinIcon.Offset = new Vector2(room.X - 212, 19);
+        CoinText.Offset = new Vector2(room.X - 192, 20);
+        RuneIcon.Offset = new Vector2(room.X - 122, 19);
+        RuneText.Offset = new Vector2(room.X - 102, 20);
+        Title.Size = new Vector2(MathF.Min(300, room.X - 242), Title.Size.Y);
+
+        // the cards narrow as soon as the room does; the gaps between them close up to a least one
+        int cardW = room.X < 640 ? ShopView.NarrowCardW : ShopView.CardW;
+        float inner = room.X - 64;
+        float spacing = Math.Clamp((inner - Cards.Count * cardW) / (Cards.Count - 1), 4, 9);
+        float rowW = Cards.Count * cardW + (Cards.Count - 1) * spacing;
+        RackArea.Offset = new Vector2(20, 44);
+        RackArea.Size = new Vector2(MathF.Max(room.X - 40, rowW + 16), 142);
+        var rack = Rack.Owner.GetComponent<Widget>()!;
+        rack.Offset = new Vector2(20 + (RackArea.Size.X - rowW) / 2, 52);
+        rack.Size = new Vector2(rowW, ShopView.CardH);
+        Rack.Spacing = spacing;
+        float d = (ShopView.CardW - cardW) / 2f;
+        foreach (var c in Cards)
+        {
+            c.Button.Size = new Vector2(cardW, ShopView.CardH);
+            c.Icon.Offset = new Vector2(22 - d, 6);
+            c.Name.Size = c.Name.Size with { X = cardW - 4 };
+            c.Damage.Size = c.Damage.Size with { X = cardW - 4 };
+            c.Status.Size = c.Status.Size with { X = cardW - 4 };
+            c.CoinIcon.GetComponent<Widget>()!.Offset = new Vector2(28 - d, 101);
+            c.RuneIcon.GetComponent<Widget>()!.Offset = new Vector2(28 - d, 101);
+            c.Price.Offset = new Vector2(47 - d, 102);
+            c.Price.Size = c.Price.Size with { X = MathF.Min(50, cardW - 4 - c.Price.Offset.X) };
+            c.Badge.GetComponent<Widget>()!.Offset = new Vector2(cardW - 18, 4);
+        }
+
+        float height = DetailFull - (DetailFull - DetailLeast) * t, top = 192;
+        DetailArea.Offset = new Vector2(20, top);
+        DetailArea.Size = new Vector2(RackArea.Size.X, height);
+        float stand = StandFull - (StandFull - StandLeast) * t;
+        Stand.Offset = new Vector2(34, top + 20 - 14 * t);
+        Stand.Size = new Vector2(stand, stand);
+        // the sword keeps its place on the stand
+        foreach (var pic in Stand.Owner.Children)
+            if (pic.GetComponent<Widget>() is { } p)
+            {
+                p.Offset = new Vector2(4, 4) * (stand / StandFull);
+                p.Size = new Vector2(96, 96) * (stand / StandFull);
+            }
+        var button = new Vector2(20 + DetailArea.Size.X - 114, top + height - 36);
+        Buy.Offset = Use.Offset = button;
+        float textX = 34 + stand + 18;
+        float textW = MathF.Min(320, button.X - 10 - textX);
+        Name.Offset = new Vector2(textX, top + 22 - 14 * t);
+        Name.Size = Name.Size with { X = textW };
+        Info.Offset = new Vector2(textX + 2, top + 50 - 20 * t);
+        Info.Size = Info.Size with { X = textW };
+        // the frame holds all of it: where the room is too small it runs off the canvas instead
+        Frame.Size = Vector2.Max(room - new Vector2(12, 12), new Vector2(20 + RackArea.Size.X + SkillTreeLayout.Rim - 6, top + height + SkillTreeLayout.Rim - 6));
     }
 }

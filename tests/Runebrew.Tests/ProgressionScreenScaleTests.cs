@@ -84,4 +84,43 @@ public class ProgressionScreenScaleTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    [Theory]
+    [InlineData("en", 125)]
+    [InlineData("en", 150)]
+    [InlineData("tr", 150)]
+    public void The_armoury_grows_past_its_full_size_with_its_cards_and_detail_clear_of_each_other(string lang, int percent)
+    {
+        using var f = InterfaceScaleTests.Open(SceneCatalog.MainMenu, lang, percent);
+        var root = OpenScreen(f, skills: false);
+        Assert.True(root.GetComponent<Widget>()!.UiScale >= 1.2f, $"{root.GetComponent<Widget>()!.UiScale}");
+        var faults = new List<string>();
+        AllOnCanvas(root, faults);
+        RectF rack = Rect(root, "RackArea"), detail = Rect(root, "DetailArea");
+        if (Overlap(rack, detail)) faults.Add($"rack {rack} runs into the detail {detail}");
+        var cards = Enumerable.Range(1, 5).Select(k => Find(root, "Sword" + k)).ToList();
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var r = cards[i].GetComponent<Widget>()!.ScreenRect;
+            if (!Within(r, rack)) faults.Add($"{cards[i].Name} at {r} outside the rack {rack}");
+            if (i > 0 && Overlap(r, cards[i - 1].GetComponent<Widget>()!.ScreenRect)) faults.Add($"{cards[i].Name} at {r} over the card before it");
+            void Inside(SceneObject o)
+            {
+                if (!o.ActiveInHierarchy) return;
+                if (o != cards[i] && o.GetComponent<Widget>() is { } w && !Within(w.ScreenRect, r)) faults.Add($"{cards[i].Name}/{o.Name} at {w.ScreenRect} outside its card {r}");
+                foreach (var c in o.Children) Inside(c);
+            }
+            Inside(cards[i]);
+        }
+        var shown = new[] { "Stand", "ItemName", "ItemInfo", "BuyButton", "UseButton" }
+            .Select(n => Find(root, n)).Where(o => o.ActiveInHierarchy).Select(o => (o.Name, r: o.GetComponent<Widget>()!.ScreenRect)).ToList();
+        Assert.Contains(shown, s => s.Name is "BuyButton" or "UseButton");
+        foreach (var (name, r) in shown)
+        {
+            if (!Within(r, detail)) faults.Add($"{name} at {r} outside the detail {detail}");
+            foreach (var (other, q) in shown)
+                if (string.CompareOrdinal(name, other) < 0 && Overlap(r, q)) faults.Add($"{name} at {r} runs into {other} at {q}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
