@@ -123,4 +123,30 @@ public class ProgressionScreenScaleTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    /// <summary>The controls the arrow keys reach one after another, from the screen as it opens.</summary>
+    private static List<string> Walk(bool skills, int percent, string keys)
+    {
+        using var f = InterfaceScaleTests.Open(SceneCatalog.MainMenu, "tr", percent);
+        var root = OpenScreen(f, skills);
+        var nav = root.Parent!.GetComponent<FocusNavigator>()!;
+        var seen = new List<string>();
+        foreach (char k in keys)
+        {
+            f.Tap(k switch { 'R' => "<Keyboard>/rightArrow", 'L' => "<Keyboard>/leftArrow", 'U' => "<Keyboard>/upArrow", _ => "<Keyboard>/downArrow" });
+            f.Tick(2);
+            seen.Add(nav.Current?.Owner.Name ?? "-");
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(true, "RRRRDLLLDRRUUUL")]
+    [InlineData(false, "RRRRRDLLUUL")]
+    public void The_arrow_keys_reach_the_same_controls_in_the_same_order_at_150_percent(bool skills, string keys)
+    {
+        var full = Walk(skills, 100, keys);
+        Assert.True(full.Distinct().Count() > 4, string.Join(" ", full));
+        Assert.Equal(full, Walk(skills, 150, keys));
+    }
 }
