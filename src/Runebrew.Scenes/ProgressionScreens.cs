@@ -205,6 +205,7 @@ public static class ProgressionScreens
         var stand = layout.Stand.Owner;
         var pictures = new SceneObject[6];
         for (int i = 0; i < 6; i++) pictures[i] = Picture(w, "SwordPicture" + (i + 1), stand, art.Progression.Sword(i + 1), new Vector2(4, 4), new Vector2(96, 96)).Owner;
+        layout.Pictures = Array.ConvertAll(pictures, p => p.GetComponent<Widget>()!);
         (im.regular_sword_icon, im.iron_sword_icon, im.long_sword_icon, im.scimitar_icon, im.black_sword_icon, im.unidentified_sword_icon)
             = (pictures[0], pictures[1], pictures[2], pictures[3], pictures[4], pictures[5]);
         im.item_name_text = Plain(w, root, "ItemName", "", Anchor.TopLeft, new Vector2(156, 214), new Vector2(320, 20), 16, TextAlign.Left, UiColours.ScreenTitle, bold: true);
@@ -366,6 +367,8 @@ public sealed class ArmouryLayout : Layout
         RackArea = null!, DetailArea = null!, Stand = null!, Name = null!, Info = null!, Buy = null!, Use = null!;
     /// <summary>The row of cards.</summary>
     public Stack Rack = null!;
+    /// <summary>The swords that may lie on the stand.</summary>
+    public Widget[] Pictures = [];
 
     // the room's height at which the detail area is at its smallest, and what it keeps then
     private const float TightHeight = 288, DetailFull = 144, DetailLeast = 82, StandFull = 104, StandLeast = 70;
@@ -417,12 +420,11 @@ public sealed class ArmouryLayout : Layout
         Stand.Offset = new Vector2(34, top + 20 - 14 * t);
         Stand.Size = new Vector2(stand, stand);
         // the sword keeps its place on the stand
-        foreach (var pic in Stand.Owner.Children)
-            if (pic.GetComponent<Widget>() is { } p)
-            {
-                p.Offset = new Vector2(4, 4) * (stand / StandFull);
-                p.Size = new Vector2(96, 96) * (stand / StandFull);
-            }
+        foreach (var p in Pictures)
+        {
+            p.Offset = new Vector2(4, 4) * (stand / StandFull);
+            p.Size = new Vector2(96, 96) * (stand / StandFull);
+        }
         var button = new Vector2(20 + DetailArea.Size.X - 114, top + height - 36);
         Buy.Offset = Use.Offset = button;
         float textX = 34 + stand + 18;
