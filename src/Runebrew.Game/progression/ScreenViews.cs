@@ -105,6 +105,8 @@ public sealed class SkillTreeView : Component
 public sealed class ShopView : Component
 {
     public const int CardW = 108, CardH = 124;
+    /// <summary>The width of a card when the rack has to close up (a larger interface size).</summary>
+    public const int NarrowCardW = 84;
     private static readonly uint Unowned = ImageData.Rgba(190, 184, 196);
 
     public sealed record Card(Button Button, Image Icon, Label Name, Label Damage, SceneObject PriceGroup, SceneObject CoinIcon,
@@ -116,6 +118,7 @@ public sealed class ShopView : Component
 
     // the faces and texts a card can show, made once: the view runs every frame and should not allocate
     private Sprite? _normal, _hover, _selected, _selectedHover;
+    private Sprite? _narrowNormal, _narrowHover, _narrowSelected, _narrowSelectedHover;
     private readonly string[] _info = new string[6], _price = new string[6], _short = new string[6];
     private readonly Sprite[] _swords = new Sprite[7];
 
@@ -126,6 +129,10 @@ public sealed class ShopView : Component
         _hover = art.Card(CardW, CardH, ProgressionArt.CardLook.Hover);
         _selected = art.Card(CardW, CardH, ProgressionArt.CardLook.Selected);
         _selectedHover = art.Card(CardW, CardH, ProgressionArt.CardLook.SelectedHover);
+        _narrowNormal = art.Card(NarrowCardW, CardH, ProgressionArt.CardLook.Normal);
+        _narrowHover = art.Card(NarrowCardW, CardH, ProgressionArt.CardLook.Hover);
+        _narrowSelected = art.Card(NarrowCardW, CardH, ProgressionArt.CardLook.Selected);
+        _narrowSelectedHover = art.Card(NarrowCardW, CardH, ProgressionArt.CardLook.SelectedHover);
         for (int item = 1; item <= 5; item++)
         {
             var s = Inventory_manager.Swords[item];
@@ -153,8 +160,10 @@ public sealed class ShopView : Component
             bool hidden = item == 5 && !gm.black_sword_identified;
             bool inHand = gm.weapon_number == item;
             bool selected = im.item_number == item;
-            c.Button.Normal = selected ? _selected : _normal;
-            c.Button.Hover = c.Button.Pressed = selected ? _selectedHover : _hover;
+            // the face drawn at the card's own width, so its border keeps its thickness
+            bool narrow = c.Button.Size.X < CardW;
+            c.Button.Normal = selected ? (narrow ? _narrowSelected : _selected) : (narrow ? _narrowNormal : _normal);
+            c.Button.Hover = c.Button.Pressed = selected ? (narrow ? _narrowSelectedHover : _selectedHover) : (narrow ? _narrowHover : _hover);
             c.Icon.Sprite = _swords[hidden ? 6 : item];
             c.Icon.Color = owned ? 0xFFFFFFFF : Unowned;
             c.Name.Text = im.NameOf(item);
