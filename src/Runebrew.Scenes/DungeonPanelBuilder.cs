@@ -28,8 +28,8 @@ public static class DungeonPanelBuilder
         var portrait = art.Props.DungeonMaster[0];
         UiKit.Add(world, "Portrait", niche.Owner, new Image { Sprite = portrait, Offset = new(4, 4), Size = new(portrait.Source.Width, portrait.Source.Height) });
         var words = UiKit.Column(world, "Words", box, Anchor.TopLeft, new(86, 14), new(BoxSize.X - 86 - 20, 66), spacing: 4, cross: ItemAlign.Start).Owner;
-        UiKit.Add(world, "Speaker", words, new Label { Size = new(300, 14), FontSize = 11, Bold = true, Color = Painter.Gold.Light })
-            .Owner.AddComponent(new TableText(T, "prof_name"));
+        var speaker = UiKit.Add(world, "Speaker", words, new Label { Size = new(300, 14), FontSize = 11, Bold = true, Color = Painter.Gold.Light });
+        speaker.Owner.AddComponent(new TableText(T, "prof_name"));
         var text = UiKit.Add(world, "DungeonText", words, new Label
         {
             Size = new(BoxSize.X - 86 - 20, 48), FontSize = 12, Wrap = true, Color = UiColours.PageText,
@@ -38,17 +38,20 @@ public static class DungeonPanelBuilder
         var next = Answer(world, box, "NextButton", "btn_next", Anchor.BottomRight, new(-16, -14));
 
         // the two endings: a note on the way on, and beside it the button that answers it
+        var notes = new List<Label>();
         SceneObject Ending(string name, string note, string buttonKey, Action click)
         {
             var row = UiKit.Row(world, name, box, Anchor.BottomLeft, new(86, -14), new(BoxSize.X - 86 - 16, 28), spacing: 8, cross: ItemAlign.End).Owner;
-            UiKit.Add(world, name + "Note", row, new Label { Size = new(BoxSize.X - 86 - 120, 28), FontSize = 10, Wrap = true, Color = Painter.Cloak.Hi })
-                .Owner.AddComponent(new TableText(T, note));
+            var label = UiKit.Add(world, name + "Note", row, new Label { Size = new(BoxSize.X - 86 - 120, 28), FontSize = 10, Wrap = true, Color = Painter.Cloak.Hi });
+            label.Owner.AddComponent(new TableText(T, note));
+            notes.Add(label);
             Answer(world, row, name + "Button", buttonKey, Anchor.TopLeft, Vector2.Zero).AddListener(click);
             return row;
         }
 
         var close = Ending("Close", "prof_not_yet", "btn_close", pc.dungeon_master_chat_stop);
         var goOn = Ending("GoOn", "prof_open", "btn_go_on", pc.EnterRuins);
+        panel.AddComponent(new DungeonTalkLayout(box.GetComponent<Widget>()!, words.GetComponent<Widget>()!, speaker, text, [.. notes]));
 
         box.AddComponent(new SoundSource(art.Sfx.Typewriter));
         var manager = box.AddComponent(new Dungeon_Dialogue_Manager
@@ -67,4 +70,43 @@ public static class DungeonPanelBuilder
         b.AddListener(() => world.Audio.PlayEffect(art.Sfx.Click));
         return b;
     }
+}
+
+/// <summary>
+/// Sizes the dungeon master's panel for the interface size: it keeps its width while the canvas has
+/// room for it, and past that spans the canvas less a margin, its lines and notes getting as many more
+/// rows as the narrower width takes away, so the text grows instead of the panel stopping short.
+/// </summary>
+internal sealed class DungeonTalkLayout(Widget box, Widget words, Label speaker, Label text, Label[] notes) : Layout
+{
+    private const float Width = 560, Height = 118, Margin = 10;
+    // room for the words at the full width: three lines of the talk, two of a note
+    private const float TextWidth = Width - 106, TextLines = 3, TextLine = 16;
+    private const float NoteWidth = Width - 206, NoteLines = 2, NoteLine = 14;
+
+    private readonly Widget?[] _rows = [.. notes.Select(n => n.Owner.Parent?.GetComponent<Widget>())];
+
+    public override Vector2 Measure() => box.Size;
+
+    protected override void ArrangeIn(Vector2 size)
+    {
+        float w = MathF.Min(Width, size.X - 2 * Margin);
+        float textW = w - 106, noteW = w - 206;
+        float textH = TextLine * Rows(TextLines, TextWidth, textW);
+        float noteH = NoteLine * Rows(NoteLines, NoteWidth, noteW);
+        box.Size = new(w, Height + textH - TextLine * TextLines + noteH - NoteLine * NoteLines);
+        words.Size = new(textW, 18 + textH);
+        speaker.Size = new(MathF.Min(300, textW), speaker.Size.Y);
+        text.Size = new(textW, textH);
+        for (int i = 0; i < notes.Length; i++)
+        {
+            notes[i].Size = new(noteW, noteH);
+            if (_rows[i] is { } row) row.Size = new(w - 102, noteH);
+        }
+    }
+
+    // the rows kept for a text given `lines` rows at `full` width, at `width`: the same room, to the
+    // nearest row (the texts are checked against their boxes at every size)
+    private static float Rows(float lines, float full, float width)
+        => width >= full ? lines : MathF.Round(lines * full / width);
 }
