@@ -123,7 +123,7 @@ internal sealed class TableText(string table, string key, string suffix = "") : 
 
 /// <summary>
 /// Lays a story page out at the interface size: the text box spans the page below the picture and
-/// grows with the size, and the picture gives way above it. The picture keeps two screen units per
+/// grows with the size, and the picture gives way above it. The picture keeps two canvas units per
 /// pixel of its art and loses rows from its top and bottom edges as the box grows; when that would
 /// cut away more than a quarter of it, it drops to one unit per pixel whole.
 /// </summary>
@@ -146,7 +146,7 @@ internal sealed class StoryPageLayout(Widget page, Panel[] frames, Image[] pictu
         box.Offset = new(Margin, size.Y - Bottom - BoxHeight);
         text.Size = new(box.Size.X - 48, BoxHeight - 24);
 
-        // the room above the box in screen units, and the art's rows that fit it whole
+        // the room above the box as drawn on the canvas, and the art's rows that fit it whole
         float room = (box.Offset.Y - Gap - FrameWidth - Top) * k;
         int scale = ArtScale, rows = Math.Min(StoryArt.Height, (int)MathF.Floor(room / scale + 0.01f));
         if (rows < FewestRows) { scale = 1; rows = Math.Min(StoryArt.Height, (int)MathF.Floor(room + 0.01f)); }
