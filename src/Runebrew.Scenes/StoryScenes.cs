@@ -44,9 +44,9 @@ public static class StoryScenes
         return keys;
     }
 
-    // Layout on the 640x360 canvas: the picture at twice its size in a thin gilt frame, the text box below.
-    private const int PicX = 32, PicY = 8, PicScale = 2;
-    private static readonly Vector2 TextBoxAt = new(20, 272), TextBoxSize = new(600, 82);
+    // At the default size, on the 640x360 canvas: the picture at twice its size in a thin gilt frame,
+    // the text box below. Larger sizes are laid out by StoryPageLayout.
+    private const int PicX = 32, PicY = 8;
 
     internal static DialogueManager Build(World world, Script script)
     {
@@ -54,31 +54,37 @@ public static class StoryScenes
         var canvas = world.CreateObject("StoryCanvas");
         canvas.AddComponent(new Canvas { SortOrder = 0, OneScale = true });
         UiKit.Add(world, "Backdrop", canvas, new Panel { Anchor = Anchor.Stretch, Color = Painter.Ink });
+        var pageBox = UiKit.Add(world, "StoryPage", canvas, new Widget { Anchor = Anchor.Stretch });
+        var page = pageBox.Owner;
 
-        float pw = StoryArt.Width * PicScale, ph = StoryArt.Height * PicScale;
-        UiKit.Add(world, "FrameShadow", canvas, new Panel { Offset = new(PicX - 3, PicY - 3), Size = new(pw + 6, ph + 6), Color = Painter.Ink });
-        UiKit.Add(world, "FrameGilt", canvas, new Panel { Offset = new(PicX - 2, PicY - 2), Size = new(pw + 4, ph + 4), Color = Painter.Gold.Mid });
-        UiKit.Add(world, "FrameInner", canvas, new Panel { Offset = new(PicX - 1, PicY - 1), Size = new(pw + 2, ph + 2), Color = Painter.Ink });
+        var frames = new[]
+        {
+            UiKit.Add(world, "FrameShadow", page, new Panel { Color = Painter.Ink }),
+            UiKit.Add(world, "FrameGilt", page, new Panel { Color = Painter.Gold.Mid }),
+            UiKit.Add(world, "FrameInner", page, new Panel { Color = Painter.Ink }),
+        };
         var pictures = new SceneObject?[7];
+        var images = new List<Image>();
         for (int i = 0; i < script.Pictures.Length && i < pictures.Length; i++)
-            pictures[i] = UiKit.Add(world, "Picture" + (i + 1), canvas, new Image
-            {
-                Sprite = art.Story.Get(script.Pictures[i]), Offset = new(PicX, PicY), Size = new(pw, ph),
-            }).Owner;
+        {
+            var image = UiKit.Add(world, "Picture" + (i + 1), page, new Image { Sprite = art.Story.Get(script.Pictures[i]) });
+            images.Add(image);
+            pictures[i] = image.Owner;
+        }
 
-        var box = MenuKit.Panel(world, "TextBox", canvas, Anchor.TopLeft, TextBoxAt, TextBoxSize);
+        var box = MenuKit.Panel(world, "TextBox", page, Anchor.TopLeft, Vector2.Zero, Vector2.Zero);
         var text = UiKit.Add(world, "StoryText", box, new Label
         {
-            Offset = new(18, 14), Size = new(TextBoxSize.X - 48, TextBoxSize.Y - 24), FontSize = 12, Wrap = true,
-            Color = UiColours.PageText,
+            Offset = new(18, 14), FontSize = 12, Wrap = true, Color = UiColours.PageText,
         });
         var prompt = UiKit.Add(world, "NextPrompt", box, new Label
         {
             Anchor = Anchor.BottomRight, Offset = new(-14, -10), Size = new(12, 12), FontSize = 10, Text = "▼",
             Color = Painter.Gold.Light,
         });
+        page.AddComponent(new StoryPageLayout(pageBox, frames, [.. images], box.GetComponent<Widget>()!, text));
 
-        var skip = MenuKit.PictureButton(world, canvas, "SkipButton", "SkipLabel", DialogueManager.Table, "skip",
+        var skip = MenuKit.PictureButton(world, page, "SkipButton", "SkipLabel", DialogueManager.Table, "skip",
             Anchor.TopRight, new(-PicX - 8, PicY + 8), new(96, 24), suffix: " »", fireOnPress: true);
 
         var fade = FadePrefab.Create(world);
@@ -112,5 +118,66 @@ internal sealed class TableText(string table, string key, string suffix = "") : 
     {
         var label = Owner.GetComponent<Label>();
         if (label != null) label.Text = World.Localization.Get(table, key) + suffix;
+    }
+}
+
+/// <summary>
+/// Lays a story page out at the interface size: the text box spans the page below the picture and
+/// grows with the size, and the picture gives way above it. The picture keeps two canvas units per
+/// pixel of its art and loses rows from its top and bottom edges as the box grows; when that would
+/// cut away more than a quarter of it, it drops to one unit per pixel whole.
+/// </summary>
+internal sealed class StoryPageLayout(Widget page, Panel[] frames, Image[] pictures, Widget box, Label text) : Layout
+{
+    private const float Margin = 20, BoxHeight = 82, Bottom = 6, Gap = 5, Top = 8, FrameWidth = 3;
+    private const int ArtScale = 2, FewestRows = StoryArt.Height * 3 / 4;
+
+    private readonly Sprite?[] _whole = [.. pictures.Select(p => p.Sprite)];
+    // the pictures cut to a number of rows, made once for each number of rows shown
+    private readonly Dictionary<int, Sprite?[]> _cut = new();
+
+    public override Vector2 Measure() => page.Size;
+
+    protected override void ArrangeIn(Vector2 size)
+    {
+        float k = page.UiScale > 0 ? page.UiScale : 1f;
+        box.Anchor = Anchor.TopLeft;
+        box.Size = new(size.X - 2 * Margin, BoxHeight);
+        box.Offset = new(Margin, size.Y - Bottom - BoxHeight);
+        text.Size = new(box.Size.X - 48, BoxHeight - 24);
+
+        // the room above the box as drawn on the canvas, and the art's rows that fit it whole
+        float room = (box.Offset.Y - Gap - FrameWidth - Top) * k;
+        int scale = ArtScale, rows = Math.Min(StoryArt.Height, (int)MathF.Floor(room / scale + 0.01f));
+        if (rows < FewestRows) { scale = 1; rows = Math.Min(StoryArt.Height, (int)MathF.Floor(room + 0.01f)); }
+        rows = Math.Max(rows, 1);
+        var shown = Cut(rows);
+        var picSize = new Vector2(StoryArt.Width * scale, rows * scale) / k;
+        var picAt = new Vector2((size.X - picSize.X) / 2, Top + (room / k - picSize.Y) / 2);
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            pictures[i].Anchor = Anchor.TopLeft;
+            pictures[i].Offset = picAt;
+            pictures[i].Size = picSize;
+            pictures[i].Sprite = shown[i];
+        }
+        for (int i = 0; i < frames.Length; i++)
+        {
+            float inset = FrameWidth - i;
+            frames[i].Anchor = Anchor.TopLeft;
+            frames[i].Offset = picAt - new Vector2(inset);
+            frames[i].Size = picSize + new Vector2(2 * inset);
+        }
+    }
+
+    private Sprite?[] Cut(int rows)
+    {
+        if (rows >= StoryArt.Height) return _whole;
+        if (_cut.TryGetValue(rows, out var cut)) return cut;
+        int from = (StoryArt.Height - rows) / 2;
+        cut = [.. _whole.Select(w => w == null ? null
+            : new Sprite(w.Image, new IntRect(w.Source.X, w.Source.Y + from, w.Source.Width, rows), w.Pivot, w.PixelsPerUnit))];
+        _cut[rows] = cut;
+        return cut;
     }
 }

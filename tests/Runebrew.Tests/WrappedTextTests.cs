@@ -13,7 +13,7 @@ namespace Runebrew.Tests;
 /// </summary>
 public class WrappedTextTests
 {
-    public static TheoryData<string, int> Sizes() => new() { { "en", 100 }, { "tr", 100 }, { "en", 150 }, { "tr", 150 } };
+    public static TheoryData<string, int> Sizes() => new() { { "en", 100 }, { "tr", 100 }, { "en", 150 }, { "tr", 150 }, { "en", 125 }, { "tr", 125 } };
 
     private static int SceneOf(int code) => LevelTable.Levels.First(l => l.Code == code).Scene;
 
