@@ -111,8 +111,10 @@ public sealed class FoldingRow : Layout
     {
         b.Size = new Vector2(fold ? Folded : Full(b), b.Size.Y);
         // the caption steps out; the icon, at the button's left, sits in the middle of a folded one
-        foreach (var ch in b.Owner.Children)
-            if (ch.ActiveSelf == fold && ch.GetComponent<Label>() != null) ch.SetActive(!fold);
+        // by index: this runs at every layout, and the list's enumerator would be boxed through the interface
+        var kids = b.Owner.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].ActiveSelf == fold && kids[i].GetComponent<Label>() != null) kids[i].SetActive(!fold);
     }
 }
 
