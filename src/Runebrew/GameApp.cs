@@ -52,13 +52,13 @@ public sealed class GameApp : IHostedGame
     private bool _clockWaits;
     private readonly DataFolderLock? _folderLock;
     private Menus.SaveNotice? _saveNotice;
-    private readonly RunKeeper _runs;
+    private RunKeeper _runs = null!;
     private bool _quit;
     private bool _attached;
 
     public World World { get; }
     /// <summary>The pictures and sounds of this run; every world the app makes draws from it.</summary>
-    public GameContent Content { get; }
+    public GameContent Content { get; private set; } = null!;
     public string Title => "Runebrew";
     public DisplayState Display => World.Display;
     public bool QuitRequested => _quit;
@@ -66,7 +66,16 @@ public sealed class GameApp : IHostedGame
     /// <summary>The runs of levels: their records and the ghost being played through (tests look at it).</summary>
     internal RunKeeper Runs => _runs;
 
-    public GameApp(GameOptions options)
+    public GameApp(GameOptions options) : this(options, restAside: false) { }
+
+    /// <summary>
+    /// The game as far as a window needs it to open: the data folder held, the settings and texts read. Its
+    /// pictures, scenes and the splash are made on another thread while the window's device starts, and
+    /// <see cref="WaitUntilReady"/> waits for them.
+    /// </summary>
+    public static GameApp ForWindow(GameOptions options) => new(options, restAside: true);
+
+    private GameApp(GameOptions options, bool restAside)
     {
         _options = options;
         // a timeline that cannot be read is refused before the data folder is touched
@@ -89,9 +98,6 @@ public sealed class GameApp : IHostedGame
             World.Log.Write($"the last run stopped on an error; its report is {shown}");
             World.Services.Set(new Menus.CrashNotice(shown));
         }
-        Content = options.Content ?? new GameContent();
-        Content.HandTo(World);
-        _runs = new RunKeeper(World, Content, ghost);
         if (timeline != null) _replay = new InputTimeline.Player(timeline);
         // a timeline that clicks owns the mouse: the real pointer would "release" its clicks elsewhere
         _replayClicks = timeline != null && timeline.Entries.Any(e => e.Extra.Any(x => x.StartsWith("click:", StringComparison.Ordinal)));
@@ -101,8 +107,30 @@ public sealed class GameApp : IHostedGame
         // the player's options apply before the window opens; a command-line window mode wins for this run
         Settings.For(World);
         if (options.Assist is { } assist) Settings.For(World).UseAssistForThisRun(assist);
-        World.Ads = Scenes.AdObjects.CreateService(World);
         if (options.Fullscreen is bool fs) World.Display.Fullscreen = fs;
+        if (restAside) _rest = Task.Run(() => MakeRest(ghost));
+        else MakeRest(ghost);
+    }
+
+    // what the window does not need to open: made aside while it does, when made for a window
+    private Task? _rest;
+
+    /// <summary>Returns once the game is wholly made; a fault in making it comes up here.</summary>
+    public void WaitUntilReady()
+    {
+        if (_rest == null) return;
+        var rest = _rest;
+        _rest = null;
+        rest.GetAwaiter().GetResult();
+    }
+
+    private void MakeRest(Ghost? ghost)
+    {
+        var options = _options;
+        Content = options.Content ?? new GameContent();
+        Content.HandTo(World);
+        _runs = new RunKeeper(World, Content, ghost);
+        World.Ads = Scenes.AdObjects.CreateService(World);
         SceneCatalog.RegisterAll(World);
         // the game state lives on an object of its own that every scene keeps
         World.Build(w =>
