@@ -108,8 +108,8 @@ public sealed class GameApp : IHostedGame
         Settings.For(World);
         if (options.Assist is { } assist) Settings.For(World).UseAssistForThisRun(assist);
         if (options.Fullscreen is bool fs) World.Display.Fullscreen = fs;
-        if (restAside) _rest = Task.Run(() => MakeRest(ghost));
-        else MakeRest(ghost);
+        if (restAside) _rest = Task.Run(() => MakeRest(ghost, rehearse: true));
+        else MakeRest(ghost, rehearse: false);
     }
 
     // what the window does not need to open: made aside while it does, when made for a window
@@ -124,7 +124,7 @@ public sealed class GameApp : IHostedGame
         rest.GetAwaiter().GetResult();
     }
 
-    private void MakeRest(Ghost? ghost)
+    private void MakeRest(Ghost? ghost, bool rehearse)
     {
         var options = _options;
         Content = options.Content ?? new GameContent();
@@ -149,6 +149,10 @@ public sealed class GameApp : IHostedGame
             _clockWaits = _replay != null || _recording != null;
         }
         else World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.Splash);
+        // while the window's device starts, the splash's first ticks and frames are played once in a world of its
+        // own, so their code is compiled by the time the window draws the first frame
+        if (rehearse && World.Scenes.CurrentIndex == SceneCatalog.Splash)
+            BuildAside(Content, SceneCatalog.Splash, World.Scenes.CurrentName, World.Localization.Language, World.Log, passes: 1);
     }
 
     /// <summary>The latest background build of a scene that warms the art and code it needs (null until one starts).</summary>
@@ -192,7 +196,7 @@ public sealed class GameApp : IHostedGame
         Warming = task;
     }
 
-    private static RenderList? BuildAside(GameContent content, int scene, string name, string language, DevLog log)
+    private static RenderList? BuildAside(GameContent content, int scene, string name, string language, DevLog log, int passes = 2)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-warm-" + Guid.NewGuid().ToString("N"));
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -201,7 +205,7 @@ public sealed class GameApp : IHostedGame
             // twice: the first build pays for loading and compiling the builders' code, the second for what
             // is left of that, so the game's own build of the level on the main thread is as short as it gets
             RenderList seen = new();
-            for (int pass = 0; pass < 2; pass++)
+            for (int pass = 0; pass < passes; pass++)
             {
                 var w = new World(new WorldOptions { DataFolder = dir, Seed = 1 });
                 // the same content as the game's world: what is drawn here is drawn for the game
@@ -229,7 +233,7 @@ public sealed class GameApp : IHostedGame
                     seen.Ui.AddRange(list.Ui);
                 }
                 // and a save into the private folder, so the loading screen's first save finds its code warm too
-                if (pass == 0) GameManager.Find(w)?.Game_Save();
+                if (pass == 0 && passes > 1) GameManager.Find(w)?.Game_Save();
                 w.Log.Close();
             }
             // a figure for the log (how long a loading screen may wait); the simulation never reads the clock
