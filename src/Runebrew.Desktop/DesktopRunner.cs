@@ -41,7 +41,7 @@ public static class DesktopRunner
         }
 
         string? noDisplay = PickLinuxVideoDriver();
-        if (noDisplay != null) return Game() == null ? 1 : CannotOpen(noDisplay);
+        if (noDisplay != null) return Game() is { } g ? CannotOpen(g, noDisplay) : 1;
 
         // the faces are read and parsed while the window and its device open
         var paths = options.FontPaths ?? Array.Empty<string>();
@@ -53,7 +53,7 @@ public static class DesktopRunner
         }
         catch (Exception e)
         {
-            return Game() == null ? 1 : CannotOpen(e);
+            return Game() is { } g ? CannotOpen(g, e) : 1;
         }
         if (Game() == null)
         {
@@ -68,7 +68,7 @@ public static class DesktopRunner
         catch (Exception e) when (!host.DeviceReady)
         {
             TryDispose(host);
-            return CannotOpen(e);
+            return CannotOpen(game!, e);
         }
         host.Dispose();
         return 0;
@@ -100,13 +100,27 @@ public static class DesktopRunner
         try { d.Dispose(); } catch { /* half-made device; nothing left to save */ }
     }
 
-    private static int CannotOpen(Exception e)
+    private static int CannotOpen(IHostedGame game, Exception e)
     {
+        Settle(game);
         string reason = OneLine(e);
         // MonoGame reports an unreachable display only as a failed GL device; name the display it tried.
         if (OperatingSystem.IsLinux() && e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException)
             reason += $" (no OpenGL on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} WAYLAND_DISPLAY={Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")})";
         return CannotOpen(reason);
+    }
+
+    private static int CannotOpen(IHostedGame game, string reason)
+    {
+        Settle(game);
+        return CannotOpen(reason);
+    }
+
+    /// <summary>A game still being made aside is let finish, so the process does not end in the middle of its writes.</summary>
+    private static void Settle(IHostedGame game)
+    {
+        try { game.WaitUntilReady(); }
+        catch (Exception) { /* it never runs: the window's failure is the one to report */ }
     }
 
     private static int CannotOpen(string reason)

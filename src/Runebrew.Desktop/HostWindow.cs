@@ -123,6 +123,7 @@ internal sealed partial class HostWindow : Game
     {
         // The device exists by now; anything thrown from here on is not about opening the window.
         DeviceReady = true;
+        _game.WaitUntilReady();
         base.Initialize();
         if (_keptPlace is Point place && !_graphics.IsFullScreen) Window.Position = place;
         if (_options.Icon?.Invoke() is { } icon && WindowIcon.Set(Window.Handle, icon) is string noIcon) Log("window icon not set: " + noIcon);

@@ -52,13 +52,13 @@ public sealed class GameApp : IHostedGame
     private bool _clockWaits;
     private readonly DataFolderLock? _folderLock;
     private Menus.SaveNotice? _saveNotice;
-    private readonly RunKeeper _runs;
+    private RunKeeper _runs = null!;
     private bool _quit;
     private bool _attached;
 
     public World World { get; }
     /// <summary>The pictures and sounds of this run; every world the app makes draws from it.</summary>
-    public GameContent Content { get; }
+    public GameContent Content { get; private set; } = null!;
     public string Title => "Runebrew";
     public DisplayState Display => World.Display;
     public bool QuitRequested => _quit;
@@ -66,7 +66,16 @@ public sealed class GameApp : IHostedGame
     /// <summary>The runs of levels: their records and the ghost being played through (tests look at it).</summary>
     internal RunKeeper Runs => _runs;
 
-    public GameApp(GameOptions options)
+    public GameApp(GameOptions options) : this(options, restAside: false) { }
+
+    /// <summary>
+    /// The game as far as a window needs it to open: the data folder held, the settings and texts read. Its
+    /// pictures, scenes and the splash are made on another thread while the window's device starts, and
+    /// <see cref="WaitUntilReady"/> waits for them.
+    /// </summary>
+    public static GameApp ForWindow(GameOptions options) => new(options, restAside: true);
+
+    private GameApp(GameOptions options, bool restAside)
     {
         _options = options;
         // a timeline that cannot be read is refused before the data folder is touched
@@ -89,9 +98,6 @@ public sealed class GameApp : IHostedGame
             World.Log.Write($"the last run stopped on an error; its report is {shown}");
             World.Services.Set(new Menus.CrashNotice(shown));
         }
-        Content = options.Content ?? new GameContent();
-        Content.HandTo(World);
-        _runs = new RunKeeper(World, Content, ghost);
         if (timeline != null) _replay = new InputTimeline.Player(timeline);
         // a timeline that clicks owns the mouse: the real pointer would "release" its clicks elsewhere
         _replayClicks = timeline != null && timeline.Entries.Any(e => e.Extra.Any(x => x.StartsWith("click:", StringComparison.Ordinal)));
@@ -101,8 +107,30 @@ public sealed class GameApp : IHostedGame
         // the player's options apply before the window opens; a command-line window mode wins for this run
         Settings.For(World);
         if (options.Assist is { } assist) Settings.For(World).UseAssistForThisRun(assist);
-        World.Ads = Scenes.AdObjects.CreateService(World);
         if (options.Fullscreen is bool fs) World.Display.Fullscreen = fs;
+        if (restAside) _rest = Task.Run(() => MakeRest(ghost, rehearse: true));
+        else MakeRest(ghost, rehearse: false);
+    }
+
+    // what the window does not need to open: made aside while it does, when made for a window
+    private Task? _rest;
+
+    /// <summary>Returns once the game is wholly made; a fault in making it comes up here.</summary>
+    public void WaitUntilReady()
+    {
+        if (_rest == null) return;
+        var rest = _rest;
+        _rest = null;
+        rest.GetAwaiter().GetResult();
+    }
+
+    private void MakeRest(Ghost? ghost, bool rehearse)
+    {
+        var options = _options;
+        Content = options.Content ?? new GameContent();
+        Content.HandTo(World);
+        _runs = new RunKeeper(World, Content, ghost);
+        World.Ads = Scenes.AdObjects.CreateService(World);
         SceneCatalog.RegisterAll(World);
         // the game state lives on an object of its own that every scene keeps
         World.Build(w =>
@@ -121,6 +149,10 @@ public sealed class GameApp : IHostedGame
             _clockWaits = _replay != null || _recording != null;
         }
         else World.Scenes.LoadNow(options.StartScene ?? SceneCatalog.Splash);
+        // while the window's device starts, the splash's first ticks and frames are played once in a world of its
+        // own, so their code is compiled by the time the window draws the first frame
+        if (rehearse && World.Scenes.CurrentIndex == SceneCatalog.Splash)
+            BuildAside(Content, SceneCatalog.Splash, World.Scenes.CurrentName, World.Localization.Language, World.Log, passes: 1);
     }
 
     /// <summary>The latest background build of a scene that warms the art and code it needs (null until one starts).</summary>
@@ -164,7 +196,7 @@ public sealed class GameApp : IHostedGame
         Warming = task;
     }
 
-    private static RenderList? BuildAside(GameContent content, int scene, string name, string language, DevLog log)
+    private static RenderList? BuildAside(GameContent content, int scene, string name, string language, DevLog log, int passes = 2)
     {
         string dir = Path.Combine(Path.GetTempPath(), "runebrew-warm-" + Guid.NewGuid().ToString("N"));
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -173,7 +205,7 @@ public sealed class GameApp : IHostedGame
             // twice: the first build pays for loading and compiling the builders' code, the second for what
             // is left of that, so the game's own build of the level on the main thread is as short as it gets
             RenderList seen = new();
-            for (int pass = 0; pass < 2; pass++)
+            for (int pass = 0; pass < passes; pass++)
             {
                 var w = new World(new WorldOptions { DataFolder = dir, Seed = 1 });
                 // the same content as the game's world: what is drawn here is drawn for the game
@@ -201,7 +233,7 @@ public sealed class GameApp : IHostedGame
                     seen.Ui.AddRange(list.Ui);
                 }
                 // and a save into the private folder, so the loading screen's first save finds its code warm too
-                if (pass == 0) GameManager.Find(w)?.Game_Save();
+                if (pass == 0 && passes > 1) GameManager.Find(w)?.Game_Save();
                 w.Log.Close();
             }
             // a figure for the log (how long a loading screen may wait); the simulation never reads the clock

@@ -47,7 +47,7 @@ usage: Runebrew [options]
         }
 
         // the window's library and device start while the game is made on another thread
-        var making = options.Headless ? null : Task.Run(() => new GameApp(options));
+        var making = options.Headless ? null : Task.Run(() => GameApp.ForWindow(options));
         GameApp? app = null;
         int refused = 0;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? fault = null;

@@ -46,6 +46,39 @@ public class RunTests
     }
 
     [Fact]
+    public void A_game_made_for_a_window_has_its_window_settings_at_once_and_plays_as_one_made_in_one_go()
+    {
+        string dir = TempDir(), other = TempDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "fullscreen": false, "vsync": false, "frameCap": 144, "window": [40, 30, 900, 500] }""");
+        File.Copy(Path.Combine(dir, "settings.json"), Path.Combine(Directory.CreateDirectory(other).FullName, "settings.json"));
+        try
+        {
+            var t = new InputTimeline();
+            t.Add(300, 0);
+            t.Add(2, 0, "Jump");
+            t.Add(200, 0);
+            var windowed = GameApp.ForWindow(new GameOptions { Content = TestContent.Shared, DataDir = dir, Headless = true, Replay = t });
+            // what opens the window is there before the rest of the game is made
+            Assert.Equal((900, 500, 144, false), (windowed.Display.WindowedWidth, windowed.Display.WindowedHeight, windowed.Display.FrameCap, windowed.Display.VSync));
+            windowed.WaitUntilReady();
+            var direct = new GameApp(new GameOptions { Content = TestContent.Shared, DataDir = other, Headless = true, Replay = t });
+            var frame = new Platform.Input.InputFrame();
+            while (!windowed.QuitRequested) windowed.Tick(frame);
+            while (!direct.QuitRequested) direct.Tick(frame);
+            Assert.Equal(direct.World.Scenes.CurrentName, windowed.World.Scenes.CurrentName);
+            Assert.Equal(GameApp.StateHash(direct.World), GameApp.StateHash(windowed.World));
+            windowed.World.Log.Close();
+            direct.World.Log.Close();
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+            Directory.Delete(other, true);
+        }
+    }
+
+    [Fact]
     public void A_timeline_survives_writing_and_reading()
     {
         var t = Walk();

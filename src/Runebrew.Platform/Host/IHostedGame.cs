@@ -54,6 +54,12 @@ public interface IHostedGame
     string Title { get; }
     /// <summary>The window state the game wishes and the backend reports back.</summary>
     DisplayState Display { get; }
+    /// <summary>
+    /// Called once when the window's device is up, before <see cref="Attach"/>: a game still being made on another
+    /// thread while the window opened finishes here (and a fault in making it comes up here). Until then the window
+    /// only reads <see cref="Title"/> and <see cref="Display"/> and writes to <see cref="Log"/>.
+    /// </summary>
+    void WaitUntilReady() { }
     /// <summary>Called once before the first tick with the real devices.</summary>
     void Attach(IAudioOutput audio, ITextMeasurer text);
     /// <summary>Runs one fixed tick with the input the devices gave since the last one.</summary>
