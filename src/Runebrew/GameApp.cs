@@ -196,9 +196,38 @@ public sealed class GameApp : IHostedGame
         Warming = task;
     }
 
+    private const string WarmFolderPrefix = "runebrew-warm-";
+
+    /// <summary>
+    /// Deletes the folders of builds aside that a closed game left in <paramref name="temp"/>: only ours by
+    /// name, and only those untouched for an hour, so another running copy's build is never taken from it.
+    /// Returns how many went.
+    /// </summary>
+    internal static int SweepWarmFolders(string temp, DateTime nowUtc)
+    {
+        int gone = 0;
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories(temp, WarmFolderPrefix + "*"))
+            {
+                try
+                {
+                    // a link is never followed into: only real folders of ours are removed
+                    var info = new DirectoryInfo(dir);
+                    if (info.LinkTarget != null || nowUtc - info.LastWriteTimeUtc < TimeSpan.FromHours(1)) continue;
+                    info.Delete(true);
+                    gone++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return gone;
+    }
+
     private static RenderList? BuildAside(GameContent content, int scene, string name, string language, DevLog log, int passes = 2)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "runebrew-warm-" + Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(Path.GetTempPath(), WarmFolderPrefix + Guid.NewGuid().ToString("N"));
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
@@ -378,6 +407,8 @@ public sealed class GameApp : IHostedGame
             // last, the reward clip's stage, so its first showing finds its pictures painted
             var content = Content;
             _startQueue = _startQueue.ContinueWith(_ => Scenes.AdObjects.PaintClipArt(content), TaskScheduler.Default);
+            // a game closed while building aside leaves that build's folder behind; sweep old ones
+            _startQueue = _startQueue.ContinueWith(_ => SweepWarmFolders(Path.GetTempPath(), DateTime.UtcNow), TaskScheduler.Default);
         }
         if (_recording != null && !_clockWaits)
         {

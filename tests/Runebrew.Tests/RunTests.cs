@@ -324,3 +324,45 @@ public class RunRecordingTests
         Assert.Equal(InputTimeline.MaxTicks, t.TotalTicks);
     }
 }
+
+public class WarmFolderTests
+{
+    [Fact]
+    public void Only_our_build_folders_left_for_an_hour_are_swept_and_a_link_is_not_followed()
+    {
+        string temp = Path.Combine(Path.GetTempPath(), "runebrew-sweep-" + Guid.NewGuid().ToString("N"));
+        string outside = temp + "-outside";
+        Directory.CreateDirectory(temp);
+        Directory.CreateDirectory(outside);
+        try
+        {
+            var now = DateTime.UtcNow;
+            string Folder(string name, TimeSpan age)
+            {
+                string d = Path.Combine(temp, name);
+                Directory.CreateDirectory(d);
+                File.WriteAllText(Path.Combine(d, "log.txt"), "x");
+                Directory.SetLastWriteTimeUtc(d, now - age);
+                return d;
+            }
+            string old = Folder("runebrew-warm-old", TimeSpan.FromHours(3));
+            string fresh = Folder("runebrew-warm-fresh", TimeSpan.FromMinutes(2));
+            string other = Folder("someone-elses", TimeSpan.FromDays(3));
+            File.WriteAllText(Path.Combine(outside, "keep.txt"), "keep");
+            string link = Path.Combine(temp, "runebrew-warm-link");
+            Directory.CreateSymbolicLink(link, outside);
+
+            Assert.Equal(1, GameApp.SweepWarmFolders(temp, now));
+            Assert.False(Directory.Exists(old));
+            Assert.True(Directory.Exists(fresh) && Directory.Exists(other) && Directory.Exists(link));
+            Assert.True(File.Exists(Path.Combine(outside, "keep.txt")));
+            // a folder that is not there is no failure
+            Assert.Equal(0, GameApp.SweepWarmFolders(Path.Combine(temp, "missing"), now));
+        }
+        finally
+        {
+            Directory.Delete(temp, true);
+            Directory.Delete(outside, true);
+        }
+    }
+}
