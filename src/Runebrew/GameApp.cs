@@ -204,6 +204,9 @@ public sealed class GameApp : IHostedGame
                 if (pass == 0) GameManager.Find(w)?.Game_Save();
                 w.Log.Close();
             }
+            // the two worlds built here are garbage now: a full compacting collection gives their memory back
+            // before the scene opens, so the session's peak stays lower (a pause of a few ms, once per build)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             // a figure for the log (how long a loading screen may wait); the simulation never reads the clock
             log.Write($"{name} built aside in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
             return seen;
