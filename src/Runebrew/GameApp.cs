@@ -231,7 +231,7 @@ public sealed class GameApp : IHostedGame
     private sealed class ScenePreparer(GameApp app) : IScenePreparer
     {
         private int? _scene;
-        private bool _handedOver;
+        private bool _handedOver, _collected;
 
         public void Begin(int buildIndex)
         {
@@ -239,6 +239,7 @@ public sealed class GameApp : IHostedGame
             if (!app._warm.ContainsKey(buildIndex)) return;
             _scene = buildIndex;
             _handedOver = false;
+            _collected = false;
             HandOver();
         }
 
@@ -254,7 +255,15 @@ public sealed class GameApp : IHostedGame
         {
             if (app._replay != null || app._recording != null || !app._warm.TryGetValue(buildIndex, out var task)) return true;
             HandOver();
-            return task.IsCompleted && app.Display.Ahead.Pending == 0;
+            if (!task.IsCompleted || app.Display.Ahead.Pending != 0) return false;
+            if (!_collected)
+            {
+                // the loading screen's garbage goes before the scene is built, so the scene starts from a
+                // compact heap and its session peaks lower (a few ms, still on the loading screen)
+                _collected = true;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+            return true;
         }
     }
 
