@@ -265,6 +265,9 @@ public sealed class GameApp : IHostedGame
                 if (pass == 0 && passes > 1) GameManager.Find(w)?.Game_Save();
                 w.Log.Close();
             }
+            // the two worlds built here are garbage now: a full compacting collection gives their memory back
+            // before the scene opens, so the session's peak stays lower (a pause of a few ms, once per build)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             // a figure for the log (how long a loading screen may wait); the simulation never reads the clock
             log.Write($"{name} built aside in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
             return seen;
@@ -289,7 +292,7 @@ public sealed class GameApp : IHostedGame
     private sealed class ScenePreparer(GameApp app) : IScenePreparer
     {
         private int? _scene;
-        private bool _handedOver;
+        private bool _handedOver, _collected;
 
         public void Begin(int buildIndex)
         {
@@ -297,6 +300,7 @@ public sealed class GameApp : IHostedGame
             if (!app._warm.ContainsKey(buildIndex)) return;
             _scene = buildIndex;
             _handedOver = false;
+            _collected = false;
             HandOver();
         }
 
@@ -312,7 +316,15 @@ public sealed class GameApp : IHostedGame
         {
             if (app._replay != null || app._recording != null || !app._warm.TryGetValue(buildIndex, out var task)) return true;
             HandOver();
-            return task.IsCompleted && app.Display.Ahead.Pending == 0;
+            if (!task.IsCompleted || app.Display.Ahead.Pending != 0) return false;
+            if (!_collected)
+            {
+                // the loading screen's garbage goes before the scene is built, so the scene starts from a
+                // compact heap and its session peaks lower (a few ms, still on the loading screen)
+                _collected = true;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+            return true;
         }
     }
 
