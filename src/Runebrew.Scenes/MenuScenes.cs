@@ -33,7 +33,7 @@ public static class MenuScenes
         {
             var img = art.Backgrounds.Layer(chapter, depth);
             var layer = w.CreateObject("Layer" + depth, root);
-            layer.AddComponent(new SpriteRenderer(new Sprite(img, new IntRect(0, 0, img.Width, img.Height), new Vector2(img.Width / 2f, img.Height / 2f), 32f), DrawOrder.Sky + depth * 50));
+            layer.AddComponent(new SpriteRenderer(new Sprite(img, new IntRect(0, 0, img.Width, img.Height), new Vector2(img.Width / 2f, BackgroundArt.Height / 2f - BackgroundArt.CutRows(img)), 32f), DrawOrder.Sky + depth * 50));
         }
         return cam!;
     }

@@ -120,6 +120,26 @@ public class ChapterLookTests
     }
 
     [Fact]
+    public void The_menus_backdrop_layers_of_each_chapter_share_one_bottom_edge_though_the_silhouettes_are_cut_shorter()
+    {
+        using var f = new Fixture();
+        Content.Texts.LoadAll(f.World.Localization, f.World.Log);
+        SceneCatalog.RegisterAll(f.World);
+        f.World.Scenes.LoadNow(SceneCatalog.MainMenu);
+        f.Tick();
+        for (int ch = 1; ch <= ChapterTable.All.Length; ch++)
+        {
+            var root = f.World.Objects.Single(o => o.Name == "Backdrop" + ch);
+            var sprites = root.Children.Select(c => c.GetComponent<SpriteRenderer>()!.Sprite!).ToArray();
+            Assert.Equal(BackgroundArt.Depths, sprites.Length);
+            Assert.Equal(BackgroundArt.Height, sprites[0].Source.Height);
+            Assert.All(sprites.Skip(1), s => Assert.True(s.Source.Height < BackgroundArt.Height, s.Image.Name));
+            // the bottom edge below the pivot, in pixels, is the same for the opaque sky and the shorter silhouettes
+            Assert.All(sprites, s => Assert.Equal(sprites[0].Source.Height - sprites[0].Pivot.Y, s.Source.Height - s.Pivot.Y));
+        }
+    }
+
+    [Fact]
     public void Standing_decor_and_rune_walls_wear_the_levels_look_and_an_unknown_kind_is_logged_and_skipped()
     {
         using var f = new Fixture();

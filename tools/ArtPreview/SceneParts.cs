@@ -13,8 +13,10 @@ static partial class Scene
             var s = new Sprite(img, new IntRect(0, 0, img.Width, img.Height), System.Numerics.Vector2.Zero);
             // offset so the wrap seam sits mid-screen
             int off = 200 + d * 90;
-            blit(s, off - 640, 0);
-            blit(s, off, 0);
+            // a layer's clear rows above are cut off: it keeps its place from the bottom
+            int top = BackgroundArt.CutRows(img);
+            blit(s, off - 640, top);
+            blit(s, off, top);
         }
     }
 

@@ -4,8 +4,9 @@ using static Runebrew.Content.Painter;
 namespace Runebrew.Content;
 
 /// <summary>
-/// Parallax layers, 640x360 each, repeating seamlessly left to right.
-/// Depth 0 is the opaque sky, 1 far silhouettes, 2 near silhouettes (transparent above).
+/// Parallax layers painted 640x360, repeating seamlessly left to right.
+/// Depth 0 is the opaque sky, 1 far silhouettes, 2 near silhouettes (transparent above, and kept without
+/// most of those clear rows: a layer's bottom edge is the picture's).
 /// </summary>
 public sealed class BackgroundArt
 {
@@ -32,7 +33,39 @@ public sealed class BackgroundArt
     {
         var img = new ImageData($"bg{row.Number}_{depth}", Width, Height);
         row.Backdrop[depth](new Painter(img));
-        return img;
+        return CropClearTop(img);
+    }
+
+    /// <summary>
+    /// The silhouettes leave up to half their height clear above them; those rows go (one clear row stays, so
+    /// the top edge still samples clear), which spares their memory and atlas room. The bottom edge stays put.
+    /// </summary>
+    static ImageData CropClearTop(ImageData img)
+    {
+        int clear = 0;
+        while (clear < img.Height && RowClear(img, clear)) clear++;
+        int cut = Math.Min(clear, img.Height - 1) - 1;
+        if (cut <= 0) return img;
+        var kept = new ImageData(img.Name, img.Width, img.Height - cut);
+        Array.Copy(img.Pixels, cut * img.Width, kept.Pixels, 0, kept.Pixels.Length);
+        return kept;
+    }
+
+    static bool RowClear(ImageData img, int y)
+    {
+        for (int x = 0; x < img.Width; x++)
+            if ((img[x, y] >> 24) != 0) return false;
+        return true;
+    }
+
+    /// <summary>Rows cut off the top of a layer: its row 0 is row <c>this</c> of the full 640x360 picture.</summary>
+    public static int CutRows(ImageData layer) => Height - layer.Height;
+
+    /// <summary>A layer's pixel at (x, y) of the full 640x360 picture; clear in the rows cut off its top.</summary>
+    public static uint At(ImageData layer, int x, int y)
+    {
+        y -= CutRows(layer);
+        return y < 0 ? 0u : layer[x, y];
     }
 
     // ---------- helpers ----------

@@ -181,7 +181,7 @@ public sealed class MenuArt
                 for (int d = 0; d < 3; d++)
                 {
                     int sx = (x0 + x * 2 + d * 24) % BackgroundArt.Width, sy = Math.Min(BackgroundArt.Height - 1, y0 + y * 2);
-                    c = Blend(c, layers[d][sx, sy]);
+                    c = Blend(c, BackgroundArt.At(layers[d], sx, sy));
                 }
                 img[x, y] = c | 0xFF000000u;
             }
