@@ -36,6 +36,7 @@ public sealed class TitleIntro : Component
     /// <summary>A dark tab under the prompt: the sky and hills behind it are too light for pale text alone.</summary>
     public Panel? Tab;
     public uint TabColour;
+    private string? _measured;
     private Vector2 _home;
     private float _t;
 
@@ -60,8 +61,13 @@ public sealed class TitleIntro : Component
         {
             // the tab stays while the prompt blinks, and fits the prompt's words in either language
             Tab.Color = Title.yukleme ? TabColour : 0;
-            float width = World.Text.Measure(Prompt.Text, Prompt.FontSize, Prompt.Bold).X;
-            Tab.Size = new Vector2(MathF.Ceiling(width) + 24, Tab.Size.Y);
+            // measured again only when the words change (language, or the device in hand)
+            if (!ReferenceEquals(Prompt.Text, _measured))
+            {
+                _measured = Prompt.Text;
+                float width = World.Text.Measure(Prompt.Text, Prompt.FontSize, Prompt.Bold).X;
+                Tab.Size = new Vector2(MathF.Ceiling(width) + 24, Tab.Size.Y);
+            }
         }
     }
 }
